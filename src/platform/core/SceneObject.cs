@@ -1,0 +1,195 @@
+namespace Lanfall.Platform;
+
+/// <summary>
+/// A named object in the world's scene: a transform, a tag, a layer, an active flag and components.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        _activeInHierarchy = true;
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>A single tag, "Untagged" unless set.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer number, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are numbered 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    private int _layer;
+
+    public Transform Transform { get; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active and it is not destroyed.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Kept when a new scene is loaded (only meaningful on root objects).</summary>
+    public bool SurvivesSceneLoad { get; set; }
+
+    /// <summary>Set once <see cref="World.Destroy(SceneObject)"/> has run on this object.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Name of the template this object was instantiated from, if any.</summary>
+    public string? TemplateName { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True when <paramref name="tag"/> equals this object's tag.</summary>
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Switches the object on or off; behaviours below it get their enable and disable calls.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+            return;
+        _activeSelf = active;
+        RefreshHierarchyActive();
+    }
+
+    /// <summary>Adds a component of type <typeparamref name="T"/> and runs its creation and enable calls.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds an already constructed component.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    private void AttachComponent(Component component)
+    {
+        if (component.IsAttached)
+            throw new InvalidOperationException("The component is already attached to an object.");
+        component.Attach(this);
+        _components.Add(component);
+        World.Lifecycle.ComponentAdded(component);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+                return t;
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+                results.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this object or its descendants, depth first;
+    /// inactive descendants are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every matching component of this object and its descendants.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.Object.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.Object.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Moves this object and every descendant to <paramref name="layer"/>.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children)
+            child.Object.SetLayerRecursively(layer);
+    }
+
+    internal void OnParentChanged() => RefreshHierarchyActive();
+
+    internal void RefreshHierarchyActive()
+    {
+        var parentActive = Transform.Parent?.Object.ActiveInHierarchy ?? true;
+        var now = _activeSelf && parentActive && !IsDestroyed;
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            World.Lifecycle.ObjectActivationChanged(this, now);
+        }
+
+        foreach (var child in Transform.Children)
+            child.Object.RefreshHierarchyActive();
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public override string ToString() => Name;
+}

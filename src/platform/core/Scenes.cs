@@ -1,0 +1,101 @@
+namespace Lanfall.Platform;
+
+/// <summary>The scenes known to a world, by build index, and the loading of one of them.</summary>
+public sealed class Scenes
+{
+    private readonly World _world;
+    private readonly Dictionary<int, (string Name, Action<World> Build)> _table = [];
+    private int _pending = -1;
+
+    internal Scenes(World world) => _world = world;
+
+    /// <summary>Build index of the active scene, or -1 before any load.</summary>
+    public int ActiveIndex { get; private set; } = -1;
+
+    /// <summary>Name of the active scene, or "" before any load.</summary>
+    public string ActiveName { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built, before its first frame.</summary>
+    public event Action<int>? Loaded;
+
+    /// <summary>Raised before the old scene's objects are destroyed.</summary>
+    public event Action<int>? Unloading;
+
+    /// <summary>Registered build indices, in ascending order.</summary>
+    public IEnumerable<int> Indices => _table.Keys.Order();
+
+    public int Count => _table.Count;
+
+    /// <summary>Registers the builder of a scene under its build index.</summary>
+    public void Register(int index, string name, Action<World> build) => _table[index] = (name, build);
+
+    public bool Has(int index) => _table.ContainsKey(index);
+
+    /// <summary>The registered name of a build index, or null.</summary>
+    public string? NameOf(int index) => _table.TryGetValue(index, out var s) ? s.Name : null;
+
+    /// <summary>The build index registered under a name, or -1.</summary>
+    public int IndexOf(string name)
+    {
+        foreach (var (index, entry) in _table)
+        {
+            if (entry.Name == name)
+                return index;
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Loads a scene by build index: every object not marked to survive is destroyed and the scene
+    /// is built. Inside a frame the load happens at the end of that frame.
+    /// </summary>
+    public void Load(int index)
+    {
+        if (!_table.ContainsKey(index))
+        {
+            _world.Log.Error($"no scene with build index {index}");
+            return;
+        }
+
+        if (_world.IsStepping)
+            _pending = index;
+        else
+            LoadNow(index);
+    }
+
+    /// <summary>Loads a scene by its registered name.</summary>
+    public void Load(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0)
+            _world.Log.Error($"no scene named '{name}'");
+        else
+            Load(index);
+    }
+
+    /// <summary>True when a load waits for the end of the frame.</summary>
+    public bool LoadPending => _pending >= 0;
+
+    internal void RunPendingLoad()
+    {
+        if (_pending < 0)
+            return;
+        var index = _pending;
+        _pending = -1;
+        LoadNow(index);
+    }
+
+    private void LoadNow(int index)
+    {
+        using var scope = _world.Enter();
+        Unloading?.Invoke(ActiveIndex);
+        _world.DestroySceneObjects();
+        var (name, build) = _table[index];
+        ActiveIndex = index;
+        ActiveName = name;
+        using (_world.Lifecycle.Batch())
+            build(_world);
+        Loaded?.Invoke(index);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lanfall.Platform;
+
+/// <summary>Calls scheduled by method name after a delay in scaled seconds, once or repeating.</summary>
+public sealed class ScheduledCalls
+{
+    private const double Epsilon = 1e-6;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly World _world;
+    private readonly List<Entry> _entries = [];
+    private bool _ticking;
+
+    internal ScheduledCalls(World world) => _world = world;
+
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public required Action Call;
+        public double DueAt;
+        public float Interval;
+        public bool Cancelled;
+    }
+
+    internal void Schedule(Behaviour owner, string method, float delay, float interval)
+    {
+        var info = s_methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
+        if (info is null)
+        {
+            _world.Log.Warning($"{owner}: no parameterless method named '{method}' to schedule");
+            return;
+        }
+
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Method = method,
+            Call = (Action)info.CreateDelegate(typeof(Action), owner),
+            DueAt = _world.Time.ScaledTimeExact + Math.Max(0f, delay),
+            Interval = interval,
+        });
+    }
+
+    internal void Cancel(Behaviour owner, string? method)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner && (method is null || e.Method == method))
+                e.Cancelled = true;
+        }
+    }
+
+    internal bool IsScheduled(Behaviour owner, string? method)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method))
+                return true;
+        }
+
+        return false;
+    }
+
+    internal void Tick()
+    {
+        if (_ticking)
+            return;
+        _ticking = true;
+        var now = _world.Time.ScaledTimeExact;
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || now + Epsilon < e.DueAt)
+                continue;
+            if (e.Owner.IsDestroyed)
+            {
+                e.Cancelled = true;
+                continue;
+            }
+
+            if (e.Interval > 0)
+                e.DueAt += e.Interval;
+            else
+                e.Cancelled = true;
+            if (!e.Owner.Object.ActiveInHierarchy)
+                continue;
+            Run(e);
+        }
+
+        _entries.RemoveAll(static e => e.Cancelled);
+        _ticking = false;
+    }
+
+    private void Run(Entry e)
+    {
+        if (!_world.Options.CatchBehaviourExceptions)
+        {
+            e.Call();
+            return;
+        }
+
+        try
+        {
+            e.Call();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"{e.Owner}: scheduled call '{e.Method}' failed: {ex}");
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, Type.EmptyTypes);
+            if (m is not null && m.ReturnType == typeof(void))
+                return m;
+        }
+
+        return null;
+    }
+}

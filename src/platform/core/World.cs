@@ -1,0 +1,367 @@
+using System.Numerics;
+
+namespace Lanfall.Platform;
+
+/// <summary>Settings a world is created with.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Folder for the store, the profile and the log; null keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Log lines also go to standard error.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Log lines also go to this file (the program uses "lanfall.log" in the data folder).</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>
+    /// A behaviour's exception is logged and the frame goes on. Tests leave it off so that a fault
+    /// surfaces where it happens.
+    /// </summary>
+    public bool CatchBehaviourExceptions { get; init; }
+
+    /// <summary>Seed of the world's random numbers.</summary>
+    public int RandomSeed { get; init; } = 1;
+}
+
+/// <summary>
+/// All the state of one running game: its scene, clocks, routines, physics, network endpoints and
+/// the game's process-wide registries. Several worlds can live side by side on one thread.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? t_current;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
+    private readonly Dictionary<Type, object> _statics = [];
+    private bool _objectHoles;
+    private float _physicsDebt;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Log { ToConsole = Options.LogToConsole };
+        if (Options.LogFile is not null)
+            Log.OpenFile(Options.LogFile);
+        Time = new Time();
+        Screen = new Screen();
+        Application = new Application();
+        Random = new WorldRandom(Options.RandomSeed);
+        Layers = new LayerTable();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Calls = new ScheduledCalls(this);
+        Scenes = new Scenes(this);
+        Store = new KeyValueStore(Options.DataFolder, Log);
+        CreateSystems();
+    }
+
+    /// <summary>The world whose frame, load or scope is running on this thread.</summary>
+    /// <exception cref="InvalidOperationException">No world is entered on this thread.</exception>
+    public static World Current => t_current ?? throw new InvalidOperationException("No world is running on this thread; use World.Enter().");
+
+    /// <summary>The running world, or null outside any.</summary>
+    public static World? CurrentOrNull => t_current;
+
+    public WorldOptions Options { get; }
+
+    public Log Log { get; }
+
+    public Time Time { get; }
+
+    public Screen Screen { get; }
+
+    public Application Application { get; }
+
+    public WorldRandom Random { get; }
+
+    public LayerTable Layers { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ScheduledCalls Calls { get; }
+
+    public Scenes Scenes { get; }
+
+    /// <summary>The persistent key-value store of integers.</summary>
+    public KeyValueStore Store { get; }
+
+    /// <summary>The persistent data folder, or null for a world kept in memory.</summary>
+    public string? DataFolder => Options.DataFolder;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool IsStepping { get; private set; }
+
+    /// <summary>Every live object, in creation order (destroyed ones drop out at the end of the frame).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Makes this the current world on this thread until the scope is disposed.</summary>
+    public EnterScope Enter()
+    {
+        var previous = t_current;
+        t_current = this;
+        return new EnterScope(previous);
+    }
+
+    /// <summary>Restores the previously current world.</summary>
+    public readonly struct EnterScope(World? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
+
+    /// <summary>World-scoped storage for what the game keeps process-wide: one instance per type and world.</summary>
+    public T Statics<T>() where T : class, new()
+    {
+        if (!_statics.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _statics[typeof(T)] = value;
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>Creates an empty active object, optionally under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _objects.Add(obj);
+        if (parent is not null)
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return obj;
+    }
+
+    /// <summary>Builds a template's tree named "&lt;name&gt;(Clone)" at a world pose, optionally under a parent.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        using var scope = Enter();
+        using (Lifecycle.Batch())
+        {
+            var root = CreateObject(template.Name + "(Clone)", parent);
+            root.TemplateName = template.Name;
+            template.Build(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            return root;
+        }
+    }
+
+    /// <summary>Builds a template's tree under a parent, keeping the pose the template gives it.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        using var scope = Enter();
+        using (Lifecycle.Batch())
+        {
+            var root = CreateObject(template.Name + "(Clone)", parent);
+            root.TemplateName = template.Name;
+            template.Build(root);
+            return root;
+        }
+    }
+
+    /// <summary>Destroys an object and its children now: their behaviours get disable and destroy calls.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        using var scope = Enter();
+        DestroyTree(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Destroys an object after <paramref name="delay"/> scaled seconds.</summary>
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (delay <= 0)
+            Destroy(obj);
+        else
+            _delayedDestroys.Add((obj, Time.ScaledTimeExact + delay));
+    }
+
+    /// <summary>Destroys one component.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        using var scope = Enter();
+        if (component is Behaviour b)
+            Lifecycle.Destroying(b);
+        component.RunDestroy();
+        component.IsDestroyed = true;
+        component.Object.RemoveComponent(component);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+            DestroyTree(child.Object);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour b)
+                Lifecycle.Destroying(b);
+            c.RunDestroy();
+            c.IsDestroyed = true;
+        }
+
+        obj.IsDestroyed = true;
+        _objectHoles = true;
+    }
+
+    internal void DestroySceneObjects()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad)
+                Destroy(obj);
+        }
+
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        CompactObjects();
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Name == name)
+                return obj;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+                return obj;
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every active object with this tag to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+                results.Add(obj);
+        }
+    }
+
+    /// <summary>The first component of a type on any active object, or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+                continue;
+            var c = obj.GetComponent<T>();
+            if (c is not null)
+                return c;
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every component of a type on active objects to <paramref name="results"/>.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy)
+                obj.GetComponents(results);
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="seconds"/> real time: network receipt, first-frame calls, the
+    /// physics steps the frame owes, frame calls, routines, scheduled calls, late frame calls,
+    /// delayed destroys, network sends and a pending scene load.
+    /// </summary>
+    public void Step(float seconds)
+    {
+        if (IsStepping)
+            throw new InvalidOperationException("World.Step is not re-entrant.");
+        using var scope = Enter();
+        IsStepping = true;
+        try
+        {
+            Time.BeginFrame(seconds);
+            Input.BeginFrame(Time.UnscaledDeltaTime);
+            Network.Poll();
+            Lifecycle.RunStarts();
+            Ui.ProcessInput();
+
+            _physicsDebt += Time.FrameDeltaTime;
+            while (_physicsDebt >= Time.PhysicsStep - 1e-5f)
+            {
+                _physicsDebt -= Time.PhysicsStep;
+                Time.InPhysicsStep = true;
+                Lifecycle.RunPhysicsStep();
+                Physics.Simulate(Time.PhysicsStep);
+                Time.InPhysicsStep = false;
+            }
+
+            Lifecycle.RunFrame();
+            Navigation.Step(Time.FrameDeltaTime);
+            Routines.Tick();
+            Calls.Tick();
+            Lifecycle.RunLateFrame();
+            RunDelayedDestroys();
+            Network.Flush();
+            Scenes.RunPendingLoad();
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            IsStepping = false;
+        }
+
+        Lifecycle.Compact();
+        CompactObjects();
+        Time.EndFrame();
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0)
+            return;
+        var now = Time.ScaledTimeExact + 1e-6;
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (at <= now)
+                Destroy(target);
+        }
+
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+    }
+
+    private void CompactObjects()
+    {
+        if (!_objectHoles)
+            return;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _objectHoles = false;
+    }
+
+    public void Dispose()
+    {
+        using var scope = Enter();
+        Network.Shutdown();
+        Audio.Shutdown();
+        Log.Dispose();
+    }
+}

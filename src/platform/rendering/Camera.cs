@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Lanfall.Platform;
+
+/// <summary>A viewpoint the program can draw the scene from, looking along its object's forward axis.</summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 500f;
+
+    /// <summary>Layers this camera draws.</summary>
+    public int CullingMask { get; set; } = LayerTable.AllLayers;
+
+    /// <summary>Among enabled cameras the highest depth is shown.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Colour behind everything (the sky).</summary>
+    public Rgba Background { get; set; } = new(134, 178, 214);
+
+    /// <summary>True when this camera draws objects on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => LayerTable.InMask(layer, CullingMask);
+
+    /// <summary>World-to-view matrix (row-vector convention).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
+            return view;
+        }
+    }
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+}

@@ -1,0 +1,42 @@
+namespace Lanfall.Platform;
+
+/// <summary>The cameras and visible shapes of a world, kept current as they are enabled and disabled.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<ShapeRenderer> _shapes = [];
+
+    internal RenderRegistry()
+    {
+    }
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Enabled shapes on active objects.</summary>
+    public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+
+    /// <summary>The camera the screen shows: the highest <see cref="Camera.Depth"/>, the latest enabled among equals.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (best is null || c.Depth >= best.Depth)
+                    best = c;
+            }
+
+            return best;
+        }
+    }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(ShapeRenderer shape) => _shapes.Add(shape);
+
+    internal void Remove(ShapeRenderer shape) => _shapes.Remove(shape);
+}

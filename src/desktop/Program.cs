@@ -26,9 +26,9 @@ public static class Program
         }
 
         // Opening a window with no display kills the process outright, so ask first.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine("lanfall: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless to play without a window");
+            Console.Error.WriteLine($"lanfall: {problem}");
             return 1;
         }
 

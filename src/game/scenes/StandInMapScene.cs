@@ -22,7 +22,7 @@ public static class StandInMapScene
         camera.Background = look.Sky;
         camera.CullingMask = ~(1 << AimOnlyLayer);
 
-        AddShape(world, "Floor", ShapeKind.Box, new Vector3(0, -0.25f, 0), new Vector3(200, 0.5f, 200), Vector3.Zero, look.Floor);
+        AddShape(world, "Floor", ShapeKind.Box, new Vector3(0, -0.25f, 0), new Vector3(400, 0.5f, 400), Vector3.Zero, look.Floor);
         AddShape(world, "Pad", ShapeKind.Plane, new Vector3(0, 0.01f, 0), new Vector3(4, 1, 4), Vector3.Zero, Rgba.Lerp(look.Floor, Rgba.White, 0.35f));
 
         // Landmarks in the same places on every map: red on the right (+X), blue on the left.

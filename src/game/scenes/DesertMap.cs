@@ -45,8 +45,8 @@ public static class DesertMap
 
         // The village: four houses with a doorway each, around a well.
         House(kit, new Vector2(-9, -6), 0f);
-        House(kit, new Vector2(9, -6), 90f);
-        House(kit, new Vector2(-9, 10), 270f);
+        House(kit, new Vector2(9, -6), 270f);
+        House(kit, new Vector2(-9, 10), 90f);
         House(kit, new Vector2(9, 10), 180f);
         kit.Pillar(new Vector3(0, 0, 2), 2.4f, 1.0f, Adobe);
 

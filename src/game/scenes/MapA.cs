@@ -63,8 +63,8 @@ public static class MapA
         kit.Pillar(new Vector3(0, 0, 24), 1.6f, 5f, Steel);
 
         kit.AmmoBox(new Vector2(0, 0));
-        kit.AmmoBox(new Vector2(-27, -27), 45f);
-        kit.AmmoBox(new Vector2(27, 27), 45f);
+        kit.AmmoBox(new Vector2(-26, -23), 45f);
+        kit.AmmoBox(new Vector2(26, 23), 45f);
 
         var centre = Vector2.Zero;
         Vector2[] starts =

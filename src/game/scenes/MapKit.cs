@@ -49,7 +49,7 @@ public sealed class MapKit
         camera.Background = sky;
         camera.FieldOfView = fieldOfView;
         camera.FarClip = 600f;
-        camera.CullingMask = ~(1 << StandInMapScene.AimOnlyLayer);
+        camera.CullingMask = GameLayers.NormalView;
         return camera;
     }
 
@@ -57,7 +57,7 @@ public sealed class MapKit
     public SceneObject Ground(Vector2 size, Rgba colour, Vector2 centre = default)
     {
         const float thickness = 1f;
-        return Solid("Ground", ShapeKind.Box, new Vector3(centre.X, -thickness / 2, centre.Y), new Vector3(size.X, thickness, size.Y), 0f, colour);
+        return Solid("Floor", ShapeKind.Box, new Vector3(centre.X, -thickness / 2, centre.Y), new Vector3(size.X, thickness, size.Y), 0f, colour);
     }
 
     /// <summary>A flat, walk-over patch on the ground (paint, sand, a rug) with no collider of its own.</summary>
@@ -150,7 +150,15 @@ public sealed class MapKit
         return obj;
     }
 
-    private static void AddCollider(SceneObject obj, Vector3 size) => _ = (obj, size);
+    // Round pillars collide as their square box: close enough for cover, and boxes are the cheapest query.
+    private static void AddCollider(SceneObject obj, Vector3 size) => obj.AddComponent<BoxCollider>().Size = size;
 
-    private static void AddAmmoPickup(SceneObject box) => _ = box;
+    // The pick-up volume sits on the box's own object, so the box's behaviours hear who walks in.
+    private static void AddAmmoPickup(SceneObject box)
+    {
+        var trigger = box.AddComponent<BoxCollider>();
+        trigger.Size = AmmoTriggerSize;
+        trigger.Centre = new Vector3(0, AmmoTriggerSize.Y / 2 - AmmoBoxSize.Y / 2, 0);
+        trigger.IsTrigger = true;
+    }
 }

@@ -54,9 +54,6 @@ public sealed class new_gui : Behaviour
     /// <summary>Port to host on and to join; the game's own port unless the launch asks for another.</summary>
     public int port = GamePort;
 
-    private OnPlayerKilledCallback? _onKill;
-    private GameManager? _subscribedTo;
-
     protected override void OnStart()
     {
         World.Time.TargetFrameRate = 60;
@@ -66,12 +63,6 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan2);
         man = World.Network.Manager ?? World.FindComponent<SessionManager>();
         Hide(panal2);
-        if (GameManager.instance is { } gm)
-        {
-            _onKill ??= OnKill;
-            gm.onPlayerKilledCallback += _onKill;
-            _subscribedTo = gm;
-        }
     }
 
     /// <summary>Hosts a game: a server and a local client in this process.</summary>
@@ -154,12 +145,6 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan);
         Hide(stat_pan2);
         dis?.stop_br();
-        if (World.Find("GameManager")?.GetComponent<GameManager>() is { } gm)
-        {
-            gm.destroy_stat();
-            gm.restart();
-        }
-
         World.Time.TimeScale = 1f;
         if (World.Find("Offline_Manager") is not null)
             exit_game();
@@ -200,15 +185,6 @@ public sealed class new_gui : Behaviour
 
     /// <summary>Shows the pointer and lets it go.</summary>
     public void unlock_m() => World.Input.ReleasePointer();
-
-    protected override void OnDestroy()
-    {
-        // The registry's singleton outlives this screen: a kill after the scene is gone must not
-        // reach a destroyed screen.
-        if (_subscribedTo is not null && _onKill is not null)
-            _subscribedTo.onPlayerKilledCallback -= _onKill;
-        _subscribedTo = null;
-    }
 
     private static void Show(SceneObject? obj) => obj?.SetActive(true);
 

@@ -1,5 +1,6 @@
 using Lanfall.Game.Session;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Scenes;
 
@@ -9,11 +10,28 @@ namespace Lanfall.Game.Scenes;
 /// </summary>
 public static class MatchSceneObjects
 {
+    /// <summary>Most players a networked map is built for.</summary>
+    public const int MaxPlayers = 10;
+
     public static void Add(World world)
     {
-        world.CreateObject("Network_Manager");
+        var manager = AddSessionManager(world);
         world.CreateObject("GameManager");
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
-        _ = gui;
+        gui.man = manager;
     }
+
+    /// <summary>The session manager with the agent templates the joins choose from.</summary>
+    public static MyNetworkManager AddSessionManager(World world)
+    {
+        var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
+        manager.prefabs = AgentTemplates();
+        manager.SpawnTemplates.AddRange(manager.prefabs);
+        manager.MaxConnections = MaxPlayers - 1;
+        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        return manager;
+    }
+
+    /// <summary>The agents, in agent-id order.</summary>
+    public static Template[] AgentTemplates() => AvatarTemplates.Agents();
 }

@@ -19,6 +19,23 @@ public static class MatchSceneObjects
         world.CreateObject("GameManager");
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = manager;
+        var screen = SessionScreen.Build(gui);
+        BindTeam(manager, screen);
+    }
+
+    private static void BindTeam(MyNetworkManager manager, SessionScreen.Parts screen)
+    {
+        var slider = screen.TeamSlider;
+        var label = screen.TeamText;
+        var inMatch = screen.MatchTeamText;
+        slider.ValueChanged.AddListener(v =>
+        {
+            manager.team(v);
+            label.Text = manager.TeamText;
+            inMatch.Text = manager.TeamText;
+        });
+        label.Text = MyNetworkManager.TeamLabel(manager.teamid);
+        inMatch.Text = label.Text;
     }
 
     /// <summary>The session manager with the agent templates the joins choose from.</summary>

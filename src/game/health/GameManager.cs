@@ -3,9 +3,6 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Health;
 
-/// <summary>A player died: <paramref name="player"/> is the victim's display name, <paramref name="source"/> the killer's.</summary>
-public delegate void OnPlayerKilledCallback(string player, string source);
-
 /// <summary>
 /// The match scenes' singleton for what belongs to players but not to an avatar: the player
 /// registry (identifier → health component), the kill callback and the display name. The first one
@@ -18,6 +15,9 @@ public delegate void OnPlayerKilledCallback(string player, string source);
 /// </remarks>
 public partial class GameManager : Behaviour
 {
+    /// <summary>A player died: <paramref name="player"/> is the victim's display name, <paramref name="source"/> the killer's.</summary>
+    public delegate void OnPlayerKilledCallback(string player, string source);
+
     /// <summary>Prefix of every player identifier.</summary>
     public const string PLAYER_ID_PREFIX = "Player ";
 

@@ -11,23 +11,23 @@ namespace Lanfall.Game.Health;
 /// The manager outlives the scenes whose session screens subscribe to it and never unsubscribe;
 /// without this a kill in the next match would call a screen that no longer exists. A handler is
 /// recognised as gone when its target is a destroyed component, or when the owner it was
-/// subscribed with through <see cref="Add(Component, OnPlayerKilledCallback)"/> is.
+/// subscribed with through <see cref="Add(Component, GameManager.OnPlayerKilledCallback)"/> is.
 /// </remarks>
 public sealed class PlayerKilledSubscribers
 {
-    private readonly List<(OnPlayerKilledCallback Handler, Component? Owner)> _subscribers = [];
+    private readonly List<(GameManager.OnPlayerKilledCallback Handler, Component? Owner)> _subscribers = [];
 
     /// <summary>Subscribers still listed (gone ones leave at the next raise).</summary>
     public int Count => _subscribers.Count;
 
     /// <summary>Subscribes a handler, kept until its target component is destroyed.</summary>
-    public void Add(OnPlayerKilledCallback handler) => _subscribers.Add((handler, handler.Target as Component));
+    public void Add(GameManager.OnPlayerKilledCallback handler) => _subscribers.Add((handler, handler.Target as Component));
 
     /// <summary>Subscribes a handler (a lambda, say) that lives as long as <paramref name="owner"/>.</summary>
-    public void Add(Component owner, OnPlayerKilledCallback handler) => _subscribers.Add((handler, owner));
+    public void Add(Component owner, GameManager.OnPlayerKilledCallback handler) => _subscribers.Add((handler, owner));
 
     /// <summary>Removes the last subscription of a handler.</summary>
-    public void Remove(OnPlayerKilledCallback handler)
+    public void Remove(GameManager.OnPlayerKilledCallback handler)
     {
         for (var i = _subscribers.Count - 1; i >= 0; i--)
         {
@@ -56,13 +56,13 @@ public sealed class PlayerKilledSubscribers
         }
     }
 
-    public static PlayerKilledSubscribers operator +(PlayerKilledSubscribers subscribers, OnPlayerKilledCallback handler)
+    public static PlayerKilledSubscribers operator +(PlayerKilledSubscribers subscribers, GameManager.OnPlayerKilledCallback handler)
     {
         subscribers.Add(handler);
         return subscribers;
     }
 
-    public static PlayerKilledSubscribers operator -(PlayerKilledSubscribers subscribers, OnPlayerKilledCallback handler)
+    public static PlayerKilledSubscribers operator -(PlayerKilledSubscribers subscribers, GameManager.OnPlayerKilledCallback handler)
     {
         subscribers.Remove(handler);
         return subscribers;

@@ -45,6 +45,14 @@ public class fire : NetComponent
     /// <summary>Team; 0 means no team.</summary>
     public int team_id;
 
+    /// <summary>True from a shot until 0.3 s have passed without another.</summary>
+    public bool isfire;
+
+    public bool is_reloding;
+
+    /// <summary>The centre of the view is on an avatar or a bot.</summary>
+    public bool aim_assist;
+
     static fire()
     {
         NetClass.Command<fire>(Cmdplay_soundsId, "Cmdplay_sounds", static (c, r) => ((fire)c).Cmdplay_sounds());

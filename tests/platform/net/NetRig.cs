@@ -106,7 +106,7 @@ public sealed class NetRig : IDisposable
 
     public static Probe? LocalProbe(World w) => Probes(w).FirstOrDefault(p => p.IsLocalPlayer);
 
-    public static Probe? ProbeOf(World w, uint netId) => Probes(w).FirstOrDefault(p => p.NetId == netId && p.Object.Name != "ProbeGrenade(Clone)");
+    public static Probe? ProbeOf(World w, uint netId) => Probes(w).FirstOrDefault(p => p.NetId == netId);
 
     public void Dispose()
     {

@@ -31,6 +31,11 @@ public static class PlaceholderMenuScene
         var columns = Math.Max(1, (list.Count + RowsPerColumn - 1) / RowsPerColumn);
         const float gapX = 24, gapY = 14;
         var width = columns * s_buttonSize.X + (columns - 1) * gapX;
+        var rows = Math.Min(RowsPerColumn, Math.Max(1, list.Count));
+        var backing = UiFactory.Image(canvas.Object, "Scene_list", new Rgba(12, 16, 26, 170), ImageShape.RoundedRectangle);
+        backing.CornerRadius = 14;
+        backing.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -190),
+            new Vector2(width + 40, rows * (s_buttonSize.Y + gapY) - gapY + 40), new Vector2(0.5f, 1));
         for (var i = 0; i < list.Count; i++)
         {
             var index = list[i];

@@ -94,7 +94,7 @@ public sealed class CharacterMover : Behaviour
 
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         var wanted = horizontal.Length();
-        if (StepOffset > 0f && wanted > 1e-5f && (contacts & MoverContacts.Sides) != 0
+        if (StepOffset > 0f && wanted > 1e-5f && contacts != MoverContacts.None
             && (wasGrounded || (contacts & MoverContacts.Below) != 0))
         {
             var made = Progress(moved - clear, horizontal, wanted);
@@ -172,15 +172,17 @@ public sealed class CharacterMover : Behaviour
             {
                 var a = c - new Vector3(0f, half, 0f);
                 var b = c + new Vector3(0f, half, 0f);
-                if (!Geometry.RoundPenetration(a, b, reach, _candidates[i].Shape, out var n, out var depth))
+                ref readonly var shape = ref _candidates[i].Shape;
+                if (!Geometry.RoundPenetration(a, b, reach, shape, out var n, out var depth, out var point))
                     continue;
                 contacts |= Classify(n);
-                if (n.Y >= _cosSlope)
+                var support = n.Y >= _cosSlope || IsLedge(shape, n, point, a.Y - Radius);
+                if (support)
                     _walkableBelow = true;
                 var pen = depth - SkinWidth;
                 if (pen <= 1e-6f)
                     continue;
-                c += Push(n, pen);
+                c += Push(n, pen, support);
                 pushed = true;
             }
 
@@ -191,14 +193,20 @@ public sealed class CharacterMover : Behaviour
         return c;
     }
 
+    // The rounded bottom resting on the edge of a low ledge whose top is walkable stands on it,
+    // so steps up to the step offset are climbed rather than treated as walls.
+    private bool IsLedge(in WorldShape shape, Vector3 n, Vector3 point, float feet) =>
+        shape.Type == ShapeType.Box && n.Y > 0.05f && point.Y - feet <= StepOffset + SkinWidth
+        && Geometry.OnUpwardFace(shape, point, _cosSlope);
+
     private static MoverContacts Classify(Vector3 n) =>
         n.Y > 0.3f ? MoverContacts.Below : n.Y < -0.3f ? MoverContacts.Above : MoverContacts.Sides;
 
     // Walkable ground lifts straight up, so standing on a slope does not slide; walls and steep
     // slopes push only sideways, so they cannot be climbed; ceilings push along their normal.
-    private Vector3 Push(Vector3 n, float pen)
+    private Vector3 Push(Vector3 n, float pen, bool support)
     {
-        if (n.Y >= _cosSlope && n.Y > 1e-3f)
+        if (support && n.Y > 1e-3f)
             return new Vector3(0f, pen / n.Y, 0f);
         if (n.Y < -0.1f)
             return n * pen;

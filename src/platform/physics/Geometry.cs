@@ -249,11 +249,16 @@ internal static class Geometry
     /// How far a round shape (segment with radius) reaches into a shape: the unit direction that
     /// pushes it out and the depth. False when they do not overlap.
     /// </summary>
-    public static bool RoundPenetration(Vector3 a, Vector3 b, float radius, in WorldShape s, out Vector3 normal, out float depth)
+    public static bool RoundPenetration(Vector3 a, Vector3 b, float radius, in WorldShape s, out Vector3 normal, out float depth) =>
+        RoundPenetration(a, b, radius, s, out normal, out depth, out _);
+
+    /// <summary>As above, also giving the touched point on the shape's surface.</summary>
+    public static bool RoundPenetration(Vector3 a, Vector3 b, float radius, in WorldShape s, out Vector3 normal, out float depth, out Vector3 point)
     {
         if (s.Type == ShapeType.Box)
         {
             var d2 = SegmentBox(a, b, s, out var onSeg, out var onBox);
+            point = onBox;
             if (d2 >= radius * radius)
             {
                 normal = default;
@@ -275,6 +280,7 @@ internal static class Geometry
 
         var r = radius + s.Radius;
         var dd = SegmentSegment(a, b, s.A, s.B, out var c1, out var c2);
+        point = c2;
         if (dd >= r * r)
         {
             normal = default;
@@ -296,7 +302,24 @@ internal static class Geometry
         }
 
         depth = r - dist;
+        point = c2 + normal * s.Radius;
         return true;
+    }
+
+    /// <summary>True when a point on a box's surface lies on a face whose normal is at least <paramref name="minUp"/> upward.</summary>
+    public static bool OnUpwardFace(in WorldShape box, Vector3 point, float minUp)
+    {
+        var l = box.ToLocal(point);
+        for (var i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(l[i]) < box.Half[i] - 1e-3f)
+                continue;
+            var n = Axis(box, i) * MathF.Sign(l[i]);
+            if (n.Y >= minUp)
+                return true;
+        }
+
+        return false;
     }
 
     // The core segment is inside the box: leave through the face that needs the least travel.

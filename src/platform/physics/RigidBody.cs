@@ -211,9 +211,7 @@ public sealed class RigidBody : Behaviour
             if (!Geometry.RoundPenetration(centre, centre, reach, other.Shape, out var n, out var depth))
                 continue;
             centre += n * depth;
-            var vn = Vector3.Dot(_velocity, n);
-            if (vn < 0f)
-                _velocity -= vn * n;
+            Collide(n);
             if (n.Y > 0.7f)
             {
                 grounded = true;
@@ -242,17 +240,7 @@ public sealed class RigidBody : Behaviour
             centre += dir * travel;
             remaining *= 1f - travel / dist;
             var normal = hit.Normal;
-            var into = Vector3.Dot(_velocity, normal);
-            if (into < 0f)
-            {
-                var bounce = -into > BounceThreshold ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
-                var tangent = _velocity - into * normal;
-                var speed = tangent.Length();
-                var loss = MathF.Max(Friction, 0f) * (1f + bounce) * -into;
-                tangent = speed > loss ? tangent * ((speed - loss) / speed) : Vector3.Zero;
-                _velocity = tangent - bounce * into * normal;
-            }
-
+            Collide(normal);
             if (normal.Y > 0.7f)
             {
                 grounded = true;
@@ -279,6 +267,21 @@ public sealed class RigidBody : Behaviour
         {
             _still = 0f;
         }
+    }
+
+    // Rebound along the normal (none for slow contacts, so resting does not jitter) and Coulomb
+    // friction along the surface, in proportion to the speed taken out along the normal.
+    private void Collide(Vector3 normal)
+    {
+        var into = Vector3.Dot(_velocity, normal);
+        if (into >= 0f)
+            return;
+        var bounce = -into > BounceThreshold ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
+        var tangent = _velocity - into * normal;
+        var speed = tangent.Length();
+        var loss = MathF.Max(Friction, 0f) * (1f + bounce) * -into;
+        tangent = speed > loss ? tangent * ((speed - loss) / speed) : Vector3.Zero;
+        _velocity = tangent - bounce * into * normal;
     }
 
     private void Turn(float step, bool grounded, Vector3 groundNormal, float radius)

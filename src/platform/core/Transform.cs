@@ -34,19 +34,44 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            NoteMoved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            NoteMoved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            NoteMoved();
+        }
+    }
+
+    /// <summary>Set while physics has this transform queued to refresh the colliders below it.</summary>
+    internal bool MovedQueued;
+
+    // Physics keeps the world shapes of colliders cached; a pose change anywhere above a collider
+    // queues this transform once so the next query refreshes only what moved.
+    private void NoteMoved()
+    {
+        if (MovedQueued)
+            return;
+        MovedQueued = true;
+        Object.World.Physics.NoteMoved(this);
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch X, yaw Y, roll Z).</summary>
@@ -60,7 +85,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World-space rotation.</summary>
@@ -170,6 +195,7 @@ public sealed class Transform
             Rotation = worldRot;
         }
 
+        NoteMoved();
         Object.OnParentChanged();
     }
 

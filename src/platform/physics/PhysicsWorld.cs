@@ -1,16 +1,415 @@
+using System.Numerics;
+
 namespace Lanfall.Platform;
 
-/// <summary>The world's physics: colliders, queries, trigger volumes, rigid bodies and character movers.</summary>
+/// <summary>
+/// The world's physics: colliders, queries, trigger volumes, rigid bodies and character movers.
+/// </summary>
+/// <remarks>
+/// Colliders live in a bounding-volume tree. A transform that changes queues itself, and the next
+/// query (or physics step) refreshes the world shapes of the colliders below it, so moving avatars
+/// and bots are always seen where they are without re-reading every collider. Casts do not hit a
+/// collider that already contains their start, so a ray fired from inside a body's own capsule
+/// sees past it.
+/// </remarks>
 public sealed class PhysicsWorld
 {
-    private readonly World _world;
+    /// <summary>Slack round a moving collider's tree box, so small moves need no re-insertion.</summary>
+    private const float MovingMargin = 0.2f;
 
-    internal PhysicsWorld(World world) => _world = world;
+    private readonly World _world;
+    private readonly AabbTree _tree = new();
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Transform> _moved = [];
+    private readonly TriggerContacts _contacts;
+    private int _nextId;
+    private int _syncPass;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _contacts = new TriggerContacts(world);
+    }
+
+    /// <summary>Acceleration of rigid bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Colliders that queries can currently see (enabled, on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Enabled colliders on active objects, in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Rigid bodies being simulated.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    internal AabbTree Tree => _tree;
+
+    internal List<Collider> Triggers => _triggers;
+
+    // ------------------------------------------------------------------ queries
+
+    /// <summary>The first collider along a ray.</summary>
+    /// <param name="origin">Start of the ray in world space.</param>
+    /// <param name="direction">Direction of the ray; it need not be of unit length.</param>
+    /// <param name="hit">The collider, point, normal and distance of the first hit.</param>
+    /// <param name="maxDistance">How far the ray reaches.</param>
+    /// <param name="layerMask">Layers the ray can hit, one bit per layer.</param>
+    /// <param name="triggers">Whether trigger volumes count.</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
+        Cast(origin, direction, 0f, maxDistance, new QueryFilter(layerMask, triggers), out hit);
+
+    /// <summary>True when a ray hits anything.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
+        Cast(origin, direction, 0f, maxDistance, new QueryFilter(layerMask, triggers), out _);
+
+    /// <summary>
+    /// The first collider a sphere touches as it moves along a ray. <see cref="RayHit.Distance"/>
+    /// is how far its centre travelled and <see cref="RayHit.Point"/> the contact on the collider.
+    /// Colliders the sphere already overlaps at its start are not reported.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
+        Cast(origin, direction, MathF.Max(radius, 0f), maxDistance, new QueryFilter(layerMask, triggers), out hit);
+
+    /// <summary>The first collider on the straight line from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RayHit hit, int layerMask = LayerTable.DefaultMask,
+        TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        var d = end - start;
+        var len = d.Length();
+        hit = default;
+        return len > 1e-9f && Cast(start, d, 0f, len, new QueryFilter(layerMask, triggers), out hit);
+    }
+
+    /// <summary>True when anything lies on the line between two points.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
+        Linecast(start, end, out _, layerMask, triggers);
+
+    /// <summary>
+    /// Every collider touching a sphere, written into <paramref name="results"/> (cleared first).
+    /// Returns the count.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = LayerTable.DefaultMask,
+        TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        results.Clear();
+        var shape = WorldShape.Round(centre, centre, MathF.Max(radius, 0f));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), results, null, false);
+    }
+
+    /// <summary>
+    /// Colliders touching a sphere, written into <paramref name="buffer"/> up to its length.
+    /// Returns how many were written.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, Collider[] buffer, int layerMask = LayerTable.DefaultMask,
+        TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        var shape = WorldShape.Round(centre, centre, MathF.Max(radius, 0f));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), null, buffer, false);
+    }
+
+    /// <summary>True when anything touches a sphere.</summary>
+    public bool CheckSphere(Vector3 centre, float radius, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        var shape = WorldShape.Round(centre, centre, MathF.Max(radius, 0f));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), null, null, true) > 0;
+    }
+
+    /// <summary>
+    /// True when anything touches the capsule whose half spheres are centred on <paramref name="start"/>
+    /// and <paramref name="end"/>.
+    /// </summary>
+    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = LayerTable.DefaultMask,
+        TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        var shape = WorldShape.Round(start, end, MathF.Max(radius, 0f));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), null, null, true) > 0;
+    }
+
+    /// <summary>Every collider touching a capsule, written into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapCapsule(Vector3 start, Vector3 end, float radius, List<Collider> results, int layerMask = LayerTable.DefaultMask,
+        TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        results.Clear();
+        var shape = WorldShape.Round(start, end, MathF.Max(radius, 0f));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), results, null, false);
+    }
+
+    /// <summary>Every collider touching a box turned by <paramref name="rotation"/>, written into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, List<Collider> results,
+        int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        results.Clear();
+        var shape = WorldShape.Box(centre, rotation, Vector3.Abs(halfExtents));
+        return Overlap(shape, new QueryFilter(layerMask, triggers), results, null, false);
+    }
+
+    /// <summary>Brings every collider up to its transform's current pose now (queries do this by themselves).</summary>
+    public void SyncTransforms()
+    {
+        if (_moved.Count == 0)
+            return;
+        _syncPass++;
+        var any = _colliders.Count > 0;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.MovedQueued = false;
+            if (any && !t.Object.IsDestroyed)
+                RefreshBelow(t);
+        }
+
+        _moved.Clear();
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, in QueryFilter filter, out RayHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+            return false;
+        SyncTransforms();
+        var visitor = new CastVisitor
+        {
+            Origin = origin,
+            Direction = direction / len,
+            Radius = radius,
+            Filter = filter,
+            Distance = maxDistance,
+        };
+        _tree.Ray(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        if (visitor.Best is null)
+            return false;
+        hit = new RayHit(visitor.Best, visitor.Point, visitor.Normal, visitor.Distance);
+        return true;
+    }
+
+    internal int Overlap(in WorldShape shape, in QueryFilter filter, List<Collider>? list, Collider[]? buffer, bool first)
+    {
+        if (buffer is { Length: 0 })
+            return 0;
+        SyncTransforms();
+        var visitor = new OverlapVisitor
+        {
+            Shape = shape,
+            Filter = filter,
+            List = list,
+            Buffer = buffer,
+            StopAtFirst = first,
+        };
+        _tree.Query(shape.Bounds, ref visitor);
+        return visitor.Count;
+    }
+
+    /// <summary>Colliders whose tree boxes meet <paramref name="box"/> and pass the filter (no exact test).</summary>
+    internal void Gather(Bounds box, in QueryFilter filter, List<Collider> results)
+    {
+        results.Clear();
+        SyncTransforms();
+        var visitor = new GatherVisitor { Box = box, Filter = filter, List = results };
+        _tree.Query(box, ref visitor);
+    }
+
+    private struct CastVisitor : IRayVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public float Radius;
+        public QueryFilter Filter;
+        public Collider? Best;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public float Distance;
+
+        public float Visit(Collider collider, float maxDistance)
+        {
+            if (!Filter.Accepts(collider))
+                return maxDistance;
+            if (!Geometry.Sweep(Origin, Direction, Radius, collider.Shape, out var t, out var point, out var normal))
+                return maxDistance;
+            if (t > maxDistance || (Best is not null && t >= Distance))
+                return maxDistance;
+            Best = collider;
+            Point = point;
+            Normal = normal;
+            Distance = t;
+            return t;
+        }
+    }
+
+    private struct OverlapVisitor : IBoxVisitor
+    {
+        public WorldShape Shape;
+        public QueryFilter Filter;
+        public List<Collider>? List;
+        public Collider[]? Buffer;
+        public bool StopAtFirst;
+        public int Count;
+
+        public bool Visit(Collider collider)
+        {
+            if (!Filter.Accepts(collider) || !collider.Shape.Bounds.Intersects(Shape.Bounds) || !Geometry.Overlaps(Shape, collider.Shape))
+                return true;
+            List?.Add(collider);
+            if (Buffer is not null)
+                Buffer[Count] = collider;
+            Count++;
+            if (StopAtFirst)
+                return false;
+            return Buffer is null || Count < Buffer.Length;
+        }
+    }
+
+    private struct GatherVisitor : IBoxVisitor
+    {
+        public Bounds Box;
+        public QueryFilter Filter;
+        public List<Collider> List;
+
+        public readonly bool Visit(Collider collider)
+        {
+            if (Filter.Accepts(collider) && collider.Shape.Bounds.Intersects(Box))
+                List.Add(collider);
+            return true;
+        }
+    }
+
+    // ------------------------------------------------------------------ stepping
 
     /// <summary>One fixed step of rigid bodies and trigger contacts, after the behaviours' physics calls.</summary>
     internal void Simulate(float step)
     {
-        _ = _world;
-        _ = step;
+        SyncTransforms();
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].Integrate(step);
+        SyncTransforms();
+        _contacts.Update(_triggers);
     }
+
+    // ------------------------------------------------------------------ registration
+
+    internal void NoteMoved(Transform t) => _moved.Add(t);
+
+    internal void Register(Collider c)
+    {
+        if (c.Index >= 0)
+            return;
+        if (c.Id == 0)
+            c.Id = ++_nextId;
+        c.Index = _colliders.Count;
+        _colliders.Add(c);
+        c.Body = c.GetComponentInParent<RigidBody>();
+        c.Moving = false;
+        c.Shape = c.BuildShape();
+        c.Proxy = _tree.Insert(c.Shape.Bounds, c);
+        if (c.IsTrigger)
+            AddTrigger(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Index < 0)
+            return;
+        var last = _colliders[^1];
+        _colliders[c.Index] = last;
+        last.Index = c.Index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Index = -1;
+        _tree.Remove(c.Proxy);
+        c.Proxy = -1;
+        c.Moving = false;
+        RemoveTrigger(c);
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (c.IsTrigger)
+            AddTrigger(c);
+        else
+            RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerIndex >= 0)
+            return;
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.TriggerIndex < 0)
+            return;
+        var last = _triggers[^1];
+        _triggers[c.TriggerIndex] = last;
+        last.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerIndex = -1;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Index >= 0)
+            return;
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Index < 0)
+            return;
+        var last = _bodies[^1];
+        _bodies[body.Index] = last;
+        last.Index = body.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Index = -1;
+    }
+
+    /// <summary>Recomputes a collider's world shape and its place in the tree.</summary>
+    internal void Refresh(Collider c, bool resized)
+    {
+        if (c.Index < 0)
+            return;
+        c.Shape = c.BuildShape();
+        if (resized)
+        {
+            _tree.Replace(c.Proxy, c.Moving ? c.Shape.Bounds.Expanded(MovingMargin) : c.Shape.Bounds);
+            return;
+        }
+
+        if (!c.Moving)
+        {
+            c.Moving = true;
+            _tree.Replace(c.Proxy, c.Shape.Bounds.Expanded(MovingMargin));
+            return;
+        }
+
+        _tree.Move(c.Proxy, c.Shape.Bounds, MovingMargin);
+    }
+
+    private void RefreshBelow(Transform t)
+    {
+        var components = t.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.Index >= 0 && c.SyncStamp != _syncPass)
+            {
+                c.SyncStamp = _syncPass;
+                Refresh(c, resized: false);
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            RefreshBelow(children[i]);
+    }
+
+    internal World World => _world;
 }

@@ -22,6 +22,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the game with the world.</summary>
     public static void Register(World world)
     {
+        GameLayers.Define(world);
         var scenes = world.Scenes;
         scenes.Register(Boot, "boot", BootScene.Build);
         scenes.Register(MainMenu, "Main_menu", BuildMainMenu);

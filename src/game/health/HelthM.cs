@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Avatar;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -19,14 +21,62 @@ public class HelthM : NetComponent
     public const uint RpcTakeDamageId = 0xFECAA116;
     public const uint Rpcscr_plusId = 0x5414B1B7;
 
+    /// <summary>Scene the deaths of which raise no kill callback and credit nobody.</summary>
+    public const string ZombieScene = "zombie";
+
+    /// <summary>Seconds from death to the move to a start position, then to the revival.</summary>
+    public const float RespawnDelay = 5f, ReviveDelay = 0.1f;
+
+    /// <summary>Seconds from death until the listed objects disappear.</summary>
+    public const float HideDelay = 3f;
+
+    /// <summary>Reach of the ray that puts a dying avatar on the ground, and the layers it sees (all but 9).</summary>
+    public const float GroundRange = 100f;
+
+    public const int GroundMask = -513;
+
+    /// <summary>Health gained per whole second counted by the regeneration tick.</summary>
+    public const int RegenerationPerSecond = 3;
+
     public bool _isDead;
     public int maxHealth = 100;
     public int currentHealth;
     public int kill;
     public int death;
     public string? username;
+
+    /// <summary>Behaviours switched off at death and restored at respawn.</summary>
+    public List<Behaviour> disableOnDeath = [];
+
+    /// <summary>The enabled state of each entry of <see cref="disableOnDeath"/>, captured at the first set-up.</summary>
+    public List<bool> wasEnabled = [];
+
+    /// <summary>Objects hidden 3 s after death and shown again at respawn.</summary>
+    public List<SceneObject> disableGameObjectsOnDeath = [];
+
+    /// <summary>The head hit box; its collider follows death and respawn.</summary>
+    public SceneObject? head;
+
+    /// <summary>Hit flash (owner only).</summary>
+    public UiImage? hit_img;
+
+    /// <summary>Damage direction arrow (owner only).</summary>
+    public UiImage? ind_img;
+
+    /// <summary>Turned so that the arrow points towards the last attacker.</summary>
+    public SceneObject? dam_indicator;
+
+    /// <summary>Pain sound, played to the owner on each hit.</summary>
+    public AudioClip? ahh;
+
+    public bool firstSetup = true;
+    public Animator? anim;
     public float counter;
+    public AudioSource? ado;
     public Vector3 hit_pos;
+
+    /// <summary>The advert manager, when the scene has one.</summary>
+    public IAdManager? add_man;
 
     static HelthM()
     {
@@ -224,6 +274,242 @@ public class HelthM : NetComponent
             SendClientCall(w, "Rpcscr_plus");
     }
 
+    // ---- creation and every frame ------------------------------------------------------------
+
+    private game_time_manager? _timer;
+    private fire? _gun;
+    private CameraController? _rig;
+    private bool _ownerCreated;
+    private int _shownKill = int.MinValue, _shownDeath = int.MinValue;
+    private string _killText = "", _deathText = "";
+
+    protected override void OnCreate()
+    {
+        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        _timer = GetComponent<game_time_manager>();
+        _gun = GetComponent<fire>();
+        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+    }
+
+    protected override void OnStartLocalPlayer()
+    {
+        if (_ownerCreated)
+            return;
+        _ownerCreated = true;
+        hit_pos = Vector3.Zero;
+        ado = GetComponent<AudioSource>();
+        hit_img?.Object.SetActive(false);
+        ind_img?.Object.SetActive(false);
+        Set_counter(0);
+        add_man = World.Find("Add_Manager")?.GetComponent<IAdManager>();
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = World.Time.DeltaTime;
+        if (IsLocalPlayer)
+        {
+            ShowStatistics();
+            if (hit_img is not null && hit_img.Object.ActiveSelf)
+            {
+                Fade(hit_img, dt);
+                if (ind_img is not null)
+                    Fade(ind_img, dt * 0.5f);
+            }
+
+            if (dam_indicator is not null)
+                dam_indicator.Transform.LocalRotation = Angles.FromEuler(0f, 0f, -GetHitAngle(hit_pos));
+        }
+
+        if (counter < 1)
+            Set_counter(counter + dt);
+        else if (IsLocalPlayer || IsServer)
+            SendCmdHu(); // any other copy's request would only be dropped by the layer
+    }
+
+    /// <summary>The personal statistics panel; the numbers' texts are made again only when they change.</summary>
+    private void ShowStatistics()
+    {
+        if (GameManager.instance is not { } manager)
+            return;
+        if (kill != _shownKill)
+        {
+            _shownKill = kill;
+            _killText = kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (death != _shownDeath)
+        {
+            _shownDeath = death;
+            _deathText = death.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        manager.show_stat(username ?? "", _killText, _deathText);
+    }
+
+    private static void Fade(UiImage image, float amount)
+    {
+        var c = image.Color;
+        if (c.A == 0)
+            return;
+        var a = MathF.Max(0f, c.A / 255f - amount);
+        image.Color = c.WithAlpha(a);
+    }
+
+    /// <summary>Bearing of a position seen from the avatar, degrees: 0 straight ahead, positive to the right.</summary>
+    public float GetHitAngle(Vector3 position)
+    {
+        var local = Transform.InverseTransformPoint(position);
+        return MathF.Atan2(local.X, local.Z) * 57.29578f;
+    }
+
+    // ---- damage ------------------------------------------------------------------------------
+
+    /// <summary>Networked damage, on every machine's copy; ignored before the match starts, after it ends and while dead.</summary>
+    public void RpcTakeDamage(Vector3 from_pos, string ID, int _amount)
+    {
+        if (_timer is { game_running: false } || isDead)
+            return;
+        Set_currentHealth(currentHealth - _amount);
+        hit_pos = from_pos;
+        anim?.Play("hit");
+        HitEffect();
+        if (currentHealth > 0)
+            return;
+        Set_death(death + 1);
+        if (World.Scenes.ActiveName != ZombieScene)
+        {
+            // A killer who left during the shot is no longer registered: the feed shows the identifier.
+            var killer = GameManager.GetPlayer(ID);
+            GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
+            if (IsLocalPlayer)
+            {
+                CreditKiller(ID);
+                if (World.Scenes.ActiveName is "bot_practice" or "offline2")
+                    add_man?.show_time();
+            }
+        }
+
+        Die();
+    }
+
+    /// <summary>Self-kills and team-mates' kills earn nothing; every other killer gains a kill.</summary>
+    private void CreditKiller(string ID)
+    {
+        var killerGun = World.Find(ID)?.GetComponent<fire>();
+        if (killerGun is null)
+            return;
+        var theirs = killerGun.team_id;
+        var mine = _gun?.team_id ?? 0;
+        if ((theirs == 0 && ID != Object.Name) || (theirs != 0 && theirs != mine))
+            SendCmdscore_plus(ID);
+    }
+
+    private static string DisplayName(HelthM avatar) =>
+        string.IsNullOrEmpty(avatar.username) ? avatar.Object.Name : avatar.username;
+
+    /// <summary>Damage from a bot, on the owner's copy only (bots exist only where the player hosts). True when it killed.</summary>
+    public bool local_damage(Vector3 from_pos, int amonut)
+    {
+        if (!IsLocalPlayer)
+            return false;
+        Set_currentHealth(currentHealth - amonut);
+        hit_pos = from_pos;
+        anim?.Play("hit");
+        HitEffect();
+        if (currentHealth > 0)
+            return false;
+        add_man?.show_time();
+        Set_death(death + 1);
+        Die();
+        return true;
+    }
+
+    /// <summary>The owner's flash, arrow and pain sound.</summary>
+    private void HitEffect()
+    {
+        if (!IsLocalPlayer)
+            return;
+        if (ahh is not null)
+            ado?.PlayOneShot(ahh);
+        if (hit_img is not null)
+        {
+            hit_img.Object.SetActive(true);
+            hit_img.Color = hit_img.Color.WithAlpha(0.5f);
+        }
+
+        if (ind_img is not null)
+        {
+            ind_img.Object.SetActive(true);
+            ind_img.Color = ind_img.Color.WithAlpha(1f);
+        }
+    }
+
+    // ---- death and respawn -------------------------------------------------------------------
+
+    private void Die()
+    {
+        if (IsLocalPlayer)
+        {
+            _rig?.set_def(true);
+            if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GroundMask))
+                Transform.Position = ground.Point;
+        }
+
+        isDead = true;
+        anim?.Stop();
+        anim?.Play("Death");
+        SetColliders(false);
+        foreach (var b in disableOnDeath)
+            b.Enabled = false;
+        StartRoutine(Respawn());
+        Schedule(nameof(disable), HideDelay);
+    }
+
+    /// <summary>Hides the listed objects, three seconds into a death.</summary>
+    public void disable()
+    {
+        foreach (var o in disableGameObjectsOnDeath)
+            o.SetActive(false);
+    }
+
+    private IEnumerator<float> Respawn()
+    {
+        yield return RespawnDelay;
+        if (World.Network.Manager?.GetStartPosition() is { } start)
+        {
+            Transform.Position = start.Position;
+            Transform.Rotation = start.Rotation;
+        }
+
+        yield return ReviveDelay;
+        SetupPlayer();
+    }
+
+    /// <summary>Asks the server to revive the avatar on every machine.</summary>
+    public void SetupPlayer() => SendCmdBroadCastNewPlayerSetup();
+
+    /// <summary>Revival: alive, full health, the listed behaviours and objects and the hit boxes back.</summary>
+    public void SetDefaults()
+    {
+        isDead = false;
+        Set_currentHealth(maxHealth);
+        for (var i = 0; i < disableOnDeath.Count; i++)
+            disableOnDeath[i].Enabled = i < wasEnabled.Count && wasEnabled[i];
+        foreach (var o in disableGameObjectsOnDeath)
+            o.SetActive(true);
+        SetColliders(true);
+        _rig?.set_def(true);
+    }
+
+    private void SetColliders(bool on)
+    {
+        if (GetComponent<Collider>() is { } own)
+            own.Enabled = on;
+        if (head?.GetComponent<Collider>() is { } headBox)
+            headBox.Enabled = on;
+    }
+
     // ---- bodies ------------------------------------------------------------------------------
 
     public void CmdHu() => SendRpcHu();
@@ -234,46 +520,34 @@ public class HelthM : NetComponent
 
     public void CmdHit() => SendRpchit();
 
-    /// <summary>Credits the killer: the avatar named <paramref name="ID"/> gains a kill everywhere.</summary>
-    public void Cmdscore_plus(string ID)
-    {
-        // Avatars carry their player identifier as their object name.
-        World.Find(ID)?.GetComponent<HelthM>()?.SendRpcscr_plus();
-    }
+    /// <summary>Credits the killer: the player registered under <paramref name="ID"/> gains a kill everywhere.</summary>
+    public void Cmdscore_plus(string ID) => GameManager.GetPlayer(ID)?.SendRpcscr_plus();
 
     /// <summary>Regeneration tick: 3 health for each whole second counted, never above full.</summary>
     public void RpcHu()
     {
         if (currentHealth < maxHealth)
-            Set_currentHealth(currentHealth + (3 * (int)counter));
+            Set_currentHealth(currentHealth + (RegenerationPerSecond * (int)counter));
         Set_currentHealth(Math.Min(currentHealth, maxHealth));
         Set_counter(0);
     }
 
-    public void Rpcset_name()
+    public void Rpcset_name() => Set_username(GameManager.instance?.user_name);
+
+    public void RpcSetupPlayerOnAllClients()
     {
+        if (firstSetup)
+        {
+            wasEnabled.Clear();
+            foreach (var b in disableOnDeath)
+                wasEnabled.Add(b.Enabled);
+            firstSetup = false;
+        }
+
+        SetDefaults();
     }
 
-    public void RpcSetupPlayerOnAllClients() => SetDefaults();
-
-    /// <summary>Revival: alive with full health.</summary>
-    public void SetDefaults()
-    {
-        isDead = false;
-        Set_currentHealth(maxHealth);
-    }
-
-    public void Rpchit()
-    {
-    }
-
-    public void RpcTakeDamage(Vector3 from_pos, string ID, int _amount)
-    {
-        if (isDead)
-            return;
-        Set_currentHealth(currentHealth - _amount);
-        hit_pos = from_pos;
-    }
+    public void Rpchit() => anim?.Play("hit");
 
     /// <summary>One more kill.</summary>
     public void Rpcscr_plus() => Set_kill(kill + 1);

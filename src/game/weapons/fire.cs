@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
@@ -33,6 +34,18 @@ public class fire : NetComponent
     public const uint RpcgranadeId = 0x99C0E07E;
     public const uint RpcgraId = 0x449E7C0A;
 
+    /// <summary>Third-person models held in the hand as the primary gun, by gun id; each carries a <see cref="sound_manager"/>.</summary>
+    public List<SceneObject?> slot1_gun = [];
+
+    /// <summary>Third-person models held in the hand as the secondary gun, by gun id.</summary>
+    public List<SceneObject?> slot2_gun = [];
+
+    /// <summary>Gun models carried on the back, by gun id (primary and secondary share the id space).</summary>
+    public List<SceneObject?> backslot_gun = [];
+
+    /// <summary>The ammunition pick-up button.</summary>
+    public SceneObject? pick;
+
     /// <summary>Gun in the hand: 0 primary, 1 secondary.</summary>
     public int gun_slot_num;
 
@@ -44,6 +57,105 @@ public class fire : NetComponent
 
     /// <summary>Team; 0 means no team.</summary>
     public int team_id;
+
+    /// <summary>The avatar's view camera: origin and direction of the aim ray.</summary>
+    public Camera? cam;
+
+    /// <summary>Length of a reload, seconds.</summary>
+    public float reload_time;
+
+    /// <summary>Least time between two grenade throws, seconds.</summary>
+    public float granade_time;
+
+    /// <summary>Muzzle flash.</summary>
+    public Template? muzzle;
+
+    /// <summary>Networked grenade.</summary>
+    public Template? greanade_prefab;
+
+    /// <summary>Surface impact.</summary>
+    public Template? hitefct;
+
+    /// <summary>Blood.</summary>
+    public Template? bloodefct;
+
+    /// <summary>Muzzle of the aim-view gun: the owner's own flash while aiming.</summary>
+    public Transform? muzzle_point;
+
+    /// <summary>Muzzle of the third-person gun: the flash every machine sees.</summary>
+    public Transform? real_muzzle;
+
+    /// <summary>Where a thrown grenade is created.</summary>
+    public Transform? granade_point;
+
+    /// <summary>Origin of the hit ray.</summary>
+    public Transform? shoot_point;
+
+    /// <summary>Head-shot marker.</summary>
+    public Template? hdsht;
+
+    public AudioClip? walk_sound;
+    public AudioClip? reload_sound;
+    public AudioClip? pickup_sound;
+
+    /// <summary>Seconds since the last shot; grows only while below <see cref="firerate"/>.</summary>
+    public float cn;
+
+    /// <summary>Seconds since the last shot; grows only while below 0.3.</summary>
+    public float cn2;
+
+    /// <summary>Seconds since the last reload began; grows only while below <see cref="reload_time"/>.</summary>
+    public float r_c;
+
+    /// <summary>Reload time still to run.</summary>
+    public float is_rc;
+
+    /// <summary>The movement controller's current speed.</summary>
+    public float mspd;
+
+    /// <summary>Footstep timer; grows only while below 0.5.</summary>
+    public float spd_c;
+
+    /// <summary>Least time between two shots of the gun in the hand.</summary>
+    public float firerate;
+
+    public float recoil_val;
+
+    /// <summary>Seconds since the last grenade throw; grows only while below <see cref="granade_time"/>.</summary>
+    public float g_timer;
+
+    /// <summary>Reserve bullets, shared by both guns.</summary>
+    public int total_b;
+
+    /// <summary>Bullets in the magazine of the gun in the hand.</summary>
+    public int curr_b;
+
+    public int damage_per_hit;
+
+    public int bullet_mag;
+
+    /// <summary>Grenades carried.</summary>
+    public int tot_g;
+
+    public Animator? anim;
+    public AudioSource? audio;
+    public Player? player;
+
+    /// <summary>True from a shot until 0.3 s have passed without another.</summary>
+    public bool isfire;
+
+    public bool is_reloding;
+
+    /// <summary>The fire control is held.</summary>
+    public bool keep_firing;
+
+    /// <summary>The centre of the view is on an avatar or a bot.</summary>
+    public bool aim_assist;
+
+    public bool is_swaping;
+
+    /// <summary>The avatar's weapon-model switcher, source of the gun statistics.</summary>
+    public weaponManager? wap_man;
 
     static fire()
     {
@@ -259,6 +371,398 @@ public class fire : NetComponent
         SendClientCall(w, "RpcHitEffect");
     }
 
+
+    // ---- creation ----------------------------------------------------------------------------
+
+    /// <summary>Layers a shot's rays see: all but the local avatar's (9) and layer 13.</summary>
+    public const int ShotMask = -8705;
+
+    /// <summary>Layers the aim-assist ray sees: all but the local avatar's (9).</summary>
+    public const int AimAssistMask = -513;
+
+    /// <summary>Reach of the aim and hit rays.</summary>
+    public const float ShotRange = 150f;
+
+    /// <summary>Reach of the aim-assist ray.</summary>
+    public const float AimAssistRange = 100f;
+
+    /// <summary>How long <see cref="isfire"/> outlasts the last shot.</summary>
+    public const float FiringHold = 0.3f;
+
+    /// <summary>Footstep interval while running, and while walking.</summary>
+    public const float RunStep = 0.3f, WalkStep = 0.5f;
+
+    /// <summary>Most reserve bullets and grenades; a pick-up fills both.</summary>
+    public const int FullReserve = 300, FullGrenades = 5;
+
+    /// <summary>Delay of the reload scheduled after the last bullet.</summary>
+    public const float EmptyReloadDelay = 0.5f;
+
+    /// <summary>Halves of the one-second swap: the "switch" animation, then the lock-out after the change.</summary>
+    public const float SwapHalf = 0.5f;
+
+    /// <summary>Life of a flash and of the head-shot marker, and of a hit effect.</summary>
+    public const float FlashLife = 0.1f, HitEffectLife = 1f;
+
+    /// <summary>Name of the layer that muzzle flashes are moved to.</summary>
+    public const string FlashLayer = "player";
+
+    private bool _created;
+    private bool _ownerCreated;
+    private CameraController? _rig;
+    private HelthM? _health;
+
+    protected override void OnStartServer() => Create();
+
+    protected override void OnStartClient() => Create();
+
+    protected override void OnStartLocalPlayer()
+    {
+        Create();
+        CreateOwner();
+    }
+
+    // A copy that is never spawned still shows its guns.
+    protected override void OnStart() => Create();
+
+    /// <summary>Every copy: the primary gun in the hand, the secondary on the back, timers at rest.</summary>
+    private void Create()
+    {
+        if (_created)
+            return;
+        _created = true;
+        // A client that joins later gets the gun in the hand with the avatar's state; only the
+        // server's copy starts from the primary.
+        if (IsServer || NetObject is null)
+            Set_gun_slot_num(0);
+        for (var i = 0; i < slot1_gun.Count; i++)
+        {
+            slot1_gun[i]?.SetActive(false);
+            At(slot2_gun, i)?.SetActive(false);
+            At(backslot_gun, i)?.SetActive(false);
+        }
+
+        ShowGuns();
+        spd_c = 0;
+        cn = 0;
+        cn2 = 0;
+        is_rc = 0;
+        keep_firing = false;
+        aim_assist = false;
+        r_c = reload_time;
+        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        player = GetComponent<Player>();
+        audio = GetComponent<AudioSource>();
+        _health = GetComponent<HelthM>();
+    }
+
+    /// <summary>The owner's copy: a full reserve and magazine, five grenades, one ready at once.</summary>
+    private void CreateOwner()
+    {
+        if (_ownerCreated)
+            return;
+        _ownerCreated = true;
+        pick?.SetActive(false);
+        g_timer = granade_time;
+        wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
+        if (wap_man is not null)
+            bullet_mag = wap_man.bullet_per_mag;
+        tot_g = FullGrenades;
+        total_b = FullReserve;
+        curr_b = bullet_mag;
+        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+    }
+
+    // ---- every frame (owner) -----------------------------------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (!IsLocalPlayer)
+            return;
+        var dt = World.Time.DeltaTime;
+        if (g_timer < granade_time)
+            g_timer += dt;
+        if (wap_man is not null)
+        {
+            recoil_val = wap_man.recoil_am;
+            curr_b = wap_man.wm_current;
+            bullet_mag = wap_man.bullet_per_mag;
+            firerate = wap_man.wm_fire_rate;
+            damage_per_hit = (int)wap_man.wm_damage;
+        }
+
+        if (player is not null)
+            mspd = player.movespeed;
+        if (spd_c < WalkStep)
+            spd_c += dt;
+        if (cn < firerate)
+            cn += dt;
+        if (is_rc > 0)
+            is_rc -= dt;
+        if (r_c < reload_time)
+            r_c += dt;
+        is_reloding = is_rc > 0;
+
+        GameManager.instance?.show_b_stat(curr_b, total_b, _health?.currentHealth ?? 0, tot_g, HeldGun?.Name ?? "");
+        s_play();
+
+        if (cn2 < FiringHold)
+            cn2 += dt;
+        else
+            isfire = false;
+        if (curr_b == 0 && total_b != 0 && !is_reloding)
+            reload();
+        if (keep_firing)
+            shoot();
+        if (World.Input.GetKeyDown(Key.R))
+            reload();
+        aim_assist = AimAssist();
+    }
+
+    /// <summary>The third-person gun in the hand.</summary>
+    public SceneObject? HeldGun => gun_slot_num == 1 ? At(slot2_gun, id2) : At(slot1_gun, id);
+
+    /// <summary>Footsteps: one every 0.3 s at running speed, 0.5 s otherwise, while moving on the ground.</summary>
+    private void s_play()
+    {
+        if (player is null || !player.Is_ground() || !player.moving)
+            return;
+        var step = player.movespeed == player.speed ? RunStep : WalkStep;
+        if (spd_c < step)
+            return;
+        SendCmdplay_sounds();
+        spd_c = 0;
+    }
+
+    private bool AimAssist()
+    {
+        if (cam is null)
+            return false;
+        var view = cam.Transform;
+        if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, AimAssistMask))
+            return false;
+        var o = hit.Object;
+        return o.CompareTag("Player") || o.CompareTag("head") || o.CompareTag("bot") || o.CompareTag("bot_head");
+    }
+
+    /// <summary>Holding the fire control.</summary>
+    public void start_fire() => keep_firing = true;
+
+    public void stop_fire() => keep_firing = false;
+
+    // ---- the shot (owner) --------------------------------------------------------------------
+
+    /// <summary>One shot, when the fire interval has passed and no reload or swap is under way.</summary>
+    public void shoot()
+    {
+        if (cn < firerate || is_reloding || is_swaping || curr_b < 1)
+            return;
+        SendCmdonShot();
+        isfire = true;
+        cn2 = 0;
+        if (player is { isaim: true })
+        {
+            if (muzzle is not null && muzzle_point is not null)
+            {
+                var flash = EffectMath.Spawn(World, muzzle, muzzle_point.Position, muzzle_point.Forward, FlashLife);
+                flash.Transform.SetParent(muzzle_point, keepWorldPose: true);
+                flash.SetActive(true);
+            }
+
+            wap_man?.play_anim();
+        }
+
+        _rig?.recoil(-recoil_val);
+        player?.recoil(-recoil_val);
+        if (cam is not null && shoot_point is not null)
+        {
+            var view = cam.Transform;
+            if (World.Physics.Raycast(view.Position, view.Forward, out var aimed, ShotRange, ShotMask))
+            {
+                var from = shoot_point.Position;
+                if (World.Physics.Raycast(from, aimed.Point - from, out var hit, ShotRange, ShotMask))
+                    Resolve(hit);
+            }
+        }
+
+        cn = 0;
+        wap_man?.minus_bul(-1);
+        curr_b -= 1;
+        if (curr_b == 0 && total_b != 0)
+            Schedule(nameof(reload), EmptyReloadDelay);
+    }
+
+    /// <summary>What the hit ray struck decides the effect and who takes how much damage.</summary>
+    private void Resolve(in RayHit hit)
+    {
+        var o = hit.Object;
+        var d = damage_per_hit;
+        switch (o.Tag)
+        {
+            case "bot":
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                DamageBot(o.GetComponent<IShootableBot>(), d);
+                break;
+            case "bot_head":
+                HeadMarker(hit.Point);
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                // Every kind of bot takes three times the damage on its head hit box.
+                DamageBot(RootOf(o)?.GetComponent<IShootableBot>(), 3 * d);
+                break;
+            case "Player":
+                if (IsTeamMate(o))
+                    return;
+                SendCmdShot(o.Name, d);
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                break;
+            case "head":
+            {
+                var root = RootOf(o);
+                if (root is null || IsTeamMate(root))
+                    return;
+                HeadMarker(hit.Point);
+                SendCmdShot(root.Name, 3 * d);
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                break;
+            }
+
+            case "zombie":
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                if (o.GetComponent<zombie_controller>() is { } zombie)
+                    SendCmdzombie_shot(zombie.NetId, d);
+                break;
+            case "zombie_head":
+            {
+                SendCmdonHit(0, hit.Point, hit.Normal);
+                if (RootOf(o)?.GetComponent<zombie_controller>() is { } headOf)
+                {
+                    HeadMarker(hit.Point);
+                    SendCmdzombie_shot(headOf.NetId, 3 * d);
+                }
+
+                break;
+            }
+
+            default:
+                SendCmdonHit(1, hit.Point, hit.Normal);
+                break;
+        }
+    }
+
+    private bool IsTeamMate(SceneObject other) =>
+        team_id != 0 && other.GetComponent<fire>() is { } theirs && theirs.team_id == team_id;
+
+    /// <summary>Bots live only where the local player hosts, so the shooter damages them itself.</summary>
+    private void DamageBot(IShootableBot? bot, int amount)
+    {
+        if (bot is null || !bot.Take_damage(amount))
+            return;
+        _health?.SendRpcscr_plus();
+        if (bot.Kind == BotKind.Cover && World.Find("Offline_Manager")?.GetComponent<ILevelKillCount>() is { } level)
+            level.kill_needed -= 1;
+    }
+
+    private void HeadMarker(Vector3 point)
+    {
+        if (hdsht is null)
+            return;
+        var marker = World.Instantiate(hdsht, point + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        if (cam is not null)
+            marker.Transform.LookAt(cam.Transform.Position);
+        World.Destroy(marker, FlashLife);
+    }
+
+    /// <summary>The topmost ancestor of a hit object, never the object itself (null for a root).</summary>
+    private static SceneObject? RootOf(SceneObject hit)
+    {
+        var t = hit.Transform.Parent;
+        if (t is null)
+            return null;
+        while (t.Parent is not null)
+            t = t.Parent;
+        return t.Object;
+    }
+
+    // ---- magazine, reload, swap and pick-ups (owner) -----------------------------------------
+
+    /// <summary>
+    /// Refills the held gun's magazine from the reserve at once; shots, swaps and throws are then
+    /// held back for <see cref="reload_time"/>.
+    /// </summary>
+    public void reload()
+    {
+        if (_health is { isDead: true } || total_b == 0 || r_c < reload_time || curr_b == bullet_mag)
+            return;
+        if (IsLocalPlayer)
+            _rig?.set_def(false);
+        var amount = Math.Min(bullet_mag - curr_b, total_b);
+        total_b -= amount;
+        wap_man?.minus_bul(amount);
+        if (wap_man is not null)
+            curr_b = wap_man.wm_current;
+        is_rc = reload_time;
+        SendCmdreload();
+        r_c = 0;
+    }
+
+    /// <summary>Starts the one-second swap between the two guns; refused during a reload or a swap.</summary>
+    public void swap_gun()
+    {
+        if (is_reloding || is_swaping)
+            return;
+        SendCmdswap_anim();
+        StartRoutine(swap_time());
+    }
+
+    private IEnumerator<float> swap_time()
+    {
+        is_swaping = true;
+        yield return SwapHalf;
+        SendCmdgun_swap();
+    }
+
+    private IEnumerator<float> swap_set()
+    {
+        yield return SwapHalf;
+        // The fire-rate timer must not hold back the first shot after a swap.
+        cn = 5;
+        is_swaping = false;
+    }
+
+    /// <summary>Refills the reserve and the grenades from an ammunition box.</summary>
+    public void fill_amo()
+    {
+        Play(pickup_sound);
+        tot_g = FullGrenades;
+        total_b = FullReserve;
+    }
+
+    /// <summary>Shows the pick-up button; the ammunition box calls it when the avatar walks in.</summary>
+    public void take_ammo()
+    {
+        if (!World.Network.IsClientActive)
+        {
+            World.Log.Warning("take_ammo called without a local client.");
+            return;
+        }
+
+        if (IsLocalPlayer)
+            pick?.SetActive(true);
+    }
+
+    public void disable_pickup()
+    {
+        if (IsLocalPlayer)
+            pick?.SetActive(false);
+    }
+
+    /// <summary>A full reserve and both magazines full.</summary>
+    public void reset_bullet()
+    {
+        total_b = FullReserve;
+        wap_man?.reset();
+    }
+
     // ---- command bodies (server) -------------------------------------------------------------
 
     public void Cmdplay_sounds() => SendRpcplay();
@@ -275,11 +779,13 @@ public class fire : NetComponent
 
     public void Cmdgra_anim() => SendRpcgra();
 
-    /// <summary>Damage to the avatar named <paramref name="ID"/>, from this avatar's position and in its name.</summary>
+    /// <summary>Damage to the player registered under <paramref name="ID"/>, from this avatar's position and in its name.</summary>
+    /// <remarks>Negative damage would heal the victim, so the server refuses it.</remarks>
     public void CmdShot(string ID, int damage)
     {
-        // Avatars carry their player identifier as their object name.
-        World.Find(ID)?.GetComponent<HelthM>()?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
+        if (damage < 0)
+            return;
+        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
     }
 
     /// <summary>Damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>
@@ -298,26 +804,58 @@ public class fire : NetComponent
 
     public void Rpcreload_sound()
     {
+        Play(reload_sound);
+        anim?.Play("Reload");
     }
 
-    public void Rpcplay()
-    {
-    }
+    public void Rpcplay() => Play(walk_sound);
 
+    /// <summary>The shot as everyone sees it: the held gun's sound and a flash at the third-person muzzle.</summary>
     public void RpcShootEffect()
     {
+        Play(HeldGun?.GetComponent<sound_manager>()?.gun_sound);
+        if (muzzle is null || real_muzzle is null)
+            return;
+        var flash = EffectMath.Spawn(World, muzzle, real_muzzle.Position, real_muzzle.Forward, FlashLife);
+        camcull(flash);
+        flash.Transform.SetParent(real_muzzle, keepWorldPose: true);
     }
 
+    /// <summary>A surface impact for effect code 1, blood for any other, turned to the surface.</summary>
     public void RpcHitEffect(int eft, Vector3 hit_pos, Vector3 normal)
     {
+        var template = eft == 1 ? hitefct : bloodefct;
+        if (template is not null)
+            EffectMath.Spawn(World, template, hit_pos, normal, HitEffectLife);
     }
 
-    public void Rpcswap_anim()
-    {
-    }
+    public void Rpcswap_anim() => anim?.Play("switch");
 
+    /// <summary>Every machine moves the models: the other gun to the hand, the one in the hand to the back.</summary>
     public void Rpcgun_swap()
     {
+        Set_gun_slot_num((gun_slot_num + 1) % 2);
+        ShowGuns();
+        StartRoutine(swap_set());
+    }
+
+    /// <summary>The gun of <see cref="gun_slot_num"/> in the hand, the other on the back.</summary>
+    private void ShowGuns()
+    {
+        if (gun_slot_num == 1)
+        {
+            At(slot1_gun, id)?.SetActive(false);
+            At(slot2_gun, id2)?.SetActive(true);
+            At(backslot_gun, id2)?.SetActive(false);
+            At(backslot_gun, id)?.SetActive(true);
+        }
+        else
+        {
+            At(slot1_gun, id)?.SetActive(true);
+            At(slot2_gun, id2)?.SetActive(false);
+            At(backslot_gun, id)?.SetActive(false);
+            At(backslot_gun, id2)?.SetActive(true);
+        }
     }
 
     public void Rpcgranade()
@@ -327,4 +865,23 @@ public class fire : NetComponent
     public void Rpcgra()
     {
     }
+
+    /// <summary>Moves an object and its descendants to the muzzle-flash layer.</summary>
+    private void camcull(SceneObject? obj)
+    {
+        if (obj is null)
+            return;
+        var layer = World.Layers.NameToLayer(FlashLayer);
+        if (layer >= 0)
+            obj.SetLayerRecursively(layer);
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null)
+            audio?.PlayOneShot(clip);
+    }
+
+    private static SceneObject? At(List<SceneObject?> list, int index) =>
+        (uint)index < (uint)list.Count ? list[index] : null;
 }

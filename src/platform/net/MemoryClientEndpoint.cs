@@ -31,6 +31,7 @@ public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
         if (_link is null || _link.Closed || !_link.Accepted)
             return;
         BytesSent += message.Length;
+        _network.Observe(true, message);
         _link.Server.EnqueueData(_link.ServerSideId, message);
     }
 

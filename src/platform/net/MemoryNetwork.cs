@@ -10,6 +10,9 @@ public sealed class MemoryNetwork : ITransportFactory
     private readonly Dictionary<int, MemoryServerEndpoint> _servers = [];
     private int _nextPort = 40000;
 
+    /// <summary>Sees a copy of every message sent: true when it goes to a server. For tests that check bytes.</summary>
+    public Action<bool, byte[]>? Observer { get; set; }
+
     public IServerTransport CreateServer() => new MemoryServerEndpoint(this);
 
     public IClientTransport CreateClient() => new MemoryClientEndpoint(this);
@@ -29,6 +32,12 @@ public sealed class MemoryNetwork : ITransportFactory
 
         _servers[port] = server;
         return port;
+    }
+
+    internal void Observe(bool toServer, ReadOnlySpan<byte> message)
+    {
+        if (Observer is { } observer)
+            observer(toServer, message.ToArray());
     }
 
     internal void Unbind(int port) => _servers.Remove(port);

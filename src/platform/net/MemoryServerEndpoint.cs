@@ -52,6 +52,7 @@ public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
         if (!_links.TryGetValue(connectionId, out var link) || link.Closed || !link.Accepted)
             return;
         BytesSent += message.Length;
+        _network.Observe(false, message);
         link.Client.EnqueueData(0, message);
     }
 

@@ -141,8 +141,9 @@ public sealed class NetServer : ITransportHandler
     {
         _connections[conn.IsLocal ? -1 : conn.ConnectionId] = conn;
         _connectionList.Add(conn);
-        SendClassCheck(conn);
         _manager.OnServerConnect(conn);
+        if (conn.IsConnected)
+            SendClassCheck(conn);
     }
 
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)

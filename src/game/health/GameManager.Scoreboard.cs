@@ -1,0 +1,288 @@
+using System.Globalization;
+using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Health;
+
+/// <summary>The team ranking's record of one team: kills, deaths and the team number.</summary>
+#pragma warning disable CS8981 // the game's own type name
+public struct mylist
+#pragma warning restore CS8981
+{
+    public int a;
+    public int b;
+    public int c;
+}
+
+/// <summary>
+/// The heads-up statistics, the end-of-match scoreboard, the team ranking and the team-mate
+/// markers.
+/// </summary>
+public partial class GameManager
+{
+    /// <summary>Most rows the scoreboard shows.</summary>
+    public const int ScoreboardRows = 10;
+
+    /// <summary>Teams the ranking holds (ids 1 to 5).</summary>
+    public const int Teams = 5;
+
+    /// <summary>Seconds between two passes of the team-mate marker routine.</summary>
+    public const float MarkerPeriod = 3f;
+
+    public UiImage? panel;
+
+    /// <summary>The health bar: an object with an image.</summary>
+    public SceneObject? lifebar;
+
+    /// <summary>Parent of the scoreboard rows.</summary>
+    public SceneObject? container;
+
+    /// <summary>Parent of the team ranking rows.</summary>
+    public SceneObject? container2;
+
+    public UiText? nameplate;
+    public UiText? killplate;
+    public UiText? deathplate;
+
+    /// <summary>The weapon status line.</summary>
+    public UiText? b_cn;
+
+    /// <summary>One scoreboard row, with children "Rank", "Name", "Kill", "Death" and "KD".</summary>
+    public Template? temp;
+
+    /// <summary>One team ranking row, with children "Rank", "Name", "Kill" and "Death".</summary>
+    public Template? temp2;
+
+    public SceneObject? end_pan;
+    public SceneObject? team_pan;
+
+    private readonly List<SceneObject> _entries = [];
+    private readonly List<SceneObject> _scratch = [];
+    private readonly mylist[] _teams = new mylist[Teams];
+    private readonly bool[] _present = new bool[Teams];
+
+    // What the heads-up texts show now, so that a frame that changes nothing builds no string.
+    private UiImage? _lifebarImage;
+    private int _barHealth = int.MinValue;
+    private int _statBullets = int.MinValue, _statReserve = int.MinValue, _statGrenades = int.MinValue;
+    private string? _statGun;
+    private string? _statKills, _statDeaths;
+
+    private static readonly Comparison<SceneObject> s_byKills = static (x, y) => KillsOf(y).CompareTo(KillsOf(x));
+    private static readonly Comparison<mylist> s_cmp = cmp;
+
+    partial void OnStartScoreboard()
+    {
+        end_pan?.SetActive(false);
+        panel?.Object.SetActive(false);
+        team_pan?.SetActive(false);
+        StartRoutine(marker_routine());
+    }
+
+    /// <summary>The personal statistics panel: name, kills and deaths.</summary>
+    public void show_stat(string a, string b, string c)
+    {
+        if (nameplate is not null)
+            nameplate.Text = a;
+        if (killplate is not null && !ReferenceEquals(b, _statKills))
+        {
+            _statKills = b;
+            killplate.Text = "Kills: " + b;
+        }
+
+        if (deathplate is not null && !ReferenceEquals(c, _statDeaths))
+        {
+            _statDeaths = c;
+            deathplate.Text = "Deaths: " + c;
+        }
+    }
+
+    /// <summary>The health bar and the weapon status line, fed every frame by the local avatar's gun.</summary>
+    public void show_b_stat(int d, int e, int h, int g, string gun_name)
+    {
+        if (h != _barHealth)
+        {
+            _barHealth = h;
+            _lifebarImage ??= lifebar?.GetComponent<UiImage>();
+            if (_lifebarImage is not null)
+            {
+                var f = h / 100f;
+                _lifebarImage.FillAmount = f;
+                _lifebarImage.Color = Rgba.FromFloats(1f, f, f, 1f);
+            }
+        }
+
+        if (b_cn is null || (d == _statBullets && e == _statReserve && g == _statGrenades && ReferenceEquals(gun_name, _statGun)))
+            return;
+        _statBullets = d;
+        _statReserve = e;
+        _statGrenades = g;
+        _statGun = gun_name;
+        b_cn.Text = gun_name + ": " + d + "/" + e + " (" + g + ")";
+    }
+
+    /// <summary>Builds the scoreboard: the ten avatars and bots with most kills.</summary>
+    public void show_score()
+    {
+        destroy_stat();
+        panel?.Object.SetActive(true);
+        _entries.Clear();
+        World.FindAllWithTag("Player", _entries);
+        World.FindAllWithTag("bot", _entries);
+        _entries.RemoveAll(static o => o.GetComponent<HelthM>() is null && o.GetComponent<IBotScore>() is null);
+        _entries.Sort(s_byKills);
+        if (temp is null || container is null)
+        {
+            _entries.Clear();
+            return;
+        }
+
+        for (var i = 0; i < _entries.Count && i < ScoreboardRows; i++)
+        {
+            var entry = _entries[i];
+            string name;
+            int kills, deaths;
+            if (entry.GetComponent<HelthM>() is { } health)
+            {
+                name = health.username ?? "";
+                kills = health.kill;
+                deaths = health.death;
+            }
+            else
+            {
+                var bot = entry.GetComponent<IBotScore>()!;
+                name = bot.username;
+                kills = bot.kill;
+                deaths = bot.death;
+            }
+
+            var row = World.Instantiate(temp, container);
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            SetCell(row, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "Name", name);
+            SetCell(row, "Kill", kills.ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "Death", deaths.ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "KD", ((float)kills / Math.Max(1, deaths)).ToString("F1", CultureInfo.InvariantCulture));
+        }
+
+        _entries.Clear();
+    }
+
+    /// <summary>The end of the match: the end panel, the scoreboard, then an interstitial advert.</summary>
+    public void match_ended()
+    {
+        end_pan?.SetActive(true);
+        show_score();
+    }
+
+    /// <summary>A stopped match: the end panel goes.</summary>
+    public void restart() => end_pan?.SetActive(false);
+
+    public void destroy_stat()
+    {
+        DestroyChildren(container);
+        panel?.Object.SetActive(false);
+    }
+
+    /// <summary>Adds the team ranking's rows: teams with an avatar, most kills first, fewer deaths breaking ties.</summary>
+    public void show_team_rank()
+    {
+        destroy_stat();
+        team_pan?.SetActive(true);
+        Array.Clear(_teams);
+        Array.Clear(_present);
+        _scratch.Clear();
+        World.FindAllWithTag("Player", _scratch);
+        foreach (var avatar in _scratch)
+        {
+            var gun = avatar.GetComponent<fire>();
+            if (gun is null || gun.team_id == 0)
+                continue;
+            var k = gun.team_id - 1;
+            if ((uint)k >= Teams)
+                continue; // outside the ranking's five teams
+            _present[k] = true;
+            if (avatar.GetComponent<HelthM>() is { } health)
+            {
+                _teams[k].a += health.kill;
+                _teams[k].b += health.death;
+            }
+        }
+
+        _scratch.Clear();
+        for (var k = 0; k < Teams; k++)
+            _teams[k].c = k + 1;
+        Array.Sort(_teams, s_cmp);
+        if (temp2 is null || container2 is null)
+            return;
+        var rank = 0;
+        foreach (var team in _teams)
+        {
+            if (!_present[team.c - 1])
+                continue;
+            rank++;
+            var row = World.Instantiate(temp2, container2);
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            SetCell(row, "Rank", rank.ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "Name", "Team " + team.c.ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "Kill", team.a.ToString(CultureInfo.InvariantCulture));
+            SetCell(row, "Death", team.b.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void destroy_team_rank()
+    {
+        DestroyChildren(container2);
+        team_pan?.SetActive(false);
+    }
+
+    /// <summary>More kills first; equal kills, fewer deaths first.</summary>
+    public static int cmp(mylist x, mylist y) => x.a == y.a ? x.b.CompareTo(y.b) : y.a.CompareTo(x.a);
+
+    /// <summary>Every three seconds, shows the marker over each remote avatar of the local player's team.</summary>
+    private IEnumerator<float> marker_routine()
+    {
+        while (true)
+        {
+            yield return MarkerPeriod;
+            var teamid = World.Find("Network_Manager")?.GetComponent<MyNetworkManager>()?.teamid ?? 0;
+            _scratch.Clear();
+            World.FindAllWithTag("Player", _scratch);
+            foreach (var avatar in _scratch)
+            {
+                if (avatar.Layer == GameLayersLocalAvatar)
+                    continue;
+                var gun = avatar.GetComponent<fire>();
+                if (gun is null || gun.team_id == 0)
+                    continue;
+                if (gun.team_id == teamid)
+                    avatar.GetComponentInChildren<marker>(includeInactive: true)?.enable_marker();
+            }
+
+            _scratch.Clear();
+        }
+    }
+
+    /// <summary>The local player's own avatar lives on this layer; it never gets a team-mate marker.</summary>
+    private const int GameLayersLocalAvatar = 9;
+
+    private static int KillsOf(SceneObject o) =>
+        o.GetComponent<HelthM>()?.kill ?? o.GetComponent<IBotScore>()?.kill ?? 0;
+
+    private static void SetCell(SceneObject row, string cell, string text)
+    {
+        var t = row.Transform.Find(cell)?.Object.GetComponent<UiText>();
+        if (t is not null)
+            t.Text = text;
+    }
+
+    private void DestroyChildren(SceneObject? parent)
+    {
+        if (parent is null)
+            return;
+        var children = parent.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            World.Destroy(children[i].Object);
+    }
+}

@@ -1,0 +1,286 @@
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Health;
+
+/// <summary>
+/// The match clock on every avatar: whether the match runs and the seconds left, the countdown
+/// text, and the freeze and scoreboard when the time is up. Switched off in the offline scenes.
+/// </summary>
+/// <remarks>
+/// Every avatar's timer on the host pushes its pair to the other avatars' timers. Left alone, the
+/// order of those pushes would decide which pair spreads; only the host avatar's own timer pushes,
+/// so every timer settles on the host player's clock.
+/// </remarks>
+public class game_time_manager : NetComponent
+{
+    public const uint Cmdcng_stateId = 0xE3BE5846;
+    public const uint Cmdstart_nowId = 0x7A57C1D1;
+    public const uint RpcdddId = 0x24A30EA6;
+
+    /// <summary>Match length before the host chooses one, seconds.</summary>
+    public const float DefaultLength = 600f;
+
+    /// <summary>Seconds added per step of the length slider.</summary>
+    public const float LengthPerStep = 300f;
+
+    /// <summary>Seconds between two pushes of the host's clock.</summary>
+    public const float PushPeriod = 0.1f;
+
+    /// <summary>The host's panel with the length slider and the start control.</summary>
+    public SceneObject? slider;
+
+    /// <summary>The countdown display; its first text element receives the countdown.</summary>
+    public SceneObject? time_shower;
+
+    /// <summary>The avatar's heads-up display, hidden when the match ends.</summary>
+    public SceneObject? canvas;
+
+    /// <summary>Shows the chosen length.</summary>
+    public UiText? txt;
+
+    /// <summary>True while the match runs (replicated, change bit 1).</summary>
+    public bool game_running;
+
+    /// <summary>Seconds left in the match (replicated, change bit 2).</summary>
+    public float m_length = DefaultLength;
+
+    private bool shown;
+    private bool _prepared;
+    private SceneObject? off;
+
+    private UiText? _countdown;
+    private int _shownState = -1;
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
+    private readonly List<SceneObject> _avatars = [];
+
+    static game_time_manager()
+    {
+        NetClass.Command<game_time_manager>(Cmdcng_stateId, "Cmdcng_state", static (c, r) => ((game_time_manager)c).Cmdcng_state());
+        NetClass.Command<game_time_manager>(Cmdstart_nowId, "Cmdstart_now", static (c, r) => ((game_time_manager)c).Cmdstart_now());
+        NetClass.ClientCall<game_time_manager>(RpcdddId, "Rpcddd", static (c, r) =>
+        {
+            var bb = r.ReadBoolean();
+            ((game_time_manager)c).Rpcddd(bb, r.ReadSingle());
+        });
+        NetClass.Register<game_time_manager>("game_time_manager");
+    }
+
+    public void Set_game_running(bool value) => SetField(ref game_running, value, 1u);
+
+    public void Set_m_length(float value) => SetField(ref m_length, value, 2u);
+
+    /// <summary>True once this instance has called the end of the match.</summary>
+    public bool Shown => shown;
+
+    protected override void OnCreate() => Prepare();
+
+    // Runs once, from creation or from the server's spawn, whichever comes first: a host started
+    // while its scene is still being built spawns the avatar before its creation calls have run.
+    private void Prepare()
+    {
+        if (_prepared)
+            return;
+        _prepared = true;
+        // Not running and the default length come with the fields themselves: a client's copy is
+        // created with the server's state already in, which must not be reset here.
+        off = World.Find("Offline_Manager");
+        shown = false;
+        _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
+    }
+
+    protected override void OnStartServer()
+    {
+        Prepare();
+        slider?.SetActive(true);
+        if (off is null)
+            ScheduleRepeating(nameof(Cmdcng_state), PushPeriod, PushPeriod);
+        ApplyOffline();
+    }
+
+    protected override void OnStartClient()
+    {
+        if (IsServer)
+            return; // the host's copy was set up as the server's
+        slider?.SetActive(false);
+        ApplyOffline();
+    }
+
+    private void ApplyOffline()
+    {
+        if (off is null)
+            return;
+        Set_game_running(true);
+        slider?.SetActive(false);
+        time_shower?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        ShowCountdown();
+        if (game_running && m_length > 0 && off is null)
+            Set_m_length(m_length - World.Time.DeltaTime);
+        if (m_length < 0)
+            Set_m_length(0);
+        if (m_length <= 0)
+        {
+            if (!shown)
+            {
+                shown = true;
+                World.Find("GameManager")?.GetComponent<GameManager>()?.match_ended();
+            }
+
+            World.Time.TimeScale = 0;
+            Set_game_running(false);
+            canvas?.SetActive(false);
+        }
+    }
+
+    /// <summary>Writes the countdown, building the text only when what it shows changed.</summary>
+    private void ShowCountdown()
+    {
+        if (_countdown is null)
+            return;
+        int state, minutes = 0, seconds = 0;
+        if (game_running)
+        {
+            state = 0;
+            minutes = (int)(m_length / 60);
+            seconds = (int)m_length % 60;
+        }
+        else
+        {
+            state = m_length > 0 ? 1 : 2;
+        }
+
+        if (state == _shownState && minutes == _shownMinutes && seconds == _shownSeconds)
+            return;
+        _shownState = state;
+        _shownMinutes = minutes;
+        _shownSeconds = seconds;
+        _countdown.Text = state switch
+        {
+            0 => "Match ends in\n" + minutes + ":" + seconds,
+            1 => "Match isn't started yet!!",
+            _ => "Match ended!!",
+        };
+    }
+
+    /// <summary>The length slider's handler: 600 s plus 300 s per step.</summary>
+    public void match_length(float t)
+    {
+        Set_m_length(DefaultLength + LengthPerStep * t);
+        if (txt is not null)
+            txt.Text = "Length: " + (int)(m_length / 60) + "m";
+    }
+
+    // ---- commands and client calls --------------------------------------------------------
+
+    /// <summary>Server: pushes this timer's pair to every other avatar's timer.</summary>
+    public void Cmdcng_state()
+    {
+        // Only the host player's clock is the match's clock; see the class remarks.
+        if (!IsServer || !IsLocalPlayer)
+            return;
+        _avatars.Clear();
+        World.FindAllWithTag("Player", _avatars);
+        foreach (var avatar in _avatars)
+        {
+            if (avatar == Object)
+                continue;
+            avatar.GetComponent<game_time_manager>()?.SendRpcddd(game_running, m_length);
+        }
+
+        _avatars.Clear();
+    }
+
+    /// <summary>Server: starts the match.</summary>
+    public void Cmdstart_now()
+    {
+        Set_game_running(true);
+        slider?.SetActive(false);
+    }
+
+    /// <summary>Every client: takes the pushed pair.</summary>
+    public void Rpcddd(bool bb, float length)
+    {
+        Set_game_running(bb);
+        Set_m_length(length);
+    }
+
+    /// <summary>Sends <see cref="Cmdcng_state"/>.</summary>
+    public void SendCmdcng_state()
+    {
+        switch (RouteCommand(nameof(Cmdcng_state)))
+        {
+            case CallRoute.RunHere:
+                Cmdcng_state();
+                break;
+            case CallRoute.Send:
+                SendCommand(BeginCommand(Cmdcng_stateId), nameof(Cmdcng_state));
+                break;
+        }
+    }
+
+    /// <summary>Sends <see cref="Cmdstart_now"/>.</summary>
+    public void SendCmdstart_now()
+    {
+        switch (RouteCommand(nameof(Cmdstart_now)))
+        {
+            case CallRoute.RunHere:
+                Cmdstart_now();
+                break;
+            case CallRoute.Send:
+                SendCommand(BeginCommand(Cmdstart_nowId), nameof(Cmdstart_now));
+                break;
+        }
+    }
+
+    /// <summary>Sends <see cref="Rpcddd"/> to every client.</summary>
+    public void SendRpcddd(bool bb, float length)
+    {
+        var w = BeginClientCall(RpcdddId, nameof(Rpcddd));
+        if (w is null)
+            return;
+        w.Write(bb);
+        w.Write(length);
+        SendClientCall(w, nameof(Rpcddd));
+    }
+
+    // ---- replicated fields ----------------------------------------------------------------
+
+    public override bool SerializeFields(WireWriter writer, bool full)
+    {
+        if (full)
+        {
+            writer.Write(game_running);
+            writer.Write(m_length);
+            return true;
+        }
+
+        var mask = DirtyBits & 3u;
+        writer.WritePackedUInt32(mask);
+        if ((mask & 1u) != 0)
+            writer.Write(game_running);
+        if ((mask & 2u) != 0)
+            writer.Write(m_length);
+        return mask != 0;
+    }
+
+    public override void DeserializeFields(WireReader reader, bool full)
+    {
+        if (full)
+        {
+            game_running = reader.ReadBoolean();
+            m_length = reader.ReadSingle();
+            return;
+        }
+
+        var mask = reader.ReadPackedUInt32();
+        if ((mask & 1u) != 0)
+            game_running = reader.ReadBoolean();
+        if ((mask & 2u) != 0)
+            m_length = reader.ReadSingle();
+    }
+}

@@ -1,0 +1,123 @@
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Tests.Avatar;
+
+/// <summary>
+/// A host and its clients stepping side by side in one process over the in-memory transport. The
+/// session manager of each world comes from a factory, so the same fixture serves the bare layer and
+/// the game's own manager.
+/// </summary>
+internal sealed class NetSession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly Func<World, SessionManager> _makeManager;
+
+    public NetSession(Func<World, SessionManager> makeManager, Action<World>? buildScene = null)
+    {
+        _makeManager = makeManager;
+        BuildScene = buildScene;
+        Host = NewWorld();
+        HostManager = _makeManager(Host);
+        HostManager.Transport = Network;
+        Assert.True(HostManager.StartHost());
+    }
+
+    public MemoryNetwork Network { get; } = new();
+
+    public World Host { get; }
+
+    public SessionManager HostManager { get; }
+
+    public List<World> Clients { get; } = [];
+
+    public List<SessionManager> ClientManagers { get; } = [];
+
+    public Action<World>? BuildScene { get; }
+
+    public IEnumerable<World> Worlds => Clients.Prepend(Host);
+
+    /// <summary>Starts one more client and steps until it has its own player object.</summary>
+    public World Join()
+    {
+        var world = NewWorld();
+        var manager = _makeManager(world);
+        manager.Transport = Network;
+        manager.NetworkPort = HostManager.NetworkPort;
+        manager.NetworkAddress = "127.0.0.1";
+        Clients.Add(world);
+        ClientManagers.Add(manager);
+        Assert.True(manager.StartClient());
+        Assert.True(RunUntil(() => LocalPlayer(world) is not null), "the client never got its avatar");
+        Step(2);
+        return world;
+    }
+
+    /// <summary>The object of the world's own player, or null.</summary>
+    public static SceneObject? LocalPlayer(World world)
+    {
+        foreach (var obj in world.Objects)
+        {
+            if (!obj.IsDestroyed && obj.GetComponent<NetObject>() is { IsLocalPlayer: true })
+                return obj;
+        }
+
+        return null;
+    }
+
+    /// <summary>The copy in <paramref name="world"/> of the object with this network id, or null.</summary>
+    public static SceneObject? ByNetId(World world, uint netId)
+    {
+        foreach (var obj in world.Objects)
+        {
+            if (!obj.IsDestroyed && obj.GetComponent<NetObject>() is { } n && n.NetId == netId)
+                return obj;
+        }
+
+        return null;
+    }
+
+    public static uint NetIdOf(SceneObject obj) => obj.GetComponent<NetObject>()!.NetId;
+
+    public void Step(int frames = 1, float seconds = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var w in Worlds)
+                w.Step(seconds);
+        }
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+
+        return condition();
+    }
+
+    private World NewWorld()
+    {
+        var world = new World();
+        if (BuildScene is not null)
+        {
+            using (world.Enter())
+            using (world.Lifecycle.Batch())
+                BuildScene(world);
+        }
+
+        return world;
+    }
+
+    public void Dispose()
+    {
+        foreach (var w in Clients)
+            w.Dispose();
+        Host.Dispose();
+    }
+}

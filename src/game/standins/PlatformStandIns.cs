@@ -9,12 +9,3 @@ public sealed class AudioSource : Behaviour
 {
     public void PlayOneShot(AudioClip clip) => _ = clip;
 }
-
-public sealed class Animator : Behaviour
-{
-    public void Play(string stateName) => _ = stateName;
-
-    public void Stop()
-    {
-    }
-}

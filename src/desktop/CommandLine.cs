@@ -61,6 +61,93 @@ internal static class CommandLine
             o.DataDir = v;
             return null;
         }),
+        new("--host", null, "host a match in the opened networked map (scene 2 unless --scene says otherwise)", static (o, _) =>
+        {
+            o.Host = true;
+            return null;
+        }),
+        new("--join", "ADDRESS", "join the host at ADDRESS in the opened networked map", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--join needs the host's address";
+            o.JoinAddress = v.Trim();
+            return null;
+        }),
+        new("--port", "P", $"network port to host on or join (default {LaunchOptions.DefaultPort})", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n) || n > 65535)
+                return $"--port needs a port number from 1 to 65535, not '{v}'";
+            o.Port = n;
+            return null;
+        }),
+        new("--name", "NAME", "display name of this player for this run (the profile keeps its own)", static (o, v) =>
+        {
+            var name = v.Trim();
+            if (name.Length == 0)
+                return "--name needs a name";
+            if (name.Length > LaunchOptions.MaxNameLength)
+                return $"--name takes at most {LaunchOptions.MaxNameLength} characters";
+            foreach (var c in name)
+            {
+                if (char.IsControl(c) || c is '<' or '>')
+                    return "--name may not hold control characters or angle brackets";
+            }
+
+            o.Name = name;
+            return null;
+        }),
+        new("--bot", null, "let the built-in bot play the local avatar through the on-screen controls", static (o, _) =>
+        {
+            o.Bot = true;
+            return null;
+        }),
+        new("--start-match", null, "on the host: start the match timer as soon as the host's avatar is in", static (o, _) =>
+        {
+            o.StartMatch = true;
+            return null;
+        }),
+        new("--match-seconds", "S", "on the host: seconds left on the timer when it starts (with --start-match)", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > LaunchOptions.MaxMatchSeconds)
+                return $"--match-seconds needs a number of seconds above 0 and at most {LaunchOptions.MaxMatchSeconds}, not '{v}'";
+            o.MatchSeconds = s;
+            return null;
+        }),
+        new("--quit-after-match", "SECONDS", "quit this many seconds after the match has ended on this machine", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                return $"--quit-after-match needs a number of seconds from 0, not '{v}'";
+            o.QuitAfterMatchSeconds = s;
+            return null;
+        }),
+        new("--broadcast", "ADDRESS", $"address the game list's discovery sends to (default {LaunchOptions.DefaultBroadcast})", static (o, v) =>
+        {
+            if (!System.Net.IPAddress.TryParse(v, out var address))
+                return $"--broadcast needs an IP address, not '{v}'";
+            o.BroadcastAddress = address.ToString();
+            return null;
+        }),
+        new("--net-loss", "PERCENT", "drop this share of this machine's network packets, 0 to 100 (for testing)", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !double.IsFinite(p) || p < 0 || p > 100)
+                return $"--net-loss needs a percentage from 0 to 100, not '{v}'";
+            o.NetLossPercent = p;
+            return null;
+        }),
+        new("--net-latency", "MS", $"hold this machine's incoming network packets this many milliseconds, 0 to {LaunchOptions.MaxLatencyMs} (for testing)", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var ms) || ms > LaunchOptions.MaxLatencyMs)
+                return $"--net-latency needs whole milliseconds from 0 to {LaunchOptions.MaxLatencyMs}, not '{v}'";
+            o.NetLatencyMs = ms;
+            return null;
+        }),
+        new("--report", "PATH", "write a JSON report of the players, frame times and traffic to PATH at exit", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--report needs a file path";
+            o.ReportPath = v;
+            return null;
+        }),
         new("--help", null, "print this help and exit", static (o, _) =>
         {
             o.Help = true;
@@ -121,6 +208,16 @@ internal static class CommandLine
 
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; leave out --headless");
+        if (options.Host && options.JoinAddress is not null)
+            return Fail("--host and --join exclude each other");
+        if (options.StartMatch && !options.Host)
+            return Fail("--start-match only works with --host");
+        if (options.MatchSeconds is not null && !options.Host)
+            return Fail("--match-seconds only works with --host");
+        if (options.MatchSeconds is not null && !options.StartMatch)
+            return Fail("--match-seconds needs --start-match");
+        if (options.Bot && !options.Host && options.JoinAddress is null)
+            return Fail("--bot needs --host or --join");
         return new ParseResult(options, null);
     }
 

@@ -41,6 +41,7 @@ internal static class DesktopWindow
             world.Scenes.Load(scene);
 
             var limits = new RunLimits(options);
+            var launch = new MatchLaunch(options);
             var frames = 0;
             while (!WindowShouldClose() && !world.Application.QuitRequested && !stop.Requested)
             {
@@ -53,6 +54,7 @@ internal static class DesktopWindow
                 KeepScreenCurrent(world);
                 input.Update(world);
                 world.Step(GetFrameTime());
+                launch.AfterFrame(world);
 
                 var width = GetScreenWidth();
                 var height = GetScreenHeight();

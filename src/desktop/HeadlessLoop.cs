@@ -9,6 +9,7 @@ internal static class HeadlessLoop
     public static int Run(World world, LaunchOptions options, int scene, StopSignal stop)
     {
         var limits = new RunLimits(options);
+        var launch = new MatchLaunch(options);
         world.Scenes.Load(scene);
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -20,6 +21,7 @@ internal static class HeadlessLoop
             world.Step((float)(now - last));
             last = now;
             frames++;
+            launch.AfterFrame(world);
             if (limits.FramesReached(frames) || limits.TimeUp)
                 break;
 

@@ -24,6 +24,60 @@ internal sealed class LaunchOptions
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; set; }
 
+    /// <summary>Host a match in the opened networked map.</summary>
+    public bool Host { get; set; }
+
+    /// <summary>Join the host at this address (as typed).</summary>
+    public string? JoinAddress { get; set; }
+
+    /// <summary>Port to host on or join; the game's own port when not given.</summary>
+    public int? Port { get; set; }
+
+    /// <summary>Display name for this run only.</summary>
+    public string? Name { get; set; }
+
+    /// <summary>The built-in bot plays the local avatar.</summary>
+    public bool Bot { get; set; }
+
+    /// <summary>The host starts the match timer at once.</summary>
+    public bool StartMatch { get; set; }
+
+    /// <summary>Seconds on the timer when the host starts it.</summary>
+    public double? MatchSeconds { get; set; }
+
+    /// <summary>Seconds after the local end of the match at which the program quits.</summary>
+    public double? QuitAfterMatchSeconds { get; set; }
+
+    /// <summary>Address the discovery sends its broadcasts to.</summary>
+    public string? BroadcastAddress { get; set; }
+
+    /// <summary>Share of this machine's packets to drop, 0 to 100.</summary>
+    public double? NetLossPercent { get; set; }
+
+    /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
+    public int? NetLatencyMs { get; set; }
+
+    /// <summary>Where to write the JSON report at exit.</summary>
+    public string? ReportPath { get; set; }
+
+    /// <summary>True when the run starts a network session by itself.</summary>
+    public bool StartsSession => Host || JoinAddress is not null;
+
+    /// <summary>The game's network port.</summary>
+    public const int DefaultPort = 7777;
+
+    /// <summary>Where discovery sends when no address is given: the loopback network's broadcast address.</summary>
+    public const string DefaultBroadcast = "127.255.255.255";
+
+    /// <summary>Longest display name the command line takes.</summary>
+    public const int MaxNameLength = 24;
+
+    /// <summary>Longest match the command line starts (a day).</summary>
+    public const double MaxMatchSeconds = 86400;
+
+    /// <summary>Largest simulated latency.</summary>
+    public const int MaxLatencyMs = 5000;
+
     /// <summary>Frames a screenshot waits for when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 30;
 }

@@ -41,7 +41,7 @@ public static class Program
             CatchBehaviourExceptions = true,
         });
         GameScenes.Register(world);
-        var scene = options.Scene ?? GameScenes.Boot;
+        var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
         if (!world.Scenes.Has(scene))
         {
             Console.Error.WriteLine($"lanfall: no scene with build index {scene} (the game has 0 to {GameScenes.Count - 1})");

@@ -43,7 +43,7 @@ public class game_time_manager : NetComponent
     public bool game_running;
 
     /// <summary>Seconds left in the match (replicated, change bit 2).</summary>
-    public float m_length;
+    public float m_length = DefaultLength;
 
     private bool shown;
     private bool _prepared;
@@ -83,10 +83,10 @@ public class game_time_manager : NetComponent
         if (_prepared)
             return;
         _prepared = true;
+        // Not running and the default length come with the fields themselves: a client's copy is
+        // created with the server's state already in, which must not be reset here.
         off = World.Find("Offline_Manager");
         shown = false;
-        Set_game_running(false);
-        Set_m_length(DefaultLength);
         _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
     }
 

@@ -26,13 +26,13 @@ public static class GameScenes
         var scenes = world.Scenes;
         scenes.Register(Boot, "boot", BootScene.Build);
         scenes.Register(MainMenu, "Main_menu", BuildMainMenu);
-        scenes.Register(MapA, "map_a", static w => StandInMapScene.Build(w, StandInMapLooks.MapA));
+        scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
         scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
-        scenes.Register(Map2, "map_2", static w => StandInMapScene.Build(w, StandInMapLooks.Map2));
+        scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
         scenes.Register(Offline2, "offline2", static w => StandInMapScene.Build(w, StandInMapLooks.Offline2));
         scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
-        scenes.Register(Map3, "map_3", static w => StandInMapScene.Build(w, StandInMapLooks.Map3));
-        scenes.Register(Desert, "desert", static w => StandInMapScene.Build(w, StandInMapLooks.Desert));
+        scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
+        scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
     }
 

@@ -431,7 +431,10 @@ public class fire : NetComponent
         if (_created)
             return;
         _created = true;
-        Set_gun_slot_num(0);
+        // A client that joins later gets the gun in the hand with the avatar's state; only the
+        // server's copy starts from the primary.
+        if (IsServer || NetObject is null)
+            Set_gun_slot_num(0);
         for (var i = 0; i < slot1_gun.Count; i++)
         {
             slot1_gun[i]?.SetActive(false);
@@ -439,8 +442,7 @@ public class fire : NetComponent
             At(backslot_gun, i)?.SetActive(false);
         }
 
-        At(slot1_gun, id)?.SetActive(true);
-        At(backslot_gun, id2)?.SetActive(true);
+        ShowGuns();
         spd_c = 0;
         cn = 0;
         cn2 = 0;
@@ -833,6 +835,13 @@ public class fire : NetComponent
     public void Rpcgun_swap()
     {
         Set_gun_slot_num((gun_slot_num + 1) % 2);
+        ShowGuns();
+        StartRoutine(swap_set());
+    }
+
+    /// <summary>The gun of <see cref="gun_slot_num"/> in the hand, the other on the back.</summary>
+    private void ShowGuns()
+    {
         if (gun_slot_num == 1)
         {
             At(slot1_gun, id)?.SetActive(false);
@@ -847,8 +856,6 @@ public class fire : NetComponent
             At(backslot_gun, id)?.SetActive(false);
             At(backslot_gun, id2)?.SetActive(true);
         }
-
-        StartRoutine(swap_set());
     }
 
     public void Rpcgranade()

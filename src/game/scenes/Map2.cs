@@ -1,0 +1,90 @@
+using System.Numerics;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
+
+/// <summary>
+/// Build index 4, "the depot": a long hall of shipping containers in two rows with a cross aisle,
+/// loading docks at both ends and pallets to crouch behind.
+/// </summary>
+public static class Map2
+{
+    public const string SceneName = "map_2";
+
+    public static readonly Vector2 Size = new(84, 44);
+
+    public static readonly Rgba Sky = new(96, 110, 128);
+    public static readonly Rgba Floor = new(112, 114, 118);
+    public static readonly Rgba Lines = new(206, 180, 60);
+    public static readonly Rgba Shell = new(70, 78, 90);
+    public static readonly Rgba Dock = new(150, 140, 120);
+    public static readonly Rgba Pallet = new(150, 116, 78);
+
+    /// <summary>Container colours, in the order the rows use them.</summary>
+    public static readonly Rgba[] Containers =
+    [
+        new(178, 60, 48), new(44, 96, 160), new(60, 132, 82), new(214, 128, 40), new(130, 130, 136), new(120, 70, 130),
+    ];
+
+    /// <summary>Length, height and depth of one container.</summary>
+    public static readonly Vector3 Container = new(6f, 2.6f, 2.4f);
+
+    public static void Build(World world)
+    {
+        var kit = new MapKit(world);
+        kit.OverviewCamera(new Vector3(-8, 30, -40), new Vector3(0, 0, 0), Sky, 62f);
+        kit.Ground(Size + new Vector2(8, 8), Floor);
+        kit.Perimeter(Size, 6f, 1f, Shell);
+
+        // Painted walkways the forklifts would keep to.
+        kit.Decal(new Vector3(0, 0, 0), new Vector2(Size.X - 4, 0.3f), Lines);
+        kit.Decal(new Vector3(0, 0, -3), new Vector2(0.3f, 10), Lines);
+        kit.Decal(new Vector3(0, 0, 3), new Vector2(0.3f, 10), Lines);
+
+        // Two rows of containers along the hall with gaps to slip through and a cross aisle at x = 0.
+        float[] rowX = [-33, -26, -19, -10, 10, 19, 26, 33];
+        var colour = 0;
+        foreach (var x in rowX)
+        {
+            kit.Block(new Vector3(x, 0, -9), Container, Containers[colour++ % Containers.Length], 0f, "Container");
+            kit.Block(new Vector3(x + 1.5f, 0, 9), Container, Containers[colour++ % Containers.Length], 0f, "Container");
+        }
+
+        // A few stacked and turned containers so the rows do not read as one wall.
+        kit.Block(new Vector3(-26, Container.Y, -9), Container, Containers[4], 0f, "Container");
+        kit.Block(new Vector3(20.5f, Container.Y, 9), Container, Containers[1], 0f, "Container");
+        kit.Block(new Vector3(-4, 0, -16), Container, Containers[3], 90f, "Container");
+        kit.Block(new Vector3(4, 0, 16), Container, Containers[0], 90f, "Container");
+
+        // Loading docks: waist-high platforms across both ends.
+        kit.Block(new Vector3(-39, 0, 0), new Vector3(4, 1.2f, 14), Dock, 0f, "Dock");
+        kit.Block(new Vector3(39, 0, 0), new Vector3(4, 1.2f, 14), Dock, 0f, "Dock");
+
+        // Pallets in the middle aisle and along the walls.
+        Vector2[] pallets = [new(-14, 2), new(14, -2), new(-2, -4), new(2, 4), new(-30, 17), new(30, -17), new(-16, -18), new(16, 18)];
+        foreach (var p in pallets)
+            kit.Block(new Vector3(p.X, 0, p.Y), new Vector3(1.6f, 1.0f, 1.2f), Pallet, p.X * 7f, "Pallet");
+
+        // Steel columns holding the roof that is not there.
+        for (var x = -30; x <= 30; x += 20)
+        {
+            kit.Pillar(new Vector3(x, 0, -20), 0.9f, 6f, Shell);
+            kit.Pillar(new Vector3(x, 0, 20), 0.9f, 6f, Shell);
+        }
+
+        kit.AmmoBox(new Vector2(0, 0));
+        kit.AmmoBox(new Vector2(-36, -18));
+        kit.AmmoBox(new Vector2(36, 18));
+
+        Vector2[] starts =
+        [
+            new(-40, -18), new(-40, 18), new(40, -18), new(40, 18),
+            new(-24, -19), new(-8, 19), new(8, -19), new(24, 19),
+            new(-36, 0), new(36, 0), new(-14, -3), new(14, 3),
+        ];
+        foreach (var s in starts)
+            kit.StartFacing(s, new Vector2(0, 0));
+
+        MatchSceneObjects.Add(world);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
+
+/// <summary>
+/// Build index 7, "the plaza": a paved square with a fountain in the middle, a ring of columns,
+/// broken walls on a wider ring and four solid buildings in the corners.
+/// </summary>
+public static class Map3
+{
+    public const string SceneName = "map_3";
+
+    public static readonly Vector2 Size = new(72, 72);
+
+    public static readonly Rgba Sky = new(200, 210, 220);
+    public static readonly Rgba Paving = new(150, 146, 138);
+    public static readonly Rgba Marble = new(226, 220, 206);
+    public static readonly Rgba Ruin = new(176, 164, 144);
+    public static readonly Rgba Water = new(70, 130, 180);
+    public static readonly Rgba Roof = new(150, 80, 60);
+    public static readonly Rgba Hedge = new(70, 110, 62);
+
+    public static void Build(World world)
+    {
+        var kit = new MapKit(world);
+        kit.OverviewCamera(new Vector3(30, 32, -38), new Vector3(0, 0, 0), Sky, 58f);
+        kit.Ground(Size + new Vector2(8, 8), Paving);
+        kit.Perimeter(Size, 3.5f, 1.2f, Ruin);
+        kit.Decal(Vector3.Zero, new Vector2(34, 34), new Rgba(170, 164, 150), 45f);
+
+        // The fountain: a low basin to crouch behind with a tall spout in it.
+        kit.Pillar(Vector3.Zero, 7f, 0.9f, Marble);
+        kit.Decal(new Vector3(0, 0.9f, 0), new Vector2(5.4f, 5.4f), Water);
+        kit.Pillar(Vector3.Zero, 1.2f, 3.4f, Marble);
+
+        // Ring of columns.
+        const int columns = 12;
+        for (var i = 0; i < columns; i++)
+        {
+            var a = i * MathF.Tau / columns;
+            kit.Pillar(new Vector3(MathF.Sin(a) * 12f, 0, MathF.Cos(a) * 12f), 1.3f, 4.5f, Marble);
+        }
+
+        // Broken walls on the outer ring, of mixed heights, each turned across the ring.
+        for (var i = 0; i < 8; i++)
+        {
+            var a = (i + 0.5f) * MathF.Tau / 8;
+            var r = 22f;
+            var centre = new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
+            var along = new Vector2(MathF.Cos(a), -MathF.Sin(a)) * 3f;
+            kit.Wall(centre - along, centre + along, i % 2 == 0 ? 2.8f : 1.1f, 0.7f, Ruin);
+        }
+
+        // Corner buildings with a hedge in front of each.
+        Vector2[] corners = [new(-26, -26), new(26, -26), new(-26, 26), new(26, 26)];
+        foreach (var c in corners)
+        {
+            kit.Block(new Vector3(c.X, 0, c.Y), new Vector3(10, 6, 10), Marble, 0f, "House");
+            kit.Block(new Vector3(c.X, 6, c.Y), new Vector3(10.6f, 0.5f, 10.6f), Roof, 0f, "Roof");
+            var towards = -Vector2.Normalize(c) * 9f;
+            kit.Block(new Vector3(c.X + towards.X, 0, c.Y + towards.Y), new Vector3(5, 1.0f, 1.0f), Hedge, 45f, "Hedge");
+        }
+
+        kit.AmmoBox(new Vector2(0, -5));
+        kit.AmmoBox(new Vector2(-33, 0));
+        kit.AmmoBox(new Vector2(33, 0));
+
+        Vector2[] starts =
+        [
+            new(0, -32), new(0, 32), new(-32, -10), new(32, 10),
+            new(-32, 12), new(32, -12), new(-14, -32), new(14, 32),
+            new(16, -31), new(-16, 31), new(-8, 0), new(8, 0),
+        ];
+        foreach (var s in starts)
+            kit.StartFacing(s, Vector2.Zero);
+
+        MatchSceneObjects.Add(world);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
+
+/// <summary>
+/// The match scene's own canvas for what the registry singleton shows: the health bar, the weapon
+/// status line, the personal statistics, the scoreboard, the end-of-match panel and the team
+/// ranking, with the row templates of the two tables.
+/// </summary>
+public static class MatchBoard
+{
+    /// <summary>Over the avatar's display (the scoreboard covers the controls), under the session screen.</summary>
+    public const int SortOrder = 10;
+
+    public static readonly Rgba BarBack = new(0, 0, 0, 140);
+    public static readonly Rgba BoardColour = new(12, 16, 24, 230);
+    public static readonly Rgba HeaderColour = new(200, 210, 225);
+
+    /// <summary>Height of one table row.</summary>
+    public const float RowHeight = 34f;
+
+    /// <summary>The pieces the singleton's fields are pointed at.</summary>
+    public sealed class Parts
+    {
+        public required UiCanvas Canvas { get; init; }
+
+        /// <summary>Health bar object; its image is filled by health.</summary>
+        public required SceneObject LifeBar { get; init; }
+
+        public required UiText WeaponLine { get; init; }
+
+        /// <summary>The statistics panel holding the three texts below.</summary>
+        public required SceneObject StatsPanel { get; init; }
+
+        public required UiText NamePlate { get; init; }
+
+        public required UiText KillPlate { get; init; }
+
+        public required UiText DeathPlate { get; init; }
+
+        public required UiImage ScorePanel { get; init; }
+
+        /// <summary>Parent of the scoreboard rows.</summary>
+        public required SceneObject ScoreRows { get; init; }
+
+        public required Template ScoreRow { get; init; }
+
+        public required SceneObject EndPanel { get; init; }
+
+        public required SceneObject TeamPanel { get; init; }
+
+        /// <summary>Parent of the team ranking rows.</summary>
+        public required SceneObject TeamRows { get; init; }
+
+        public required Template TeamRow { get; init; }
+
+        public required UiButton CloseScores { get; init; }
+
+        public required UiButton ShowTeams { get; init; }
+
+        public required UiButton CloseTeams { get; init; }
+
+        public required UiButton EndLeave { get; init; }
+    }
+
+    /// <summary>Column names and widths of the scoreboard rows, left to right.</summary>
+    private static readonly (string Name, float Width)[] s_scoreColumns = [("Rank", 60), ("Name", 250), ("Kill", 80), ("Death", 80), ("KD", 80)];
+
+    private static readonly (string Name, float Width)[] s_teamColumns = [("Rank", 60), ("Name", 250), ("Kill", 100), ("Death", 100)];
+
+    public static Parts Build(World world, string name = "Match_board")
+    {
+        var root = world.CreateObject(name);
+        root.AddComponent<UiRect>();
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.SortOrder = SortOrder;
+
+        // Health and weapon at the bottom in the middle, between the thumbs.
+        var barBack = UiFactory.Image(root, "Life_back", BarBack, ImageShape.RoundedRectangle);
+        barBack.RaycastTarget = false;
+        barBack.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(364, 22), new Vector2(0.5f, 0));
+        var bar = UiFactory.Image(barBack.Object, "Life_bar", Rgba.White);
+        bar.RaycastTarget = false;
+        bar.Rect.Stretch(3);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        var weapon = UiFactory.Text(root, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
+        weapon.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(420, 32), new Vector2(0.5f, 0));
+
+        // Personal statistics under the stop button.
+        var stats = UiFactory.Image(root, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);
+        stats.RaycastTarget = false;
+        stats.Rect.Place(new Vector2(0, 1), new Vector2(16, -76), new Vector2(240, 96));
+        var namePlate = StatLine(stats.Object, "Name", "", 0, true);
+        var killPlate = StatLine(stats.Object, "Kills", "Kills: 0", 1, false);
+        var deathPlate = StatLine(stats.Object, "Deaths", "Deaths: 0", 2, false);
+
+        // The scoreboard: a header and up to ten rows.
+        var board = Board(root, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, out var rows, out var closeScores);
+        var showTeams = UiFactory.Button(board.Object, "Teams", "Teams", null, 20f);
+        showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(140, 44));
+
+        var teams = Board(root, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, out var teamRows, out var closeTeams);
+
+        var end = UiFactory.Image(root, "End_panel", new Rgba(0, 0, 0, 0));
+        end.RaycastTarget = false;
+        end.Rect.Stretch();
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 40f, TextAlign.MiddleCenter, new Rgba(255, 220, 120));
+        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(600, 56), new Vector2(0.5f, 1));
+        var leave = UiFactory.Button(end.Object, "Leave", "Main menu", null, 22f);
+        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 52), new Vector2(0.5f, 0));
+
+        board.Object.SetActive(false);
+        teams.Object.SetActive(false);
+        end.Object.SetActive(false);
+
+        return new Parts
+        {
+            Canvas = canvas,
+            LifeBar = bar.Object,
+            WeaponLine = weapon,
+            StatsPanel = stats.Object,
+            NamePlate = namePlate,
+            KillPlate = killPlate,
+            DeathPlate = deathPlate,
+            ScorePanel = board,
+            ScoreRows = rows,
+            ScoreRow = RowTemplate("Score_row", s_scoreColumns),
+            EndPanel = end.Object,
+            TeamPanel = teams.Object,
+            TeamRows = teamRows,
+            TeamRow = RowTemplate("Team_row", s_teamColumns),
+            CloseScores = closeScores,
+            ShowTeams = showTeams,
+            CloseTeams = closeTeams,
+            EndLeave = leave,
+        };
+    }
+
+    /// <summary>A table row: one text child per column, named after the column.</summary>
+    public static Template RowTemplate(string name, (string Name, float Width)[] columns) => new(name, row =>
+    {
+        var rect = row.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(0, RowHeight);
+        var x = 0f;
+        foreach (var (column, width) in columns)
+        {
+            var cell = UiFactory.Text(row, column, "", 20f, column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            cell.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(width, 0));
+            x += width;
+        }
+    });
+
+    private static UiText StatLine(SceneObject panel, string name, string text, int line, bool bold)
+    {
+        var t = UiFactory.Text(panel, name, text, bold ? 22f : 19f, TextAlign.MiddleLeft);
+        t.Bold = bold;
+        t.Rect.Place(new Vector2(0, 1), new Vector2(12, -6 - line * 29), new Vector2(216, 28));
+        return t;
+    }
+
+    private static UiImage Board(SceneObject root, string name, string title, (string Name, float Width)[] columns, out SceneObject rows, out UiButton close)
+    {
+        var width = 40f;
+        foreach (var c in columns)
+            width += c.Width;
+        var board = UiFactory.Image(root, name, BoardColour, ImageShape.RoundedRectangle);
+        board.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 520));
+        var heading = UiFactory.Text(board.Object, "Title", title, 28f);
+        heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(width - 40, 40), new Vector2(0.5f, 1));
+
+        var header = UiFactory.Element(board.Object, "Header");
+        header.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(-40, RowHeight));
+        var x = 0f;
+        foreach (var (column, w) in columns)
+        {
+            var cell = UiFactory.Text(header.Object, column, column == "KD" ? "K/D" : column, 18f,
+                column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter, HeaderColour);
+            cell.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(w, 0));
+            x += w;
+        }
+
+        var list = UiFactory.Element(board.Object, "Rows");
+        list.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-40, -156));
+        list.Object.AddComponent<UiListLayout>().Spacing = 2f;
+        rows = list.Object;
+
+        close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);
+        close.Rect.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(140, 44));
+        return board;
+    }
+}

@@ -1,0 +1,192 @@
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Session;
+
+/// <summary>
+/// The in-match session screen of every match scene: host, join by address, the list of found games,
+/// back, stop and leave, and the kill feed line that clears itself 3 seconds after each kill.
+/// </summary>
+public sealed class new_gui : Behaviour
+{
+    /// <summary>The game's network port.</summary>
+    public const int GamePort = 7777;
+
+    /// <summary>Seconds a kill line stays up.</summary>
+    public const float KillFeedSeconds = 3f;
+
+    /// <summary>Where the player types the host's address.</summary>
+    public UiInputField? inputip;
+
+    /// <summary>The start panel, shown while no game runs and the game list is closed.</summary>
+    public SceneObject? panal;
+
+    /// <summary>Background of the kill feed line.</summary>
+    public SceneObject? killfeedpanel;
+
+    /// <summary>In-match panel shown while a game runs.</summary>
+    public SceneObject? stat_pan2;
+
+    /// <summary>The panel of found games.</summary>
+    public SceneObject? fgpanel;
+
+    /// <summary>The discovery component; when empty, hosting does not advertise.</summary>
+    public Dis_controller? dis;
+
+    /// <summary>In-match object shown while a game runs.</summary>
+    public SceneObject? stat_pan;
+
+    /// <summary>The kill feed line (rich text).</summary>
+    public UiText? killfeed;
+
+    /// <summary>In-match object shown while a game runs.</summary>
+    public SceneObject? panal2;
+
+    /// <summary>The session manager, taken at scene start.</summary>
+    public SessionManager? man;
+
+    /// <summary>The last address entered.</summary>
+    public string ipadd = "";
+
+    /// <summary>True after hosting, false after joining; decides how <see cref="stop"/> ends the game.</summary>
+    public bool is_host;
+
+    /// <summary>Port to host on and to join; the game's own port unless the launch asks for another.</summary>
+    public int port = GamePort;
+
+    protected override void OnStart()
+    {
+        World.Time.TargetFrameRate = 60;
+        Hide(killfeedpanel);
+        Hide(fgpanel);
+        Hide(stat_pan);
+        Hide(stat_pan2);
+        man = World.Network.Manager ?? World.FindComponent<SessionManager>();
+        Hide(panal2);
+    }
+
+    /// <summary>Hosts a game: a server and a local client in this process.</summary>
+    public void Host_game()
+    {
+        is_host = true;
+        if (man is not null)
+        {
+            man.NetworkPort = port;
+            man.StartHost();
+        }
+
+        Hide(panal);
+        Show(panal2);
+        Show(stat_pan);
+        Show(stat_pan2);
+        dis?.start_broadcasting();
+    }
+
+    /// <summary>Remembers the address typed into the field.</summary>
+    public void Set_ip(string ip) => ipadd = ip;
+
+    /// <summary>Joins the address in the field.</summary>
+    public void Join_game()
+    {
+        ipadd = inputip?.Text ?? "";
+        join(ipadd);
+    }
+
+    /// <summary>Joins the host at <paramref name="_ip"/>, passed to the multiplayer layer as typed.</summary>
+    public void join(string _ip)
+    {
+        is_host = false;
+        if (man is not null)
+        {
+            man.NetworkAddress = _ip;
+            man.NetworkPort = port;
+            man.StartClient();
+        }
+
+        Hide(panal);
+        Show(panal2);
+        Show(stat_pan);
+        Show(stat_pan2);
+        Hide(fgpanel);
+    }
+
+    /// <summary>Opens the list of found games and starts listening for them.</summary>
+    public void find_game()
+    {
+        Hide(panal);
+        Show(fgpanel);
+        dis?.start_client();
+    }
+
+    /// <summary>Closes the list of found games.</summary>
+    public void back()
+    {
+        Show(panal);
+        Hide(fgpanel);
+        dis?.stop_br();
+    }
+
+    /// <summary>
+    /// Ends the game: stops the host or the client, returns to the start panel, clears the
+    /// scoreboard and lets time run again; in an offline scene it also leaves to the main menu.
+    /// </summary>
+    public void stop()
+    {
+        if (man is not null)
+        {
+            if (is_host)
+                man.StopHost();
+            else
+                man.StopClient();
+        }
+
+        Show(panal);
+        Hide(panal2);
+        Hide(stat_pan);
+        Hide(stat_pan2);
+        dis?.stop_br();
+        World.Time.TimeScale = 1f;
+        if (World.Find("Offline_Manager") is not null)
+            exit_game();
+    }
+
+    /// <summary>Leaves to the main menu, closing the session.</summary>
+    public void exit_game()
+    {
+        if (man is not null)
+        {
+            man.StopHost();
+            World.Destroy(man.Object);
+            man = null;
+        }
+
+        World.Scenes.Load(1);
+    }
+
+    /// <summary>Shows one kill line: the killer in bold, "killed" in red, the victim in bold.</summary>
+    public void OnKill(string player, string source)
+    {
+        Show(killfeedpanel);
+        if (killfeed is not null)
+            killfeed.Text = "<b>" + source + "</b> <color=red>killed</color> <b>" + player + "</b>";
+        Schedule(nameof(clear), KillFeedSeconds);
+    }
+
+    /// <summary>Hides the kill feed line.</summary>
+    public void clear()
+    {
+        Hide(killfeedpanel);
+        if (killfeed is not null)
+            killfeed.Text = "";
+    }
+
+    /// <summary>Hides the pointer and holds it in the window.</summary>
+    public void lock_m() => World.Input.LockPointer();
+
+    /// <summary>Shows the pointer and lets it go.</summary>
+    public void unlock_m() => World.Input.ReleasePointer();
+
+    private static void Show(SceneObject? obj) => obj?.SetActive(true);
+
+    private static void Hide(SceneObject? obj) => obj?.SetActive(false);
+}

@@ -84,6 +84,10 @@ public class Player : Behaviour
 
     public CameraController? cam;
     public CharacterMover? chac;
+
+    /// <summary>The avatar's animator.</summary>
+    public Animator? anim;
+
     public float clife;
 
     private Fixedf? _look;
@@ -96,6 +100,7 @@ public class Player : Behaviour
         sensitivity2 = profile?.cam_sens2 ?? 25;
 
         chac = GetComponent<CharacterMover>();
+        anim = GetComponent<Animator>();
         cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
 
         mov_smooth = 5f;
@@ -130,12 +135,24 @@ public class Player : Behaviour
 
         var firing = _weapon is { isfire: true };
         var aiming = cam is { isaim: true };
+        if (anim is not null)
+        {
+            anim.SetBool("is_ground", Is_ground());
+            anim.SetBool("is_c", is_courch);
+            anim.SetBool("iswalk", firing || aiming);
+        }
+
         movespeed = aiming || firing || is_courch ? walkspeed : speed;
 
         var d = new Vector2(xv, yv);
         if (d != Vector2.Zero)
             d = Vector2.Normalize(d);
         moving = d != Vector2.Zero;
+        if (anim is not null)
+        {
+            anim.SetFloat("speedX", xv);
+            anim.SetFloat("speedY", yv);
+        }
 
         var transform = Transform;
         if (chac is not null)
@@ -151,6 +168,7 @@ public class Player : Behaviour
         xax -= touch.Y * 0.2f * assist_val * f;
         xax = Math.Clamp(xax, maxrot.X, maxrot.Y);
         transform.EulerAngles = new Vector3(0, yax, 0);
+        anim?.SetFloat("rot", xax);
     }
 
     private void SmoothJoystick(float dt)

@@ -49,5 +49,6 @@ public static class AvatarTemplates
         body.Size = new Vector3(0.6f, 1.8f, 0.6f);
         body.Offset = new Vector3(0, 0.9f, 0);
         body.Colour = colour;
+        WeaponRig.Attach(root);
     }
 }

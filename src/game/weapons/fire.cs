@@ -466,7 +466,10 @@ public class fire : NetComponent
         g_timer = granade_time;
         wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
         if (wap_man is not null)
+        {
+            wap_man.set_up();
             bullet_mag = wap_man.bullet_per_mag;
+        }
         tot_g = FullGrenades;
         total_b = FullReserve;
         curr_b = bullet_mag;

@@ -101,6 +101,7 @@ public static partial class AvatarTemplates
         body.Size = new Vector3(0.6f, 1.8f, 0.6f);
         body.Offset = new Vector3(0, 0.9f, 0);
         body.Colour = colour;
+        WeaponRig.Attach(root);
     }
 
     /// <summary>What an agent's builder made, for the weapon pieces to attach to.</summary>

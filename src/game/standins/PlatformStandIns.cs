@@ -1,11 +1,11 @@
-// Stand-ins for the platform's sound and animation types until those land; removed on merging them.
+// Stand-ins for the platform's sound types until they land; removed on merging them.
 namespace Lanfall.Platform;
 
-public sealed class AudioClip
+public sealed class SoundClip
 {
 }
 
-public sealed class AudioSource : Behaviour
+public sealed class SoundSource : Behaviour
 {
-    public void PlayOneShot(AudioClip clip) => _ = clip;
+    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f) => _ = (clip, volumeScale);
 }

@@ -22,6 +22,8 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private int _localFrames;
     private int _players = -1;
     private double _endedFor = -1;
+    private readonly List<game_time_manager> _timers = [];
+    private game_time_manager? _timer;
 
     /// <summary>True once the session has been asked to start.</summary>
     public bool SessionStarted => _sessionStarted;
@@ -112,8 +114,17 @@ internal sealed class MatchLaunch(LaunchOptions options)
             _report.RestartWarmup();
         }
 
-        var timer = MatchReport.LocalTimer(world);
-        if (timer is null || timer.GetComponent<NetObject>() is not { IsLocalPlayer: true })
+        if (world.Time.FrameCount % 10 == 0)
+            _report.Observe(world);
+
+        // Looked for a few times a second until this machine's avatar is in, then kept.
+        if (_timer is null or { IsDestroyed: true } && world.Time.FrameCount % 15 == 0)
+        {
+            var found = MatchReport.LocalTimer(world, _timers);
+            _timer = found?.GetComponent<NetObject>() is { IsLocalPlayer: true } ? found : null;
+        }
+
+        if (_timer is not { IsDestroyed: false } timer)
             return;
         _localFrames++;
 

@@ -27,6 +27,19 @@ internal sealed class MatchReport
     private long _allocatingFrames;
     private long _worstFrameBytes;
     private int _warmupFrames = WarmupFrames;
+    private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
+
+    /// <summary>The last that was seen of a player while he was in the match.</summary>
+    private struct Seen
+    {
+        public string Username;
+        public int Kill;
+        public int Death;
+        public int Health;
+        public int Team;
+        public bool Local;
+        public bool Present;
+    }
 
     /// <summary>Frames measured so far.</summary>
     public int Frames => _frames;
@@ -66,6 +79,37 @@ internal sealed class MatchReport
             _allocatingFrames++;
         if (bytes > _worstFrameBytes)
             _worstFrameBytes = bytes;
+    }
+
+    /// <summary>
+    /// Notes what the registry holds now. A player who leaves (or a host who goes first) keeps his
+    /// last values in the report, so every machine reports everyone it played with.
+    /// </summary>
+    public void Observe(World world)
+    {
+        // Values are replaced in place (no entry added or removed), which the dictionary allows while enumerating.
+        foreach (var key in _seen.Keys)
+        {
+            ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
+            s.Present = false;
+        }
+
+        foreach (var (id, health) in GameManager.players)
+        {
+            if (health.IsDestroyed)
+                continue;
+            _seen.TryGetValue(id, out var s);
+            s.Username = string.IsNullOrEmpty(health.username) ? id : health.username;
+            s.Kill = health.kill;
+            s.Death = health.death;
+            s.Health = health.currentHealth;
+            s.Team = health.GetComponent<fire>()?.team_id ?? 0;
+            s.Local = health.GetComponent<NetObject>() is { IsLocalPlayer: true };
+            s.Present = true;
+            _seen[id] = s;
+        }
+
+        _ = world;
     }
 
     /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>
@@ -118,28 +162,28 @@ internal sealed class MatchReport
         json.WriteEndObject();
     }
 
-    private static void WritePlayers(Utf8JsonWriter json, World world)
+    private void WritePlayers(Utf8JsonWriter json, World world)
     {
-        var entries = new List<KeyValuePair<string, HelthM>>(GameManager.players);
-        entries.Sort(static (a, b) => ComparePlayerIds(a.Key, b.Key));
+        Observe(world);
+        var ids = new List<string>(_seen.Keys);
+        ids.Sort(ComparePlayerIds);
         json.WriteStartArray("players");
-        foreach (var (id, health) in entries)
+        foreach (var id in ids)
         {
-            if (health.IsDestroyed)
-                continue;
+            var s = _seen[id];
             json.WriteStartObject();
             json.WriteString("id", id);
-            json.WriteString("username", string.IsNullOrEmpty(health.username) ? id : health.username);
-            json.WriteNumber("kill", health.kill);
-            json.WriteNumber("death", health.death);
-            json.WriteNumber("health", health.currentHealth);
-            json.WriteNumber("team", health.GetComponent<fire>()?.team_id ?? 0);
-            json.WriteBoolean("local", health.GetComponent<NetObject>() is { IsLocalPlayer: true });
+            json.WriteString("username", s.Username);
+            json.WriteNumber("kill", s.Kill);
+            json.WriteNumber("death", s.Death);
+            json.WriteNumber("health", s.Health);
+            json.WriteNumber("team", s.Team);
+            json.WriteBoolean("local", s.Local);
+            json.WriteBoolean("present", s.Present);
             json.WriteEndObject();
         }
 
         json.WriteEndArray();
-        _ = world;
     }
 
     // "Player 10" after "Player 9": the number, not the text, orders the identifiers.
@@ -162,9 +206,10 @@ internal sealed class MatchReport
     }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>
-    internal static game_time_manager? LocalTimer(World world)
+    internal static game_time_manager? LocalTimer(World world, List<game_time_manager>? scratch = null)
     {
-        var list = new List<game_time_manager>();
+        var list = scratch ?? [];
+        list.Clear();
         world.FindComponents(list);
         foreach (var t in list)
         {

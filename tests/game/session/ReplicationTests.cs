@@ -253,4 +253,25 @@ public class ReplicationTests
         Assert.Equal(1, world.Log.CountOf("Command function CmdShot called on server."));
         Assert.Equal(1, world.Log.CountOf("RPC Function RpcHu called on client."));
     }
+
+    [Fact]
+    public void Class_ids_fingerprints_and_template_ids_are_the_documented_ones()
+    {
+        NetClass.RegisterAssembly(typeof(HelthM).Assembly);
+        Assert.Equal(0x8EAB16D9u, NetClass.ClassIdOf(typeof(fire)));
+        Assert.Equal(0x9A69A0CDu, NetClass.ClassIdOf(typeof(HelthM)));
+        Assert.Equal(0xC85F565Du, NetClass.ClassIdOf(typeof(playersetup)));
+        Assert.Equal(0x92B19B28u, NetClass.ClassIdOf(typeof(zombie_controller)));
+        Assert.Equal(0x2754F407u, NetClass.ClassIdOf(typeof(NetAnimator)));
+        Assert.Equal(0x60EC5304u, NetClass.FindClass("HelthM")!.Fingerprint);
+        Assert.Equal(0xE409BCF5u, NetClass.FindClass("fire")!.Fingerprint);
+        Assert.Equal(0x5C5BBBE6u, NetClass.FindClass("playersetup")!.Fingerprint);
+        Assert.Equal(0xAB761DDFu, NetClass.FindClass("zombie_controller")!.Fingerprint);
+        Assert.Equal(0x1022F371u, NetworkSystem.TemplateIdOf("Agent_0"));
+        using var world = new World();
+        var avatar = world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
+        var order = new List<NetComponent>();
+        avatar.GetComponentsInChildren(order, includeInactive: true);
+        Assert.Equal([typeof(fire), typeof(HelthM), typeof(playersetup), typeof(NetAnimator)], order.Select(c => c.GetType()));
+    }
 }

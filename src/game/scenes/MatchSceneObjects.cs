@@ -22,6 +22,7 @@ public static class MatchSceneObjects
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = manager;
         var screen = SessionScreen.Build(gui);
+        gui.stat_pan = board.Status;
         BindTeam(manager, screen);
 
         // A singleton left by an earlier match keeps its registry but takes this scene's panels,

@@ -67,12 +67,12 @@ public class HelthM : NetComponent
     public SceneObject? dam_indicator;
 
     /// <summary>Pain sound, played to the owner on each hit.</summary>
-    public AudioClip? ahh;
+    public SoundClip? ahh;
 
     public bool firstSetup = true;
     public Animator? anim;
     public float counter;
-    public AudioSource? ado;
+    public SoundSource? ado;
     public Vector3 hit_pos;
 
     /// <summary>The advert manager, when the scene has one.</summary>
@@ -297,7 +297,7 @@ public class HelthM : NetComponent
             return;
         _ownerCreated = true;
         hit_pos = Vector3.Zero;
-        ado = GetComponent<AudioSource>();
+        ado = GetComponent<SoundSource>();
         hit_img?.Object.SetActive(false);
         ind_img?.Object.SetActive(false);
         Set_counter(0);

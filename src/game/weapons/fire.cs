@@ -94,9 +94,9 @@ public class fire : NetComponent
     /// <summary>Head-shot marker.</summary>
     public Template? hdsht;
 
-    public AudioClip? walk_sound;
-    public AudioClip? reload_sound;
-    public AudioClip? pickup_sound;
+    public SoundClip? walk_sound;
+    public SoundClip? reload_sound;
+    public SoundClip? pickup_sound;
 
     /// <summary>Seconds since the last shot; grows only while below <see cref="firerate"/>.</summary>
     public float cn;
@@ -138,7 +138,7 @@ public class fire : NetComponent
     public int tot_g;
 
     public Animator? anim;
-    public AudioSource? audio;
+    public SoundSource? audio;
     public Player? player;
 
     /// <summary>True from a shot until 0.3 s have passed without another.</summary>
@@ -452,7 +452,7 @@ public class fire : NetComponent
         r_c = reload_time;
         anim = GetComponentInChildren<Animator>(includeInactive: true);
         player = GetComponent<Player>();
-        audio = GetComponent<AudioSource>();
+        audio = GetComponent<SoundSource>();
         _health = GetComponent<HelthM>();
     }
 
@@ -466,7 +466,10 @@ public class fire : NetComponent
         g_timer = granade_time;
         wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
         if (wap_man is not null)
+        {
+            wap_man.set_up();
             bullet_mag = wap_man.bullet_per_mag;
+        }
         tot_g = FullGrenades;
         total_b = FullReserve;
         curr_b = bullet_mag;
@@ -876,7 +879,7 @@ public class fire : NetComponent
             obj.SetLayerRecursively(layer);
     }
 
-    private void Play(AudioClip? clip)
+    private void Play(SoundClip? clip)
     {
         if (clip is not null)
             audio?.PlayOneShot(clip);

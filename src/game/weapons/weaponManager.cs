@@ -1,6 +1,7 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Weapons;
 
@@ -59,8 +60,22 @@ public class weaponManager : Behaviour
     /// <summary>The avatar's weapon component.</summary>
     public fire? fire_script;
 
-    protected override void OnCreate()
+    private bool _setUp;
+
+    // A networked avatar's weapon component sets the switcher up as soon as its copy is known to be
+    // the local player's, before any frame; other copies read no profile.
+    protected override void OnStart()
     {
+        if (player?.GetComponent<NetObject>() is not { IsSpawned: true, IsLocalPlayer: false })
+            set_up();
+    }
+
+    /// <summary>Reads the two gun ids from the profile and shows the primary; runs once.</summary>
+    public void set_up()
+    {
+        if (_setUp)
+            return;
+        _setUp = true;
         weapon = 0;
         var profile = SaveSystem.LoadData(World);
         id = profile?.wid ?? 0;

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Lanfall.Game.Avatar;
+using Lanfall.Game.Frontend;
+using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Tests.Weapons;
+
+/// <summary>
+/// Stands in for the avatar's own set-up in these tests: registers every copy under its player
+/// identifier and moves remote copies off the local avatar's layer, so that shots can hit them.
+/// </summary>
+public sealed class TestAvatarSetup : Behaviour
+{
+    protected override void OnStart()
+    {
+        var net = GetComponent<NetObject>()!;
+        GameManager.RegisterPlayer(net.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), GetComponent<HelthM>()!);
+        if (!net.IsLocalPlayer)
+            Object.SetLayerRecursively(GameLayers.RemoteAvatar);
+        else
+            GetComponent<HelthM>()!.SetupPlayer();
+    }
+}
+
+/// <summary>
+/// A host and clients side by side, each world with a "Network_Manager" (the game's session
+/// manager), a "GameManager", the game's layers and one avatar template: a capsule body tagged
+/// "Player", a view camera at <see cref="EyeHeight"/> looking along +Z and everything
+/// <see cref="WeaponRig.Attach"/> adds.
+/// </summary>
+public sealed class CombatRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Height of the view camera: a level aim ray meets another avatar's body, not its head.</summary>
+    public const float EyeHeight = 1.1f;
+
+    public static readonly Template Avatar = new("Test_avatar", BuildAvatar);
+
+    private readonly List<string> _folders = [];
+    private readonly bool _offline;
+    private readonly string _scene;
+
+    public CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a")
+    {
+        Transport = transport ?? new MemoryNetwork();
+        _offline = offline;
+        _scene = scene;
+    }
+
+    public ITransportFactory Transport { get; }
+
+    public List<World> Worlds { get; } = [];
+
+    public List<MyNetworkManager> Managers { get; } = [];
+
+    public World Host => Worlds[0];
+
+    public static void BuildAvatar(SceneObject root)
+    {
+        root.Tag = "Player";
+        root.Layer = GameLayers.LocalAvatar;
+        root.AddComponent<NetObject>();
+        root.AddComponent<fire>();
+        root.AddComponent<HelthM>();
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = 1.8f;
+        body.Centre = new Vector3(0, 0.9f, 0);
+        root.AddComponent<Player>();
+        var view = root.World.CreateObject("View", root);
+        view.Layer = GameLayers.LocalAvatar;
+        view.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        view.AddComponent<Camera>();
+        WeaponRig.Attach(root);
+        root.AddComponent<TestAvatarSetup>();
+    }
+
+    /// <summary>Adds a world; with a gun pair its profile is saved first.</summary>
+    public World AddWorld(int team = 0, (int Gun, int Gun2)? guns = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("lanfall-combat-").FullName;
+        _folders.Add(folder);
+        var world = new World(new WorldOptions { DataFolder = folder, RandomSeed = Worlds.Count + 1 });
+        if (guns is { } g)
+        {
+            var data = world.CreateObject("DataManager").AddComponent<DataManager>();
+            data.weaponid = g.Gun;
+            data.sec_weapon = g.Gun2;
+            using (world.Enter())
+                SaveSystem.SaveData(data);
+            world.Destroy(data.Object);
+        }
+
+        world.Scenes.Register(2, _scene, w => Build(w, team));
+        world.Scenes.Load(2);
+        Worlds.Add(world);
+        Managers.Add(world.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!);
+        return world;
+    }
+
+    private void Build(World world, int team)
+    {
+        GameLayers.Define(world);
+        var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
+        manager.prefabs = [Avatar];
+        manager.SpawnTemplates.Add(Avatar);
+        manager.Transport = Transport;
+        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.teamid = team;
+        world.CreateObject("GameManager").AddComponent<GameManager>();
+        if (_offline)
+            world.CreateObject("Offline_Manager");
+        for (var i = 0; i < 4; i++)
+        {
+            var start = world.CreateObject("Start_" + i);
+            start.Transform.Position = new Vector3(40 + 5 * i, 0, -40);
+            start.AddComponent<StartPosition>();
+        }
+    }
+
+    /// <summary>A host alone, or a host and clients of the given teams, every avatar spawned everywhere.</summary>
+    public static CombatRig Start(params int[] teams) => Start(null, offline: false, teams);
+
+    public static CombatRig Start(ITransportFactory? transport, bool offline, params int[] teams)
+    {
+        var rig = new CombatRig(transport, offline);
+        if (teams.Length == 0)
+            teams = [0];
+        foreach (var t in teams)
+            rig.AddWorld(t);
+        rig.StartAll();
+        return rig;
+    }
+
+    /// <summary>Starts the first world as host and the others as its clients, and waits for every avatar everywhere.</summary>
+    public void StartAll()
+    {
+        Managers[0].NetworkPort = 0;
+        Assert.True(Managers[0].StartHost());
+        var port = Managers[0].Server!.Port;
+        for (var i = 1; i < Worlds.Count; i++)
+        {
+            Managers[i].NetworkAddress = "127.0.0.1";
+            Managers[i].NetworkPort = port;
+            Assert.True(Managers[i].StartClient());
+        }
+
+        Assert.True(RunUntil(() => Worlds.All(w => Avatars(w).Count == Worlds.Count)), "every avatar on every machine");
+        // Long enough for the full health to arrive everywhere and for the fire-rate timers to run up.
+        RunFor(0.5f);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var w in Worlds)
+                w.Step(Frame);
+        }
+    }
+
+    /// <summary>Steps for a scripted time.</summary>
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    /// <summary>Steps until the condition holds; over sockets also within a wall-clock deadline.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
+        {
+            if (condition())
+                return true;
+            Step();
+            if (Transport is LiteNetTransport)
+                Thread.Yield();
+        }
+
+        return condition();
+    }
+
+    public static List<fire> Avatars(World w)
+    {
+        var list = new List<fire>();
+        w.FindComponents(list);
+        return list;
+    }
+
+    /// <summary>The world's own player's weapon component.</summary>
+    public static fire Local(World w) => Avatars(w).Single(f => f.IsLocalPlayer);
+
+    /// <summary>The copy in <paramref name="w"/> of the avatar owned by world <paramref name="owner"/>.</summary>
+    public fire Copy(World w, int owner) => Avatars(w).Single(f => f.NetId == Local(Worlds[owner]).NetId);
+
+    /// <summary>Starts the match on the host's own avatar and lets the pushes reach every timer.</summary>
+    public void StartMatch()
+    {
+        Local(Host).GetComponent<game_time_manager>()!.Cmdstart_now();
+        Step(12);
+    }
+
+    /// <summary>Puts every copy of world <paramref name="owner"/>'s avatar at a pose on every machine.</summary>
+    public void Place(int owner, Vector3 position, float yaw = 0)
+    {
+        foreach (var w in Worlds)
+        {
+            var t = Copy(w, owner).Transform;
+            t.Position = position;
+            t.Rotation = Angles.FromEuler(0, yaw, 0);
+            // The movement controller turns the body to its own yaw every frame.
+            if (t.Object.GetComponent<Player>() is { } player)
+                player.yax = yaw;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var w in Worlds)
+            w.Dispose();
+        foreach (var f in _folders)
+        {
+            try
+            {
+                Directory.Delete(f, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

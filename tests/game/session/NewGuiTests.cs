@@ -1,5 +1,7 @@
 using System.Text;
+using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Session;
@@ -60,6 +62,61 @@ public sealed class NewGuiTests
         Assert.False(m.Gui.panal2!.ActiveSelf);
         Assert.False(m.Gui.stat_pan!.ActiveSelf);
         Assert.False(m.Gui.stat_pan2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stop_clears_the_scoreboard_and_closes_the_end_panel()
+    {
+        using var m = new MatchWorld();
+        m.Gui.Host_game();
+        m.Step(5);
+        var gm = GameManagerOf(m);
+        gm.match_ended();
+        m.Step();
+        Assert.True(gm.panel!.Object.ActiveSelf);
+        Assert.True(gm.end_pan!.ActiveSelf);
+        Assert.NotEqual(0, gm.container!.Transform.ChildCount);
+
+        m.Gui.stop();
+        m.Step();
+
+        Assert.False(gm.panel.Object.ActiveSelf);
+        Assert.False(gm.end_pan.ActiveSelf);
+        Assert.Equal(0, gm.container.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_death_reported_by_the_registry_reaches_the_kill_feed()
+    {
+        using var m = new MatchWorld();
+
+        GameManagerOf(m).onPlayerKilledCallback.Invoke("Victim", "Killer");
+
+        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.Equal("<b>Killer</b> <color=red>killed</color> <b>Victim</b>", m.Gui.killfeed!.Text);
+    }
+
+    [Fact]
+    public void A_screen_of_an_earlier_scene_no_longer_hears_kills()
+    {
+        using var m = new MatchWorld();
+        var first = m.Gui;
+        var gm = GameManagerOf(m);
+
+        m.World.Scenes.Load(GameScenes.Map2);
+        m.Step();
+        var second = m.World.FindComponent<new_gui>()!;
+        gm.onPlayerKilledCallback.Invoke("V", "K");
+
+        Assert.True(first.IsDestroyed);
+        Assert.Same(gm, GameManagerOf(m));
+        Assert.Equal("<b>K</b> <color=red>killed</color> <b>V</b>", second.killfeed!.Text);
+    }
+
+    private static GameManager GameManagerOf(MatchWorld m)
+    {
+        using var _ = m.World.Enter();
+        return GameManager.instance!;
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// An agent's block figure: legs on hip pivots, a torso with its vest, a head with headgear and the
-/// head hit box, arms on a shoulder pivot holding a gun. Only the hit box carries a collider; the
+/// head hit box, arms on a shoulder pivot whose hand holds the gun models. Only the hit box carries a collider; the
 /// body's hit capsule is on the avatar root.
 /// </summary>
 public static class AgentFigure
@@ -29,11 +29,8 @@ public static class AgentFigure
         public required Transform Hand { get; init; }
 
         public required Transform Back { get; init; }
-
-        public required SceneObject HeldGun { get; init; }
     }
 
-    private static readonly Rgba GunMetal = new(46, 48, 52);
     private static readonly Rgba Boots = new(34, 30, 28);
 
     public static Parts Build(SceneObject root, AgentLook look)
@@ -100,9 +97,6 @@ public static class AgentFigure
 
         var hand = world.CreateObject("Hand", arms);
         hand.Transform.LocalPosition = new Vector3(0.06f, 0.02f, 0.4f);
-        var heldGun = world.CreateObject("Held_gun", hand);
-        Shape(heldGun, ShapeKind.Box, new Vector3(0.07f, 0.13f, 0.62f), new Vector3(0, 0.04f, 0.14f), GunMetal);
-        Shape(world.CreateObject("Grip", heldGun), ShapeKind.Box, new Vector3(0.06f, 0.14f, 0.07f), new Vector3(0, -0.06f, 0.02f), GunMetal);
 
         return new Parts
         {
@@ -114,7 +108,6 @@ public static class AgentFigure
             Arms = arms.Transform,
             Hand = hand.Transform,
             Back = back.Transform,
-            HeldGun = heldGun,
         };
     }
 

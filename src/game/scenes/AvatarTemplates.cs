@@ -101,40 +101,7 @@ public static partial class AvatarTemplates
         body.Size = new Vector3(0.6f, 1.8f, 0.6f);
         body.Offset = new Vector3(0, 0.9f, 0);
         body.Colour = colour;
-        WeaponRig.Attach(root);
     }
-
-    /// <summary>What an agent's builder made, for the weapon pieces to attach to.</summary>
-    public sealed class AgentParts
-    {
-        public required SceneObject Avatar { get; init; }
-
-        public required AgentLook Look { get; init; }
-
-        /// <summary>The camera rig's object (carries the camera and <see cref="CameraController"/>).</summary>
-        public required SceneObject CameraObject { get; init; }
-
-        public required Camera Camera { get; init; }
-
-        public required MatchHud.Parts Hud { get; init; }
-
-        /// <summary>Where the third-person gun is held; tilts with the arms.</summary>
-        public required Transform Hand { get; init; }
-
-        /// <summary>Where guns are carried on the back.</summary>
-        public required Transform Back { get; init; }
-
-        /// <summary>The stand-in gun in the hand, for the weapon pieces to replace.</summary>
-        public required SceneObject HeldGun { get; init; }
-
-        public required SceneObject Head { get; init; }
-    }
-
-    /// <summary>
-    /// The weapon pieces of an agent (gun models, the model switcher, muzzle and shot points), filled
-    /// in by the weapon code's half of this class; the avatar is complete without it.
-    /// </summary>
-    static partial void AttachWeapons(AgentParts parts);
 
     /// <summary>Builds a whole agent on an avatar root.</summary>
     public static void BuildAgent(SceneObject root, AgentLook look)
@@ -144,33 +111,24 @@ public static partial class AvatarTemplates
         root.Layer = AvatarLayer;
         var height = BodyHeight * look.Height;
 
-        // Components the controls call are found when pressed: the display exists before them.
+        // The movement and view controls call components made after the display; the weapon and
+        // timer controls are bound by the weapon pieces.
         Player? player = null;
         CameraController? rig = null;
-        fire? gun = null;
-        game_time_manager? timer = null;
         var hud = MatchHud.Build(root, new MatchHud.Actions
         {
-            FireDown = () => gun?.start_fire(),
-            FireUp = () => gun?.stop_fire(),
             Aim = () => rig?.setting_aim(),
             Jump = () => player?.jump(),
             Crouch = () => player?.setting_crouch(),
-            Reload = () => gun?.reload(),
-            Swap = () => gun?.swap_gun(),
-            Scope = () => rig?.Object.GetComponentInChildren<weaponManager>()?.change_scope(),
-            Pickup = () => gun?.take_ammo(),
             Scoreboard = () => GameManager.instance?.show_score(),
-            StartMatch = () => timer?.Cmdstart_now(),
-            MatchLength = t => timer?.match_length(t),
         });
         var stick = hud.Joystick.Object.AddComponent<VJHandler>();
         var look2 = hud.LookRegion.AddComponent<Fixedf>();
 
         root.AddComponent<NetObject>();
-        gun = root.AddComponent<fire>();
+        var gun = root.AddComponent<fire>();
         var health = root.AddComponent<HelthM>();
-        timer = root.AddComponent<game_time_manager>();
+        root.AddComponent<game_time_manager>();
         var setup = root.AddComponent<playersetup>();
         var follow = root.AddComponent<custom_transform>();
         follow.rate = PushRate;
@@ -246,38 +204,30 @@ public static partial class AvatarTemplates
         pose.switch_swing = 70f;
         pose.fall_share = 0.45f;
 
-        health.head = figure.Head;
-        health.hit_img = hud.HitFlash;
-        health.ind_img = hud.DamageArrow;
-        health.dam_indicator = hud.DamageIndicator;
         health.disableOnDeath = [player, gun];
         health.disableGameObjectsOnDeath = [figure.Model.Object];
-
-        timer.slider = hud.LengthPanel;
-        timer.time_shower = hud.Countdown;
-        timer.canvas = hud.Canvas.Object;
-        timer.txt = hud.LengthText;
-
-        gun.cam = camera;
-        gun.pick = hud.Pickup.Object;
-
         setup.all = [player];
         setup.all2 = [cameraObject, hud.Canvas.Object];
 
-        AttachWeapons(new AgentParts
-        {
-            Avatar = root,
-            Look = look,
-            CameraObject = cameraObject,
-            Camera = camera,
-            Hud = hud,
-            Hand = figure.Hand,
-            Back = figure.Back,
-            HeldGun = figure.HeldGun,
-            Head = figure.Head,
-        });
-
+        // Everything so far is the local avatar's own; the weapon pieces put their aim view on the
+        // aim-only layer themselves.
         root.SetLayerRecursively(AvatarLayer);
+        var weapons = WeaponRig.Attach(root);
+        WeaponRig.Wire(weapons, hud);
+        // The guns go into the figure's hand and onto its back, so they follow the arms' pose.
+        Reparent(root, "Gun_hand", figure.Hand);
+        Reparent(root, "Gun_back", figure.Back);
+    }
+
+    private static void Reparent(SceneObject root, string name, Transform to)
+    {
+        var piece = root.Transform.Find(name);
+        if (piece is null)
+            return;
+        var rotation = piece.LocalRotation;
+        piece.SetParent(to, keepWorldPose: false);
+        piece.LocalPosition = Vector3.Zero;
+        piece.LocalRotation = rotation;
     }
 
     /// <summary>

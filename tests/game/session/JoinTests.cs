@@ -67,9 +67,8 @@ public class JoinTests
                 Assert.Equal(a.Object.GetComponent<LoadoutProbe>()!.AtStart, a.Object.GetComponent<LoadoutProbe>()!.AtCreate);
         }
 
-        // No save file: the join read the profile three times, the local avatar's gun switcher once
-        // more, and found none each time.
-        Assert.Equal(4, rig.Worlds[2].Log.CountOf("Error"));
+        // No save file: the join read the profile three times and found none each time.
+        Assert.Equal(3, rig.Worlds[2].Log.CountOf("Error"));
         Assert.Equal(3, rig.Host.Log.CountOf("test"));
     }
 

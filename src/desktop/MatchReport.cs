@@ -10,8 +10,8 @@ namespace Lanfall.Desktop;
 /// <summary>
 /// Measures every frame of a run (its time and the bytes it allocated) and, at exit, writes this
 /// machine's view of the match as JSON: every registered player with kills, deaths, health and
-/// team, the frame-time percentiles, the bytes allocated per frame after warm-up and the bytes sent
-/// and received on the wire.
+/// team, the frame-time percentiles, the bytes allocated per frame of play after warm-up and the
+/// bytes sent and received on the wire.
 /// </summary>
 internal sealed class MatchReport
 {
@@ -56,6 +56,18 @@ internal sealed class MatchReport
     /// </summary>
     public void RestartWarmup() => _warmupFrames = _frames + WarmupFrames;
 
+    /// <summary>
+    /// Ends the allocation figures: the match is over, and building the end-of-match scoreboard is
+    /// not play. Frame times go on being measured.
+    /// </summary>
+    public void StopMeasuring()
+    {
+        if (_stoppedAt < 0)
+            _stoppedAt = _frames;
+    }
+
+    private int _stoppedAt = -1;
+
     /// <summary>Call right before <c>World.Step</c>.</summary>
     public void BeginFrame()
     {
@@ -71,7 +83,7 @@ internal sealed class MatchReport
         if (_frames == _frameMs.Length)
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
-        if (_frames <= _warmupFrames)
+        if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
         _measuredFrames++;
         _measuredBytes += bytes;
@@ -154,6 +166,8 @@ internal sealed class MatchReport
         json.WriteEndObject();
         json.WriteNumber("warmup_frames", Math.Min(_warmupFrames, _frames));
         json.WriteNumber("measured_frames", _measuredFrames);
+        if (_stoppedAt >= 0)
+            json.WriteNumber("measured_until_frame", _stoppedAt);
         json.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedPerFrame, 2));
         json.WriteNumber("allocating_frames", _allocatingFrames);
         json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);

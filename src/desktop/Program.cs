@@ -41,6 +41,7 @@ public static class Program
             CatchBehaviourExceptions = true,
         });
         GameScenes.Register(world);
+        UiShowcaseScene.Register(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
         if (!world.Scenes.Has(scene))
         {

@@ -65,9 +65,9 @@ internal sealed class DesktopInput
         d.Wheel = GetMouseWheelMove();
 
         Array.Clear(_heldNow);
-        Hold(Key.MouseLeft, IsMouseButtonDown(MouseButton.Left));
-        Hold(Key.MouseRight, IsMouseButtonDown(MouseButton.Right));
-        Hold(Key.MouseMiddle, IsMouseButtonDown(MouseButton.Middle));
+        ReadMouseButton(d, MouseButton.Left, Key.MouseLeft);
+        ReadMouseButton(d, MouseButton.Right, Key.MouseRight);
+        ReadMouseButton(d, MouseButton.Middle, Key.MouseMiddle);
         foreach (var (from, to) in s_keys)
         {
             Hold(to, IsKeyDown(from));
@@ -106,6 +106,14 @@ internal sealed class DesktopInput
     }
 
     private void Hold(Key key, bool held) => _heldNow[(int)key] |= held;
+
+    private void ReadMouseButton(DeviceSnapshot d, MouseButton button, Key key)
+    {
+        var down = IsMouseButtonDown(button);
+        Hold(key, down);
+        if (IsMouseButtonPressed(button) && !down)
+            d.Press(key); // a click shorter than a frame still taps
+    }
 
     private void ReadPad(DeviceSnapshot d)
     {

@@ -97,7 +97,6 @@ internal sealed class DesktopMapper : IInputSource
         if (devices.WasPressed(Key.Escape) && input.PointerLocked)
             input.ReleasePointer();
         _locked = input.PointerLocked;
-        var typing = ui.Focused is not null;
         var consumed = Key.None;
 
         // A touch screen's own fingers; its mouse emulation then stays out of the way.
@@ -106,6 +105,7 @@ internal sealed class DesktopMapper : IInputSource
             _contacts.Add(new InputFrame.Contact(TouchFingerBase + id, position, false, false));
 
         MouseFingerStep(devices, ui, input, touchScreen, ref consumed);
+        var typing = ui.Focused is not null;
         JoystickStep(devices, ui, typing);
         LookStep(devices, ui, frameSeconds);
         ControlsStep(devices, ui, typing, consumed);
@@ -129,7 +129,9 @@ internal sealed class DesktopMapper : IInputSource
 
         if (!_mouseDown && d.WasPressed(Key.MouseLeft) && ClickLocksPointer(ui, d.MousePosition))
         {
-            // A click into the look region captures the mouse, as desktop shooters do; it is no tap.
+            // A click into the look region captures the mouse, as desktop shooters do; it is no tap,
+            // but like any tap elsewhere it ends an edit.
+            ui.Focused?.Blur();
             input.LockPointer();
             _locked = true;
             _mouseSwallowed = true;

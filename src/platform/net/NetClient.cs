@@ -381,7 +381,7 @@ public sealed class NetClient : ITransportHandler
                 var state = _world.Network.RentReader();
                 try
                 {
-                    foreach (var c in obj.Components)
+                    foreach (var c in obj.ComponentList)
                     {
                         var classId = r.ReadPackedUInt32();
                         var length = r.ReadUInt16();
@@ -411,13 +411,13 @@ public sealed class NetClient : ITransportHandler
 
     private static void StartClient(NetObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             c.OnBeforeStartClient();
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             c.OnStartClient();
         if (obj.IsLocalPlayer)
         {
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
                 c.OnStartLocalPlayer();
         }
     }
@@ -443,7 +443,7 @@ public sealed class NetClient : ITransportHandler
         obj.IsLocalPlayer = true;
         obj.PlayerControllerId = controllerId;
         _localPlayers.Add(obj);
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             c.OnStartLocalPlayer();
     }
 
@@ -626,7 +626,7 @@ public sealed class NetClient : ITransportHandler
             for (var i = 0; i < _localPlayers.Count; i++)
             {
                 var obj = _localPlayers[i];
-                foreach (var c in obj.Components)
+                foreach (var c in obj.ComponentList)
                 {
                     if (c is NetAnimator animator)
                         animator.SendChanges(this);

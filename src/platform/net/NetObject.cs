@@ -41,6 +41,9 @@ public sealed class NetObject : Behaviour
     /// <summary>The networked components of the object and its children, depth first.</summary>
     public IReadOnlyList<NetComponent> Components => _components;
 
+    /// <summary>The same list, for the layer's loops (a list's own enumerator allocates nothing).</summary>
+    internal List<NetComponent> ComponentList => _components;
+
     internal NetServer? Server { get; set; }
 
     internal NetClient? Client { get; set; }

@@ -438,7 +438,7 @@ public sealed class NetServer : ITransportHandler
         no.Server = this;
         _spawned[no.NetId] = no;
         _spawnedList.Add(no);
-        foreach (var c in no.Components)
+        foreach (var c in no.ComponentList)
             c.OnStartServer();
         for (var i = 0; i < _connectionList.Count; i++)
         {
@@ -447,7 +447,7 @@ public sealed class NetServer : ITransportHandler
                 SendSpawn(conn, no);
         }
 
-        foreach (var c in no.Components)
+        foreach (var c in no.ComponentList)
             c.ClearAllDirtyBits();
         return true;
     }
@@ -552,7 +552,7 @@ public sealed class NetServer : ITransportHandler
             w.Write(obj.Transform.Position);
             w.Write(obj.Transform.Rotation);
             w.WritePackedUInt32((uint)obj.Components.Count);
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
             {
                 w.WritePackedUInt32(NetClass.ClassIdOf(c.GetType()));
                 var lengthAt = w.Position;
@@ -721,7 +721,7 @@ public sealed class NetServer : ITransportHandler
             {
                 var obj = _spawnedList[i];
                 var dirty = false;
-                foreach (var c in obj.Components)
+                foreach (var c in obj.ComponentList)
                     dirty |= c.DirtyBits != 0;
                 if (!dirty)
                     continue;
@@ -729,7 +729,7 @@ public sealed class NetServer : ITransportHandler
                 {
                     Frames.Begin(w, NetMessageType.State);
                     w.WriteNetId(obj.NetId);
-                    foreach (var c in obj.Components)
+                    foreach (var c in obj.ComponentList)
                     {
                         if (c.DirtyBits == 0)
                             continue;
@@ -737,11 +737,11 @@ public sealed class NetServer : ITransportHandler
                         c.SerializeFields(w, full: false);
                     }
 
-                    if (Frames.End(w, $"state of {obj.Object.Name}", _world.Log))
+                    if (Frames.End(w, "replicated state", _world.Log))
                         SendToReady(w, includeLocal: false);
                 }
 
-                foreach (var c in obj.Components)
+                foreach (var c in obj.ComponentList)
                     c.ClearAllDirtyBits();
             }
         }

@@ -48,8 +48,8 @@ public sealed class UiInputField : UiSelectable
         set => _caret = Math.Clamp(value, 0, _text.Length);
     }
 
-    /// <summary>The caret blinks: true in the half seconds it shows.</summary>
-    public bool CaretVisible => IsFocused && (World.Time.UnscaledTimeSinceStart - _focusedAt) % 1f < 0.5f;
+    /// <summary>The caret blinks once a second: true while it shows.</summary>
+    public bool CaretVisible => IsFocused && (World.Time.UnscaledTimeSinceStart - _focusedAt) % 1f < 0.65f;
 
     /// <summary>Sets the text without calling the listeners.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, false);

@@ -41,7 +41,7 @@ public abstract class UiSelectable : UiElement, IUiPointerDown, IUiPointerUp
 
     public Rgba PressedTint { get; set; } = new(190, 190, 190);
 
-    public Rgba DisabledTint { get; set; } = new(190, 190, 190, 140);
+    public Rgba DisabledTint { get; set; } = new(150, 150, 150, 190);
 
     /// <summary>True while a finger that went down on the control is still down.</summary>
     public bool IsPressed => _pressCount > 0;

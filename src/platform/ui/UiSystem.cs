@@ -287,6 +287,7 @@ public sealed class UiSystem
             // The open list sits over everything: a tap on an option picks it, any other tap closes it.
             st.Swallowed = true;
             st.OverUi = true;
+            Focused?.Blur();
             var item = open.ItemAt(touch.Position);
             if (item >= 0)
                 open.Pick(item);

@@ -301,6 +301,28 @@ public sealed class DesktopMapperTests : IDisposable
     }
 
     [Fact]
+    public void Capturing_the_pointer_ends_an_edit_so_the_keys_play_again()
+    {
+        var field = UiFactory.InputField(_world.Ui.Canvases[0].Object, "Name");
+        field.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(300, 48));
+        field.Focus();
+        var ends = 0;
+        field.EndEdit.AddListener(_ => ends++);
+
+        _devices.MousePosition = new Vector2(900, 500);
+        PressKey(Key.MouseLeft);
+        Frame();
+        _devices.Hold(Key.MouseLeft, false);
+        PressKey(Key.Space);
+        Frame();
+        Frame();
+
+        Assert.Equal(1, ends);
+        Assert.True(_world.Input.PointerLocked);
+        Assert.Equal(["Jump"], _clicks);
+    }
+
+    [Fact]
     public void In_the_background_every_finger_lifts_and_the_pointer_is_let_go()
     {
         _world.Input.LockPointer();

@@ -77,13 +77,16 @@ public sealed class NetRig : IDisposable
         }
     }
 
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    /// <summary>Steps until the condition holds, for at most a number of frames and a wall-clock deadline (sockets).</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
     {
-        for (var f = 0; f < maxFrames; f++)
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
         {
             if (condition())
                 return true;
             Step();
+            Thread.Yield();
         }
 
         return condition();

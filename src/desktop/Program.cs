@@ -1,6 +1,58 @@
+using Lanfall.Game.Scenes;
+using Lanfall.Platform;
+
 namespace Lanfall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit code for a command line the program cannot follow.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"lanfall: {parsed.Error}");
+            Console.Error.Write(CommandLine.Usage);
+            return UsageError;
+        }
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        // Opening a window with no display kills the process outright, so ask first.
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"lanfall: {problem}");
+            return 1;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var world = new World(new WorldOptions
+        {
+            DataFolder = dataFolder,
+            LogFile = Path.Combine(dataFolder, "lanfall.log"),
+            LogToConsole = true,
+            CatchBehaviourExceptions = true,
+        });
+        GameScenes.Register(world);
+        UiShowcaseScene.Register(world);
+        var scene = options.Scene ?? GameScenes.Boot;
+        if (!world.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"lanfall: no scene with build index {scene} (the game has 0 to {GameScenes.Count - 1})");
+            Console.Error.Write(CommandLine.Usage);
+            return UsageError;
+        }
+
+        using var stop = new StopSignal();
+        return options.Headless
+            ? HeadlessLoop.Run(world, options, scene, stop)
+            : DesktopWindow.Run(world, options, scene, stop);
+    }
 }

@@ -6,6 +6,7 @@ public sealed class Scenes
     private readonly World _world;
     private readonly Dictionary<int, (string Name, Action<World> Build)> _table = [];
     private int _pending = -1;
+    private bool _building;
 
     internal Scenes(World world) => _world = world;
 
@@ -58,10 +59,19 @@ public sealed class Scenes
             return;
         }
 
-        if (_world.IsStepping)
+        // A load asked for while another scene is being built (the boot scene asks at creation) must
+        // not tear that scene down under its own builder: it follows once the build has finished.
+        if (_world.IsStepping || _building)
+        {
             _pending = index;
-        else
-            LoadNow(index);
+            return;
+        }
+
+        LoadNow(index);
+        // Only one chained load here; a longer chain goes on at the end of the next frame, so a
+        // scene that reloads itself at creation cannot hang the caller.
+        if (!_world.IsStepping)
+            RunPendingLoad();
     }
 
     /// <summary>Loads a scene by its registered name.</summary>
@@ -94,8 +104,17 @@ public sealed class Scenes
         var (name, build) = _table[index];
         ActiveIndex = index;
         ActiveName = name;
-        using (_world.Lifecycle.Batch())
-            build(_world);
+        _building = true;
+        try
+        {
+            using (_world.Lifecycle.Batch())
+                build(_world);
+        }
+        finally
+        {
+            _building = false;
+        }
+
         Loaded?.Invoke(index);
     }
 }

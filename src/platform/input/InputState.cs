@@ -1,16 +1,322 @@
+using System.Numerics;
+
 namespace Lanfall.Platform;
 
 /// <summary>What the player's fingers, keys and sticks did this frame, as a phone would report it.</summary>
+/// <remarks>
+/// Screen positions are pixels with the origin at the bottom left and y growing upwards. The world
+/// reads its <see cref="Source"/> once at the start of each frame; without a source nothing is
+/// touched or held. Named axes and buttons are fixed bindings over the keys and sticks, listed in
+/// docs/CONTROLS.md.
+/// </remarks>
 public sealed class InputState
 {
+    /// <summary>Pixels of pointer movement per unit of the "Mouse X" and "Mouse Y" axes.</summary>
+    public const float PointerAxisScale = 0.1f;
+
     private readonly World _world;
+    private readonly InputFrame _frame = new();
+    private readonly List<Touch> _touches = [];
+    private readonly List<Finger> _fingers = [];
+    private readonly List<InputFrame.KeyPress> _presses = [];
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _wasHeld = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly HashSet<string> _unknownNames = [];
+    private float _frameSeconds;
+
+    private struct Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 PressPosition;
+        public Vector2 Delta;
+        public TouchPhase Phase;
+        public bool Reported;
+    }
 
     internal InputState(World world) => _world = world;
+
+    /// <summary>The device or script read at the start of each frame; null reads nothing.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Number of touches this frame, ended and cancelled ones included.</summary>
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The touches of this frame in the order the fingers went down.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Where the mouse pointer is, when there is one.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True on a device with a pointer that reported a position this frame.</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, pixels, y up.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float Scroll { get; private set; }
+
+    public Vector2 LeftStick { get; private set; }
+
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>
+    /// The game's request to hold the pointer in the window and read only its movement. The desktop
+    /// program honours it and clears it when the player presses Escape.
+    /// </summary>
+    public bool PointerLocked { get; set; }
+
+    /// <summary>The game's request to hide the pointer.</summary>
+    public bool PointerHidden { get; set; }
+
+    /// <summary>Key presses of this frame in order, with typing repeats and with presses the source only reported as held.</summary>
+    public IReadOnlyList<InputFrame.KeyPress> KeyPresses => _presses;
+
+    /// <summary>Characters typed this frame.</summary>
+    public IReadOnlyList<char> TypedCharacters => _frame.Typed;
+
+    /// <summary>The i-th touch of this frame.</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Hides the pointer and holds it in the window.</summary>
+    public void LockPointer()
+    {
+        PointerLocked = true;
+        PointerHidden = true;
+    }
+
+    /// <summary>Shows the pointer and lets it go.</summary>
+    public void ReleasePointer()
+    {
+        PointerLocked = false;
+        PointerHidden = false;
+    }
+
+    /// <summary>True while the key is held (or was pressed and released within this frame).</summary>
+    public bool GetKey(Key key) => Valid(key) && (_held[(int)key] || _tapped[(int)key]);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => Valid(key) && ((_held[(int)key] && !_wasHeld[(int)key]) || _tapped[(int)key]);
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool GetKeyUp(Key key) =>
+        Valid(key) && !_held[(int)key] && (_wasHeld[(int)key] || _tapped[(int)key]);
+
+    /// <summary>
+    /// A named axis: "Horizontal" and "Vertical" (−1 to 1 from keys and the left stick), "Mouse X" and
+    /// "Mouse Y" (pointer movement × 0.1, and the right stick), "Mouse ScrollWheel". Unknown names give 0.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+                return Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + LeftStick.X, -1f, 1f);
+            case "Vertical":
+                return Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + LeftStick.Y, -1f, 1f);
+            case "Mouse X":
+                return PointerDelta.X * PointerAxisScale + RightStick.X * 60f * _frameSeconds;
+            case "Mouse Y":
+                return PointerDelta.Y * PointerAxisScale + RightStick.Y * 60f * _frameSeconds;
+            case "Mouse ScrollWheel":
+                return Scroll * 0.1f;
+            default:
+                Unknown(name);
+                return 0f;
+        }
+    }
+
+    /// <summary>Same as <see cref="GetAxis"/>: the axes are not smoothed.</summary>
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    /// <summary>True while any key bound to the named button is held ("Jump", "Fire1", "Fire2", "Fire3", "Submit", "Cancel").</summary>
+    public bool GetButton(string name)
+    {
+        var keys = ButtonKeys(name);
+        foreach (var k in keys)
+        {
+            if (GetKey(k))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True in the frame a key bound to the named button went down.</summary>
+    public bool GetButtonDown(string name)
+    {
+        var keys = ButtonKeys(name);
+        foreach (var k in keys)
+        {
+            if (GetKeyDown(k))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True in the frame the named button was let go (no other key of it still held).</summary>
+    public bool GetButtonUp(string name)
+    {
+        var keys = ButtonKeys(name);
+        var up = false;
+        foreach (var k in keys)
+        {
+            if (GetKey(k) && !GetKeyUp(k))
+                return false;
+            up |= GetKeyUp(k);
+        }
+
+        return up;
+    }
+
+    private ReadOnlySpan<Key> ButtonKeys(string name)
+    {
+        switch (name)
+        {
+            case "Jump": return JumpKeys;
+            case "Fire1": return Fire1Keys;
+            case "Fire2": return Fire2Keys;
+            case "Fire3": return Fire3Keys;
+            case "Submit": return SubmitKeys;
+            case "Cancel": return CancelKeys;
+            default:
+                Unknown(name);
+                return default;
+        }
+    }
+
+    private static ReadOnlySpan<Key> JumpKeys => [Key.Space, Key.PadSouth];
+
+    private static ReadOnlySpan<Key> Fire1Keys => [Key.MouseLeft, Key.LeftControl, Key.PadRightTrigger];
+
+    private static ReadOnlySpan<Key> Fire2Keys => [Key.MouseRight, Key.LeftAlt, Key.PadLeftTrigger];
+
+    private static ReadOnlySpan<Key> Fire3Keys => [Key.MouseMiddle, Key.LeftShift, Key.PadWest];
+
+    private static ReadOnlySpan<Key> SubmitKeys => [Key.Enter, Key.Space, Key.PadSouth];
+
+    private static ReadOnlySpan<Key> CancelKeys => [Key.Escape, Key.PadEast];
+
+    private float KeyAxis(Key plus, Key plus2, Key minus, Key minus2) =>
+        (GetKey(plus) || GetKey(plus2) ? 1f : 0f) - (GetKey(minus) || GetKey(minus2) ? 1f : 0f);
+
+    private static bool Valid(Key key) => key is > Key.None and < Key.Count;
+
+    private void Unknown(string name)
+    {
+        // One line per unknown name: a typo in a binding should be visible without flooding the log.
+        if (_unknownNames.Add(name))
+            _world.Log.Warning($"input: no axis or button named '{name}'");
+    }
 
     /// <summary>Reads the input source for a new frame.</summary>
     internal void BeginFrame(float realSeconds)
     {
-        _ = _world;
-        _ = realSeconds;
+        _frameSeconds = realSeconds;
+        _frame.Clear();
+        Source?.Fill(_frame);
+
+        PointerPosition = _frame.PointerPosition;
+        HasPointer = _frame.HasPointer;
+        PointerDelta = _frame.PointerDelta;
+        Scroll = _frame.Scroll;
+        LeftStick = _frame.LeftStick;
+        RightStick = _frame.RightStick;
+
+        UpdateKeys();
+        UpdateTouches();
+    }
+
+    private void UpdateKeys()
+    {
+        Array.Copy(_held, _wasHeld, _held.Length);
+        Array.Clear(_tapped);
+        _presses.Clear();
+        for (var k = 1; k < (int)Key.Count; k++)
+            _held[k] = _frame.IsHeld((Key)k);
+
+        var presses = _frame.Presses;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var p = presses[i];
+            _presses.Add(p);
+            if (!p.Repeat && !_wasHeld[(int)p.Key])
+                _tapped[(int)p.Key] = true;
+        }
+
+        // A source that only reports held keys still produces press events for text editing.
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            if (_held[k] && !_wasHeld[k] && !_tapped[k])
+                _presses.Add(new InputFrame.KeyPress((Key)k, false));
+        }
+    }
+
+    private void UpdateTouches()
+    {
+        _touches.Clear();
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var f = _fingers[i];
+            f.Reported = false;
+            _fingers[i] = f;
+        }
+
+        var contacts = _frame.Contacts;
+        for (var c = 0; c < contacts.Count; c++)
+        {
+            var contact = contacts[c];
+            var index = FingerIndex(contact.FingerId);
+            if (index < 0)
+            {
+                // A finger that went down and up between two frames still begins now and ends next frame.
+                _fingers.Add(new Finger { Id = contact.FingerId, Position = contact.Position, PressPosition = contact.Position, Phase = TouchPhase.Began, Reported = true });
+                continue;
+            }
+
+            var finger = _fingers[index];
+            if (finger.Reported)
+                continue; // the same finger twice in one report: the first wins
+            finger.Delta = contact.Position - finger.Position;
+            if (contact.Cancelled)
+                finger.Phase = TouchPhase.Cancelled;
+            else if (contact.Lifted)
+                finger.Phase = TouchPhase.Ended;
+            else
+                finger.Phase = finger.Delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            finger.Position = contact.Position;
+            finger.Reported = true;
+            _fingers[index] = finger;
+        }
+
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var f = _fingers[i];
+            if (!f.Reported)
+            {
+                // A finger the device stopped reporting has ended where it was last seen.
+                f.Phase = TouchPhase.Ended;
+                f.Delta = Vector2.Zero;
+                _fingers[i] = f;
+            }
+
+            _touches.Add(new Touch(f.Id, f.Phase, f.Position, f.Delta, f.PressPosition));
+        }
+
+        _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Cancelled);
+    }
+
+    private int FingerIndex(int id)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Id == id)
+                return i;
+        }
+
+        return -1;
     }
 }

@@ -1,22 +1,134 @@
+using Lanfall.Platform.Net;
+
 namespace Lanfall.Platform;
 
-/// <summary>The multiplayer layer's endpoints in one world: polled at the start of a frame, flushed at its end.</summary>
+/// <summary>
+/// The multiplayer layer's endpoints in one world: polled at the start of a frame, flushed at its
+/// end. It also keeps the world's spawnable templates and the pooled writers and readers.
+/// </summary>
 public sealed class NetworkSystem
 {
     private readonly World _world;
+    private readonly Dictionary<uint, Template> _templates = [];
+    private readonly Dictionary<string, uint> _templateIds = new(StringComparer.Ordinal);
+    private readonly Stack<WireWriter> _writers = new();
+    private readonly Stack<WireReader> _readers = new();
 
     internal NetworkSystem(World world) => _world = world;
 
+    /// <summary>The running server side, or null.</summary>
+    public NetServer? Server { get; private set; }
+
+    /// <summary>The running client side, or null.</summary>
+    public NetClient? Client { get; private set; }
+
+    /// <summary>The session manager that started the endpoints, or null.</summary>
+    public SessionManager? Manager { get; internal set; }
+
+    /// <summary>A server runs in this world (a host runs both sides).</summary>
+    public bool IsServerActive => Server is { Active: true };
+
+    /// <summary>A client runs in this world.</summary>
+    public bool IsClientActive => Client is { Active: true };
+
+    /// <summary>Bytes sent on the wire by this world's endpoints (live and stopped).</summary>
+    public long BytesSent => _stoppedBytesSent + (Server?.TransportBytesSent ?? 0) + (Client?.TransportBytesSent ?? 0);
+
+    /// <summary>Bytes received on the wire by this world's endpoints (live and stopped).</summary>
+    public long BytesReceived => _stoppedBytesReceived + (Server?.TransportBytesReceived ?? 0) + (Client?.TransportBytesReceived ?? 0);
+
+    /// <summary>Frames dropped because they did not parse.</summary>
+    public long BadFrames { get; internal set; }
+
+    private long _stoppedBytesSent;
+    private long _stoppedBytesReceived;
+
+    /// <summary>Registers a template that the server may spawn; its id is a hash of its name, the same in every process.</summary>
+    public uint RegisterTemplate(Template template)
+    {
+        var id = TemplateIdOf(template.Name);
+        if (_templates.TryGetValue(id, out var existing) && existing.Name != template.Name)
+            throw new InvalidOperationException($"Templates '{existing.Name}' and '{template.Name}' have the same id.");
+        _templates[id] = template;
+        _templateIds[template.Name] = id;
+        return id;
+    }
+
+    /// <summary>The stable id of a template name.</summary>
+    public static uint TemplateIdOf(string templateName) => Fnv.Hash(templateName);
+
+    /// <summary>A registered template by id, or null.</summary>
+    public Template? FindTemplate(uint id) => _templates.GetValueOrDefault(id);
+
+    /// <summary>The id of a registered template by name, or 0.</summary>
+    public uint FindTemplateId(string name) => _templateIds.GetValueOrDefault(name);
+
+    /// <summary>Spawns a server-created object on every client (see <see cref="NetServer.Spawn"/>).</summary>
+    public bool Spawn(SceneObject obj)
+    {
+        if (Server is not { Active: true } server)
+        {
+            _world.Log.Error($"{obj.Name} not spawned: no server runs here.");
+            return false;
+        }
+
+        return server.Spawn(obj);
+    }
+
+    internal void Attach(NetServer server) => Server = server;
+
+    internal void Attach(NetClient client) => Client = client;
+
+    internal void Detach(NetServer server)
+    {
+        if (Server != server)
+            return;
+        _stoppedBytesSent += server.TransportBytesSent;
+        _stoppedBytesReceived += server.TransportBytesReceived;
+        Server = null;
+    }
+
+    internal void Detach(NetClient client)
+    {
+        if (Client != client)
+            return;
+        _stoppedBytesSent += client.TransportBytesSent;
+        _stoppedBytesReceived += client.TransportBytesReceived;
+        Client = null;
+    }
+
+    /// <summary>A writer from the pool; give it back with <see cref="ReturnWriter"/>.</summary>
+    public WireWriter RentWriter() => _writers.TryPop(out var w) ? w : new WireWriter(512);
+
+    public void ReturnWriter(WireWriter writer)
+    {
+        writer.Reset();
+        _writers.Push(writer);
+    }
+
+    internal WireReader RentReader() => _readers.TryPop(out var r) ? r : new WireReader();
+
+    internal void ReturnReader(WireReader reader) => _readers.Push(reader);
+
     /// <summary>Receives what arrived since the last frame and runs its handlers.</summary>
-    internal void Poll() => _ = _world;
+    internal void Poll()
+    {
+        Server?.Poll();
+        Client?.Poll();
+    }
 
     /// <summary>Collects changed replicated state and sends what is due.</summary>
     internal void Flush()
     {
+        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        Client?.Flush(ms);
+        Server?.Flush(ms);
     }
 
     /// <summary>Closes every endpoint.</summary>
     internal void Shutdown()
     {
+        Client?.Stop();
+        Server?.Stop();
     }
 }

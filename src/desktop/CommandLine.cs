@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+
+namespace Lanfall.Desktop;
+
+/// <summary>The outcome of parsing the command line: options, or one line saying what is wrong.</summary>
+internal readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// Parses the program's options. Each option is one row of <see cref="s_options"/>: a new option is a
+/// new row and a new field in <see cref="LaunchOptions"/>.
+/// </summary>
+internal static class CommandLine
+{
+    /// <summary>One option: its name, the name of its value (null for a switch), its help line and how it applies.</summary>
+    /// <remarks><c>Apply</c> returns null when the value is good, else the complaint about it.</remarks>
+    private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, string?> Apply);
+
+    private static readonly Option[] s_options =
+    [
+        new("--scene", "N", "open build index N instead of the boot scene", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n))
+                return $"--scene needs a build index (a whole number from 0), not '{v}'";
+            o.Scene = n;
+            return null;
+        }),
+        new("--headless", null, "run without a window or sound, at the target frame rate", static (o, _) =>
+        {
+            o.Headless = true;
+            return null;
+        }),
+        new("--screenshot", "PATH", "save a PNG of the window after --frames frames, then quit", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--screenshot needs a file path";
+            o.ScreenshotPath = v;
+            return null;
+        }),
+        new("--frames", "N", $"frames to run before the screenshot, or before quitting (default {LaunchOptions.DefaultScreenshotFrames} with --screenshot)", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n))
+                return $"--frames needs a whole number of at least 1, not '{v}'";
+            o.Frames = n;
+            return null;
+        }),
+        new("--quit-after", "SECONDS", "quit after this many seconds of wall-clock time", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                return $"--quit-after needs a number of seconds above 0, not '{v}'";
+            o.QuitAfterSeconds = s;
+            return null;
+        }),
+        new("--data-dir", "DIR", "keep the profile, store and log in DIR (same as $LANFALL_DATA_DIR)", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--data-dir needs a folder";
+            o.DataDir = v;
+            return null;
+        }),
+        new("--help", null, "print this help and exit", static (o, _) =>
+        {
+            o.Help = true;
+            return null;
+        }),
+    ];
+
+    /// <summary>The usage text printed by --help and after a bad option.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Parses <paramref name="args"/>; accepts "--name value" and "--name=value".</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"unexpected argument '{arg}'");
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var option = Find(name);
+            if (option is null)
+                return Fail($"unknown option '{name}'");
+            if (!seen.Add(option.Name))
+                return Fail($"{option.Name} is given more than once");
+
+            string value;
+            if (option.Value is null)
+            {
+                if (inlineValue is not null)
+                    return Fail($"{option.Name} takes no value");
+                value = "";
+            }
+            else if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else
+            {
+                if (i + 1 >= args.Count || IsOptionName(args[i + 1]))
+                    return Fail($"{option.Name} needs a value {option.Value}");
+                value = args[++i];
+            }
+
+            var complaint = option.Apply(options, value);
+            if (complaint is not null)
+                return Fail(complaint);
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Fail("--screenshot needs a window; leave out --headless");
+        return new ParseResult(options, null);
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in s_options)
+        {
+            if (o.Name == name)
+                return o;
+        }
+
+        return null;
+    }
+
+    // A value may itself start with '-' (a negative number is still a value); only a known option name stops the search.
+    private static bool IsOptionName(string arg)
+    {
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
+        return Find(eq > 0 ? arg[..eq] : arg) is not null;
+    }
+
+    private static ParseResult Fail(string error) => new(null, error);
+
+    private static bool ParseInt(string text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine();
+        var width = 0;
+        foreach (var o in s_options)
+            width = Math.Max(width, Left(o).Length);
+        foreach (var o in s_options)
+            sb.Append("  ").Append(Left(o).PadRight(width + 2)).AppendLine(o.Help);
+        return sb.ToString();
+    }
+
+    private static string Left(Option o) => o.Value is null ? o.Name : o.Name + " " + o.Value;
+}

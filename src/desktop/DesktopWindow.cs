@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Lanfall.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lanfall.Desktop;
+
+/// <summary>The windowed program: opens the window, runs the frame loop and closes everything in order.</summary>
+internal static class DesktopWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Lanfall";
+
+    public static int Run(World world, LaunchOptions options, int scene, StopSignal stop)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("lanfall: the window could not be opened (is OpenGL available?); run with --headless to play without a window");
+            return 1;
+        }
+
+        SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
+        SetWindowMinSize(320, 180);
+        var frameRate = world.Time.TargetFrameRate;
+        SetTargetFPS(Math.Max(frameRate, 0));
+        world.Application.UrlRequested += url => OpenUrl(world.Log, url);
+
+        var audio = new RaylibAudioDevice();
+        var input = new DesktopInput();
+        var canvases = new CanvasRenderer();
+        var renderer = new SceneRenderer(world.Log);
+        var exitCode = 0;
+        try
+        {
+            audio.Attach(world);
+            KeepScreenCurrent(world);
+            world.Scenes.Load(scene);
+
+            var limits = new RunLimits(options);
+            var frames = 0;
+            while (!WindowShouldClose() && !world.Application.QuitRequested && !stop.Requested)
+            {
+                if (world.Time.TargetFrameRate != frameRate)
+                {
+                    frameRate = world.Time.TargetFrameRate;
+                    SetTargetFPS(Math.Max(frameRate, 0));
+                }
+
+                KeepScreenCurrent(world);
+                input.Update(world);
+                world.Step(GetFrameTime());
+
+                var width = GetScreenWidth();
+                var height = GetScreenHeight();
+                renderer.Render(world, width, height);
+                BeginDrawing();
+                ClearBackground(Color.Black);
+                renderer.Present(width, height);
+                canvases.Draw(world);
+                frames++;
+                var done = limits.FramesReached(frames) || limits.TimeUp;
+                if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
+                    exitCode = 1;
+                EndDrawing();
+                if (done)
+                    break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            canvases.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private static void KeepScreenCurrent(World world)
+    {
+        world.Screen.Width = GetScreenWidth();
+        world.Screen.Height = GetScreenHeight();
+    }
+
+    // Reads back what has been drawn so far this frame, so it must run before EndDrawing swaps buffers.
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"lanfall: cannot write the screenshot to {full}: {e.Message}");
+            return false;
+        }
+
+        var image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+            Console.Out.WriteLine($"screenshot saved to {full}");
+        else
+            Console.Error.WriteLine($"lanfall: cannot write the screenshot to {full}");
+        return saved;
+    }
+
+    private static void OpenUrl(Log log, string url)
+    {
+        // Only web addresses go to the desktop's opener, handed over as one argument, never through a shell.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warning($"not opening '{url}': only http and https addresses are opened");
+            return;
+        }
+
+        log.Info($"opening {uri.AbsoluteUri} in the browser");
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"could not open a browser: {e.Message}");
+        }
+    }
+}

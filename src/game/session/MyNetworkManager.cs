@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Lanfall.Game.Frontend;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Session;
+
+/// <summary>
+/// The game's session manager: the join carries the saved loadout and the chosen team, and the
+/// server creates the chosen agent with its guns and team written in before anyone sees it.
+/// </summary>
+public class MyNetworkManager : SessionManager
+{
+    /// <summary>Team of the local player: 0 no team, 1 and above a team number.</summary>
+    public int teamid;
+
+    /// <summary>The agent templates, indexed by agent id.</summary>
+    public Template[] prefabs = [];
+
+    /// <summary>The join request: agent, primary gun, secondary gun and team, each a packed integer.</summary>
+    public class NetworkMessage : NetMessage
+    {
+        public int chosenClass;
+        public int id1;
+        public int id2;
+        public int t_id;
+
+        public override void Serialize(WireWriter writer)
+        {
+            writer.WritePackedInt32(chosenClass);
+            writer.WritePackedInt32(id1);
+            writer.WritePackedInt32(id2);
+            writer.WritePackedInt32(t_id);
+        }
+
+        public override void Deserialize(WireReader reader)
+        {
+            chosenClass = reader.ReadPackedInt32();
+            id1 = reader.ReadPackedInt32();
+            id2 = reader.ReadPackedInt32();
+            t_id = reader.ReadPackedInt32();
+        }
+    }
+
+    /// <summary>Text of the team choice for the session screen.</summary>
+    public static string TeamLabel(int teamid) =>
+        teamid != 0 ? "Team ID: " + teamid.ToString(CultureInfo.InvariantCulture) : "No Team";
+
+    protected override void OnStart()
+    {
+        if (World.Scenes.ActiveName == "zombie")
+            teamid = 1;
+    }
+
+    /// <summary>Bound to the team slider: the team is the value truncated toward zero.</summary>
+    public void team(float id)
+    {
+        teamid = (int)id;
+        TeamText = TeamLabel(teamid);
+    }
+
+    /// <summary>What the team text shows.</summary>
+    public string TeamText { get; private set; } = "";
+
+    /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
+    public override void OnClientConnect(NetConnection conn)
+    {
+        var message = new NetworkMessage
+        {
+            chosenClass = SaveSystem.LoadData(World)?.pid ?? 0,
+            id1 = SaveSystem.LoadData(World)?.wid ?? 0,
+            id2 = SaveSystem.LoadData(World)?.swid ?? 0,
+            t_id = teamid,
+        };
+        AddPlayerRequest(conn, 0, message);
+    }
+
+    /// <summary>
+    /// Creates the requested agent at a start position with identity rotation, writes its guns and
+    /// team through the replicated setters, and hands it to the connection. An agent id outside
+    /// the templates creates nothing and leaves the connection open.
+    /// </summary>
+    public override void OnServerAddPlayer(NetConnection conn, short playerControllerId, WireReader extraMessageReader)
+    {
+        World.Log.Info("test");
+        var message = new NetworkMessage();
+        message.Deserialize(extraMessageReader);
+        World.Log.Info(message.chosenClass.ToString(CultureInfo.InvariantCulture));
+        if ((uint)message.chosenClass >= (uint)prefabs.Length)
+            return;
+        var template = prefabs[message.chosenClass];
+        var position = GetStartPosition()?.Position ?? Vector3.Zero;
+        SceneObject avatar;
+        // Held in one batch so that not even the avatar's creation calls see the guns unset.
+        using (World.Lifecycle.Batch())
+        {
+            avatar = World.Instantiate(template, position, Quaternion.Identity);
+            if (avatar.GetComponent<fire>() is { } gun)
+            {
+                gun.Set_id(message.id1);
+                gun.Set_id2(message.id2);
+                gun.Set_team_id(message.t_id);
+            }
+        }
+
+        AddPlayerForConnection(conn, avatar, playerControllerId);
+    }
+
+    /// <summary>A scene change sends nothing and creates no second avatar.</summary>
+    public override void OnClientSceneChanged(NetConnection conn)
+    {
+    }
+
+    private int get_id() => SaveSystem.LoadData(World)?.pid ?? 0;
+
+    private int get_id1() => SaveSystem.LoadData(World)?.wid ?? 0;
+
+    private int get_id2() => SaveSystem.LoadData(World)?.swid ?? 0;
+}

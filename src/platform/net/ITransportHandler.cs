@@ -1,0 +1,17 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>What a transport reports, always from inside its <c>Poll</c> on the world's thread.</summary>
+public interface ITransportHandler
+{
+    /// <summary>A connection opened (on a client, the one to the server, id 0).</summary>
+    void OnTransportConnected(int connectionId, string address);
+
+    /// <summary>
+    /// One transport message arrived. The bytes are valid only during the call: the handler reads
+    /// them at once and keeps nothing that points into them.
+    /// </summary>
+    void OnTransportData(int connectionId, ArraySegment<byte> data);
+
+    /// <summary>A connection closed or could not be made.</summary>
+    void OnTransportDisconnected(int connectionId, string reason);
+}

@@ -1,0 +1,56 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Lanfall.Platform.Net;
+
+/// <summary>The connecting end of the socket transport.</summary>
+public sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
+{
+    private NetPeer? _server;
+
+    internal LiteNetClientTransport(LiteNetTransport settings)
+        : base(settings)
+    {
+    }
+
+    public bool Connect(string address, int port)
+    {
+        if (Stopped || _server is not null || (uint)port > 65535)
+            return false;
+        // Only literal addresses: a host name would go through a name lookup.
+        IPAddress? ip = string.Equals(address, "localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback : null;
+        if (ip is null && !IPAddress.TryParse(address, out ip))
+            return false;
+        if (ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+            return false;
+        if (!Manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
+            return false;
+        _server = Manager.Connect(new IPEndPoint(ip, port), Settings.ConnectionKey);
+        if (_server is null)
+            return false;
+        _server.Tag = 0;
+        return true;
+    }
+
+    private protected override int IdOf(NetPeer peer) => peer == _server ? 0 : -1;
+
+    private protected override void Opened(NetPeer peer)
+    {
+    }
+
+    private protected override void Closed(NetPeer peer)
+    {
+    }
+
+    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    {
+        if (_server is { ConnectionState: ConnectionState.Connected })
+            _server.Send(message, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    public override void Disconnect(int connectionId)
+    {
+        if (_server is not null)
+            Manager.DisconnectPeer(_server);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Lanfall.Platform.Net;
+
+/// <summary>What the socket server and client share: the manager's settings, the event listener and the simulations.</summary>
+public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
+{
+    private readonly ReceiveDelay _delay;
+
+    private protected LiteNetEndpoint(LiteNetTransport settings)
+    {
+        Settings = settings;
+        _delay = new ReceiveDelay(settings.LatencyMs);
+        var layer = settings.PacketLoss > 0 ? new LossLayer(settings.PacketLoss, settings.Seed) : null;
+        Manager = new NetManager(this, layer)
+        {
+            IPv6Enabled = false,
+            NatPunchEnabled = false,
+            UnconnectedMessagesEnabled = false,
+            BroadcastReceiveEnabled = false,
+            AutoRecycle = true,
+            EnableStatistics = true,
+            ChannelsCount = 1,
+            DisconnectTimeout = settings.DisconnectTimeoutMs,
+            MaxFragmentsCount = settings.MaxFragments,
+        };
+    }
+
+    private protected LiteNetTransport Settings { get; }
+
+    private protected NetManager Manager { get; }
+
+    public ITransportHandler? Handler { get; set; }
+
+    public long BytesSent => Manager.Statistics.BytesSent;
+
+    public long BytesReceived => Manager.Statistics.BytesReceived;
+
+    private protected bool Stopped { get; set; }
+
+    public void Poll()
+    {
+        if (Stopped || !Manager.IsRunning)
+            return;
+        Manager.PollEvents();
+        if (_delay.Enabled)
+            _delay.Deliver(Handler);
+    }
+
+    public void Update(float elapsedMilliseconds)
+    {
+        if (Stopped || !Manager.IsRunning)
+            return;
+        _delay.Advance(elapsedMilliseconds);
+        Manager.ManualUpdate(elapsedMilliseconds);
+    }
+
+    public abstract void Send(int connectionId, ReadOnlySpan<byte> message);
+
+    public abstract void Disconnect(int connectionId);
+
+    public void Stop()
+    {
+        if (Stopped)
+            return;
+        Stopped = true;
+        _delay.Clear();
+        Manager.Stop(true);
+    }
+
+    public void Dispose() => Stop();
+
+    private protected abstract int IdOf(NetPeer peer);
+
+    private protected abstract void Opened(NetPeer peer);
+
+    private protected abstract void Closed(NetPeer peer);
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        Opened(peer);
+        var id = IdOf(peer);
+        var address = peer.Address + ":" + peer.Port;
+        if (_delay.Enabled)
+            _delay.Connected(id, address);
+        else
+            Handler?.OnTransportConnected(id, address);
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        var id = IdOf(peer);
+        Closed(peer);
+        if (id < 0)
+            return;
+        if (_delay.Enabled)
+            _delay.Disconnected(id, disconnectInfo.Reason.ToString());
+        else
+            Handler?.OnTransportDisconnected(id, disconnectInfo.Reason.ToString());
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        var id = IdOf(peer);
+        if (id < 0)
+            return;
+        var data = new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+        if (_delay.Enabled)
+            _delay.Data(id, data);
+        else
+            Handler?.OnTransportData(id, data);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => OnConnectionRequest(request);
+
+    private protected virtual void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
+    {
+    }
+
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+    {
+    }
+
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+}

@@ -1,0 +1,48 @@
+using LiteNetLib;
+
+namespace Lanfall.Platform.Net;
+
+/// <summary>The listening end of the socket transport.</summary>
+public sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
+{
+    private readonly Dictionary<int, NetPeer> _peers = [];
+    private int _nextId = 1;
+
+    internal LiteNetServerTransport(LiteNetTransport settings)
+        : base(settings)
+    {
+    }
+
+    public int LocalPort => Manager.IsRunning ? Manager.LocalPort : 0;
+
+    public bool Start(int port) => !Stopped && Manager.StartInManualMode(Settings.BindAddress, System.Net.IPAddress.IPv6Any, port);
+
+    private protected override void OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(Settings.ConnectionKey);
+
+    private protected override int IdOf(NetPeer peer) => peer.Tag is int id ? id : -1;
+
+    private protected override void Opened(NetPeer peer)
+    {
+        var id = _nextId++;
+        peer.Tag = id;
+        _peers[id] = peer;
+    }
+
+    private protected override void Closed(NetPeer peer)
+    {
+        if (peer.Tag is int id)
+            _peers.Remove(id);
+    }
+
+    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    {
+        if (_peers.TryGetValue(connectionId, out var peer) && peer.ConnectionState == ConnectionState.Connected)
+            peer.Send(message, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    public override void Disconnect(int connectionId)
+    {
+        if (_peers.TryGetValue(connectionId, out var peer))
+            Manager.DisconnectPeer(peer);
+    }
+}

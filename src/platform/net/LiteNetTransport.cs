@@ -1,0 +1,35 @@
+using System.Net;
+
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// Frames over UDP sockets, reliable and ordered on channel 0, in manual mode: the world's frame
+/// polls and updates the sockets, so the library starts no threads.
+/// </summary>
+public sealed class LiteNetTransport : ITransportFactory
+{
+    /// <summary>The key a client must present; a mismatch is turned away without an answer.</summary>
+    public string ConnectionKey { get; init; } = "lanfall";
+
+    /// <summary>Address the server listens on (all IPv4 interfaces for LAN play; loopback in tests).</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>Milliseconds of silence after which a connection is closed.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Share of received datagrams dropped on purpose, 0 to 1, to try the game under loss.</summary>
+    public float PacketLoss { get; init; }
+
+    /// <summary>Milliseconds every received event waits before it is reported, to try the game under latency.</summary>
+    public float LatencyMs { get; init; }
+
+    /// <summary>Seed of the loss simulation's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Largest message, in fragments of about a kilobyte, a peer may send.</summary>
+    public ushort MaxFragments { get; init; } = 80;
+
+    public IServerTransport CreateServer() => new LiteNetServerTransport(this);
+
+    public IClientTransport CreateClient() => new LiteNetClientTransport(this);
+}

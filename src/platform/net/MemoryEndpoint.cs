@@ -1,0 +1,93 @@
+using System.Buffers;
+
+namespace Lanfall.Platform.Net;
+
+/// <summary>The event queue both in-memory endpoints share: events wait until the owner polls.</summary>
+public abstract class MemoryEndpoint : ITransportEndpoint
+{
+    private readonly Queue<Event> _events = new();
+
+    private protected enum EventKind
+    {
+        Connected,
+        Data,
+        Disconnected,
+    }
+
+    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text);
+
+    public ITransportHandler? Handler { get; set; }
+
+    public long BytesSent { get; private protected set; }
+
+    public long BytesReceived { get; private set; }
+
+    internal void EnqueueConnected(int connectionId, string address) =>
+        _events.Enqueue(new Event(EventKind.Connected, connectionId, null, 0, address));
+
+    internal void EnqueueDisconnected(int connectionId, string reason) =>
+        _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason));
+
+    internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
+    {
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+        message.CopyTo(copy);
+        _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, ""));
+    }
+
+    private protected void ClearEvents()
+    {
+        while (_events.TryDequeue(out var e))
+        {
+            if (e.Data is not null)
+                ArrayPool<byte>.Shared.Return(e.Data);
+        }
+    }
+
+    /// <summary>Called before an event is reported; false drops it (the connection is already gone).</summary>
+    private protected virtual bool Accept(in Event e) => true;
+
+    public void Poll()
+    {
+        // Only what was queued before this poll: a handler's own sends wait for the next one.
+        var count = _events.Count;
+        for (var i = 0; i < count && _events.TryDequeue(out var e); i++)
+        {
+            try
+            {
+                if (!Accept(e) || Handler is null)
+                    continue;
+                switch (e.Kind)
+                {
+                    case EventKind.Connected:
+                        Handler.OnTransportConnected(e.ConnectionId, e.Text);
+                        break;
+                    case EventKind.Data:
+                        BytesReceived += e.Length;
+                        Handler.OnTransportData(e.ConnectionId, new ArraySegment<byte>(e.Data!, 0, e.Length));
+                        break;
+                    case EventKind.Disconnected:
+                        Handler.OnTransportDisconnected(e.ConnectionId, e.Text);
+                        break;
+                }
+            }
+            finally
+            {
+                if (e.Data is not null)
+                    ArrayPool<byte>.Shared.Return(e.Data);
+            }
+        }
+    }
+
+    public void Update(float elapsedMilliseconds)
+    {
+    }
+
+    public abstract void Send(int connectionId, ReadOnlySpan<byte> message);
+
+    public abstract void Disconnect(int connectionId);
+
+    public abstract void Stop();
+
+    public void Dispose() => Stop();
+}

@@ -1,0 +1,46 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// An in-memory stand-in for the network, shared by the worlds of one test: servers listen on
+/// made-up ports and clients connect to them. Messages are copied as bytes and delivered when the
+/// receiving world polls, so nothing but bytes ever crosses from one world to another.
+/// </summary>
+public sealed class MemoryNetwork : ITransportFactory
+{
+    private readonly Dictionary<int, MemoryServerEndpoint> _servers = [];
+    private int _nextPort = 40000;
+
+    /// <summary>Sees a copy of every message sent: true when it goes to a server. For tests that check bytes.</summary>
+    public Action<bool, byte[]>? Observer { get; set; }
+
+    public IServerTransport CreateServer() => new MemoryServerEndpoint(this);
+
+    public IClientTransport CreateClient() => new MemoryClientEndpoint(this);
+
+    internal int Bind(MemoryServerEndpoint server, int port)
+    {
+        if (port == 0)
+        {
+            while (_servers.ContainsKey(_nextPort))
+                _nextPort++;
+            port = _nextPort++;
+        }
+        else if (_servers.ContainsKey(port))
+        {
+            return 0;
+        }
+
+        _servers[port] = server;
+        return port;
+    }
+
+    internal void Observe(bool toServer, ReadOnlySpan<byte> message)
+    {
+        if (Observer is { } observer)
+            observer(toServer, message.ToArray());
+    }
+
+    internal void Unbind(int port) => _servers.Remove(port);
+
+    internal MemoryServerEndpoint? Find(int port) => _servers.GetValueOrDefault(port);
+}

@@ -1,0 +1,85 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>The listening end of the in-memory transport.</summary>
+public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
+{
+    private readonly MemoryNetwork _network;
+    private readonly Dictionary<int, MemoryLink> _links = [];
+    private int _nextId = 1;
+
+    internal MemoryServerEndpoint(MemoryNetwork network) => _network = network;
+
+    public int LocalPort { get; private set; }
+
+    public bool Start(int port)
+    {
+        if (LocalPort != 0)
+            return false;
+        LocalPort = _network.Bind(this, port);
+        return LocalPort != 0;
+    }
+
+    internal MemoryLink Open(MemoryClientEndpoint client)
+    {
+        var link = new MemoryLink(this, client, _nextId++);
+        _links[link.ServerSideId] = link;
+        EnqueueConnected(link.ServerSideId, "memory:" + link.ServerSideId);
+        return link;
+    }
+
+    private protected override bool Accept(in Event e)
+    {
+        if (!_links.TryGetValue(e.ConnectionId, out var link))
+            return false;
+        switch (e.Kind)
+        {
+            case EventKind.Connected:
+                if (link.Closed)
+                    return false;
+                link.Accepted = true;
+                link.Client.EnqueueConnected(0, "memory:" + LocalPort);
+                return true;
+            case EventKind.Data:
+                return !link.Closed;
+            default:
+                _links.Remove(e.ConnectionId);
+                return link.Accepted;
+        }
+    }
+
+    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    {
+        if (!_links.TryGetValue(connectionId, out var link) || link.Closed || !link.Accepted)
+            return;
+        BytesSent += message.Length;
+        _network.Observe(false, message);
+        link.Client.EnqueueData(0, message);
+    }
+
+    public override void Disconnect(int connectionId)
+    {
+        if (!_links.TryGetValue(connectionId, out var link) || link.Closed)
+            return;
+        link.Closed = true;
+        link.Client.EnqueueDisconnected(0, "remote connection close");
+        EnqueueDisconnected(connectionId, "disconnect called");
+    }
+
+    public override void Stop()
+    {
+        foreach (var link in _links.Values)
+        {
+            if (!link.Closed)
+            {
+                link.Closed = true;
+                link.Client.EnqueueDisconnected(0, "remote connection close");
+            }
+        }
+
+        _links.Clear();
+        ClearEvents();
+        if (LocalPort != 0)
+            _network.Unbind(LocalPort);
+        LocalPort = 0;
+    }
+}

@@ -1,0 +1,643 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// The client side of the layer in one world: the connection to the server, the copies of the
+/// spawned objects, and the handling of what the server sends. On a host the client is local: it
+/// shares the server's objects and its frames go straight through as bytes.
+/// </summary>
+public sealed class NetClient : ITransportHandler
+{
+    private const int MaxLocalDepth = 32;
+
+    private readonly World _world;
+    private readonly SessionManager _manager;
+    private readonly Dictionary<uint, NetObject> _objects = [];
+    private readonly List<NetObject> _localPlayers = [];
+    private readonly List<NetObject> _scratch = [];
+    private IClientTransport? _transport;
+    private NetServer? _localServer;
+    private int _localDepth;
+    private double _nextAnimationAt;
+    private int _pendingSceneIndex = -1;
+
+    internal NetClient(World world, SessionManager manager)
+    {
+        _world = world;
+        _manager = manager;
+    }
+
+    /// <summary>True from start until stop or disconnection.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>True once connected and the class check has passed.</summary>
+    public bool IsConnected { get; private set; }
+
+    /// <summary>This client is the host's own.</summary>
+    public bool IsLocal => _localServer is not null;
+
+    /// <summary>The connection to the server, once the transport has connected.</summary>
+    public NetConnection? Connection { get; private set; }
+
+    /// <summary>This machine's player objects.</summary>
+    public IReadOnlyList<NetObject> LocalPlayers => _localPlayers;
+
+    /// <summary>Seconds between two sends of changed animation parameters.</summary>
+    public float SendInterval { get; set; } = 0.1f;
+
+    internal long TransportBytesSent => _transport?.BytesSent ?? 0;
+
+    internal long TransportBytesReceived => _transport?.BytesReceived ?? 0;
+
+    /// <summary>This client's copy of the object with a network id, or null.</summary>
+    public NetObject? Find(uint netId) => _localServer is not null ? _localServer.Find(netId) : _objects.GetValueOrDefault(netId);
+
+    internal bool Connect(IClientTransport transport, string address, int port)
+    {
+        transport.Handler = this;
+        if (!transport.Connect(address, port))
+        {
+            _world.Log.Error($"Cannot connect to {address}:{port}.");
+            transport.Dispose();
+            return false;
+        }
+
+        _transport = transport;
+        Active = true;
+        _world.Network.Attach(this);
+        _world.Scenes.Loaded += OnSceneLoaded;
+        return true;
+    }
+
+    internal void ConnectLocal(NetServer server)
+    {
+        _localServer = server;
+        Active = true;
+        _world.Network.Attach(this);
+        _world.Scenes.Loaded += OnSceneLoaded;
+        Connection = new NetConnection(0, isLocal: true, "localhost");
+        server.ConnectLocal(this);
+    }
+
+    internal void Stop()
+    {
+        if (!Active)
+            return;
+        if (_localServer is { } server)
+        {
+            _localServer = null;
+            server.LocalClientLeft();
+        }
+        else
+        {
+            FlushOutgoing();
+            _transport?.Disconnect(0);
+            _transport?.Update(0);
+            _transport?.Stop();
+        }
+
+        Shutdown("stopped");
+    }
+
+    /// <summary>The host stopped the server under its own client.</summary>
+    internal void LocalServerStopped()
+    {
+        _localServer = null;
+        Shutdown("the local server stopped");
+    }
+
+    private void Shutdown(string reason)
+    {
+        if (!Active)
+            return;
+        Active = false;
+        var wasConnected = IsConnected;
+        IsConnected = false;
+        _scratch.Clear();
+        _scratch.AddRange(_objects.Values);
+        _objects.Clear();
+        foreach (var obj in _scratch)
+        {
+            obj.Client = null;
+            _world.Destroy(obj.Object);
+        }
+
+        _scratch.Clear();
+        foreach (var p in _localPlayers)
+        {
+            p.IsLocalPlayer = false;
+            p.IsClient = false;
+        }
+
+        _localPlayers.Clear();
+        _world.Scenes.Loaded -= OnSceneLoaded;
+        _world.Network.Detach(this);
+        _transport?.Dispose();
+        _transport = null;
+        var conn = Connection;
+        if (conn is not null)
+        {
+            conn.IsConnected = false;
+            conn.IsReady = false;
+        }
+
+        _world.Log.Info($"Client closed: {reason}");
+        if (conn is not null && wasConnected)
+            _manager.OnClientDisconnect(conn);
+    }
+
+    void ITransportHandler.OnTransportConnected(int connectionId, string address)
+    {
+        if (Active)
+            Connection = new NetConnection(0, isLocal: false, address);
+    }
+
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
+    {
+        if (Active && Connection is not null)
+            HandleMessage(data);
+    }
+
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
+    {
+        if (!Active)
+            return;
+        if (Connection is null)
+            _world.Log.Warning($"Could not connect: {reason}.");
+        Shutdown(reason);
+    }
+
+    // ---- receiving ---------------------------------------------------------------------------
+
+    internal void ReceiveLocal(ArraySegment<byte> frames)
+    {
+        if (!Active)
+            return;
+        if (_localDepth >= MaxLocalDepth)
+        {
+            _world.Log.Error("A local frame was dropped: calls nest too deeply.");
+            return;
+        }
+
+        _localDepth++;
+        try
+        {
+            HandleMessage(frames);
+        }
+        finally
+        {
+            _localDepth--;
+        }
+    }
+
+    private void HandleMessage(ArraySegment<byte> data)
+    {
+        if (Connection is { } c)
+            c.FrameBytesReceived += data.Count;
+        if (data.Count > NetServer.MaxMessageBytes)
+        {
+            BadFrame($"a message of {data.Count} bytes");
+            return;
+        }
+
+        var net = _world.Network;
+        var packet = net.RentReader();
+        var frame = net.RentReader();
+        try
+        {
+            packet.Reset(data);
+            while (packet.Remaining > 0 && Active)
+            {
+                if (packet.Remaining < Frames.HeaderBytes)
+                    throw new WireFormatException($"{packet.Remaining} bytes are too short for a frame");
+                var length = packet.ReadUInt16();
+                var type = packet.ReadUInt16();
+                if (length > packet.Remaining)
+                    throw new WireFormatException($"a frame of {length} bytes in {packet.Remaining}");
+                frame.Reset(packet.ReadSegment(length));
+                HandleFrame(type, frame);
+            }
+        }
+        catch (WireFormatException e)
+        {
+            BadFrame(e.Message);
+        }
+        catch (Exception e) when (_world.Options.CatchBehaviourExceptions)
+        {
+            _world.Log.Error($"A frame from the server failed in its handler: {e}");
+        }
+        finally
+        {
+            net.ReturnReader(frame);
+            net.ReturnReader(packet);
+        }
+    }
+
+    private void BadFrame(string reason)
+    {
+        _world.Network.BadFrames++;
+        _world.Log.Warning($"Dropped a frame from the server: {reason}.");
+    }
+
+    private void HandleFrame(ushort type, WireReader r)
+    {
+        switch (type)
+        {
+            case NetMessageType.ClassCheck:
+                HandleClassCheck(r);
+                break;
+            case NetMessageType.Spawn:
+                HandleSpawn(r);
+                break;
+            case NetMessageType.Destroy:
+                HandleDestroy(r);
+                break;
+            case NetMessageType.Owner:
+                HandleOwner(r);
+                break;
+            case NetMessageType.State:
+                HandleState(r);
+                break;
+            case NetMessageType.ClientCall:
+                HandleClientCall(r);
+                break;
+            case NetMessageType.AnimationParameters:
+                HandleAnimation(r);
+                break;
+            case NetMessageType.SceneChange:
+                HandleSceneChange(r);
+                break;
+            case NetMessageType.Command:
+            {
+                var call = NetClass.FindCall(r.ReadPackedUInt32());
+                if (call is not { Kind: NetCallKind.Command })
+                    throw new WireFormatException("a command with an unknown identifier");
+                _world.Log.Error("Command " + call.Name + " called on client.");
+                break;
+            }
+
+            default:
+                throw new WireFormatException($"message type {type} is not one a server sends");
+        }
+    }
+
+    private void HandleClassCheck(WireReader r)
+    {
+        var count = r.ReadPackedUInt32();
+        string? mismatch = null;
+        for (var i = 0u; i < count; i++)
+        {
+            var name = r.ReadString();
+            var channel = r.ReadByte();
+            var fingerprint = r.ReadPackedUInt32();
+            var mine = NetClass.FindClass(name);
+            if (mismatch is null && (mine is null || mine.Channel != channel || mine.Fingerprint != fingerprint))
+                mismatch = name;
+        }
+
+        Frames.ExpectEnd(r);
+        if (mismatch is not null)
+        {
+            _world.Log.Error($"The server's networked class '{mismatch}' does not match this build; leaving.");
+            Stop();
+            return;
+        }
+
+        if (IsConnected || Connection is null)
+            return;
+        IsConnected = true;
+        _manager.OnClientConnect(Connection);
+    }
+
+    private void HandleSpawn(WireReader r)
+    {
+        var netId = r.ReadNetId();
+        var templateId = r.ReadPackedUInt32();
+        var flags = r.ReadByte();
+        var mine = (flags & 1) != 0;
+        var controllerId = mine ? r.ReadInt16() : (short)-1;
+        var position = r.ReadVector3();
+        var rotation = r.ReadQuaternion();
+        var count = r.ReadPackedUInt32();
+        if (netId == 0)
+            throw new WireFormatException("spawn with network id 0");
+        if (mine && (uint)controllerId >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"spawn with player controller id {controllerId}");
+
+        NetObject obj;
+        if (_localServer is not null)
+        {
+            // The host's client shares the server's object: read past the state it already has.
+            for (var i = 0u; i < count; i++)
+            {
+                r.ReadPackedUInt32();
+                r.Skip(r.ReadUInt16());
+            }
+
+            Frames.ExpectEnd(r);
+            obj = _localServer.Find(netId) ?? throw new WireFormatException($"spawn of unknown local object {netId}");
+            if (obj.IsClient)
+                return;
+        }
+        else
+        {
+            if (_objects.ContainsKey(netId))
+                throw new WireFormatException($"spawn of object {netId}, which exists");
+            var template = _world.Network.FindTemplate(templateId)
+                ?? throw new WireFormatException($"spawn from unregistered template {templateId:X8}");
+            obj = Instantiate(template, position, rotation, count, r);
+            obj.NetId = netId;
+            obj.TemplateId = templateId;
+            _objects[netId] = obj;
+        }
+
+        obj.IsClient = true;
+        obj.Client = this;
+        if (mine)
+        {
+            obj.IsLocalPlayer = true;
+            obj.PlayerControllerId = controllerId;
+            _localPlayers.Add(obj);
+        }
+
+        StartClient(obj);
+    }
+
+    /// <summary>
+    /// Builds the object and applies its full state before any of its behaviours runs: the tree is
+    /// held in one lifecycle batch until the state is in.
+    /// </summary>
+    private NetObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, uint count, WireReader r)
+    {
+        SceneObject? root = null;
+        using (_world.Lifecycle.Batch())
+        {
+            try
+            {
+                root = _world.Instantiate(template, position, rotation);
+                var obj = root.GetComponent<NetObject>() ?? root.AddComponent<NetObject>();
+                obj.CollectComponents();
+                if (obj.Components.Count != count)
+                    throw new WireFormatException($"'{template.Name}' has {obj.Components.Count} networked components, the server sent {count}");
+                var state = _world.Network.RentReader();
+                try
+                {
+                    foreach (var c in obj.ComponentList)
+                    {
+                        var classId = r.ReadPackedUInt32();
+                        var length = r.ReadUInt16();
+                        state.Reset(r.ReadSegment(length));
+                        if (classId != NetClass.ClassIdOf(c.GetType()))
+                            throw new WireFormatException($"component {c.ComponentIndex} of '{template.Name}' is not the server's class");
+                        c.DeserializeFields(state, full: true);
+                        Frames.ExpectEnd(state);
+                    }
+                }
+                finally
+                {
+                    _world.Network.ReturnReader(state);
+                }
+
+                Frames.ExpectEnd(r);
+                return obj;
+            }
+            catch
+            {
+                if (root is not null)
+                    _world.Destroy(root);
+                throw;
+            }
+        }
+    }
+
+    private static void StartClient(NetObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            c.OnBeforeStartClient();
+        foreach (var c in obj.ComponentList)
+            c.OnStartClient();
+        if (obj.IsLocalPlayer)
+        {
+            foreach (var c in obj.ComponentList)
+                c.OnStartLocalPlayer();
+        }
+    }
+
+    private void HandleDestroy(WireReader r)
+    {
+        var netId = r.ReadNetId();
+        Frames.ExpectEnd(r);
+        if (_localServer is null && _objects.TryGetValue(netId, out var obj))
+            _world.Destroy(obj.Object);
+    }
+
+    private void HandleOwner(WireReader r)
+    {
+        var netId = r.ReadNetId();
+        var controllerId = r.ReadInt16();
+        Frames.ExpectEnd(r);
+        if ((uint)controllerId >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"owner with player controller id {controllerId}");
+        var obj = Find(netId);
+        if (obj is null || obj.IsLocalPlayer)
+            return;
+        obj.IsLocalPlayer = true;
+        obj.PlayerControllerId = controllerId;
+        _localPlayers.Add(obj);
+        foreach (var c in obj.ComponentList)
+            c.OnStartLocalPlayer();
+    }
+
+    private void HandleState(WireReader r)
+    {
+        var netId = r.ReadNetId();
+        if (_localServer is not null)
+            return; // the host's client reads the server's own fields
+        if (!_objects.TryGetValue(netId, out var obj))
+        {
+            _world.Log.Info($"State for object {netId}, which is not here.");
+            return;
+        }
+
+        while (r.Remaining > 0)
+        {
+            var index = r.ReadPackedUInt32();
+            if (index >= obj.Components.Count)
+                throw new WireFormatException($"state for component {index} of {obj.Object.Name}");
+            obj.Components[(int)index].DeserializeFields(r, full: false);
+        }
+    }
+
+    private void HandleClientCall(WireReader r)
+    {
+        var id = r.ReadPackedUInt32();
+        var call = NetClass.FindCall(id);
+        if (call is not { Kind: NetCallKind.ClientCall })
+            throw new WireFormatException($"unknown client call identifier 0x{id:X8}");
+        var netId = r.ReadNetId();
+        var obj = Find(netId);
+        if (obj is null || !obj.IsClient)
+        {
+            _world.Log.Info($"{call.Name} for object {netId}, which is not here.");
+            return;
+        }
+
+        var target = obj.FindComponent(call.ComponentClass)
+            ?? throw new WireFormatException($"{call.Name} for {obj.Object.Name}, which has no {call.ComponentClass.Name}");
+        call.Invoke(target, r);
+        Frames.ExpectEnd(r);
+    }
+
+    private void HandleAnimation(WireReader r)
+    {
+        var netId = r.ReadNetId();
+        var index = r.ReadPackedUInt32();
+        var obj = Find(netId);
+        if (obj is null)
+            return;
+        if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
+            throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
+        animator.ReadParameters(r, apply: !obj.IsLocalPlayer && _localServer is null);
+        Frames.ExpectEnd(r);
+    }
+
+    private void HandleSceneChange(WireReader r)
+    {
+        var index = r.ReadPackedInt32();
+        Frames.ExpectEnd(r);
+        if (Connection is not { } conn)
+            return;
+        conn.IsReady = false;
+        if (_localServer is null && _world.Scenes.Has(index) && _world.Scenes.ActiveIndex != index)
+        {
+            _pendingSceneIndex = index;
+            _world.Scenes.Load(index);
+            return;
+        }
+
+        _manager.OnClientSceneChanged(conn);
+    }
+
+    private void OnSceneLoaded(int index)
+    {
+        if (index != _pendingSceneIndex || Connection is not { } conn || !Active)
+            return;
+        _pendingSceneIndex = -1;
+        if (!_manager.IsDestroyed)
+            _manager.OnClientSceneChanged(conn);
+    }
+
+    internal void ObjectDestroyed(NetObject obj)
+    {
+        if (_localServer is null)
+            _objects.Remove(obj.NetId);
+        _localPlayers.Remove(obj);
+    }
+
+    // ---- sending -----------------------------------------------------------------------------
+
+    /// <summary>Sends one finished frame to the server.</summary>
+    internal void SendFrame(WireWriter frame)
+    {
+        if (!Active || Connection is not { } conn)
+            return;
+        conn.FrameBytesSent += frame.Position;
+        if (_localServer is { } server)
+        {
+            server.ReceiveLocal(frame.WrittenSegment);
+            return;
+        }
+
+        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > NetServer.BatchBytes)
+            FlushOutgoing();
+        conn.Outgoing.WriteBytes(frame.WrittenSpan);
+    }
+
+    /// <summary>Asks the server for the spawned objects.</summary>
+    public void SendReady()
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.Ready);
+            if (Frames.End(w, "ready", _world.Log))
+                SendFrame(w);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>Asks the server for a player object under a controller id, with an optional extra message.</summary>
+    public bool SendAddPlayer(short playerControllerId, NetMessage? extraMessage)
+    {
+        if ((uint)playerControllerId >= NetConnection.MaxPlayersPerConnection)
+        {
+            _world.Log.Error($"Player controller id {playerControllerId} is out of range.");
+            return false;
+        }
+
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.AddPlayer);
+            w.Write(playerControllerId);
+            var lengthAt = w.Position;
+            w.Write((ushort)0);
+            extraMessage?.Serialize(w);
+            var length = w.Position - lengthAt - 2;
+            if (length > ushort.MaxValue)
+                w.Fail($"an extra message of {length} bytes");
+            else
+                w.PatchUInt16(lengthAt, (ushort)length);
+            if (!Frames.End(w, "add-player", _world.Log))
+                return false;
+            SendFrame(w);
+            return true;
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    private void FlushOutgoing()
+    {
+        if (Connection is not { } conn || conn.Outgoing.Position == 0)
+            return;
+        _transport?.Send(0, conn.Outgoing.WrittenSpan);
+        conn.Outgoing.Reset();
+    }
+
+    internal void Poll()
+    {
+        if (Active)
+            _transport?.Poll();
+    }
+
+    internal void Flush(float elapsedMilliseconds)
+    {
+        if (!Active)
+            return;
+        var now = _world.Time.UnscaledTimeSinceStart;
+        if (now + 1e-6 >= _nextAnimationAt)
+        {
+            _nextAnimationAt = now + SendInterval;
+            for (var i = 0; i < _localPlayers.Count; i++)
+            {
+                var obj = _localPlayers[i];
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c is NetAnimator animator)
+                        animator.SendChanges(this);
+                }
+            }
+        }
+
+        if (_transport is not null)
+        {
+            FlushOutgoing();
+            _transport.Update(elapsedMilliseconds);
+        }
+    }
+}

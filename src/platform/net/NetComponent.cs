@@ -1,0 +1,192 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// A behaviour of a networked object: it knows where its copy runs, sends commands and client
+/// calls by their identifiers, and keeps a change mask for its replicated fields.
+/// </summary>
+/// <remarks>
+/// A derived class registers its calls in its static constructor with <see cref="NetClass"/>,
+/// gives each call a public sender built from <see cref="RouteCommand"/> / <see cref="BeginCommand"/>
+/// / <see cref="SendCommand"/> (or <see cref="BeginClientCall"/> / <see cref="SendClientCall"/>), and
+/// writes its replicated fields in <see cref="SerializeFields"/> in change-bit order.
+/// </remarks>
+public abstract class NetComponent : Behaviour
+{
+    private NetObject? _netObject;
+
+    internal NetObject? NetObjectInternal
+    {
+        get => _netObject;
+        set => _netObject = value;
+    }
+
+    /// <summary>Position of this component in its object's list of networked components.</summary>
+    public int ComponentIndex { get; internal set; }
+
+    /// <summary>The object's network marker, once the object has been spawned on this machine.</summary>
+    public NetObject? NetObject => _netObject;
+
+    /// <summary>The object's network id; 0 before it is spawned.</summary>
+    public uint NetId => _netObject?.NetId ?? 0;
+
+    /// <summary>This copy runs on the server.</summary>
+    public bool IsServer => _netObject is { IsServer: true };
+
+    /// <summary>This copy is known to this machine's client (a host's objects are both).</summary>
+    public bool IsClient => _netObject is { IsClient: true };
+
+    /// <summary>This copy belongs to the player of this machine.</summary>
+    public bool IsLocalPlayer => _netObject is { IsLocalPlayer: true };
+
+    /// <summary>This copy may act for its object (see <see cref="NetObject.HasAuthority"/>).</summary>
+    public bool HasAuthority => _netObject is { HasAuthority: true };
+
+    /// <summary>Change bits of replicated fields set since the server last sent them.</summary>
+    public uint DirtyBits { get; private set; }
+
+    /// <summary>Sets change bits by hand (a field changed in place).</summary>
+    public void SetDirtyBit(uint bits) => DirtyBits |= bits;
+
+    /// <summary>Clears the change mask; the layer does this after each send.</summary>
+    public void ClearAllDirtyBits() => DirtyBits = 0;
+
+    /// <summary>
+    /// The replicated-field setter: an unchanged value returns at once, a changed one is stored and
+    /// sets its change bit.
+    /// </summary>
+    protected void SetField<T>(ref T field, T value, uint bit)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        DirtyBits |= bit;
+    }
+
+    /// <summary>
+    /// Writes the replicated fields: every field in the full form; in the delta form the packed
+    /// change mask and then the fields whose bits are set. Returns false when nothing changed.
+    /// Classes without replicated fields write nothing and return false.
+    /// </summary>
+    public virtual bool SerializeFields(WireWriter writer, bool full) => false;
+
+    /// <summary>Reads what <see cref="SerializeFields"/> wrote; fields whose bit is clear keep their values.</summary>
+    public virtual void DeserializeFields(WireReader reader, bool full)
+    {
+    }
+
+    /// <summary>The object was spawned on the server (before any client hears of it).</summary>
+    protected internal virtual void OnStartServer()
+    {
+    }
+
+    /// <summary>On a machine with a client, before <see cref="OnStartClient"/>.</summary>
+    protected internal virtual void OnBeforeStartClient()
+    {
+    }
+
+    /// <summary>The object now exists on this machine's client, with its full state applied.</summary>
+    protected internal virtual void OnStartClient()
+    {
+    }
+
+    /// <summary>The object is this machine's player (after <see cref="OnStartClient"/>).</summary>
+    protected internal virtual void OnStartLocalPlayer()
+    {
+    }
+
+    /// <summary>
+    /// First step of every command sender: logs and refuses where no client runs or this copy may
+    /// not act for its object, says <see cref="CallRoute.RunHere"/> for the server's own copy.
+    /// </summary>
+    protected CallRoute RouteCommand(string name)
+    {
+        var world = World;
+        if (!world.Network.IsClientActive)
+        {
+            world.Log.Error("Command function " + name + " called on server.");
+            return CallRoute.Refused;
+        }
+
+        if (IsServer)
+            return CallRoute.RunHere;
+        if (_netObject is not { IsClient: true } obj || !obj.IsSpawned)
+        {
+            world.Log.Warning($"Command {name} not sent: {Object.Name} is not a spawned object.");
+            return CallRoute.Refused;
+        }
+
+        if (!obj.HasAuthority)
+        {
+            world.Log.Warning($"Command {name} not sent: this client does not own {Object.Name}.");
+            return CallRoute.Refused;
+        }
+
+        return CallRoute.Send;
+    }
+
+    /// <summary>Starts a command frame (after <see cref="RouteCommand"/> said Send): write the arguments next.</summary>
+    protected WireWriter BeginCommand(uint callId)
+    {
+        var w = World.Network.RentWriter();
+        Frames.Begin(w, NetMessageType.Command);
+        w.WritePackedUInt32(callId);
+        w.WriteNetId(NetId);
+        return w;
+    }
+
+    /// <summary>Finishes a command frame and hands it to the client on channel 0.</summary>
+    protected void SendCommand(WireWriter writer, string name)
+    {
+        var net = World.Network;
+        try
+        {
+            if (Frames.End(writer, name, World.Log))
+                net.Client?.SendFrame(writer);
+        }
+        finally
+        {
+            net.ReturnWriter(writer);
+        }
+    }
+
+    /// <summary>
+    /// Starts a client-call frame, or returns null (logged) when no server runs here or the object
+    /// is not spawned on it.
+    /// </summary>
+    protected WireWriter? BeginClientCall(uint callId, string name)
+    {
+        var world = World;
+        if (!world.Network.IsServerActive)
+        {
+            world.Log.Error("RPC Function " + name + " called on client.");
+            return null;
+        }
+
+        if (_netObject is not { IsServer: true } obj || !obj.IsSpawned)
+        {
+            world.Log.Warning($"RPC {name} not sent: {Object.Name} is not a spawned object.");
+            return null;
+        }
+
+        var w = world.Network.RentWriter();
+        Frames.Begin(w, NetMessageType.ClientCall);
+        w.WritePackedUInt32(callId);
+        w.WriteNetId(obj.NetId);
+        return w;
+    }
+
+    /// <summary>Finishes a client-call frame and sends it to every ready client, the host's own included.</summary>
+    protected void SendClientCall(WireWriter writer, string name)
+    {
+        var net = World.Network;
+        try
+        {
+            if (Frames.End(writer, name, World.Log))
+                net.Server?.SendToReady(writer, includeLocal: true);
+        }
+        finally
+        {
+            net.ReturnWriter(writer);
+        }
+    }
+}

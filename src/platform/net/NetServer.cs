@@ -1,0 +1,753 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// The server side of the layer in one world: its connections, the spawned objects and their
+/// owners, the routing of commands, client calls and replicated state, and the defence against
+/// frames that do not parse.
+/// </summary>
+public sealed class NetServer : ITransportHandler
+{
+    /// <summary>Frames are gathered into transport messages of about this many bytes.</summary>
+    internal const int BatchBytes = 8 * 1024;
+
+    /// <summary>A transport message longer than this is refused whole.</summary>
+    public const int MaxMessageBytes = 64 * 1024 + 1024;
+
+    private const int MaxLocalDepth = 32;
+
+    private readonly World _world;
+    private readonly SessionManager _manager;
+    private readonly Dictionary<int, NetConnection> _connections = [];
+    private readonly List<NetConnection> _connectionList = [];
+    private readonly Dictionary<uint, NetObject> _spawned = [];
+    private readonly List<NetObject> _spawnedList = [];
+    private readonly List<NetObject> _scratch = [];
+    private IServerTransport? _transport;
+    private NetClient? _localClient;
+    private uint _nextNetId = 1;
+    private double _nextStateAt;
+    private int _localDepth;
+
+    internal NetServer(World world, SessionManager manager)
+    {
+        _world = world;
+        _manager = manager;
+    }
+
+    /// <summary>True from a successful start until stop.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>The port the transport bound, 0 for a server without one.</summary>
+    public int Port => _transport?.LocalPort ?? 0;
+
+    /// <summary>Seconds between two collections of changed replicated fields.</summary>
+    public float SendInterval { get; set; } = 0.1f;
+
+    /// <summary>Clients beyond this number are turned away.</summary>
+    public int MaxConnections { get; set; } = 16;
+
+    /// <summary>The host's own client's connection, or null.</summary>
+    public NetConnection? LocalConnection { get; private set; }
+
+    /// <summary>Open connections, the local one included.</summary>
+    public IReadOnlyList<NetConnection> Connections => _connectionList;
+
+    /// <summary>Spawned objects in spawn order.</summary>
+    public IReadOnlyList<NetObject> Spawned => _spawnedList;
+
+    internal long TransportBytesSent => _transport?.BytesSent ?? 0;
+
+    internal long TransportBytesReceived => _transport?.BytesReceived ?? 0;
+
+    /// <summary>The spawned object with a network id, or null.</summary>
+    public NetObject? Find(uint netId) => _spawned.GetValueOrDefault(netId);
+
+    internal bool Start(IServerTransport? transport, int port)
+    {
+        if (Active)
+            return true;
+        if (transport is not null)
+        {
+            transport.Handler = this;
+            if (!transport.Start(port))
+            {
+                _world.Log.Error($"The server cannot listen on port {port}.");
+                transport.Dispose();
+                return false;
+            }
+        }
+
+        _transport = transport;
+        Active = true;
+        _world.Network.Attach(this);
+        return true;
+    }
+
+    internal void Stop()
+    {
+        if (!Active)
+            return;
+        _scratch.Clear();
+        _scratch.AddRange(_spawnedList);
+        foreach (var obj in _scratch)
+            _world.Destroy(obj.Object);
+        _scratch.Clear();
+        foreach (var conn in _connectionList)
+        {
+            conn.IsConnected = false;
+            if (!conn.IsLocal)
+                _transport?.Disconnect(conn.ConnectionId);
+        }
+
+        _connectionList.Clear();
+        _connections.Clear();
+        _localClient?.LocalServerStopped();
+        _localClient = null;
+        LocalConnection = null;
+        _transport?.Update(0);
+        _transport?.Stop();
+        Active = false;
+        _world.Network.Detach(this);
+        _transport?.Dispose();
+        _transport = null;
+    }
+
+    // ---- connections -------------------------------------------------------------------------
+
+    internal NetConnection ConnectLocal(NetClient client)
+    {
+        _localClient = client;
+        var conn = new NetConnection(0, isLocal: true, "localhost");
+        LocalConnection = conn;
+        AddConnection(conn);
+        return conn;
+    }
+
+    void ITransportHandler.OnTransportConnected(int connectionId, string address)
+    {
+        if (!Active)
+            return;
+        if (_connectionList.Count >= MaxConnections)
+        {
+            _world.Log.Warning($"Connection from {address} turned away: the server is full.");
+            _transport?.Disconnect(connectionId);
+            return;
+        }
+
+        AddConnection(new NetConnection(connectionId, isLocal: false, address));
+    }
+
+    private void AddConnection(NetConnection conn)
+    {
+        _connections[conn.IsLocal ? -1 : conn.ConnectionId] = conn;
+        _connectionList.Add(conn);
+        _manager.OnServerConnect(conn);
+        if (conn.IsConnected)
+            SendClassCheck(conn);
+    }
+
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
+    {
+        if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
+            HandleMessage(conn, data);
+    }
+
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
+    {
+        if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
+            RemoveConnection(conn, reason);
+    }
+
+    /// <summary>Closes a client's connection; its objects are destroyed everywhere.</summary>
+    public void Disconnect(NetConnection conn)
+    {
+        if (!conn.IsConnected)
+            return;
+        if (conn.IsLocal)
+        {
+            _localClient?.LocalServerStopped();
+            _localClient = null;
+            LocalConnection = null;
+        }
+        else
+        {
+            FlushConnection(conn);
+            _transport?.Disconnect(conn.ConnectionId);
+        }
+
+        RemoveConnection(conn, "disconnected by the server");
+    }
+
+    internal void LocalClientLeft()
+    {
+        if (LocalConnection is { } conn)
+        {
+            _localClient = null;
+            LocalConnection = null;
+            RemoveConnection(conn, "local client stopped");
+        }
+    }
+
+    private void RemoveConnection(NetConnection conn, string reason)
+    {
+        if (!conn.IsConnected)
+            return;
+        conn.IsConnected = false;
+        conn.IsReady = false;
+        _connections.Remove(conn.IsLocal ? -1 : conn.ConnectionId);
+        _connectionList.Remove(conn);
+        _scratch.Clear();
+        _scratch.AddRange(conn.Owned);
+        foreach (var obj in _scratch)
+            _world.Destroy(obj.Object);
+        _scratch.Clear();
+        conn.Owned.Clear();
+        _world.Log.Info($"{conn} closed: {reason}");
+        _manager.OnServerDisconnect(conn);
+    }
+
+    // ---- receiving ---------------------------------------------------------------------------
+
+    internal void ReceiveLocal(ArraySegment<byte> frames)
+    {
+        if (LocalConnection is not { } conn)
+            return;
+        if (_localDepth >= MaxLocalDepth)
+        {
+            _world.Log.Error("A local frame was dropped: calls nest too deeply.");
+            return;
+        }
+
+        _localDepth++;
+        try
+        {
+            HandleMessage(conn, frames);
+        }
+        finally
+        {
+            _localDepth--;
+        }
+    }
+
+    private void HandleMessage(NetConnection conn, ArraySegment<byte> data)
+    {
+        conn.FrameBytesReceived += data.Count;
+        if (data.Count > MaxMessageBytes)
+        {
+            BadFrame(conn, $"a message of {data.Count} bytes");
+            return;
+        }
+
+        var net = _world.Network;
+        var packet = net.RentReader();
+        var frame = net.RentReader();
+        try
+        {
+            packet.Reset(data);
+            while (packet.Remaining > 0 && conn.IsConnected && Active)
+            {
+                if (packet.Remaining < Frames.HeaderBytes)
+                    throw new WireFormatException($"{packet.Remaining} bytes are too short for a frame");
+                var length = packet.ReadUInt16();
+                var type = packet.ReadUInt16();
+                if (length > packet.Remaining)
+                    throw new WireFormatException($"a frame of {length} bytes in {packet.Remaining}");
+                frame.Reset(packet.ReadSegment(length));
+                HandleFrame(conn, type, frame);
+            }
+        }
+        catch (WireFormatException e)
+        {
+            BadFrame(conn, e.Message);
+        }
+        catch (Exception e) when (_world.Options.CatchBehaviourExceptions)
+        {
+            _world.Log.Error($"A frame from {conn} failed in its handler: {e}");
+        }
+        finally
+        {
+            net.ReturnReader(frame);
+            net.ReturnReader(packet);
+        }
+    }
+
+    private void BadFrame(NetConnection conn, string reason)
+    {
+        _world.Network.BadFrames++;
+        if (conn.IsLocal)
+        {
+            _world.Log.Error($"Dropped a frame from the local client: {reason}.");
+            return;
+        }
+
+        _world.Log.Warning($"Dropped a frame from {conn}: {reason}; disconnecting it.");
+        Disconnect(conn);
+    }
+
+    private void HandleFrame(NetConnection conn, ushort type, WireReader r)
+    {
+        switch (type)
+        {
+            case NetMessageType.Command:
+                HandleCommand(conn, r);
+                break;
+            case NetMessageType.AddPlayer:
+                HandleAddPlayer(conn, r);
+                break;
+            case NetMessageType.Ready:
+                Frames.ExpectEnd(r);
+                SetClientReady(conn);
+                break;
+            case NetMessageType.AnimationParameters:
+                HandleAnimation(conn, r);
+                break;
+            case NetMessageType.ClientCall:
+            {
+                var call = NetClass.FindCall(r.ReadPackedUInt32());
+                if (call is not { Kind: NetCallKind.ClientCall })
+                    throw new WireFormatException("a client call with an unknown identifier");
+                _world.Log.Error("RPC " + call.Name + " called on server.");
+                break;
+            }
+
+            default:
+                throw new WireFormatException($"message type {type} is not one a client sends");
+        }
+    }
+
+    private void HandleCommand(NetConnection conn, WireReader r)
+    {
+        var id = r.ReadPackedUInt32();
+        var call = NetClass.FindCall(id);
+        if (call is not { Kind: NetCallKind.Command })
+            throw new WireFormatException($"unknown command identifier 0x{id:X8}");
+        var netId = r.ReadNetId();
+        if (!_spawned.TryGetValue(netId, out var obj))
+        {
+            if (netId == 0 || netId >= _nextNetId)
+                throw new WireFormatException($"{call.Name} for unknown network id {netId}");
+            // Sent before the client heard that the object is gone: nothing to answer for.
+            _world.Log.Info($"{call.Name} for object {netId}, which is gone.");
+            return;
+        }
+
+        var target = obj.FindComponent(call.ComponentClass)
+            ?? throw new WireFormatException($"{call.Name} for {obj.Object.Name}, which has no {call.ComponentClass.Name}");
+        if (obj.Owner != conn)
+        {
+            _world.Log.Warning($"Command {call.Name} for {obj.Object.Name} refused: {conn} does not own it.");
+            return;
+        }
+
+        call.Invoke(target, r);
+        Frames.ExpectEnd(r);
+    }
+
+    private void HandleAddPlayer(NetConnection conn, WireReader r)
+    {
+        var controllerId = r.ReadInt16();
+        var payloadBytes = r.ReadUInt16();
+        var payload = r.ReadSegment(payloadBytes);
+        Frames.ExpectEnd(r);
+        if ((uint)controllerId >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"player controller id {controllerId}");
+        if (conn.GetPlayer(controllerId) is not null)
+        {
+            _world.Log.Warning($"Add-player for controller {controllerId} refused: {conn} already has that player.");
+            return;
+        }
+
+        var reader = _world.Network.RentReader();
+        try
+        {
+            reader.Reset(payload);
+            _manager.OnServerAddPlayer(conn, controllerId, reader);
+        }
+        finally
+        {
+            _world.Network.ReturnReader(reader);
+        }
+    }
+
+    private void HandleAnimation(NetConnection conn, WireReader r)
+    {
+        var bodyStart = r.RemainingSegment;
+        var netId = r.ReadNetId();
+        var index = r.ReadPackedUInt32();
+        if (!_spawned.TryGetValue(netId, out var obj))
+        {
+            if (netId == 0 || netId >= _nextNetId)
+                throw new WireFormatException($"animation parameters for unknown network id {netId}");
+            return;
+        }
+
+        if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
+            throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
+        if (obj.Owner != conn)
+        {
+            _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: {conn} does not own it.");
+            return;
+        }
+
+        // The host's own client shares the server's copy, so only a remote sender's values are applied here.
+        animator.ReadParameters(r, apply: !conn.IsLocal);
+        Frames.ExpectEnd(r);
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.AnimationParameters);
+            w.WriteBytes(bodyStart);
+            if (Frames.End(w, "animation parameters", _world.Log))
+                SendToReady(w, includeLocal: false, except: conn);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    // ---- spawning ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Gives a server-created object a network id and creates it on every ready client with its
+    /// full state. The object must come from a registered template.
+    /// </summary>
+    public bool Spawn(SceneObject obj)
+    {
+        if (!Active)
+        {
+            _world.Log.Error($"{obj.Name} not spawned: the server is not running.");
+            return false;
+        }
+
+        var existing = obj.GetComponent<NetObject>();
+        if (existing is { IsSpawned: true })
+            return true;
+        var templateId = obj.TemplateName is null ? 0 : _world.Network.FindTemplateId(obj.TemplateName);
+        if (templateId == 0)
+        {
+            _world.Log.Error($"{obj.Name} not spawned: its template is not registered as spawnable.");
+            return false;
+        }
+
+        var no = existing ?? obj.AddComponent<NetObject>();
+        no.CollectComponents();
+        no.NetId = _nextNetId++;
+        no.TemplateId = templateId;
+        no.IsServer = true;
+        no.Server = this;
+        _spawned[no.NetId] = no;
+        _spawnedList.Add(no);
+        foreach (var c in no.ComponentList)
+            c.OnStartServer();
+        for (var i = 0; i < _connectionList.Count; i++)
+        {
+            var conn = _connectionList[i];
+            if (conn.IsReady && no.IsSpawned)
+                SendSpawn(conn, no);
+        }
+
+        foreach (var c in no.ComponentList)
+            c.ClearAllDirtyBits();
+        return true;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="obj"/> the player of <paramref name="conn"/> under a controller id: the
+    /// connection becomes ready, the object is spawned (its owner's copy is that client's local
+    /// player) and the client's commands for it are accepted from then on.
+    /// </summary>
+    public bool AddPlayerForConnection(NetConnection conn, SceneObject obj, short playerControllerId)
+    {
+        if ((uint)playerControllerId >= NetConnection.MaxPlayersPerConnection || !conn.IsConnected)
+            return false;
+        if (conn.GetPlayer(playerControllerId) is not null)
+        {
+            _world.Log.Warning($"{conn} already has a player under controller {playerControllerId}.");
+            return false;
+        }
+
+        var no = obj.GetComponent<NetObject>() ?? obj.AddComponent<NetObject>();
+        if (no.Owner is not null && no.Owner != conn)
+        {
+            _world.Log.Warning($"{obj.Name} already belongs to {no.Owner}.");
+            return false;
+        }
+
+        no.Owner = conn;
+        no.PlayerControllerId = playerControllerId;
+        conn.SetPlayer(playerControllerId, no);
+        conn.Owned.Add(no);
+        if (!no.IsSpawned)
+        {
+            if (!Spawn(obj))
+            {
+                conn.SetPlayer(playerControllerId, null);
+                conn.Owned.Remove(no);
+                no.Owner = null;
+                return false;
+            }
+        }
+        else if (conn.IsReady)
+        {
+            SendOwner(conn, no);
+        }
+
+        SetClientReady(conn);
+        return true;
+    }
+
+    /// <summary>Marks a connection ready and sends it every spawned object.</summary>
+    public void SetClientReady(NetConnection conn)
+    {
+        if (conn.IsReady || !conn.IsConnected)
+            return;
+        conn.IsReady = true;
+        // Objects spawned while these go out reach the connection through Spawn itself.
+        var snapshot = new List<NetObject>(_spawnedList);
+        foreach (var obj in snapshot)
+        {
+            if (obj.IsSpawned && conn.IsConnected)
+                SendSpawn(conn, obj);
+        }
+    }
+
+    internal void ObjectDestroyed(NetObject obj)
+    {
+        if (!_spawned.Remove(obj.NetId))
+            return;
+        _spawnedList.Remove(obj);
+        if (obj.Owner is { } owner)
+        {
+            owner.Owned.Remove(obj);
+            owner.ForgetPlayer(obj);
+        }
+
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.Destroy);
+            w.WriteNetId(obj.NetId);
+            if (Frames.End(w, "destroy", _world.Log))
+                SendToReady(w, includeLocal: false);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    private void SendSpawn(NetConnection conn, NetObject obj)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.Spawn);
+            w.WriteNetId(obj.NetId);
+            w.WritePackedUInt32(obj.TemplateId);
+            var mine = obj.Owner == conn && obj.PlayerControllerId >= 0;
+            w.WriteByte(mine ? (byte)1 : (byte)0);
+            if (mine)
+                w.Write(obj.PlayerControllerId);
+            w.Write(obj.Transform.Position);
+            w.Write(obj.Transform.Rotation);
+            w.WritePackedUInt32((uint)obj.Components.Count);
+            foreach (var c in obj.ComponentList)
+            {
+                w.WritePackedUInt32(NetClass.ClassIdOf(c.GetType()));
+                var lengthAt = w.Position;
+                w.Write((ushort)0);
+                c.SerializeFields(w, full: true);
+                var length = w.Position - lengthAt - 2;
+                if (length > ushort.MaxValue)
+                    w.Fail($"{c.GetType().Name}'s state is {length} bytes");
+                else
+                    w.PatchUInt16(lengthAt, (ushort)length);
+            }
+
+            if (Frames.End(w, $"spawn of {obj.Object.Name}", _world.Log))
+                SendFrame(conn, w);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    private void SendOwner(NetConnection conn, NetObject obj)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.Owner);
+            w.WriteNetId(obj.NetId);
+            w.Write(obj.PlayerControllerId);
+            if (Frames.End(w, "owner", _world.Log))
+                SendFrame(conn, w);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    private void SendClassCheck(NetConnection conn)
+    {
+        var classes = NetClass.RegisteredClasses();
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.ClassCheck);
+            w.WritePackedUInt32((uint)classes.Length);
+            foreach (var c in classes)
+            {
+                w.Write(c.Name);
+                w.WriteByte(c.Channel);
+                w.WritePackedUInt32(c.Fingerprint);
+            }
+
+            if (Frames.End(w, "class check", _world.Log))
+                SendFrame(conn, w);
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>
+    /// Tells every client that the match moved to another scene: they stop being ready and report
+    /// the change to their session manager.
+    /// </summary>
+    public void SendSceneChange(int buildIndex)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.SceneChange);
+            w.WritePackedInt32(buildIndex);
+            if (!Frames.End(w, "scene change", _world.Log))
+                return;
+            for (var i = 0; i < _connectionList.Count; i++)
+            {
+                var conn = _connectionList[i];
+                conn.IsReady = false;
+                SendFrame(conn, w);
+            }
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    // ---- sending -----------------------------------------------------------------------------
+
+    /// <summary>Sends one finished frame to every ready connection.</summary>
+    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null)
+    {
+        for (var i = 0; i < _connectionList.Count; i++)
+        {
+            var conn = _connectionList[i];
+            if (conn.IsReady && conn != except && (includeLocal || !conn.IsLocal))
+                SendFrame(conn, frame);
+        }
+    }
+
+    /// <summary>
+    /// The local connection gets the bytes at once, as if they had crossed a wire; a remote one
+    /// gathers them until the end of the frame.
+    /// </summary>
+    internal void SendFrame(NetConnection conn, WireWriter frame)
+    {
+        if (!conn.IsConnected)
+            return;
+        conn.FrameBytesSent += frame.Position;
+        if (conn.IsLocal)
+        {
+            _localClient?.ReceiveLocal(frame.WrittenSegment);
+            return;
+        }
+
+        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > BatchBytes)
+            FlushConnection(conn);
+        conn.Outgoing.WriteBytes(frame.WrittenSpan);
+    }
+
+    private void FlushConnection(NetConnection conn)
+    {
+        if (conn.Outgoing.Position == 0)
+            return;
+        _transport?.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+        conn.Outgoing.Reset();
+    }
+
+    internal void Poll()
+    {
+        if (Active)
+            _transport?.Poll();
+    }
+
+    internal void Flush(float elapsedMilliseconds)
+    {
+        if (!Active)
+            return;
+        var now = _world.Time.UnscaledTimeSinceStart;
+        if (now + 1e-6 >= _nextStateAt)
+        {
+            _nextStateAt = now + SendInterval;
+            CollectState();
+        }
+
+        for (var i = 0; i < _connectionList.Count; i++)
+        {
+            if (!_connectionList[i].IsLocal)
+                FlushConnection(_connectionList[i]);
+        }
+
+        _transport?.Update(elapsedMilliseconds);
+    }
+
+    /// <summary>Sends the delta form of every object whose replicated fields changed, and clears the masks.</summary>
+    internal void CollectState()
+    {
+        var anyRemote = false;
+        for (var i = 0; i < _connectionList.Count; i++)
+            anyRemote |= _connectionList[i] is { IsReady: true, IsLocal: false };
+        var w = _world.Network.RentWriter();
+        try
+        {
+            for (var i = 0; i < _spawnedList.Count; i++)
+            {
+                var obj = _spawnedList[i];
+                var dirty = false;
+                foreach (var c in obj.ComponentList)
+                    dirty |= c.DirtyBits != 0;
+                if (!dirty)
+                    continue;
+                if (anyRemote)
+                {
+                    Frames.Begin(w, NetMessageType.State);
+                    w.WriteNetId(obj.NetId);
+                    foreach (var c in obj.ComponentList)
+                    {
+                        if (c.DirtyBits == 0)
+                            continue;
+                        w.WritePackedUInt32((uint)c.ComponentIndex);
+                        c.SerializeFields(w, full: false);
+                    }
+
+                    if (Frames.End(w, "replicated state", _world.Log))
+                        SendToReady(w, includeLocal: false);
+                }
+
+                foreach (var c in obj.ComponentList)
+                    c.ClearAllDirtyBits();
+            }
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+}

@@ -1,0 +1,216 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// Starts and stops host, server and client, keeps the spawnable templates and the start
+/// positions, and reports the session's events through overridable callbacks.
+/// </summary>
+/// <remarks>
+/// A host is a server and a local client in one world: the local client's frames go straight
+/// through to the server as bytes, without a socket.
+/// </remarks>
+public class SessionManager : Behaviour
+{
+    /// <summary>Port of the host, and the port a client connects to.</summary>
+    public int NetworkPort { get; set; } = 7777;
+
+    /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
+    public string NetworkAddress { get; set; } = "localhost";
+
+    /// <summary>Clients the server accepts at once.</summary>
+    public int MaxConnections { get; set; } = 16;
+
+    /// <summary>Seconds between two sends of changed replicated fields and animation parameters.</summary>
+    public float SendInterval { get; set; } = 0.1f;
+
+    /// <summary>What the default add-player creates.</summary>
+    public Template? PlayerTemplate { get; set; }
+
+    /// <summary>Templates the server may spawn; registered with the layer when a session starts.</summary>
+    public List<Template> SpawnTemplates { get; } = [];
+
+    /// <summary>The default client-connected handling asks for a player.</summary>
+    public bool AutoCreatePlayer { get; set; } = true;
+
+    /// <summary>How <see cref="GetStartPosition"/> picks.</summary>
+    public SpawnMethod PlayerSpawnMethod { get; set; } = SpawnMethod.Random;
+
+    /// <summary>The transport under the frames; sockets when not set.</summary>
+    public ITransportFactory? Transport { get; set; }
+
+    /// <summary>The server side, while it runs.</summary>
+    public NetServer? Server { get; private set; }
+
+    /// <summary>The client side, while it runs.</summary>
+    public NetClient? Client { get; private set; }
+
+    public bool IsServerActive => Server is { Active: true };
+
+    public bool IsClientActive => Client is { Active: true };
+
+    /// <summary>Starts a server and a local client in this world.</summary>
+    public bool StartHost()
+    {
+        if (!StartServer())
+            return false;
+        if (IsClientActive)
+            return true;
+        Client = new NetClient(World, this) { SendInterval = SendInterval };
+        World.Network.Manager = this;
+        Client.ConnectLocal(Server!);
+        return true;
+    }
+
+    /// <summary>Starts a server only; false when its port cannot be taken.</summary>
+    public bool StartServer()
+    {
+        if (IsServerActive)
+            return true;
+        Prepare();
+        Server = new NetServer(World, this) { SendInterval = SendInterval, MaxConnections = MaxConnections };
+        var transport = (Transport ??= new LiteNetTransport()).CreateServer();
+        if (!Server.Start(transport, NetworkPort))
+        {
+            Server = null;
+            return false;
+        }
+
+        World.Network.Manager = this;
+        return true;
+    }
+
+    /// <summary>Starts a client connecting to <see cref="NetworkAddress"/>:<see cref="NetworkPort"/>.</summary>
+    public bool StartClient()
+    {
+        if (IsClientActive)
+            return true;
+        Prepare();
+        Client = new NetClient(World, this) { SendInterval = SendInterval };
+        var transport = (Transport ??= new LiteNetTransport()).CreateClient();
+        if (!Client.Connect(transport, NetworkAddress, NetworkPort))
+        {
+            Client = null;
+            return false;
+        }
+
+        World.Network.Manager = this;
+        return true;
+    }
+
+    public void StopHost()
+    {
+        StopClient();
+        StopServer();
+    }
+
+    public void StopServer()
+    {
+        Server?.Stop();
+        Server = null;
+    }
+
+    public void StopClient()
+    {
+        Client?.Stop();
+        Client = null;
+    }
+
+    private void Prepare()
+    {
+        NetClass.RegisterAssembly(typeof(NetComponent).Assembly);
+        NetClass.RegisterAssembly(GetType().Assembly);
+        if (PlayerTemplate is not null)
+            World.Network.RegisterTemplate(PlayerTemplate);
+        foreach (var t in SpawnTemplates)
+            World.Network.RegisterTemplate(t);
+    }
+
+    /// <summary>The next start position by <see cref="PlayerSpawnMethod"/>, or null when the scene has none.</summary>
+    public Transform? GetStartPosition()
+    {
+        var positions = World.Statics<StartPositions>();
+        var list = positions.All;
+        if (list.Count == 0)
+            return null;
+        if (PlayerSpawnMethod == SpawnMethod.Random)
+            return list[World.Random.Range(0, list.Count)].Transform;
+        if (positions.NextIndex >= list.Count)
+            positions.NextIndex = 0;
+        return list[positions.NextIndex++].Transform;
+    }
+
+    /// <summary>Asks the server for a player under a controller id, with an extra message it gets as bytes.</summary>
+    public bool AddPlayerRequest(NetConnection conn, short playerControllerId, NetMessage? extraMessage = null)
+    {
+        if (Client is not { Active: true } client || client.Connection != conn)
+        {
+            World.Log.Error("Add-player asked without a client connection.");
+            return false;
+        }
+
+        return client.SendAddPlayer(playerControllerId, extraMessage);
+    }
+
+    /// <summary>Tells the server this client wants the spawned objects.</summary>
+    public void SendReady(NetConnection conn)
+    {
+        if (Client is { Active: true } client && client.Connection == conn)
+            client.SendReady();
+    }
+
+    /// <summary>Hands a server-created object to a connection as its player (server side).</summary>
+    public bool AddPlayerForConnection(NetConnection conn, SceneObject player, short playerControllerId) =>
+        Server is { Active: true } server && server.AddPlayerForConnection(conn, player, playerControllerId);
+
+    /// <summary>Tells the clients that the match moved to another scene.</summary>
+    public void AnnounceSceneChange(int buildIndex) => Server?.SendSceneChange(buildIndex);
+
+    /// <summary>Server: a client connected.</summary>
+    public virtual void OnServerConnect(NetConnection conn)
+    {
+    }
+
+    /// <summary>Server: a client left; the layer has destroyed its objects everywhere.</summary>
+    public virtual void OnServerDisconnect(NetConnection conn)
+    {
+    }
+
+    /// <summary>
+    /// Server: a client asked for a player. The default creates <see cref="PlayerTemplate"/> at a
+    /// start position and hands it to the connection.
+    /// </summary>
+    public virtual void OnServerAddPlayer(NetConnection conn, short playerControllerId, WireReader extraMessageReader)
+    {
+        if (PlayerTemplate is null)
+        {
+            World.Log.Error("No player template to add a player from.");
+            return;
+        }
+
+        var start = GetStartPosition();
+        var obj = World.Instantiate(PlayerTemplate, start?.Position ?? default, start?.Rotation ?? System.Numerics.Quaternion.Identity);
+        AddPlayerForConnection(conn, obj, playerControllerId);
+    }
+
+    /// <summary>Client: connected and the class check passed. The default sends ready and asks for a player.</summary>
+    public virtual void OnClientConnect(NetConnection conn)
+    {
+        SendReady(conn);
+        if (AutoCreatePlayer)
+            AddPlayerRequest(conn, 0);
+    }
+
+    /// <summary>Client: the connection to the server closed.</summary>
+    public virtual void OnClientDisconnect(NetConnection conn)
+    {
+    }
+
+    /// <summary>Client: the server moved the match to another scene. The default sends ready and asks for a player.</summary>
+    public virtual void OnClientSceneChanged(NetConnection conn)
+    {
+        SendReady(conn);
+        if (AutoCreatePlayer)
+            AddPlayerRequest(conn, 0);
+    }
+
+    protected internal override void OnDestroy() => StopHost();
+}

@@ -1,0 +1,18 @@
+namespace Lanfall.Platform;
+
+/// <summary>The part an on-screen control plays, so that desktop keys and sticks can find and press it.</summary>
+public enum ControlRole
+{
+    MoveJoystick,
+    LookRegion,
+    Fire,
+    Aim,
+    Jump,
+    Crouch,
+    Reload,
+    Swap,
+    Scope,
+    Grenade,
+    Pickup,
+    Scoreboard,
+}

@@ -1,0 +1,13 @@
+namespace Lanfall.Platform;
+
+/// <summary>The drawn shape of an image.</summary>
+public enum ImageShape
+{
+    Rectangle,
+
+    /// <summary>A rectangle with rounded corners (<see cref="UiImage.CornerRadius"/>).</summary>
+    RoundedRectangle,
+
+    /// <summary>An ellipse filling the rectangle (a circle when it is square); touches hit only inside it.</summary>
+    Circle,
+}

@@ -1,0 +1,15 @@
+namespace Lanfall.Platform;
+
+/// <summary>Where a text's lines sit in its rectangle.</summary>
+public enum TextAlign
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Lanfall.Platform;
+
+/// <summary>
+/// The root of a 2D interface drawn over the view: laid out in a reference resolution and scaled to
+/// the window. Its object also carries the <see cref="UiRect"/> that covers the whole screen.
+/// </summary>
+/// <remarks>
+/// Canvases are drawn in ascending <see cref="SortOrder"/> (ties by creation), so a higher order is
+/// on top and takes touches first. Within a canvas, elements draw in hierarchy order: a parent before
+/// its children, later siblings over earlier ones.
+/// </remarks>
+public sealed class UiCanvas : Behaviour
+{
+    /// <summary>The size the layout is designed for, in canvas units.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>
+    /// 0 scales with the window's width, 1 with its height, values between blend the two (on a
+    /// logarithmic scale, so that a window twice as wide and half as high keeps the scale at 0.5).
+    /// </summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Drawing and touch order among canvases: higher is on top.</summary>
+    public int SortOrder { get; set; }
+
+    internal int CreationOrder { get; private set; }
+
+    /// <summary>Screen pixels per canvas unit for the current window size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = World.Screen;
+            if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
+                return 1f;
+            var w = MathF.Log2(screen.Width / ReferenceResolution.X);
+            var h = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, w + (h - w) * m);
+        }
+    }
+
+    /// <summary>The canvas's own rectangle.</summary>
+    public UiRect Rect => GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+
+    protected internal override void OnCreate()
+    {
+        CreationOrder = World.Ui.NextCanvasOrder();
+        if (GetComponent<UiRect>() is null)
+            Object.AddComponent<UiRect>();
+    }
+
+    protected internal override void OnEnable() => World.Ui.AddCanvas(this);
+
+    protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Lanfall.Game.Frontend;
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Tests.Session;
+
+/// <summary>Records what an avatar's weapon component holds when the avatar's behaviours first run.</summary>
+public sealed class LoadoutProbe : Behaviour
+{
+    public (int Id, int Id2, int Team)? AtCreate;
+    public (int Id, int Id2, int Team)? AtStart;
+    public Vector3 PositionAtStart;
+    public Quaternion RotationAtStart;
+
+    private (int, int, int) Read()
+    {
+        var f = Object.GetComponent<fire>()!;
+        return (f.id, f.id2, f.team_id);
+    }
+
+    protected override void OnCreate() => AtCreate = Read();
+
+    protected override void OnStart()
+    {
+        AtStart = Read();
+        PositionAtStart = Transform.Position;
+        RotationAtStart = Transform.Rotation;
+    }
+}
+
+/// <summary>
+/// A host and clients side by side, each world with its own data folder (so its own profile), a
+/// "Network_Manager" with <see cref="MyNetworkManager"/>, the agent templates and two start positions.
+/// </summary>
+public sealed class SessionRig : IDisposable
+{
+    public static readonly Vector3[] Starts = [new(4, 0, 2), new(-4, 0, 2)];
+
+    private static readonly Rgba Grey = new(128, 128, 128);
+
+    /// <summary>The agents, each carrying a loadout probe.</summary>
+    public static readonly Template[] Agents =
+    [
+        new("Agent_0", root => { AvatarTemplates.Build(root, Grey); root.AddComponent<LoadoutProbe>(); }),
+        new("Agent_1", root => { AvatarTemplates.Build(root, Grey); root.AddComponent<LoadoutProbe>(); }),
+        new("Agent_2", root => { AvatarTemplates.Build(root, Grey); root.AddComponent<LoadoutProbe>(); }),
+    ];
+
+    private readonly List<string> _folders = [];
+
+    public SessionRig(ITransportFactory? transport = null) => Transport = transport ?? new MemoryNetwork();
+
+    public ITransportFactory Transport { get; }
+
+    public List<World> Worlds { get; } = [];
+
+    public List<MyNetworkManager> Managers { get; } = [];
+
+    public World Host => Worlds[0];
+
+    public int Port { get; private set; }
+
+    /// <summary>Adds a world; a profile is saved into its data folder when <paramref name="profile"/> is given.</summary>
+    public World AddWorld((int Agent, int Gun, int Gun2)? profile = null, int team = 0, string scene = "map_a")
+    {
+        var folder = Directory.CreateTempSubdirectory("lanfall-session-").FullName;
+        _folders.Add(folder);
+        var world = new World(new WorldOptions { DataFolder = folder, RandomSeed = Worlds.Count + 1 });
+        world.Scenes.Register(2, scene, w => Build(w, team));
+        world.Scenes.Load(2);
+        if (profile is { } p)
+        {
+            var data = world.CreateObject("DataManager").AddComponent<DataManager>();
+            data.charid = p.Agent;
+            data.weaponid = p.Gun;
+            data.sec_weapon = p.Gun2;
+            SaveSystem.SaveData(data);
+        }
+
+        Worlds.Add(world);
+        Managers.Add(world.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!);
+        return world;
+    }
+
+    private void Build(World world, int team)
+    {
+        var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
+        manager.prefabs = Agents;
+        manager.SpawnTemplates.AddRange(Agents);
+        manager.Transport = Transport;
+        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.teamid = team;
+        for (var i = 0; i < Starts.Length; i++)
+        {
+            var start = world.CreateObject("Start_" + i);
+            start.Transform.Position = Starts[i];
+            start.Transform.EulerAngles = new Vector3(0, 90, 0);
+            start.AddComponent<StartPosition>();
+        }
+    }
+
+    /// <summary>Starts the first world as host on a free port.</summary>
+    public void StartHost()
+    {
+        Managers[0].NetworkPort = 0;
+        Assert.True(Managers[0].StartHost());
+        Port = Managers[0].Server!.Port;
+    }
+
+    public void StartClient(int index)
+    {
+        Managers[index].NetworkAddress = "127.0.0.1";
+        Managers[index].NetworkPort = Port;
+        Assert.True(Managers[index].StartClient());
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var w in Worlds)
+                w.Step(1f / 60f);
+        }
+    }
+
+    /// <summary>Steps until the condition holds, for at most a number of frames and, over sockets, a wall-clock deadline.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
+        {
+            if (condition())
+                return true;
+            Step();
+            if (Transport is LiteNetTransport)
+                Thread.Yield();
+        }
+
+        return condition();
+    }
+
+    public static List<fire> Avatars(World w)
+    {
+        var list = new List<fire>();
+        w.FindComponents(list);
+        return list;
+    }
+
+    public static fire? AvatarOf(World w, uint netId) => Avatars(w).FirstOrDefault(f => f.NetId == netId);
+
+    public static fire? Local(World w) => Avatars(w).FirstOrDefault(f => f.IsLocalPlayer);
+
+    public void Dispose()
+    {
+        foreach (var w in Worlds)
+            w.Dispose();
+        foreach (var f in _folders)
+        {
+            try
+            {
+                Directory.Delete(f, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Lanfall.Game.Avatar;
+using Lanfall.Game.Health;
+
+namespace Lanfall.Game.Tests.Session;
+
+/// <summary>A match with traffic but nothing new must not feed the garbage collector.</summary>
+public class SteadyStateTests
+{
+    [Fact]
+    public void Commands_client_calls_and_deltas_allocate_nothing_once_warm()
+    {
+        using var rig = new SessionRig();
+        rig.AddWorld(profile: (0, 1, 1));
+        rig.AddWorld(profile: (1, 2, 2));
+        rig.StartHost();
+        rig.StartClient(1);
+        Assert.True(rig.RunUntil(() => SessionRig.Avatars(rig.Worlds[1]).Count == 2));
+        var setup = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<playersetup>()!;
+        var serverHealth = SessionRig.AvatarOf(rig.Host, setup.NetId)!.Object.GetComponent<HelthM>()!;
+        var crouch = false;
+        void Frame(int i)
+        {
+            crouch = !crouch;
+            setup.SendCmdCr(crouch);
+            serverHealth.Set_counter(i * 0.01f);
+            rig.Step();
+        }
+
+        for (var i = 0; i < 300; i++)
+            Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 300; i < 900; i++)
+            Frame(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        rig.Step(10);
+        Assert.Equal(serverHealth.counter, SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!.counter);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Lanfall.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static string Phases(World world)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < world.Input.TouchCount; i++)
+        {
+            var t = world.Input.GetTouch(i);
+            parts.Add($"{t.FingerId}:{t.Phase}@{t.Position.X:0},{t.Position.Y:0}+{t.DeltaPosition.X:0},{t.DeltaPosition.Y:0}");
+        }
+
+        return string.Join(" ", parts);
+    }
+
+    [Fact]
+    public void A_finger_goes_through_began_moved_stationary_and_ended()
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+        var seen = new List<string>();
+
+        input.Down(4, 100, 50);
+        world.Step(Dt);
+        seen.Add(Phases(world));
+        input.MoveTo(4, 130, 40);
+        world.Step(Dt);
+        seen.Add(Phases(world));
+        world.Step(Dt);
+        seen.Add(Phases(world));
+        input.Up(4);
+        world.Step(Dt);
+        seen.Add(Phases(world));
+        world.Step(Dt);
+        seen.Add(Phases(world));
+
+        Assert.Equal(["4:Began@100,50+0,0", "4:Moved@130,40+30,-10", "4:Stationary@130,40+0,0", "4:Ended@130,40+0,0", ""], seen);
+    }
+
+    [Fact]
+    public void Fingers_stay_in_the_order_they_went_down_and_a_cancel_ends_one()
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+
+        input.Down(9, 10, 10);
+        world.Step(Dt);
+        input.Down(2, 20, 20);
+        input.MoveBy(9, 5, 0);
+        world.Step(Dt);
+        Assert.Equal("9:Moved@15,10+5,0 2:Began@20,20+0,0", Phases(world));
+
+        input.Cancel(9);
+        world.Step(Dt);
+        Assert.Equal("9:Cancelled@15,10+0,0 2:Stationary@20,20+0,0", Phases(world));
+        Assert.Equal(new Vector2(20, 20), world.Input.GetTouch(1).PressPosition);
+    }
+
+    /// <summary>A device that reports a finger for one frame only and then forgets it.</summary>
+    private sealed class OneFrameFinger : IInputSource
+    {
+        public bool Report = true;
+
+        public void Fill(InputFrame frame)
+        {
+            if (Report)
+                frame.AddContact(1, new Vector2(5, 5));
+            Report = false;
+        }
+    }
+
+    [Fact]
+    public void A_finger_the_device_stops_reporting_ends_where_it_was()
+    {
+        using var world = new World();
+        world.Input.Source = new OneFrameFinger();
+
+        world.Step(Dt);
+        Assert.Equal("1:Began@5,5+0,0", Phases(world));
+        world.Step(Dt);
+        Assert.Equal("1:Ended@5,5+0,0", Phases(world));
+        world.Step(Dt);
+        Assert.Equal(0, world.Input.TouchCount);
+    }
+
+    [Fact]
+    public void Keys_report_down_held_and_up_and_a_quick_press_is_all_three_at_once()
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+        var k = world.Input;
+
+        input.Hold(Key.W);
+        world.Step(Dt);
+        Assert.Equal((true, true, false), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+        world.Step(Dt);
+        Assert.Equal((false, true, false), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+        input.Release(Key.W);
+        world.Step(Dt);
+        Assert.Equal((false, false, true), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+
+        input.Press(Key.Space);
+        world.Step(Dt);
+        Assert.Equal((true, true, true), (k.GetKeyDown(Key.Space), k.GetKey(Key.Space), k.GetKeyUp(Key.Space)));
+        Assert.True(k.GetButtonDown("Jump"));
+        world.Step(Dt);
+        Assert.False(k.GetKey(Key.Space));
+    }
+
+    [Fact]
+    public void Named_axes_and_buttons_read_the_keys_sticks_and_pointer()
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+
+        input.Hold(Key.D);
+        input.Hold(Key.W);
+        input.Hold(Key.S);
+        input.Hold(Key.MouseRight);
+        input.LeftStick = new Vector2(0.5f, 0.25f);
+        input.MovePointer(30, -20);
+        world.Step(Dt);
+
+        Assert.Equal(1f, world.Input.GetAxis("Horizontal"));
+        Assert.Equal(0.25f, world.Input.GetAxis("Vertical"));
+        Assert.Equal(3f, world.Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(-2f, world.Input.GetAxis("Mouse Y"), 4);
+        Assert.True(world.Input.GetButton("Fire2"));
+        Assert.False(world.Input.GetButton("Jump"));
+
+        world.Step(Dt);
+        Assert.Equal(0f, world.Input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
+    public void An_unknown_axis_reads_zero_and_is_logged_once()
+    {
+        using var world = new World();
+
+        Assert.Equal(0f, world.Input.GetAxis("Sideways"));
+        Assert.False(world.Input.GetButton("Sideways"));
+        Assert.Equal(1, world.Log.CountOf("no axis or button named 'Sideways'"));
+    }
+
+    [Fact]
+    public void Held_keys_become_press_events_for_typing_with_repeats_kept()
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+
+        input.Hold(Key.Backspace);
+        input.Press(Key.Left, repeat: true);
+        input.Type("a\tb");
+        world.Step(Dt);
+
+        Assert.Equal([new InputFrame.KeyPress(Key.Left, true), new InputFrame.KeyPress(Key.Backspace, false)], world.Input.KeyPresses);
+        Assert.Equal(['a', 'b'], world.Input.TypedCharacters);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Lanfall.Platform.Tests.Ui;
+
+public sealed class UiSteadyFrameTests
+{
+    [Fact]
+    public void Layout_and_routing_of_a_held_dragging_finger_allocate_nothing()
+    {
+        using var ui = new UiFixture();
+        for (var i = 0; i < 40; i++)
+        {
+            var panel = ui.Box(ui.Root, "panel " + i, new Vector2(i * 5 - 100, 0), new Vector2(200, 200));
+            UiFactory.Text(panel.Object, "label", "<b>row</b> " + i).Rect.Stretch();
+            UiFactory.Button(panel.Object, "button", "go");
+        }
+
+        var slider = UiFactory.Slider(ui.Root, "slider", 0, 1000, 0);
+        slider.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(1000, 40));
+        ui.Input.Down(1, 200, 60);
+        ui.Input.Down(2, 640, 360);
+        ui.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            ui.Input.MoveTo(1, 200 + i % 600, 60);
+            ui.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(slider.Value > 0);
+    }
+}

@@ -39,6 +39,7 @@ internal sealed class AabbTree
     private int _free = -1;
     private int _next;
     private int[] _stack = new int[64];
+    private float[] _entries = new float[64];
 
     /// <summary>Number of leaves.</summary>
     public int Count { get; private set; }
@@ -95,15 +96,21 @@ internal sealed class AabbTree
             return;
         var inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
         var grow = new Vector3(inflate);
+        ref var rootNode = ref _nodes[_root];
+        if (!Slab(origin, inv, rootNode.Box.Min - grow, rootNode.Box.Max + grow, maxDistance, out var rootEntry))
+            return;
         var stack = _stack;
+        var entries = _entries;
         var top = 0;
-        stack[top++] = _root;
+        stack[top] = _root;
+        entries[top++] = rootEntry;
         while (top > 0)
         {
-            var index = stack[--top];
-            ref var node = ref _nodes[index];
-            if (!Slab(origin, inv, node.Box.Min - grow, node.Box.Max + grow, maxDistance, out _))
+            --top;
+            // Entered before the ray was shortened: skip it if a nearer hit has since been found.
+            if (entries[top] > maxDistance)
                 continue;
+            ref var node = ref _nodes[stack[top]];
             if (node.IsLeaf)
             {
                 maxDistance = visitor.Visit(node.Item!, maxDistance);
@@ -112,12 +119,16 @@ internal sealed class AabbTree
 
             var l = node.Left;
             var r = node.Right;
-            var hitL = Slab(origin, inv, _nodes[l].Box.Min - grow, _nodes[l].Box.Max + grow, maxDistance, out var tl);
-            var hitR = Slab(origin, inv, _nodes[r].Box.Min - grow, _nodes[r].Box.Max + grow, maxDistance, out var tr);
+            ref var nl = ref _nodes[l];
+            ref var nr = ref _nodes[r];
+            var hitL = Slab(origin, inv, nl.Box.Min - grow, nl.Box.Max + grow, maxDistance, out var tl);
+            var hitR = Slab(origin, inv, nr.Box.Min - grow, nr.Box.Max + grow, maxDistance, out var tr);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
+                Array.Resize(ref _entries, stack.Length * 2);
                 stack = _stack;
+                entries = _entries;
             }
 
             // The nearer child goes on top so it is searched first and trims the ray for the other.
@@ -125,22 +136,28 @@ internal sealed class AabbTree
             {
                 if (tl <= tr)
                 {
-                    stack[top++] = r;
-                    stack[top++] = l;
+                    stack[top] = r;
+                    entries[top++] = tr;
+                    stack[top] = l;
+                    entries[top++] = tl;
                 }
                 else
                 {
-                    stack[top++] = l;
-                    stack[top++] = r;
+                    stack[top] = l;
+                    entries[top++] = tl;
+                    stack[top] = r;
+                    entries[top++] = tr;
                 }
             }
             else if (hitL)
             {
-                stack[top++] = l;
+                stack[top] = l;
+                entries[top++] = tl;
             }
             else if (hitR)
             {
-                stack[top++] = r;
+                stack[top] = r;
+                entries[top++] = tr;
             }
         }
     }
@@ -169,6 +186,7 @@ internal sealed class AabbTree
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
+                Array.Resize(ref _entries, stack.Length * 2);
                 stack = _stack;
             }
 

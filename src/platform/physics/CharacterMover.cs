@@ -17,7 +17,7 @@ public enum MoverContacts
 /// to <see cref="SlopeLimit"/> and step over ledges up to <see cref="StepOffset"/>, and never leaves
 /// it inside solid geometry. It is not itself a collider: an avatar that must be hit or seen by
 /// trigger volumes carries its own capsule collider, which the mover ignores like every collider
-/// in its own object tree.
+/// on its object and the object's children.
 /// </summary>
 public sealed class CharacterMover : Behaviour
 {
@@ -78,7 +78,7 @@ public sealed class CharacterMover : Behaviour
         var start = WorldCentre;
         var wasGrounded = IsGrounded;
         _cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * Angles.Deg2Rad);
-        _filter = new QueryFilter(CollisionMask, TriggerQuery.Ignore) { IgnoreRoot = transform.Root, SkipBodies = true };
+        _filter = new QueryFilter(CollisionMask, TriggerQuery.Ignore) { IgnoreRoot = transform, SkipBodies = true };
 
         var reach = new Vector3(Radius + SkinWidth + MathF.Max(StepOffset, 0f) + 0.05f);
         var half = HalfSegment();

@@ -430,53 +430,45 @@ internal static class Geometry
         var tMax = float.PositiveInfinity;
         var axis = -1;
         var sign = 0f;
-        var inside = true;
-        for (var i = 0; i < 3; i++)
-        {
-            var oi = lo[i];
-            var di = ld[i];
-            var hi = half[i];
-            if (oi < -hi || oi > hi)
-                inside = false;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi)
-                    return false;
-                continue;
-            }
-
-            var inv = 1f / di;
-            var t1 = (-hi - oi) * inv;
-            var t2 = (hi - oi) * inv;
-            var s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                axis = i;
-                sign = s;
-            }
-
-            if (t2 < tMax)
-                tMax = t2;
-            if (tMin > tMax)
-                return false;
-        }
-
-        if (inside && (lo.X > -half.X && lo.X < half.X && lo.Y > -half.Y && lo.Y < half.Y && lo.Z > -half.Z && lo.Z < half.Z))
+        if (!Slab1(lo.X, ld.X, half.X, 0, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab1(lo.Y, ld.Y, half.Y, 1, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab1(lo.Z, ld.Z, half.Z, 2, ref tMin, ref tMax, ref axis, ref sign))
             return false;
-        if (axis < 0 || tMax < 0f || tMin < 0f)
+        // Starting strictly inside: the ray leaves the box and does not count it.
+        if (lo.X > -half.X && lo.X < half.X && lo.Y > -half.Y && lo.Y < half.Y && lo.Z > -half.Z && lo.Z < half.Z)
+            return false;
+        if (axis < 0 || tMin < 0f)
             return false;
         t = tMin;
-        var ln = Vector3.Zero;
-        ln[axis] = sign;
-        normal = box.DirToWorld(ln);
+        var s = sign;
+        normal = axis == 0 ? box.AxisX * s : axis == 1 ? box.AxisY * s : box.AxisZ * s;
         return true;
+    }
+
+    private static bool Slab1(float o, float d, float h, int index, ref float tMin, ref float tMax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+            return o >= -h && o <= h;
+        var inv = 1f / d;
+        var t1 = (-h - o) * inv;
+        var t2 = (h - o) * inv;
+        var s = -1f;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+            s = 1f;
+        }
+
+        if (t1 > tMin)
+        {
+            tMin = t1;
+            axis = index;
+            sign = s;
+        }
+
+        if (t2 < tMax)
+            tMax = t2;
+        return tMin <= tMax;
     }
 
     /// <summary>First contact of a ray with a shape: distance, surface point and normal.</summary>

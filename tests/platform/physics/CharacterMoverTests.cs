@@ -62,6 +62,18 @@ public sealed class CharacterMoverTests : IDisposable
         Near(0f, m.Transform.Position.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(40f)]
+    public void A_long_move_does_not_pass_through_a_thin_wall(float distance)
+    {
+        Floor(_world);
+        Box(_world, "sheet", new Vector3(0, 1, 2), new Vector3(10, 2, 0.05f));
+        var m = Mover(Vector3.Zero);
+        m.Move(new Vector3(0, 0, distance));
+        Near(2f - 0.025f - 0.4f, m.Transform.Position.Z, 0.02f);
+    }
+
     [Fact]
     public void Slides_along_a_wall_it_walks_into_at_an_angle()
     {

@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Lanfall.Platform.Tests.Audio;
+
+public sealed class AudioTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly RecordingDevice _device = new();
+
+    public AudioTests() => _world.Audio.UseDevice(_device);
+
+    public void Dispose() => _world.Dispose();
+
+    private SoundSource Source(Vector3 at)
+    {
+        var o = _world.CreateObject("speaker");
+        o.Transform.Position = at;
+        return o.AddComponent<SoundSource>();
+    }
+
+    [Fact]
+    public void Play_one_shot_reaches_the_device_with_source_and_master_volume()
+    {
+        var clip = _world.Audio.Clip("shot");
+        var source = Source(Vector3.Zero);
+        source.Volume = 0.5f;
+        _world.Audio.Volume = 0.8f;
+        source.PlayOneShot(clip, 0.5f);
+        source.PlayOneShot(clip);
+        Assert.Equal(2, _device.Played.Count);
+        Assert.Same(clip, _device.Played[0].Clip);
+        Assert.Equal(0.2f, _device.Played[0].Volume, 4);
+        Assert.Equal(0.4f, _device.Played[1].Volume, 4);
+    }
+
+    [Fact]
+    public void Nothing_is_sent_when_silent_muted_disabled_or_without_a_clip()
+    {
+        var clip = _world.Audio.Clip("step");
+        var source = Source(Vector3.Zero);
+        source.PlayOneShot(null);
+        source.Enabled = false;
+        source.PlayOneShot(clip);
+        source.Enabled = true;
+        source.Mute = true;
+        source.PlayOneShot(clip);
+        source.Mute = false;
+        _world.Audio.Muted = true;
+        source.PlayOneShot(clip);
+        _world.Audio.Muted = false;
+        _world.Audio.Volume = 0f;
+        source.PlayOneShot(clip);
+        Assert.Empty(_device.Played);
+
+        // No device at all: silence, no error, still counted.
+        using var headless = new World();
+        var s = headless.CreateObject("s").AddComponent<SoundSource>();
+        s.Clip = headless.Audio.Clip("reload");
+        s.Play();
+        Assert.Equal(1, headless.Audio.PlayCount);
+    }
+
+    [Fact]
+    public void Placed_sounds_fade_with_distance_from_the_camera_and_pan_to_their_side()
+    {
+        var cam = _world.CreateObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = Vector3.Zero;
+        var clip = _world.Audio.Clip("explosion");
+        Source(new Vector3(1, 0, 0)).PlayOneShot(clip);
+        Source(new Vector3(-31, 0, 0)).PlayOneShot(clip);
+        Source(new Vector3(0, 0, 100)).PlayOneShot(clip);
+        var flat = Source(new Vector3(0, 0, 100));
+        flat.SpatialBlend = 0f;
+        flat.PlayOneShot(clip);
+
+        Assert.Equal(3, _device.Played.Count);
+        Assert.Equal(1f, _device.Played[0].Volume, 4);
+        Assert.True(_device.Played[0].Pan > 0.5f);
+        Assert.Equal(0.5f, _device.Played[1].Volume, 4);
+        Assert.True(_device.Played[1].Pan < -0.5f);
+        Assert.Equal((1f, 0f), (_device.Played[2].Volume, _device.Played[2].Pan));
+    }
+
+    [Fact]
+    public void A_failing_device_is_unplugged_with_one_log_line()
+    {
+        using var world = new World();
+        world.Audio.UseDevice(new FailingDevice());
+        var clip = world.Audio.Clip("click");
+        world.Audio.Play(clip);
+        world.Audio.Play(clip);
+        Assert.Null(world.Audio.Device);
+        Assert.Equal(1, world.Log.CountOf("audio device failed"));
+    }
+
+    private sealed class FailingDevice : IAudioDevice
+    {
+        public void Play(SoundClip clip, float volume, float pan) => throw new InvalidOperationException("no card");
+    }
+
+    public static TheoryData<string> PresetNames => [.. SoundSynth.Presets];
+
+    [Theory]
+    [MemberData(nameof(PresetNames))]
+    public void Every_preset_is_a_short_audible_clip_made_the_same_each_time(string preset)
+    {
+        var a = SoundSynth.Create(preset);
+        var b = SoundSynth.Create(preset);
+        Assert.Equal(preset, a.Name);
+        Assert.InRange(a.Length, 0.03f, 1.5f);
+        Assert.True(a.Samples.SequenceEqual(b.Samples));
+        var peak = 0;
+        foreach (var s in a.Samples)
+            peak = Math.Max(peak, Math.Abs((int)s));
+        Assert.InRange(peak, 20000, short.MaxValue);
+    }
+
+    [Fact]
+    public void Clips_are_made_once_per_world_and_unknown_presets_are_refused()
+    {
+        Assert.Same(_world.Audio.Clip("pain"), _world.Audio.Clip("pain"));
+        Assert.Throws<ArgumentException>(() => _world.Audio.Clip("kazoo"));
+    }
+
+    [Fact]
+    public void A_clip_turns_into_a_wave_file()
+    {
+        var clip = new SoundClip("tone", 8000, [0, 1000, -1000, short.MaxValue]);
+        var wav = clip.ToWav();
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        Assert.Equal(8000, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+        Assert.Equal(8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        Assert.Equal(-1000, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(48)));
+        Assert.Equal(0.0005f, clip.Length, 6);
+    }
+}

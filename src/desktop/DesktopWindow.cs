@@ -52,7 +52,10 @@ internal static class DesktopWindow
                 }
 
                 KeepScreenCurrent(world);
-                input.Update(world);
+                // With the bot at the controls the devices stay out of the game.
+                if (!launch.BotDriving)
+                    input.Update(world);
+                launch.BeforeFrame();
                 world.Step(GetFrameTime());
                 launch.AfterFrame(world);
 
@@ -71,6 +74,8 @@ internal static class DesktopWindow
                 if (done)
                     break;
             }
+
+            launch.Finish(world);
         }
         finally
         {

@@ -18,6 +18,7 @@ internal static class HeadlessLoop
         while (!world.Application.QuitRequested && !stop.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
+            launch.BeforeFrame();
             world.Step((float)(now - last));
             last = now;
             frames++;
@@ -37,6 +38,7 @@ internal static class HeadlessLoop
         }
 
         world.Log.Info($"headless run ended after {frames} frames");
+        launch.Finish(world);
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using Lanfall.Game.Health;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -5,21 +6,52 @@ using Lanfall.Platform.Net;
 namespace Lanfall.Desktop;
 
 /// <summary>
-/// What the command line asks of a match once its scene is up: host or join through the session
-/// screen, with this run's port and simulated network. Both frame loops call it after every frame.
+/// What the command line asks of a match once its scene is up: this run's name, host or join
+/// through the session screen with this run's port and simulated network, the bot at the controls,
+/// the host's timer started at once, quitting after the end, and the report at exit. Both frame
+/// loops call it around every frame.
 /// </summary>
 internal sealed class MatchLaunch(LaunchOptions options)
 {
+    /// <summary>Frames the host's avatar runs before its timer is started, so that it has begun.</summary>
+    private const int StartDelayFrames = 10;
+
+    private readonly MatchReport _report = new();
     private bool _sessionStarted;
+    private bool _matchStarted;
+    private int _localFrames;
+    private int _players = -1;
+    private double _endedFor = -1;
+    private readonly List<game_time_manager> _timers = [];
+    private game_time_manager? _timer;
 
     /// <summary>True once the session has been asked to start.</summary>
     public bool SessionStarted => _sessionStarted;
 
+    /// <summary>True once the bot has taken the controls.</summary>
+    public bool BotDriving { get; private set; }
+
+    /// <summary>The frame measurements of this run.</summary>
+    public MatchReport Report => _report;
+
+    /// <summary>Runs right before each frame.</summary>
+    public void BeforeFrame() => _report.BeginFrame();
+
     /// <summary>Runs after each frame; the first frame has given every scene object its start.</summary>
     public void AfterFrame(World world)
     {
+        _report.EndFrame();
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
+        if (_sessionStarted)
+            FollowMatch(world);
+    }
+
+    /// <summary>Runs once the loop has ended, before the world goes.</summary>
+    public void Finish(World world)
+    {
+        if (options.ReportPath is { } path)
+            _report.Write(path, world, options);
     }
 
     private void StartSession(World world)
@@ -30,6 +62,21 @@ internal sealed class MatchLaunch(LaunchOptions options)
         {
             world.Log.Error($"scene {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName}) has no session screen; --host and --join need a networked map");
             return;
+        }
+
+        using (world.Enter())
+        {
+            if (options.Name is { } name && GameManager.instance is { } registry)
+            {
+                registry.user_input?.SetTextWithoutNotify(name);
+                registry.user_name = name;
+            }
+        }
+
+        if (options.Bot)
+        {
+            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId));
+            BotDriving = true;
         }
 
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
@@ -53,6 +100,57 @@ internal sealed class MatchLaunch(LaunchOptions options)
         {
             world.Log.Info($"joining {address}:{gui.port}");
             gui.join(address);
+        }
+    }
+
+    private void FollowMatch(World world)
+    {
+        using var scope = world.Enter();
+        var players = GameManager.players.Count;
+        if (players != _players)
+        {
+            // Someone came or went: what follows is new work for a while, not the steady state.
+            _players = players;
+            _report.RestartWarmup();
+        }
+
+        if (world.Time.FrameCount % 10 == 0)
+            _report.Observe(world);
+
+        // Looked for a few times a second until this machine's avatar is in, then kept.
+        if (_timer is null or { IsDestroyed: true } && world.Time.FrameCount % 15 == 0)
+        {
+            var found = MatchReport.LocalTimer(world, _timers);
+            _timer = found?.GetComponent<NetObject>() is { IsLocalPlayer: true } ? found : null;
+        }
+
+        if (_timer is not { IsDestroyed: false } timer)
+            return;
+        _localFrames++;
+
+        if (options.StartMatch && !_matchStarted && _localFrames >= StartDelayFrames)
+        {
+            _matchStarted = true;
+            if (options.MatchSeconds is { } seconds)
+                timer.Set_m_length((float)seconds);
+            timer.SendCmdstart_now();
+            world.Log.Info($"match started with {timer.m_length:0.#} s on the clock");
+        }
+
+        if (options.QuitAfterMatchSeconds is { } linger && timer.m_length <= 0 && !timer.game_running)
+        {
+            if (_endedFor < 0)
+            {
+                _endedFor = 0;
+                world.Log.Info("match ended");
+            }
+            else
+            {
+                _endedFor += world.Time.UnscaledDeltaTime;
+            }
+
+            if (_endedFor >= linger)
+                world.Application.Quit();
         }
     }
 }

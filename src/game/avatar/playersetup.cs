@@ -1,14 +1,23 @@
+using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Avatar;
 
 /// <summary>
-/// Turns a spawned avatar into the local player's avatar or a remote puppet, and replicates the
-/// hit capsule's standing size for the crouch.
+/// Turns a spawned avatar into the local player's avatar or a remote puppet, registers it under its
+/// player identifier on every machine, and replicates the crouch so that the hit capsule shrinks on
+/// every machine while its player crouches.
 /// </summary>
+/// <remarks>
+/// Order on a machine with a client: before client start (animation parameters) → client start
+/// (registration and rename) → scene start (local or remote set-up) → every frame → disable. The
+/// component must never be among what death switches off: its disable step removes the registry
+/// entry, which has to survive death and respawn.
+/// </remarks>
 #pragma warning disable CS8981 // the game's own class name
 public class playersetup : NetComponent
 #pragma warning restore CS8981
@@ -17,11 +26,34 @@ public class playersetup : NetComponent
     public const uint CmdCrId = 0xFF955F0B;
     public const uint RpcCrId = 0xB329E561;
 
-    /// <summary>Animation parameters the owner's copy sends to the others.</summary>
+    /// <summary>Animation parameters the owner's copy sends to the others: indexes 0 to 6.</summary>
     public const int ReplicatedAnimationParameters = 7;
 
-    /// <summary>The hit capsule's standing height (x) and standing centre height (y).</summary>
-    public Vector2 col_len;
+    /// <summary>The crouched capsule's height and centre height are the standing ones divided by this.</summary>
+    public const float CrouchDivisor = 1.6f;
+
+    /// <summary>Components only the owner's copy runs; disabled on remote copies.</summary>
+    public Behaviour[] all = [];
+
+    /// <summary>Child objects only the owner's copy shows; deactivated on remote copies.</summary>
+    public SceneObject[] all2 = [];
+
+    /// <summary>The scene's overview camera, hidden while the local avatar lives (local copy only).</summary>
+    public SceneObject? scncam;
+
+    /// <summary>The avatar's camera rig.</summary>
+    public CameraController? cam;
+
+    /// <summary>The avatar's character mover.</summary>
+    public CharacterMover? chac;
+
+    /// <summary>The avatar's hit capsule.</summary>
+    public CapsuleCollider? cap;
+
+    /// <summary>The movement controller, source of the crouch flag.</summary>
+    public Player? pal;
+
+    private Vector2 _col_len;
 
     static playersetup()
     {
@@ -35,32 +67,22 @@ public class playersetup : NetComponent
         NetClass.Register<playersetup>("playersetup");
     }
 
+    /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1.</summary>
+    public Vector2 col_len
+    {
+        get => _col_len;
+        set => SetField(ref _col_len, value, 1u);
+    }
+
     /// <summary>This avatar's player identifier: "Player " and its network id.</summary>
-    public string PlayerIdentifier => "Player " + NetId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string PlayerIdentifier => GameManager.PLAYER_ID_PREFIX + NetId.ToString(CultureInfo.InvariantCulture);
 
-    public void Set_col_len(Vector2 value) => SetField(ref col_len, value, 1u);
+    /// <summary>Crouch state of this copy, as the last <see cref="RpcCr"/> set it.</summary>
+    public bool Crouched { get; private set; }
 
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.Write(col_len);
-            return true;
-        }
+    public void Set_col_len(Vector2 value) => col_len = value;
 
-        var mask = DirtyBits;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.Write(col_len);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 1u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            col_len = reader.ReadVector2();
-    }
+    // ---- lifecycle ---------------------------------------------------------------------------
 
     /// <summary>Before client start: the owner's copy sends animation parameters 0 to 6 automatically.</summary>
     protected override void OnBeforeStartClient()
@@ -70,6 +92,132 @@ public class playersetup : NetComponent
             return;
         for (var i = 0; i < ReplicatedAnimationParameters; i++)
             animator.SetParameterAutoSend(i, true);
+    }
+
+    /// <summary>Client start: registers the avatar, which renames its object to the player identifier.</summary>
+    protected override void OnStartClient()
+    {
+        if (GetComponent<HelthM>() is { } health)
+            GameManager.RegisterPlayer(NetId.ToString(CultureInfo.InvariantCulture), health);
+    }
+
+    /// <summary>Scene start: the local or the remote set-up.</summary>
+    protected override void OnStart()
+    {
+        cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
+        cap = GetComponent<CapsuleCollider>();
+        pal = GetComponent<Player>();
+        if (cap is not null)
+            col_len = new Vector2(cap.Height, cap.Centre.Y);
+
+        if (IsLocalPlayer)
+        {
+            chac = GetComponent<CharacterMover>();
+            scncam = World.FindWithTag("scncam");
+            scncam?.SetActive(false);
+            GetComponent<HelthM>()?.SetupPlayer();
+            var name = GameManager.instance?.user_name;
+            if (string.IsNullOrEmpty(name))
+                name = Object.Name;
+            SendCmdSetUsername(Object.Name, name);
+            return;
+        }
+
+        camcull(Object);
+        foreach (var b in all)
+        {
+            if (b is not null)
+                b.Enabled = false;
+        }
+
+        foreach (var o in all2)
+            o?.SetActive(false);
+        chac = GetComponent<CharacterMover>();
+        if (chac is not null)
+        {
+            chac.Enabled = false;
+            World.Log.Info(chac.Enabled ? "True" : "False");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsLocalPlayer)
+        {
+            // Sent every frame, changed or not: a late joiner learns the crouch within a frame.
+            if (pal is not null)
+                SendCmdCr(pal.is_courch);
+        }
+        else if (chac is { Enabled: true })
+        {
+            chac.Enabled = false;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        scncam?.SetActive(true);
+        GameManager.UnRegisterPlayer(Object.Name);
+    }
+
+    /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
+    public void courch(bool bb)
+    {
+        if (IsLocalPlayer)
+            SendCmdCr(bb);
+    }
+
+    /// <summary>Moves an object and everything under it to the remote-avatar layer.</summary>
+    private void camcull(SceneObject obj)
+    {
+        var layer = World.Layers.NameToLayer(GameLayers.RemoteAvatarName);
+        if (layer >= 0)
+            obj.SetLayerRecursively(layer);
+    }
+
+    // ---- commands and client calls -----------------------------------------------------------
+
+    /// <summary>
+    /// Server: sets the display name of the avatar registered under <paramref name="playerID"/>. The
+    /// command runs on the sender's own avatar, so an identifier naming any other avatar is refused:
+    /// a client names only itself.
+    /// </summary>
+    public void CmdSetUsername(string playerID, string username)
+    {
+        if (playerID != Object.Name && playerID != PlayerIdentifier)
+        {
+            World.Log.Warning($"CmdSetUsername for '{playerID}' refused: the sender's avatar is {PlayerIdentifier}.");
+            return;
+        }
+
+        var target = GameManager.GetPlayer(playerID) ?? GetComponent<HelthM>();
+        target?.Set_username(username);
+    }
+
+    /// <summary>Server: passes the crouch flag on to every client.</summary>
+    public void CmdCr(bool bb) => SendRpcCr(bb);
+
+    /// <summary>Every client: the hit capsule takes its crouched or its standing size.</summary>
+    public void RpcCr(bool bb)
+    {
+        Crouched = bb;
+        cap ??= GetComponent<CapsuleCollider>();
+        if (cap is null)
+            return;
+        // A call that beats this copy's scene start finds no standing size yet: take it from the capsule.
+        if (_col_len == Vector2.Zero)
+            _col_len = new Vector2(cap.Height, cap.Centre.Y);
+        var centre = cap.Centre;
+        if (bb)
+        {
+            cap.Height = _col_len.X / CrouchDivisor;
+            cap.Centre = new Vector3(centre.X, _col_len.Y / CrouchDivisor, centre.Z);
+        }
+        else
+        {
+            cap.Height = _col_len.X;
+            cap.Centre = new Vector3(centre.X, _col_len.Y, centre.Z);
+        }
     }
 
     public void SendCmdSetUsername(string? playerID, string? username)
@@ -111,25 +259,27 @@ public class playersetup : NetComponent
         SendClientCall(w, "RpcCr");
     }
 
-    /// <summary>
-    /// Sets the display name of the sender's own avatar. The command runs on the sender's avatar,
-    /// so an identifier naming any other avatar is refused: a client renames only itself.
-    /// </summary>
-    public void CmdSetUsername(string playerID, string username)
+    // ---- replicated fields -------------------------------------------------------------------
+
+    public override bool SerializeFields(WireWriter writer, bool full)
     {
-        if (playerID != PlayerIdentifier)
+        if (full)
         {
-            World.Log.Warning($"CmdSetUsername for '{playerID}' refused: the sender's avatar is {PlayerIdentifier}.");
-            return;
+            writer.Write(_col_len);
+            return true;
         }
 
-        GetComponent<HelthM>()?.Set_username(username);
+        var mask = DirtyBits & 1u;
+        writer.WritePackedUInt32(mask);
+        if ((mask & 1u) != 0)
+            writer.Write(_col_len);
+        return mask != 0;
     }
 
-    public void CmdCr(bool bb) => SendRpcCr(bb);
-
-    /// <summary>Crouch state of this copy, as the last client call set it.</summary>
-    public bool Crouched { get; private set; }
-
-    public void RpcCr(bool bb) => Crouched = bb;
+    public override void DeserializeFields(WireReader reader, bool full)
+    {
+        var mask = full ? 1u : reader.ReadPackedUInt32();
+        if ((mask & 1u) != 0)
+            _col_len = reader.ReadVector2();
+    }
 }

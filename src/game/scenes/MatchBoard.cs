@@ -25,6 +25,9 @@ public static class MatchBoard
     {
         public required UiCanvas Canvas { get; init; }
 
+        /// <summary>Health bar, weapon line and statistics: shown only while a game runs.</summary>
+        public required SceneObject Status { get; init; }
+
         /// <summary>Health bar object; its image is filled by health.</summary>
         public required SceneObject LifeBar { get; init; }
 
@@ -76,8 +79,11 @@ public static class MatchBoard
         var canvas = root.AddComponent<UiCanvas>();
         canvas.SortOrder = SortOrder;
 
+        var status = UiFactory.Element(root, "Status");
+        status.Stretch();
+
         // Health and weapon at the bottom in the middle, between the thumbs.
-        var barBack = UiFactory.Image(root, "Life_back", BarBack, ImageShape.RoundedRectangle);
+        var barBack = UiFactory.Image(status.Object, "Life_back", BarBack, ImageShape.RoundedRectangle);
         barBack.RaycastTarget = false;
         barBack.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(364, 22), new Vector2(0.5f, 0));
         var bar = UiFactory.Image(barBack.Object, "Life_bar", Rgba.White);
@@ -85,11 +91,11 @@ public static class MatchBoard
         bar.Rect.Stretch(3);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1f;
-        var weapon = UiFactory.Text(root, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
+        var weapon = UiFactory.Text(status.Object, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
         weapon.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(420, 32), new Vector2(0.5f, 0));
 
         // Personal statistics under the stop button.
-        var stats = UiFactory.Image(root, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);
+        var stats = UiFactory.Image(status.Object, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);
         stats.RaycastTarget = false;
         stats.Rect.Place(new Vector2(0, 1), new Vector2(16, -76), new Vector2(240, 96));
         var namePlate = StatLine(stats.Object, "Name", "", 0, true);
@@ -118,6 +124,7 @@ public static class MatchBoard
         return new Parts
         {
             Canvas = canvas,
+            Status = status.Object,
             LifeBar = bar.Object,
             WeaponLine = weapon,
             StatsPanel = stats.Object,

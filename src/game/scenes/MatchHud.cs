@@ -282,16 +282,17 @@ public static class MatchHud
     private static (SceneObject Panel, UiSlider Slider, UiText Text, UiButton Start) LengthPanel(SceneObject root, Actions actions)
     {
         var panel = UiFactory.Image(root, "Match_length", new Rgba(16, 20, 28, 200), ImageShape.RoundedRectangle);
-        panel.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(440, 150), new Vector2(0.5f, 1));
+        // Above the crosshair, so the host can still see what he aims at while he sets the match up.
+        panel.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -198), new Vector2(440, 124), new Vector2(0.5f, 1));
         var text = UiFactory.Text(panel.Object, "Length", "Length: 10m", 22f, TextAlign.MiddleLeft);
-        text.Rect.Place(new Vector2(0, 1), new Vector2(24, -12), new Vector2(200, 36));
+        text.Rect.Place(new Vector2(0, 1), new Vector2(24, -6), new Vector2(200, 34));
         var slider = UiFactory.Slider(panel.Object, "Slider", 0, MaxLengthStep, 0, wholeNumbers: true);
-        slider.Rect.Place(new Vector2(0, 1), new Vector2(24, -58), new Vector2(392, 30));
+        slider.Rect.Place(new Vector2(0, 1), new Vector2(24, -42), new Vector2(392, 26));
         if (actions.MatchLength is { } length)
             slider.ValueChanged.AddListener(length);
         var start = UiFactory.Button(panel.Object, "Start", "Start match", actions.StartMatch, 22f);
         start.GetComponent<UiImage>()!.Color = new Rgba(60, 150, 80, 235);
-        start.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 46), new Vector2(0.5f, 0));
+        start.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(220, 42), new Vector2(0.5f, 0));
         return (panel.Object, slider, text, start);
     }
 }

@@ -1,3 +1,4 @@
+using Lanfall.Game.Health;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -16,11 +17,51 @@ public static class MatchSceneObjects
     public static void Add(World world)
     {
         var manager = AddSessionManager(world);
-        world.CreateObject("GameManager");
+        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = manager;
         var screen = SessionScreen.Build(gui);
+        gui.stat_pan = board.Status;
         BindTeam(manager, screen);
+
+        // A singleton left by an earlier match keeps its registry but takes this scene's panels,
+        // since the panels it had went with their scene.
+        var earlier = GameManager.instance;
+        BindBoard(registry, board, screen);
+        if (earlier is not null && earlier != registry)
+            BindBoard(earlier, board, screen);
+        BindBoardControls(board, screen);
+    }
+
+    /// <summary>Points the registry singleton at the scene's panels.</summary>
+    public static void BindBoard(GameManager gm, MatchBoard.Parts board, SessionScreen.Parts screen)
+    {
+        gm.lifebar = board.LifeBar;
+        gm.b_cn = board.WeaponLine;
+        gm.nameplate = board.NamePlate;
+        gm.killplate = board.KillPlate;
+        gm.deathplate = board.DeathPlate;
+        gm.panel = board.ScorePanel;
+        gm.container = board.ScoreRows;
+        gm.temp = board.ScoreRow;
+        gm.end_pan = board.EndPanel;
+        gm.team_pan = board.TeamPanel;
+        gm.container2 = board.TeamRows;
+        gm.temp2 = board.TeamRow;
+        gm.user_input = screen.NameField;
+    }
+
+    private static void BindBoardControls(MatchBoard.Parts board, SessionScreen.Parts screen)
+    {
+        // Bound through the singleton of the moment, so a survivor answers rather than a removed duplicate.
+        board.CloseScores.Click.AddListener(static () => GameManager.instance?.destroy_stat());
+        board.ShowTeams.Click.AddListener(static () => GameManager.instance?.show_team_rank());
+        board.CloseTeams.Click.AddListener(static () => GameManager.instance?.destroy_team_rank());
+        screen.NameButton.Click.AddListener(static () => GameManager.instance?.Set_name());
+        screen.NameField.EndEdit.AddListener(static _ => GameManager.instance?.Set_name());
+        var gui = screen.Gui;
+        board.EndLeave.Click.AddListener(gui.exit_game);
     }
 
     private static void BindTeam(MyNetworkManager manager, SessionScreen.Parts screen)

@@ -66,9 +66,11 @@ public static class SessionScreen
         var stopButton = UiFactory.Button(root, "Stop", "Stop", gui.stop, 22f);
         stopButton.GetComponent<UiImage>()!.Color = StopColour;
         stopButton.Rect.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(120, 48));
-        var leave = UiFactory.Button(root, "Leave", "Main menu", gui.exit_game, 20f);
+        var menu = UiFactory.Element(root, "Match_menu");
+        menu.Stretch();
+        var leave = UiFactory.Button(menu.Object, "Leave", "Main menu", gui.exit_game, 20f);
         leave.Rect.Place(new Vector2(0, 1), new Vector2(146, -16), new Vector2(150, 48));
-        var line = UiFactory.Text(root, "Match_team", "No Team", 18f, TextAlign.MiddleLeft, new Rgba(230, 235, 240));
+        var line = UiFactory.Text(menu.Object, "Match_team", "No Team", 18f, TextAlign.MiddleLeft, new Rgba(230, 235, 240));
         line.Rect.Place(new Vector2(0, 1), new Vector2(312, -16), new Vector2(360, 48));
 
         // The kill feed: one line at the top, in the middle, on a dark strip.
@@ -81,8 +83,7 @@ public static class SessionScreen
         gui.panal = start;
         gui.fgpanel = found;
         gui.panal2 = stopButton.Object;
-        gui.stat_pan2 = leave.Object;
-        gui.stat_pan = line.Object;
+        gui.stat_pan2 = menu.Object;
         gui.killfeedpanel = feedPanel.Object;
         gui.killfeed = feed;
 

@@ -10,5 +10,5 @@ public static class Sounds
     private static readonly ConcurrentDictionary<string, SoundClip> s_clips = new(StringComparer.Ordinal);
 
     /// <summary>The clip of a synthesiser preset.</summary>
-    public static SoundClip Get(string preset) => s_clips.GetOrAdd(preset, static p => new SoundClip());
+    public static SoundClip Get(string preset) => s_clips.GetOrAdd(preset, static p => SoundSynth.Create(p));
 }

@@ -1,3 +1,4 @@
+using Lanfall.Game.Health;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -63,6 +64,9 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan2);
         man = World.Network.Manager ?? World.FindComponent<SessionManager>();
         Hide(panal2);
+        // The singleton drops a subscriber whose screen is gone, so this one is never taken back.
+        if (GameManager.instance is { } gm)
+            gm.onPlayerKilledCallback += OnKill;
     }
 
     /// <summary>Hosts a game: a server and a local client in this process.</summary>
@@ -145,6 +149,12 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan);
         Hide(stat_pan2);
         dis?.stop_br();
+        if (World.Find("GameManager")?.GetComponent<GameManager>() is { } gm)
+        {
+            gm.destroy_stat();
+            gm.restart();
+        }
+
         World.Time.TimeScale = 1f;
         if (World.Find("Offline_Manager") is not null)
             exit_game();

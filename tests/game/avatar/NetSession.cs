@@ -38,10 +38,15 @@ internal sealed class NetSession : IDisposable
 
     public IEnumerable<World> Worlds => Clients.Prepend(Host);
 
-    /// <summary>Starts one more client and steps until it has its own player object.</summary>
-    public World Join()
+    /// <summary>
+    /// Starts one more client and steps until it has its own player object. <paramref name="prepare"/>
+    /// runs after the client's scene has had its first frame, before it connects.
+    /// </summary>
+    public World Join(Action<World>? prepare = null)
     {
         var world = NewWorld();
+        world.Step(Frame);
+        prepare?.Invoke(world);
         var manager = _makeManager(world);
         manager.Transport = Network;
         manager.NetworkPort = HostManager.NetworkPort;

@@ -272,6 +272,10 @@ public class ReplicationTests
         var avatar = world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         var order = new List<NetComponent>();
         avatar.GetComponentsInChildren(order, includeInactive: true);
-        Assert.Equal([typeof(fire), typeof(HelthM), typeof(playersetup), typeof(NetAnimator)], order.Select(c => c.GetType()));
+        Assert.Equal(0x51E15475u, NetClass.ClassIdOf(typeof(custom_transform)));
+        Assert.Equal(0xECF32001u, NetClass.ClassIdOf(typeof(game_time_manager)));
+        Assert.Equal(
+            [typeof(fire), typeof(HelthM), typeof(game_time_manager), typeof(playersetup), typeof(custom_transform), typeof(NetAnimator)],
+            order.Select(c => c.GetType()));
     }
 }

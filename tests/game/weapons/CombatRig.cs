@@ -213,6 +213,9 @@ public sealed class CombatRig : IDisposable
             var t = Copy(w, owner).Transform;
             t.Position = position;
             t.Rotation = Angles.FromEuler(0, yaw, 0);
+            // The movement controller turns the body to its own yaw every frame.
+            if (t.Object.GetComponent<Player>() is { } player)
+                player.yax = yaw;
         }
     }
 

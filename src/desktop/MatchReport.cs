@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Lanfall.Game.Health;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Desktop;
+
+/// <summary>
+/// Measures every frame of a run (its time and the bytes it allocated) and, at exit, writes this
+/// machine's view of the match as JSON: every registered player with kills, deaths, health and
+/// team, the frame-time percentiles, the bytes allocated per frame after warm-up and the bytes sent
+/// and received on the wire.
+/// </summary>
+internal sealed class MatchReport
+{
+    /// <summary>Frames left out of the allocation figures while scenes, pools and sockets fill up.</summary>
+    public const int WarmupFrames = 600;
+
+    private float[] _frameMs = new float[4096];
+    private int _frames;
+    private long _startTicks;
+    private long _startBytes;
+    private long _measuredBytes;
+    private long _measuredFrames;
+    private long _allocatingFrames;
+    private long _worstFrameBytes;
+    private int _warmupFrames = WarmupFrames;
+    private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
+
+    /// <summary>The last that was seen of a player while he was in the match.</summary>
+    private struct Seen
+    {
+        public string Username;
+        public int Kill;
+        public int Death;
+        public int Health;
+        public int Team;
+        public bool Local;
+        public bool Present;
+    }
+
+    /// <summary>Frames measured so far.</summary>
+    public int Frames => _frames;
+
+    /// <summary>Mean bytes allocated per frame after warm-up.</summary>
+    public double AllocatedPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
+
+    /// <summary>Frames after warm-up that allocated anything.</summary>
+    public long AllocatingFrames => _allocatingFrames;
+
+    /// <summary>
+    /// Restarts the warm-up from this frame: a match that starts late (a client joining, the host's
+    /// first avatar) fills its pools then, not at program start.
+    /// </summary>
+    public void RestartWarmup() => _warmupFrames = _frames + WarmupFrames;
+
+    /// <summary>Call right before <c>World.Step</c>.</summary>
+    public void BeginFrame()
+    {
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call right after <c>World.Step</c>.</summary>
+    public void EndFrame()
+    {
+        var ticks = Stopwatch.GetTimestamp() - _startTicks;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        if (_frames == _frameMs.Length)
+            Array.Resize(ref _frameMs, _frameMs.Length * 2);
+        _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        if (_frames <= _warmupFrames)
+            return;
+        _measuredFrames++;
+        _measuredBytes += bytes;
+        if (bytes > 0)
+            _allocatingFrames++;
+        if (bytes > _worstFrameBytes)
+            _worstFrameBytes = bytes;
+    }
+
+    /// <summary>
+    /// Notes what the registry holds now. A player who leaves (or a host who goes first) keeps his
+    /// last values in the report, so every machine reports everyone it played with.
+    /// </summary>
+    public void Observe(World world)
+    {
+        // Values are replaced in place (no entry added or removed), which the dictionary allows while enumerating.
+        foreach (var key in _seen.Keys)
+        {
+            ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
+            s.Present = false;
+        }
+
+        foreach (var (id, health) in GameManager.players)
+        {
+            if (health.IsDestroyed)
+                continue;
+            _seen.TryGetValue(id, out var s);
+            s.Username = string.IsNullOrEmpty(health.username) ? id : health.username;
+            s.Kill = health.kill;
+            s.Death = health.death;
+            s.Health = health.currentHealth;
+            s.Team = health.GetComponent<fire>()?.team_id ?? 0;
+            s.Local = health.GetComponent<NetObject>() is { IsLocalPlayer: true };
+            s.Present = true;
+            _seen[id] = s;
+        }
+
+        _ = world;
+    }
+
+    /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>
+    public bool Write(string path, World world, LaunchOptions options)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            using var stream = File.Create(full);
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            WriteJson(json, world, options);
+            json.Flush();
+            world.Log.Info($"report written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"cannot write the report to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    internal void WriteJson(Utf8JsonWriter json, World world, LaunchOptions options)
+    {
+        using var scope = world.Enter();
+        json.WriteStartObject();
+        json.WriteString("scene", world.Scenes.ActiveName);
+        json.WriteString("role", options.Host ? "host" : options.JoinAddress is not null ? "client" : "none");
+        if (options.Name is not null)
+            json.WriteString("name", options.Name);
+        json.WriteBoolean("bot", options.Bot);
+
+        WritePlayers(json, world);
+        WriteMatch(json, world);
+
+        json.WriteNumber("frames", _frames);
+        json.WriteStartObject("frame_ms");
+        WritePercentiles(json);
+        json.WriteEndObject();
+        json.WriteNumber("warmup_frames", Math.Min(_warmupFrames, _frames));
+        json.WriteNumber("measured_frames", _measuredFrames);
+        json.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedPerFrame, 2));
+        json.WriteNumber("allocating_frames", _allocatingFrames);
+        json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);
+        json.WriteNumber("bytes_sent", world.Network.BytesSent);
+        json.WriteNumber("bytes_received", world.Network.BytesReceived);
+        json.WriteEndObject();
+    }
+
+    private void WritePlayers(Utf8JsonWriter json, World world)
+    {
+        Observe(world);
+        var ids = new List<string>(_seen.Keys);
+        ids.Sort(ComparePlayerIds);
+        json.WriteStartArray("players");
+        foreach (var id in ids)
+        {
+            var s = _seen[id];
+            json.WriteStartObject();
+            json.WriteString("id", id);
+            json.WriteString("username", s.Username);
+            json.WriteNumber("kill", s.Kill);
+            json.WriteNumber("death", s.Death);
+            json.WriteNumber("health", s.Health);
+            json.WriteNumber("team", s.Team);
+            json.WriteBoolean("local", s.Local);
+            json.WriteBoolean("present", s.Present);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    }
+
+    // "Player 10" after "Player 9": the number, not the text, orders the identifiers.
+    private static int ComparePlayerIds(string a, string b)
+    {
+        var prefix = GameManager.PLAYER_ID_PREFIX.Length;
+        if (a.Length > prefix && b.Length > prefix && uint.TryParse(a.AsSpan(prefix), out var x) && uint.TryParse(b.AsSpan(prefix), out var y))
+            return x.CompareTo(y);
+        return string.CompareOrdinal(a, b);
+    }
+
+    private static void WriteMatch(Utf8JsonWriter json, World world)
+    {
+        var timer = LocalTimer(world);
+        json.WriteStartObject("match");
+        json.WriteBoolean("running", timer?.game_running ?? false);
+        json.WriteNumber("seconds_left", Math.Round(timer?.m_length ?? 0, 2));
+        json.WriteBoolean("ended", timer is { m_length: <= 0 });
+        json.WriteEndObject();
+    }
+
+    /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>
+    internal static game_time_manager? LocalTimer(World world, List<game_time_manager>? scratch = null)
+    {
+        var list = scratch ?? [];
+        list.Clear();
+        world.FindComponents(list);
+        foreach (var t in list)
+        {
+            if (t.GetComponent<NetObject>() is { IsLocalPlayer: true })
+                return t;
+        }
+
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private void WritePercentiles(Utf8JsonWriter json)
+    {
+        if (_frames == 0)
+        {
+            json.WriteNumber("p50", 0);
+            return;
+        }
+
+        var sorted = _frameMs.AsSpan(0, _frames).ToArray();
+        Array.Sort(sorted);
+        json.WriteNumber("p50", Math.Round(Percentile(sorted, 0.50), 3));
+        json.WriteNumber("p90", Math.Round(Percentile(sorted, 0.90), 3));
+        json.WriteNumber("p99", Math.Round(Percentile(sorted, 0.99), 3));
+        json.WriteNumber("max", Math.Round(sorted[^1], 3));
+        double sum = 0;
+        foreach (var v in sorted)
+            sum += v;
+        json.WriteNumber("mean", Math.Round(sum / sorted.Length, 3));
+    }
+
+    private static double Percentile(float[] sorted, double p)
+    {
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

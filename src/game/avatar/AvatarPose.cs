@@ -1,0 +1,153 @@
+using System.Numerics;
+using Lanfall.Game.Health;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Avatar;
+
+/// <summary>
+/// Poses the avatar's block figure from its animator, on every copy: the legs swing while it walks,
+/// the body lowers while it crouches, the arms come up while it aims or fires and tilt with the
+/// pitch, and the states that other components play ("hit", "Death", "Reload", "switch") show as a
+/// flinch, a fall, a dip of the gun and a swing of the arms.
+/// </summary>
+/// <remarks>
+/// Remote copies see the owner's pose because the animator's parameters 0 to 6 are replicated; the
+/// states are played on every copy by the client calls that start them.
+/// </remarks>
+public class AvatarPose : Behaviour
+{
+    /// <summary>The state the animator rests in.</summary>
+    public const string IdleState = "Idle";
+
+    public Animator? anim;
+
+    /// <summary>The avatar's health: a revived avatar leaves the "Death" state.</summary>
+    public HelthM? health;
+
+    /// <summary>Everything that is drawn; lowered while crouched, laid down on death.</summary>
+    public Transform? model;
+
+    /// <summary>Hip pivots of the legs (the legs hang below them).</summary>
+    public Transform? leg_l;
+
+    public Transform? leg_r;
+
+    /// <summary>The upper body, above the hips.</summary>
+    public Transform? torso;
+
+    /// <summary>The head (turns a little with the pitch).</summary>
+    public Transform? head;
+
+    /// <summary>Shoulder pivot of the arms and the gun.</summary>
+    public Transform? arms;
+
+    /// <summary>Largest leg swing in degrees, at full speed.</summary>
+    public float stride;
+
+    /// <summary>Leg swings per second at full speed.</summary>
+    public float stride_rate;
+
+    /// <summary>How far the model sinks while crouched.</summary>
+    public float crouch_drop;
+
+    /// <summary>How far the thighs bend forward while crouched, degrees.</summary>
+    public float crouch_bend;
+
+    /// <summary>Arm angle at rest and while aiming or firing, degrees about the shoulder from straight ahead (positive lowers).</summary>
+    public float arms_rest;
+
+    public float arms_aim;
+
+    /// <summary>Share of the pitch the head follows.</summary>
+    public float head_follow;
+
+    /// <summary>Rate at which the pose blends to its target, per second.</summary>
+    public float blend;
+
+    /// <summary>Peak of the upper body's throw back on a hit, degrees.</summary>
+    public float hit_flinch;
+
+    /// <summary>Peak of the arms' dip during a reload and their swing during a gun swap, degrees.</summary>
+    public float reload_dip;
+
+    public float switch_swing;
+
+    /// <summary>Passes of the "Death" state it takes to lie flat.</summary>
+    public float fall_share;
+
+    private Vector3 _modelRest;
+    private Vector3 _torsoRest;
+    private float _phase;
+    private float _sink;
+    private float _bend;
+    private float _armLift;
+    private float _fall;
+
+    protected override void OnCreate()
+    {
+        anim ??= GetComponentInParent<Animator>();
+        health ??= GetComponentInParent<HelthM>();
+        _modelRest = model?.LocalPosition ?? Vector3.Zero;
+        _torsoRest = torso?.LocalEulerAngles ?? Vector3.Zero;
+        _armLift = arms_rest;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (anim is null)
+            return;
+        var dt = World.Time.DeltaTime;
+        var k = Math.Clamp(blend * dt, 0f, 1f);
+
+        if (anim.IsInState("Death") && health is { isDead: false })
+            anim.Play(IdleState);
+        var state = anim.CurrentStateName;
+        var t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+
+        var speed = MathF.Min(new Vector2(anim.GetFloat("speedX"), anim.GetFloat("speedY")).Length(), 1f);
+        var crouched = anim.GetBool("is_c");
+        var aiming = anim.GetBool("iswalk");
+        var pitch = anim.GetFloat("rot");
+        var dead = state == "Death";
+
+        // Legs: a swing that grows with speed and settles when the avatar stops.
+        if (speed > 0.01f && !dead)
+            _phase += dt * stride_rate * MathF.Tau * (0.5f + 0.5f * speed);
+        else
+            _phase = Lerp(_phase, MathF.Round(_phase / MathF.PI) * MathF.PI, k);
+        var swing = MathF.Sin(_phase) * stride * speed;
+        _bend = Lerp(_bend, crouched && !dead ? crouch_bend : 0f, k);
+        _sink = Lerp(_sink, crouched && !dead ? crouch_drop : 0f, k);
+        SetPitch(leg_l, -swing - _bend);
+        SetPitch(leg_r, swing - _bend);
+
+        // Arms: raised to aim, tilted with the look pitch, dipped for a reload, swung for a swap.
+        var armTarget = aiming ? arms_aim + pitch : arms_rest + pitch * 0.3f;
+        if (state == "Reload")
+            armTarget = arms_rest + reload_dip * MathF.Sin(t * MathF.PI);
+        else if (state == "switch")
+            armTarget = arms_rest + switch_swing * MathF.Sin(t * MathF.PI);
+        _armLift = Lerp(_armLift, armTarget, k);
+        SetPitch(arms, _armLift);
+        SetPitch(head, pitch * head_follow);
+
+        // A hit throws the upper body back for the length of the state; death lays the figure down.
+        var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
+        if (torso is not null)
+            torso.LocalEulerAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
+        _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
+        if (model is not null)
+        {
+            model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
+            model.LocalEulerAngles = new Vector3(-90f * _fall, 0, 0);
+        }
+    }
+
+    private static void SetPitch(Transform? t, float degrees)
+    {
+        if (t is not null)
+            t.LocalEulerAngles = new Vector3(degrees, 0, 0);
+    }
+
+    private static float Lerp(float a, float b, float k) => a + (b - a) * k;
+}

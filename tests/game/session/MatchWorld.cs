@@ -1,0 +1,45 @@
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Tests.Session;
+
+/// <summary>A world with the game's scenes, opened on a networked map, its session on an in-memory network.</summary>
+internal sealed class MatchWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public MatchWorld(int scene = GameScenes.MapA, MemoryNetwork? network = null, int seed = 1)
+    {
+        Network = network ?? new MemoryNetwork();
+        World = new World(new WorldOptions { RandomSeed = seed });
+        GameScenes.Register(World);
+        World.Scenes.Load(scene);
+        Step();
+        Gui = World.FindComponent<new_gui>()!;
+        Manager = World.FindComponent<MyNetworkManager>()!;
+        Manager.Transport = Network;
+        // The memory network hands out its own ports; 0 asks for one.
+        Gui.port = 0;
+    }
+
+    public World World { get; }
+
+    public MemoryNetwork Network { get; }
+
+    public new_gui Gui { get; }
+
+    public MyNetworkManager Manager { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            World.Step(Frame);
+    }
+
+    /// <summary>Steps until <paramref name="seconds"/> of frames have passed.</summary>
+    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    public void Dispose() => World.Dispose();
+}

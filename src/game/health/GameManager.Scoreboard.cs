@@ -57,6 +57,9 @@ public partial class GameManager
     public SceneObject? end_pan;
     public SceneObject? team_pan;
 
+    /// <summary>The advert manager, asked for an interstitial at the end of a match.</summary>
+    public IAdManager? ads;
+
     private readonly List<SceneObject> _entries = [];
     private readonly List<SceneObject> _scratch = [];
     private readonly mylist[] _teams = new mylist[Teams];
@@ -174,6 +177,7 @@ public partial class GameManager
     {
         end_pan?.SetActive(true);
         show_score();
+        ads?.show_ins();
     }
 
     /// <summary>A stopped match: the end panel goes.</summary>

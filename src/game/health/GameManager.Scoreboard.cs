@@ -65,11 +65,15 @@ public partial class GameManager
     private readonly mylist[] _teams = new mylist[Teams];
     private readonly bool[] _present = new bool[Teams];
 
-    // What the heads-up texts show now, so that a frame that changes nothing builds no string.
+    // What the heads-up texts show now, and on which elements, so that a frame that changes nothing
+    // builds no string. A singleton that outlives its scene is pointed at the next scene's panels.
+    private SceneObject? _barOf;
     private UiImage? _lifebarImage;
-    private int _barHealth = int.MinValue;
-    private int _statBullets = int.MinValue, _statReserve = int.MinValue, _statGrenades = int.MinValue;
+    private int _barHealth;
+    private UiText? _lineOf;
+    private int _statBullets, _statReserve, _statGrenades;
     private string? _statGun;
+    private UiText? _killsOf, _deathsOf;
     private string? _statKills, _statDeaths;
 
     private static readonly Comparison<SceneObject> s_byKills = static (x, y) => KillsOf(y).CompareTo(KillsOf(x));
@@ -88,14 +92,16 @@ public partial class GameManager
     {
         if (nameplate is not null)
             nameplate.Text = a;
-        if (killplate is not null && !ReferenceEquals(b, _statKills))
+        if (killplate is not null && (killplate != _killsOf || !ReferenceEquals(b, _statKills)))
         {
+            _killsOf = killplate;
             _statKills = b;
             killplate.Text = "Kills: " + b;
         }
 
-        if (deathplate is not null && !ReferenceEquals(c, _statDeaths))
+        if (deathplate is not null && (deathplate != _deathsOf || !ReferenceEquals(c, _statDeaths)))
         {
+            _deathsOf = deathplate;
             _statDeaths = c;
             deathplate.Text = "Deaths: " + c;
         }
@@ -104,10 +110,11 @@ public partial class GameManager
     /// <summary>The health bar and the weapon status line, fed every frame by the local avatar's gun.</summary>
     public void show_b_stat(int d, int e, int h, int g, string gun_name)
     {
-        if (h != _barHealth)
+        if (lifebar != _barOf || h != _barHealth)
         {
+            _barOf = lifebar;
             _barHealth = h;
-            _lifebarImage ??= lifebar?.GetComponent<UiImage>();
+            _lifebarImage = lifebar?.GetComponent<UiImage>();
             if (_lifebarImage is not null)
             {
                 var f = h / 100f;
@@ -116,8 +123,10 @@ public partial class GameManager
             }
         }
 
-        if (b_cn is null || (d == _statBullets && e == _statReserve && g == _statGrenades && ReferenceEquals(gun_name, _statGun)))
+        if (b_cn is null
+            || (b_cn == _lineOf && d == _statBullets && e == _statReserve && g == _statGrenades && ReferenceEquals(gun_name, _statGun)))
             return;
+        _lineOf = b_cn;
         _statBullets = d;
         _statReserve = e;
         _statGrenades = g;

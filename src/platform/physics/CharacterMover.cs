@@ -102,10 +102,16 @@ public sealed class CharacterMover : Behaviour
                 TryStep(clear, displacement, horizontal, made, ref moved, ref contacts);
         }
 
-        // Last word: never end a move inside something; if pushing out fails, stay put.
+        // Last word: never end a move deeper inside something than it began. A capsule wedged in
+        // from the start (standing up under a beam) may still move, only not further in.
         var end = Resolve(moved, ref contacts, 8);
-        if (Penetration(end) > Tolerance)
-            end = Penetration(clear) <= Tolerance ? clear : start;
+        var endDepth = Penetration(end);
+        if (endDepth > Tolerance)
+        {
+            var startDepth = MathF.Max(Penetration(start), Tolerance);
+            if (endDepth > startDepth + 1e-4f)
+                end = Penetration(clear) <= startDepth ? clear : start;
+        }
 
         _candidates.Clear();
         var delta = end - start;

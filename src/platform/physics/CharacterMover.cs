@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Lanfall.Platform;
 
-/// <summary>Which sides of a character mover touched something during its last move.</summary>
-[Flags]
-public enum MoverContacts
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule that walks: <see cref="Move"/> slides it along walls, lets it climb slopes up
 /// to <see cref="SlopeLimit"/> and step over ledges up to <see cref="StepOffset"/>, and never leaves

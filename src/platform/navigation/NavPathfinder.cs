@@ -71,9 +71,7 @@ internal sealed class NavPathfinder
         var end = _nodes.Count - 1;
         while (i < end)
         {
-            var j = i + 1;
-            while (j < end && grid.LineWalkable(anchor, anchorNode, grid.NodePosition(_nodes[j + 1]), out var e) && e == _nodes[j + 1])
-                j++;
+            var j = FurthestInSight(grid, anchor, anchorNode, i + 1, end);
             var corner = j == end ? endPoint : grid.NodePosition(_nodes[j]);
             corners.Add(corner);
             anchor = corner;
@@ -84,6 +82,44 @@ internal sealed class NavPathfinder
         if (corners.Count == 0 || corners[^1] != endPoint)
             corners.Add(endPoint);
         return true;
+    }
+
+    // The furthest path node after <first> that a straight walk from the anchor reaches: strides
+    // that double while the way is clear, then halving between the last clear and first blocked,
+    // so a long open stretch costs a few line tests instead of one per node.
+    private int FurthestInSight(NavGrid grid, Vector3 anchor, int anchorNode, int first, int end)
+    {
+        var clear = first;
+        var blocked = -1;
+        for (var stride = 1; clear < end; stride *= 2)
+        {
+            var next = Math.Min(clear + stride, end);
+            if (InSight(grid, anchor, anchorNode, next))
+            {
+                clear = next;
+                continue;
+            }
+
+            blocked = next;
+            break;
+        }
+
+        while (blocked >= 0 && blocked - clear > 1)
+        {
+            var mid = (clear + blocked) / 2;
+            if (InSight(grid, anchor, anchorNode, mid))
+                clear = mid;
+            else
+                blocked = mid;
+        }
+
+        return clear;
+    }
+
+    private bool InSight(NavGrid grid, Vector3 anchor, int anchorNode, int index)
+    {
+        var node = _nodes[index];
+        return grid.LineWalkable(anchor, anchorNode, grid.NodePosition(node), out var reached) && reached == node;
     }
 
     // The point itself when it stands in the node's column, else the node's centre.
@@ -147,7 +183,7 @@ internal sealed class NavPathfinder
                 if ((links & (1 << k)) == 0)
                     continue;
                 var m = grid.Neighbour(n, k);
-                if (m < 0 || _closed[m] == _stamp)
+                if (_closed[m] == _stamp)
                     continue;
                 var diagonal = NavGrid.StepX[k] != 0 && NavGrid.StepZ[k] != 0;
                 var g = _g[n] + (diagonal ? Diagonal : 1f) * grid.Cell;

@@ -147,6 +147,24 @@ public sealed class CharacterMoverTests : IDisposable
     }
 
     [Fact]
+    public void Standing_up_under_a_beam_does_not_leave_it_stuck()
+    {
+        Floor(_world);
+        Box(_world, "beam", new Vector3(0, 1.6f, 0), new Vector3(4, 0.6f, 1));
+        var m = Mover(new Vector3(0, 0, 0));
+        m.Height = 1.8f / 1.6f;
+        m.Centre = new Vector3(0, 0.9f / 1.6f, 0);
+        var vy = 0f;
+        Walk(m, Vector3.Zero, 5, ref vy);
+        // Standing up again with the beam overhead: walking out from under it still works.
+        m.Height = 1.8f;
+        m.Centre = new Vector3(0, 0.9f, 0);
+        Walk(m, new Vector3(0, 0, 3), 60, ref vy);
+        Assert.True(m.Transform.Position.Z > 1.5f, $"stuck at {m.Transform.Position}");
+        Near(0f, m.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Ignores_its_own_hit_capsule_and_head_box()
     {
         Floor(_world);

@@ -50,6 +50,7 @@ public class game_time_manager : NetComponent
     private SceneObject? off;
 
     private UiText? _countdown;
+    private SceneObject? _countdownOf;
     private int _shownState = -1;
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
@@ -87,7 +88,6 @@ public class game_time_manager : NetComponent
         // created with the server's state already in, which must not be reset here.
         off = World.Find("Offline_Manager");
         shown = false;
-        _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
     }
 
     protected override void OnStartServer()
@@ -140,6 +140,13 @@ public class game_time_manager : NetComponent
     /// <summary>Writes the countdown, building the text only when what it shows changed.</summary>
     private void ShowCountdown()
     {
+        if (time_shower != _countdownOf)
+        {
+            _countdownOf = time_shower;
+            _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
+            _shownState = -1;
+        }
+
         if (_countdown is null)
             return;
         int state, minutes = 0, seconds = 0;

@@ -132,9 +132,10 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        // Index loops over the children: a foreach over the read-only list would box its enumerator.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -148,8 +149,8 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.Object.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
@@ -169,8 +170,8 @@ public sealed class SceneObject
     public void SetLayerRecursively(int layer)
     {
         Layer = layer;
-        foreach (var child in Transform.Children)
-            child.Object.SetLayerRecursively(layer);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.SetLayerRecursively(layer);
     }
 
     internal void OnParentChanged() => RefreshHierarchyActive();
@@ -185,8 +186,8 @@ public sealed class SceneObject
             World.Lifecycle.ObjectActivationChanged(this, now);
         }
 
-        foreach (var child in Transform.Children)
-            child.Object.RefreshHierarchyActive();
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.RefreshHierarchyActive();
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

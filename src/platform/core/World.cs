@@ -197,8 +197,9 @@ public sealed partial class World : IDisposable
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children)
-            DestroyTree(child.Object);
+        // Index loop: a foreach over the read-only list of children would box its enumerator.
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            DestroyTree(obj.Transform.GetChild(i).Object);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

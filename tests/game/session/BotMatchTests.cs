@@ -1,61 +1,136 @@
-using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
-using Xunit.Abstractions;
 
 namespace Lanfall.Game.Tests.Session;
 
-public sealed class BotMatchTests(ITestOutputHelper output)
+public sealed class BotMatchTests
 {
-    [Fact]
-    public void Two_bots_find_and_shoot_each_other()
+    /// <summary>A host and clients on one map over the in-memory network, every one played by a bot.</summary>
+    private sealed class BotMatch : IDisposable
     {
-        var network = new MemoryNetwork();
-        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
-        using var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
-        var hostBot = new AutoPilot(host.World, 1);
-        var clientBot = new AutoPilot(client.World, 2);
-        host.World.Input.Source = hostBot;
-        client.World.Input.Source = clientBot;
-        host.Gui.Host_game();
-        host.Step(2);
-        client.Gui.port = host.Manager.Server!.Port;
-        client.Gui.join("127.0.0.1");
-        for (var i = 0; i < 30; i++)
+        public readonly List<MatchWorld> Peers = [];
+        public readonly List<AutoPilot> Bots = [];
+
+        public BotMatch(int players, int scene = GameScenes.MapA)
         {
-            host.Step();
-            client.Step();
+            var network = new MemoryNetwork();
+            for (var i = 0; i < players; i++)
+            {
+                var peer = new MatchWorld(scene, network, seed: i + 1);
+                var bot = new AutoPilot(peer.World, i + 1);
+                peer.World.Input.Source = bot;
+                Peers.Add(peer);
+                Bots.Add(bot);
+            }
+
+            Host.Gui.Host_game();
+            Host.Step(2);
+            for (var i = 1; i < players; i++)
+            {
+                Peers[i].Gui.port = Host.Manager.Server!.Port;
+                Peers[i].Gui.join("127.0.0.1");
+            }
+
+            Run(0.5f);
         }
 
-        using (host.World.Enter())
+        public MatchWorld Host => Peers[0];
+
+        public void Start(float seconds)
         {
-            var timer = host.World.FindComponent<game_time_manager>()!;
-            output.WriteLine($"timers {timer.IsLocalPlayer}");
-            timer.Set_m_length(60);
+            using var _ = Host.World.Enter();
+            var timer = Timer(Host.World)!;
+            timer.Set_m_length(seconds);
             timer.SendCmdstart_now();
         }
 
-        for (var f = 0; f < 60 * 30; f++)
+        public void Run(float seconds)
         {
-            host.Step();
-            client.Step();
-            if (f % 60 == 0)
+            var frames = (int)MathF.Round(seconds / MatchWorld.Frame);
+            for (var f = 0; f < frames; f++)
             {
-                var a = hostBot.Avatar;
-                var b = clientBot.Avatar;
-                using (host.World.Enter())
-                {
-                    foreach (var (id, h) in GameManager.players)
-                        output.WriteLine($"   host sees {id} {h.username} hp {h.currentHealth} k {h.kill} d {h.death} dead {h.isDead}");
-                }
-
-                var hg = a?.GetComponent<Lanfall.Game.Weapons.fire>();
-                output.WriteLine($"   host gun {hg?.curr_b}/{hg?.total_b} reload {hg?.is_reloding} keep {hg?.keep_firing}");
-                output.WriteLine($"{f / 60}s host at {a?.Transform.Position} target {hostBot.Target?.Name} vis {hostBot.TargetVisible} fire {hostBot.Firing} | client at {b?.Transform.Position} target {clientBot.Target?.Name} vis {clientBot.TargetVisible} fire {clientBot.Firing}");
+                foreach (var p in Peers)
+                    p.Step();
             }
         }
+
+        public static game_time_manager? Timer(World world)
+        {
+            var list = new List<game_time_manager>();
+            world.FindComponents(list);
+            return list.Find(static t => t.IsLocalPlayer);
+        }
+
+        /// <summary>Every registered player's (id, kills, deaths) as one machine sees them, in id order.</summary>
+        public static string Score(World world)
+        {
+            using var _ = world.Enter();
+            var rows = new List<string>();
+            foreach (var (id, h) in GameManager.players)
+                rows.Add($"{id}:{h.kill}/{h.death}");
+            rows.Sort(StringComparer.Ordinal);
+            return string.Join(", ", rows);
+        }
+
+        public void Dispose()
+        {
+            foreach (var p in Peers)
+                p.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Bots_see_turn_to_and_fire_at_each_other()
+    {
+        using var match = new BotMatch(2);
+        var firing = false;
+        var saw = false;
+        for (var i = 0; i < 20 && !firing; i++)
+        {
+            match.Run(0.25f);
+            saw |= match.Bots[0].TargetVisible || match.Bots[1].TargetVisible;
+            firing |= match.Bots[0].Firing || match.Bots[1].Firing;
+        }
+
+        Assert.True(saw);
+        Assert.True(firing);
+        // Each bot plays its own machine's avatar and no other.
+        foreach (var bot in match.Bots)
+            Assert.True(bot.Avatar!.GetComponent<NetObject>()!.IsLocalPlayer);
+        Assert.NotEqual(match.Bots[0].Avatar!.Name, match.Bots[1].Avatar!.Name);
+    }
+
+    [Fact]
+    public void A_three_bot_match_has_kills_ends_by_its_timer_and_every_machine_agrees_on_the_score()
+    {
+        using var match = new BotMatch(3);
+        match.Start(30f);
+
+        match.Run(31f);
+        foreach (var p in match.Peers)
+        {
+            var timer = BotMatch.Timer(p.World)!;
+            Assert.False(timer.game_running);
+            Assert.Equal(0f, timer.m_length);
+            Assert.Equal(0f, p.World.Time.TimeScale);
+        }
+
+        // Frozen: nothing changes any more, but what is on the wire still arrives.
+        match.Run(2f);
+        var host = BotMatch.Score(match.Host.World);
+        Assert.Equal(3, host.Split(", ").Length);
+        using (match.Host.World.Enter())
+        {
+            var kills = 0;
+            foreach (var h in GameManager.players.Values)
+                kills += h.kill;
+            Assert.True(kills > 0, "nobody was killed: " + host);
+        }
+
+        foreach (var p in match.Peers)
+            Assert.Equal(host, BotMatch.Score(p.World));
     }
 }

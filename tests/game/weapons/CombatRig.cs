@@ -77,7 +77,8 @@ public sealed class CombatRig : IDisposable
         view.Layer = GameLayers.LocalAvatar;
         view.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         view.AddComponent<Camera>();
-        WeaponRig.Attach(root);
+        var rig = WeaponRig.Attach(root);
+        WeaponRig.Wire(rig, MatchHud.Build(root, new MatchHud.Actions()));
         root.AddComponent<TestAvatarSetup>();
     }
 

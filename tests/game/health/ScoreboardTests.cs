@@ -1,0 +1,236 @@
+using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Tests.Weapons;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Tests.Health;
+
+/// <summary>A soldier bot as the scoreboard sees it.</summary>
+public sealed class ScoredBot : Behaviour, IBotScore
+{
+    public string username { get; set; } = "Bot";
+
+    public int kill { get; set; }
+
+    public int death { get; set; }
+}
+
+public sealed class ScoreboardTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly GameManager _manager;
+    private readonly MatchBoard.Parts _board;
+
+    public ScoreboardTests()
+    {
+        _board = MatchBoard.Build(_world);
+        _manager = _world.CreateObject("GameManager").AddComponent<GameManager>();
+        _manager.panel = _board.ScorePanel;
+        _manager.lifebar = _board.LifeBar;
+        _manager.container = _board.ScoreRows;
+        _manager.container2 = _board.TeamRows;
+        _manager.nameplate = _board.NamePlate;
+        _manager.killplate = _board.KillPlate;
+        _manager.deathplate = _board.DeathPlate;
+        _manager.b_cn = _board.WeaponLine;
+        _manager.temp = _board.ScoreRow;
+        _manager.temp2 = _board.TeamRow;
+        _manager.end_pan = _board.EndPanel;
+        _manager.team_pan = _board.TeamPanel;
+        _world.Step(1f / 60f);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private SceneObject Avatar(string name, int kills, int deaths, int team = 0)
+    {
+        var obj = _world.CreateObject("Player " + name);
+        obj.Tag = "Player";
+        var health = obj.AddComponent<HelthM>();
+        health.username = name;
+        health.kill = kills;
+        health.death = deaths;
+        obj.AddComponent<fire>().team_id = team;
+        return obj;
+    }
+
+    private static string Cell(SceneObject row, string column) => row.Transform.Find(column)!.Object.GetComponent<UiText>()!.Text;
+
+    private List<SceneObject> Rows(SceneObject container) => container.Transform.Children.Select(c => c.Object).ToList();
+
+    [Fact]
+    public void Eleven_players_give_ten_rows_ranked_by_kills()
+    {
+        for (var i = 0; i < 11; i++)
+            Avatar("p" + i, kills: (i * 7) % 11, deaths: i);
+        _manager.show_score();
+
+        var rows = Rows(_board.ScoreRows);
+        Assert.Equal(10, rows.Count);
+        Assert.True(_board.ScorePanel.Object.ActiveSelf);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => Cell(r, "Rank")));
+        var kills = rows.Select(r => int.Parse(Cell(r, "Kill"), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(kills.OrderByDescending(k => k), kills);
+        Assert.DoesNotContain("0", kills.Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture))); // the one with no kill is left out
+
+        // A second build starts from scratch.
+        _manager.show_score();
+        Assert.Equal(10, Rows(_board.ScoreRows).Count);
+    }
+
+    [Theory]
+    [InlineData(7, 2, "3.5")]
+    [InlineData(3, 0, "3.0")]
+    [InlineData(0, 4, "0.0")]
+    [InlineData(10, 3, "3.3")]
+    public void KD_is_kills_over_at_least_one_death_with_one_decimal(int kills, int deaths, string kd)
+    {
+        Avatar("solo", kills, deaths);
+        _manager.show_score();
+        var row = Assert.Single(Rows(_board.ScoreRows));
+        Assert.Equal(("solo", kills.ToString(System.Globalization.CultureInfo.InvariantCulture), deaths.ToString(System.Globalization.CultureInfo.InvariantCulture), kd),
+            (Cell(row, "Name"), Cell(row, "Kill"), Cell(row, "Death"), Cell(row, "KD")));
+    }
+
+    [Fact]
+    public void Bots_join_the_scoreboard_and_a_tagged_object_without_scores_does_not()
+    {
+        Avatar("human", 2, 1);
+        var bot = _world.CreateObject("Bot_1");
+        bot.Tag = "bot";
+        var score = bot.AddComponent<ScoredBot>();
+        score.username = "Sergeant";
+        score.kill = 5;
+        var crate = _world.CreateObject("Bot_crate");
+        crate.Tag = "bot";
+
+        _manager.show_score();
+        var rows = Rows(_board.ScoreRows);
+        Assert.Equal(["Sergeant", "human"], rows.Select(r => Cell(r, "Name")));
+    }
+
+    [Fact]
+    public void The_team_ranking_puts_more_kills_then_fewer_deaths_first_and_skips_empty_teams()
+    {
+        Avatar("a", 4, 3, team: 1);
+        Avatar("b", 2, 0, team: 1);
+        Avatar("c", 6, 5, team: 3);
+        Avatar("d", 6, 1, team: 4);
+        Avatar("loner", 9, 0, team: 0);
+
+        _manager.show_team_rank();
+        Assert.True(_board.TeamPanel.ActiveSelf);
+        var rows = Rows(_board.TeamRows);
+        Assert.Equal(
+            [("1", "Team 4", "6", "1"), ("2", "Team 1", "6", "3"), ("3", "Team 3", "6", "5")],
+            rows.Select(r => (Cell(r, "Rank"), Cell(r, "Name"), Cell(r, "Kill"), Cell(r, "Death"))));
+
+        // A second press without closing adds the rows again; closing clears them.
+        _manager.show_team_rank();
+        Assert.Equal(6, Rows(_board.TeamRows).Count);
+        _manager.destroy_team_rank();
+        Assert.Empty(Rows(_board.TeamRows));
+        Assert.False(_board.TeamPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(100, 1f, 255)]
+    [InlineData(40, 0.4f, 102)]
+    [InlineData(0, 0f, 0)]
+    public void The_health_bar_fills_and_shades_towards_red(int health, float fill, byte gb)
+    {
+        _manager.show_b_stat(12, 282, health, 5, "Warden AR");
+        var bar = _board.LifeBar.GetComponent<UiImage>()!;
+        Assert.Equal(fill, bar.FillAmount, 3);
+        Assert.Equal(new Rgba(255, gb, gb), bar.Color);
+        Assert.Equal("Warden AR: 12/282 (5)", _board.WeaponLine.Text);
+    }
+
+    [Fact]
+    public void The_statistics_panel_shows_name_kills_and_deaths()
+    {
+        _manager.show_stat("Ann", "3", "4");
+        Assert.Equal(("Ann", "Kills: 3", "Deaths: 4"), (_board.NamePlate.Text, _board.KillPlate.Text, _board.DeathPlate.Text));
+    }
+
+    [Fact]
+    public void Feeding_the_display_the_same_numbers_again_allocates_nothing()
+    {
+        const string gun = "Warden AR", name = "Ann", kills = "3", deaths = "4";
+        _manager.show_b_stat(12, 282, 40, 5, gun);
+        _manager.show_stat(name, kills, deaths);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            _manager.show_b_stat(12, 282, 40, 5, gun);
+            _manager.show_stat(name, kills, deaths);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _manager.show_b_stat(11, 282, 40, 5, gun);
+        Assert.Equal("Warden AR: 11/282 (5)", _board.WeaponLine.Text);
+    }
+
+    [Fact]
+    public void Panels_of_a_later_scene_are_filled_at_once()
+    {
+        _manager.show_b_stat(12, 282, 40, 5, "Warden AR");
+        _manager.show_stat("Ann", "3", "4");
+        var next = MatchBoard.Build(_world, "Next_board");
+        _manager.lifebar = next.LifeBar;
+        _manager.b_cn = next.WeaponLine;
+        _manager.killplate = next.KillPlate;
+        _manager.deathplate = next.DeathPlate;
+
+        _manager.show_b_stat(12, 282, 40, 5, "Warden AR");
+        _manager.show_stat("Ann", "3", "4");
+        Assert.Equal("Warden AR: 12/282 (5)", next.WeaponLine.Text);
+        Assert.Equal(0.4f, next.LifeBar.GetComponent<UiImage>()!.FillAmount, 3);
+        Assert.Equal(("Kills: 3", "Deaths: 4"), (next.KillPlate.Text, next.DeathPlate.Text));
+    }
+
+    [Fact]
+    public void The_end_of_the_match_opens_the_end_panel_and_the_scoreboard()
+    {
+        Avatar("x", 1, 1);
+        Assert.False(_board.EndPanel.ActiveSelf);
+        _manager.match_ended();
+        Assert.True(_board.EndPanel.ActiveSelf);
+        Assert.Single(Rows(_board.ScoreRows));
+        _manager.restart();
+        _manager.destroy_stat();
+        Assert.False(_board.EndPanel.ActiveSelf);
+        Assert.False(_board.ScorePanel.Object.ActiveSelf);
+        Assert.Empty(Rows(_board.ScoreRows));
+    }
+}
+
+public class MarkerTests
+{
+    private static bool Marked(fire avatar) => avatar.GetComponent<marker>()!.mark!.ActiveSelf;
+
+    [Fact]
+    public void Only_remote_team_mates_get_a_marker_within_three_seconds()
+    {
+        using var rig = CombatRig.Start(2, 2, 3);
+        rig.Step();
+        Assert.All(rig.Worlds, w => Assert.All(CombatRig.Avatars(w), a => Assert.False(Marked(a))));
+
+        rig.RunFor(3.1f);
+        // On the host (team 2): the first client is a team-mate, the second is not, and its own never is.
+        Assert.False(Marked(rig.Copy(rig.Host, 0)));
+        Assert.True(Marked(rig.Copy(rig.Host, 1)));
+        Assert.False(Marked(rig.Copy(rig.Host, 2)));
+        // On the second client (team 3) nobody is a team-mate.
+        Assert.All(CombatRig.Avatars(rig.Worlds[2]), a => Assert.False(Marked(a)));
+    }
+
+    [Fact]
+    public void Without_teams_nobody_is_marked()
+    {
+        using var rig = CombatRig.Start(0, 0);
+        rig.RunFor(3.5f);
+        Assert.All(rig.Worlds, w => Assert.All(CombatRig.Avatars(w), a => Assert.False(Marked(a))));
+    }
+}

@@ -5,16 +5,6 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Health;
 
-/// <summary>The team ranking's record of one team: kills, deaths and the team number.</summary>
-#pragma warning disable CS8981 // the game's own type name
-public struct mylist
-#pragma warning restore CS8981
-{
-    public int a;
-    public int b;
-    public int c;
-}
-
 /// <summary>
 /// The heads-up statistics, the end-of-match scoreboard, the team ranking and the team-mate
 /// markers.
@@ -57,16 +47,23 @@ public partial class GameManager
     public SceneObject? end_pan;
     public SceneObject? team_pan;
 
+    /// <summary>The advert manager, asked for an interstitial at the end of a match.</summary>
+    public IAdManager? ads;
+
     private readonly List<SceneObject> _entries = [];
     private readonly List<SceneObject> _scratch = [];
     private readonly mylist[] _teams = new mylist[Teams];
     private readonly bool[] _present = new bool[Teams];
 
-    // What the heads-up texts show now, so that a frame that changes nothing builds no string.
+    // What the heads-up texts show now, and on which elements, so that a frame that changes nothing
+    // builds no string. A singleton that outlives its scene is pointed at the next scene's panels.
+    private SceneObject? _barOf;
     private UiImage? _lifebarImage;
-    private int _barHealth = int.MinValue;
-    private int _statBullets = int.MinValue, _statReserve = int.MinValue, _statGrenades = int.MinValue;
+    private int _barHealth;
+    private UiText? _lineOf;
+    private int _statBullets, _statReserve, _statGrenades;
     private string? _statGun;
+    private UiText? _killsOf, _deathsOf;
     private string? _statKills, _statDeaths;
 
     private static readonly Comparison<SceneObject> s_byKills = static (x, y) => KillsOf(y).CompareTo(KillsOf(x));
@@ -85,14 +82,16 @@ public partial class GameManager
     {
         if (nameplate is not null)
             nameplate.Text = a;
-        if (killplate is not null && !ReferenceEquals(b, _statKills))
+        if (killplate is not null && (killplate != _killsOf || !ReferenceEquals(b, _statKills)))
         {
+            _killsOf = killplate;
             _statKills = b;
             killplate.Text = "Kills: " + b;
         }
 
-        if (deathplate is not null && !ReferenceEquals(c, _statDeaths))
+        if (deathplate is not null && (deathplate != _deathsOf || !ReferenceEquals(c, _statDeaths)))
         {
+            _deathsOf = deathplate;
             _statDeaths = c;
             deathplate.Text = "Deaths: " + c;
         }
@@ -101,10 +100,11 @@ public partial class GameManager
     /// <summary>The health bar and the weapon status line, fed every frame by the local avatar's gun.</summary>
     public void show_b_stat(int d, int e, int h, int g, string gun_name)
     {
-        if (h != _barHealth)
+        if (lifebar != _barOf || h != _barHealth)
         {
+            _barOf = lifebar;
             _barHealth = h;
-            _lifebarImage ??= lifebar?.GetComponent<UiImage>();
+            _lifebarImage = lifebar?.GetComponent<UiImage>();
             if (_lifebarImage is not null)
             {
                 var f = h / 100f;
@@ -113,8 +113,10 @@ public partial class GameManager
             }
         }
 
-        if (b_cn is null || (d == _statBullets && e == _statReserve && g == _statGrenades && ReferenceEquals(gun_name, _statGun)))
+        if (b_cn is null
+            || (b_cn == _lineOf && d == _statBullets && e == _statReserve && g == _statGrenades && ReferenceEquals(gun_name, _statGun)))
             return;
+        _lineOf = b_cn;
         _statBullets = d;
         _statReserve = e;
         _statGrenades = g;
@@ -174,6 +176,7 @@ public partial class GameManager
     {
         end_pan?.SetActive(true);
         show_score();
+        ads?.show_ins();
     }
 
     /// <summary>A stopped match: the end panel goes.</summary>

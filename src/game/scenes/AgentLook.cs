@@ -31,12 +31,3 @@ public sealed record AgentLook(
     AgentHeadgear Headgear,
     bool Backpack,
     bool ShoulderPads);
-
-/// <summary>The shape on an agent's head.</summary>
-public enum AgentHeadgear
-{
-    Helmet,
-    Cap,
-    Beret,
-    Hood,
-}

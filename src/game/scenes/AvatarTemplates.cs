@@ -38,14 +38,14 @@ public static partial class AvatarTemplates
 
     // ---- camera -------------------------------------------------------------------------------
     public const float FieldOfView = 60f;
-    public const float CameraDistance = 2.7f;
-    public const float AimDistance = 1.05f;
-    public const float FiringDistance = 1.9f;
+    public const float CameraDistance = 3.3f;
+    public const float AimDistance = 1.2f;
+    public const float FiringDistance = 2.3f;
     public const float TurnSmoothing = 22f;
     public const float FollowSmoothing = 16f;
 
     /// <summary>Over the right shoulder: the target is shifted left and down in its own axes, so the camera sits right and up.</summary>
-    public static readonly Vector3 ShoulderOffset = new(-0.55f, -0.12f, 0f);
+    public static readonly Vector3 ShoulderOffset = new(-0.7f, -0.25f, 0f);
 
     /// <summary>The point the camera looks over and the point its wall test starts from, as shares of the height.</summary>
     public const float TargetHeight = 0.86f;

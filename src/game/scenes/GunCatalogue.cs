@@ -4,31 +4,6 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
 
-/// <summary>How a gun is put together from plain shapes, in metres along its forward (+Z) axis.</summary>
-/// <param name="Receiver">Length of the body.</param>
-/// <param name="Height">Height of the body.</param>
-/// <param name="Barrel">Length of the barrel out of the front of the body.</param>
-/// <param name="Bore">Diameter of the barrel.</param>
-/// <param name="Stock">Length of the stock behind the body; 0 for none.</param>
-/// <param name="Magazine">Depth of the magazine under the body; 0 for none.</param>
-/// <param name="MagazineWidth">Width of the magazine (a drum is wide).</param>
-/// <param name="Scope">Length of the scope on top; 0 for none.</param>
-/// <param name="Pump">Length of a fore-end under the barrel; 0 for none.</param>
-public sealed record GunShape(
-    float Receiver, float Height, float Barrel, float Bore, float Stock, float Magazine, float MagazineWidth, float Scope, float Pump);
-
-/// <summary>One gun: its name, sight class, statistics, price, sound and look.</summary>
-/// <param name="Name">The model's object name, shown on the weapon status line.</param>
-/// <param name="Tag">"sniper" (always through the scope), "smg" (never), or the default tag (either).</param>
-/// <param name="Rate">Least time between shots, seconds.</param>
-/// <param name="Damage">Damage per body hit; a head hit does three times as much.</param>
-/// <param name="Recoil">Pitch kick per shot.</param>
-/// <param name="Magazine">Magazine size.</param>
-/// <param name="Price">Coins in the shop.</param>
-/// <param name="Sound">Preset of the platform's sound synthesiser for its shot.</param>
-public sealed record GunSpec(
-    string Name, string Tag, float Rate, float Damage, float Recoil, int Magazine, int Price, string Sound, Rgba Colour, GunShape Shape);
-
 /// <summary>
 /// Every gun of the game, in the one id space that both the primary and the secondary slot index,
 /// and the builder of their models: the aim-view model, the one held in the hand and the one

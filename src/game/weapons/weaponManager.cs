@@ -163,9 +163,7 @@ public class weaponManager : Behaviour
     }
 
     /// <summary>Plays the held model's "fireaim" state, for a shot fired while aiming.</summary>
-    public virtual void play_anim()
-    {
-    }
+    public virtual void play_anim() => Held?.GetComponent<Animator>()?.Play("fireaim");
 
     private void CopyStatistics(SceneObject? model)
     {

@@ -1,8 +1,5 @@
 namespace Lanfall.Platform;
 
-/// <summary>A condition on one parameter.</summary>
-public readonly record struct AnimationCondition(int Parameter, ConditionMode Mode, float Threshold);
-
 /// <summary>
 /// A change of state taken when all its conditions hold (and, with an exit time, once the state
 /// has played that far). Built with <see cref="AnimationGraph.Transition"/> or

@@ -1,15 +1,20 @@
+using Lanfall.Platform.Net;
+
 namespace Lanfall.Platform;
 
 /// <summary>
 /// Plays an <see cref="AnimationGraph"/>: holds its parameter values, the current state and how
 /// far it has played, and takes the graph's transitions as their conditions come true. Parameters
 /// are read and written by name or by their index in the graph. Unknown names are ignored, so a
-/// behaviour can feed parameters a template does not declare.
+/// behaviour can feed parameters a template does not declare. The network layer's animation
+/// replication reads and writes the parameters through <see cref="IReplicatedParameters"/>.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IReplicatedParameters
 {
     private AnimationGraph? _graph;
-    private float[] _values = [];
+
+    // Doubles hold every integer parameter exactly as well as every float.
+    private double[] _values = [];
     private int _state = -1;
 
     /// <summary>The graph played; setting it starts over in its first state with default values.</summary>
@@ -68,39 +73,55 @@ public sealed class Animator : Behaviour
     public int GetInteger(string name) => GetInteger(ParameterIndex(name));
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken.</summary>
-    public void SetTrigger(string name) => SetValue(ParameterIndex(name), 1f);
+    public void SetTrigger(string name) => Set(ParameterIndex(name), 1.0);
 
-    public void ResetTrigger(string name) => SetValue(ParameterIndex(name), 0f);
+    public void ResetTrigger(string name) => Set(ParameterIndex(name), 0.0);
 
-    public void SetBool(int index, bool value) => SetValue(index, value ? 1f : 0f);
+    public void SetBool(int index, bool value) => Set(index, value ? 1.0 : 0.0);
 
-    public bool GetBool(int index) => GetValue(index) != 0f;
+    public bool GetBool(int index) => Get(index) != 0.0;
 
-    public void SetFloat(int index, float value) => SetValue(index, value);
+    public void SetFloat(int index, float value) => Set(index, value);
 
-    public float GetFloat(int index) => GetValue(index);
+    public float GetFloat(int index) => (float)Get(index);
 
-    public void SetInteger(int index, int value) => SetValue(index, value);
+    public void SetInteger(int index, int value) => Set(index, value);
 
-    public int GetInteger(int index) => (int)GetValue(index);
+    public int GetInteger(int index) => (int)Get(index);
 
     /// <summary>A parameter's value as a number (bools and triggers 0 or 1); 0 for an unknown index.</summary>
-    public float GetValue(int index)
+    public float GetValue(int index) => (float)Get(index);
+
+    /// <summary>Sets a parameter from a number; ignored for an unknown index.</summary>
+    public void SetValue(int index, float value) => Set(index, value);
+
+    ReplicatedParameterKind IReplicatedParameters.GetParameterKind(int index) =>
+        (uint)index >= (uint)ParameterCount ? ReplicatedParameterKind.Trigger : _graph!.ParameterKind(index) switch
+        {
+            AnimatorParameterKind.Bool => ReplicatedParameterKind.Bool,
+            AnimatorParameterKind.Float => ReplicatedParameterKind.Float,
+            AnimatorParameterKind.Int => ReplicatedParameterKind.Int,
+            _ => ReplicatedParameterKind.Trigger,
+        };
+
+    private double Get(int index)
     {
         Catch();
-        return (uint)index < (uint)_values.Length ? _values[index] : 0f;
+        return (uint)index < (uint)_values.Length ? _values[index] : 0.0;
     }
 
-    /// <summary>Sets a parameter from a number, as the network layer does for replicated ones; ignored for an unknown index.</summary>
-    public void SetValue(int index, float value)
+    private void Set(int index, double value)
     {
         Catch();
         if ((uint)index >= (uint)_values.Length)
             return;
-        if (_graph!.ParameterKind(index) is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger)
-            value = value != 0f ? 1f : 0f;
-        else if (_graph.ParameterKind(index) == AnimatorParameterKind.Int)
-            value = MathF.Truncate(value);
+        var kind = _graph!.ParameterKind(index);
+        if (kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger)
+            value = value != 0.0 ? 1.0 : 0.0;
+        else if (kind == AnimatorParameterKind.Int)
+            value = Math.Truncate(value);
+        else
+            value = (float)value;
         if (_values[index].Equals(value))
             return;
         _values[index] = value;
@@ -165,7 +186,7 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
-            var v = _values[c.Parameter];
+            var v = (float)_values[c.Parameter];
             var ok = c.Mode switch
             {
                 ConditionMode.If => v != 0f,
@@ -190,7 +211,7 @@ public sealed class Animator : Behaviour
         {
             var p = conditions[i].Parameter;
             if (_graph!.ParameterKind(p) == AnimatorParameterKind.Trigger)
-                SetValue(p, 0f);
+                Set(p, 0.0);
         }
     }
 
@@ -215,7 +236,7 @@ public sealed class Animator : Behaviour
     private void Reset()
     {
         var count = _graph?.ParameterCount ?? 0;
-        _values = count == 0 ? [] : new float[count];
+        _values = count == 0 ? [] : new double[count];
         for (var i = 0; i < count; i++)
             _values[i] = _graph!.ParameterDefault(i);
         _state = _graph?.DefaultState?.Index ?? -1;

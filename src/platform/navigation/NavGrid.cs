@@ -14,6 +14,8 @@ internal sealed class NavGrid
 
     private float[] _height = [];
     private float[] _slope = [];
+    private byte[] _links = [];
+    private ushort[] _linkLevels = [];
 
     public int Width { get; private set; }
 
@@ -56,6 +58,8 @@ internal sealed class NavGrid
             Width = Depth = 0;
             _height = [];
             _slope = [];
+            _links = [];
+            _linkLevels = [];
             return;
         }
 
@@ -109,6 +113,57 @@ internal sealed class NavGrid
                     WalkableCount++;
                 }
             }
+        }
+
+        BuildLinks();
+    }
+
+    /// <summary>The eight neighbour directions, in the bit order of <see cref="Links"/>.</summary>
+    public static ReadOnlySpan<sbyte> StepX => [-1, 0, 1, -1, 1, -1, 0, 1];
+
+    public static ReadOnlySpan<sbyte> StepZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+
+    /// <summary>Bit k set: a walk to neighbour k is possible (diagonals only past two passable sides).</summary>
+    public byte Links(int node) => _links[node];
+
+    /// <summary>The node a set bit of <see cref="Links"/> leads to.</summary>
+    public int Neighbour(int node, int k)
+    {
+        var column = node / Levels + StepZ[k] * Width + StepX[k];
+        return column * Levels + ((_linkLevels[node] >> (2 * k)) & 3);
+    }
+
+    private void BuildLinks()
+    {
+        _links = new byte[NodeCount];
+        _linkLevels = new ushort[NodeCount];
+        for (var node = 0; node < _links.Length; node++)
+        {
+            var h = _height[node];
+            if (float.IsNaN(h))
+                continue;
+            var column = node / Levels;
+            var x = column % Width;
+            var z = column / Width;
+            var s = _slope[node];
+            byte bits = 0;
+            ushort levels = 0;
+            for (var k = 0; k < 8; k++)
+            {
+                var dx = StepX[k];
+                var dz = StepZ[k];
+                var diagonal = dx != 0 && dz != 0;
+                var to = Connect(x + dx, z + dz, h, s, diagonal ? 1.41421356f : 1f);
+                if (to < 0)
+                    continue;
+                if (diagonal && (Connect(x + dx, z, h, s, 1f) < 0 || Connect(x, z + dz, h, s, 1f) < 0))
+                    continue;
+                bits |= (byte)(1 << k);
+                levels |= (ushort)((to % Levels) << (2 * k));
+            }
+
+            _links[node] = bits;
+            _linkLevels[node] = levels;
         }
     }
 

@@ -11,6 +11,10 @@ internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
+    // A little over one: among the many equally short ways across open ground the search heads
+    // straight for the goal instead of widening, and string-pulling straightens what is left.
+    private const float Weight = 1.1f;
+
     private float[] _g = [];
     private int[] _parent = [];
     private int[] _seen = [];
@@ -67,9 +71,7 @@ internal sealed class NavPathfinder
         var end = _nodes.Count - 1;
         while (i < end)
         {
-            var j = i + 1;
-            while (j < end && grid.LineWalkable(anchor, anchorNode, grid.NodePosition(_nodes[j + 1]), out var e) && e == _nodes[j + 1])
-                j++;
+            var j = FurthestInSight(grid, anchor, anchorNode, i + 1, end);
             var corner = j == end ? endPoint : grid.NodePosition(_nodes[j]);
             corners.Add(corner);
             anchor = corner;
@@ -80,6 +82,44 @@ internal sealed class NavPathfinder
         if (corners.Count == 0 || corners[^1] != endPoint)
             corners.Add(endPoint);
         return true;
+    }
+
+    // The furthest path node after <first> that a straight walk from the anchor reaches: strides
+    // that double while the way is clear, then halving between the last clear and first blocked,
+    // so a long open stretch costs a few line tests instead of one per node.
+    private int FurthestInSight(NavGrid grid, Vector3 anchor, int anchorNode, int first, int end)
+    {
+        var clear = first;
+        var blocked = -1;
+        for (var stride = 1; clear < end; stride *= 2)
+        {
+            var next = Math.Min(clear + stride, end);
+            if (InSight(grid, anchor, anchorNode, next))
+            {
+                clear = next;
+                continue;
+            }
+
+            blocked = next;
+            break;
+        }
+
+        while (blocked >= 0 && blocked - clear > 1)
+        {
+            var mid = (clear + blocked) / 2;
+            if (InSight(grid, anchor, anchorNode, mid))
+                clear = mid;
+            else
+                blocked = mid;
+        }
+
+        return clear;
+    }
+
+    private bool InSight(NavGrid grid, Vector3 anchor, int anchorNode, int index)
+    {
+        var node = _nodes[index];
+        return grid.LineWalkable(anchor, anchorNode, grid.NodePosition(node), out var reached) && reached == node;
     }
 
     // The point itself when it stands in the node's column, else the node's centre.
@@ -120,7 +160,7 @@ internal sealed class NavPathfinder
         _seen[start] = _stamp;
         var best = start;
         var bestH = Heuristic(grid, start, gx, gz);
-        Push(start, bestH);
+        Push(start, Weight * bestH);
         while (_heapCount > 0)
         {
             var n = Pop();
@@ -137,31 +177,22 @@ internal sealed class NavPathfinder
                 best = n;
             }
 
-            var column = n / NavGrid.Levels;
-            var x = column % width;
-            var z = column / width;
-            var height = grid.HeightOf(n);
-            var slope = grid.SlopeOf(n);
-            for (var dz = -1; dz <= 1; dz++)
+            var links = grid.Links(n);
+            for (var k = 0; k < 8; k++)
             {
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0)
-                        continue;
-                    var diagonal = dx != 0 && dz != 0;
-                    var m = grid.Connect(x + dx, z + dz, height, slope, diagonal ? Diagonal : 1f);
-                    if (m < 0 || _closed[m] == _stamp)
-                        continue;
-                    if (diagonal && (grid.Connect(x + dx, z, height, slope, 1f) < 0 || grid.Connect(x, z + dz, height, slope, 1f) < 0))
-                        continue;
-                    var g = _g[n] + (diagonal ? Diagonal : 1f) * grid.Cell;
-                    if (_seen[m] == _stamp && g >= _g[m])
-                        continue;
-                    _seen[m] = _stamp;
-                    _g[m] = g;
-                    _parent[m] = n;
-                    Push(m, g + Heuristic(grid, m, gx, gz));
-                }
+                if ((links & (1 << k)) == 0)
+                    continue;
+                var m = grid.Neighbour(n, k);
+                if (_closed[m] == _stamp)
+                    continue;
+                var diagonal = NavGrid.StepX[k] != 0 && NavGrid.StepZ[k] != 0;
+                var g = _g[n] + (diagonal ? Diagonal : 1f) * grid.Cell;
+                if (_seen[m] == _stamp && g >= _g[m])
+                    continue;
+                _seen[m] = _stamp;
+                _g[m] = g;
+                _parent[m] = n;
+                Push(m, g + Weight * Heuristic(grid, m, gx, gz));
             }
         }
 

@@ -144,24 +144,31 @@ public sealed class NavigationWorld
         return _grid.IsEmpty;
     }
 
-    /// <summary>A destination that stays in the column of the path's end (or within a cell of it) moves the end only.</summary>
+    /// <summary>
+    /// A destination that moved a little and can still be walked to straight from the path's last
+    /// corner (or from the agent, on the last leg) only moves the end of the path: a chase calls
+    /// this every frame and searches again only when the target slips out of sight.
+    /// </summary>
     internal bool CanRetarget(NavAgent agent, Vector3 target)
     {
         EnsureBuilt();
         var corners = agent.PathCorners;
-        var end = corners[^1];
         if (_grid.IsEmpty)
         {
             corners[^1] = target;
             return true;
         }
 
-        if (!agent.PathComplete || Vector3.Distance(agent.Destination, target) > _grid.Cell)
+        if (!agent.PathComplete || FlatDistance(corners[^1], target) > 2f)
             return false;
-        var node = _grid.Locate(end, 0);
-        if (node < 0 || !SameColumn(node, target) || MathF.Abs(_grid.HeightOf(node) - target.Y) > MaxClimb + AgentHeight)
+        var from = agent.Corner < corners.Count - 1 ? corners[^2] : agent.Transform.Position;
+        var fromNode = _grid.Locate(from, 1);
+        if (fromNode < 0 || !_grid.LineWalkable(from, fromNode, target, out var endNode))
             return false;
-        corners[^1] = new Vector3(target.X, _grid.HeightOf(node), target.Z);
+        var h = _grid.HeightOf(endNode);
+        if (MathF.Abs(h - target.Y) > MaxClimb + AgentHeight)
+            return false;
+        corners[^1] = new Vector3(target.X, h, target.Z);
         return true;
     }
 

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Lanfall.Platform;
 
-/// <summary>The local axis a capsule runs along.</summary>
-public enum CapsuleAxis
-{
-    X,
-    Y,
-    Z,
-}
-
 /// <summary>
 /// A capsule: a cylinder with a half sphere on each end, <see cref="Height"/> long from tip to tip
 /// along <see cref="Direction"/>. A height below twice the radius gives a sphere.

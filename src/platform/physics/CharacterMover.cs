@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Lanfall.Platform;
 
-/// <summary>Which sides of a character mover touched something during its last move.</summary>
-[Flags]
-public enum MoverContacts
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule that walks: <see cref="Move"/> slides it along walls, lets it climb slopes up
 /// to <see cref="SlopeLimit"/> and step over ledges up to <see cref="StepOffset"/>, and never leaves
@@ -102,10 +92,16 @@ public sealed class CharacterMover : Behaviour
                 TryStep(clear, displacement, horizontal, made, ref moved, ref contacts);
         }
 
-        // Last word: never end a move inside something; if pushing out fails, stay put.
+        // Last word: never end a move deeper inside something than it began. A capsule wedged in
+        // from the start (standing up under a beam) may still move, only not further in.
         var end = Resolve(moved, ref contacts, 8);
-        if (Penetration(end) > Tolerance)
-            end = Penetration(clear) <= Tolerance ? clear : start;
+        var endDepth = Penetration(end);
+        if (endDepth > Tolerance)
+        {
+            var startDepth = MathF.Max(Penetration(start), Tolerance);
+            if (endDepth > startDepth + 1e-4f)
+                end = Penetration(clear) <= startDepth ? clear : start;
+        }
 
         _candidates.Clear();
         var delta = end - start;

@@ -35,13 +35,3 @@ public readonly struct RayHit
 
     public override string ToString() => $"{Collider} at {Point} n={Normal} d={Distance}";
 }
-
-/// <summary>Whether a query sees trigger volumes.</summary>
-public enum TriggerQuery
-{
-    /// <summary>Trigger volumes are passed through (the default).</summary>
-    Ignore,
-
-    /// <summary>Trigger volumes are hit like solid colliders.</summary>
-    Include,
-}

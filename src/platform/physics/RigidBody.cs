@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Lanfall.Platform;
 
-/// <summary>How <see cref="RigidBody.AddForce"/> treats its vector.</summary>
-public enum ForceKind
-{
-    /// <summary>A force in newtons, applied over the next physics step (mass matters).</summary>
-    Force,
-
-    /// <summary>An acceleration applied over the next physics step (mass ignored).</summary>
-    Acceleration,
-
-    /// <summary>An instant push in newton-seconds: the velocity changes by force / mass at once.</summary>
-    Impulse,
-
-    /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// A body that falls, flies, bounces and comes to rest: enough for a thrown grenade. It moves its
 /// object each physics step and collides, as the sphere of its collider, with every solid collider

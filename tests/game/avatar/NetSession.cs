@@ -87,10 +87,12 @@ internal sealed class NetSession : IDisposable
 
     public void Step(int frames = 1, float seconds = Frame)
     {
+        // Plain loops: the steady-state tests measure what a frame allocates, the fixture included.
         for (var i = 0; i < frames; i++)
         {
-            foreach (var w in Worlds)
-                w.Step(seconds);
+            Host.Step(seconds);
+            for (var c = 0; c < Clients.Count; c++)
+                Clients[c].Step(seconds);
         }
     }
 

@@ -173,6 +173,24 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
+    public void Panels_of_a_later_scene_are_filled_at_once()
+    {
+        _manager.show_b_stat(12, 282, 40, 5, "Warden AR");
+        _manager.show_stat("Ann", "3", "4");
+        var next = MatchBoard.Build(_world, "Next_board");
+        _manager.lifebar = next.LifeBar;
+        _manager.b_cn = next.WeaponLine;
+        _manager.killplate = next.KillPlate;
+        _manager.deathplate = next.DeathPlate;
+
+        _manager.show_b_stat(12, 282, 40, 5, "Warden AR");
+        _manager.show_stat("Ann", "3", "4");
+        Assert.Equal("Warden AR: 12/282 (5)", next.WeaponLine.Text);
+        Assert.Equal(0.4f, next.LifeBar.GetComponent<UiImage>()!.FillAmount, 3);
+        Assert.Equal(("Kills: 3", "Deaths: 4"), (next.KillPlate.Text, next.DeathPlate.Text));
+    }
+
+    [Fact]
     public void The_end_of_the_match_opens_the_end_panel_and_the_scoreboard()
     {
         Avatar("x", 1, 1);

@@ -165,4 +165,29 @@ public class TimerTests
         Assert.True(timer.Shown);
         Assert.Equal(0f, timer.m_length);
     }
+
+    [Fact]
+    public void Countdown_frames_that_do_not_change_the_text_allocate_nothing()
+    {
+        using var world = new World();
+        var shower = world.CreateObject("Countdown");
+        var text = shower.AddComponent<UiText>();
+        var timer = world.CreateObject("Avatar").AddComponent<game_time_manager>();
+        timer.time_shower = shower;
+        timer.Set_game_running(true);
+        timer.Set_m_length(100.9f);
+        world.Step(1f / 60f);
+        Assert.Equal("Match ends in\n1:40", text.Text);
+
+        world.Step(1f / 60f); // the world's own first-frame work
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+            world.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Match ends in\n1:40", text.Text);
+        for (var i = 0; i < 30; i++)
+            world.Step(1f / 60f);
+        Assert.Equal("Match ends in\n1:39", text.Text);
+    }
 }

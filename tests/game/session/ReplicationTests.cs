@@ -109,6 +109,14 @@ public class ReplicationTests
         using var _ = rig;
         var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
         var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
+        // Regeneration moves the replicated counter every frame; held still, the kill is all that changes.
+        foreach (var machine in rig.Worlds)
+        {
+            foreach (var avatar in SessionRig.Avatars(machine))
+                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
+        }
+
+        rig.Step(10);
         server.Set_kill(3);
         rig.Step(10);
         Assert.Equal(3, health.kill);
@@ -162,7 +170,8 @@ public class ReplicationTests
         gun.SendCmdonHit(-1, new Vector3(1, 2, 3), Vector3.UnitY);
         rig.Step(3);
 
-        Assert.Equal(before + 25, hostAvatar.Object.GetComponent<HelthM>()!.currentHealth);
+        // The server refuses the negative damage (it would heal); the bytes still carry it unchanged.
+        Assert.Equal(before, hostAvatar.Object.GetComponent<HelthM>()!.currentHealth);
         var hit = frames.Where(f => f.ToServer).SelectMany(f => Split(f.Bytes)).Single(f => f.AsSpan(4).StartsWith(Convert.FromHexString("FB7E6961A6")));
         Assert.Equal("FBFFFFFFFF", Convert.ToHexString(hit, 4 + 5 + 1, 5));
     }

@@ -17,6 +17,9 @@ public class SteadyStateTests
         Assert.True(rig.RunUntil(() => SessionRig.Avatars(rig.Worlds[1]).Count == 2));
         var setup = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<playersetup>()!;
         var serverHealth = SessionRig.AvatarOf(rig.Host, setup.NetId)!.Object.GetComponent<HelthM>()!;
+        // The test drives the counter itself; regeneration would move it on both copies as well.
+        serverHealth.Enabled = false;
+        SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!.Enabled = false;
         var crouch = false;
         void Frame(int i)
         {

@@ -1,3 +1,5 @@
+using Lanfall.Platform.Net;
+
 namespace Lanfall.Platform.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
@@ -161,6 +163,28 @@ public sealed class AnimatorTests : IDisposable
         a.SetBool("is_ground", true);
         runner.Step();
         Assert.Equal("Idle", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void The_network_layer_reads_and_writes_parameters_through_its_interface()
+    {
+        var a = Make();
+        IReplicatedParameters p = a;
+        Assert.Same(a, a.Object.GetComponentInChildren<IReplicatedParameters>());
+        Assert.Equal(8, p.ParameterCount);
+        Assert.Equal(ReplicatedParameterKind.Bool, p.GetParameterKind(0));
+        Assert.Equal(ReplicatedParameterKind.Float, p.GetParameterKind(3));
+        Assert.Equal(ReplicatedParameterKind.Int, p.GetParameterKind(6));
+        Assert.Equal(ReplicatedParameterKind.Trigger, p.GetParameterKind(7));
+        Assert.Equal(ReplicatedParameterKind.Trigger, p.GetParameterKind(8));
+
+        // Integers survive whole, however large.
+        p.SetInteger(6, int.MaxValue - 1);
+        Assert.Equal(int.MaxValue - 1, a.GetInteger("switch"));
+        p.SetBool(2, true);
+        p.SetFloat(5, 0.1f);
+        Assert.True(a.GetBool("iswalk"));
+        Assert.Equal(0.1f, a.GetFloat("rot"));
     }
 
     [Fact]

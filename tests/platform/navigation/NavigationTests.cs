@@ -83,6 +83,32 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_chase_set_every_frame_follows_the_target_round_a_wall()
+    {
+        Floor();
+        Box("wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.5f));
+        var agent = Agent("zombie", new Vector3(-3, 0, -3));
+        var runner = new HeadlessRunner(Frame, _world);
+        var crossed = false;
+        // The target walks from beside the agent round the wall's end to behind it.
+        for (var f = 0; f < 30 * 12; f++)
+        {
+            var t = MathF.Min(f / (30f * 6f), 1f);
+            var target = t < 0.5f ? new Vector3(-3 + 20 * t, 0, -3) : new Vector3(7 - 20 * (t - 0.5f), 0, 3);
+            if (t >= 0.5f && t < 0.55f)
+                target = new Vector3(7, 0, 0);
+            agent.SetDestination(target);
+            runner.Step();
+            var p = agent.Transform.Position;
+            if (MathF.Abs(p.X) < 5f && MathF.Abs(p.Z) < 0.25f)
+                crossed = true;
+        }
+
+        Assert.False(crossed, "walked through the wall");
+        Assert.True(Flat(agent.Transform.Position, new Vector3(-3, 0, 3)) < 0.3f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void Agents_sent_to_one_spot_do_not_stand_on_one_another()
     {
         Floor();

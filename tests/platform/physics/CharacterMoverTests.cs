@@ -62,6 +62,18 @@ public sealed class CharacterMoverTests : IDisposable
         Near(0f, m.Transform.Position.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(40f)]
+    public void A_long_move_does_not_pass_through_a_thin_wall(float distance)
+    {
+        Floor(_world);
+        Box(_world, "sheet", new Vector3(0, 1, 2), new Vector3(10, 2, 0.05f));
+        var m = Mover(Vector3.Zero);
+        m.Move(new Vector3(0, 0, distance));
+        Near(2f - 0.025f - 0.4f, m.Transform.Position.Z, 0.02f);
+    }
+
     [Fact]
     public void Slides_along_a_wall_it_walks_into_at_an_angle()
     {
@@ -132,6 +144,24 @@ public sealed class CharacterMoverTests : IDisposable
         m.Move(Vector3.Zero);
         Assert.False(_world.Physics.CheckCapsule(
             m.WorldCentre - new Vector3(0, 0.49f, 0), m.WorldCentre + new Vector3(0, 0.49f, 0), 0.39f));
+    }
+
+    [Fact]
+    public void Standing_up_under_a_beam_does_not_leave_it_stuck()
+    {
+        Floor(_world);
+        Box(_world, "beam", new Vector3(0, 1.6f, 0), new Vector3(4, 0.6f, 1));
+        var m = Mover(new Vector3(0, 0, 0));
+        m.Height = 1.8f / 1.6f;
+        m.Centre = new Vector3(0, 0.9f / 1.6f, 0);
+        var vy = 0f;
+        Walk(m, Vector3.Zero, 5, ref vy);
+        // Standing up again with the beam overhead: walking out from under it still works.
+        m.Height = 1.8f;
+        m.Centre = new Vector3(0, 0.9f, 0);
+        Walk(m, new Vector3(0, 0, 3), 60, ref vy);
+        Assert.True(m.Transform.Position.Z > 1.5f, $"stuck at {m.Transform.Position}");
+        Near(0f, m.Transform.Position.Y, 0.02f);
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Lanfall.Platform;
+
+/// <summary>The local axis a capsule runs along.</summary>
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}

@@ -26,6 +26,7 @@ internal sealed class MatchReport
     private long _measuredFrames;
     private long _allocatingFrames;
     private long _worstFrameBytes;
+    private int _worstFrame;
     private int _warmupFrames = WarmupFrames;
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
@@ -62,9 +63,28 @@ internal sealed class MatchReport
     /// </summary>
     public void StopMeasuring()
     {
-        if (_stoppedAt < 0)
-            _stoppedAt = _frames;
+        if (_stoppedAt >= 0)
+            return;
+        _stoppedAt = _frames;
+        // The frame that ended the match built the scoreboard: it is the end, not play.
+        if (_lastCounted)
+        {
+            _measuredFrames--;
+            _measuredBytes -= _lastBytes;
+            if (_lastBytes > 0)
+                _allocatingFrames--;
+            if (_worstFrame == _frames)
+            {
+                _worstFrameBytes = _previousWorstBytes;
+                _worstFrame = _previousWorstFrame;
+            }
+        }
     }
+
+    private bool _lastCounted;
+    private long _lastBytes;
+    private long _previousWorstBytes;
+    private int _previousWorstFrame;
 
     private int _stoppedAt = -1;
 
@@ -83,14 +103,22 @@ internal sealed class MatchReport
         if (_frames == _frameMs.Length)
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        _lastCounted = false;
         if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
+        _lastCounted = true;
+        _lastBytes = bytes;
         _measuredFrames++;
         _measuredBytes += bytes;
         if (bytes > 0)
             _allocatingFrames++;
         if (bytes > _worstFrameBytes)
+        {
+            _previousWorstBytes = _worstFrameBytes;
+            _previousWorstFrame = _worstFrame;
             _worstFrameBytes = bytes;
+            _worstFrame = _frames;
+        }
     }
 
     /// <summary>
@@ -171,6 +199,7 @@ internal sealed class MatchReport
         json.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedPerFrame, 2));
         json.WriteNumber("allocating_frames", _allocatingFrames);
         json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);
+        json.WriteNumber("frame_with_most_bytes", _worstFrame);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
         json.WriteEndObject();

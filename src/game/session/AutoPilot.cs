@@ -62,6 +62,9 @@ public sealed class AutoPilot : IInputSource
     {
         _world = world;
         _random = new Random(seed);
+        // The walkable grid is built now, from the map alone, before any avatar stands in it and
+        // before the match: building it at the first path would cost a frame in the middle of play.
+        _ = world.Navigation.WalkableCount;
     }
 
     /// <summary>Aim error, in degrees, inside which the bot holds the trigger.</summary>

@@ -50,6 +50,18 @@ public sealed class SessionRig(ITransportFactory? transport = null) : MatchRig(t
         new("Agent_2", root => { AvatarTemplates.Build(root, Grey); root.AddComponent<LoadoutProbe>(); }),
     ];
 
+    /// <summary>A host and one client, each with a loadout of its own, once the client sees both avatars.</summary>
+    public static SessionRig HostAndClient()
+    {
+        var rig = new SessionRig();
+        rig.AddWorld(profile: (0, 1, 1));
+        rig.AddWorld(profile: (1, 2, 2));
+        rig.StartHost();
+        rig.StartClient(1);
+        Assert.True(rig.RunUntil(() => Avatars(rig.Worlds[1]).Count == 2));
+        return rig;
+    }
+
     /// <summary>Adds a world; a profile is saved into its data folder when <paramref name="profile"/> is given.</summary>
     public World AddWorld((int Agent, int Gun, int Gun2)? profile = null, int team = 0, string scene = "map_a")
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
@@ -127,10 +128,11 @@ internal sealed class MatchReport
     /// </summary>
     public void Observe(World world)
     {
+        using var scope = world.Enter();
         // Values are replaced in place (no entry added or removed), which the dictionary allows while enumerating.
         foreach (var key in _seen.Keys)
         {
-            ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
+            ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
             s.Present = false;
         }
 
@@ -148,8 +150,6 @@ internal sealed class MatchReport
             s.Present = true;
             _seen[id] = s;
         }
-
-        _ = world;
     }
 
     /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>

@@ -119,7 +119,7 @@ public sealed class AutoPilot : IInputSource
         Look(frame, eye, forward, aimPoint);
         Joystick(frame, move);
         Trigger(frame, eye, forward, aimPoint, dt);
-        Upkeep(frame, dt);
+        Upkeep(dt);
     }
 
     private bool FindSelf()
@@ -386,7 +386,7 @@ public sealed class AutoPilot : IInputSource
         }
     }
 
-    private void Upkeep(InputFrame frame, float dt)
+    private void Upkeep(float dt)
     {
         _sinceSwap += dt;
         if (_selfGun is not { } gun || _tapping is not null)
@@ -401,7 +401,6 @@ public sealed class AutoPilot : IInputSource
             SwapGuns();
         else if (_idle > 2f && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
             Tap(ControlRole.Pickup);
-        _ = frame;
     }
 
     private void SwapGuns()

@@ -713,19 +713,21 @@ public class fire : NetComponent
         if (is_reloding || is_swaping)
             return;
         SendCmdswap_anim();
-        StartRoutine(swap_time());
+        swap_time();
     }
 
-    private IEnumerator<float> swap_time()
+    // The two halves of a swap wait on scheduled calls rather than iterator routines: same scaled
+    // timing and the same end when the avatar goes, but nothing allocated per swap.
+    private void swap_time()
     {
         is_swaping = true;
-        yield return SwapHalf;
-        SendCmdgun_swap();
+        Schedule(nameof(SendCmdgun_swap), SwapHalf);
     }
 
-    private IEnumerator<float> swap_set()
+    private void swap_set() => Schedule(nameof(swap_done), SwapHalf);
+
+    private void swap_done()
     {
-        yield return SwapHalf;
         // The fire-rate timer must not hold back the first shot after a swap.
         cn = 5;
         is_swaping = false;
@@ -838,7 +840,7 @@ public class fire : NetComponent
     {
         Set_gun_slot_num((gun_slot_num + 1) % 2);
         ShowGuns();
-        StartRoutine(swap_set());
+        swap_set();
     }
 
     /// <summary>The gun of <see cref="gun_slot_num"/> in the hand, the other on the back.</summary>

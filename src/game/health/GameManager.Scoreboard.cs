@@ -56,8 +56,8 @@ public partial class GameManager
     private readonly bool[] _present = new bool[Teams];
 
     // What the health bar and the weapon line show now, and on which elements, so that a frame that
-    // changes nothing builds no string. A singleton that outlives its scene is pointed at the next
-    // scene's panels.
+    // changes nothing does no work. A singleton that outlives its scene is pointed at the next
+    // scene's panels. The texts are written from parts: a changed number makes no string.
     private SceneObject? _barOf;
     private UiImage? _lifebarImage;
     private int _barHealth;
@@ -121,7 +121,7 @@ public partial class GameManager
         _statReserve = e;
         _statGrenades = g;
         _statGun = gun_name;
-        b_cn.Text = gun_name + ": " + d + "/" + e + " (" + g + ")";
+        b_cn.Write().Add(gun_name).Add(": ").Add(d).Add('/').Add(e).Add(" (").Add(g).Add(')').End();
     }
 
     /// <summary>Builds the scoreboard: the ten avatars and bots with most kills.</summary>

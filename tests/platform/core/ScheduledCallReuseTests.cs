@@ -11,6 +11,20 @@ public sealed class ScheduledCallReuseTests
         private void Clear() => Clears++;
     }
 
+    private class Door : Behaviour
+    {
+        public string Shut = "";
+
+        public void Slam() => Schedule(nameof(Close), 0.1f);
+
+        protected virtual void Close() => Shut = "door";
+    }
+
+    private sealed class Gate : Door
+    {
+        protected override void Close() => Shut = "gate";
+    }
+
     [Fact]
     public void A_call_scheduled_again_and_again_allocates_nothing_once_warm()
     {
@@ -56,5 +70,38 @@ public sealed class ScheduledCallReuseTests
         world.Step(0.3f);
         world.Step(0.3f);
         Assert.Equal((1, 1), (a.Clears, b.Clears));
+    }
+
+    [Fact]
+    public void The_first_call_of_each_new_object_allocates_nothing_once_its_type_has_scheduled()
+    {
+        using var world = new World();
+        world.CreateObject("First").AddComponent<Feed>().Kill();
+        world.Step(0.6f);
+        var feeds = new List<Feed>();
+        for (var i = 0; i < 40; i++)
+            feeds.Add(world.CreateObject("Feed").AddComponent<Feed>());
+        world.Step(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var feed in feeds)
+            feed.Kill();
+        world.Step(0.3f);
+        world.Step(0.3f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(feeds, f => Assert.Equal(1, f.Clears));
+    }
+
+    [Fact]
+    public void A_scheduled_method_reaches_the_override_of_the_object_it_was_scheduled_on()
+    {
+        using var world = new World();
+        var door = world.CreateObject("Door").AddComponent<Door>();
+        var gate = world.CreateObject("Gate").AddComponent<Gate>();
+        door.Slam();
+        gate.Slam();
+        world.Step(0.2f);
+        Assert.Equal(("door", "gate"), (door.Shut, gate.Shut));
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lanfall.Platform;
 
 public enum LogLevel
@@ -17,7 +19,11 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class Log : IDisposable
 {
     private const int Kept = 512;
-    private readonly Queue<LogLine> _recent = new();
+
+    // Room for every kept line from the start, and one reused buffer for the line as written out:
+    // a debug line logged in the middle of play costs no more than its own text.
+    private readonly Queue<LogLine> _recent = new(Kept);
+    private char[] _line = new char[256];
     private StreamWriter? _file;
 
     internal Log()
@@ -94,8 +100,7 @@ public sealed class Log : IDisposable
         _recent.Enqueue(new LogLine(level, text));
         if (!ToConsole && _file is null)
             return;
-        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {tag}: {text}";
+        var line = Format(level, text);
         if (ToConsole)
             Console.Error.WriteLine(line);
         try
@@ -106,6 +111,24 @@ public sealed class Log : IDisposable
         {
             _file = null; // a full disk must not take the game down with it
         }
+    }
+
+    /// <summary>"HH:mm:ss.fff tag: text", in the reused buffer.</summary>
+    private ReadOnlySpan<char> Format(LogLevel level, string text)
+    {
+        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var length = 12 + 1 + tag.Length + 2 + text.Length;
+        if (_line.Length < length)
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        var line = _line.AsSpan();
+        DateTime.Now.TryFormat(line, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        tag.CopyTo(line[n..]);
+        n += tag.Length;
+        line[n++] = ':';
+        line[n++] = ' ';
+        text.CopyTo(line[n..]);
+        return line[..(n + text.Length)];
     }
 
     public void Dispose()

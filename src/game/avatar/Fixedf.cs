@@ -47,7 +47,7 @@ public class Fixedf : Behaviour
                 }
                 else
                 {
-                    World.Log.Info(TouchLine(touch.Position));
+                    World.Log.Info("touch ", touch.Position);
                 }
 
                 continue;
@@ -76,22 +76,6 @@ public class Fixedf : Behaviour
                     break;
             }
         }
-    }
-
-    /// <summary>Most touch positions whose log line is kept for the next touch there.</summary>
-    public const int KeptTouchLines = 64;
-
-    // Fingers go down on the same few controls all match long: the line for a place is made once.
-    private readonly Dictionary<Vector2, string> _touchLines = [];
-
-    private string TouchLine(Vector2 position)
-    {
-        if (_touchLines.TryGetValue(position, out var line))
-            return line;
-        line = "touch " + position.ToString();
-        if (_touchLines.Count < KeptTouchLines)
-            _touchLines[position] = line;
-        return line;
     }
 
     private void Reset()

@@ -150,6 +150,27 @@ public sealed class ScheduledCalls
         }
     }
 
+    /// <summary>
+    /// Makes the calls of every parameterless method a behaviour type declares, once per type, when
+    /// its first behaviour is added: the first respawn or reload in the middle of a match then finds
+    /// its call made instead of reflecting over the type.
+    /// </summary>
+    internal static void Prepare(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Derived types first, as FindMethod looks: a method hidden by a derived one is not the one called.
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.GetParameters().Length != 0
+                    || s_calls.ContainsKey((type, m.Name)))
+                    continue;
+                s_calls.TryAdd((type, m.Name), Bind(type, m.Name));
+            }
+        }
+    }
+
     private static Action<Behaviour>? Bind(Type type, string name)
     {
         var method = FindMethod(type, name);

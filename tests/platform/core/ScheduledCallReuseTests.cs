@@ -20,6 +20,16 @@ public sealed class ScheduledCallReuseTests
         protected virtual void Close() => Shut = "door";
     }
 
+    /// <summary>Only the test of first calls uses this type, so nothing has scheduled on it before.</summary>
+    private sealed class Reloader : Behaviour
+    {
+        public int Reloads;
+
+        public void Empty() => Schedule(nameof(Reload), 0.5f);
+
+        private void Reload() => Reloads++;
+    }
+
     private sealed class Gate : Door
     {
         protected override void Close() => Shut = "gate";
@@ -103,5 +113,24 @@ public sealed class ScheduledCallReuseTests
         gate.Slam();
         world.Step(0.2f);
         Assert.Equal(("door", "gate"), (door.Shut, gate.Shut));
+    }
+
+    [Fact]
+    public void The_first_call_a_type_ever_schedules_allocates_nothing_once_one_of_it_exists()
+    {
+        using var world = new World();
+        var reloader = world.CreateObject("Gun").AddComponent<Reloader>();
+
+        // Another type's call warms the scheduler's own first use in this process.
+        world.CreateObject("Feed").AddComponent<Feed>().Kill();
+        world.Step(0.6f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        reloader.Empty();
+        world.Step(0.3f);
+        world.Step(0.3f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, reloader.Reloads);
     }
 }

@@ -141,6 +141,15 @@ internal sealed class NavPathfinder
             _seen = new int[count];
             _closed = new int[count];
             _stamp = 0;
+            // The open heap and the path's nodes grow to the grid's size with the rest: the first
+            // search across the whole map in the middle of play then finds its room made.
+            if (_heapNode.Length < count)
+            {
+                _heapNode = new int[count];
+                _heapCost = new float[count];
+            }
+
+            _nodes.Capacity = Math.Max(_nodes.Capacity, count);
         }
 
         if (++_stamp == int.MaxValue)

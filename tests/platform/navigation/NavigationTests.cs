@@ -35,6 +35,29 @@ public sealed class NavigationTests : IDisposable
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     [Fact]
+    public void The_first_long_search_after_a_short_one_allocates_nothing()
+    {
+        Floor(60f);
+        // A comb of walls open at alternate ends: the way across is long and the search wide.
+        for (var i = 0; i < 9; i++)
+        {
+            var x = (i % 2 == 0) ? 4f : -4f;
+            Box("wall " + i, new Vector3(x, 1, -24 + i * 6), new Vector3(52, 2, 0.5f));
+        }
+
+        var corners = new List<Vector3>(256);
+        // A short way round the end of the first wall: the search's buffers are made, but little of them used.
+        Assert.True(_world.Navigation.FindPath(new Vector3(-20, 0, -27), new Vector3(-20, 0, -21), corners));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = _world.Navigation.FindPath(new Vector3(-20, 0, -27), new Vector3(20, 0, 27), corners);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.True(corners.Count >= 9, $"{corners.Count} corners through the comb");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_agent_finds_its_way_round_a_wall_without_walking_through_it()
     {
         Floor();

@@ -13,6 +13,7 @@ public sealed class NetworkSystem
     private readonly Dictionary<string, uint> _templateIds = new(StringComparer.Ordinal);
     private readonly Stack<WireWriter> _writers = new();
     private readonly Stack<WireReader> _readers = new();
+    private readonly List<LanDiscovery> _discoveries = [];
 
     internal NetworkSystem(World world) => _world = world;
 
@@ -77,6 +78,17 @@ public sealed class NetworkSystem
 
     internal void Attach(NetServer server) => Server = server;
 
+    internal void Attach(LanDiscovery discovery)
+    {
+        if (!_discoveries.Contains(discovery))
+            _discoveries.Add(discovery);
+    }
+
+    internal void Detach(LanDiscovery discovery) => _discoveries.Remove(discovery);
+
+    /// <summary>Discovery components with an open socket.</summary>
+    public int RunningDiscoveries => _discoveries.Count;
+
     internal void Attach(NetClient client) => Client = client;
 
     internal void Detach(NetServer server)
@@ -115,6 +127,15 @@ public sealed class NetworkSystem
     {
         Server?.Poll();
         Client?.Poll();
+        if (_discoveries.Count == 0)
+            return;
+        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        // From the end, so a discovery that stops itself while reporting does not skip another.
+        for (var i = _discoveries.Count - 1; i >= 0; i--)
+        {
+            if (i < _discoveries.Count)
+                _discoveries[i].Poll(ms);
+        }
     }
 
     /// <summary>Collects changed replicated state and sends what is due.</summary>
@@ -130,5 +151,10 @@ public sealed class NetworkSystem
     {
         Client?.Stop();
         Server?.Stop();
+        for (var i = _discoveries.Count - 1; i >= 0; i--)
+        {
+            if (i < _discoveries.Count)
+                _discoveries[i].Stop();
+        }
     }
 }

@@ -7,7 +7,8 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// The objects every networked match scene holds besides its map: the session manager on
-/// "Network_Manager", the registry singleton on "GameManager" and the session screen.
+/// "Network_Manager" with the discovery and the game list beside it, the registry singleton on
+/// "GameManager" and the session screen.
 /// </summary>
 public static class MatchSceneObjects
 {
@@ -24,6 +25,7 @@ public static class MatchSceneObjects
         var screen = SessionScreen.Build(gui);
         gui.stat_pan = board.Status;
         BindTeam(manager, screen);
+        AddDiscovery(manager.Object, screen);
 
         // A singleton left by an earlier match keeps its registry but takes this scene's panels,
         // since the panels it had went with their scene.
@@ -62,6 +64,28 @@ public static class MatchSceneObjects
         screen.NameField.EndEdit.AddListener(static _ => GameManager.instance?.Set_name());
         var gui = screen.Gui;
         board.EndLeave.Click.AddListener(gui.exit_game);
+    }
+
+    /// <summary>
+    /// The discovery and the game list on <paramref name="host"/>, sending to the world's broadcast
+    /// address; the found-games panel's buttons tap their own rows and its refresh restarts listening.
+    /// </summary>
+    public static Dis_controller AddDiscovery(SceneObject host, SessionScreen.Parts screen)
+    {
+        var dis = host.AddComponent<Dis_controller>();
+        dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        var list = host.AddComponent<ui_controll>();
+        list.gui = screen.Gui;
+        list.buttons = screen.GameButtonList;
+        for (var i = 0; i < screen.GameButtonList.Length; i++)
+        {
+            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            screen.GameButtonList[i].Click.AddListener(() => list.cilck(row));
+        }
+
+        screen.RefreshButton.Click.AddListener(dis.refresh);
+        screen.Gui.dis = dis;
+        return dis;
     }
 
     private static void BindTeam(MyNetworkManager manager, SessionScreen.Parts screen)

@@ -5,7 +5,7 @@ using LiteNetLib;
 namespace Lanfall.Platform.Net;
 
 /// <summary>
-/// One discovery socket in manual mode: a sender bound to any free port, or a listener bound to
+/// One discovery socket in manual mode: a sender bound to a free port, or a listener bound to
 /// 0.0.0.0 on the discovery port with address reuse, so that every listener on a machine hears a
 /// datagram sent to a broadcast address. It accepts no connections and sends only where it is told.
 /// </summary>
@@ -32,11 +32,11 @@ internal sealed class DiscoverySocket : INetEventListener
     /// <summary>The port the socket is bound to.</summary>
     public int LocalPort => _manager.IsRunning ? _manager.LocalPort : 0;
 
-    /// <summary>A socket that only sends, on a free port; null when it cannot be opened.</summary>
-    public static DiscoverySocket? OpenSender()
+    /// <summary>A socket that only sends, from a free port of <paramref name="local"/>; null when it cannot be opened.</summary>
+    public static DiscoverySocket? OpenSender(IPAddress local)
     {
         var socket = new DiscoverySocket(null);
-        return socket._manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0) ? socket : null;
+        return socket._manager.StartInManualMode(local, IPAddress.IPv6Any, 0) ? socket : null;
     }
 
     /// <summary>A socket that hands <paramref name="listener"/> the datagrams heard on <paramref name="port"/>; null when it cannot be opened.</summary>

@@ -29,6 +29,7 @@ public class LanDiscovery : Behaviour
     private readonly DiscoverySenders _senders = new();
     private int _datagramLength;
     private DiscoveryTarget? _target;
+    private IPAddress _local = IPAddress.Any;
     private DiscoverySocket? _socket;
     private DiscoverySocket? _polling;
     private float _sinceSent;
@@ -51,6 +52,12 @@ public class LanDiscovery : Behaviour
 
     /// <summary>IPv4 address the advertisements are sent to: a broadcast address of the local network.</summary>
     public string Address { get; set; } = LanDiscoverySettings.DefaultBroadcastAddress;
+
+    /// <summary>
+    /// IPv4 address a host sends from: any interface by default. Listeners always bind every
+    /// interface, since a datagram to a broadcast address reaches only those.
+    /// </summary>
+    public string LocalAddress { get; set; } = "0.0.0.0";
 
     /// <summary>The text a host advertises, read when it starts advertising (at most <see cref="DiscoveryPacket.MaxTextBytes"/> UTF-8 bytes).</summary>
     public string Text { get; set; } = "";
@@ -92,6 +99,13 @@ public class LanDiscovery : Behaviour
             return false;
         }
 
+        if (!IPAddress.TryParse(LocalAddress, out var local) || local.AddressFamily != AddressFamily.InterNetwork)
+        {
+            World.Log.Warning($"discovery not started: '{LocalAddress}' is not an IPv4 address to send from");
+            return false;
+        }
+
+        _local = local;
         _target = new DiscoveryTarget(address, Port);
         return true;
     }
@@ -115,7 +129,7 @@ public class LanDiscovery : Behaviour
         if (Role != DiscoveryRole.Server)
         {
             Stop();
-            if (DiscoverySocket.OpenSender() is not { } socket)
+            if (DiscoverySocket.OpenSender(_local) is not { } socket)
             {
                 World.Log.Warning("discovery not started: no socket to send from");
                 return false;
@@ -170,7 +184,8 @@ public class LanDiscovery : Behaviour
     }
 
     /// <summary>One advertisement heard: the sender's IP address as text and the advertised text.</summary>
-    protected virtual void OnBroadcastReceived(string fromAddress, string text)
+    /// <remarks>Called on the main thread while the world's network is polled.</remarks>
+    public virtual void OnBroadcastReceived(string fromAddress, string text)
     {
     }
 

@@ -28,7 +28,9 @@ public sealed class NewGuiTests
     public void Hosting_without_a_discovery_component_starts_the_host_and_its_avatar()
     {
         using var m = new MatchWorld();
-        Assert.Null(m.Gui.dis);
+        // The networked maps carry a discovery; this one goes, as in a scene built without it.
+        m.World.Destroy(m.Gui.dis!);
+        m.Gui.dis = null;
 
         m.Gui.Host_game();
         m.Step(5);

@@ -11,7 +11,7 @@ public class RecordingDiscovery : LanDiscovery
     /// <summary>Runs after each report is kept, inside the socket's poll.</summary>
     public Action<RecordingDiscovery>? AfterReport;
 
-    protected override void OnBroadcastReceived(string fromAddress, string text)
+    public override void OnBroadcastReceived(string fromAddress, string text)
     {
         Heard.Add((fromAddress, text));
         AfterReport?.Invoke(this);
@@ -48,11 +48,13 @@ public sealed class DiscoveryRig : WorldGroup
         return d;
     }
 
-    /// <summary>A world advertising <paramref name="text"/>.</summary>
-    public RecordingDiscovery Advertise(string text)
+    /// <summary>A world advertising <paramref name="text"/>, from <paramref name="from"/> when given.</summary>
+    public RecordingDiscovery Advertise(string text, string? from = null)
     {
         var d = Add("host " + text);
         d.Text = text;
+        if (from is not null)
+            d.LocalAddress = from;
         Assert.True(d.StartAdvertising());
         return d;
     }

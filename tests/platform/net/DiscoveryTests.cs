@@ -25,13 +25,14 @@ public sealed class DiscoveryTests
     {
         using var rig = new DiscoveryRig(target);
         var listener = rig.Listener();
-        rig.Advertise("Ann's Game");
-        rig.Advertise("Bob's Game");
+        // Two machines stand in as two loopback addresses.
+        rig.Advertise("Ann's Game", from: "127.0.0.2");
+        rig.Advertise("Bob's Game", from: "127.0.0.3");
 
         Assert.True(rig.RunUntil(() => listener.Heard.Count >= 2));
 
-        Assert.Equal(("127.0.0.1", "Ann's Game"), listener.Heard[0]);
-        Assert.Equal(("127.0.0.1", "Bob's Game"), listener.Heard[1]);
+        Assert.Equal(("127.0.0.2", "Ann's Game"), listener.Heard[0]);
+        Assert.Equal(("127.0.0.3", "Bob's Game"), listener.Heard[1]);
     }
 
     [Fact]
@@ -242,16 +243,19 @@ public sealed class DiscoveryTests
     }
 
     [Theory]
-    [InlineData("::1", 47777, 1000)]
-    [InlineData("everyone", 47777, 1000)]
-    [InlineData("127.255.255.255", 0, 1000)]
-    [InlineData("127.255.255.255", 70000, 1000)]
-    [InlineData("127.255.255.255", 47777, 0)]
-    public void Unusable_settings_start_nothing_and_each_attempt_says_why(string address, int port, int interval)
+    [InlineData("::1", 47777, 1000, "0.0.0.0")]
+    [InlineData("everyone", 47777, 1000, "0.0.0.0")]
+    [InlineData("127.255.255.255", 0, 1000, "0.0.0.0")]
+    [InlineData("127.255.255.255", 70000, 1000, "0.0.0.0")]
+    [InlineData("127.255.255.255", 47777, 0, "0.0.0.0")]
+    [InlineData("127.255.255.255", 47777, 1000, "::")]
+    [InlineData("127.255.255.255", 47777, 1000, "")]
+    public void Unusable_settings_start_nothing_and_each_attempt_says_why(string address, int port, int interval, string from)
     {
         using var world = new World();
         var d = world.CreateObject("d").AddComponent<LanDiscovery>();
         d.Address = address;
+        d.LocalAddress = from;
         d.Port = port;
         d.IntervalMs = interval;
 

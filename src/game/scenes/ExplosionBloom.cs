@@ -5,7 +5,7 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// Moves the explosion's look over its short life: a white flash that is gone within a fifth of
-/// it, a fireball that swells at once and then sinks, and smoke that spreads out of it. The bang
+/// it, a fireball that swells at once and then sinks, and smoke that spreads out of it and thins away. The bang
 /// sounds when the explosion appears.
 /// </summary>
 public sealed class ExplosionBloom : Behaviour
@@ -44,8 +44,8 @@ public sealed class ExplosionBloom : Behaviour
         Size(flash, flash_size * MathF.Max(0f, 1f - 5f * t));
         var swell = MathF.Min(1f, 6f * t);
         Size(fireball, fireball_size * swell * (1f - 0.5f * t));
-        // Smoke grows inside the fireball and shows once the fire sinks below it, past half the life.
-        Size(smoke, smoke_size * t * MathF.Sqrt(t));
+        // Smoke grows inside the fireball, shows once the fire sinks below it and thins away at the end.
+        Size(smoke, smoke_size * t * MathF.Sqrt(t) * MathF.Min(1f, (1f - t) / 0.3f));
     }
 
     private static void Size(ShapeRenderer? shape, float diameter)

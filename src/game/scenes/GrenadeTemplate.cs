@@ -35,7 +35,7 @@ public static class GrenadeTemplate
     public static readonly Rgba Lever = new(58, 58, 54);
     public static readonly Rgba FlashColour = new(255, 244, 210);
     public static readonly Rgba FireColour = new(255, 128, 24);
-    public static readonly Rgba SmokeColour = new(70, 66, 62);
+    public static readonly Rgba SmokeColour = new(128, 124, 118);
 
     /// <summary>Largest sizes of the explosion's parts.</summary>
     public const float FlashSize = 2.2f, FireballSize = 3.4f, SmokeSize = 4.4f;

@@ -33,9 +33,7 @@ public class AvatarBench
         using (_host.Lifecycle.Batch())
         {
             GameLayers.Define(_host);
-            var floor = _host.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            BenchGround.Floor(_host, 400);
             for (var i = 0; i < 40; i++)
             {
                 var crate = _host.CreateObject("Crate_" + i);

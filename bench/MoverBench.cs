@@ -20,16 +20,8 @@ public class MoverBench
     public void Setup()
     {
         _world = new World();
-        var floor = _world.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        var rng = new Random(3);
-        for (var i = 0; i < 200; i++)
-        {
-            var crate = _world.CreateObject("crate");
-            crate.Transform.Position = new Vector3(rng.NextSingle() * 90 - 45, 0.75f, rng.NextSingle() * 90 - 45);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1.5f, 1.5f);
-        }
+        BenchGround.Floor(_world, 100);
+        BenchGround.Crates(_world, seed: 3, count: 200, static _ => (0f, new Vector3(1.5f, 1.5f, 1.5f)));
 
         var avatar = _world.CreateObject("avatar");
         _mover = avatar.AddComponent<CharacterMover>();

@@ -15,17 +15,8 @@ public class NavBench
     public void Setup()
     {
         _world = new World();
-        var floor = _world.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        var rng = new Random(5);
-        for (var i = 0; i < 200; i++)
-        {
-            var crate = _world.CreateObject("crate");
-            crate.Transform.Position = new Vector3(rng.NextSingle() * 90 - 45, 1f, rng.NextSingle() * 90 - 45);
-            crate.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 90, 0);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.NextSingle() * 4, 2, 1 + rng.NextSingle() * 4);
-        }
+        BenchGround.Floor(_world, 100);
+        BenchGround.Crates(_world, seed: 5, count: 200, static r => (r.NextSingle() * 90, new Vector3(1 + r.NextSingle() * 4, 2, 1 + r.NextSingle() * 4)));
 
         _world.Navigation.Rebuild();
     }

@@ -26,9 +26,7 @@ public class PhysicsBench
     {
         _world = new World();
         var rng = new Random(42);
-        var floor = _world.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        BenchGround.Floor(_world, 400);
         for (var i = 1; i < Colliders; i++)
         {
             var o = _world.CreateObject("c" + i);

@@ -31,6 +31,10 @@ public static class AgentFigure
         public required Transform Back { get; init; }
     }
 
+    /// <summary>Height of the hips and length of the torso, as shares of the standing height; the torso's top is the shoulder line.</summary>
+    public const float HipShare = 0.47f;
+    public const float TorsoShare = 0.31f;
+
     private static readonly Rgba Boots = new(34, 30, 28);
 
     public static Parts Build(SceneObject root, AgentLook look)
@@ -39,8 +43,8 @@ public static class AgentFigure
         var h = look.Height;
         var b = look.Bulk;
         var total = AvatarTemplates.BodyHeight * h;
-        var hip = total * 0.47f;
-        var torsoLength = total * 0.31f;
+        var hip = total * HipShare;
+        var torsoLength = total * TorsoShare;
 
         var model = world.CreateObject("Model", root);
         var hips = world.CreateObject("Hips", model);

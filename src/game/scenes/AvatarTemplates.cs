@@ -29,12 +29,23 @@ public static partial class AvatarTemplates
     public const float Life = 100f;
 
     // ---- body ---------------------------------------------------------------------------------
-    /// <summary>Standing height, radius and the hit capsule's radius of an agent of height scale 1.</summary>
+    /// <summary>Standing height, the mover's radius and the hit capsule's radius of an agent of height scale 1.</summary>
     public const float BodyHeight = 1.8f;
     public const float MoverRadius = 0.32f;
     public const float HitRadius = 0.36f;
     public const float StepHeight = 0.35f;
     public const float HeadRadius = 0.17f;
+
+    /// <summary>
+    /// Top of the hit capsule as a share of the height: the shoulder line, just under the head box,
+    /// so that a shot at the head meets the head box rather than the body round it.
+    /// </summary>
+    /// <remarks>
+    /// The crouch shrinks the capsule toward the feet by a fixed ratio while the figure sinks by
+    /// <c>crouch_drop</c>; the crouched top then lies below the crouched shoulders, so the lowered
+    /// head box stays clear as well.
+    /// </remarks>
+    public const float HitTop = AgentFigure.HipShare + AgentFigure.TorsoShare;
 
     // ---- camera -------------------------------------------------------------------------------
     public const float FieldOfView = 60f;
@@ -137,10 +148,11 @@ public static partial class AvatarTemplates
         animator.Graph = Graph();
         root.AddComponent<AnimatorParameters>();
 
+        // The hit capsule covers legs and body up to the shoulders; the head box stands above it.
         var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Height = height;
+        capsule.Height = height * HitTop;
         capsule.Radius = HitRadius * look.Bulk;
-        capsule.Centre = new Vector3(0, height / 2, 0);
+        capsule.Centre = new Vector3(0, height * HitTop / 2, 0);
         var mover = root.AddComponent<CharacterMover>();
         mover.Height = height;
         mover.Radius = MoverRadius * look.Bulk;

@@ -44,14 +44,11 @@ public static class SoundSynth
     private static float[] Shot(float length, float brightness, float thump, uint seed)
     {
         var buf = Buffer(length);
-        var rng = seed;
-        var lp = 0f;
-        var a = Coefficient(brightness);
+        var noise = new FilteredNoise(seed, brightness);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            lp += a * (Noise(ref rng) - lp);
-            var crack = lp * MathF.Exp(-t * 28f) * 1.6f;
+            var crack = noise.Next() * MathF.Exp(-t * 28f) * 1.6f;
             var freq = thump * (1f + 2f * MathF.Exp(-t * 30f));
             var body = MathF.Sin(2f * MathF.PI * freq * t) * MathF.Exp(-t * 14f) * 0.7f;
             buf[i] = (crack + body) * Attack(t, 0.002f);
@@ -63,14 +60,11 @@ public static class SoundSynth
     private static float[] Step()
     {
         var buf = Buffer(0.09f);
-        var rng = 31u;
-        var lp = 0f;
-        var a = Coefficient(500f);
+        var noise = new FilteredNoise(31u, 500f);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            lp += a * (Noise(ref rng) - lp);
-            buf[i] = (lp * 1.5f + MathF.Sin(2f * MathF.PI * 90f * t) * 0.4f) * MathF.Exp(-t * 45f) * Attack(t, 0.004f);
+            buf[i] = (noise.Next() * 1.5f + MathF.Sin(2f * MathF.PI * 90f * t) * 0.4f) * MathF.Exp(-t * 45f) * Attack(t, 0.004f);
         }
 
         return buf;
@@ -81,16 +75,13 @@ public static class SoundSynth
     {
         var buf = Buffer(0.6f);
         Mix(buf, Click(0.05f, 1800f, 41), 0f, 0.9f);
-        var rng = 42u;
-        var lp = 0f;
-        var a = Coefficient(3000f);
+        var noise = new FilteredNoise(42u, 3000f);
         var from = (int)(0.12f * SampleRate);
         var to = (int)(0.4f * SampleRate);
         for (var i = from; i < to && i < buf.Length; i++)
         {
             var t = (float)(i - from) / (to - from);
-            lp += a * (Noise(ref rng) - lp);
-            buf[i] += lp * 0.35f * MathF.Sin(MathF.PI * t);
+            buf[i] += noise.Next() * 0.35f * MathF.Sin(MathF.PI * t);
         }
 
         Mix(buf, Click(0.06f, 1200f, 43), 0.45f, 1f);
@@ -106,9 +97,7 @@ public static class SoundSynth
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            var freq = 320f - 140f * t / 0.4f;
-            phase += freq / SampleRate;
-            var saw = 2f * (phase - MathF.Floor(phase)) - 1f;
+            var saw = Saw(ref phase, 320f - 140f * t / 0.4f);
             var formant = MathF.Sin(2f * MathF.PI * 700f * t) * 0.3f;
             buf[i] = (saw * 0.5f + formant * saw + Noise(ref rng) * 0.08f) * Envelope(t, 0.02f, 0.4f);
         }
@@ -119,16 +108,15 @@ public static class SoundSynth
     private static float[] Explosion()
     {
         var buf = Buffer(1.3f);
-        var rng = 61u;
-        var lp = 0f;
+        var noise = new FilteredNoise(61u, 0f);
         var lp2 = 0f;
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            // The filter closes as the blast dies away.
-            var a = Coefficient(2500f * MathF.Exp(-t * 3f) + 120f);
-            lp += a * (Noise(ref rng) - lp);
-            lp2 += a * (lp - lp2);
+            // The filter closes as the blast dies away; a second pole makes it steeper.
+            noise.SetCutoff(2500f * MathF.Exp(-t * 3f) + 120f);
+            var lp = noise.Next();
+            lp2 += noise.Follow * (lp - lp2);
             var boom = MathF.Sin(2f * MathF.PI * (55f + 40f * MathF.Exp(-t * 8f)) * t) * MathF.Exp(-t * 3.5f);
             buf[i] = (lp2 * 2.2f + boom * 0.9f) * MathF.Exp(-t * 2.2f) * Attack(t, 0.003f);
         }
@@ -165,14 +153,11 @@ public static class SoundSynth
     private static float[] Click(float length, float brightness, uint seed)
     {
         var buf = Buffer(length);
-        var rng = seed;
-        var lp = 0f;
-        var a = Coefficient(brightness);
+        var noise = new FilteredNoise(seed, brightness);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            lp += a * (Noise(ref rng) - lp);
-            buf[i] = (lp * 1.2f + MathF.Sin(2f * MathF.PI * brightness * 0.8f * t) * 0.3f) * MathF.Exp(-t * 90f);
+            buf[i] = (noise.Next() * 1.2f + MathF.Sin(2f * MathF.PI * brightness * 0.8f * t) * 0.3f) * MathF.Exp(-t * 90f);
         }
 
         return buf;
@@ -187,9 +172,7 @@ public static class SoundSynth
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            var freq = 95f + 15f * MathF.Sin(2f * MathF.PI * 3f * t);
-            phase += freq / SampleRate;
-            var saw = 2f * (phase - MathF.Floor(phase)) - 1f;
+            var saw = Saw(ref phase, 95f + 15f * MathF.Sin(2f * MathF.PI * 3f * t));
             var wobble = 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 11f * t);
             buf[i] = (saw * 0.6f + Noise(ref rng) * 0.15f) * wobble * Envelope(t, 0.05f, 0.7f);
         }
@@ -200,14 +183,11 @@ public static class SoundSynth
     private static float[] Hit()
     {
         var buf = Buffer(0.12f);
-        var rng = 91u;
-        var lp = 0f;
-        var a = Coefficient(1200f);
+        var noise = new FilteredNoise(91u, 1200f);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            lp += a * (Noise(ref rng) - lp);
-            buf[i] = (lp + MathF.Sin(2f * MathF.PI * 140f * t) * 0.6f) * MathF.Exp(-t * 35f);
+            buf[i] = (noise.Next() + MathF.Sin(2f * MathF.PI * 140f * t) * 0.6f) * MathF.Exp(-t * 35f);
         }
 
         return buf;
@@ -216,14 +196,12 @@ public static class SoundSynth
     private static float[] Whoosh()
     {
         var buf = Buffer(0.25f);
-        var rng = 101u;
-        var lp = 0f;
+        var noise = new FilteredNoise(101u, 0f);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
-            var a = Coefficient(400f + 2400f * MathF.Sin(MathF.PI * t / 0.25f));
-            lp += a * (Noise(ref rng) - lp);
-            buf[i] = lp * 0.9f * MathF.Sin(MathF.PI * t / 0.25f);
+            noise.SetCutoff(400f + 2400f * MathF.Sin(MathF.PI * t / 0.25f));
+            buf[i] = noise.Next() * 0.9f * MathF.Sin(MathF.PI * t / 0.25f);
         }
 
         return buf;
@@ -245,6 +223,31 @@ public static class SoundSynth
 
     private static float Envelope(float t, float rise, float length) =>
         Attack(t, rise) * MathF.Max(0f, 1f - t / length);
+
+    // A sawtooth from -1 to 1 whose pitch may change from sample to sample.
+    private static float Saw(ref float phase, float freq)
+    {
+        phase += freq / SampleRate;
+        return 2f * (phase - MathF.Floor(phase)) - 1f;
+    }
+
+    // White noise through a one-pole low-pass filter whose cut-off may move while it runs.
+    private struct FilteredNoise(uint seed, float cutoff)
+    {
+        private uint _state = seed;
+        private float _value;
+
+        // How far the output moves toward each new sample.
+        public float Follow { get; private set; } = Coefficient(cutoff);
+
+        public void SetCutoff(float value) => Follow = Coefficient(value);
+
+        public float Next()
+        {
+            _value += Follow * (Noise(ref _state) - _value);
+            return _value;
+        }
+    }
 
     // Xorshift: cheap, and the same every run.
     private static float Noise(ref uint state)

@@ -129,10 +129,7 @@ public sealed class NavigationWorld
     {
         if (agent.Index < 0)
             return;
-        var last = _agents[^1];
-        _agents[agent.Index] = last;
-        last.Index = agent.Index;
-        _agents.RemoveAt(_agents.Count - 1);
+        _agents.RemoveBySwap(agent.Index).Index = agent.Index;
         agent.Index = -1;
     }
 

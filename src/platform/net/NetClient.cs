@@ -5,29 +5,19 @@ namespace Lanfall.Platform.Net;
 /// spawned objects, and the handling of what the server sends. On a host the client is local: it
 /// shares the server's objects and its frames go straight through as bytes.
 /// </summary>
-public sealed class NetClient : ITransportHandler
+public sealed class NetClient : NetSide, ITransportHandler
 {
-    private const int MaxLocalDepth = 32;
-
-    private readonly World _world;
-    private readonly SessionManager _manager;
     private readonly Dictionary<uint, NetObject> _objects = [];
     private readonly List<NetObject> _localPlayers = [];
     private readonly List<NetObject> _scratch = [];
     private IClientTransport? _transport;
     private NetServer? _localServer;
-    private int _localDepth;
-    private double _nextAnimationAt;
     private int _pendingSceneIndex = -1;
 
     internal NetClient(World world, SessionManager manager)
+        : base(world, manager)
     {
-        _world = world;
-        _manager = manager;
     }
-
-    /// <summary>True from start until stop or disconnection.</summary>
-    public bool Active { get; private set; }
 
     /// <summary>True once connected and the class check has passed.</summary>
     public bool IsConnected { get; private set; }
@@ -44,9 +34,7 @@ public sealed class NetClient : ITransportHandler
     /// <summary>Seconds between two sends of changed animation parameters.</summary>
     public float SendInterval { get; set; } = 0.1f;
 
-    internal long TransportBytesSent => _transport?.BytesSent ?? 0;
-
-    internal long TransportBytesReceived => _transport?.BytesReceived ?? 0;
+    private protected override ITransportEndpoint? Endpoint => _transport;
 
     /// <summary>This client's copy of the object with a network id, or null.</summary>
     public NetObject? Find(uint netId) => _localServer is not null ? _localServer.Find(netId) : _objects.GetValueOrDefault(netId);
@@ -153,8 +141,8 @@ public sealed class NetClient : ITransportHandler
 
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
     {
-        if (Active && Connection is not null)
-            HandleMessage(data);
+        if (Active && Connection is { } conn)
+            HandleMessage(conn, data);
     }
 
     void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
@@ -170,75 +158,19 @@ public sealed class NetClient : ITransportHandler
 
     internal void ReceiveLocal(ArraySegment<byte> frames)
     {
-        if (!Active)
-            return;
-        if (_localDepth >= MaxLocalDepth)
-        {
-            _world.Log.Error("A local frame was dropped: calls nest too deeply.");
-            return;
-        }
-
-        _localDepth++;
-        try
-        {
-            HandleMessage(frames);
-        }
-        finally
-        {
-            _localDepth--;
-        }
+        if (Active && Connection is { } conn)
+            ReceiveDirect(conn, frames);
     }
 
-    private void HandleMessage(ArraySegment<byte> data)
-    {
-        if (Connection is { } c)
-            c.FrameBytesReceived += data.Count;
-        if (data.Count > NetServer.MaxMessageBytes)
-        {
-            BadFrame($"a message of {data.Count} bytes");
-            return;
-        }
+    private protected override string Sender(NetConnection conn) => "the server";
 
-        var net = _world.Network;
-        var packet = net.RentReader();
-        var frame = net.RentReader();
-        try
-        {
-            packet.Reset(data);
-            while (packet.Remaining > 0 && Active)
-            {
-                if (packet.Remaining < Frames.HeaderBytes)
-                    throw new WireFormatException($"{packet.Remaining} bytes are too short for a frame");
-                var length = packet.ReadUInt16();
-                var type = packet.ReadUInt16();
-                if (length > packet.Remaining)
-                    throw new WireFormatException($"a frame of {length} bytes in {packet.Remaining}");
-                frame.Reset(packet.ReadSegment(length));
-                HandleFrame(type, frame);
-            }
-        }
-        catch (WireFormatException e)
-        {
-            BadFrame(e.Message);
-        }
-        catch (Exception e) when (_world.Options.CatchBehaviourExceptions)
-        {
-            _world.Log.Error($"A frame from the server failed in its handler: {e}");
-        }
-        finally
-        {
-            net.ReturnReader(frame);
-            net.ReturnReader(packet);
-        }
-    }
-
-    private void BadFrame(string reason)
+    private protected override void BadFrame(NetConnection conn, string reason)
     {
         _world.Network.BadFrames++;
         _world.Log.Warning($"Dropped a frame from the server: {reason}.");
     }
 
-    private void HandleFrame(ushort type, WireReader r)
+    private protected override void HandleFrame(NetConnection conn, ushort type, WireReader r)
     {
         switch (type)
         {
@@ -547,9 +479,7 @@ public sealed class NetClient : ITransportHandler
             return;
         }
 
-        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > NetServer.BatchBytes)
-            FlushOutgoing();
-        conn.Outgoing.WriteBytes(frame.WrittenSpan);
+        Queue(conn, frame);
     }
 
     /// <summary>Asks the server for the spawned objects.</summary>
@@ -582,14 +512,10 @@ public sealed class NetClient : ITransportHandler
         {
             Frames.Begin(w, NetMessageType.AddPlayer);
             w.Write(playerControllerId);
-            var lengthAt = w.Position;
-            w.Write((ushort)0);
+            var lengthAt = w.BeginLength();
             extraMessage?.Serialize(w);
-            var length = w.Position - lengthAt - 2;
-            if (length > ushort.MaxValue)
+            if (!w.EndLength(lengthAt, out var length))
                 w.Fail($"an extra message of {length} bytes");
-            else
-                w.PatchUInt16(lengthAt, (ushort)length);
             if (!Frames.End(w, "add-player", _world.Log))
                 return false;
             SendFrame(w);
@@ -603,26 +529,16 @@ public sealed class NetClient : ITransportHandler
 
     private void FlushOutgoing()
     {
-        if (Connection is not { } conn || conn.Outgoing.Position == 0)
-            return;
-        _transport?.Send(0, conn.Outgoing.WrittenSpan);
-        conn.Outgoing.Reset();
-    }
-
-    internal void Poll()
-    {
-        if (Active)
-            _transport?.Poll();
+        if (Connection is { } conn)
+            FlushConnection(conn);
     }
 
     internal void Flush(float elapsedMilliseconds)
     {
         if (!Active)
             return;
-        var now = _world.Time.UnscaledTimeSinceStart;
-        if (now + 1e-6 >= _nextAnimationAt)
+        if (PeriodicSendDue(SendInterval))
         {
-            _nextAnimationAt = now + SendInterval;
             for (var i = 0; i < _localPlayers.Count; i++)
             {
                 var obj = _localPlayers[i];

@@ -5,7 +5,7 @@ namespace Lanfall.Platform.Net;
 /// owners, the routing of commands, client calls and replicated state, and the defence against
 /// frames that do not parse.
 /// </summary>
-public sealed class NetServer : ITransportHandler
+public sealed class NetServer : NetSide, ITransportHandler
 {
     /// <summary>Frames are gathered into transport messages of about this many bytes.</summary>
     internal const int BatchBytes = 8 * 1024;
@@ -13,10 +13,6 @@ public sealed class NetServer : ITransportHandler
     /// <summary>A transport message longer than this is refused whole.</summary>
     public const int MaxMessageBytes = 64 * 1024 + 1024;
 
-    private const int MaxLocalDepth = 32;
-
-    private readonly World _world;
-    private readonly SessionManager _manager;
     private readonly Dictionary<int, NetConnection> _connections = [];
     private readonly List<NetConnection> _connectionList = [];
     private readonly Dictionary<uint, NetObject> _spawned = [];
@@ -25,17 +21,11 @@ public sealed class NetServer : ITransportHandler
     private IServerTransport? _transport;
     private NetClient? _localClient;
     private uint _nextNetId = 1;
-    private double _nextStateAt;
-    private int _localDepth;
 
     internal NetServer(World world, SessionManager manager)
+        : base(world, manager)
     {
-        _world = world;
-        _manager = manager;
     }
-
-    /// <summary>True from a successful start until stop.</summary>
-    public bool Active { get; private set; }
 
     /// <summary>The port the transport bound, 0 for a server without one.</summary>
     public int Port => _transport?.LocalPort ?? 0;
@@ -55,9 +45,7 @@ public sealed class NetServer : ITransportHandler
     /// <summary>Spawned objects in spawn order.</summary>
     public IReadOnlyList<NetObject> Spawned => _spawnedList;
 
-    internal long TransportBytesSent => _transport?.BytesSent ?? 0;
-
-    internal long TransportBytesReceived => _transport?.BytesReceived ?? 0;
+    private protected override ITransportEndpoint? Endpoint => _transport;
 
     /// <summary>The spawned object with a network id, or null.</summary>
     public NetObject? Find(uint netId) => _spawned.GetValueOrDefault(netId);
@@ -210,68 +198,13 @@ public sealed class NetServer : ITransportHandler
 
     internal void ReceiveLocal(ArraySegment<byte> frames)
     {
-        if (LocalConnection is not { } conn)
-            return;
-        if (_localDepth >= MaxLocalDepth)
-        {
-            _world.Log.Error("A local frame was dropped: calls nest too deeply.");
-            return;
-        }
-
-        _localDepth++;
-        try
-        {
-            HandleMessage(conn, frames);
-        }
-        finally
-        {
-            _localDepth--;
-        }
+        if (LocalConnection is { } conn)
+            ReceiveDirect(conn, frames);
     }
 
-    private void HandleMessage(NetConnection conn, ArraySegment<byte> data)
-    {
-        conn.FrameBytesReceived += data.Count;
-        if (data.Count > MaxMessageBytes)
-        {
-            BadFrame(conn, $"a message of {data.Count} bytes");
-            return;
-        }
+    private protected override string Sender(NetConnection conn) => conn.ToString();
 
-        var net = _world.Network;
-        var packet = net.RentReader();
-        var frame = net.RentReader();
-        try
-        {
-            packet.Reset(data);
-            while (packet.Remaining > 0 && conn.IsConnected && Active)
-            {
-                if (packet.Remaining < Frames.HeaderBytes)
-                    throw new WireFormatException($"{packet.Remaining} bytes are too short for a frame");
-                var length = packet.ReadUInt16();
-                var type = packet.ReadUInt16();
-                if (length > packet.Remaining)
-                    throw new WireFormatException($"a frame of {length} bytes in {packet.Remaining}");
-                frame.Reset(packet.ReadSegment(length));
-                HandleFrame(conn, type, frame);
-            }
-        }
-        catch (WireFormatException e)
-        {
-            BadFrame(conn, e.Message);
-        }
-        catch (Exception e) when (_world.Options.CatchBehaviourExceptions)
-        {
-            _world.Log.Error($"A frame from {conn} failed in its handler: {e}");
-        }
-        finally
-        {
-            net.ReturnReader(frame);
-            net.ReturnReader(packet);
-        }
-    }
-
-    private void BadFrame(NetConnection conn, string reason)
+    private protected override void BadFrame(NetConnection conn, string reason)
     {
         _world.Network.BadFrames++;
         if (conn.IsLocal)
@@ -284,7 +217,7 @@ public sealed class NetServer : ITransportHandler
         Disconnect(conn);
     }
 
-    private void HandleFrame(NetConnection conn, ushort type, WireReader r)
+    private protected override void HandleFrame(NetConnection conn, ushort type, WireReader r)
     {
         switch (type)
         {
@@ -555,14 +488,10 @@ public sealed class NetServer : ITransportHandler
             foreach (var c in obj.ComponentList)
             {
                 w.WritePackedUInt32(NetClass.ClassIdOf(c.GetType()));
-                var lengthAt = w.Position;
-                w.Write((ushort)0);
+                var lengthAt = w.BeginLength();
                 c.SerializeFields(w, full: true);
-                var length = w.Position - lengthAt - 2;
-                if (length > ushort.MaxValue)
+                if (!w.EndLength(lengthAt, out var length))
                     w.Fail($"{c.GetType().Name}'s state is {length} bytes");
-                else
-                    w.PatchUInt16(lengthAt, (ushort)length);
             }
 
             if (Frames.End(w, $"spawn of {obj.Object.Name}", _world.Log))
@@ -669,35 +598,15 @@ public sealed class NetServer : ITransportHandler
             return;
         }
 
-        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > BatchBytes)
-            FlushConnection(conn);
-        conn.Outgoing.WriteBytes(frame.WrittenSpan);
-    }
-
-    private void FlushConnection(NetConnection conn)
-    {
-        if (conn.Outgoing.Position == 0)
-            return;
-        _transport?.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
-        conn.Outgoing.Reset();
-    }
-
-    internal void Poll()
-    {
-        if (Active)
-            _transport?.Poll();
+        Queue(conn, frame);
     }
 
     internal void Flush(float elapsedMilliseconds)
     {
         if (!Active)
             return;
-        var now = _world.Time.UnscaledTimeSinceStart;
-        if (now + 1e-6 >= _nextStateAt)
-        {
-            _nextStateAt = now + SendInterval;
+        if (PeriodicSendDue(SendInterval))
             CollectState();
-        }
 
         for (var i = 0; i < _connectionList.Count; i++)
         {

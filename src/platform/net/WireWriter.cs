@@ -149,14 +149,7 @@ public sealed class WireWriter
     }
 
     /// <summary>A rotation as x, y, z, w.</summary>
-    public void Write(Quaternion value)
-    {
-        var s = Grow(16);
-        BinaryPrimitives.WriteSingleLittleEndian(s, value.X);
-        BinaryPrimitives.WriteSingleLittleEndian(s[4..], value.Y);
-        BinaryPrimitives.WriteSingleLittleEndian(s[8..], value.Z);
-        BinaryPrimitives.WriteSingleLittleEndian(s[12..], value.W);
-    }
+    public void Write(Quaternion value) => Write(new Vector4(value.X, value.Y, value.Z, value.W));
 
     /// <summary>
     /// A 16-bit byte count and the UTF-8 bytes; null is written as the count 0. A text of 32768
@@ -184,6 +177,28 @@ public sealed class WireWriter
         var written = s_utf8.GetBytes(value, room);
         _position = lengthAt + 2 + written;
         BinaryPrimitives.WriteUInt16LittleEndian(new Span<byte>(_buffer, lengthAt, 2), (ushort)written);
+    }
+
+    /// <summary>Reserves a 16-bit byte count for what is written next; <see cref="EndLength"/> fills it in.</summary>
+    /// <returns>Where the count stands.</returns>
+    public int BeginLength()
+    {
+        var lengthAt = _position;
+        Write((ushort)0);
+        return lengthAt;
+    }
+
+    /// <summary>
+    /// Fills in the byte count reserved at <paramref name="lengthAt"/> with what was written since;
+    /// false, and the count left at 0, when <paramref name="length"/> is more than 16 bits hold.
+    /// </summary>
+    public bool EndLength(int lengthAt, out int length)
+    {
+        length = _position - lengthAt - 2;
+        if (length > ushort.MaxValue)
+            return false;
+        PatchUInt16(lengthAt, (ushort)length);
+        return true;
     }
 
     /// <summary>Overwrites a 16-bit value at an earlier position (a length filled in afterwards).</summary>

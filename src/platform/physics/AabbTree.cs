@@ -125,8 +125,7 @@ internal sealed class AabbTree
             var hitR = Slab(origin, inv, nr.Box.Min - grow, nr.Box.Max + grow, maxDistance, out var tr);
             if (top + 2 > stack.Length)
             {
-                Array.Resize(ref _stack, stack.Length * 2);
-                Array.Resize(ref _entries, stack.Length * 2);
+                GrowStacks();
                 stack = _stack;
                 entries = _entries;
             }
@@ -185,14 +184,21 @@ internal sealed class AabbTree
 
             if (top + 2 > stack.Length)
             {
-                Array.Resize(ref _stack, stack.Length * 2);
-                Array.Resize(ref _entries, stack.Length * 2);
+                GrowStacks();
                 stack = _stack;
             }
 
             stack[top++] = node.Left;
             stack[top++] = node.Right;
         }
+    }
+
+    // Both walks share the stacks, which keep the same length.
+    private void GrowStacks()
+    {
+        var length = _stack.Length * 2;
+        Array.Resize(ref _stack, length);
+        Array.Resize(ref _entries, length);
     }
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0 ? -1e-20f : 1e-20f) : d);
@@ -339,7 +345,7 @@ internal sealed class AabbTree
         }
     }
 
-    // One rotation that lifts the taller grandchild when the two sides differ by more than one level.
+    // One rotation that lifts the taller child when the two sides differ by more than one level.
     private int Balance(int iA)
     {
         ref var a = ref _nodes[iA];
@@ -347,78 +353,41 @@ internal sealed class AabbTree
             return iA;
         var iB = a.Left;
         var iC = a.Right;
-        ref var b = ref _nodes[iB];
-        ref var c = ref _nodes[iC];
-        var balance = c.Height - b.Height;
+        var balance = _nodes[iC].Height - _nodes[iB].Height;
         if (balance > 1)
-        {
-            var iF = c.Left;
-            var iG = c.Right;
-            ref var f = ref _nodes[iF];
-            ref var g = ref _nodes[iG];
-            c.Left = iA;
-            c.Parent = a.Parent;
-            a.Parent = iC;
-            ReplaceChild(c.Parent, iA, iC);
-            if (f.Height > g.Height)
-            {
-                c.Right = iF;
-                a.Right = iG;
-                g.Parent = iA;
-                a.Box = b.Box.Union(g.Box);
-                c.Box = a.Box.Union(f.Box);
-                a.Height = 1 + Math.Max(b.Height, g.Height);
-                c.Height = 1 + Math.Max(a.Height, f.Height);
-            }
-            else
-            {
-                c.Right = iG;
-                a.Right = iF;
-                f.Parent = iA;
-                a.Box = b.Box.Union(f.Box);
-                c.Box = a.Box.Union(g.Box);
-                a.Height = 1 + Math.Max(b.Height, f.Height);
-                c.Height = 1 + Math.Max(a.Height, g.Height);
-            }
-
-            return iC;
-        }
-
+            return Lift(iA, iC, iB, liftedIsRight: true);
         if (balance < -1)
-        {
-            var iD = b.Left;
-            var iE = b.Right;
-            ref var d = ref _nodes[iD];
-            ref var e = ref _nodes[iE];
-            b.Left = iA;
-            b.Parent = a.Parent;
-            a.Parent = iB;
-            ReplaceChild(b.Parent, iA, iB);
-            if (d.Height > e.Height)
-            {
-                b.Right = iD;
-                a.Left = iE;
-                e.Parent = iA;
-                a.Box = c.Box.Union(e.Box);
-                b.Box = a.Box.Union(d.Box);
-                a.Height = 1 + Math.Max(c.Height, e.Height);
-                b.Height = 1 + Math.Max(a.Height, d.Height);
-            }
-            else
-            {
-                b.Right = iE;
-                a.Left = iD;
-                d.Parent = iA;
-                a.Box = c.Box.Union(d.Box);
-                b.Box = a.Box.Union(e.Box);
-                a.Height = 1 + Math.Max(c.Height, d.Height);
-                b.Height = 1 + Math.Max(a.Height, e.Height);
-            }
-
-            return iB;
-        }
-
+            return Lift(iA, iB, iC, liftedIsRight: false);
         return iA;
+    }
+
+    // Puts child iUp in iA's place with iA as its left child. Of iUp's two children the taller stays
+    // with it and the shorter goes to iA, where iUp was; iStay is iA's other child.
+    private int Lift(int iA, int iUp, int iStay, bool liftedIsRight)
+    {
+        ref var a = ref _nodes[iA];
+        ref var up = ref _nodes[iUp];
+        ref var stay = ref _nodes[iStay];
+        var iF = up.Left;
+        var iG = up.Right;
+        up.Left = iA;
+        up.Parent = a.Parent;
+        a.Parent = iUp;
+        ReplaceChild(up.Parent, iA, iUp);
+        var (iTall, iShort) = _nodes[iF].Height > _nodes[iG].Height ? (iF, iG) : (iG, iF);
+        ref var tall = ref _nodes[iTall];
+        ref var low = ref _nodes[iShort];
+        up.Right = iTall;
+        if (liftedIsRight)
+            a.Right = iShort;
+        else
+            a.Left = iShort;
+        low.Parent = iA;
+        a.Box = stay.Box.Union(low.Box);
+        up.Box = a.Box.Union(tall.Box);
+        a.Height = 1 + Math.Max(stay.Height, low.Height);
+        up.Height = 1 + Math.Max(a.Height, tall.Height);
+        return iUp;
     }
 
     private void ReplaceChild(int parent, int oldChild, int newChild)

@@ -11,13 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value)
-                return;
-            _size = Vector3.Abs(value);
-            ShapeChanged();
-        }
+        set => SetSize(ref _size, value);
     }
 
     internal override WorldShape BuildShape()

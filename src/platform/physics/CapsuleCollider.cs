@@ -15,26 +15,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value)
-                return;
-            _radius = MathF.Abs(value);
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value);
     }
 
     /// <summary>Length from tip to tip, in local units.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value)
-                return;
-            _height = MathF.Abs(value);
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value);
     }
 
     public CapsuleAxis Direction

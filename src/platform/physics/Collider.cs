@@ -113,6 +113,24 @@ public abstract class Collider : Behaviour
             World.Physics.Refresh(this, resized: true);
     }
 
+    /// <summary>The setter of a size: an unchanged value returns at once; a new one is stored without its sign and the shape refreshed.</summary>
+    private protected void SetSize(ref float field, float value)
+    {
+        if (field == value)
+            return;
+        field = MathF.Abs(value);
+        ShapeChanged();
+    }
+
+    /// <inheritdoc cref="SetSize(ref float, float)"/>
+    private protected void SetSize(ref Vector3 field, Vector3 value)
+    {
+        if (field == value)
+            return;
+        field = Vector3.Abs(value);
+        ShapeChanged();
+    }
+
     protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);

@@ -315,10 +315,7 @@ public sealed class PhysicsWorld
     {
         if (c.Index < 0)
             return;
-        var last = _colliders[^1];
-        _colliders[c.Index] = last;
-        last.Index = c.Index;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        _colliders.RemoveBySwap(c.Index).Index = c.Index;
         c.Index = -1;
         _tree.Remove(c.Proxy);
         c.Proxy = -1;
@@ -346,10 +343,7 @@ public sealed class PhysicsWorld
     {
         if (c.TriggerIndex < 0)
             return;
-        var last = _triggers[^1];
-        _triggers[c.TriggerIndex] = last;
-        last.TriggerIndex = c.TriggerIndex;
-        _triggers.RemoveAt(_triggers.Count - 1);
+        _triggers.RemoveBySwap(c.TriggerIndex).TriggerIndex = c.TriggerIndex;
         c.TriggerIndex = -1;
     }
 
@@ -365,10 +359,7 @@ public sealed class PhysicsWorld
     {
         if (body.Index < 0)
             return;
-        var last = _bodies[^1];
-        _bodies[body.Index] = last;
-        last.Index = body.Index;
-        _bodies.RemoveAt(_bodies.Count - 1);
+        _bodies.RemoveBySwap(body.Index).Index = body.Index;
         body.Index = -1;
     }
 

@@ -10,13 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value)
-                return;
-            _radius = MathF.Abs(value);
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value);
     }
 
     internal override WorldShape BuildShape()

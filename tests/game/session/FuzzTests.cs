@@ -83,12 +83,7 @@ public class FuzzTests
     [Fact]
     public void Random_and_mutated_frames_from_a_client_never_stop_the_host_or_its_other_client()
     {
-        using var rig = new SessionRig();
-        rig.AddWorld(profile: (0, 1, 1));
-        rig.AddWorld(profile: (1, 2, 2));
-        rig.StartHost();
-        rig.StartClient(1);
-        Assert.True(rig.RunUntil(() => SessionRig.Avatars(rig.Worlds[1]).Count == 2));
+        using var rig = SessionRig.HostAndClient();
         var hostSetup = SessionRig.Local(rig.Host)!.Object.GetComponent<playersetup>()!;
         var bystander = SessionRig.AvatarOf(rig.Worlds[1], hostSetup.NetId)!.Object.GetComponent<playersetup>()!;
 

@@ -36,7 +36,7 @@ public sealed class LoadoutProbe : Behaviour
 /// A host and clients side by side, each world with its own data folder (so its own profile), a
 /// "Network_Manager" with <see cref="MyNetworkManager"/>, the agent templates and two start positions.
 /// </summary>
-public sealed class SessionRig : IDisposable
+public sealed class SessionRig(ITransportFactory? transport = null) : MatchRig(transport)
 {
     public static readonly Vector3[] Starts = [new(4, 0, 2), new(-4, 0, 2)];
 
@@ -50,26 +50,22 @@ public sealed class SessionRig : IDisposable
         new("Agent_2", root => { AvatarTemplates.Build(root, Grey); root.AddComponent<LoadoutProbe>(); }),
     ];
 
-    private readonly List<string> _folders = [];
-
-    public SessionRig(ITransportFactory? transport = null) => Transport = transport ?? new MemoryNetwork();
-
-    public ITransportFactory Transport { get; }
-
-    public List<World> Worlds { get; } = [];
-
-    public List<MyNetworkManager> Managers { get; } = [];
-
-    public World Host => Worlds[0];
-
-    public int Port { get; private set; }
+    /// <summary>A host and one client, each with a loadout of its own, once the client sees both avatars.</summary>
+    public static SessionRig HostAndClient()
+    {
+        var rig = new SessionRig();
+        rig.AddWorld(profile: (0, 1, 1));
+        rig.AddWorld(profile: (1, 2, 2));
+        rig.StartHost();
+        rig.StartClient(1);
+        Assert.True(rig.RunUntil(() => Avatars(rig.Worlds[1]).Count == 2));
+        return rig;
+    }
 
     /// <summary>Adds a world; a profile is saved into its data folder when <paramref name="profile"/> is given.</summary>
     public World AddWorld((int Agent, int Gun, int Gun2)? profile = null, int team = 0, string scene = "map_a")
     {
-        var folder = Directory.CreateTempSubdirectory("lanfall-session-").FullName;
-        _folders.Add(folder);
-        var world = new World(new WorldOptions { DataFolder = folder, RandomSeed = Worlds.Count + 1 });
+        var world = NewWorld("lanfall-session-");
         world.Scenes.Register(2, scene, w => Build(w, team));
         world.Scenes.Load(2);
         if (profile is { } p)
@@ -81,8 +77,7 @@ public sealed class SessionRig : IDisposable
             SaveSystem.SaveData(data);
         }
 
-        Worlds.Add(world);
-        Managers.Add(world.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!);
+        Add(world);
         return world;
     }
 
@@ -103,70 +98,7 @@ public sealed class SessionRig : IDisposable
         }
     }
 
-    /// <summary>Starts the first world as host on a free port.</summary>
-    public void StartHost()
-    {
-        Managers[0].NetworkPort = 0;
-        Assert.True(Managers[0].StartHost());
-        Port = Managers[0].Server!.Port;
-    }
-
-    public void StartClient(int index)
-    {
-        Managers[index].NetworkAddress = "127.0.0.1";
-        Managers[index].NetworkPort = Port;
-        Assert.True(Managers[index].StartClient());
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var f = 0; f < frames; f++)
-        {
-            foreach (var w in Worlds)
-                w.Step(1f / 60f);
-        }
-    }
-
-    /// <summary>Steps until the condition holds, for at most a number of frames and, over sockets, a wall-clock deadline.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
-        {
-            if (condition())
-                return true;
-            Step();
-            if (Transport is LiteNetTransport)
-                Thread.Yield();
-        }
-
-        return condition();
-    }
-
-    public static List<fire> Avatars(World w)
-    {
-        var list = new List<fire>();
-        w.FindComponents(list);
-        return list;
-    }
-
     public static fire? AvatarOf(World w, uint netId) => Avatars(w).FirstOrDefault(f => f.NetId == netId);
 
     public static fire? Local(World w) => Avatars(w).FirstOrDefault(f => f.IsLocalPlayer);
-
-    public void Dispose()
-    {
-        foreach (var w in Worlds)
-            w.Dispose();
-        foreach (var f in _folders)
-        {
-            try
-            {
-                Directory.Delete(f, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 }

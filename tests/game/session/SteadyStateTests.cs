@@ -9,12 +9,7 @@ public class SteadyStateTests
     [Fact]
     public void Commands_client_calls_and_deltas_allocate_nothing_once_warm()
     {
-        using var rig = new SessionRig();
-        rig.AddWorld(profile: (0, 1, 1));
-        rig.AddWorld(profile: (1, 2, 2));
-        rig.StartHost();
-        rig.StartClient(1);
-        Assert.True(rig.RunUntil(() => SessionRig.Avatars(rig.Worlds[1]).Count == 2));
+        using var rig = SessionRig.HostAndClient();
         var setup = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<playersetup>()!;
         var serverHealth = SessionRig.AvatarOf(rig.Host, setup.NetId)!.Object.GetComponent<HelthM>()!;
         // The test drives the counter itself; regeneration would move it on both copies as well.

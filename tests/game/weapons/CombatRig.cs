@@ -33,33 +33,12 @@ public sealed class TestAvatarSetup : Behaviour
 /// "Player", a view camera at <see cref="EyeHeight"/> looking along +Z and everything
 /// <see cref="WeaponRig.Attach"/> adds.
 /// </summary>
-public sealed class CombatRig : IDisposable
+public sealed class CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a") : MatchRig(transport)
 {
-    public const float Frame = 1f / 60f;
-
     /// <summary>Height of the view camera: a level aim ray meets another avatar's body, not its head.</summary>
     public const float EyeHeight = 1.1f;
 
     public static readonly Template Avatar = new("Test_avatar", BuildAvatar);
-
-    private readonly List<string> _folders = [];
-    private readonly bool _offline;
-    private readonly string _scene;
-
-    public CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a")
-    {
-        Transport = transport ?? new MemoryNetwork();
-        _offline = offline;
-        _scene = scene;
-    }
-
-    public ITransportFactory Transport { get; }
-
-    public List<World> Worlds { get; } = [];
-
-    public List<MyNetworkManager> Managers { get; } = [];
-
-    public World Host => Worlds[0];
 
     public static void BuildAvatar(SceneObject root)
     {
@@ -85,9 +64,7 @@ public sealed class CombatRig : IDisposable
     /// <summary>Adds a world; with a gun pair its profile is saved first.</summary>
     public World AddWorld(int team = 0, (int Gun, int Gun2)? guns = null)
     {
-        var folder = Directory.CreateTempSubdirectory("lanfall-combat-").FullName;
-        _folders.Add(folder);
-        var world = new World(new WorldOptions { DataFolder = folder, RandomSeed = Worlds.Count + 1 });
+        var world = NewWorld("lanfall-combat-");
         if (guns is { } g)
         {
             var data = world.CreateObject("DataManager").AddComponent<DataManager>();
@@ -98,10 +75,9 @@ public sealed class CombatRig : IDisposable
             world.Destroy(data.Object);
         }
 
-        world.Scenes.Register(2, _scene, w => Build(w, team));
+        world.Scenes.Register(2, scene, w => Build(w, team));
         world.Scenes.Load(2);
-        Worlds.Add(world);
-        Managers.Add(world.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!);
+        Add(world);
         return world;
     }
 
@@ -116,7 +92,7 @@ public sealed class CombatRig : IDisposable
         manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
         manager.teamid = team;
         world.CreateObject("GameManager").AddComponent<GameManager>();
-        if (_offline)
+        if (offline)
             world.CreateObject("Offline_Manager");
         for (var i = 0; i < 4; i++)
         {
@@ -143,55 +119,17 @@ public sealed class CombatRig : IDisposable
     /// <summary>Starts the first world as host and the others as its clients, and waits for every avatar everywhere.</summary>
     public void StartAll()
     {
-        Managers[0].NetworkPort = 0;
-        Assert.True(Managers[0].StartHost());
-        var port = Managers[0].Server!.Port;
+        StartHost();
         for (var i = 1; i < Worlds.Count; i++)
-        {
-            Managers[i].NetworkAddress = "127.0.0.1";
-            Managers[i].NetworkPort = port;
-            Assert.True(Managers[i].StartClient());
-        }
+            StartClient(i);
 
         Assert.True(RunUntil(() => Worlds.All(w => Avatars(w).Count == Worlds.Count)), "every avatar on every machine");
         // Long enough for the full health to arrive everywhere and for the fire-rate timers to run up.
         RunFor(0.5f);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var f = 0; f < frames; f++)
-        {
-            foreach (var w in Worlds)
-                w.Step(Frame);
-        }
-    }
-
     /// <summary>Steps for a scripted time.</summary>
     public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
-
-    /// <summary>Steps until the condition holds; over sockets also within a wall-clock deadline.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
-        {
-            if (condition())
-                return true;
-            Step();
-            if (Transport is LiteNetTransport)
-                Thread.Yield();
-        }
-
-        return condition();
-    }
-
-    public static List<fire> Avatars(World w)
-    {
-        var list = new List<fire>();
-        w.FindComponents(list);
-        return list;
-    }
 
     /// <summary>The world's own player's weapon component.</summary>
     public static fire Local(World w) => Avatars(w).Single(f => f.IsLocalPlayer);
@@ -217,22 +155,6 @@ public sealed class CombatRig : IDisposable
             // The movement controller turns the body to its own yaw every frame.
             if (t.Object.GetComponent<Player>() is { } player)
                 player.yax = yaw;
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var w in Worlds)
-            w.Dispose();
-        foreach (var f in _folders)
-        {
-            try
-            {
-                Directory.Delete(f, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
         }
     }
 }

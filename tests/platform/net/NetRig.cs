@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 
@@ -8,7 +9,7 @@ namespace Lanfall.Platform.Tests.Net;
 /// world has a session manager with the probe avatar as its player template and two start
 /// positions.
 /// </summary>
-public sealed class NetRig : IDisposable
+public sealed class NetRig : WorldGroup
 {
     public static readonly Template Avatar = new("ProbeAvatar", root =>
     {
@@ -24,11 +25,7 @@ public sealed class NetRig : IDisposable
 
     public MemoryNetwork Network { get; } = new();
 
-    public List<World> Worlds { get; } = [];
-
     public List<TestSession> Sessions { get; } = [];
-
-    public World Host => Worlds[0];
 
     public TestSession HostSession => Sessions[0];
 
@@ -68,30 +65,6 @@ public sealed class NetRig : IDisposable
         Assert.True(Sessions[index].StartClient());
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var f = 0; f < frames; f++)
-        {
-            foreach (var w in Worlds)
-                w.Step(1f / 60f);
-        }
-    }
-
-    /// <summary>Steps until the condition holds, for at most a number of frames and a wall-clock deadline (sockets).</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        for (var f = 0; f < maxFrames && DateTime.UtcNow < deadline; f++)
-        {
-            if (condition())
-                return true;
-            Step();
-            Thread.Yield();
-        }
-
-        return condition();
-    }
-
     /// <summary>Steps until every started client has its player.</summary>
     public void JoinAll()
     {
@@ -110,10 +83,4 @@ public sealed class NetRig : IDisposable
     public static Probe? LocalProbe(World w) => Probes(w).FirstOrDefault(p => p.IsLocalPlayer);
 
     public static Probe? ProbeOf(World w, uint netId) => Probes(w).FirstOrDefault(p => p.NetId == netId);
-
-    public void Dispose()
-    {
-        foreach (var w in Worlds)
-            w.Dispose();
-    }
 }

@@ -1,0 +1,144 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// What the server side and the client side of the layer share: reading a transport message frame
+/// by frame, the guard on frames that a host's two sides hand each other directly, gathering frames
+/// into transport messages, and the timer of the periodic sends.
+/// </summary>
+public abstract class NetSide
+{
+    private const int MaxLocalDepth = 32;
+
+    private protected readonly World _world;
+    private protected readonly SessionManager _manager;
+    private int _localDepth;
+    private double _nextSendAt;
+
+    private protected NetSide(World world, SessionManager manager)
+    {
+        _world = world;
+        _manager = manager;
+    }
+
+    /// <summary>True from a successful start until stop; a client's side also ends when its connection closes.</summary>
+    public bool Active { get; private protected set; }
+
+    /// <summary>The transport under this side, or null (a host's client, or a server without one).</summary>
+    private protected abstract ITransportEndpoint? Endpoint { get; }
+
+    internal long TransportBytesSent => Endpoint?.BytesSent ?? 0;
+
+    internal long TransportBytesReceived => Endpoint?.BytesReceived ?? 0;
+
+    internal void Poll()
+    {
+        if (Active)
+            Endpoint?.Poll();
+    }
+
+    /// <summary>True when the periodic send is due; the next one is then due <paramref name="interval"/> seconds later.</summary>
+    private protected bool PeriodicSendDue(float interval)
+    {
+        var now = _world.Time.UnscaledTimeSinceStart;
+        if (now + 1e-6 < _nextSendAt)
+            return false;
+        _nextSendAt = now + interval;
+        return true;
+    }
+
+    // ---- receiving ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Frames from the other side of the same host. A call answered by a call can bounce between
+    /// the two sides; past a fixed depth the frame is dropped rather than the stack.
+    /// </summary>
+    private protected void ReceiveDirect(NetConnection conn, ArraySegment<byte> frames)
+    {
+        if (_localDepth >= MaxLocalDepth)
+        {
+            _world.Log.Error("A local frame was dropped: calls nest too deeply.");
+            return;
+        }
+
+        _localDepth++;
+        try
+        {
+            HandleMessage(conn, frames);
+        }
+        finally
+        {
+            _localDepth--;
+        }
+    }
+
+    /// <summary>Splits one transport message into its frames; a frame that does not parse ends the message.</summary>
+    private protected void HandleMessage(NetConnection conn, ArraySegment<byte> data)
+    {
+        conn.FrameBytesReceived += data.Count;
+        if (data.Count > NetServer.MaxMessageBytes)
+        {
+            BadFrame(conn, $"a message of {data.Count} bytes");
+            return;
+        }
+
+        var net = _world.Network;
+        var packet = net.RentReader();
+        var frame = net.RentReader();
+        try
+        {
+            packet.Reset(data);
+            while (packet.Remaining > 0 && conn.IsConnected && Active)
+            {
+                if (packet.Remaining < Frames.HeaderBytes)
+                    throw new WireFormatException($"{packet.Remaining} bytes are too short for a frame");
+                var length = packet.ReadUInt16();
+                var type = packet.ReadUInt16();
+                if (length > packet.Remaining)
+                    throw new WireFormatException($"a frame of {length} bytes in {packet.Remaining}");
+                frame.Reset(packet.ReadSegment(length));
+                HandleFrame(conn, type, frame);
+            }
+        }
+        catch (WireFormatException e)
+        {
+            BadFrame(conn, e.Message);
+        }
+        catch (Exception e) when (_world.Options.CatchBehaviourExceptions)
+        {
+            _world.Log.Error($"A frame from {Sender(conn)} failed in its handler: {e}");
+        }
+        finally
+        {
+            net.ReturnReader(frame);
+            net.ReturnReader(packet);
+        }
+    }
+
+    /// <summary>Handles one frame; a <see cref="WireFormatException"/> marks it malformed.</summary>
+    private protected abstract void HandleFrame(NetConnection conn, ushort type, WireReader r);
+
+    /// <summary>Counts and reports a frame that did not parse.</summary>
+    private protected abstract void BadFrame(NetConnection conn, string reason);
+
+    /// <summary>Where the frames of a connection come from, as the log names it.</summary>
+    private protected abstract string Sender(NetConnection conn);
+
+    // ---- sending -----------------------------------------------------------------------------
+
+    /// <summary>Gathers a frame for a remote connection; a batch that would grow too long goes out first.</summary>
+    private protected void Queue(NetConnection conn, WireWriter frame)
+    {
+        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > NetServer.BatchBytes)
+            FlushConnection(conn);
+        conn.Outgoing.WriteBytes(frame.WrittenSpan);
+    }
+
+    /// <summary>Hands a connection's gathered frames to the transport as one message.</summary>
+    private protected void FlushConnection(NetConnection conn)
+    {
+        if (conn.Outgoing.Position == 0)
+            return;
+        Endpoint?.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+        conn.Outgoing.Reset();
+    }
+}

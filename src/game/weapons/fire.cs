@@ -853,7 +853,9 @@ public class fire : NetComponent
         var grenade = World.Instantiate(greanade_prefab, pos, Quaternion.Normalize(rot));
         if (grenade.GetComponent<granade>() is { } g)
             g.player = name;
-        World.Network.Spawn(grenade);
+        // A grenade the clients cannot have (its template not spawnable) would hurt nobody: it goes.
+        if (!World.Network.Spawn(grenade))
+            World.Destroy(grenade);
     }
 
     // ---- client-call bodies (every client) ---------------------------------------------------

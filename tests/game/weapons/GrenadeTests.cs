@@ -342,6 +342,19 @@ public class GrenadeTests
         Assert.All(rig.Worlds, w => Assert.Single(Grenades(w)));
     }
 
+    [Fact]
+    public void A_grenade_whose_template_the_clients_cannot_spawn_is_not_left_behind_on_the_server()
+    {
+        using var rig = CombatRig.Start(0, 0);
+        var gun = CombatRig.Local(rig.Host);
+        gun.greanade_prefab = new Template("Unlisted_grenade", GrenadeTemplate.Grenade.Build);
+
+        gun.throw_granade();
+        rig.RunFor(fire.ThrowDelay + 0.1f);
+        Assert.Equal(1, rig.Host.Log.CountOf("its template is not registered as spawnable"));
+        Assert.All(rig.Worlds, w => Assert.Empty(Grenades(w)));
+    }
+
     // ---- flight ------------------------------------------------------------------------------
 
     [Fact]

@@ -137,7 +137,10 @@ internal sealed class MatchLaunch(LaunchOptions options)
             world.Log.Info($"match started with {timer.m_length:0.#} s on the clock");
         }
 
-        if (options.QuitAfterMatchSeconds is { } linger && timer.m_length <= 0 && !timer.game_running)
+        var ended = timer.m_length <= 0 && !timer.game_running;
+        if (ended)
+            _report.StopMeasuring();
+        if (options.QuitAfterMatchSeconds is { } linger && ended)
         {
             if (_endedFor < 0)
             {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
@@ -10,8 +11,8 @@ namespace Lanfall.Desktop;
 /// <summary>
 /// Measures every frame of a run (its time and the bytes it allocated) and, at exit, writes this
 /// machine's view of the match as JSON: every registered player with kills, deaths, health and
-/// team, the frame-time percentiles, the bytes allocated per frame after warm-up and the bytes sent
-/// and received on the wire.
+/// team, the frame-time percentiles, the bytes allocated per frame of play after warm-up and the
+/// bytes sent and received on the wire.
 /// </summary>
 internal sealed class MatchReport
 {
@@ -26,6 +27,7 @@ internal sealed class MatchReport
     private long _measuredFrames;
     private long _allocatingFrames;
     private long _worstFrameBytes;
+    private int _worstFrame;
     private int _warmupFrames = WarmupFrames;
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
@@ -56,6 +58,37 @@ internal sealed class MatchReport
     /// </summary>
     public void RestartWarmup() => _warmupFrames = _frames + WarmupFrames;
 
+    /// <summary>
+    /// Ends the allocation figures: the match is over, and building the end-of-match scoreboard is
+    /// not play. Frame times go on being measured.
+    /// </summary>
+    public void StopMeasuring()
+    {
+        if (_stoppedAt >= 0)
+            return;
+        _stoppedAt = _frames;
+        // The frame that ended the match built the scoreboard: it is the end, not play.
+        if (_lastCounted)
+        {
+            _measuredFrames--;
+            _measuredBytes -= _lastBytes;
+            if (_lastBytes > 0)
+                _allocatingFrames--;
+            if (_worstFrame == _frames)
+            {
+                _worstFrameBytes = _previousWorstBytes;
+                _worstFrame = _previousWorstFrame;
+            }
+        }
+    }
+
+    private bool _lastCounted;
+    private long _lastBytes;
+    private long _previousWorstBytes;
+    private int _previousWorstFrame;
+
+    private int _stoppedAt = -1;
+
     /// <summary>Call right before <c>World.Step</c>.</summary>
     public void BeginFrame()
     {
@@ -71,14 +104,22 @@ internal sealed class MatchReport
         if (_frames == _frameMs.Length)
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
-        if (_frames <= _warmupFrames)
+        _lastCounted = false;
+        if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
+        _lastCounted = true;
+        _lastBytes = bytes;
         _measuredFrames++;
         _measuredBytes += bytes;
         if (bytes > 0)
             _allocatingFrames++;
         if (bytes > _worstFrameBytes)
+        {
+            _previousWorstBytes = _worstFrameBytes;
+            _previousWorstFrame = _worstFrame;
             _worstFrameBytes = bytes;
+            _worstFrame = _frames;
+        }
     }
 
     /// <summary>
@@ -87,10 +128,11 @@ internal sealed class MatchReport
     /// </summary>
     public void Observe(World world)
     {
+        using var scope = world.Enter();
         // Values are replaced in place (no entry added or removed), which the dictionary allows while enumerating.
         foreach (var key in _seen.Keys)
         {
-            ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
+            ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(_seen, key);
             s.Present = false;
         }
 
@@ -108,8 +150,6 @@ internal sealed class MatchReport
             s.Present = true;
             _seen[id] = s;
         }
-
-        _ = world;
     }
 
     /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>
@@ -154,9 +194,12 @@ internal sealed class MatchReport
         json.WriteEndObject();
         json.WriteNumber("warmup_frames", Math.Min(_warmupFrames, _frames));
         json.WriteNumber("measured_frames", _measuredFrames);
+        if (_stoppedAt >= 0)
+            json.WriteNumber("measured_until_frame", _stoppedAt);
         json.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedPerFrame, 2));
         json.WriteNumber("allocating_frames", _allocatingFrames);
         json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);
+        json.WriteNumber("frame_with_most_bytes", _worstFrame);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
         json.WriteEndObject();

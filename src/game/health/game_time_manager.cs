@@ -147,7 +147,8 @@ public class game_time_manager : NetComponent
             _shownState = -1;
         }
 
-        if (_countdown is null)
+        // A remote avatar's display, which nobody sees, is not written: each new text is an allocation.
+        if (_countdown is null || (!IsLocalPlayer && !_countdown.IsActiveAndEnabled))
             return;
         int state, minutes = 0, seconds = 0;
         if (game_running)

@@ -24,7 +24,7 @@ public static class Map3
     public static void Build(World world)
     {
         var kit = new MapKit(world);
-        kit.OverviewCamera(new Vector3(30, 32, -38), new Vector3(0, 0, 0), Sky, 58f);
+        kit.OverviewCamera(new Vector3(0, 44, -54), new Vector3(0, 0, 2), Sky, 60f);
         kit.Ground(Size + new Vector2(8, 8), Paving);
         kit.Perimeter(Size, 3.5f, 1.2f, Ruin);
         kit.Decal(Vector3.Zero, new Vector2(34, 34), new Rgba(170, 164, 150), 45f);

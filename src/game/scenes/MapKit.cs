@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Platform;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Scenes;
@@ -120,8 +121,8 @@ public sealed class MapKit
     }
 
     /// <summary>
-    /// An ammunition box: a small solid crate inside a larger trigger volume in which the pick-up
-    /// control shows.
+    /// An ammunition box: a small glowing solid crate inside a larger trigger volume in which the
+    /// pick-up control shows.
     /// </summary>
     public SceneObject AmmoBox(Vector2 ground, float yaw = 0f)
     {
@@ -133,6 +134,7 @@ public sealed class MapKit
         lidShape.Size = new Vector3(AmmoBoxSize.X * 0.6f, 0.02f, AmmoBoxSize.Z * 0.25f);
         lidShape.Colour = new Rgba(60, 50, 30);
         AddAmmoPickup(box);
+        box.AddComponent<Ammo_box>();
         return box;
     }
 

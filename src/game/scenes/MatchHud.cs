@@ -159,7 +159,8 @@ public static class MatchHud
 
         var pick = UiFactory.Button(root, "Pickup", "Pick up ammo", actions.Pickup, 22f);
         pick.GetComponent<UiImage>()!.Color = new Rgba(200, 160, 30, 220);
-        pick.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(220, 56), new Vector2(0.5f, 0));
+        // Over the joystick, in reach of the left thumb, where it clears the right thumb's controls on any screen.
+        pick.Rect.Place(new Vector2(0, 0), new Vector2(80, 330), new Vector2(220, 56));
         UiFactory.Tag(pick.Object, ControlRole.Pickup);
         pick.Object.SetActive(false);
         buttons[ControlRole.Pickup] = pick;

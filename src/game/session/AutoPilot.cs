@@ -64,6 +64,9 @@ public sealed class AutoPilot : IInputSource
     {
         _world = world;
         _random = new Random(seed);
+        // The walkable grid is built now, from the map alone, before any avatar stands in it and
+        // before the match: building it at the first path would cost a frame in the middle of play.
+        _ = world.Navigation.WalkableCount;
     }
 
     /// <summary>Aim error, in degrees, inside which the bot holds the trigger.</summary>
@@ -124,7 +127,7 @@ public sealed class AutoPilot : IInputSource
         Look(frame, eye, forward, aimPoint);
         Joystick(frame, move);
         Trigger(frame, eye, forward, aimPoint, dt);
-        Upkeep(frame, dt);
+        Upkeep(dt);
     }
 
     private bool FindSelf()
@@ -391,7 +394,7 @@ public sealed class AutoPilot : IInputSource
         }
     }
 
-    private void Upkeep(InputFrame frame, float dt)
+    private void Upkeep(float dt)
     {
         _sinceSwap += dt;
         _sinceThrow += dt;
@@ -409,7 +412,6 @@ public sealed class AutoPilot : IInputSource
             SwapGuns();
         else if (_idle > 2f && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
             Tap(ControlRole.Pickup);
-        _ = frame;
     }
 
     private bool InThrowingRange()

@@ -178,8 +178,29 @@ public sealed class new_gui : Behaviour
     {
         Show(killfeedpanel);
         if (killfeed is not null)
-            killfeed.Text = "<b>" + source + "</b> <color=red>killed</color> <b>" + player + "</b>";
+            killfeed.Text = KillLine(source, player);
         Schedule(nameof(clear), KillFeedSeconds);
+    }
+
+    /// <summary>The kill line's markup: the killer in bold, "killed" in red, the victim in bold.</summary>
+    public string KillLine(string source, string player)
+    {
+        // The same few players kill each other all match long; their lines are built once.
+        var lines = World.Statics<KillLines>().Lines;
+        if (lines.TryGetValue((source, player), out var line))
+            return line;
+        line = "<b>" + source + "</b> <color=red>killed</color> <b>" + player + "</b>";
+        if (lines.Count < KillLines.Most)
+            lines[(source, player)] = line;
+        return line;
+    }
+
+    private sealed class KillLines
+    {
+        /// <summary>More pairs than a full match of ten players can make.</summary>
+        public const int Most = 256;
+
+        public readonly Dictionary<(string, string), string> Lines = [];
     }
 
     /// <summary>Hides the kill feed line.</summary>

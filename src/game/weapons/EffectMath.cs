@@ -30,13 +30,11 @@ public static class EffectMath
     }
 
     /// <summary>
-    /// Creates an effect from its template at a point, turned from the template's forward (+Z) onto
-    /// <paramref name="direction"/>, and destroys it after <paramref name="life"/> seconds.
+    /// Shows an effect from its template at a point, turned from the template's forward (+Z) onto
+    /// <paramref name="direction"/>, for <paramref name="life"/> seconds (the effect pool recycles it).
     /// </summary>
     public static SceneObject Spawn(World world, Template template, Vector3 position, Vector3 direction, float life)
     {
-        var effect = world.Instantiate(template, position, FromTo(Vector3.UnitZ, direction));
-        world.Destroy(effect, life);
-        return effect;
+        return EffectPool.Spawn(world, template, position, FromTo(Vector3.UnitZ, direction), life);
     }
 }

@@ -672,10 +672,9 @@ public class fire : NetComponent
     {
         if (hdsht is null)
             return;
-        var marker = World.Instantiate(hdsht, point + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var marker = EffectPool.Spawn(World, hdsht, point + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, FlashLife);
         if (cam is not null)
             marker.Transform.LookAt(cam.Transform.Position);
-        World.Destroy(marker, FlashLife);
     }
 
     /// <summary>The topmost ancestor of a hit object, never the object itself (null for a root).</summary>

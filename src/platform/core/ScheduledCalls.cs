@@ -11,15 +11,17 @@ public sealed class ScheduledCalls
 
     private readonly World _world;
     private readonly List<Entry> _entries = [];
+    private readonly Stack<Entry> _spare = new();
+    private readonly Dictionary<(Behaviour, string), Action> _calls = [];
     private bool _ticking;
 
     internal ScheduledCalls(World world) => _world = world;
 
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Method;
-        public required Action Call;
+        public Behaviour Owner = null!;
+        public string Method = "";
+        public Action Call = null!;
         public double DueAt;
         public float Interval;
         public bool Cancelled;
@@ -34,14 +36,24 @@ public sealed class ScheduledCalls
             return;
         }
 
-        _entries.Add(new Entry
+        // Entries and their bound calls are kept for use again: a behaviour that schedules the same
+        // call over and over (a reload after each magazine, a clear after each kill) costs nothing.
+        if (!_calls.TryGetValue((owner, method), out var call))
         {
-            Owner = owner,
-            Method = method,
-            Call = (Action)info.CreateDelegate(typeof(Action), owner),
-            DueAt = _world.Time.ScaledTimeExact + Math.Max(0f, delay),
-            Interval = interval,
-        });
+            call = (Action)info.CreateDelegate(typeof(Action), owner);
+            _calls[(owner, method)] = call;
+            if (_calls.Count > _sweepAt)
+                SweepCalls();
+        }
+
+        var entry = _spare.TryPop(out var spare) ? spare : new Entry();
+        entry.Owner = owner;
+        entry.Method = method;
+        entry.Call = call;
+        entry.DueAt = _world.Time.ScaledTimeExact + Math.Max(0f, delay);
+        entry.Interval = interval;
+        entry.Cancelled = false;
+        _entries.Add(entry);
     }
 
     internal void Cancel(Behaviour owner, string? method)
@@ -91,9 +103,49 @@ public sealed class ScheduledCalls
             Run(e);
         }
 
-        _entries.RemoveAll(static e => e.Cancelled);
+        Recycle();
         _ticking = false;
     }
+
+    private void Recycle()
+    {
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled)
+            {
+                _entries[kept++] = e;
+                continue;
+            }
+
+            e.Owner = null!;
+            e.Call = null!;
+            _spare.Push(e);
+        }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
+    }
+
+    // Bound calls of destroyed behaviours go now and then (whenever the cache has doubled), so the
+    // cache neither keeps dead objects alive nor grows without end.
+    private void SweepCalls()
+    {
+        _forget.Clear();
+        foreach (var key in _calls.Keys)
+        {
+            if (key.Item1.IsDestroyed)
+                _forget.Add(key);
+        }
+
+        foreach (var key in _forget)
+            _calls.Remove(key);
+        _forget.Clear();
+        _sweepAt = Math.Max(64, _calls.Count * 2);
+    }
+
+    private readonly List<(Behaviour, string)> _forget = [];
+    private int _sweepAt = 64;
 
     private void Run(Entry e)
     {

@@ -16,7 +16,13 @@ public sealed class WireReader
 {
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    /// <summary>Longest string, in bytes, that <see cref="ReadString"/> keeps for reading again.</summary>
+    public const int RecentStringBytes = 32;
+
+    private const int RecentStringSlots = 64;
+
     private byte[] _buffer;
+    private (byte[] Bytes, string Text)[]? _recent;
     private int _start;
     private int _end;
     private int _position;
@@ -182,6 +188,24 @@ public sealed class WireReader
         if (count > WireWriter.MaxStringBytes)
             throw new WireFormatException($"string of {count} bytes");
         var at = Take(count);
-        return s_utf8.GetString(_buffer, at, count);
+        return count <= RecentStringBytes ? Recent(new ReadOnlySpan<byte>(_buffer, at, count)) : s_utf8.GetString(_buffer, at, count);
+    }
+
+    // The short strings of a match (player identifiers, names) arrive over and over; a string read
+    // before with the same bytes is handed out again rather than built anew, so that a hit or a
+    // kill on the wire costs no allocation. Strings cannot change, so sharing one is safe.
+    private string Recent(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 17;
+        foreach (var b in bytes)
+            hash = (hash * 31) + b;
+        var slot = (int)((uint)hash % RecentStringSlots);
+        _recent ??= new (byte[], string)[RecentStringSlots];
+        var (known, text) = _recent[slot];
+        if (known is not null && bytes.SequenceEqual(known))
+            return text;
+        text = s_utf8.GetString(bytes);
+        _recent[slot] = (bytes.ToArray(), text);
+        return text;
     }
 }

@@ -47,13 +47,14 @@ public sealed class BotMatchTests
             timer.SendCmdstart_now();
         }
 
-        public void Run(float seconds)
+        public void Run(float seconds, Action? everyFrame = null)
         {
             var frames = (int)MathF.Round(seconds / MatchWorld.Frame);
             for (var f = 0; f < frames; f++)
             {
                 foreach (var p in Peers)
                     p.Step();
+                everyFrame?.Invoke();
             }
         }
 
@@ -129,7 +130,13 @@ public sealed class BotMatchTests
         using var match = new BotMatch(3);
         match.Start(30f);
 
-        match.Run(31f);
+        var reloaded = false;
+        match.Run(31f, () =>
+        {
+            foreach (var bot in match.Bots)
+                reloaded |= bot.Avatar?.GetComponent<Lanfall.Game.Weapons.fire>() is { is_reloding: true };
+        });
+        Assert.True(reloaded, "no bot ever reloaded");
         foreach (var p in match.Peers)
         {
             var timer = BotMatch.Timer(p.World)!;
@@ -152,5 +159,20 @@ public sealed class BotMatchTests
 
         foreach (var p in match.Peers)
             Assert.Equal(host, BotMatch.Score(p.World));
+    }
+
+    [Fact]
+    public void A_bot_out_of_bullets_swaps_to_its_other_gun_through_the_swap_control()
+    {
+        using var match = new BotMatch(1);
+        match.Run(0.5f);
+        var gun = match.Bots[0].Avatar!.GetComponent<Lanfall.Game.Weapons.fire>()!;
+        Assert.Equal(0, gun.gun_slot_num);
+
+        gun.total_b = 0;
+        gun.wap_man!.minus_bul(-gun.curr_b);
+        match.Run(3.5f);
+
+        Assert.Equal(1, gun.gun_slot_num);
     }
 }

@@ -8,7 +8,7 @@ namespace Lanfall.Game.Tests.Weapons;
 public class FireTests
 {
     private static int Count(World w, string templateName) =>
-        w.Objects.Count(o => !o.IsDestroyed && o.Name == templateName + "(Clone)");
+        w.Objects.Count(o => o.ActiveInHierarchy && o.Name == templateName + "(Clone)");
 
     /// <summary>One frame with the fire control held.</summary>
     private static void Burst(CombatRig rig, fire gun, int frames = 1)

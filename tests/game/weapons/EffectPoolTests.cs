@@ -1,0 +1,99 @@
+using System.Numerics;
+using Lanfall.Game.Weapons;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Tests.Weapons;
+
+public sealed class EffectPoolTests
+{
+    private static readonly Template Spark = new("Spark", root =>
+    {
+        root.Layer = 10;
+        var part = root.World.CreateObject("Part", root);
+        part.Layer = 10;
+        part.AddComponent<ShapeRenderer>();
+    });
+
+    [Fact]
+    public void An_effect_shows_for_its_life_and_is_then_gone_from_the_scene()
+    {
+        using var world = new World();
+        var flash = EffectPool.Spawn(world, Spark, new Vector3(1, 2, 3), Quaternion.Identity, 0.1f);
+
+        Assert.True(flash.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 3), flash.Transform.Position);
+        world.Step(0.05f);
+        Assert.True(flash.ActiveInHierarchy);
+        world.Step(0.06f);
+        Assert.False(flash.ActiveInHierarchy);
+        Assert.DoesNotContain(flash.Transform.GetChild(0).Object.GetComponent<ShapeRenderer>(), world.Rendering.Shapes);
+    }
+
+    [Fact]
+    public void The_next_effect_of_a_template_takes_the_parked_one_back_as_the_template_built_it()
+    {
+        using var world = new World();
+        var parent = world.CreateObject("Muzzle");
+        var first = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.1f);
+        first.SetLayerRecursively(12);
+        first.Transform.SetParent(parent.Transform);
+        world.Step(0.2f);
+
+        var second = EffectPool.Spawn(world, Spark, new Vector3(5, 0, 0), Quaternion.Identity, 0.1f);
+
+        Assert.Same(first, second);
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal(10, second.Layer);
+        Assert.Equal(10, second.Transform.GetChild(0).Object.Layer);
+        Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
+        Assert.True(second.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Effects_on_show_at_once_are_separate_objects()
+    {
+        using var world = new World();
+        var a = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 1f);
+        var b = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 1f);
+
+        Assert.NotSame(a, b);
+        Assert.Equal(2, EffectPool.Of(world).LiveCount);
+    }
+
+    [Fact]
+    public void An_effect_destroyed_with_its_parent_drops_out_of_the_pool()
+    {
+        using var world = new World();
+        var avatar = world.CreateObject("Avatar");
+        var flash = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.1f);
+        flash.Transform.SetParent(avatar.Transform);
+        world.Destroy(avatar);
+        world.Step(0.2f);
+
+        var next = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.1f);
+
+        Assert.True(flash.IsDestroyed);
+        Assert.NotSame(flash, next);
+        Assert.False(next.IsDestroyed);
+    }
+
+    [Fact]
+    public void Reusing_parked_effects_allocates_nothing()
+    {
+        using var world = new World();
+        for (var i = 0; i < 20; i++)
+        {
+            EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.05f);
+            world.Step(0.1f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.05f);
+            world.Step(0.1f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,60 @@
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Platform.Tests.Net;
+
+public sealed class WireRecentStringTests
+{
+    private static byte[] Strings(params string[] texts)
+    {
+        var w = new WireWriter();
+        foreach (var t in texts)
+            w.Write(t);
+        return w.ToArray();
+    }
+
+    [Fact]
+    public void A_short_string_read_again_is_the_same_string_and_costs_nothing()
+    {
+        var bytes = Strings("Player 3", "Player 3");
+        var reader = new WireReader(bytes);
+        var first = reader.ReadString();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = reader.ReadString();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Player 3", second);
+        Assert.Same(first, second);
+    }
+
+    [Theory]
+    [InlineData("Player 3", "Player 4")]
+    [InlineData("", "a")]
+    [InlineData("ab", "ba")]
+    [InlineData("héllo", "hello")]
+    public void Different_bytes_read_as_their_own_text(string a, string b)
+    {
+        var reader = new WireReader(Strings(a, b, a, b));
+
+        Assert.Equal([a, b, a, b], new[] { reader.ReadString(), reader.ReadString(), reader.ReadString(), reader.ReadString() });
+    }
+
+    [Fact]
+    public void Many_names_sharing_the_few_slots_each_come_back_right()
+    {
+        var names = Enumerable.Range(0, 500).Select(i => "Player " + i).ToArray();
+        var reader = new WireReader(Strings([.. names, .. names]));
+
+        foreach (var n in names.Concat(names))
+            Assert.Equal(n, reader.ReadString());
+    }
+
+    [Fact]
+    public void A_long_string_is_read_whole()
+    {
+        var text = new string('x', WireReader.RecentStringBytes + 1);
+        var reader = new WireReader(Strings(text, text));
+
+        Assert.Equal(text, reader.ReadString());
+        Assert.Equal(text, reader.ReadString());
+    }
+}

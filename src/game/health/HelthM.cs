@@ -462,7 +462,7 @@ public class HelthM : NetComponent
         SetColliders(false);
         foreach (var b in disableOnDeath)
             b.Enabled = false;
-        StartRoutine(Respawn());
+        Schedule(nameof(Respawn), RespawnDelay);
         Schedule(nameof(disable), HideDelay);
     }
 
@@ -473,17 +473,17 @@ public class HelthM : NetComponent
             o.SetActive(false);
     }
 
-    private IEnumerator<float> Respawn()
+    // The respawn waits on scheduled calls rather than an iterator routine: the same scaled timing
+    // and the same end when the avatar goes, with nothing allocated per death.
+    private void Respawn()
     {
-        yield return RespawnDelay;
         if (World.Network.Manager?.GetStartPosition() is { } start)
         {
             Transform.Position = start.Position;
             Transform.Rotation = start.Rotation;
         }
 
-        yield return ReviveDelay;
-        SetupPlayer();
+        Schedule(nameof(SetupPlayer), ReviveDelay);
     }
 
     /// <summary>Asks the server to revive the avatar on every machine.</summary>

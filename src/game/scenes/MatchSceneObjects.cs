@@ -103,12 +103,13 @@ public static class MatchSceneObjects
         inMatch.Text = label.Text;
     }
 
-    /// <summary>The session manager with the agent templates the joins choose from.</summary>
+    /// <summary>The session manager with the agent templates the joins choose from, and the grenade the avatars throw.</summary>
     public static MyNetworkManager AddSessionManager(World world)
     {
         var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
+        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers - 1;
         manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
         return manager;

@@ -3,8 +3,9 @@ using Lanfall.Platform.Net;
 namespace Lanfall.Platform;
 
 /// <summary>
-/// The multiplayer layer's endpoints in one world: polled at the start of a frame, flushed at its
-/// end. It also keeps the world's spawnable templates and the pooled writers and readers.
+/// The multiplayer layer's endpoints and discovery sockets in one world: polled at the start of a
+/// frame, flushed at its end. It also keeps the world's spawnable templates and the pooled writers
+/// and readers.
 /// </summary>
 public sealed class NetworkSystem
 {
@@ -78,17 +79,6 @@ public sealed class NetworkSystem
 
     internal void Attach(NetServer server) => Server = server;
 
-    internal void Attach(LanDiscovery discovery)
-    {
-        if (!_discoveries.Contains(discovery))
-            _discoveries.Add(discovery);
-    }
-
-    internal void Detach(LanDiscovery discovery) => _discoveries.Remove(discovery);
-
-    /// <summary>Discovery components with an open socket.</summary>
-    public int RunningDiscoveries => _discoveries.Count;
-
     internal void Attach(NetClient client) => Client = client;
 
     internal void Detach(NetServer server)
@@ -108,6 +98,17 @@ public sealed class NetworkSystem
         _stoppedBytesReceived += client.TransportBytesReceived;
         Client = null;
     }
+
+    internal void Attach(LanDiscovery discovery)
+    {
+        if (!_discoveries.Contains(discovery))
+            _discoveries.Add(discovery);
+    }
+
+    internal void Detach(LanDiscovery discovery) => _discoveries.Remove(discovery);
+
+    /// <summary>Discovery components with an open socket.</summary>
+    public int RunningDiscoveries => _discoveries.Count;
 
     /// <summary>A writer from the pool; give it back with <see cref="ReturnWriter"/>.</summary>
     public WireWriter RentWriter() => _writers.TryPop(out var w) ? w : new WireWriter(512);

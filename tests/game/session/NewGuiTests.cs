@@ -38,6 +38,7 @@ public sealed class NewGuiTests
         Assert.True(m.Gui.is_host);
         Assert.True(m.Manager.IsServerActive);
         Assert.True(m.Manager.IsClientActive);
+        Assert.Equal(0, m.World.Network.RunningDiscoveries);
         Assert.False(m.Gui.panal!.ActiveSelf);
         Assert.True(m.Gui.panal2!.ActiveSelf);
         Assert.True(m.Gui.stat_pan!.ActiveSelf);

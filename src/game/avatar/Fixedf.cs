@@ -47,7 +47,7 @@ public class Fixedf : Behaviour
                 }
                 else
                 {
-                    World.Log.Info("touch " + touch.Position.ToString());
+                    World.Log.Info("touch ", touch.Position);
                 }
 
                 continue;

@@ -55,16 +55,15 @@ public partial class GameManager
     private readonly mylist[] _teams = new mylist[Teams];
     private readonly bool[] _present = new bool[Teams];
 
-    // What the heads-up texts show now, and on which elements, so that a frame that changes nothing
-    // builds no string. A singleton that outlives its scene is pointed at the next scene's panels.
+    // What the health bar and the weapon line show now, and on which elements, so that a frame that
+    // changes nothing does no work. A singleton that outlives its scene is pointed at the next
+    // scene's panels. The texts are written from parts: a changed number makes no string.
     private SceneObject? _barOf;
     private UiImage? _lifebarImage;
     private int _barHealth;
     private UiText? _lineOf;
     private int _statBullets, _statReserve, _statGrenades;
     private string? _statGun;
-    private UiText? _killsOf, _deathsOf;
-    private string? _statKills, _statDeaths;
 
     private static readonly Comparison<SceneObject> s_byKills = static (x, y) => KillsOf(y).CompareTo(KillsOf(x));
     private static readonly Comparison<mylist> s_cmp = cmp;
@@ -82,19 +81,20 @@ public partial class GameManager
     {
         if (nameplate is not null)
             nameplate.Text = a;
-        if (killplate is not null && (killplate != _killsOf || !ReferenceEquals(b, _statKills)))
-        {
-            _killsOf = killplate;
-            _statKills = b;
-            killplate.Text = "Kills: " + b;
-        }
+        killplate?.Write().Add("Kills: ").Add(b).End();
+        deathplate?.Write().Add("Deaths: ").Add(c).End();
+    }
 
-        if (deathplate is not null && (deathplate != _deathsOf || !ReferenceEquals(c, _statDeaths)))
-        {
-            _deathsOf = deathplate;
-            _statDeaths = c;
-            deathplate.Text = "Deaths: " + c;
-        }
+    /// <summary>
+    /// The same panel fed with the counts themselves, as the avatar's health component does every
+    /// frame: a new count is written into the plate without a string being made for it.
+    /// </summary>
+    public void show_stat(string a, int b, int c)
+    {
+        if (nameplate is not null)
+            nameplate.Text = a;
+        killplate?.Write().Add("Kills: ").Add(b).End();
+        deathplate?.Write().Add("Deaths: ").Add(c).End();
     }
 
     /// <summary>The health bar and the weapon status line, fed every frame by the local avatar's gun.</summary>
@@ -121,7 +121,7 @@ public partial class GameManager
         _statReserve = e;
         _statGrenades = g;
         _statGun = gun_name;
-        b_cn.Text = gun_name + ": " + d + "/" + e + " (" + g + ")";
+        b_cn.Write().Add(gun_name).Add(": ").Add(d).Add('/').Add(e).Add(" (").Add(g).Add(')').End();
     }
 
     /// <summary>Builds the scoreboard: the ten avatars and bots with most kills.</summary>

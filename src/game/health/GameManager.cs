@@ -54,6 +54,8 @@ public partial class GameManager : Behaviour
         if (!_player.World.Statics<Shared>().Players.TryAdd(playerID, _player))
             return;
         _player.Object.Name = playerID;
+        // Every hit and kill names its players on the wire: reading the identifier costs nothing from the first shot on.
+        _player.World.Network.Strings.Expect(playerID);
     }
 
     /// <summary>Removes a registry entry; an identifier that is not registered is left alone.</summary>

@@ -280,8 +280,6 @@ public class HelthM : NetComponent
     private fire? _gun;
     private CameraController? _rig;
     private bool _ownerCreated;
-    private int _shownKill = int.MinValue, _shownDeath = int.MinValue;
-    private string _killText = "", _deathText = "";
 
     protected override void OnCreate()
     {
@@ -327,25 +325,8 @@ public class HelthM : NetComponent
             SendCmdHu(); // any other copy's request would only be dropped by the layer
     }
 
-    /// <summary>The personal statistics panel; the numbers' texts are made again only when they change.</summary>
-    private void ShowStatistics()
-    {
-        if (GameManager.instance is not { } manager)
-            return;
-        if (kill != _shownKill)
-        {
-            _shownKill = kill;
-            _killText = kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        if (death != _shownDeath)
-        {
-            _shownDeath = death;
-            _deathText = death.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        manager.show_stat(username ?? "", _killText, _deathText);
-    }
+    /// <summary>The personal statistics panel, fed with the counts themselves so that a new kill or death makes no string.</summary>
+    private void ShowStatistics() => GameManager.instance?.show_stat(username ?? "", kill, death);
 
     private static void Fade(UiImage image, float amount)
     {

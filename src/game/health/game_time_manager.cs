@@ -137,7 +137,7 @@ public class game_time_manager : NetComponent
         }
     }
 
-    /// <summary>Writes the countdown, building the text only when what it shows changed.</summary>
+    /// <summary>Writes the countdown, only when what it shows changed.</summary>
     private void ShowCountdown()
     {
         if (time_shower != _countdownOf)
@@ -167,12 +167,11 @@ public class game_time_manager : NetComponent
         _shownState = state;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        _countdown.Text = state switch
-        {
-            0 => "Match ends in\n" + minutes + ":" + seconds,
-            1 => "Match isn't started yet!!",
-            _ => "Match ended!!",
-        };
+        // The running countdown is written into the element's own buffer: a new second makes no string.
+        if (state == 0)
+            _countdown.Write().Add("Match ends in\n").Add(minutes).Add(':').Add(seconds).End();
+        else
+            _countdown.Text = state == 1 ? "Match isn't started yet!!" : "Match ended!!";
     }
 
     /// <summary>The length slider's handler: 600 s plus 300 s per step.</summary>

@@ -42,6 +42,18 @@ public static class GunCatalogue
     /// <summary>Number of guns; ids run from 0 to <c>Count - 1</c>.</summary>
     public static int Count => Guns.Count;
 
+    /// <summary>The shortest time between two shots of any gun.</summary>
+    public static float FastestRate
+    {
+        get
+        {
+            var rate = float.MaxValue;
+            for (var i = 0; i < Guns.Count; i++)
+                rate = MathF.Min(rate, Guns[i].Rate);
+            return rate;
+        }
+    }
+
     /// <summary>
     /// Builds a model of gun <paramref name="id"/> under <paramref name="parent"/>: an object named
     /// after the gun, tagged with its sight class, with its shapes as children, scaled by

@@ -47,6 +47,28 @@ public static class WeaponRig
 
     public static readonly Rgba MarkerColour = new(60, 200, 255);
 
+    /// <summary>Shots that may arrive in one frame on top of the steady rate (a late packet, a slow frame).</summary>
+    public const int EffectGrace = 2;
+
+    /// <summary>
+    /// Builds, with the avatar, as many effects as its shots can have on show at once on any machine:
+    /// a shot at most every fastest fire interval, each leaving one hit effect (blood or impact) for
+    /// its life and two muzzle flashes (the aim view's and the one everybody sees), now and then a
+    /// head-shot marker. A long burst in the middle of play then builds nothing.
+    /// </summary>
+    private static void ReserveEffects(SceneObject root)
+    {
+        var world = root.World;
+        var hits = OnShow(fire.HitEffectLife);
+        var flashes = OnShow(fire.FlashLife);
+        EffectPool.Reserve(world, root, EffectTemplates.Blood, hits);
+        EffectPool.Reserve(world, root, EffectTemplates.Impact, hits);
+        EffectPool.Reserve(world, root, EffectTemplates.MuzzleFlash, 2 * flashes);
+        EffectPool.Reserve(world, root, EffectTemplates.HeadShot, flashes);
+    }
+
+    private static int OnShow(float life) => (int)MathF.Ceiling(life / GunCatalogue.FastestRate) + EffectGrace;
+
     /// <summary>The pieces <see cref="Attach"/> made, for the template to point its own components at.</summary>
     public sealed class Parts
     {
@@ -120,6 +142,7 @@ public static class WeaponRig
         gun.hitefct = EffectTemplates.Impact;
         gun.bloodefct = EffectTemplates.Blood;
         gun.hdsht = EffectTemplates.HeadShot;
+        ReserveEffects(root);
         gun.walk_sound = Sounds.Get("step");
         gun.reload_sound = Sounds.Get("reload");
         gun.pickup_sound = Sounds.Get("pickup");

@@ -177,30 +177,9 @@ public sealed class new_gui : Behaviour
     public void OnKill(string player, string source)
     {
         Show(killfeedpanel);
-        if (killfeed is not null)
-            killfeed.Text = KillLine(source, player);
+        // Written from parts into the line's own buffer: a kill between players who never met before makes no string.
+        killfeed?.Write().Add("<b>").Add(source).Add("</b> <color=red>killed</color> <b>").Add(player).Add("</b>").End();
         Schedule(nameof(clear), KillFeedSeconds);
-    }
-
-    /// <summary>The kill line's markup: the killer in bold, "killed" in red, the victim in bold.</summary>
-    public string KillLine(string source, string player)
-    {
-        // The same few players kill each other all match long; their lines are built once.
-        var lines = World.Statics<KillLines>().Lines;
-        if (lines.TryGetValue((source, player), out var line))
-            return line;
-        line = "<b>" + source + "</b> <color=red>killed</color> <b>" + player + "</b>";
-        if (lines.Count < KillLines.Most)
-            lines[(source, player)] = line;
-        return line;
-    }
-
-    private sealed class KillLines
-    {
-        /// <summary>More pairs than a full match of ten players can make.</summary>
-        public const int Most = 256;
-
-        public readonly Dictionary<(string, string), string> Lines = [];
     }
 
     /// <summary>Hides the kill feed line.</summary>

@@ -23,6 +23,12 @@ public sealed class EffectPool : Behaviour
     /// <summary>Effects on show, with the scaled time they go at.</summary>
     private readonly List<(Entry Entry, double Until)> _live = [];
 
+    /// <summary>Effects built per template, parked or on show.</summary>
+    private readonly Dictionary<Template, int> _made = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Who asked for how many effects of which template to be kept on hand.</summary>
+    private readonly List<(SceneObject Owner, Template Template, int Count)> _reserved = [];
+
     private sealed class Entry(Template template, SceneObject root, int[] layers)
     {
         public readonly Template Template = template;
@@ -59,6 +65,33 @@ public sealed class EffectPool : Behaviour
         return pool;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="count"/> effects of <paramref name="template"/> on hand for
+    /// <paramref name="owner"/>, on top of those kept for every other owner still in the scene, and
+    /// builds the missing ones now. An avatar asks for as many as its shots can have on show at
+    /// once when it is built, so a burst of shots in the middle of play builds nothing.
+    /// </summary>
+    public static void Reserve(World world, SceneObject owner, Template template, int count)
+    {
+        var pool = Of(world);
+        pool._reserved.RemoveAll(static r => r.Owner.IsDestroyed);
+        pool._reserved.Add((owner, template, count));
+        var wanted = 0;
+        foreach (var r in pool._reserved)
+        {
+            if (r.Template == template)
+                wanted += r.Count;
+        }
+
+        for (var made = pool._made.GetValueOrDefault(template); made < wanted; made++)
+            pool.Park(pool.Build(template));
+        var total = 0;
+        foreach (var n in pool._made.Values)
+            total += n;
+        if (pool._live.Capacity < total)
+            pool._live.Capacity = total;
+    }
+
     /// <summary>Effects parked for a template.</summary>
     public int ParkedCount(Template template) => _free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
@@ -73,13 +106,20 @@ public sealed class EffectPool : Behaviour
             {
                 if (!parked.Root.IsDestroyed)
                     return parked;
+                _made[template]--;
             }
         }
 
+        return Build(template);
+    }
+
+    private Entry Build(Template template)
+    {
         var root = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var layers = new int[CountObjects(root)];
         var index = 0;
         RecordLayers(root, layers, ref index);
+        _made[template] = _made.GetValueOrDefault(template) + 1;
         return new Entry(template, root, layers);
     }
 
@@ -92,6 +132,7 @@ public sealed class EffectPool : Behaviour
             if (entry.Root.IsDestroyed)
             {
                 RemoveLive(i);
+                _made[entry.Template]--;
                 continue;
             }
 
@@ -113,13 +154,18 @@ public sealed class EffectPool : Behaviour
     {
         entry.Root.SetActive(false);
         entry.Root.Transform.SetParent(Transform, keepWorldPose: false);
-        if (!_free.TryGetValue(entry.Template, out var stack))
+        Parked(entry.Template).Push(entry);
+    }
+
+    private Stack<Entry> Parked(Template template)
+    {
+        if (!_free.TryGetValue(template, out var stack))
         {
             stack = new Stack<Entry>();
-            _free[entry.Template] = stack;
+            _free[template] = stack;
         }
 
-        stack.Push(entry);
+        return stack;
     }
 
     private static int CountObjects(SceneObject obj)

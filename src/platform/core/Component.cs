@@ -33,6 +33,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once when the component has just been attached, before any lifecycle call.</summary>
+    internal virtual void RunAttach()
+    {
+    }
+
     internal virtual void RunDestroy()
     {
     }

@@ -64,7 +64,11 @@ public sealed class Lifecycle
     {
         if (component is not Behaviour b)
             return;
-        var phases = s_phases.GetOrAdd(b.GetType(), DetectPhases);
+        var phases = s_phases.GetOrAdd(b.GetType(), static type =>
+        {
+            ScheduledCalls.Prepare(type);
+            return DetectPhases(type);
+        });
         if ((phases & Phases.Frame) != 0)
             _frame.Add(b);
         if ((phases & Phases.Late) != 0)

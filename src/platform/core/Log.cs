@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Lanfall.Platform;
 
 public enum LogLevel
@@ -17,11 +20,24 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class Log : IDisposable
 {
     private const int Kept = 512;
-    private readonly Queue<LogLine> _recent = new();
+
+    /// <summary>Room for a text's end: a point written by <see cref="Info(string, Vector2)"/>.</summary>
+    private const int PointRoom = 64;
+
+    // Room for every kept line from the start, and one reused buffer for the line as written out:
+    // a debug line logged in the middle of play costs no more than its own text.
+    private readonly Queue<Entry> _recent = new(Kept);
+    private char[] _line = new char[256];
     private StreamWriter? _file;
 
     internal Log()
     {
+    }
+
+    /// <summary>A kept line: its text, and the point that ends it when it has one (made into text only when read).</summary>
+    private readonly record struct Entry(LogLevel Level, string Text, Vector2 Point, bool HasPoint)
+    {
+        public string Full => HasPoint ? Text + Point.ToString() : Text;
     }
 
     /// <summary>Write lines to standard error.</summary>
@@ -33,8 +49,17 @@ public sealed class Log : IDisposable
     /// <summary>Lines of level <see cref="LogLevel.Error"/> logged so far.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>The most recent lines, oldest first.</summary>
-    public IReadOnlyCollection<LogLine> Recent => _recent;
+    /// <summary>The most recent lines, oldest first (a copy made when asked for).</summary>
+    public IReadOnlyCollection<LogLine> Recent
+    {
+        get
+        {
+            var lines = new List<LogLine>(_recent.Count);
+            foreach (var e in _recent)
+                lines.Add(new LogLine(e.Level, e.Full));
+            return lines;
+        }
+    }
 
     /// <summary>Appends lines to a file as well (created with its folder when missing).</summary>
     public void OpenFile(string path)
@@ -54,48 +79,55 @@ public sealed class Log : IDisposable
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>
+    /// Logs <paramref name="text"/> followed by <paramref name="point"/> as its own
+    /// <see cref="Vector2.ToString()"/> writes it. The point is made into text only when the line is
+    /// written out or read back, so a debug line of a place (a touch, say) costs nothing in play.
+    /// </summary>
+    public void Info(string text, Vector2 point) => Add(new Entry(LogLevel.Info, text, point, HasPoint: true));
+
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>True when a kept line contains <paramref name="text"/>.</summary>
-    public bool Contains(string text)
-    {
-        foreach (var line in _recent)
-        {
-            if (line.Text.Contains(text, StringComparison.Ordinal))
-                return true;
-        }
-
-        return false;
-    }
+    public bool Contains(string text) => CountOf(text, stopAtFirst: true) > 0;
 
     /// <summary>How many kept lines contain <paramref name="text"/>.</summary>
-    public int CountOf(string text)
+    public int CountOf(string text) => CountOf(text, stopAtFirst: false);
+
+    private int CountOf(string text, bool stopAtFirst)
     {
         var n = 0;
-        foreach (var line in _recent)
+        foreach (var e in _recent)
         {
-            if (line.Text.Contains(text, StringComparison.Ordinal))
-                n++;
+            var found = e.HasPoint
+                ? Body(e).Contains(text.AsSpan(), StringComparison.Ordinal)
+                : e.Text.Contains(text, StringComparison.Ordinal);
+            if (!found)
+                continue;
+            n++;
+            if (stopAtFirst)
+                break;
         }
 
         return n;
     }
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Add(new Entry(level, text, default, HasPoint: false));
+
+    private void Add(Entry entry)
     {
-        if (level >= LogLevel.Warning)
+        if (entry.Level >= LogLevel.Warning)
             WarningCount++;
-        if (level == LogLevel.Error)
+        if (entry.Level == LogLevel.Error)
             ErrorCount++;
         if (_recent.Count == Kept)
             _recent.Dequeue();
-        _recent.Enqueue(new LogLine(level, text));
+        _recent.Enqueue(entry);
         if (!ToConsole && _file is null)
             return;
-        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {tag}: {text}";
+        var line = Stamped(entry);
         if (ToConsole)
             Console.Error.WriteLine(line);
         try
@@ -106,6 +138,56 @@ public sealed class Log : IDisposable
         {
             _file = null; // a full disk must not take the game down with it
         }
+    }
+
+    /// <summary>"HH:mm:ss.fff tag: text", in the reused buffer.</summary>
+    private ReadOnlySpan<char> Stamped(in Entry entry)
+    {
+        var tag = entry.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var line = Room(12 + 1 + tag.Length + 2 + entry.Text.Length + PointRoom);
+        DateTime.Now.TryFormat(line, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        tag.CopyTo(line[n..]);
+        n += tag.Length;
+        line[n++] = ':';
+        line[n++] = ' ';
+        n += WriteBody(entry, line[n..]);
+        return line[..n];
+    }
+
+    /// <summary>The line's text alone, in the reused buffer.</summary>
+    private ReadOnlySpan<char> Body(in Entry entry)
+    {
+        var line = Room(entry.Text.Length + PointRoom);
+        return line[..WriteBody(entry, line)];
+    }
+
+    private Span<char> Room(int length)
+    {
+        if (_line.Length < length)
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        return _line;
+    }
+
+    // The point as Vector2.ToString() writes it: "<X, Y>" with the culture's group separator.
+    private static int WriteBody(in Entry entry, Span<char> to)
+    {
+        entry.Text.CopyTo(to);
+        var n = entry.Text.Length;
+        if (!entry.HasPoint)
+            return n;
+        var culture = CultureInfo.CurrentCulture;
+        var separator = NumberFormatInfo.GetInstance(culture).NumberGroupSeparator;
+        to[n++] = '<';
+        entry.Point.X.TryFormat(to[n..], out var x, "G", culture);
+        n += x;
+        separator.CopyTo(to[n..]);
+        n += separator.Length;
+        to[n++] = ' ';
+        entry.Point.Y.TryFormat(to[n..], out var y, "G", culture);
+        n += y;
+        to[n++] = '>';
+        return n;
     }
 
     public void Dispose()

@@ -90,6 +90,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("The component is already attached to an object.");
         component.Attach(this);
         _components.Add(component);
+        component.RunAttach();
         World.Lifecycle.ComponentAdded(component);
     }
 

@@ -7,21 +7,33 @@ namespace Lanfall.Platform;
 public sealed class ScheduledCalls
 {
     private const double Epsilon = 1e-6;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    /// <summary>Entries made with the world, enough for every avatar of a full match to wait on a few calls at once.</summary>
+    private const int Prepared = 128;
+
+    /// <summary>One call per behaviour type and method name, taking the behaviour: nothing is bound per object.</summary>
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
+
+    private static readonly MethodInfo s_open = typeof(ScheduledCalls).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World _world;
-    private readonly List<Entry> _entries = [];
-    private readonly Stack<Entry> _spare = new();
-    private readonly Dictionary<(Behaviour, string), Action> _calls = [];
+    private readonly List<Entry> _entries = new(Prepared);
+    private readonly Stack<Entry> _spare = new(Prepared);
     private bool _ticking;
 
-    internal ScheduledCalls(World world) => _world = world;
+    internal ScheduledCalls(World world)
+    {
+        _world = world;
+        // Made now, so that the most calls ever waiting at once in a match cost nothing during it.
+        for (var i = 0; i < Prepared; i++)
+            _spare.Push(new Entry());
+    }
 
     private sealed class Entry
     {
         public Behaviour Owner = null!;
         public string Method = "";
-        public Action Call = null!;
+        public Action<Behaviour> Call = null!;
         public double DueAt;
         public float Interval;
         public bool Cancelled;
@@ -29,23 +41,16 @@ public sealed class ScheduledCalls
 
     internal void Schedule(Behaviour owner, string method, float delay, float interval)
     {
-        var info = s_methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
-        if (info is null)
+        var call = s_calls.GetOrAdd((owner.GetType(), method), static key => Bind(key.Item1, key.Item2));
+        if (call is null)
         {
             _world.Log.Warning($"{owner}: no parameterless method named '{method}' to schedule");
             return;
         }
 
-        // Entries and their bound calls are kept for use again: a behaviour that schedules the same
-        // call over and over (a reload after each magazine, a clear after each kill) costs nothing.
-        if (!_calls.TryGetValue((owner, method), out var call))
-        {
-            call = (Action)info.CreateDelegate(typeof(Action), owner);
-            _calls[(owner, method)] = call;
-            if (_calls.Count > _sweepAt)
-                SweepCalls();
-        }
-
+        // Entries are kept for use again and calls are made once per type: a behaviour that schedules
+        // the same call over and over (a reload after each magazine, a respawn after each death) and
+        // every new avatar that does so cost nothing.
         var entry = _spare.TryPop(out var spare) ? spare : new Entry();
         entry.Owner = owner;
         entry.Method = method;
@@ -127,42 +132,57 @@ public sealed class ScheduledCalls
         _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
-    // Bound calls of destroyed behaviours go now and then (whenever the cache has doubled), so the
-    // cache neither keeps dead objects alive nor grows without end.
-    private void SweepCalls()
-    {
-        _forget.Clear();
-        foreach (var key in _calls.Keys)
-        {
-            if (key.Item1.IsDestroyed)
-                _forget.Add(key);
-        }
-
-        foreach (var key in _forget)
-            _calls.Remove(key);
-        _forget.Clear();
-        _sweepAt = Math.Max(64, _calls.Count * 2);
-    }
-
-    private readonly List<(Behaviour, string)> _forget = [];
-    private int _sweepAt = 64;
-
     private void Run(Entry e)
     {
         if (!_world.Options.CatchBehaviourExceptions)
         {
-            e.Call();
+            e.Call(e.Owner);
             return;
         }
 
         try
         {
-            e.Call();
+            e.Call(e.Owner);
         }
         catch (Exception ex)
         {
             _world.Log.Error($"{e.Owner}: scheduled call '{e.Method}' failed: {ex}");
         }
+    }
+
+    /// <summary>
+    /// Makes the calls of every parameterless method a behaviour type declares, once per type, when
+    /// its first behaviour is added: the first respawn or reload in the middle of a match then finds
+    /// its call made instead of reflecting over the type.
+    /// </summary>
+    internal static void Prepare(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Derived types first, as FindMethod looks: a method hidden by a derived one is not the one called.
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.GetParameters().Length != 0
+                    || s_calls.ContainsKey((type, m.Name)))
+                    continue;
+                s_calls.TryAdd((type, m.Name), Bind(type, m.Name));
+            }
+        }
+    }
+
+    private static Action<Behaviour>? Bind(Type type, string name)
+    {
+        var method = FindMethod(type, name);
+        return method is null ? null : (Action<Behaviour>)s_open.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+    }
+
+    // The method's own declaring type types the open call, so it binds to any behaviour of that
+    // type (an override is still reached through the virtual call).
+    private static Action<Behaviour> Open<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)

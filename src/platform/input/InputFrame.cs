@@ -13,7 +13,7 @@ namespace Lanfall.Platform;
 /// </remarks>
 public sealed class InputFrame
 {
-    private readonly List<Contact> _contacts = [];
+    private readonly List<Contact> _contacts = new(InputState.PreparedTouches);
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly List<KeyPress> _presses = [];
     private readonly List<char> _typed = [];

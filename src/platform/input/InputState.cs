@@ -16,8 +16,11 @@ public sealed class InputState
 
     private readonly World _world;
     private readonly InputFrame _frame = new();
-    private readonly List<Touch> _touches = [];
-    private readonly List<Finger> _fingers = [];
+    /// <summary>Touches followed at once before any list has to grow: all of two hands.</summary>
+    internal const int PreparedTouches = 10;
+
+    private readonly List<Touch> _touches = new(PreparedTouches);
+    private readonly List<Finger> _fingers = new(PreparedTouches);
     private readonly List<InputFrame.KeyPress> _presses = [];
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];

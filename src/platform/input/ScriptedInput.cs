@@ -17,7 +17,7 @@ namespace Lanfall.Platform;
 /// </example>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly List<(int Id, Vector2 Position, bool Lift, bool Cancel)> _fingers = [];
+    private readonly List<(int Id, Vector2 Position, bool Lift, bool Cancel)> _fingers = new(InputState.PreparedTouches);
     private readonly HashSet<Key> _held = [];
     private readonly List<(Key Key, bool Repeat)> _presses = [];
     private readonly List<char> _typed = [];

@@ -119,7 +119,10 @@ public sealed class NetworkSystem
         _writers.Push(writer);
     }
 
-    internal WireReader RentReader() => _readers.TryPop(out var r) ? r : new WireReader();
+    /// <summary>The short strings every reader of this world has met, and those the game expects.</summary>
+    public RecentStrings Strings { get; } = new();
+
+    internal WireReader RentReader() => _readers.TryPop(out var r) ? r : new WireReader(Strings);
 
     internal void ReturnReader(WireReader reader) => _readers.Push(reader);
 

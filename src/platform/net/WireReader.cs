@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Text;
 
 namespace Lanfall.Platform.Net;
 
@@ -14,15 +13,11 @@ namespace Lanfall.Platform.Net;
 /// </remarks>
 public sealed class WireReader
 {
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
-
     /// <summary>Longest string, in bytes, that <see cref="ReadString"/> keeps for reading again.</summary>
-    public const int RecentStringBytes = 32;
-
-    private const int RecentStringSlots = 64;
+    public const int RecentStringBytes = RecentStrings.MaxBytes;
 
     private byte[] _buffer;
-    private (byte[] Bytes, string Text)[]? _recent;
+    private RecentStrings? _recent;
     private int _start;
     private int _end;
     private int _position;
@@ -47,6 +42,10 @@ public sealed class WireReader
         _buffer = buffer;
         Reset(buffer, offset, count);
     }
+
+    /// <summary>A reader whose short strings are kept in <paramref name="strings"/>, shared with other readers.</summary>
+    public WireReader(RecentStrings strings)
+        : this([]) => _recent = strings;
 
     /// <summary>Bytes read since the start of the reader's range.</summary>
     public int Position => _position - _start;
@@ -188,24 +187,8 @@ public sealed class WireReader
         if (count > WireWriter.MaxStringBytes)
             throw new WireFormatException($"string of {count} bytes");
         var at = Take(count);
-        return count <= RecentStringBytes ? Recent(new ReadOnlySpan<byte>(_buffer, at, count)) : s_utf8.GetString(_buffer, at, count);
-    }
-
-    // The short strings of a match (player identifiers, names) arrive over and over; a string read
-    // before with the same bytes is handed out again rather than built anew, so that a hit or a
-    // kill on the wire costs no allocation. Strings cannot change, so sharing one is safe.
-    private string Recent(ReadOnlySpan<byte> bytes)
-    {
-        var hash = 17;
-        foreach (var b in bytes)
-            hash = (hash * 31) + b;
-        var slot = (int)((uint)hash % RecentStringSlots);
-        _recent ??= new (byte[], string)[RecentStringSlots];
-        var (known, text) = _recent[slot];
-        if (known is not null && bytes.SequenceEqual(known))
-            return text;
-        text = s_utf8.GetString(bytes);
-        _recent[slot] = (bytes.ToArray(), text);
-        return text;
+        // A hit or a kill names players on the wire: the same few strings, which cost nothing after the first time.
+        _recent ??= new RecentStrings();
+        return _recent.Get(new ReadOnlySpan<byte>(_buffer, at, count));
     }
 }

@@ -5,6 +5,7 @@ public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<ShapeRenderer> _shapes = [];
+    private int _shapesMade;
 
     internal RenderRegistry()
     {
@@ -37,6 +38,17 @@ public sealed class RenderRegistry
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
     internal void Add(ShapeRenderer shape) => _shapes.Add(shape);
+
+    // The list has room for every shape that exists, shown or not: showing a hidden one (a parked
+    // effect, a gun taken out) never grows it, only making a new one can.
+    internal void ShapeMade()
+    {
+        _shapesMade++;
+        if (_shapes.Capacity < _shapesMade)
+            _shapes.Capacity = Math.Max(_shapesMade, _shapes.Capacity * 2);
+    }
+
+    internal void ShapeGone() => _shapesMade--;
 
     internal void Remove(ShapeRenderer shape) => _shapes.Remove(shape);
 }

@@ -27,6 +27,10 @@ public sealed class ShapeRenderer : Behaviour
 
     public Rgba Colour { get; set; } = Rgba.White;
 
+    internal override void RunAttach() => World.Rendering.ShapeMade();
+
+    internal override void RunDestroy() => World.Rendering.ShapeGone();
+
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -58,7 +58,7 @@ public static class RichText
     /// styled spans (appended to <paramref name="spans"/>). With <paramref name="markup"/> off the
     /// text is taken as it stands.
     /// </summary>
-    public static void Parse(string text, bool markup, bool baseBold, StringBuilder plain, List<RichSpan> spans)
+    public static void Parse(ReadOnlySpan<char> text, bool markup, bool baseBold, StringBuilder plain, List<RichSpan> spans)
     {
         Span<Rgba> colors = stackalloc Rgba[16];
         var colorDepth = 0;
@@ -76,7 +76,7 @@ public static class RichText
         while (i < text.Length)
         {
             var c = text[i];
-            if (markup && c == '<' && TryTag(text.AsSpan(i), out var length, out var tag, out var tagColor))
+            if (markup && c == '<' && TryTag(text[i..], out var length, out var tag, out var tagColor))
             {
                 var valid = tag switch
                 {

@@ -38,7 +38,7 @@ public sealed class TextLayout
     public float Height => LineCount * LineHeight;
 
     /// <summary>Lays a text out; the result replaces the previous one.</summary>
-    public void Build(string text, bool markup, bool bold, float fontSize, float lineSpacing, float width, float height,
+    public void Build(ReadOnlySpan<char> text, bool markup, bool bold, float fontSize, float lineSpacing, float width, float height,
         TextAlign align, bool wrap, ITextMeasure measure)
     {
         _plain.Clear();

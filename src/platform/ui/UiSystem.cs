@@ -16,8 +16,8 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiNode> _nodes = [];
-    private readonly List<FingerState> _fingers = [];
-    private readonly Stack<FingerState> _spare = new();
+    private readonly List<FingerState> _fingers = new(InputState.PreparedTouches);
+    private readonly Stack<FingerState> _spare = new(InputState.PreparedTouches);
     private int _canvasCounter;
     private bool _stale = true;
 
@@ -44,7 +44,13 @@ public sealed class UiSystem
         public bool Finished;
     }
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        // A third or fourth finger first put down in the middle of play makes nothing then.
+        for (var i = 0; i < InputState.PreparedTouches; i++)
+            _spare.Push(new FingerState());
+    }
 
     /// <summary>Measures text for layout; the desktop program sets its font's, headless runs estimate.</summary>
     public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;

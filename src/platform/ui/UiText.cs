@@ -9,8 +9,16 @@ namespace Lanfall.Platform;
 public sealed class UiText : UiGraphic
 {
     private readonly TextLayout _layout = new();
-    private string _text = "";
-    private string? _laidText;
+
+    // The text is either a string given whole, or characters written from parts into _chars (then
+    // _text is null until someone reads it). _draft is where the next parts go before they are shown.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private char[] _draft = [];
+    private int _draftCount;
+    private int _version;
+    private int _laidVersion = -1;
     private float _laidSize, _laidSpacing, _laidWidth, _laidHeight;
     private TextAlign _laidAlign;
     private bool _laidWrap, _laidMarkup, _laidBold, _laidValid;
@@ -21,8 +29,56 @@ public sealed class UiText : UiGraphic
     /// <summary>The text as written, markup included.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text))
+                return;
+            _text = value;
+            _version++;
+        }
+    }
+
+    /// <summary>The text as written, without making a string of it.</summary>
+    public ReadOnlySpan<char> Characters => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>
+    /// Starts writing the text from parts (texts, characters, whole numbers) into the element's own
+    /// buffer; <see cref="TextParts.End"/> shows them. A display whose numbers change often makes no
+    /// string this way: <see cref="Text"/> makes one only when it is read.
+    /// </summary>
+    public TextParts Write()
+    {
+        _draftCount = 0;
+        return new TextParts(this);
+    }
+
+    internal void Draft(ReadOnlySpan<char> part)
+    {
+        var needed = _draftCount + part.Length;
+        if (_draft.Length < needed)
+        {
+            // Both buffers grow together, so the swap at the end never leaves a short one behind.
+            var size = Math.Max(needed, Math.Max(32, _draft.Length * 2));
+            Array.Resize(ref _draft, size);
+            if (_chars.Length < size)
+                Array.Resize(ref _chars, size);
+        }
+
+        part.CopyTo(_draft.AsSpan(_draftCount));
+        _draftCount = needed;
+    }
+
+    internal void EndDraft()
+    {
+        var drafted = _draft.AsSpan(0, _draftCount);
+        if (drafted.SequenceEqual(Characters))
+            return;
+        (_chars, _draft) = (_draft, _chars);
+        _charCount = _draftCount;
+        _text = null;
+        _version++;
     }
 
     /// <summary>Font size in canvas units (the height of a capital letter and a bit).</summary>
@@ -50,12 +106,12 @@ public sealed class UiText : UiGraphic
     {
         measure ??= World.Ui.TextMeasure;
         var size = Rect.Size;
-        if (!_laidValid || !ReferenceEquals(_laidText, _text) || _laidSize != FontSize || _laidSpacing != LineSpacing
+        if (!_laidValid || _laidVersion != _version || _laidSize != FontSize || _laidSpacing != LineSpacing
             || _laidWidth != size.X || _laidHeight != size.Y || _laidAlign != Alignment || _laidWrap != Wrap
             || _laidMarkup != RichText || _laidBold != Bold || !ReferenceEquals(_laidMeasure, measure))
         {
-            _layout.Build(_text, RichText, Bold, FontSize, LineSpacing, size.X, size.Y, Alignment, Wrap, measure);
-            _laidText = _text;
+            _layout.Build(Characters, RichText, Bold, FontSize, LineSpacing, size.X, size.Y, Alignment, Wrap, measure);
+            _laidVersion = _version;
             _laidSize = FontSize;
             _laidSpacing = LineSpacing;
             _laidWidth = size.X;

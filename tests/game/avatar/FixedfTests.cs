@@ -120,4 +120,36 @@ public sealed class FixedfTests : IDisposable
         Step();
         Assert.Equal(new Vector2(10, 0), _look.TouchDist);
     }
+
+    [Fact]
+    public void Every_other_finger_that_goes_down_is_logged_with_its_place_at_no_cost()
+    {
+        _input.Down(1, 900, 300);
+        Step();
+        void Tap(int finger, float x, float y)
+        {
+            _input.Down(finger, x, y);
+            Step();
+            _input.Up(finger);
+            Step();
+        }
+
+        Tap(2, 200, 300);
+        Tap(3, 1000, 500);
+        Assert.Equal(1, _world.Log.CountOf("touch " + new Vector2(200, 300)));
+        Assert.Equal(1, _world.Log.CountOf("touch " + new Vector2(1000, 500)));
+        Assert.Equal(0, _world.Log.CountOf("touch " + new Vector2(900, 300)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Tap(2, 200 + i, 300);
+            Tap(3, 1000, 500);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51, _world.Log.CountOf("touch " + new Vector2(1000, 500)));
+        Assert.Equal(1, _world.Log.CountOf("touch " + new Vector2(249, 300)));
+        Assert.Equal(new Vector2(900, 300), _look.touch_pos);
+    }
 }

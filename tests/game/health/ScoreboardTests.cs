@@ -173,6 +173,24 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
+    public void New_counts_and_bullets_are_shown_without_allocating()
+    {
+        const string gun = "Warden AR", name = "Ann";
+        _manager.show_b_stat(30, 300, 100, 5, gun);
+        _manager.show_stat(name, 10, 10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            _manager.show_b_stat(30 - i % 31, 300 - i, 100 - i % 100, i % 6, gun);
+            _manager.show_stat(name, i, i / 2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("Ann", "Kills: 299", "Deaths: 149"), (_board.NamePlate.Text, _board.KillPlate.Text, _board.DeathPlate.Text));
+        Assert.Equal("Warden AR: 10/1 (5)", _board.WeaponLine.Text);
+    }
+
+    [Fact]
     public void Panels_of_a_later_scene_are_filled_at_once()
     {
         _manager.show_b_stat(12, 282, 40, 5, "Warden AR");

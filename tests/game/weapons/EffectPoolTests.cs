@@ -96,4 +96,39 @@ public sealed class EffectPoolTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Effects_reserved_for_an_owner_are_built_parked_and_a_burst_of_that_many_builds_nothing()
+    {
+        using var world = new World();
+        var avatar = world.CreateObject("Avatar");
+        EffectPool.Reserve(world, avatar, Spark, 12);
+        var pool = EffectPool.Of(world);
+        Assert.Equal(12, pool.ParkedCount(Spark));
+        Assert.DoesNotContain(world.Objects, o => o.Name == "Spark(Clone)" && o.ActiveInHierarchy);
+        world.Step(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 12; i++)
+            EffectPool.Spawn(world, Spark, new Vector3(i, 0, 0), Quaternion.Identity, 1f);
+        world.Step(0.1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((12, 0), (pool.LiveCount, pool.ParkedCount(Spark)));
+    }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 6)]
+    public void Reservations_add_up_while_their_owners_stay_and_a_gone_owner_frees_its_share(bool firstLeaves, int built)
+    {
+        using var world = new World();
+        var first = world.CreateObject("First");
+        EffectPool.Reserve(world, first, Spark, 4);
+        if (firstLeaves)
+            world.Destroy(first);
+        EffectPool.Reserve(world, world.CreateObject("Second"), Spark, 6);
+
+        Assert.Equal(built, EffectPool.Of(world).ParkedCount(Spark));
+    }
 }

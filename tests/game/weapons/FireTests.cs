@@ -188,7 +188,7 @@ public class FireTests
         Assert.Contains(gun.real_muzzle!.Children, c => c.Object.Name == "Muzzle_flash(Clone)");
         rig.Step(2);
         // Every other machine sees only the third-person flash, on the flash layer.
-        var remote = rig.Worlds[1].Objects.Single(o => !o.IsDestroyed && o.Name == "Muzzle_flash(Clone)");
+        var remote = rig.Worlds[1].Objects.Single(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == "Muzzle_flash(Clone)");
         Assert.Equal(rig.Worlds[1].Layers.NameToLayer("player"), remote.Layer);
         rig.Step(8);
         Assert.Equal(0, Count(rig.Host, "Muzzle_flash"));

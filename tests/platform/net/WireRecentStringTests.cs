@@ -57,4 +57,40 @@ public sealed class WireRecentStringTests
         Assert.Equal(text, reader.ReadString());
         Assert.Equal(text, reader.ReadString());
     }
+
+    [Fact]
+    public void Readers_sharing_a_table_meet_a_string_new_only_once_and_an_expected_one_never()
+    {
+        var strings = new RecentStrings();
+        strings.Expect("Player 7");
+        var bytes = Strings("Player 7", "Player 8");
+        var first = new WireReader(strings);
+        first.Reset(bytes, 0, bytes.Length);
+        var seven = first.ReadString();
+        first.ReadString();
+
+        var second = new WireReader(strings);
+        second.Reset(bytes, 0, bytes.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = second.ReadString();
+        var eight = second.ReadString();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(seven, again);
+        Assert.Equal(("Player 7", "Player 8"), (again, eight));
+    }
+
+    [Fact]
+    public void A_full_table_starts_again_and_keeps_reading_right()
+    {
+        var strings = new RecentStrings();
+        var names = Enumerable.Range(0, 1000).Select(i => "Name " + i).ToArray();
+        var reader = new WireReader(strings);
+        var bytes = Strings([.. names, .. names]);
+        reader.Reset(bytes, 0, bytes.Length);
+
+        foreach (var n in names.Concat(names))
+            Assert.Equal(n, reader.ReadString());
+        Assert.InRange(strings.Count, 1, 192);
+    }
 }

@@ -31,4 +31,26 @@ public sealed class UiSteadyFrameTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(slider.Value > 0);
     }
+
+    [Fact]
+    public void More_fingers_at_once_than_ever_before_are_followed_without_allocating()
+    {
+        using var ui = new UiFixture();
+        var button = UiFactory.Button(ui.Root, "button", "go");
+        button.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        ui.Tap(640, 360);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var finger = 1; finger <= 8; finger++)
+        {
+            ui.Input.Down(finger, 100 * finger, 300);
+            ui.Step();
+        }
+
+        for (var finger = 1; finger <= 8; finger++)
+            ui.Input.Up(finger);
+        ui.Step(2);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -8,11 +8,17 @@ internal sealed class TriggerContacts(World world)
 {
     private readonly record struct Pair(Collider Trigger, Collider Other);
 
-    private Dictionary<long, Pair> _current = [];
-    private Dictionary<long, Pair> _previous = [];
-    private readonly List<Collider> _candidates = [];
-    private readonly List<(Pair Pair, bool Enter)> _events = [];
-    private readonly List<Behaviour> _receivers = [];
+    /// <summary>Touching pairs, candidates and events with room from the start: more players in more volumes than ever before grows nothing in play.</summary>
+    private const int PreparedPairs = 64;
+
+    /// <summary>Behaviours on one object told of a contact with room from the start (an avatar carries a score of them).</summary>
+    private const int PreparedReceivers = 32;
+
+    private Dictionary<long, Pair> _current = new(PreparedPairs);
+    private Dictionary<long, Pair> _previous = new(PreparedPairs);
+    private readonly List<Collider> _candidates = new(PreparedPairs);
+    private readonly List<(Pair Pair, bool Enter)> _events = new(PreparedPairs);
+    private readonly List<Behaviour> _receivers = new(PreparedReceivers);
 
     public void Update(List<Collider> triggers)
     {

@@ -52,4 +52,64 @@ public sealed class AllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Counts its object's contacts without allocating.</summary>
+    private sealed class Toucher : Behaviour
+    {
+        public int Enters;
+        public int Leaves;
+
+        protected internal override void OnTriggerEnter(Component other) => Enters++;
+
+        protected internal override void OnTriggerLeave(Component other) => Leaves++;
+    }
+
+    private sealed class Idle : Behaviour
+    {
+    }
+
+    [Fact]
+    public void A_crowd_walking_into_trigger_volumes_for_the_first_time_allocates_nothing()
+    {
+        using var world = new World();
+        for (var v = 0; v < 4; v++)
+        {
+            var volume = Box(world, "volume " + v, new Vector3(v * 10, 1, 0), new Vector3(8, 2, 8));
+            volume.IsTrigger = true;
+        }
+
+        var crowd = new List<SphereCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var someone = Sphere(world, "someone " + i, new Vector3((i % 4 * 10) + (i / 4 * 2) - 2, 0.5f, 30), 0.4f);
+            // As many behaviours as an avatar carries, each told of every contact.
+            for (var b = 0; b < 20; b++)
+                someone.Object.AddComponent<Idle>();
+            someone.Object.AddComponent<Toucher>();
+            crowd.Add(someone);
+        }
+
+        world.Step(1f / 60f);
+        // The crowd has moved before, and one of them in and out of a volume.
+        foreach (var someone in crowd)
+            someone.Transform.Position += new Vector3(0, 0, 1);
+        crowd[0].Transform.Position = new Vector3(0, 0.5f, 0);
+        world.Step(1f / 60f);
+        crowd[0].Transform.Position = new Vector3(0, 0.5f, 31);
+        world.Step(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var someone in crowd)
+            someone.Transform.Position = new Vector3(someone.Transform.Position.X, 0.5f, 0);
+        world.Step(1f / 60f);
+        foreach (var someone in crowd)
+            someone.Transform.Position = new Vector3(someone.Transform.Position.X, 0.5f, 30);
+        world.Step(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var times = i == 0 ? 2 : 1;
+            Assert.Equal((times, times), (crowd[i].GetComponent<Toucher>()!.Enters, crowd[i].GetComponent<Toucher>()!.Leaves));
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Desktop;
 
@@ -40,6 +41,7 @@ public static class Program
             LogToConsole = true,
             CatchBehaviourExceptions = true,
         });
+        world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
         GameScenes.Register(world);
         UiShowcaseScene.Register(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);

@@ -7,8 +7,8 @@ namespace Lanfall.Game.Avatar;
 /// <summary>
 /// Poses the avatar's block figure from its animator, on every copy: the legs swing while it walks,
 /// the body lowers while it crouches, the arms come up while it aims or fires and tilt with the
-/// pitch, and the states that other components play ("hit", "Death", "Reload", "switch") show as a
-/// flinch, a fall, a dip of the gun and a swing of the arms.
+/// pitch, and the states that other components play ("hit", "Death", "Reload", "switch", "throw")
+/// show as a flinch, a fall, a dip of the gun, a swing of the arms and an overarm throw.
 /// </summary>
 /// <remarks>
 /// Remote copies see the owner's pose because the animator's parameters 0 to 6 are replicated; the
@@ -72,6 +72,9 @@ public class AvatarPose : Behaviour
 
     public float switch_swing;
 
+    /// <summary>Peak of the arms' swing in a grenade throw, degrees (negative raises them over the shoulder).</summary>
+    public float throw_swing;
+
     /// <summary>Passes of the "Death" state it takes to lie flat.</summary>
     public float fall_share;
 
@@ -121,12 +124,14 @@ public class AvatarPose : Behaviour
         SetPitch(leg_l, -swing - _bend);
         SetPitch(leg_r, swing - _bend);
 
-        // Arms: raised to aim, tilted with the look pitch, dipped for a reload, swung for a swap.
+        // Arms: raised to aim, tilted with the look pitch, dipped for a reload, swung for a swap or a throw.
         var armTarget = aiming ? arms_aim + pitch : arms_rest + pitch * 0.3f;
         if (state == "Reload")
             armTarget = arms_rest + reload_dip * MathF.Sin(t * MathF.PI);
         else if (state == "switch")
             armTarget = arms_rest + switch_swing * MathF.Sin(t * MathF.PI);
+        else if (state == "throw")
+            armTarget = arms_rest + throw_swing * MathF.Sin(t * MathF.PI);
         _armLift = Lerp(_armLift, armTarget, k);
         SetPitch(arms, _armLift);
         SetPitch(head, pitch * head_follow);

@@ -214,6 +214,7 @@ public static partial class AvatarTemplates
         pose.hit_flinch = 22f;
         pose.reload_dip = 35f;
         pose.switch_swing = 70f;
+        pose.throw_swing = -110f;
         pose.fall_share = 0.45f;
 
         health.disableOnDeath = [player, gun];
@@ -260,10 +261,12 @@ public static partial class AvatarTemplates
             .State("hit", 0.35f, loop: false)
             .State("Death", 1.2f, loop: false)
             .State("Reload", 1.6f, loop: false)
-            .State("switch", 0.5f, loop: false);
+            .State("switch", 0.5f, loop: false)
+            .State("throw", 0.6f, loop: false);
         graph.Transition("hit", AvatarPose.IdleState).After(1f);
         graph.Transition("Reload", AvatarPose.IdleState).After(1f);
         graph.Transition("switch", AvatarPose.IdleState).After(1f);
+        graph.Transition("throw", AvatarPose.IdleState).After(1f);
         return graph;
     }
 }

@@ -50,7 +50,7 @@ public static class MatchHud
 
         public Action? Scope { get; init; }
 
-        /// <summary>Left empty until grenades exist: the control is laid out but does nothing.</summary>
+        /// <summary>The avatar's weapon pieces bind the grenade control to the throw themselves (<see cref="WeaponRig.Wire"/>).</summary>
         public Action? Grenade { get; init; }
 
         public Action? Pickup { get; init; }

@@ -7,7 +7,8 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// The objects every networked match scene holds besides its map: the session manager on
-/// "Network_Manager", the registry singleton on "GameManager" and the session screen.
+/// "Network_Manager" with the discovery and the game list beside it, the registry singleton on
+/// "GameManager" and the session screen.
 /// </summary>
 public static class MatchSceneObjects
 {
@@ -24,6 +25,7 @@ public static class MatchSceneObjects
         var screen = SessionScreen.Build(gui);
         gui.stat_pan = board.Status;
         BindTeam(manager, screen);
+        AddDiscovery(manager.Object, screen);
 
         // A singleton left by an earlier match keeps its registry but takes this scene's panels,
         // since the panels it had went with their scene.
@@ -64,6 +66,28 @@ public static class MatchSceneObjects
         board.EndLeave.Click.AddListener(gui.exit_game);
     }
 
+    /// <summary>
+    /// The discovery and the game list on <paramref name="host"/>, sending to the world's broadcast
+    /// address; the found-games panel's buttons tap their own rows and its refresh restarts listening.
+    /// </summary>
+    public static Dis_controller AddDiscovery(SceneObject host, SessionScreen.Parts screen)
+    {
+        var dis = host.AddComponent<Dis_controller>();
+        dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        var list = host.AddComponent<ui_controll>();
+        list.gui = screen.Gui;
+        list.buttons = screen.GameButtonList;
+        for (var i = 0; i < screen.GameButtonList.Length; i++)
+        {
+            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            screen.GameButtonList[i].Click.AddListener(() => list.cilck(row));
+        }
+
+        screen.RefreshButton.Click.AddListener(dis.refresh);
+        screen.Gui.dis = dis;
+        return dis;
+    }
+
     private static void BindTeam(MyNetworkManager manager, SessionScreen.Parts screen)
     {
         var slider = screen.TeamSlider;
@@ -79,12 +103,13 @@ public static class MatchSceneObjects
         inMatch.Text = label.Text;
     }
 
-    /// <summary>The session manager with the agent templates the joins choose from.</summary>
+    /// <summary>The session manager with the agent templates the joins choose from, and the grenade the avatars throw.</summary>
     public static MyNetworkManager AddSessionManager(World world)
     {
         var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
+        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers - 1;
         manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
         return manager;

@@ -7,9 +7,10 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// Everything combat adds to an avatar template: the gun models of every gun in the hand, on the
-/// back and in the aim view, the weapon-model switcher under the view camera, the muzzles and the
-/// shoot point, the effect templates and sounds, the head hit box when the body has none, the
-/// team-mate marker and the match timer; and the wiring of those to the avatar's heads-up display.
+/// back and in the aim view, the weapon-model switcher under the view camera, the muzzles, the
+/// shoot point and the grenade point, the effect and grenade templates and sounds, the head hit box
+/// when the body has none, the team-mate marker and the match timer; and the wiring of those to the
+/// avatar's heads-up display.
 /// </summary>
 public static class WeaponRig
 {
@@ -30,6 +31,9 @@ public static class WeaponRig
 
     /// <summary>Where the hit ray starts: before the chest at shoulder height.</summary>
     public static readonly Vector3 ShootPointPosition = new(0.22f, 1.35f, 0.55f);
+
+    /// <summary>Where a thrown grenade appears: over the right shoulder, clear of the widest body.</summary>
+    public static readonly Vector3 GrenadePointPosition = new(0.25f, 1.45f, 0.6f);
 
     /// <summary>Centre and radius of the head hit box added to a body that has none.</summary>
     public static readonly Vector3 HeadCentre = new(0f, 1.62f, 0f);
@@ -111,7 +115,7 @@ public static class WeaponRig
 
         gun.real_muzzle = Child(hand, "Real_muzzle", new Vector3(0f, 0.02f, 0.5f), layer).Transform;
         gun.shoot_point = Child(root, "Shoot_point", ShootPointPosition, layer).Transform;
-        gun.granade_point = Child(root, "Granade_point", new Vector3(0.25f, 1.4f, 0.4f), layer).Transform;
+        gun.granade_point = Child(root, "Granade_point", GrenadePointPosition, layer).Transform;
 
         // The models are added before the switcher so that their statistics exist when it starts.
         var camera = root.GetComponentInChildren<Camera>(includeInactive: true);
@@ -133,6 +137,7 @@ public static class WeaponRig
         gun.cam = camera;
         gun.reload_time = ReloadTime;
         gun.granade_time = GrenadeTime;
+        gun.greanade_prefab = GrenadeTemplate.Grenade;
         gun.muzzle = EffectTemplates.MuzzleFlash;
         gun.hitefct = EffectTemplates.Impact;
         gun.bloodefct = EffectTemplates.Blood;
@@ -168,7 +173,7 @@ public static class WeaponRig
 
     /// <summary>
     /// Points the weapon, health and timer components at the avatar's heads-up display and binds
-    /// the fire, reload, swap, scope, pick-up, start and match-length controls.
+    /// the fire, reload, swap, scope, grenade, pick-up, start and match-length controls.
     /// </summary>
     public static void Wire(Parts rig, MatchHud.Parts hud)
     {
@@ -185,6 +190,7 @@ public static class WeaponRig
             gun.swap_gun();
         });
         hud.Buttons[ControlRole.Scope].Click.AddListener(switcher.change_scope);
+        hud.Buttons[ControlRole.Grenade].Click.AddListener(gun.throw_granade);
         hud.Pickup.Click.AddListener(gun.fill_amo);
         gun.pick = hud.Pickup.Object;
 

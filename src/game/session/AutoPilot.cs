@@ -11,8 +11,9 @@ namespace Lanfall.Game.Session;
 /// A built-in player for unattended matches. It looks at the world as a player looks at the
 /// screen, then plays only through the fingers a phone would report: a finger on the movement
 /// joystick, a finger dragged over the look region, a finger held on the fire control and taps on
-/// reload and swap. It turns to the nearest enemy it can see, fires while its sight is on him,
-/// walks the walkable grid towards enemies it cannot see and reloads and swaps guns as it goes.
+/// reload, swap and grenade. It turns to the nearest enemy it can see, fires while its sight is on
+/// him, now and then lobs a grenade at one in throwing range, walks the walkable grid towards
+/// enemies it cannot see and reloads and swaps guns as it goes.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -48,6 +49,7 @@ public sealed class AutoPilot : IInputSource
     private Vector3 _progressFrom;
     private float _idle;
     private float _sinceSwap;
+    private float _sinceThrow = ThrowPause;
     private float _fireHeldFor;
 
     private bool _lookDown;
@@ -69,6 +71,12 @@ public sealed class AutoPilot : IInputSource
 
     /// <summary>Aim error, in degrees, inside which the bot holds the trigger.</summary>
     public float FireCone { get; set; } = 3f;
+
+    /// <summary>Distances at which the bot throws a grenade at an enemy it sees: a level throw lands about 8 m ahead.</summary>
+    public const float NearestThrow = 5.5f, FarthestThrow = 11f;
+
+    /// <summary>Least seconds between two of the bot's throws, so that it keeps some for later.</summary>
+    public const float ThrowPause = 8f;
 
     /// <summary>Farthest enemy the bot engages, in units.</summary>
     public float SightRange { get; set; } = 120f;
@@ -389,10 +397,13 @@ public sealed class AutoPilot : IInputSource
     private void Upkeep(float dt)
     {
         _sinceSwap += dt;
+        _sinceThrow += dt;
         if (_selfGun is not { } gun || _tapping is not null)
             return;
         if (gun.curr_b == 0 && gun.total_b > 0 && !gun.is_reloding)
             Tap(ControlRole.Reload);
+        else if (_sinceThrow > ThrowPause && gun.tot_g > 0 && gun.g_timer >= gun.granade_time && !gun.is_reloding && InThrowingRange())
+            Throw();
         else if (gun.curr_b == 0 && gun.total_b == 0 && _sinceSwap > 2f)
             SwapGuns();
         else if (_idle > 3f && gun.curr_b < gun.bullet_mag / 2 && gun.total_b > 0 && !gun.is_reloding)
@@ -401,6 +412,20 @@ public sealed class AutoPilot : IInputSource
             SwapGuns();
         else if (_idle > 2f && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
             Tap(ControlRole.Pickup);
+    }
+
+    private bool InThrowingRange()
+    {
+        if (_target is null || !_targetVisible)
+            return false;
+        var d = Flat(_target.Transform.Position - _self!.Transform.Position).Length();
+        return d is >= NearestThrow and <= FarthestThrow;
+    }
+
+    private void Throw()
+    {
+        _sinceThrow = 0;
+        Tap(ControlRole.Grenade);
     }
 
     private void SwapGuns()

@@ -1,26 +1,67 @@
+using Lanfall.Game.Health;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Session;
 
 /// <summary>
-/// The session screen's link to LAN discovery: advertise this game while hosting, listen for other
-/// games while the game list is open. Until the discovery layer exists a scene carries none, and the
-/// session screen then hosts and joins without advertising.
+/// The session screen's link to LAN discovery: advertises this game while hosting ("NAME's Game"),
+/// and while the game list is open hands every advertisement heard to the list on the same object.
 /// </summary>
-public class Dis_controller : Behaviour
+public class Dis_controller : LanDiscovery
 {
-    /// <summary>Starts advertising this machine's game.</summary>
-    public virtual void start_broadcasting()
+    /// <summary>What follows the host's display name in the advertised text.</summary>
+    public const string GameSuffix = "'s Game";
+
+    /// <summary>Seconds between a refresh and listening again.</summary>
+    public const float RefreshSeconds = 1f;
+
+    /// <summary>Starts advertising "NAME's Game" with the display name of the registry singleton.</summary>
+    public void start_broadcasting()
     {
+        if (!Initialise())
+            return;
+        string name;
+        using (World.Enter())
+            name = GameManager.instance?.user_name ?? "";
+        Text = name + GameSuffix;
+        StartAdvertising();
     }
 
     /// <summary>Starts listening for advertised games.</summary>
-    public virtual void start_client()
+    public void start_client()
     {
+        if (Initialise())
+            StartListening();
     }
 
     /// <summary>Stops advertising or listening.</summary>
-    public virtual void stop_br()
+    /// <remarks>
+    /// A restart that a refresh still has pending is called off too: after back or a tap nothing
+    /// should start listening again behind the player's back.
+    /// </remarks>
+    public void stop_br()
     {
+        CancelScheduled(nameof(start_client));
+        Stop();
+    }
+
+    /// <summary>Empties the game list, stops listening, and listens again a second later.</summary>
+    public void refresh()
+    {
+        GetComponent<ui_controll>()?.set();
+        stop_br();
+        Schedule(nameof(start_client), RefreshSeconds);
+    }
+
+    /// <summary>
+    /// Lists the sender under the part of its address after the last ":", so an IPv4 address in
+    /// IPv4-mapped IPv6 form lists as the plain dotted address.
+    /// </summary>
+    public override void OnBroadcastReceived(string fromAddress, string data)
+    {
+        var colon = fromAddress.LastIndexOf(':');
+        var ip = colon < 0 ? fromAddress : fromAddress[(colon + 1)..];
+        GetComponent<ui_controll>()?.show(data, ip);
     }
 }

@@ -404,6 +404,9 @@ public class fire : NetComponent
     /// <summary>Life of a flash and of the head-shot marker, and of a hit effect.</summary>
     public const float FlashLife = 0.1f, HitEffectLife = 1f;
 
+    /// <summary>From the grenade control to the grenade leaving the hand, while "throw" plays.</summary>
+    public const float ThrowDelay = 0.4f;
+
     /// <summary>Name of the layer that muzzle flashes are moved to.</summary>
     public const string FlashLayer = "player";
 
@@ -733,6 +736,31 @@ public class fire : NetComponent
         is_swaping = false;
     }
 
+    /// <summary>
+    /// The grenade control: starts the throw animation everywhere and throws 0.4 s later. Refused
+    /// with no grenade left, while dead, during a reload and until <see cref="granade_time"/> has
+    /// passed since the last throw.
+    /// </summary>
+    public void throw_granade()
+    {
+        if (!IsLocalPlayer || tot_g <= 0 || _health is { isDead: true } || is_reloding || g_timer < granade_time)
+            return;
+        tot_g -= 1;
+        _rig?.set_def(false);
+        SendCmdgra_anim();
+        Schedule(nameof(throw_now), ThrowDelay);
+        g_timer = 0;
+    }
+
+    private void throw_now()
+    {
+        if (granade_point is not null)
+            SendCmdgranade(Object.Name, granade_point.Position, ViewRotation);
+    }
+
+    /// <summary>Where the view looks: the camera rig's rotation, or the view camera's without a rig.</summary>
+    private Quaternion ViewRotation => _rig?.Transform.Rotation ?? cam?.Transform.Rotation ?? Transform.Rotation;
+
     /// <summary>Refills the reserve and the grenades from an ammunition box.</summary>
     public void fill_amo()
     {
@@ -799,9 +827,36 @@ public class fire : NetComponent
         zombie?.SendRpctake_damage(Object.Name, damage);
     }
 
-    /// <summary>Creates and spawns a grenade; the grenade's template is the avatar's to supply.</summary>
+    /// <summary>
+    /// Creates the grenade at the thrower's grenade point, facing his view, names him its thrower
+    /// and spawns it on every machine.
+    /// </summary>
+    /// <remarks>
+    /// The thrower named must be this avatar itself, or a client could have its grenades credited
+    /// to someone else; and a pose that is not finite would poison the physics, so both are refused.
+    /// </remarks>
     public void Cmdgranade(string name, Vector3 pos, Quaternion rot)
     {
+        if (greanade_prefab is null)
+            return;
+        if (name != Object.Name)
+        {
+            World.Log.Warning($"Cmdgranade for '{name}' refused: the thrower is {Object.Name}.");
+            return;
+        }
+
+        if (!float.IsFinite(pos.X + pos.Y + pos.Z) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) || rot.LengthSquared() < 1e-6f)
+        {
+            World.Log.Warning($"Cmdgranade from {Object.Name} refused: the pose is not finite.");
+            return;
+        }
+
+        var grenade = World.Instantiate(greanade_prefab, pos, Quaternion.Normalize(rot));
+        if (grenade.GetComponent<granade>() is { } g)
+            g.player = name;
+        // A grenade the clients cannot have (its template not spawnable) would hurt nobody: it goes.
+        if (!World.Network.Spawn(grenade))
+            World.Destroy(grenade);
     }
 
     // ---- client-call bodies (every client) ---------------------------------------------------
@@ -862,13 +917,15 @@ public class fire : NetComponent
         }
     }
 
+    /// <summary>Creates and spawns a grenade at the grenade point, facing the view.</summary>
     public void Rpcgranade()
     {
+        if (greanade_prefab is null || granade_point is null)
+            return;
+        World.Network.Spawn(World.Instantiate(greanade_prefab, granade_point.Position, ViewRotation));
     }
 
-    public void Rpcgra()
-    {
-    }
+    public void Rpcgra() => anim?.Play("throw");
 
     /// <summary>Moves an object and its descendants to the muzzle-flash layer.</summary>
     private void camcull(SceneObject? obj)

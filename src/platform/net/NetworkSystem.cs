@@ -3,8 +3,9 @@ using Lanfall.Platform.Net;
 namespace Lanfall.Platform;
 
 /// <summary>
-/// The multiplayer layer's endpoints in one world: polled at the start of a frame, flushed at its
-/// end. It also keeps the world's spawnable templates and the pooled writers and readers.
+/// The multiplayer layer's endpoints and discovery sockets in one world: polled at the start of a
+/// frame, flushed at its end. It also keeps the world's spawnable templates and the pooled writers
+/// and readers.
 /// </summary>
 public sealed class NetworkSystem
 {
@@ -13,6 +14,7 @@ public sealed class NetworkSystem
     private readonly Dictionary<string, uint> _templateIds = new(StringComparer.Ordinal);
     private readonly Stack<WireWriter> _writers = new();
     private readonly Stack<WireReader> _readers = new();
+    private readonly List<LanDiscovery> _discoveries = [];
 
     internal NetworkSystem(World world) => _world = world;
 
@@ -97,6 +99,17 @@ public sealed class NetworkSystem
         Client = null;
     }
 
+    internal void Attach(LanDiscovery discovery)
+    {
+        if (!_discoveries.Contains(discovery))
+            _discoveries.Add(discovery);
+    }
+
+    internal void Detach(LanDiscovery discovery) => _discoveries.Remove(discovery);
+
+    /// <summary>Discovery components with an open socket.</summary>
+    public int RunningDiscoveries => _discoveries.Count;
+
     /// <summary>A writer from the pool; give it back with <see cref="ReturnWriter"/>.</summary>
     public WireWriter RentWriter() => _writers.TryPop(out var w) ? w : new WireWriter(512);
 
@@ -118,6 +131,15 @@ public sealed class NetworkSystem
     {
         Server?.Poll();
         Client?.Poll();
+        if (_discoveries.Count == 0)
+            return;
+        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        // From the end, so a discovery that stops itself while reporting does not skip another.
+        for (var i = _discoveries.Count - 1; i >= 0; i--)
+        {
+            if (i < _discoveries.Count)
+                _discoveries[i].Poll(ms);
+        }
     }
 
     /// <summary>Collects changed replicated state and sends what is due.</summary>
@@ -133,5 +155,10 @@ public sealed class NetworkSystem
     {
         Client?.Stop();
         Server?.Stop();
+        for (var i = _discoveries.Count - 1; i >= 0; i--)
+        {
+            if (i < _discoveries.Count)
+                _discoveries[i].Stop();
+        }
     }
 }

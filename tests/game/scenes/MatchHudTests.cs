@@ -149,16 +149,18 @@ public sealed class MatchHudTests
     }
 
     [Fact]
-    public void The_grenade_control_is_laid_out_but_inert_until_grenades_exist()
+    public void The_grenade_control_is_laid_out_by_the_display_and_bound_to_the_throw_by_the_weapon_pieces()
     {
         using var world = new World();
-        var hud = MatchHud.Build(world.CreateObject("Avatar"), new MatchHud.Actions());
+        var avatar = world.CreateObject("Avatar");
+        var weapons = WeaponRig.Attach(avatar);
+        var hud = MatchHud.Build(avatar, new MatchHud.Actions());
         world.Step(1f / 60f);
 
         var grenade = hud.Buttons[ControlRole.Grenade];
-        grenade.Press();
-
         Assert.Equal(0, grenade.Click.ListenerCount);
+        WeaponRig.Wire(weapons, hud);
+        Assert.Equal(1, grenade.Click.ListenerCount);
     }
 
     [Fact]

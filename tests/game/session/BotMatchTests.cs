@@ -30,6 +30,26 @@ public sealed class BotMatchTests
     }
 
     [Fact]
+    public void A_bot_lobs_a_grenade_at_an_enemy_it_sees_in_throwing_range()
+    {
+        using var match = new BotMatch(2);
+        Assert.True(match.Bots.All(b => b.Avatar is not null));
+        // The south lane: open ground with a gap in the low wall between the two.
+        match.Bots[0].Avatar!.Transform.Position = new System.Numerics.Vector3(0, 0, -13);
+        match.Bots[1].Avatar!.Transform.Position = new System.Numerics.Vector3(0, 0, -21);
+
+        var thrown = false;
+        for (var i = 0; i < 40 && !thrown; i++)
+        {
+            match.Run(0.1f);
+            thrown = match.Host.World.Objects.Any(o => !o.IsDestroyed && o.Name == GrenadeTemplate.Grenade.Name + "(Clone)");
+        }
+
+        Assert.True(thrown);
+        Assert.Contains(match.Bots, b => b.Avatar!.GetComponent<Lanfall.Game.Weapons.fire>()!.tot_g == 4);
+    }
+
+    [Fact]
     public void A_three_bot_match_has_kills_ends_by_its_timer_and_every_machine_agrees_on_the_score()
     {
         using var match = new BotMatch(3);

@@ -2,6 +2,7 @@ using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -22,6 +23,9 @@ internal sealed class MatchWorld : IDisposable
         Manager.Transport = Network;
         // The memory network hands out its own ports; 0 asks for one.
         Gui.port = 0;
+        // A hosting test advertises; on a port of its own, no game list on this machine sees it.
+        if (Gui.dis is { } dis)
+            dis.Port = FreeUdpPort.Next();
     }
 
     public World World { get; }

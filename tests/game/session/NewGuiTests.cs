@@ -28,7 +28,9 @@ public sealed class NewGuiTests
     public void Hosting_without_a_discovery_component_starts_the_host_and_its_avatar()
     {
         using var m = new MatchWorld();
-        Assert.Null(m.Gui.dis);
+        // The networked maps carry a discovery; this one goes, as in a scene built without it.
+        m.World.Destroy(m.Gui.dis!);
+        m.Gui.dis = null;
 
         m.Gui.Host_game();
         m.Step(5);
@@ -36,6 +38,7 @@ public sealed class NewGuiTests
         Assert.True(m.Gui.is_host);
         Assert.True(m.Manager.IsServerActive);
         Assert.True(m.Manager.IsClientActive);
+        Assert.Equal(0, m.World.Network.RunningDiscoveries);
         Assert.False(m.Gui.panal!.ActiveSelf);
         Assert.True(m.Gui.panal2!.ActiveSelf);
         Assert.True(m.Gui.stat_pan!.ActiveSelf);

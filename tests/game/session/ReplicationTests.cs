@@ -235,6 +235,7 @@ public class ReplicationTests
             (0x249175A4, typeof(fire), "RpcShootEffect"), (0x393DD318, typeof(fire), "RpcHitEffect"),
             (0x2AF22171, typeof(fire), "Rpcswap_anim"), (0x5271F67E, typeof(fire), "Rpcgun_swap"),
             (0x99C0E07E, typeof(fire), "Rpcgranade"), (0x449E7C0A, typeof(fire), "Rpcgra"),
+            (0xEB0A40EB, typeof(granade), "CmdHitt"), (0xF389A8A9, typeof(granade), "Cmdzombie_shot"),
             (0x81C4043C, typeof(playersetup), "CmdSetUsername"), (0xFF955F0B, typeof(playersetup), "CmdCr"),
             (0xB329E561, typeof(playersetup), "RpcCr"),
             (0xB67FDB7C, typeof(zombie_controller), "Cmdonattack"), (0xB301047C, typeof(zombie_controller), "Cmdscore_plus"),
@@ -248,7 +249,7 @@ public class ReplicationTests
             Assert.Equal(name.StartsWith("Cmd", StringComparison.Ordinal) ? NetCallKind.Command : NetCallKind.ClientCall, call.Kind);
         }
 
-        foreach (var name in new[] { "HelthM", "fire", "playersetup", "zombie_controller" })
+        foreach (var name in new[] { "HelthM", "fire", "granade", "playersetup", "zombie_controller" })
             Assert.Equal(0, NetClass.FindClass(name)!.Channel);
     }
 
@@ -276,7 +277,24 @@ public class ReplicationTests
         Assert.Equal(0xE409BCF5u, NetClass.FindClass("fire")!.Fingerprint);
         Assert.Equal(0x5C5BBBE6u, NetClass.FindClass("playersetup")!.Fingerprint);
         Assert.Equal(0xAB761DDFu, NetClass.FindClass("zombie_controller")!.Fingerprint);
+        Assert.Equal(0xC7E53AB1u, NetClass.ClassIdOf(typeof(granade)));
+        Assert.Equal(0x293021DCu, NetClass.FindClass("granade")!.Fingerprint);
+        Assert.Equal(0x3ADA814Au, NetClass.FindClass("custom_transform")!.Fingerprint);
+        Assert.Equal(0x043D2570u, NetClass.FindClass("game_time_manager")!.Fingerprint);
         Assert.Equal(0x1022F371u, NetworkSystem.TemplateIdOf("Agent_0"));
+        Assert.Equal(
+            [0x1022F371u, 0x0F22F1DEu, 0x0E22F04Bu, 0x0D22EEB8u, 0x1422F9BDu],
+            AvatarTemplates.Agents().Select(a => NetworkSystem.TemplateIdOf(a.Name)));
+        Assert.Equal(0x3670C59Du, NetworkSystem.TemplateIdOf(GrenadeTemplate.Grenade.Name));
+        using (var bare = new World())
+        {
+            var grenade = bare.Instantiate(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
+            var parts = new List<NetComponent>();
+            grenade.GetComponentsInChildren(parts, includeInactive: true);
+            Assert.Equal([typeof(granade)], parts.Select(c => c.GetType()));
+            Assert.False(parts[0].SerializeFields(new WireWriter(), full: true));
+        }
+
         using var world = new World();
         var avatar = world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         var order = new List<NetComponent>();

@@ -87,6 +87,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = [Avatar];
         manager.SpawnTemplates.Add(Avatar);
+        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.Transport = Transport;
         manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
         manager.teamid = team;

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Lanfall.Game.Health;
+using Lanfall.Game.Zombie;
+using Lanfall.Platform;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Weapons;
+
+/// <summary>
+/// A thrown grenade, created by the server and spawned on every machine: every copy flies with the
+/// same two pushes and goes off after the fuse, and every machine shows the blast; only the host's
+/// copy may send the damage, so avatars and zombies are hurt once.
+/// </summary>
+/// <remarks>
+/// Nobody owns a grenade, so the layer takes its commands from the host's own copy alone (which runs
+/// them at once); the copies on other clients have theirs refused with a warning. Bots live only on
+/// an offline host, which is the only machine that has them.
+/// </remarks>
+#pragma warning disable CS8981 // the game's own class name
+public class granade : NetComponent
+#pragma warning restore CS8981
+{
+    public const uint CmdHittId = 0xEB0A40EB;
+    public const uint Cmdzombie_shotId = 0xF389A8A9;
+
+    /// <summary>Pushes of the throw, along the grenade's own up and forward directions.</summary>
+    public const float UpImpulse = 0.7f, ForwardImpulse = 3f;
+
+    /// <summary>Seconds from creation to the blast, and from the blast to the object's end.</summary>
+    public const float Fuse = 3f, AfterBlast = 1f;
+
+    /// <summary>Life of the explosion effect.</summary>
+    public const float EffectLife = 1f;
+
+    /// <summary>Damage at the centre; it falls off in a straight line to nothing at the radius.</summary>
+    public const int CentreDamage = 200;
+
+    /// <summary>Blast radius.</summary>
+    public float range;
+
+    /// <summary>Explosion effect.</summary>
+    public Template? effect;
+
+    /// <summary>Player identifier of the thrower; set on the server's copy only.</summary>
+    public string? player;
+
+    private readonly List<Collider> _caught = [];
+    private readonly List<ShapeRenderer> _models = [];
+
+    static granade()
+    {
+        NetClass.Command<granade>(CmdHittId, "CmdHitt", static (c, r) =>
+        {
+            var id = r.ReadString();
+            ((granade)c).CmdHitt(id, r.ReadPackedInt32());
+        });
+        NetClass.Command<granade>(Cmdzombie_shotId, "Cmdzombie_shot", static (c, r) =>
+        {
+            var id = r.ReadNetId();
+            ((granade)c).Cmdzombie_shot(id, r.ReadPackedInt32());
+        });
+        NetClass.Register<granade>("granade");
+    }
+
+    // ---- senders -----------------------------------------------------------------------------
+
+    public void SendCmdHitt(string? ID, int damage)
+    {
+        switch (RouteCommand("CmdHitt"))
+        {
+            case CallRoute.RunHere:
+                CmdHitt(ID ?? "", damage);
+                break;
+            case CallRoute.Send:
+                var w = BeginCommand(CmdHittId);
+                w.Write(ID);
+                w.WritePackedInt32(damage);
+                SendCommand(w, "CmdHitt");
+                break;
+        }
+    }
+
+    public void SendCmdzombie_shot(uint ID, int damage)
+    {
+        switch (RouteCommand("Cmdzombie_shot"))
+        {
+            case CallRoute.RunHere:
+                Cmdzombie_shot(ID, damage);
+                break;
+            case CallRoute.Send:
+                var w = BeginCommand(Cmdzombie_shotId);
+                w.WriteNetId(ID);
+                w.WritePackedInt32(damage);
+                SendCommand(w, "Cmdzombie_shot");
+                break;
+        }
+    }
+
+    // ---- flight and fuse (every copy) --------------------------------------------------------
+
+    /// <summary>
+    /// Every copy throws itself: the creation rotation is the thrower's view, so the grenade flies
+    /// where he looks, a little upward.
+    /// </summary>
+    protected override void OnStart()
+    {
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.AddForce(Transform.Up * UpImpulse, ForceKind.Impulse);
+            body.AddForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
+        }
+
+        StartRoutine(blust());
+    }
+
+    private IEnumerator<float> blust()
+    {
+        yield return Fuse;
+        Explode();
+        World.Destroy(Object, AfterBlast);
+    }
+
+    // ---- the blast ---------------------------------------------------------------------------
+
+    /// <summary>The effect, the damage to everything in range, and the model gone for the object's last second.</summary>
+    private void Explode()
+    {
+        if (!World.Network.IsClientActive)
+        {
+            World.Log.Warning("The grenade went off without a local client.");
+            return;
+        }
+
+        var position = Transform.Position;
+        if (effect is not null)
+            World.Destroy(World.Instantiate(effect, position, Transform.Rotation), EffectLife);
+
+        World.Physics.OverlapSphere(position, range, _caught);
+        for (var i = 0; i < _caught.Count; i++)
+        {
+            var hit = _caught[i].Object;
+            if (hit.IsDestroyed)
+                continue;
+            var amount = Amount(Vector3.Distance(position, hit.Transform.Position));
+            // A collider that reaches into the blast from beyond the radius would take a negative
+            // amount, which heals; it takes nothing instead.
+            if (amount > 0)
+                Damage(hit, amount);
+        }
+
+        _caught.Clear();
+        HideModel();
+    }
+
+    /// <summary>Damage at a distance from the centre: 200 there, 100 at half the radius, 0 at the radius, truncated.</summary>
+    public int Amount(float distance) => range > 0f ? (int)((1f - distance / range) * CentreDamage) : 0;
+
+    private void Damage(SceneObject hit, int amount)
+    {
+        switch (hit.Tag)
+        {
+            case "Player":
+                SendCmdHitt(hit.Name, amount);
+                break;
+            case "bot":
+                // Any kind of bot: soldier, cover or mission.
+                DamageBot(hit.GetComponent<IShootableBot>(), amount);
+                break;
+            case "bot2":
+                if (hit.GetComponent<IShootableBot>() is { Kind: BotKind.Soldier } soldier)
+                    DamageBot(soldier, amount);
+                break;
+            case "zombie":
+                if (hit.GetComponent<zombie_controller>() is { } zombie)
+                    SendCmdzombie_shot(zombie.NetId, amount);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A bot killed by a grenade is credited to the first avatar in the scene, which on an offline
+    /// host is the player's own; unlike a gun kill it does not count toward a level's kill target.
+    /// </summary>
+    private void DamageBot(IShootableBot? bot, int amount)
+    {
+        if (bot is null || !bot.Take_damage(amount))
+            return;
+        if (World.FindWithTag("Player")?.GetComponent<HelthM>() is { } health)
+            health.Set_kill(health.kill + 1);
+    }
+
+    private void HideModel()
+    {
+        Object.GetComponentsInChildren(_models, includeInactive: true);
+        for (var i = 0; i < _models.Count; i++)
+        {
+            // The grenade's own object lives on for its last second.
+            if (_models[i].Object != Object)
+                _models[i].Object.SetActive(false);
+        }
+
+        _models.Clear();
+    }
+
+    // ---- command bodies (server) -------------------------------------------------------------
+
+    /// <summary>Blast damage to the player registered under <paramref name="ID"/>, from the grenade and in the thrower's name.</summary>
+    /// <remarks>Negative damage would heal the victim, so the server refuses it, as it does for shots.</remarks>
+    public void CmdHitt(string ID, int damage)
+    {
+        World.Log.Info(ID);
+        if (damage < 0)
+            return;
+        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
+    }
+
+    /// <summary>Blast damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>
+    public void Cmdzombie_shot(uint ID, int damage)
+    {
+        var zombie = World.Network.Server?.Find(ID)?.Object.GetComponent<zombie_controller>();
+        zombie?.SendRpctake_damage(player, damage);
+    }
+}

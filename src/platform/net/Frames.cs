@@ -9,7 +9,7 @@ internal static class Frames
     /// <summary>Largest body a frame can carry (its length field is 16 bits).</summary>
     public const int MaxBodyBytes = ushort.MaxValue;
 
-    /// <summary>Writes the header with a zero length, to be filled in by <see cref="End"/>.</summary>
+    /// <summary>Writes the header with a zero length, to be filled in by <see cref="End(WireWriter, string, Log)"/>.</summary>
     public static void Begin(WireWriter w, ushort type)
     {
         w.Reset();
@@ -35,6 +35,17 @@ internal static class Frames
 
         w.PatchUInt16(0, (ushort)body);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="End(WireWriter, string, Log)"/> for a frame about one object: the words naming it
+    /// ("spawn of " and the object's name) are joined only when a failure is logged.
+    /// </summary>
+    public static bool End(WireWriter w, string what, string subject, Log log)
+    {
+        if (!w.Failed && w.Position - HeaderBytes <= MaxBodyBytes)
+            return End(w, what, log);
+        return End(w, what + subject, log);
     }
 
     /// <summary>A frame's reader must be used up; anything left over is a malformed frame.</summary>

@@ -494,7 +494,7 @@ public sealed class NetServer : NetSide, ITransportHandler
                     w.Fail($"{c.GetType().Name}'s state is {length} bytes");
             }
 
-            if (Frames.End(w, $"spawn of {obj.Object.Name}", _world.Log))
+            if (Frames.End(w, "spawn of ", obj.Object.Name, _world.Log))
                 SendFrame(conn, w);
         }
         finally

@@ -98,6 +98,12 @@ public abstract class Behaviour : Component
     /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
+    /// <summary>
+    /// Runs <see cref="OnStart"/> again, at the start of the next frame in which the behaviour is
+    /// enabled and active, as for a new one: an object taken back from a pool begins anew.
+    /// </summary>
+    public void Restart() => World.Lifecycle.Restart(this);
+
     /// <summary>Calls the parameterless method named <paramref name="method"/> after <paramref name="delay"/> scaled seconds.</summary>
     public void Schedule(string method, float delay) => World.Calls.Schedule(this, method, delay, -1f);
 

@@ -182,6 +182,19 @@ public sealed class Lifecycle
         }
     }
 
+    internal void Restart(Behaviour b)
+    {
+        if (b.IsDestroyed)
+            return;
+        b.Started = false;
+        // Not yet enabled (or switched off): its next enable queues the start, as for a new one.
+        if (b.StartQueued == 0 && b.EnabledCalled && b.IsActiveAndEnabled)
+        {
+            b.StartQueued = 1;
+            _starts.Add(b);
+        }
+    }
+
     internal void RunStarts()
     {
         if (_starts.Count == 0)

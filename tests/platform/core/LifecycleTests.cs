@@ -128,4 +128,33 @@ public class LifecycleTests
         Assert.Same(p, root.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restarted_behaviour_starts_again_at_the_next_frame_it_is_active(bool activeWhenRestarted)
+    {
+        using var world = new World();
+        var obj = world.CreateObject("thing");
+        var r = obj.AddComponent<Recorder>();
+        world.Step(0.02f);
+        obj.SetActive(false);
+        if (activeWhenRestarted)
+            obj.SetActive(true);
+        r.Restart();
+        r.Calls.Clear();
+        world.Step(0.02f);
+        if (!activeWhenRestarted)
+        {
+            Assert.DoesNotContain("start", r.Calls);
+            obj.SetActive(true);
+            r.Calls.Clear();
+            world.Step(0.02f);
+        }
+
+        Assert.Equal("start", r.Calls[0]);
+        r.Calls.Clear();
+        world.Step(0.02f);
+        Assert.DoesNotContain("start", r.Calls);
+    }
 }

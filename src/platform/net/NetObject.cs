@@ -6,7 +6,9 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 public sealed class NetObject : Behaviour
 {
-    private readonly List<NetComponent> _components = [];
+    // Room for an avatar's networked components from the start: an object spawned again from a
+    // pool, or for the first time, collects them without growing the list.
+    private readonly List<NetComponent> _components = new(16);
 
     /// <summary>The object's network id; 0 until spawned.</summary>
     public uint NetId { get; internal set; }

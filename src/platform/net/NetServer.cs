@@ -15,8 +15,11 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private readonly Dictionary<int, NetConnection> _connections = [];
     private readonly List<NetConnection> _connectionList = [];
-    private readonly Dictionary<uint, NetObject> _spawned = [];
-    private readonly List<NetObject> _spawnedList = [];
+    /// <summary>Spawned objects the tables hold before they grow: a full match's avatars, zombies and grenades in the air.</summary>
+    private const int PreparedObjects = 128;
+
+    private readonly Dictionary<uint, NetObject> _spawned = new(PreparedObjects);
+    private readonly List<NetObject> _spawnedList = new(PreparedObjects);
     private readonly List<NetObject> _scratch = [];
     private IServerTransport? _transport;
     private NetClient? _localClient;
@@ -443,6 +446,30 @@ public sealed class NetServer : NetSide, ITransportHandler
             if (obj.IsSpawned && conn.IsConnected)
                 SendSpawn(conn, obj);
         }
+    }
+
+    /// <summary>
+    /// Takes a spawned object out of the game on every client, as its destruction would (they are
+    /// sent the same destroy), but keeps it here: cleared of its network id, owner and flags, so
+    /// that <see cref="Spawn"/> can give it to the clients again under a new id. The server's pool
+    /// of short-lived objects (grenades) reuses them this way instead of building each one anew.
+    /// </summary>
+    public void Unspawn(NetObject obj)
+    {
+        if (!obj.IsSpawned || obj.Server != this)
+            return;
+        ObjectDestroyed(obj);
+        obj.Client?.ObjectDestroyed(obj);
+        obj.NetId = 0;
+        obj.IsServer = false;
+        obj.IsClient = false;
+        obj.IsLocalPlayer = false;
+        obj.PlayerControllerId = -1;
+        obj.Owner = null;
+        obj.Server = null;
+        obj.Client = null;
+        foreach (var c in obj.ComponentList)
+            c.ClearAllDirtyBits();
     }
 
     internal void ObjectDestroyed(NetObject obj)

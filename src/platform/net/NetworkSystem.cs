@@ -16,7 +16,21 @@ public sealed class NetworkSystem
     private readonly Stack<WireReader> _readers = new();
     private readonly List<LanDiscovery> _discoveries = [];
 
-    internal NetworkSystem(World world) => _world = world;
+    /// <summary>
+    /// Readers and writers made with the world: as many as the deepest nesting of handlers needs (a
+    /// command that spawns an object the host's own client then reads), so that such a frame,
+    /// met first in the middle of play, makes none.
+    /// </summary>
+    private const int PreparedReaders = 8, PreparedWriters = 4;
+
+    internal NetworkSystem(World world)
+    {
+        _world = world;
+        for (var i = 0; i < PreparedReaders; i++)
+            _readers.Push(new WireReader(Strings));
+        for (var i = 0; i < PreparedWriters; i++)
+            _writers.Push(new WireWriter(512));
+    }
 
     /// <summary>The running server side, or null.</summary>
     public NetServer? Server { get; private set; }
@@ -75,6 +89,13 @@ public sealed class NetworkSystem
         }
 
         return server.Spawn(obj);
+    }
+
+    /// <summary>Takes a spawned object off every client but keeps it for spawning again (see <see cref="NetServer.Unspawn"/>).</summary>
+    public void Unspawn(SceneObject obj)
+    {
+        if (Server is { Active: true } server && obj.GetComponent<NetObject>() is { } no)
+            server.Unspawn(no);
     }
 
     internal void Attach(NetServer server) => Server = server;

@@ -49,6 +49,14 @@ internal sealed class AabbTree
 
     public Bounds FatBounds(int proxy) => _nodes[proxy].Box;
 
+    /// <summary>Makes room for a tree of <paramref name="leaves"/> leaves, so that inserting up to that many grows nothing.</summary>
+    public void Reserve(int leaves)
+    {
+        var nodes = 2 * leaves;
+        if (_nodes.Length < nodes)
+            Array.Resize(ref _nodes, Math.Max(nodes, _nodes.Length * 2));
+    }
+
     public int Insert(Bounds box, Collider item)
     {
         var leaf = Allocate();

@@ -131,6 +131,10 @@ public abstract class Collider : Behaviour
         ShapeChanged();
     }
 
+    internal override void RunAttach() => World.Physics.ColliderMade();
+
+    internal override void RunDestroy() => World.Physics.ColliderGone();
+
     protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);

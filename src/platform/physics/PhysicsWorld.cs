@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Transform> _moved = [];
+    private int _collidersMade;
+    private int _bodiesMade;
     private readonly TriggerContacts _contacts;
     private int _nextId;
     private int _syncPass;
@@ -346,6 +348,28 @@ public sealed class PhysicsWorld
         _triggers.RemoveBySwap(c.TriggerIndex).TriggerIndex = c.TriggerIndex;
         c.TriggerIndex = -1;
     }
+
+    // The lists and the tree have room for every collider and body that exists, switched on or
+    // not: switching one on (a grenade taken from its pool, an avatar's hit boxes at its respawn)
+    // never grows them, only making a new one can.
+    internal void ColliderMade()
+    {
+        _collidersMade++;
+        if (_colliders.Capacity < _collidersMade)
+            _colliders.Capacity = Math.Max(_collidersMade, _colliders.Capacity * 2);
+        _tree.Reserve(_collidersMade);
+    }
+
+    internal void ColliderGone() => _collidersMade--;
+
+    internal void BodyMade()
+    {
+        _bodiesMade++;
+        if (_bodies.Capacity < _bodiesMade)
+            _bodies.Capacity = Math.Max(_bodiesMade, _bodies.Capacity * 2);
+    }
+
+    internal void BodyGone() => _bodiesMade--;
 
     internal void Register(RigidBody body)
     {

@@ -23,7 +23,8 @@ public sealed class RigidBody : Behaviour
     private float _still;
     private Collider? _shape;
     private Collider? _support;
-    private readonly List<Collider> _candidates = [];
+    // Room for the colliders near a body from the start, so that a body's first flights grow nothing.
+    private readonly List<Collider> _candidates = new(32);
 
     internal int Index = -1;
 
@@ -128,6 +129,10 @@ public sealed class RigidBody : Behaviour
     }
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    internal override void RunAttach() => World.Physics.BodyMade();
+
+    internal override void RunDestroy() => World.Physics.BodyGone();
 
     private Collider? ShapeCollider()
     {

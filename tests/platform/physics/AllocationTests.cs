@@ -112,4 +112,33 @@ public sealed class AllocationTests
             Assert.Equal((times, times), (crowd[i].GetComponent<Toucher>()!.Enters, crowd[i].GetComponent<Toucher>()!.Leaves));
         }
     }
+
+    [Fact]
+    public void Switching_on_bodies_and_colliders_made_before_grows_nothing()
+    {
+        using var world = new World();
+        Floor(world);
+        var balls = new List<SphereCollider>();
+        for (var i = 0; i < 40; i++)
+        {
+            var ball = Sphere(world, "ball " + i, new Vector3(i, 2, 0), 0.1f);
+            ball.Object.AddComponent<RigidBody>();
+            balls.Add(ball);
+            // Each is parked after its first frame, as a pooled grenade is, so few are ever on at once.
+            world.Step(1f / 60f);
+            ball.Object.SetActive(false);
+        }
+
+        world.Step(1f / 60f);
+        balls[0].Object.SetActive(true);
+        world.Step(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var ball in balls)
+            ball.Object.SetActive(true);
+        world.Step(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, world.Physics.Bodies.Count);
+    }
 }

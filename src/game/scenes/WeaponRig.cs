@@ -65,6 +65,8 @@ public static class WeaponRig
         EffectPool.Reserve(world, root, EffectTemplates.Impact, hits);
         EffectPool.Reserve(world, root, EffectTemplates.MuzzleFlash, 2 * flashes);
         EffectPool.Reserve(world, root, EffectTemplates.HeadShot, flashes);
+        // A grenade at most every throw interval, each going off for the explosion's life.
+        EffectPool.Reserve(world, root, GrenadeTemplate.Explosion, (int)MathF.Ceiling(granade.EffectLife / GrenadeTime) + 1);
     }
 
     private static int OnShow(float life) => (int)MathF.Ceiling(life / GunCatalogue.FastestRate) + EffectGrace;

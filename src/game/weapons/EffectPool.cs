@@ -42,7 +42,7 @@ public sealed class EffectPool : Behaviour
     public static SceneObject Spawn(World world, Template template, Vector3 position, Quaternion rotation, float life)
     {
         var pool = Of(world);
-        var entry = pool.Take(template);
+        var entry = pool.Take(template, position, rotation);
         var root = entry.Root;
         root.Transform.SetParent(null, keepWorldPose: false);
         root.Transform.Position = position;
@@ -84,7 +84,7 @@ public sealed class EffectPool : Behaviour
         }
 
         for (var made = pool._made.GetValueOrDefault(template); made < wanted; made++)
-            pool.Park(pool.Build(template));
+            pool.Park(pool.Build(template, Vector3.Zero, Quaternion.Identity));
         var total = 0;
         foreach (var n in pool._made.Values)
             total += n;
@@ -98,7 +98,7 @@ public sealed class EffectPool : Behaviour
     /// <summary>Effects on show.</summary>
     public int LiveCount => _live.Count;
 
-    private Entry Take(Template template)
+    private Entry Take(Template template, Vector3 position, Quaternion rotation)
     {
         if (_free.TryGetValue(template, out var stack))
         {
@@ -110,12 +110,13 @@ public sealed class EffectPool : Behaviour
             }
         }
 
-        return Build(template);
+        return Build(template, position, rotation);
     }
 
-    private Entry Build(Template template)
+    // A new effect is built where it shows, so that what it does as it comes to life (a sound) happens there.
+    private Entry Build(Template template, Vector3 position, Quaternion rotation)
     {
-        var root = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var root = World.Instantiate(template, position, rotation);
         var layers = new int[CountObjects(root)];
         var index = 0;
         RecordLayers(root, layers, ref index);

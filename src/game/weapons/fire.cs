@@ -415,7 +415,17 @@ public class fire : NetComponent
     private CameraController? _rig;
     private HelthM? _health;
 
-    protected override void OnStartServer() => Create();
+    protected override void OnStartServer()
+    {
+        Create();
+        // The grenades this avatar can have in the air at once are built with it, on the server
+        // that spawns them: a throw in the middle of play builds nothing there.
+        if (greanade_prefab is not null && granade_time > 0f)
+            SpawnPool.Reserve(World, Object, greanade_prefab, GrenadesInTheAir);
+    }
+
+    /// <summary>Most of one avatar's grenades in the air or going off at once, and one more for a throw as the oldest goes.</summary>
+    private int GrenadesInTheAir => (int)MathF.Ceiling((granade.Fuse + granade.AfterBlast) / granade_time) + 1;
 
     protected override void OnStartClient() => Create();
 
@@ -851,7 +861,8 @@ public class fire : NetComponent
             return;
         }
 
-        var grenade = World.Instantiate(greanade_prefab, pos, Quaternion.Normalize(rot));
+        // The server's grenades come from its pool: every client still sees a new one spawned.
+        var grenade = SpawnPool.Take(World, greanade_prefab, pos, Quaternion.Normalize(rot));
         if (grenade.GetComponent<granade>() is { } g)
             g.player = name;
         // A grenade the clients cannot have (its template not spawnable) would hurt nobody: it goes.

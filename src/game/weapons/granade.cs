@@ -44,8 +44,10 @@ public class granade : NetComponent
     /// <summary>Player identifier of the thrower; set on the server's copy only.</summary>
     public string? player;
 
-    private readonly List<Collider> _caught = [];
-    private readonly List<ShapeRenderer> _models = [];
+    // Room from the start for all a blast can catch among walls, crates and avatars, and for the
+    // model's parts: a grenade used again from the server's pool fills them without growing them.
+    private readonly List<Collider> _caught = new(128);
+    private readonly List<ShapeRenderer> _models = new(8);
 
     static granade()
     {
@@ -110,15 +112,23 @@ public class granade : NetComponent
             body.AddForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
         }
 
-        StartRoutine(blust());
+        // The fuse waits on scheduled calls rather than an iterator routine: the same scaled timing
+        // and the same end when the grenade goes, with nothing made per throw.
+        Schedule(nameof(blust), Fuse);
     }
 
-    private IEnumerator<float> blust()
+    private void blust()
     {
-        yield return Fuse;
         Explode();
-        World.Destroy(Object, AfterBlast);
+        // The server's copy goes back to its pool, the clients being told it is gone as by its
+        // destruction; every other copy is destroyed.
+        if (IsServer)
+            Schedule(nameof(Retire), AfterBlast);
+        else
+            World.Destroy(Object, AfterBlast);
     }
+
+    private void Retire() => SpawnPool.Release(Object);
 
     // ---- the blast ---------------------------------------------------------------------------
 
@@ -133,7 +143,7 @@ public class granade : NetComponent
 
         var position = Transform.Position;
         if (effect is not null)
-            World.Destroy(World.Instantiate(effect, position, Transform.Rotation), EffectLife);
+            EffectPool.Spawn(World, effect, position, Transform.Rotation, EffectLife);
 
         World.Physics.OverlapSphere(position, range, _caught);
         for (var i = 0; i < _caught.Count; i++)

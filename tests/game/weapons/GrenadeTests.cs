@@ -46,7 +46,8 @@ public class GrenadeTests
         root.AddComponent<SphereCollider>().Radius = 0.4f;
     });
 
-    private static int Count(World w, string name) => w.Objects.Count(o => !o.IsDestroyed && o.Name == name);
+    /// <summary>Objects of a name in the scene; the server's pool keeps its parked grenades and effects switched off, out of it.</summary>
+    private static int Count(World w, string name) => w.Objects.Count(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == name);
 
     private static List<granade> Grenades(World w)
     {
@@ -414,7 +415,9 @@ public class GrenadeTests
         Assert.All(shapes, shape => Assert.False(shape.Object.ActiveInHierarchy));
 
         rig.RunFor(granade.AfterBlast);
-        Assert.True(grenade.IsDestroyed);
+        // The host's copy is gone from its scene into the pool, no longer spawned; the client's is destroyed.
+        Assert.False(grenade.Object.ActiveInHierarchy);
+        Assert.Equal(0u, grenade.NetId);
         Assert.True(copy.IsDestroyed);
     }
 

@@ -12,6 +12,10 @@ public sealed class HostAllocationTests
     public void The_host_of_an_eight_bot_match_allocates_nothing_through_deaths_and_respawns(bool hostBot)
     {
         using var match = new BotMatch(8, hostBot: hostBot);
+        // The host's advertisement on the local network goes over a real socket, whose library
+        // fills its own pools when the system says; this test is about the match.
+        using (match.Host.World.Enter())
+            match.Host.Gui.dis?.stop_br();
         match.Start(150f);
         var wasDead = new Dictionary<HelthM, bool>();
         // Warm-up: pools, lists and caches fill with the first shots, kills and respawns.

@@ -67,7 +67,7 @@ internal static class DesktopWindow
                 renderer.Present(width, height);
                 canvases.Draw(world);
                 frames++;
-                var done = limits.FramesReached(frames) || limits.TimeUp;
+                var done = limits.FramesReached(frames) || limits.TimeUp(world);
                 if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
                     exitCode = 1;
                 EndDrawing();

@@ -41,7 +41,8 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
-        if (!_sessionStarted && options.StartsSession)
+        // In an offline scene the bot starts the match itself, from the mode's own panel.
+        if (!_sessionStarted && (options.StartsSession || options.Bot))
             StartSession(world);
         if (_sessionStarted)
             FollowMatch(world);
@@ -60,7 +61,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            world.Log.Error($"scene {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName}) has no session screen; --host and --join need a networked map");
+            world.Log.Error($"scene {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName}) has no session screen; --host, --join and --bot need a match scene");
             return;
         }
 
@@ -75,13 +76,16 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
         if (options.Bot)
         {
-            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId));
+            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId))
+            {
+                PracticeBots = options.PracticeBots ?? LaunchOptions.DefaultPracticeBots,
+            };
             BotDriving = true;
         }
 
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
-        if (manager is not null && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
+        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
         {
             manager.Transport = new LiteNetTransport
             {

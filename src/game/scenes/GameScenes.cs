@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>True for the scenes of the offline modes, whose own manager starts the match.</summary>
+    public static bool IsOffline(int index) => index is BotPractice or Offline2 or Missions;
+
     /// <summary>Registers every scene of the game with the world.</summary>
     public static void Register(World world)
     {
@@ -27,7 +30,7 @@ public static class GameScenes
         scenes.Register(Boot, "boot", BootScene.Build);
         scenes.Register(MainMenu, "Main_menu", BuildMainMenu);
         scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
-        scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
+        scenes.Register(BotPractice, BotPracticeScene.SceneName, BotPracticeScene.Build);
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
         scenes.Register(Offline2, "offline2", static w => StandInMapScene.Build(w, StandInMapLooks.Offline2));
         scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -11,9 +12,11 @@ namespace Lanfall.Game.Session;
 /// A built-in player for unattended matches. It looks at the world as a player looks at the
 /// screen, then plays only through the fingers a phone would report: a finger on the movement
 /// joystick, a finger dragged over the look region, a finger held on the fire control and taps on
-/// reload, swap and grenade. It turns to the nearest enemy it can see, fires while its sight is on
-/// him, now and then lobs a grenade at one in throwing range, walks the walkable grid towards
-/// enemies it cannot see and reloads and swaps guns as it goes.
+/// reload, swap and grenade. It turns to the nearest enemy it can see (another player or a
+/// computer-controlled soldier), fires while its sight is on him, now and then lobs a grenade at
+/// one in throwing range, walks the walkable grid towards enemies it cannot see and reloads and
+/// swaps guns as it goes. In the practice arena it first sets the number of soldiers on the start
+/// panel's slider and presses start, with taps like any others.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -56,7 +59,7 @@ public sealed class AutoPilot : IInputSource
     private Vector2 _lookAt;
     private bool _fireDown;
     private Vector2 _firePosition;
-    private ControlRole? _tapping;
+    private bool _tapping;
     private Vector2 _tapPosition;
     private bool _tapLift;
 
@@ -77,6 +80,9 @@ public sealed class AutoPilot : IInputSource
 
     /// <summary>Least seconds between two of the bot's throws, so that it keeps some for later.</summary>
     public const float ThrowPause = 8f;
+
+    /// <summary>Soldiers the bot asks for on the practice arena's start panel (kept within the slider's range).</summary>
+    public int PracticeBots { get; set; } = 3;
 
     /// <summary>Farthest enemy the bot engages, in units.</summary>
     public float SightRange { get; set; } = 120f;
@@ -99,6 +105,8 @@ public sealed class AutoPilot : IInputSource
         if (dt <= 0)
             dt = 1f / 60f;
         FinishTap(frame);
+        if (StartPanel())
+            return;
 
         if (!FindSelf() || _selfHealth is { isDead: true } || _world.Time.TimeScale == 0f)
         {
@@ -128,6 +136,36 @@ public sealed class AutoPilot : IInputSource
         Joystick(frame, move);
         Trigger(frame, eye, forward, aimPoint, dt);
         Upkeep(dt);
+    }
+
+    /// <summary>
+    /// On the practice arena's open start panel: taps the slider at the wanted count, then start.
+    /// True while the panel is up (or a tap on it is still being lifted).
+    /// </summary>
+    private bool StartPanel()
+    {
+        if (_self is not null)
+            return false;
+        var practice = _world.Find("Offline_Manager")?.GetComponent<offline_manager>();
+        if (practice?.pan is not { ActiveInHierarchy: true } pan)
+            return false;
+        if (_tapping)
+            return true;
+        if (pan.GetComponentInChildren<UiSlider>() is { } slider)
+        {
+            var wanted = (int)Math.Clamp(PracticeBots, MathF.Ceiling(slider.MinValue), slider.MaxValue);
+            if (practice.bot_no != wanted)
+            {
+                var r = slider.Rect.ScreenRect;
+                var t = slider.MaxValue > slider.MinValue ? (wanted - slider.MinValue) / (slider.MaxValue - slider.MinValue) : 0f;
+                TapAt(new Vector2(Math.Clamp(r.X + r.Width * t, r.X + 1, r.X + r.Width - 1), r.Center.Y));
+                return true;
+            }
+        }
+
+        if (pan.Transform.Find("Start")?.Object.GetComponent<UiRect>() is { } start)
+            TapAt(start.ScreenRect.Center);
+        return true;
     }
 
     private bool FindSelf()
@@ -176,6 +214,7 @@ public sealed class AutoPilot : IInputSource
 
         _players.Clear();
         _world.FindAllWithTag("Player", _players);
+        _world.FindAllWithTag("bot", _players);
         SceneObject? best = null;
         var bestVisible = false;
         var bestDistance = float.MaxValue;
@@ -204,7 +243,8 @@ public sealed class AutoPilot : IInputSource
         _targetVisible = bestVisible;
     }
 
-    private static bool Alive(SceneObject avatar) => avatar.GetComponent<HelthM>() is not { isDead: true };
+    private static bool Alive(SceneObject enemy) =>
+        enemy.GetComponent<HelthM>() is not { isDead: true } && enemy.GetComponent<BotCore>() is not { is_dead: true };
 
     private bool Visible(Vector3 eye, SceneObject avatar)
     {
@@ -398,7 +438,7 @@ public sealed class AutoPilot : IInputSource
     {
         _sinceSwap += dt;
         _sinceThrow += dt;
-        if (_selfGun is not { } gun || _tapping is not null)
+        if (_selfGun is not { } gun || _tapping)
             return;
         if (gun.curr_b == 0 && gun.total_b > 0 && !gun.is_reloding)
             Tap(ControlRole.Reload);
@@ -436,23 +476,27 @@ public sealed class AutoPilot : IInputSource
 
     private void Tap(ControlRole role)
     {
-        if (_tapping is not null)
+        if (_world.Ui.FindControl(role)?.GetComponent<UiRect>() is { } rect)
+            TapAt(rect.ScreenRect.Center);
+    }
+
+    private void TapAt(Vector2 position)
+    {
+        if (_tapping)
             return;
-        if (_world.Ui.FindControl(role)?.GetComponent<UiRect>() is not { } rect)
-            return;
-        _tapping = role;
-        _tapPosition = rect.ScreenRect.Center;
+        _tapping = true;
+        _tapPosition = position;
         _tapLift = false;
     }
 
     // A tap is a finger down in one frame and up in the next, on the control's centre.
     private void FinishTap(InputFrame frame)
     {
-        if (_tapping is null)
+        if (!_tapping)
             return;
         frame.AddContact(TapFinger, _tapPosition, lifted: _tapLift);
         if (_tapLift)
-            _tapping = null;
+            _tapping = false;
         else
             _tapLift = true;
     }

@@ -6,7 +6,7 @@ namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// Build index 3, the practice arena "the compound": a walled training ground with the player's
-/// start on the south side, a roofless guard house in the middle, long walls that cut the east and
+/// start on the south side, a water tower in the middle, long walls that cut the east and
 /// west views, rows of low walls and sandbags to fight from, crate stacks in the corners, and the
 /// soldiers' respawn points spread over the north half.
 /// </summary>
@@ -52,15 +52,15 @@ public static class BotPracticeScene
         // Rifleman: olive fatigues, helmet and pack, an assault rifle.
         new(new AgentLook("Rifleman", Suit: new(86, 96, 60), Vest: new(58, 66, 40), Body: new(74, 84, 52), Skin: new(210, 168, 130),
                 Helmet: new(70, 80, 48), Accent: new(30, 30, 26), Height: 1f, Bulk: 1f, AgentHeadgear.Helmet, Backpack: true, ShoulderPads: false),
-            Gun: 0, Damage: 5, Rate: new Vector2(0.35f, 0.8f), Speed: 3.6f),
+            Gun: 0, Damage: 9, Rate: new Vector2(0.3f, 0.65f), Speed: 3.6f),
         // Gunner: heavy build in urban grey with a red vest, cap and pads, a machine gun.
         new(new AgentLook("Gunner", Suit: new(88, 92, 100), Vest: new(132, 40, 34), Body: new(70, 74, 82), Skin: new(150, 104, 76),
                 Helmet: new(40, 40, 44), Accent: new(190, 50, 40), Height: 1.02f, Bulk: 1.25f, AgentHeadgear.Cap, Backpack: false, ShoulderPads: true),
-            Gun: 6, Damage: 4, Rate: new Vector2(0.25f, 0.6f), Speed: 3.0f),
+            Gun: 6, Damage: 8, Rate: new Vector2(0.2f, 0.45f), Speed: 3.0f),
         // Scout: slim, in desert tan with a hood and mask, a submachine gun, and quick.
         new(new AgentLook("Scout", Suit: new(178, 152, 108), Vest: new(118, 88, 58), Body: new(156, 130, 90), Skin: new(226, 190, 150),
                 Helmet: new(150, 122, 84), Accent: new(60, 46, 32), Height: 1.07f, Bulk: 0.85f, AgentHeadgear.Hood, Backpack: false, ShoulderPads: false),
-            Gun: 1, Damage: 3, Rate: new Vector2(0.2f, 0.5f), Speed: 4.3f),
+            Gun: 1, Damage: 6, Rate: new Vector2(0.15f, 0.4f), Speed: 4.3f),
     ];
 
     public static void Build(World world)
@@ -114,16 +114,12 @@ public static class BotPracticeScene
 
     private static void Cover(MapKit kit)
     {
-        // The guard house: a roofless room with a doorway in every side.
-        const float half = 4f, height = 2.8f, door = 1.3f, t = 0.5f;
-        kit.Wall(new Vector2(-half, -half), new Vector2(-door, -half), height, t, DarkWall);
-        kit.Wall(new Vector2(door, -half), new Vector2(half, -half), height, t, DarkWall);
-        kit.Wall(new Vector2(-half, half), new Vector2(-door, half), height, t, DarkWall);
-        kit.Wall(new Vector2(door, half), new Vector2(half, half), height, t, DarkWall);
-        kit.Wall(new Vector2(-half, -half), new Vector2(-half, -door), height, t, DarkWall);
-        kit.Wall(new Vector2(-half, door), new Vector2(-half, half), height, t, DarkWall);
-        kit.Wall(new Vector2(half, -half), new Vector2(half, -door), height, t, DarkWall);
-        kit.Wall(new Vector2(half, door), new Vector2(half, half), height, t, DarkWall);
+        // The water tower in the middle: four legs round a tank of crates, cover from every side
+        // that still lets a runner through.
+        kit.Block(new Vector3(0, 0, 0), new Vector3(3f, 3.4f, 3f), DarkWall, 0f, "Tower");
+        kit.Block(new Vector3(0, 3.4f, 0), new Vector3(4.2f, 1.6f, 4.2f), Steel, 0f, "Tank");
+        Crates(kit, new Vector2(-7, 4), 20f);
+        Crates(kit, new Vector2(7, -4), 200f);
 
         // Long walls east and west that break the cross-arena views.
         kit.Wall(new Vector2(-17, -7), new Vector2(-17, 7), 3.2f, 0.8f, Wall);
@@ -137,7 +133,7 @@ public static class BotPracticeScene
         kit.Wall(new Vector2(7, 12), new Vector2(14, 12), 1.1f, 0.6f, DarkWall);
 
         // Sandbags in front of the player's start.
-        Vector2[] bags = [new(-8, -20), new(8, -20), new(-20, -14), new(20, -14), new(0, 14)];
+        Vector2[] bags = [new(-8, -20), new(8, -20), new(-21, -13), new(21, -13)];
         foreach (var b in bags)
             kit.Block(new Vector3(b.X, 0, b.Y), new Vector3(3.2f, 0.9f, 1.0f), Sandbag, b.X * 3f, "Sandbag");
 
@@ -146,8 +142,8 @@ public static class BotPracticeScene
         Crates(kit, new Vector2(-21, 18), 270f);
         Crates(kit, new Vector2(21, 18), 180f);
 
-        kit.Pillar(new Vector3(-9, 0, 0), 1.4f, 4.5f, Steel);
-        kit.Pillar(new Vector3(9, 0, 0), 1.4f, 4.5f, Steel);
+        kit.Pillar(new Vector3(-11, 0, -3), 1.4f, 4.5f, Steel);
+        kit.Pillar(new Vector3(11, 0, 3), 1.4f, 4.5f, Steel);
         kit.Pillar(new Vector3(-5, 0, 24), 1.2f, 4f, Steel);
         kit.Pillar(new Vector3(5, 0, 24), 1.2f, 4f, Steel);
     }

@@ -36,6 +36,7 @@ public sealed class AutoPilot : IInputSource
     private readonly Random _random;
     private readonly List<SceneObject> _players = [];
     private readonly List<Vector3> _path = [];
+    private readonly List<Ammo_box> _boxes = [];
 
     private SceneObject? _self;
     private HelthM? _selfHealth;
@@ -120,7 +121,7 @@ public sealed class AutoPilot : IInputSource
 
         Vector3 aimPoint;
         Vector2 move;
-        if (_target is not null && _targetVisible)
+        if (_target is not null && _targetVisible && !Dry)
         {
             aimPoint = Chest(_target);
             move = Engage(eye, aimPoint, dt);
@@ -274,7 +275,7 @@ public sealed class AutoPilot : IInputSource
         _replanIn -= dt;
         if (_replanIn <= 0 || _pathIndex >= _path.Count)
         {
-            _goal = _target is not null ? _target.Transform.Position : RandomStart(self);
+            _goal = Hungry && NearestAmmo(self) is { } box ? box : _target is not null ? _target.Transform.Position : RandomStart(self);
             _path.Clear();
             _pathIndex = 0;
             if (!_world.Navigation.FindPath(self, _goal, _path))
@@ -311,6 +312,35 @@ public sealed class AutoPilot : IInputSource
 
         move = new Vector2(0, 1);
         return new Vector3(corner.X, eye.Y, corner.Z);
+    }
+
+    /// <summary>Reserve below which the bot goes for an ammunition box rather than the next enemy.</summary>
+    public const int LowReserve = 60;
+
+    private bool Hungry => _selfGun is { total_b: < LowReserve };
+
+    /// <summary>Nothing left to shoot with the gun in the hand: better to fetch more than to stand and aim.</summary>
+    private bool Dry => _selfGun is { total_b: 0, curr_b: 0 };
+
+    private Vector3? NearestAmmo(Vector3 self)
+    {
+        if (_boxes.Count == 0)
+            _world.FindComponents(_boxes);
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var box in _boxes)
+        {
+            if (box.IsDestroyed)
+                continue;
+            var d = Vector3.DistanceSquared(self, box.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = box.Transform.Position;
+                bestDistance = d;
+            }
+        }
+
+        return best;
     }
 
     private Vector3 RandomStart(Vector3 self)
@@ -450,7 +480,7 @@ public sealed class AutoPilot : IInputSource
             Tap(ControlRole.Reload);
         else if (_idle > 8f && _sinceSwap > 20f)
             SwapGuns();
-        else if (_idle > 2f && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
+        else if ((_idle > 2f || Hungry) && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
             Tap(ControlRole.Pickup);
     }
 

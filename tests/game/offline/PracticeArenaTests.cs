@@ -1,0 +1,70 @@
+using Lanfall.Game.Offline;
+using Lanfall.Game.Scenes;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Tests.Offline;
+
+/// <summary>The arena as built, its panel and controls, and the built-in bot fighting in it.</summary>
+public sealed class PracticeArenaTests
+{
+    [Fact]
+    public void The_arena_holds_eight_sleeping_soldiers_of_three_looks_and_the_panel_to_choose_them()
+    {
+        using var w = new PracticeWorld();
+        var manager = w.Manager;
+
+        Assert.Equal("bot_practice", w.World.Scenes.ActiveName);
+        Assert.True(manager.pan!.ActiveInHierarchy);
+        Assert.True(manager.bots.Count >= 8);
+        var looks = new HashSet<string>();
+        foreach (var o in manager.bots)
+        {
+            Assert.False(o.ActiveSelf);
+            Assert.Equal("bot", o.Tag);
+            var soldier = o.GetComponent<bot>()!;
+            Assert.NotEmpty(soldier.points);
+            Assert.NotNull(soldier.weapon);
+            Assert.NotNull(soldier.muzzle_prefab);
+            Assert.NotNull(o.Transform.Find("Model/Hips/Torso/Head"));
+            Assert.Equal("bot_head", o.Transform.Find("Model/Hips/Torso/Head")!.Object.Tag);
+            var animator = o.GetComponent<Animator>()!;
+            foreach (var name in new[] { "firing", "running" })
+                Assert.True(animator.HasParameter(name));
+            looks.Add(o.Transform.Find("Model/Hips/Torso")!.Object.GetComponent<ShapeRenderer>()!.Colour.ToString());
+        }
+
+        Assert.True(looks.Count >= 3);
+        var slider = manager.pan.GetComponentInChildren<UiSlider>()!;
+        Assert.Equal((1f, manager.bots.Count), (slider.MinValue, (int)slider.MaxValue));
+        Assert.DoesNotContain(w.World.Objects, static o => o.ActiveInHierarchy && o.CompareTag("bot"));
+    }
+
+    [Fact]
+    public void Stop_in_the_arena_returns_to_the_main_menu()
+    {
+        using var w = new PracticeWorld();
+        w.HostAlone();
+
+        using (w.World.Enter())
+            w.Gui.stop();
+        w.Step(2);
+
+        Assert.Equal(GameScenes.MainMenu, w.World.Scenes.ActiveIndex);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(20)]
+    public void The_built_in_bot_sets_the_count_presses_start_and_fights_the_soldiers(int asked)
+    {
+        using var w = new PracticeWorld();
+        w.Drive(asked);
+        w.Run(90f);
+
+        var awake = w.ActiveBots();
+        Assert.Equal(Math.Min(asked, w.Manager.bots.Count), awake.Count);
+        Assert.False(w.Manager.pan!.ActiveSelf);
+        Assert.True(w.Avatar!.kill > 0);
+        Assert.True(awake.Sum(static b => b.death) > 0);
+    }
+}

@@ -146,7 +146,7 @@ internal sealed class MatchReport
             s.Death = health.death;
             s.Health = health.currentHealth;
             s.Team = health.GetComponent<fire>()?.team_id ?? 0;
-            s.Local = health.GetComponent<NetObject>() is { IsLocalPlayer: true };
+            s.Local = health.GetComponent<NetObject>() is { IsOwnedHere: true };
             s.Present = true;
             _seen[id] = s;
         }
@@ -256,7 +256,7 @@ internal sealed class MatchReport
         world.FindComponents(list);
         foreach (var t in list)
         {
-            if (t.GetComponent<NetObject>() is { IsLocalPlayer: true })
+            if (t.GetComponent<NetObject>() is { IsOwnedHere: true })
                 return t;
         }
 

@@ -131,7 +131,7 @@ public class HelthM : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(_isDead);
@@ -289,15 +289,15 @@ public class HelthM : NetComponent
         _rig = GetComponentInChildren<CameraController>(includeInactive: true);
     }
 
-    protected override void OnStartLocalPlayer()
+    protected override void OnBecameOwned()
     {
         if (_ownerCreated)
             return;
         _ownerCreated = true;
         hit_pos = Vector3.Zero;
         ado = GetComponent<SoundSource>();
-        hit_img?.Object.SetActive(false);
-        ind_img?.Object.SetActive(false);
+        hit_img?.Object.SetShown(false);
+        ind_img?.Object.SetShown(false);
         Set_counter(0);
         add_man = World.Find("Add_Manager")?.GetComponent<IAdManager>();
     }
@@ -305,10 +305,10 @@ public class HelthM : NetComponent
     protected override void OnFrame()
     {
         var dt = World.Time.DeltaTime;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             ShowStatistics();
-            if (hit_img is not null && hit_img.Object.ActiveSelf)
+            if (hit_img is not null && hit_img.Object.IsShownSelf)
             {
                 Fade(hit_img, dt);
                 if (ind_img is not null)
@@ -321,7 +321,7 @@ public class HelthM : NetComponent
 
         if (counter < 1)
             Set_counter(counter + dt);
-        else if (IsLocalPlayer || IsServer)
+        else if (IsOwnedHere || IsServer)
             SendCmdHu(); // any other copy's request would only be dropped by the layer
     }
 
@@ -340,7 +340,7 @@ public class HelthM : NetComponent
     /// <summary>Bearing of a position seen from the avatar, degrees: 0 straight ahead, positive to the right.</summary>
     public float GetHitAngle(Vector3 position)
     {
-        var local = Transform.InverseTransformPoint(position);
+        var local = Transform.PointToLocal(position);
         return MathF.Atan2(local.X, local.Z) * 57.29578f;
     }
 
@@ -363,7 +363,7 @@ public class HelthM : NetComponent
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
             var killer = GameManager.GetPlayer(ID);
             GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
-            if (IsLocalPlayer)
+            if (IsOwnedHere)
             {
                 CreditKiller(ID);
                 if (World.Scenes.ActiveName is "bot_practice" or "offline2")
@@ -392,7 +392,7 @@ public class HelthM : NetComponent
     /// <summary>Damage from a bot, on the owner's copy only (bots exist only where the player hosts). True when it killed.</summary>
     public bool local_damage(Vector3 from_pos, int amonut)
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return false;
         Set_currentHealth(currentHealth - amonut);
         hit_pos = from_pos;
@@ -409,19 +409,19 @@ public class HelthM : NetComponent
     /// <summary>The owner's flash, arrow and pain sound.</summary>
     private void HitEffect()
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return;
         if (ahh is not null)
-            ado?.PlayOneShot(ahh);
+            ado?.PlayOnce(ahh);
         if (hit_img is not null)
         {
-            hit_img.Object.SetActive(true);
+            hit_img.Object.SetShown(true);
             hit_img.Color = hit_img.Color.WithAlpha(0.5f);
         }
 
         if (ind_img is not null)
         {
-            ind_img.Object.SetActive(true);
+            ind_img.Object.SetShown(true);
             ind_img.Color = ind_img.Color.WithAlpha(1f);
         }
     }
@@ -430,7 +430,7 @@ public class HelthM : NetComponent
 
     private void Die()
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             _rig?.set_def(true);
             if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GroundMask))
@@ -451,14 +451,14 @@ public class HelthM : NetComponent
     public void disable()
     {
         foreach (var o in disableGameObjectsOnDeath)
-            o.SetActive(false);
+            o.SetShown(false);
     }
 
     // The respawn waits on scheduled calls rather than an iterator routine: the same scaled timing
     // and the same end when the avatar goes, with nothing allocated per death.
     private void Respawn()
     {
-        if (World.Network.Manager?.GetStartPosition() is { } start)
+        if (World.Network.Manager?.NextStartPoint() is { } start)
         {
             Transform.Position = start.Position;
             Transform.Rotation = start.Rotation;
@@ -478,7 +478,7 @@ public class HelthM : NetComponent
         for (var i = 0; i < disableOnDeath.Count; i++)
             disableOnDeath[i].Enabled = i < wasEnabled.Count && wasEnabled[i];
         foreach (var o in disableGameObjectsOnDeath)
-            o.SetActive(true);
+            o.SetShown(true);
         SetColliders(true);
         _rig?.set_def(true);
     }

@@ -90,20 +90,20 @@ public class game_time_manager : NetComponent
         shown = false;
     }
 
-    protected override void OnStartServer()
+    protected override void OnServerReady()
     {
         Prepare();
-        slider?.SetActive(true);
+        slider?.SetShown(true);
         if (off is null)
             ScheduleRepeating(nameof(Cmdcng_state), PushPeriod, PushPeriod);
         ApplyOffline();
     }
 
-    protected override void OnStartClient()
+    protected override void OnClientReady()
     {
         if (IsServer)
             return; // the host's copy was set up as the server's
-        slider?.SetActive(false);
+        slider?.SetShown(false);
         ApplyOffline();
     }
 
@@ -112,8 +112,8 @@ public class game_time_manager : NetComponent
         if (off is null)
             return;
         Set_game_running(true);
-        slider?.SetActive(false);
-        time_shower?.SetActive(false);
+        slider?.SetShown(false);
+        time_shower?.SetShown(false);
     }
 
     protected override void OnFrame()
@@ -133,7 +133,7 @@ public class game_time_manager : NetComponent
 
             World.Time.TimeScale = 0;
             Set_game_running(false);
-            canvas?.SetActive(false);
+            canvas?.SetShown(false);
         }
     }
 
@@ -148,7 +148,7 @@ public class game_time_manager : NetComponent
         }
 
         // A remote avatar's display, which nobody sees, is not written: each new text is an allocation.
-        if (_countdown is null || (!IsLocalPlayer && !_countdown.IsActiveAndEnabled))
+        if (_countdown is null || (!IsOwnedHere && !_countdown.IsEnabledAndShown))
             return;
         int state, minutes = 0, seconds = 0;
         if (game_running)
@@ -188,10 +188,10 @@ public class game_time_manager : NetComponent
     public void Cmdcng_state()
     {
         // Only the host player's clock is the match's clock; see the class remarks.
-        if (!IsServer || !IsLocalPlayer)
+        if (!IsServer || !IsOwnedHere)
             return;
         _avatars.Clear();
-        World.FindAllWithTag("Player", _avatars);
+        World.FindAllTagged("Player", _avatars);
         foreach (var avatar in _avatars)
         {
             if (avatar == Object)
@@ -206,7 +206,7 @@ public class game_time_manager : NetComponent
     public void Cmdstart_now()
     {
         Set_game_running(true);
-        slider?.SetActive(false);
+        slider?.SetShown(false);
     }
 
     /// <summary>Every client: takes the pushed pair.</summary>
@@ -266,7 +266,7 @@ public class game_time_manager : NetComponent
             return true;
         }
 
-        var mask = DirtyBits & 3u;
+        var mask = ChangedBits & 3u;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(game_running);

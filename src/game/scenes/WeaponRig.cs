@@ -182,18 +182,18 @@ public static class WeaponRig
         var gun = rig.Fire;
         var switcher = rig.Switcher;
         var timer = rig.Timer;
-        hud.Fire.Pressed.AddListener(gun.start_fire);
-        hud.Fire.Released.AddListener(gun.stop_fire);
-        hud.Buttons[ControlRole.Reload].Click.AddListener(gun.reload);
+        hud.Fire.Pressed.Subscribe(gun.start_fire);
+        hud.Fire.Released.Subscribe(gun.stop_fire);
+        hud.Buttons[ControlRole.Reload].Click.Subscribe(gun.reload);
         // The switcher's change refuses once the swap has begun, so it must go first.
-        hud.Buttons[ControlRole.Swap].Click.AddListener(() =>
+        hud.Buttons[ControlRole.Swap].Click.Subscribe(() =>
         {
             switcher.change_weapon();
             gun.swap_gun();
         });
-        hud.Buttons[ControlRole.Scope].Click.AddListener(switcher.change_scope);
-        hud.Buttons[ControlRole.Grenade].Click.AddListener(gun.throw_granade);
-        hud.Pickup.Click.AddListener(gun.fill_amo);
+        hud.Buttons[ControlRole.Scope].Click.Subscribe(switcher.change_scope);
+        hud.Buttons[ControlRole.Grenade].Click.Subscribe(gun.throw_granade);
+        hud.Pickup.Click.Subscribe(gun.fill_amo);
         gun.pick = hud.Pickup.Object;
 
         rig.Health.hit_img = hud.HitFlash;
@@ -204,9 +204,9 @@ public static class WeaponRig
         timer.time_shower = hud.Countdown;
         timer.canvas = hud.Canvas.Object;
         timer.txt = hud.LengthText;
-        hud.LengthSlider.ValueChanged.AddListener(timer.match_length);
+        hud.LengthSlider.ValueChanged.Subscribe(timer.match_length);
         // Only the host sees the start control; it runs the start on its own avatar's timer at once.
-        hud.StartButton.Click.AddListener(timer.Cmdstart_now);
+        hud.StartButton.Click.Subscribe(timer.Cmdstart_now);
     }
 
     private static SceneObject Held(SceneObject hand, int id, int layer)
@@ -237,7 +237,7 @@ public static class WeaponRig
     {
         foreach (var child in root.Transform.Children)
         {
-            if (child.Object.CompareTag(tag))
+            if (child.Object.HasTag(tag))
                 return child.Object;
             if (FindTagged(child.Object, tag) is { } deeper)
                 return deeper;

@@ -57,7 +57,7 @@ public sealed class new_gui : Behaviour
 
     protected override void OnStart()
     {
-        World.Time.TargetFrameRate = 60;
+        World.Time.DesiredFrameRate = 60;
         Hide(killfeedpanel);
         Hide(fgpanel);
         Hide(stat_pan);
@@ -75,7 +75,7 @@ public sealed class new_gui : Behaviour
         is_host = true;
         if (man is not null)
         {
-            man.NetworkPort = port;
+            man.Port = port;
             man.StartHost();
         }
 
@@ -102,8 +102,8 @@ public sealed class new_gui : Behaviour
         is_host = false;
         if (man is not null)
         {
-            man.NetworkAddress = _ip;
-            man.NetworkPort = port;
+            man.HostAddress = _ip;
+            man.Port = port;
             man.StartClient();
         }
 
@@ -196,7 +196,7 @@ public sealed class new_gui : Behaviour
     /// <summary>Shows the pointer and lets it go.</summary>
     public void unlock_m() => World.Input.ReleasePointer();
 
-    private static void Show(SceneObject? obj) => obj?.SetActive(true);
+    private static void Show(SceneObject? obj) => obj?.SetShown(true);
 
-    private static void Hide(SceneObject? obj) => obj?.SetActive(false);
+    private static void Hide(SceneObject? obj) => obj?.SetShown(false);
 }

@@ -37,15 +37,15 @@ public class Ammo_box : Behaviour
             mat.Colour = emission;
     }
 
-    protected override void OnTriggerEnter(Component other)
+    protected override void OnTouchBegin(Component other)
     {
-        if (other.Object.CompareTag("Player"))
+        if (other.Object.HasTag("Player"))
             other.Object.GetComponent<fire>()?.take_ammo();
     }
 
-    protected override void OnTriggerLeave(Component other)
+    protected override void OnTouchEnd(Component other)
     {
-        if (other.Object.CompareTag("Player"))
+        if (other.Object.HasTag("Player"))
             other.Object.GetComponent<fire>()?.disable_pickup();
     }
 

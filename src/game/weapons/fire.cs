@@ -222,7 +222,7 @@ public class fire : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.WritePackedInt32(gun_slot_num);
@@ -415,7 +415,7 @@ public class fire : NetComponent
     private CameraController? _rig;
     private HelthM? _health;
 
-    protected override void OnStartServer()
+    protected override void OnServerReady()
     {
         Create();
         // The grenades this avatar can have in the air at once are built with it, on the server
@@ -427,9 +427,9 @@ public class fire : NetComponent
     /// <summary>Most of one avatar's grenades in the air or going off at once, and one more for a throw as the oldest goes.</summary>
     private int GrenadesInTheAir => (int)MathF.Ceiling((granade.Fuse + granade.AfterBlast) / granade_time) + 1;
 
-    protected override void OnStartClient() => Create();
+    protected override void OnClientReady() => Create();
 
-    protected override void OnStartLocalPlayer()
+    protected override void OnBecameOwned()
     {
         Create();
         CreateOwner();
@@ -450,9 +450,9 @@ public class fire : NetComponent
             Set_gun_slot_num(0);
         for (var i = 0; i < slot1_gun.Count; i++)
         {
-            slot1_gun[i]?.SetActive(false);
-            At(slot2_gun, i)?.SetActive(false);
-            At(backslot_gun, i)?.SetActive(false);
+            slot1_gun[i]?.SetShown(false);
+            At(slot2_gun, i)?.SetShown(false);
+            At(backslot_gun, i)?.SetShown(false);
         }
 
         ShowGuns();
@@ -475,7 +475,7 @@ public class fire : NetComponent
         if (_ownerCreated)
             return;
         _ownerCreated = true;
-        pick?.SetActive(false);
+        pick?.SetShown(false);
         g_timer = granade_time;
         wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
         if (wap_man is not null)
@@ -493,7 +493,7 @@ public class fire : NetComponent
 
     protected override void OnFrame()
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return;
         var dt = World.Time.DeltaTime;
         if (g_timer < granade_time)
@@ -530,7 +530,7 @@ public class fire : NetComponent
             reload();
         if (keep_firing)
             shoot();
-        if (World.Input.GetKeyDown(Key.R))
+        if (World.Input.WasKeyPressed(Key.R))
             reload();
         aim_assist = AimAssist();
     }
@@ -558,7 +558,7 @@ public class fire : NetComponent
         if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, AimAssistMask))
             return false;
         var o = hit.Object;
-        return o.CompareTag("Player") || o.CompareTag("head") || o.CompareTag("bot") || o.CompareTag("bot_head");
+        return o.HasTag("Player") || o.HasTag("head") || o.HasTag("bot") || o.HasTag("bot_head");
     }
 
     /// <summary>Holding the fire control.</summary>
@@ -581,8 +581,8 @@ public class fire : NetComponent
             if (muzzle is not null && muzzle_point is not null)
             {
                 var flash = EffectMath.Spawn(World, muzzle, muzzle_point.Position, muzzle_point.Forward, FlashLife);
-                flash.Transform.SetParent(muzzle_point, keepWorldPose: true);
-                flash.SetActive(true);
+                flash.Transform.Reparent(muzzle_point, keepWorldPose: true);
+                flash.SetShown(true);
             }
 
             wap_man?.play_anim();
@@ -684,7 +684,7 @@ public class fire : NetComponent
             return;
         var marker = EffectPool.Spawn(World, hdsht, point + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, FlashLife);
         if (cam is not null)
-            marker.Transform.LookAt(cam.Transform.Position);
+            marker.Transform.TurnToFace(cam.Transform.Position);
     }
 
     /// <summary>The topmost ancestor of a hit object, never the object itself (null for a root).</summary>
@@ -708,7 +708,7 @@ public class fire : NetComponent
     {
         if (_health is { isDead: true } || total_b == 0 || r_c < reload_time || curr_b == bullet_mag)
             return;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             _rig?.set_def(false);
         var amount = Math.Min(bullet_mag - curr_b, total_b);
         total_b -= amount;
@@ -753,7 +753,7 @@ public class fire : NetComponent
     /// </summary>
     public void throw_granade()
     {
-        if (!IsLocalPlayer || tot_g <= 0 || _health is { isDead: true } || is_reloding || g_timer < granade_time)
+        if (!IsOwnedHere || tot_g <= 0 || _health is { isDead: true } || is_reloding || g_timer < granade_time)
             return;
         tot_g -= 1;
         _rig?.set_def(false);
@@ -788,14 +788,14 @@ public class fire : NetComponent
             return;
         }
 
-        if (IsLocalPlayer)
-            pick?.SetActive(true);
+        if (IsOwnedHere)
+            pick?.SetShown(true);
     }
 
     public void disable_pickup()
     {
-        if (IsLocalPlayer)
-            pick?.SetActive(false);
+        if (IsOwnedHere)
+            pick?.SetShown(false);
     }
 
     /// <summary>A full reserve and both magazines full.</summary>
@@ -888,7 +888,7 @@ public class fire : NetComponent
             return;
         var flash = EffectMath.Spawn(World, muzzle, real_muzzle.Position, real_muzzle.Forward, FlashLife);
         camcull(flash);
-        flash.Transform.SetParent(real_muzzle, keepWorldPose: true);
+        flash.Transform.Reparent(real_muzzle, keepWorldPose: true);
     }
 
     /// <summary>A surface impact for effect code 1, blood for any other, turned to the surface.</summary>
@@ -914,17 +914,17 @@ public class fire : NetComponent
     {
         if (gun_slot_num == 1)
         {
-            At(slot1_gun, id)?.SetActive(false);
-            At(slot2_gun, id2)?.SetActive(true);
-            At(backslot_gun, id2)?.SetActive(false);
-            At(backslot_gun, id)?.SetActive(true);
+            At(slot1_gun, id)?.SetShown(false);
+            At(slot2_gun, id2)?.SetShown(true);
+            At(backslot_gun, id2)?.SetShown(false);
+            At(backslot_gun, id)?.SetShown(true);
         }
         else
         {
-            At(slot1_gun, id)?.SetActive(true);
-            At(slot2_gun, id2)?.SetActive(false);
-            At(backslot_gun, id)?.SetActive(false);
-            At(backslot_gun, id2)?.SetActive(true);
+            At(slot1_gun, id)?.SetShown(true);
+            At(slot2_gun, id2)?.SetShown(false);
+            At(backslot_gun, id)?.SetShown(false);
+            At(backslot_gun, id2)?.SetShown(true);
         }
     }
 
@@ -933,7 +933,7 @@ public class fire : NetComponent
     {
         if (greanade_prefab is null || granade_point is null)
             return;
-        World.Network.Spawn(World.Instantiate(greanade_prefab, granade_point.Position, ViewRotation));
+        World.Network.Spawn(World.Clone(greanade_prefab, granade_point.Position, ViewRotation));
     }
 
     public void Rpcgra() => anim?.Play("throw");
@@ -943,15 +943,15 @@ public class fire : NetComponent
     {
         if (obj is null)
             return;
-        var layer = World.Layers.NameToLayer(FlashLayer);
+        var layer = World.Layers.LayerNamed(FlashLayer);
         if (layer >= 0)
-            obj.SetLayerRecursively(layer);
+            obj.SetLayerWithChildren(layer);
     }
 
     private void Play(SoundClip? clip)
     {
         if (clip is not null)
-            audio?.PlayOneShot(clip);
+            audio?.PlayOnce(clip);
     }
 
     private static SceneObject? At(List<SceneObject?> list, int index) =>

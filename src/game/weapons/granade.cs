@@ -108,8 +108,8 @@ public class granade : NetComponent
     {
         if (GetComponent<RigidBody>() is { } body)
         {
-            body.AddForce(Transform.Up * UpImpulse, ForceKind.Impulse);
-            body.AddForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
+            body.ApplyForce(Transform.Up * UpImpulse, ForceKind.Impulse);
+            body.ApplyForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
         }
 
         // The fuse waits on scheduled calls rather than an iterator routine: the same scaled timing
@@ -195,7 +195,7 @@ public class granade : NetComponent
     {
         if (bot is null || !bot.Take_damage(amount))
             return;
-        if (World.FindWithTag("Player")?.GetComponent<HelthM>() is { } health)
+        if (World.FindTagged("Player")?.GetComponent<HelthM>() is { } health)
             health.Set_kill(health.kill + 1);
     }
 
@@ -206,7 +206,7 @@ public class granade : NetComponent
         {
             // The grenade's own object lives on for its last second.
             if (_models[i].Object != Object)
-                _models[i].Object.SetActive(false);
+                _models[i].Object.SetShown(false);
         }
 
         _models.Clear();

@@ -33,7 +33,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && Object.ActiveInHierarchy;
+    public bool IsEnabledAndShown => _enabled && IsAttached && !IsDestroyed && Object.IsShown;
 
     /// <summary>Once, when the behaviour is brought to life (its object active for the first time).</summary>
     protected internal virtual void OnCreate()
@@ -66,12 +66,12 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>A trigger volume began touching <paramref name="other"/> (called on both objects).</summary>
-    protected internal virtual void OnTriggerEnter(Component other)
+    protected internal virtual void OnTouchBegin(Component other)
     {
     }
 
     /// <summary>A trigger volume stopped touching <paramref name="other"/>.</summary>
-    protected internal virtual void OnTriggerLeave(Component other)
+    protected internal virtual void OnTouchEnd(Component other)
     {
     }
 

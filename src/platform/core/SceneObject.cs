@@ -41,10 +41,10 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool IsShownSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active and it is not destroyed.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+    public bool IsShown => _activeInHierarchy && !IsDestroyed;
 
     /// <summary>Kept when a new scene is loaded (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoad { get; set; }
@@ -58,10 +58,10 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True when <paramref name="tag"/> equals this object's tag.</summary>
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool HasTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Switches the object on or off; behaviours below it get their enable and disable calls.</summary>
-    public void SetActive(bool active)
+    public void SetShown(bool active)
     {
         if (_activeSelf == active || IsDestroyed)
             return;
@@ -128,7 +128,7 @@ public sealed class SceneObject
     /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !IsShown)
             return null;
         var own = GetComponent<T>();
         if (own is not null)
@@ -136,7 +136,7 @@ public sealed class SceneObject
         // Index loops over the children: a foreach over the read-only list would box its enumerator.
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.ChildAt(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -147,11 +147,11 @@ public sealed class SceneObject
     /// <summary>Adds every matching component of this object and its descendants.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !IsShown)
             return;
         GetComponents(results);
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+            Transform.ChildAt(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
@@ -168,18 +168,18 @@ public sealed class SceneObject
     }
 
     /// <summary>Moves this object and every descendant to <paramref name="layer"/>.</summary>
-    public void SetLayerRecursively(int layer)
+    public void SetLayerWithChildren(int layer)
     {
         Layer = layer;
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.SetLayerRecursively(layer);
+            Transform.ChildAt(i).Object.SetLayerWithChildren(layer);
     }
 
     internal void OnParentChanged() => RefreshHierarchyActive();
 
     internal void RefreshHierarchyActive()
     {
-        var parentActive = Transform.Parent?.Object.ActiveInHierarchy ?? true;
+        var parentActive = Transform.Parent?.Object.IsShown ?? true;
         var now = _activeSelf && parentActive && !IsDestroyed;
         if (now != _activeInHierarchy)
         {
@@ -188,7 +188,7 @@ public sealed class SceneObject
         }
 
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.RefreshHierarchyActive();
+            Transform.ChildAt(i).Object.RefreshHierarchyActive();
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

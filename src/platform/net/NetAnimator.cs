@@ -28,7 +28,7 @@ public sealed class NetAnimator : NetComponent
     }
 
     /// <summary>Chooses whether the owner sends parameter <paramref name="index"/> automatically.</summary>
-    public void SetParameterAutoSend(int index, bool value)
+    public void SetParameterSent(int index, bool value)
     {
         if ((uint)index >= MaxParameters)
             return;
@@ -38,7 +38,7 @@ public sealed class NetAnimator : NetComponent
             _autoSend &= ~(1u << index);
     }
 
-    public bool GetParameterAutoSend(int index) => (uint)index < MaxParameters && (_autoSend & (1u << index)) != 0;
+    public bool IsParameterSent(int index) => (uint)index < MaxParameters && (_autoSend & (1u << index)) != 0;
 
     public override bool SerializeFields(WireWriter writer, bool full)
     {
@@ -73,7 +73,7 @@ public sealed class NetAnimator : NetComponent
     private static uint Bits(IReplicatedParameters p, int i) => p.GetParameterKind(i) switch
     {
         ReplicatedParameterKind.Float => BitConverter.SingleToUInt32Bits(p.GetFloat(i)),
-        ReplicatedParameterKind.Int => unchecked((uint)p.GetInteger(i)),
+        ReplicatedParameterKind.Int => unchecked((uint)p.GetInt(i)),
         ReplicatedParameterKind.Bool => p.GetBool(i) ? 1u : 0u,
         _ => 0u,
     };
@@ -138,7 +138,7 @@ public sealed class NetAnimator : NetComponent
                     w.Write(p.GetFloat(i));
                     break;
                 case ReplicatedParameterKind.Int:
-                    w.WritePackedInt32(p.GetInteger(i));
+                    w.WritePackedInt32(p.GetInt(i));
                     break;
                 default:
                     w.Write(p.GetBool(i));
@@ -172,7 +172,7 @@ public sealed class NetAnimator : NetComponent
                 case ReplicatedParameterKind.Int:
                     var v = r.ReadPackedInt32();
                     if (apply)
-                        p.SetInteger(i, v);
+                        p.SetInt(i, v);
                     break;
                 default:
                     var b = r.ReadBoolean();

@@ -69,7 +69,7 @@ public abstract class Collider : Behaviour
         {
             if (Index < 0)
                 return BuildShape().Bounds;
-            World.Physics.SyncTransforms();
+            World.Physics.ApplyMoves();
             return Shape.Bounds;
         }
     }
@@ -100,7 +100,7 @@ public abstract class Collider : Behaviour
     {
         if (Index < 0)
             return BuildShape();
-        World.Physics.SyncTransforms();
+        World.Physics.ApplyMoves();
         return Shape;
     }
 

@@ -31,7 +31,7 @@ public sealed class QueryTests : IDisposable
 
         // Switched off, inactive, and then a solid box at x = -8 towards -z.
         Box(w, "disabled", new Vector3(-8, 1, -8), Vector3.One).Enabled = false;
-        Box(w, "inactive", new Vector3(-8, 1, -10), Vector3.One).Object.SetActive(false);
+        Box(w, "inactive", new Vector3(-8, 1, -10), Vector3.One).Object.SetShown(false);
         Box(w, "far", new Vector3(-8, 1, -12), Vector3.One);
 
         // On the layer default queries leave out.
@@ -84,8 +84,8 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Line_cast_stops_at_its_end_point()
     {
-        Assert.False(_world.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.4f)));
-        Assert.True(_world.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.6f), out var hit));
+        Assert.False(_world.Physics.RaycastBetween(new Vector3(0, 1, 0), new Vector3(0, 1, 4.4f)));
+        Assert.True(_world.Physics.RaycastBetween(new Vector3(0, 1, 0), new Vector3(0, 1, 4.6f), out var hit));
         Assert.Equal("wall", hit.Object.Name);
         Near(4.5f, hit.Distance);
     }
@@ -110,7 +110,7 @@ public sealed class QueryTests : IDisposable
     public void Sphere_cast(string name)
     {
         var (c, radius) = SphereCases[name];
-        var found = _world.Physics.SphereCast(c.Origin, radius, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
+        var found = _world.Physics.SweepSphere(c.Origin, radius, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
         Expect(c, found, hit);
     }
 
@@ -188,7 +188,7 @@ public sealed class QueryTests : IDisposable
     public void Capsule_check(string name, Vector3 start, Vector3 end, float radius, int mask, bool expected)
     {
         _ = name;
-        Assert.Equal(expected, _world.Physics.CheckCapsule(start, end, radius, mask));
+        Assert.Equal(expected, _world.Physics.AnyInCapsule(start, end, radius, mask));
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public sealed class QueryTests : IDisposable
 
         // Moving a parent carries the child's collider along.
         var parent = _world.CreateObject("carrier");
-        ball.Transform.SetParent(parent.Transform);
+        ball.Transform.Reparent(parent.Transform);
         parent.Transform.Position = new Vector3(0, 0, 10);
         Assert.True(_world.Physics.Raycast(new Vector3(0, 1, 13), Vector3.UnitX, out hit));
         Assert.Equal("ball", hit.Object.Name);
@@ -244,7 +244,7 @@ public sealed class QueryTests : IDisposable
         using var w = new World();
         var parent = w.CreateObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.WorldAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = w.CreateObject("child", parent);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);

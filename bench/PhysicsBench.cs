@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Bench;
@@ -67,7 +68,7 @@ public class PhysicsBench
         var hits = 0;
         for (var i = 0; i < Batch; i++)
         {
-            if (_world.Physics.Raycast(_origins[i], _directions[i], out _, 150f, -8705))
+            if (_world.Physics.Raycast(_origins[i], _directions[i], out _, 150f, GameLayers.ShotMask))
                 hits++;
         }
 
@@ -81,7 +82,7 @@ public class PhysicsBench
         var hits = 0;
         for (var i = 0; i < Batch; i++)
         {
-            if (_world.Physics.SweepSphere(_origins[i], 0.3f, _directions[i], out _, 20f, -513))
+            if (_world.Physics.SweepSphere(_origins[i], 0.3f, _directions[i], out _, 20f, GameLayers.AllButLocalAvatar))
                 hits++;
         }
 
@@ -106,7 +107,7 @@ public class PhysicsBench
         for (var i = 0; i < Batch; i++)
         {
             var p = _origins[i];
-            if (_world.Physics.AnyInCapsule(p + new Vector3(0, 1, 0), p - new Vector3(0, 0.1f, 0), 0.4f, -513))
+            if (_world.Physics.AnyInCapsule(p + new Vector3(0, 1, 0), p - new Vector3(0, 0.1f, 0), 0.4f, GameLayers.AllButLocalAvatar))
                 hits++;
         }
 

@@ -60,7 +60,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            world.Log.Error($"scene {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName}) has no session screen; --host and --join need a networked map");
+            world.Log.Error($"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map");
             return;
         }
 

@@ -179,7 +179,7 @@ internal sealed class MatchReport
     {
         using var scope = world.Enter();
         json.WriteStartObject();
-        json.WriteString("scene", world.Scenes.ActiveName);
+        json.WriteString("scene", world.Scenes.CurrentName);
         json.WriteString("role", options.Host ? "host" : options.JoinAddress is not null ? "client" : "none");
         if (options.Name is not null)
             json.WriteString("name", options.Name);

@@ -113,7 +113,7 @@ public class playersetup : NetComponent
         if (IsOwnedHere)
         {
             chac = GetComponent<CharacterMover>();
-            scncam = World.FindTagged("scncam");
+            scncam = World.FindTagged(GameTags.SceneCamera);
             scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
             var name = GameManager.instance?.user_name;

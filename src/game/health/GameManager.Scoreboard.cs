@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -130,8 +131,8 @@ public partial class GameManager
         destroy_stat();
         panel?.Object.SetShown(true);
         _entries.Clear();
-        World.FindAllTagged("Player", _entries);
-        World.FindAllTagged("bot", _entries);
+        World.FindAllTagged(GameTags.Player, _entries);
+        World.FindAllTagged(GameTags.Bot, _entries);
         _entries.RemoveAll(static o => o.GetComponent<HelthM>() is null && o.GetComponent<IBotScore>() is null);
         _entries.Sort(s_byKills);
         if (temp is null || container is null)
@@ -196,7 +197,7 @@ public partial class GameManager
         Array.Clear(_teams);
         Array.Clear(_present);
         _scratch.Clear();
-        World.FindAllTagged("Player", _scratch);
+        World.FindAllTagged(GameTags.Player, _scratch);
         foreach (var avatar in _scratch)
         {
             var gun = avatar.GetComponent<fire>();
@@ -249,9 +250,9 @@ public partial class GameManager
         while (true)
         {
             yield return MarkerPeriod;
-            var teamid = World.Find("Network_Manager")?.GetComponent<MyNetworkManager>()?.teamid ?? 0;
+            var teamid = World.Find(SceneObjectNames.NetworkManager)?.GetComponent<MyNetworkManager>()?.teamid ?? 0;
             _scratch.Clear();
-            World.FindAllTagged("Player", _scratch);
+            World.FindAllTagged(GameTags.Player, _scratch);
             foreach (var avatar in _scratch)
             {
                 if (avatar.Layer == GameLayersLocalAvatar)

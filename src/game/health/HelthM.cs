@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -30,10 +31,8 @@ public class HelthM : NetComponent
     /// <summary>Seconds from death until the listed objects disappear.</summary>
     public const float HideDelay = 3f;
 
-    /// <summary>Reach of the ray that puts a dying avatar on the ground, and the layers it sees (all but 9).</summary>
+    /// <summary>Reach of the ray that puts a dying avatar on the ground (it sees every layer but the local avatar's).</summary>
     public const float GroundRange = 100f;
-
-    public const int GroundMask = -513;
 
     /// <summary>Health gained per whole second counted by the regeneration tick.</summary>
     public const int RegenerationPerSecond = 3;
@@ -299,7 +298,7 @@ public class HelthM : NetComponent
         hit_img?.Object.SetShown(false);
         ind_img?.Object.SetShown(false);
         Set_counter(0);
-        add_man = World.Find("Add_Manager")?.GetComponent<IAdManager>();
+        add_man = World.Find(SceneObjectNames.AdManager)?.GetComponent<IAdManager>();
     }
 
     protected override void OnFrame()
@@ -341,7 +340,7 @@ public class HelthM : NetComponent
     public float GetHitAngle(Vector3 position)
     {
         var local = Transform.PointToLocal(position);
-        return MathF.Atan2(local.X, local.Z) * 57.29578f;
+        return MathF.Atan2(local.X, local.Z) * Angles.Rad2Deg;
     }
 
     // ---- damage ------------------------------------------------------------------------------
@@ -358,7 +357,7 @@ public class HelthM : NetComponent
         if (currentHealth > 0)
             return;
         Set_death(death + 1);
-        if (World.Scenes.ActiveName != ZombieScene)
+        if (World.Scenes.CurrentName != ZombieScene)
         {
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
             var killer = GameManager.GetPlayer(ID);
@@ -366,7 +365,7 @@ public class HelthM : NetComponent
             if (IsOwnedHere)
             {
                 CreditKiller(ID);
-                if (World.Scenes.ActiveName is "bot_practice" or "offline2")
+                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
                     add_man?.show_time();
             }
         }
@@ -433,7 +432,7 @@ public class HelthM : NetComponent
         if (IsOwnedHere)
         {
             _rig?.set_def(true);
-            if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GroundMask))
+            if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GameLayers.AllButLocalAvatar))
                 Transform.Position = ground.Point;
         }
 

@@ -1,5 +1,6 @@
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Health;
 
@@ -86,7 +87,7 @@ public class game_time_manager : NetComponent
         _prepared = true;
         // Not running and the default length come with the fields themselves: a client's copy is
         // created with the server's state already in, which must not be reset here.
-        off = World.Find("Offline_Manager");
+        off = World.Find(SceneObjectNames.OfflineManager);
         shown = false;
     }
 
@@ -128,7 +129,7 @@ public class game_time_manager : NetComponent
             if (!shown)
             {
                 shown = true;
-                World.Find("GameManager")?.GetComponent<GameManager>()?.match_ended();
+                World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>()?.match_ended();
             }
 
             World.Time.TimeScale = 0;
@@ -191,7 +192,7 @@ public class game_time_manager : NetComponent
         if (!IsServer || !IsOwnedHere)
             return;
         _avatars.Clear();
-        World.FindAllTagged("Player", _avatars);
+        World.FindAllTagged(GameTags.Player, _avatars);
         foreach (var avatar in _avatars)
         {
             if (avatar == Object)

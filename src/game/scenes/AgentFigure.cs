@@ -79,7 +79,7 @@ public static class AgentFigure
         }
 
         var head = world.CreateObject("Head", torso);
-        head.Tag = "head";
+        head.Tag = GameTags.Head;
         head.Transform.LocalPosition = new Vector3(0, torsoLength + 0.03f, 0);
         Shape(head, ShapeKind.Sphere, new Vector3(0.3f, 0.32f, 0.3f), new Vector3(0, 0.15f, 0), look.Skin);
         Shape(world.CreateObject("Eyes", head), ShapeKind.Box, new Vector3(0.2f, 0.05f, 0.03f), new Vector3(0, 0.17f, 0.14f), look.Accent);

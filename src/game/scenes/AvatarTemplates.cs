@@ -100,7 +100,7 @@ public static partial class AvatarTemplates
     /// </summary>
     public static void Build(SceneObject root, Rgba colour)
     {
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         root.Layer = AvatarLayer;
         root.AddComponent<NetObject>();
         root.AddComponent<fire>();
@@ -118,7 +118,7 @@ public static partial class AvatarTemplates
     public static void BuildAgent(SceneObject root, AgentLook look)
     {
         var world = root.World;
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         root.Layer = AvatarLayer;
         var height = BodyHeight * look.Height;
 

@@ -43,7 +43,7 @@ public sealed class MapKit
     public Camera OverviewCamera(Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView = 60f)
     {
         var obj = _world.CreateObject("Overview_camera");
-        obj.Tag = "scncam";
+        obj.Tag = GameTags.SceneCamera;
         obj.Transform.Position = position;
         obj.Transform.TurnToFace(lookAt);
         var camera = obj.AddComponent<Camera>();

@@ -18,7 +18,7 @@ public static class MatchSceneObjects
     public static void Add(World world)
     {
         var manager = AddSessionManager(world);
-        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = manager;
@@ -106,7 +106,7 @@ public static class MatchSceneObjects
     /// <summary>The session manager with the agent templates the joins choose from, and the grenade the avatars throw.</summary>
     public static MyNetworkManager AddSessionManager(World world)
     {
-        var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
+        var manager = world.CreateObject(SceneObjectNames.NetworkManager).AddComponent<MyNetworkManager>();
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);

@@ -15,7 +15,7 @@ public static class StandInMapScene
     public static void Build(World world, StandInMapLook look)
     {
         var cameraObject = world.CreateObject("Overview_camera");
-        cameraObject.Tag = "scncam";
+        cameraObject.Tag = GameTags.SceneCamera;
         cameraObject.Transform.Position = new Vector3(0, 7, -14);
         cameraObject.Transform.TurnToFace(new Vector3(0, 1, 4));
         var camera = cameraObject.AddComponent<Camera>();

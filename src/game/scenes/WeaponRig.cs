@@ -150,7 +150,7 @@ public static class WeaponRig
         gun.pickup_sound = Sounds.Get("pickup");
         health.ahh = Sounds.Get("pain");
 
-        var head = FindTagged(root, "head") ?? Head(root, layer);
+        var head = FindTagged(root, GameTags.Head) ?? Head(root, layer);
         health.head = head;
 
         var mark = Child(root, "Team_marker", new Vector3(0f, MarkerHeight, 0f), layer);
@@ -220,7 +220,7 @@ public static class WeaponRig
     {
         // Wider than the body capsule's top, so that a ray at head height meets the head first.
         var head = Child(root, "Head", HeadCentre, layer);
-        head.Tag = "head";
+        head.Tag = GameTags.Head;
         head.AddComponent<SphereCollider>().Radius = HeadRadius;
         return head;
     }

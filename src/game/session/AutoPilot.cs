@@ -139,7 +139,7 @@ public sealed class AutoPilot : IInputSource
         _selfGun = null;
         _selfCamera = null;
         _players.Clear();
-        _world.FindAllTagged("Player", _players);
+        _world.FindAllTagged(GameTags.Player, _players);
         foreach (var p in _players)
         {
             if (p.GetComponent<NetObject>() is { IsOwnedHere: true })
@@ -175,7 +175,7 @@ public sealed class AutoPilot : IInputSource
         }
 
         _players.Clear();
-        _world.FindAllTagged("Player", _players);
+        _world.FindAllTagged(GameTags.Player, _players);
         SceneObject? best = null;
         var bestVisible = false;
         var bestDistance = float.MaxValue;

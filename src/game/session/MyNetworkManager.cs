@@ -50,7 +50,7 @@ public class MyNetworkManager : SessionManager
 
     protected override void OnStart()
     {
-        if (World.Scenes.ActiveName == "zombie")
+        if (World.Scenes.CurrentName == "zombie")
             teamid = 1;
     }
 

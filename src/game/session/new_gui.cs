@@ -1,6 +1,7 @@
 using Lanfall.Game.Health;
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Session;
 
@@ -149,14 +150,14 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan);
         Hide(stat_pan2);
         dis?.stop_br();
-        if (World.Find("GameManager")?.GetComponent<GameManager>() is { } gm)
+        if (World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>() is { } gm)
         {
             gm.destroy_stat();
             gm.restart();
         }
 
         World.Time.TimeScale = 1f;
-        if (World.Find("Offline_Manager") is not null)
+        if (World.Find(SceneObjectNames.OfflineManager) is not null)
             exit_game();
     }
 

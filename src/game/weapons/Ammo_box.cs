@@ -1,3 +1,4 @@
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
@@ -39,13 +40,13 @@ public class Ammo_box : Behaviour
 
     protected override void OnTouchBegin(Component other)
     {
-        if (other.Object.HasTag("Player"))
+        if (other.Object.HasTag(GameTags.Player))
             other.Object.GetComponent<fire>()?.take_ammo();
     }
 
     protected override void OnTouchEnd(Component other)
     {
-        if (other.Object.HasTag("Player"))
+        if (other.Object.HasTag(GameTags.Player))
             other.Object.GetComponent<fire>()?.disable_pickup();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -374,12 +375,6 @@ public class fire : NetComponent
 
     // ---- creation ----------------------------------------------------------------------------
 
-    /// <summary>Layers a shot's rays see: all but the local avatar's (9) and layer 13.</summary>
-    public const int ShotMask = -8705;
-
-    /// <summary>Layers the aim-assist ray sees: all but the local avatar's (9).</summary>
-    public const int AimAssistMask = -513;
-
     /// <summary>Reach of the aim and hit rays.</summary>
     public const float ShotRange = 150f;
 
@@ -555,10 +550,10 @@ public class fire : NetComponent
         if (cam is null)
             return false;
         var view = cam.Transform;
-        if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, AimAssistMask))
+        if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, GameLayers.AllButLocalAvatar))
             return false;
         var o = hit.Object;
-        return o.HasTag("Player") || o.HasTag("head") || o.HasTag("bot") || o.HasTag("bot_head");
+        return o.HasTag(GameTags.Player) || o.HasTag(GameTags.Head) || o.HasTag(GameTags.Bot) || o.HasTag(GameTags.BotHead);
     }
 
     /// <summary>Holding the fire control.</summary>
@@ -593,10 +588,10 @@ public class fire : NetComponent
         if (cam is not null && shoot_point is not null)
         {
             var view = cam.Transform;
-            if (World.Physics.Raycast(view.Position, view.Forward, out var aimed, ShotRange, ShotMask))
+            if (World.Physics.Raycast(view.Position, view.Forward, out var aimed, ShotRange, GameLayers.ShotMask))
             {
                 var from = shoot_point.Position;
-                if (World.Physics.Raycast(from, aimed.Point - from, out var hit, ShotRange, ShotMask))
+                if (World.Physics.Raycast(from, aimed.Point - from, out var hit, ShotRange, GameLayers.ShotMask))
                     Resolve(hit);
             }
         }
@@ -615,23 +610,23 @@ public class fire : NetComponent
         var d = damage_per_hit;
         switch (o.Tag)
         {
-            case "bot":
+            case GameTags.Bot:
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 DamageBot(o.GetComponent<IShootableBot>(), d);
                 break;
-            case "bot_head":
+            case GameTags.BotHead:
                 HeadMarker(hit.Point);
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 // Every kind of bot takes three times the damage on its head hit box.
                 DamageBot(RootOf(o)?.GetComponent<IShootableBot>(), 3 * d);
                 break;
-            case "Player":
+            case GameTags.Player:
                 if (IsTeamMate(o))
                     return;
                 SendCmdShot(o.Name, d);
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 break;
-            case "head":
+            case GameTags.Head:
             {
                 var root = RootOf(o);
                 if (root is null || IsTeamMate(root))
@@ -642,7 +637,7 @@ public class fire : NetComponent
                 break;
             }
 
-            case "zombie":
+            case GameTags.Zombie:
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 if (o.GetComponent<zombie_controller>() is { } zombie)
                     SendCmdzombie_shot(zombie.NetId, d);
@@ -674,7 +669,7 @@ public class fire : NetComponent
         if (bot is null || !bot.Take_damage(amount))
             return;
         _health?.SendRpcscr_plus();
-        if (bot.Kind == BotKind.Cover && World.Find("Offline_Manager")?.GetComponent<ILevelKillCount>() is { } level)
+        if (bot.Kind == BotKind.Cover && World.Find(SceneObjectNames.OfflineManager)?.GetComponent<ILevelKillCount>() is { } level)
             level.kill_needed -= 1;
     }
 

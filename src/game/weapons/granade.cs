@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
 
@@ -169,10 +170,10 @@ public class granade : NetComponent
     {
         switch (hit.Tag)
         {
-            case "Player":
+            case GameTags.Player:
                 SendCmdHitt(hit.Name, amount);
                 break;
-            case "bot":
+            case GameTags.Bot:
                 // Any kind of bot: soldier, cover or mission.
                 DamageBot(hit.GetComponent<IShootableBot>(), amount);
                 break;
@@ -180,7 +181,7 @@ public class granade : NetComponent
                 if (hit.GetComponent<IShootableBot>() is { Kind: BotKind.Soldier } soldier)
                     DamageBot(soldier, amount);
                 break;
-            case "zombie":
+            case GameTags.Zombie:
                 if (hit.GetComponent<zombie_controller>() is { } zombie)
                     SendCmdzombie_shot(zombie.NetId, amount);
                 break;
@@ -195,7 +196,7 @@ public class granade : NetComponent
     {
         if (bot is null || !bot.Take_damage(amount))
             return;
-        if (World.FindTagged("Player")?.GetComponent<HelthM>() is { } health)
+        if (World.FindTagged(GameTags.Player)?.GetComponent<HelthM>() is { } health)
             health.Set_kill(health.kill + 1);
     }
 

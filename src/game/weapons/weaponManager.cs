@@ -1,7 +1,8 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
 
@@ -13,10 +14,10 @@ namespace Lanfall.Game.Weapons;
 public class weaponManager : Behaviour
 {
     /// <summary>Tag of a gun always seen through its scope.</summary>
-    public const string SniperTag = "sniper";
+    public const string SniperTag = GameTags.Sniper;
 
     /// <summary>Tag of a gun never seen through a scope.</summary>
-    public const string SmgTag = "smg";
+    public const string SmgTag = GameTags.Smg;
 
     /// <summary>The avatar's topmost object; its weapon component and camera rig are found from here.</summary>
     public SceneObject? player;

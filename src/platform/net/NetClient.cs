@@ -439,7 +439,7 @@ public sealed class NetClient : NetSide, ITransportHandler
         if (Connection is not { } conn)
             return;
         conn.IsReady = false;
-        if (_localServer is null && _world.Scenes.Has(index) && _world.Scenes.ActiveIndex != index)
+        if (_localServer is null && _world.Scenes.Has(index) && _world.Scenes.CurrentIndex != index)
         {
             _pendingSceneIndex = index;
             _world.Scenes.Load(index);

@@ -53,7 +53,7 @@ public sealed class GameScenesTests
         world.Scenes.Load(index);
         world.Step(1f / 60f);
 
-        Assert.Equal(index, world.Scenes.ActiveIndex);
+        Assert.Equal(index, world.Scenes.CurrentIndex);
         Assert.NotNull(world.Rendering.ActiveCamera);
         Assert.NotEmpty(world.Rendering.Shapes);
     }

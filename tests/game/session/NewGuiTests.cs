@@ -60,7 +60,7 @@ public sealed class NewGuiTests
         Assert.False(m.Manager.IsServerActive);
         Assert.False(m.Manager.IsClientActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
         Assert.True(m.Gui.panal!.IsShownSelf);
         Assert.False(m.Gui.panal2!.IsShownSelf);
         Assert.False(m.Gui.stat_pan!.IsShownSelf);
@@ -131,7 +131,7 @@ public sealed class NewGuiTests
         m.Gui.stop();
 
         Assert.True(m.Gui.panal!.IsShownSelf);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class NewGuiTests
         m.Gui.stop();
         m.Step();
 
-        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
         Assert.Null(m.World.FindComponent<Lanfall.Game.Session.MyNetworkManager>());
         Assert.False(m.World.Network.IsServerActive);
         Assert.Equal(1f, m.World.Time.TimeScale);

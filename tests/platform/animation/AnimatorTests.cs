@@ -19,7 +19,7 @@ public sealed class AnimatorTests : IDisposable
             .Float("speedY")
             .Float("rot")
             .Int("switch")
-            .Trigger("jump")
+            .Signal("jump")
             .State("Idle", 1f)
             .State("Run", 0.8f)
             .State("hit", 0.4f, loop: false)

@@ -34,7 +34,7 @@ public sealed class WorldTests : IDisposable
 
         world.Scenes.Load(1);
 
-        Assert.Equal((1, "Main_menu"), (world.Scenes.ActiveIndex, world.Scenes.ActiveName));
+        Assert.Equal((1, "Main_menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));
         Assert.Null(world.Find("boot-thing"));
         Assert.NotNull(world.Find("menu-thing"));
         Assert.Same(keeper, world.Find("GameManager"));
@@ -50,10 +50,10 @@ public sealed class WorldTests : IDisposable
         world.Scenes.Load(0);
         world.CreateObject("loader").AddComponent<LoadOnFrame>();
         world.Step(0.02f);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1, world.Scenes.CurrentIndex);
         Assert.NotNull(world.Find("b"));
         world.Scenes.Load(42);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1, world.Scenes.CurrentIndex);
         Assert.True(world.Log.Contains("42"));
     }
 
@@ -62,7 +62,7 @@ public sealed class WorldTests : IDisposable
         protected internal override void OnFrame()
         {
             World.Scenes.Load(1);
-            Assert.Equal(0, World.Scenes.ActiveIndex);
+            Assert.Equal(0, World.Scenes.CurrentIndex);
         }
     }
 

@@ -6,6 +6,9 @@ namespace Lanfall.Platform.Tests.Physics;
 /// <summary>Queries run thousands of times a frame: once warm they must not allocate.</summary>
 public sealed class AllocationTests
 {
+    private const int AllButNine = ~(1 << 9);
+    private const int AllButNineAndThirteen = ~((1 << 9) | (1 << 13));
+
     [Fact]
     public void Queries_moves_steps_and_animation_allocate_nothing_once_warm()
     {
@@ -30,12 +33,12 @@ public sealed class AllocationTests
         void Frame(int f)
         {
             var p = world.Physics;
-            p.Raycast(new Vector3(-20, 0.5f, f % 7), Vector3.UnitX, out _, 150f, -8705);
-            p.SweepSphere(new Vector3(0, 1.5f, -10), 0.2f, Vector3.UnitZ, out _, 30f, -513);
+            p.Raycast(new Vector3(-20, 0.5f, f % 7), Vector3.UnitX, out _, 150f, AllButNineAndThirteen);
+            p.SweepSphere(new Vector3(0, 1.5f, -10), 0.2f, Vector3.UnitZ, out _, 30f, AllButNine);
             p.RaycastBetween(new Vector3(0, 5, 0), new Vector3(3, -1, 2), out _);
             p.OverlapSphere(new Vector3(0, 0.5f, 0), 6f, results);
             p.OverlapSphere(new Vector3(0, 0.5f, 0), 6f, buffer);
-            p.AnyInCapsule(new Vector3(0, 1, 0), new Vector3(0, -0.1f, 0), 0.5f, -513);
+            p.AnyInCapsule(new Vector3(0, 1, 0), new Vector3(0, -0.1f, 0), 0.5f, AllButNine);
             mover.Move(new Vector3(MathF.Sin(f * 0.1f), 0, MathF.Cos(f * 0.1f)) * 0.1f);
             mover.Move(new Vector3(0, -0.04f, 0));
             agent.GoTo(new Vector3(-10 + f % 20, 0, -10));

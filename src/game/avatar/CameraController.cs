@@ -136,7 +136,7 @@ public class CameraController : Behaviour
         _look = panel?.GetComponent<Fixedf>();
         _weapon = player?.GetComponent<fire>();
         _health = player?.GetComponent<HelthM>();
-        _models = Object.GetComponentInChildren<weaponManager>(includeInactive: true);
+        _models = Object.GetComponentInChildren<weaponManager>(includeHidden: true);
     }
 
     protected override void OnFrame()

@@ -101,7 +101,7 @@ public class Player : Behaviour
 
         chac = GetComponent<CharacterMover>();
         anim = GetComponent<Animator>();
-        cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
+        cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
 
         mov_smooth = 5f;
         xv = 0;

@@ -104,7 +104,7 @@ public class playersetup : NetComponent
     /// <summary>Scene start: the local or the remote set-up.</summary>
     protected override void OnStart()
     {
-        cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
+        cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
         cap = GetComponent<CapsuleCollider>();
         pal = GetComponent<Player>();
         if (cap is not null)

@@ -261,7 +261,7 @@ public partial class GameManager
                 if (gun is null || gun.team_id == 0)
                     continue;
                 if (gun.team_id == teamid)
-                    avatar.GetComponentInChildren<marker>(includeInactive: true)?.enable_marker();
+                    avatar.GetComponentInChildren<marker>(includeHidden: true)?.enable_marker();
             }
 
             _scratch.Clear();

@@ -282,10 +282,10 @@ public class HelthM : NetComponent
 
     protected override void OnCreate()
     {
-        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        anim = GetComponentInChildren<Animator>(includeHidden: true);
         _timer = GetComponent<game_time_manager>();
         _gun = GetComponent<fire>();
-        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+        _rig = GetComponentInChildren<CameraController>(includeHidden: true);
     }
 
     protected override void OnBecameOwned()

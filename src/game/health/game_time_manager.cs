@@ -144,7 +144,7 @@ public class game_time_manager : NetComponent
         if (time_shower != _countdownOf)
         {
             _countdownOf = time_shower;
-            _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
+            _countdown = time_shower?.GetComponentInChildren<UiText>(includeHidden: true);
             _shownState = -1;
         }
 

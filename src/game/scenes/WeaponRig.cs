@@ -120,7 +120,7 @@ public static class WeaponRig
         gun.granade_point = Child(root, "Granade_point", GrenadePointPosition, layer).Transform;
 
         // The models are added before the switcher so that their statistics exist when it starts.
-        var camera = root.GetComponentInChildren<Camera>(includeInactive: true);
+        var camera = root.GetComponentInChildren<Camera>(includeHidden: true);
         var aimView = Child(camera?.Object ?? root, "Aim_view", AimViewPosition, GameLayers.AimOnly);
         var primaries = new List<SceneObject?>();
         var secondaries = new List<SceneObject?>();

@@ -147,7 +147,7 @@ public sealed class AutoPilot : IInputSource
                 _self = p;
                 _selfHealth = p.GetComponent<HelthM>();
                 _selfGun = p.GetComponent<fire>();
-                _selfCamera = p.GetComponentInChildren<Camera>(includeInactive: true);
+                _selfCamera = p.GetComponentInChildren<Camera>(includeHidden: true);
                 _progressFrom = p.Transform.Position;
                 return true;
             }

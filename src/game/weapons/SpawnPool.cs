@@ -178,14 +178,14 @@ public sealed class SpawnPool : Behaviour
     // Bodies come back at rest and every behaviour starts again, as on a new object.
     private void Renew(SceneObject root)
     {
-        root.GetComponentsInChildren(_bodies, includeInactive: true);
+        root.GetComponentsInChildren(_bodies, includeHidden: true);
         foreach (var body in _bodies)
         {
             body.Sleep();
             body.WakeUp();
         }
 
-        root.GetComponentsInChildren(_behaviours, includeInactive: true);
+        root.GetComponentsInChildren(_behaviours, includeHidden: true);
         foreach (var b in _behaviours)
             b.Restart();
         _bodies.Clear();

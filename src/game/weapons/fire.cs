@@ -458,7 +458,7 @@ public class fire : NetComponent
         keep_firing = false;
         aim_assist = false;
         r_c = reload_time;
-        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        anim = GetComponentInChildren<Animator>(includeHidden: true);
         player = GetComponent<Player>();
         audio = GetComponent<SoundSource>();
         _health = GetComponent<HelthM>();
@@ -472,7 +472,7 @@ public class fire : NetComponent
         _ownerCreated = true;
         pick?.SetShown(false);
         g_timer = granade_time;
-        wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
+        wap_man = GetComponentInChildren<weaponManager>(includeHidden: true);
         if (wap_man is not null)
         {
             wap_man.set_up();
@@ -481,7 +481,7 @@ public class fire : NetComponent
         tot_g = FullGrenades;
         total_b = FullReserve;
         curr_b = bullet_mag;
-        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+        _rig = GetComponentInChildren<CameraController>(includeHidden: true);
     }
 
     // ---- every frame (owner) -----------------------------------------------------------------

@@ -202,7 +202,7 @@ public class granade : NetComponent
 
     private void HideModel()
     {
-        Object.GetComponentsInChildren(_models, includeInactive: true);
+        Object.GetComponentsInChildren(_models, includeHidden: true);
         for (var i = 0; i < _models.Count; i++)
         {
             // The grenade's own object lives on for its last second.

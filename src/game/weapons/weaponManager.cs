@@ -117,7 +117,7 @@ public class weaponManager : Behaviour
     {
         if (fire_script is { } f && (f.is_reloding || f.is_swaping))
             return;
-        player?.GetComponentInChildren<CameraController>(includeInactive: true)?.set_def(false);
+        player?.GetComponentInChildren<CameraController>(includeHidden: true)?.set_def(false);
         weapon = (weapon + 1) % 2;
         if (weapon == 1)
         {

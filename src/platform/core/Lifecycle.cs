@@ -132,14 +132,14 @@ public sealed class Lifecycle
         }
     }
 
-    internal void ObjectActivationChanged(SceneObject obj, bool active)
+    internal void ObjectShownChanged(SceneObject obj, bool shown)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.StartQueued < 0 || b.IsDestroyed)
                 continue;
-            if (active)
+            if (shown)
             {
                 Call(b, static x => x.RunCreate());
                 if (b.Enabled)
@@ -151,7 +151,7 @@ public sealed class Lifecycle
             }
         }
 
-        if (!active)
+        if (!shown)
             _world.Routines.StopAllOn(obj);
     }
 

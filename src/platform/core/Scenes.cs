@@ -10,10 +10,10 @@ public sealed class Scenes
 
     internal Scenes(World world) => _world = world;
 
-    /// <summary>Build index of the active scene, or -1 before any load.</summary>
+    /// <summary>Build index of the current scene, or -1 before any load.</summary>
     public int CurrentIndex { get; private set; } = -1;
 
-    /// <summary>Name of the active scene, or "" before any load.</summary>
+    /// <summary>Name of the current scene, or "" before any load.</summary>
     public string CurrentName { get; private set; } = "";
 
     /// <summary>Raised after a scene has been built, before its first frame.</summary>

@@ -125,7 +125,7 @@ public sealed partial class World : IDisposable
         return (T)value;
     }
 
-    /// <summary>Creates an empty active object, optionally under a parent.</summary>
+    /// <summary>Creates an empty shown object, optionally under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
@@ -227,7 +227,7 @@ public sealed partial class World : IDisposable
         CompactObjects();
     }
 
-    /// <summary>The first active object with this name, or null.</summary>
+    /// <summary>The first shown object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var obj in _objects)
@@ -239,7 +239,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>The first active object with this tag, or null.</summary>
+    /// <summary>The first shown object with this tag, or null.</summary>
     public SceneObject? FindTagged(string tag)
     {
         foreach (var obj in _objects)
@@ -251,7 +251,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Adds every active object with this tag to <paramref name="results"/>.</summary>
+    /// <summary>Adds every shown object with this tag to <paramref name="results"/>.</summary>
     public void FindAllTagged(string tag, List<SceneObject> results)
     {
         foreach (var obj in _objects)
@@ -261,7 +261,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>The first component of a type on any active object, or null.</summary>
+    /// <summary>The first component of a type on any shown object, or null.</summary>
     public T? FindComponent<T>() where T : class
     {
         foreach (var obj in _objects)
@@ -276,7 +276,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Adds every component of a type on active objects to <paramref name="results"/>.</summary>
+    /// <summary>Adds every component of a type on shown objects to <paramref name="results"/>.</summary>
     public void FindComponents<T>(List<T> results) where T : class
     {
         foreach (var obj in _objects)

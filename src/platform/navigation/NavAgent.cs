@@ -10,7 +10,7 @@ namespace Lanfall.Platform;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    internal readonly List<Vector3> PathCorners = [];
+    internal readonly List<Vector3> PathPoints = [];
     internal int Index = -1;
     internal int Corner;
     internal Vector3 LastPosition;
@@ -46,7 +46,7 @@ public sealed class NavAgent : Behaviour
     public Vector3 Destination => _destination;
 
     /// <summary>The agent has a path to follow.</summary>
-    public bool HasPath => PathCorners.Count > 0;
+    public bool HasPath => PathPoints.Count > 0;
 
     /// <summary>The path ends at the destination (false when it only gets as near as the ground allows).</summary>
     public bool PathComplete { get; internal set; }
@@ -55,20 +55,20 @@ public sealed class NavAgent : Behaviour
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>The corners still ahead, the last being the end of the path.</summary>
-    public IReadOnlyList<Vector3> Waypoints => PathCorners;
+    public IReadOnlyList<Vector3> Waypoints => PathPoints;
 
     /// <summary>Distance left along the path.</summary>
     public float DistanceLeft
     {
         get
         {
-            if (PathCorners.Count == 0)
+            if (PathPoints.Count == 0)
                 return 0f;
             var p = Flat(Transform.Position);
             var total = 0f;
-            for (var i = Corner; i < PathCorners.Count; i++)
+            for (var i = Corner; i < PathPoints.Count; i++)
             {
-                var c = Flat(PathCorners[i]);
+                var c = Flat(PathPoints[i]);
                 total += Vector2.Distance(p, c);
                 p = c;
             }
@@ -90,7 +90,7 @@ public sealed class NavAgent : Behaviour
         if (!float.IsFinite(target.X + target.Y + target.Z))
             return false;
         var navigation = World.Navigation;
-        if (PathCorners.Count > 0 && navigation.CanRetarget(this, target))
+        if (PathPoints.Count > 0 && navigation.CanRetarget(this, target))
         {
             _destination = target;
             return true;
@@ -103,7 +103,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the path; the agent comes to a stop.</summary>
     public void ClearPath()
     {
-        PathCorners.Clear();
+        PathPoints.Clear();
         Corner = 0;
         _destination = Transform.Position;
     }
@@ -113,7 +113,7 @@ public sealed class NavAgent : Behaviour
     {
         var onGrid = World.Navigation.Snap(position, out var snapped);
         Transform.Position = snapped;
-        PathCorners.Clear();
+        PathPoints.Clear();
         Corner = 0;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0f;

@@ -149,7 +149,7 @@ public sealed class NavigationWorld
     internal bool CanRetarget(NavAgent agent, Vector3 target)
     {
         EnsureBuilt();
-        var corners = agent.PathCorners;
+        var corners = agent.PathPoints;
         if (_grid.IsEmpty)
         {
             corners[^1] = target;
@@ -177,13 +177,13 @@ public sealed class NavigationWorld
         var from = agent.Transform.Position;
         if (_grid.IsEmpty)
         {
-            agent.PathCorners.Clear();
-            agent.PathCorners.Add(agent.Destination);
+            agent.PathPoints.Clear();
+            agent.PathPoints.Add(agent.Destination);
             agent.PathComplete = true;
             return true;
         }
 
-        var ok = _finder.Find(_grid, from, agent.Destination, agent.PathCorners, out var complete);
+        var ok = _finder.Find(_grid, from, agent.Destination, agent.PathPoints, out var complete);
         agent.PathComplete = ok && complete;
         return ok;
     }
@@ -221,10 +221,10 @@ public sealed class NavigationWorld
     {
         var pos = agent.Transform.Position;
         // Moved from outside (a respawn, a teleport): the old path no longer starts here.
-        if (agent.HasLastPosition && agent.PathCorners.Count > 0 && Vector3.DistanceSquared(pos, agent.LastPosition) > 1f)
+        if (agent.HasLastPosition && agent.PathPoints.Count > 0 && Vector3.DistanceSquared(pos, agent.LastPosition) > 1f)
             Plan(agent);
 
-        var corners = agent.PathCorners;
+        var corners = agent.PathPoints;
         var desired = 0f;
         var dir = Vector3.Zero;
         var reach = 0f;

@@ -65,7 +65,7 @@ public sealed class NetObject : Behaviour
     internal void CollectComponents()
     {
         _components.Clear();
-        Object.GetComponentsInChildren(_components, includeInactive: true);
+        Object.GetComponentsInChildren(_components, includeHidden: true);
         for (var i = 0; i < _components.Count; i++)
         {
             _components[i].NetObjectInternal = this;

@@ -56,7 +56,7 @@ public sealed class CharacterMover : Behaviour
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> (world units), stopping at walls and sliding along
-    /// them. Does nothing while the mover is disabled or its object inactive.
+    /// them. Does nothing while the mover is disabled or its object hidden.
     /// </summary>
     public MoverContacts Move(Vector3 displacement)
     {

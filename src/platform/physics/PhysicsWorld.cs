@@ -38,10 +38,10 @@ public sealed class PhysicsWorld
     /// <summary>Acceleration of rigid bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders that queries can currently see (enabled, on active objects).</summary>
+    /// <summary>Colliders that queries can currently see (enabled, on shown objects).</summary>
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>Enabled colliders on active objects, in no particular order.</summary>
+    /// <summary>Enabled colliders on shown objects, in no particular order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Rigid bodies being simulated.</summary>

@@ -11,10 +11,10 @@ public sealed class RenderRegistry
     {
     }
 
-    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    /// <summary>Enabled cameras on shown objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>Enabled shapes on active objects.</summary>
+    /// <summary>Enabled shapes on shown objects.</summary>
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
 
     /// <summary>The camera the screen shows: the highest <see cref="Camera.DrawOrder"/>, the latest enabled among equals.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lanfall.Platform;
 
 /// <summary>
-/// Stacks the active child elements in order (a scoreboard's rows, a list of found games). Each
+/// Stacks the shown child elements in order (a scoreboard's rows, a list of found games). Each
 /// child keeps its own height (or width, for a horizontal list) and is stretched across the other
 /// way; the arrangement is refreshed at every layout.
 /// </summary>

@@ -10,7 +10,7 @@ public class TimerTests
 {
     private static game_time_manager Timer(fire avatar) => avatar.GetComponent<game_time_manager>()!;
 
-    private static string Countdown(game_time_manager timer) => timer.time_shower!.GetComponentInChildren<UiText>(includeInactive: true)!.Text;
+    private static string Countdown(game_time_manager timer) => timer.time_shower!.GetComponentInChildren<UiText>(includeHidden: true)!.Text;
 
     [Theory]
     [InlineData(false, 600f, "Match isn't started yet!!")]

@@ -290,7 +290,7 @@ public class ReplicationTests
         {
             var grenade = bare.Clone(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
             var parts = new List<NetComponent>();
-            grenade.GetComponentsInChildren(parts, includeInactive: true);
+            grenade.GetComponentsInChildren(parts, includeHidden: true);
             Assert.Equal([typeof(granade)], parts.Select(c => c.GetType()));
             Assert.False(parts[0].SerializeFields(new WireWriter(), full: true));
         }
@@ -298,7 +298,7 @@ public class ReplicationTests
         using var world = new World();
         var avatar = world.Clone(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         var order = new List<NetComponent>();
-        avatar.GetComponentsInChildren(order, includeInactive: true);
+        avatar.GetComponentsInChildren(order, includeHidden: true);
         Assert.Equal(0x51E15475u, NetClass.ClassIdOf(typeof(custom_transform)));
         Assert.Equal(0xECF32001u, NetClass.ClassIdOf(typeof(game_time_manager)));
         Assert.Equal(

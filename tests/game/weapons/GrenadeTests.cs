@@ -292,12 +292,12 @@ public class GrenadeTests
         session.Step(5);
         var avatar = NetSession.LocalPlayer(session.Host)!;
         var gun = avatar.GetComponent<fire>()!;
-        var rig = avatar.GetComponentInChildren<CameraController>(includeInactive: true)!;
+        var rig = avatar.GetComponentInChildren<CameraController>(includeHidden: true)!;
         Assert.Same(GrenadeTemplate.Grenade, gun.greanade_prefab);
 
         rig.isaim = true;
         var tags = new List<ControlTag>();
-        avatar.GetComponentsInChildren(tags, includeInactive: true);
+        avatar.GetComponentsInChildren(tags, includeHidden: true);
         tags.Single(t => t.Role == ControlRole.Grenade).GetComponent<UiButton>()!.Press();
         Assert.False(rig.isaim);
         Assert.Equal(4, gun.tot_g);

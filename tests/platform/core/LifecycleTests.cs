@@ -125,7 +125,7 @@ public class LifecycleTests
         Assert.Same(p, root.GetComponentInChildren<Probe>());
         mid.SetShown(false);
         Assert.Null(root.GetComponentInChildren<Probe>());
-        Assert.Same(p, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(p, root.GetComponentInChildren<Probe>(includeHidden: true));
         Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
     }
 

@@ -19,6 +19,36 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>Every build index the program opens, with what a player finds there (for the help text).</summary>
+    public static readonly (int Index, string What)[] Listing =
+    [
+        (Boot, "boot screen, then the main menu"),
+        (MainMenu, "main menu"),
+        (MapA, "networked map: the yard"),
+        (BotPractice, "offline practice arena"),
+        (Map2, "networked map: the container depot"),
+        (Offline2, "offline level mode"),
+        (Zombie, "zombie co-op"),
+        (Map3, "networked map: the plaza"),
+        (Desert, "networked map: the desert"),
+        (Missions, "missions"),
+        (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
+    ];
+
+    /// <summary>"0 to N" over the indices registered with <paramref name="world"/>.</summary>
+    public static string Range(World world)
+    {
+        var low = int.MaxValue;
+        var high = int.MinValue;
+        foreach (var i in world.Scenes.Indices)
+        {
+            low = Math.Min(low, i);
+            high = Math.Max(high, i);
+        }
+
+        return low > high ? "no scenes" : $"{low} to {high}";
+    }
+
     /// <summary>Registers every scene of the game with the world.</summary>
     public static void Register(World world)
     {

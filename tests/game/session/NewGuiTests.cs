@@ -2,7 +2,9 @@ using System.Text;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -44,6 +46,34 @@ public sealed class NewGuiTests
         Assert.True(m.Gui.stat_pan!.IsShownSelf);
         Assert.True(m.Gui.stat_pan2!.IsShownSelf);
         Assert.NotNull(m.World.FindTagged("Player"));
+    }
+
+    [Fact]
+    public void A_second_visit_to_a_map_drives_that_visits_session_manager()
+    {
+        using var m = new MatchWorld();
+        m.Gui.Host_game();
+        m.Step(5);
+        m.Gui.stop();
+        m.Gui.exit_game();
+        m.Step(3);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
+
+        m.World.Scenes.Load(GameScenes.MapA);
+        m.Step();
+        var gui = m.World.FindComponent<new_gui>()!;
+        var manager = m.World.FindComponent<MyNetworkManager>()!;
+        manager.Transport = m.Network;
+        gui.port = 0;
+        if (gui.dis is { } dis)
+            dis.Port = FreeUdpPort.Next();
+        manager.team(3f);
+        gui.Host_game();
+        m.Step(5);
+
+        Assert.Same(manager, gui.man);
+        var avatar = m.World.FindTagged("Player")!;
+        Assert.Equal(3, avatar.GetComponent<fire>()!.team_id);
     }
 
     [Fact]

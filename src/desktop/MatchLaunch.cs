@@ -25,6 +25,11 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private readonly List<game_time_manager> _timers = [];
     private game_time_manager? _timer;
 
+    private SessionManager? _manager;
+
+    /// <summary>What the program exits with: 0, 1 when a headless session failed, 2 when the scene cannot hold one.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>True once the session has been asked to start.</summary>
     public bool SessionStarted => _sessionStarted;
 
@@ -43,8 +48,16 @@ internal sealed class MatchLaunch(LaunchOptions options)
         _report.EndFrame();
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
-        if (_sessionStarted)
+        if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
+    }
+
+    /// <summary>Ends the run with one line on the console and <paramref name="code"/>.</summary>
+    private void Abandon(World world, string why, int code)
+    {
+        Console.Error.WriteLine($"lanfall: {why}");
+        ExitCode = code;
+        world.Application.Quit();
     }
 
     /// <summary>Runs once the loop has ended, before the world goes.</summary>
@@ -60,7 +73,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            world.Log.Error($"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map");
+            Abandon(world, $"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map", Program.UsageError);
             return;
         }
 
@@ -81,6 +94,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
+        _manager = manager;
         if (manager is not null && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
         {
             manager.Transport = new LiteNetTransport
@@ -105,6 +119,14 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
     private void FollowMatch(World world)
     {
+        // Headless there is nobody to read the start panel: a failed host or join, or a host that
+        // went away, ends the run with its reason.
+        if (options.Headless && _manager is { Failure: { } why })
+        {
+            Abandon(world, why, 1);
+            return;
+        }
+
         using var scope = world.Enter();
         var players = GameManager.players.Count;
         if (players != _players)

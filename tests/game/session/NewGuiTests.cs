@@ -196,13 +196,12 @@ public sealed class NewGuiTests
     }
 
     [Fact]
-    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_even_when_nobody_answers()
+    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_until_nobody_answers()
     {
         using var m = new MatchWorld();
         m.Gui.inputip!.Text = "127.0.0.1";
 
         m.Gui.Join_game();
-        m.Step(3);
 
         Assert.Equal("127.0.0.1", m.Gui.ipadd);
         Assert.Equal("127.0.0.1", m.Manager.HostAddress);
@@ -210,6 +209,11 @@ public sealed class NewGuiTests
         Assert.False(m.Gui.panal!.IsShownSelf);
         Assert.True(m.Gui.panal2!.IsShownSelf);
         Assert.False(m.Gui.fgpanel!.IsShownSelf);
+
+        m.Step(3);
+        Assert.True(m.Gui.panal.IsShownSelf);
+        Assert.False(m.Gui.panal2.IsShownSelf);
+        Assert.StartsWith("Cannot reach 127.0.0.1:", m.Gui.status!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private game_time_manager? _timer;
 
     private SessionManager? _manager;
+    private int _portScene = -1;
 
     /// <summary>What the program exits with: 0, 1 when a headless session failed, 2 when the scene cannot hold one.</summary>
     public int ExitCode { get; private set; }
@@ -46,10 +47,20 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
+        if (world.Scenes.CurrentIndex != _portScene)
+            UsePortOption(world);
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
+    }
+
+    /// <summary>Every scene's session screen hosts and joins on the --port of this run, whoever presses the button.</summary>
+    private void UsePortOption(World world)
+    {
+        _portScene = world.Scenes.CurrentIndex;
+        if (options.Port is { } port && world.FindComponent<new_gui>() is { } gui)
+            gui.port = port;
     }
 
     /// <summary>Ends the run with one line on the console and <paramref name="code"/>.</summary>

@@ -60,4 +60,21 @@ public sealed class StartupChecksTests : IDisposable
         Assert.Contains("examples:", usage, StringComparison.Ordinal);
         Assert.Equal($"0 to {world.Scenes.Indices.Max()}", GameScenes.Range(world));
     }
+
+    [Fact]
+    public void The_on_screen_host_uses_the_port_option_in_every_scene()
+    {
+        var options = CommandLine.Parse(["--scene", "2", "--port", "7793"]).Options!;
+        using var world = new World();
+        GameScenes.Register(world);
+        var launch = new MatchLaunch(options);
+        foreach (var scene in new[] { GameScenes.MapA, GameScenes.Map2 })
+        {
+            world.Scenes.Load(scene);
+            launch.BeforeFrame();
+            world.Step(1f / 60f);
+            launch.AfterFrame(world);
+            Assert.Equal(7793, world.FindComponent<Lanfall.Game.Session.new_gui>()!.port);
+        }
+    }
 }

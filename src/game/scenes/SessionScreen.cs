@@ -129,7 +129,7 @@ public static class SessionScreen
         host.GetComponent<UiImage>()!.Color = AccentColour;
         host.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(480, 60), new Vector2(0.5f, 1));
 
-        var address = UiFactory.InputField(p, "Address", "Host address, e.g. 192.168.1.20", 64);
+        var address = UiFactory.InputField(p, "Address", "Host IP, e.g. 192.168.1.20", 64);
         address.Rect.Place(new Vector2(0, 1), new Vector2(40, -282), new Vector2(330, 52));
         address.EditEnded.Subscribe(gui.Set_ip);
         gui.inputip = address;

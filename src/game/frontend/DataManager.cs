@@ -87,12 +87,12 @@ public class DataManager : Behaviour
     protected override void OnCreate()
     {
         loaddata();
-        name_field?.SetTextWithoutNotify(player_name ?? "");
+        name_field?.SetTextQuietly(player_name ?? "");
         sen_tex?.Text = cam_sencitivity.ToString();
         sen_tex2?.Text = cam_sencitivity2.ToString();
-        sen_slider?.SetValueWithoutNotify(cam_sencitivity);
-        sen_slider2?.SetValueWithoutNotify(cam_sencitivity2);
-        g_pan?.SetValueWithoutNotify(gid);
+        sen_slider?.SetValueQuietly(cam_sencitivity);
+        sen_slider2?.SetValueQuietly(cam_sencitivity2);
+        g_pan?.SetValueQuietly(gid);
         ApplyQuality(gid);
         earn_money();
         Save();
@@ -310,7 +310,7 @@ public class DataManager : Behaviour
     public void show_player()
     {
         for (var i = 0; i < players.Count; i++)
-            players[i].SetActive(i == charid);
+            players[i].SetShown(i == charid);
         ShowBuyOrSelect(save_b, buy_b, AgentOwned(charid), prices, charid);
         if (!InRange(players, charid) || players[charid].GetComponent<agent_info>() is not { } info)
             return;
@@ -323,13 +323,13 @@ public class DataManager : Behaviour
     public void show_gun()
     {
         foreach (var model in slot1)
-            model.SetActive(false);
+            model.SetShown(false);
         foreach (var model in slot2)
-            model.SetActive(false);
+            model.SetShown(false);
         if (InRange(slot1, weaponid))
-            slot1[weaponid].SetActive(true);
+            slot1[weaponid].SetShown(true);
         if (InRange(slot2, sec_weapon))
-            slot2[sec_weapon].SetActive(true);
+            slot2[sec_weapon].SetShown(true);
         ShowBuyOrSelect(g1_save, g1_buy, GunOwned(weaponid), gun_prices, weaponid);
         ShowBuyOrSelect(g2_save, g2_buy, GunOwned(sec_weapon), gun_prices, sec_weapon);
         Describe(gun_pan1, slot1, weaponid);
@@ -399,7 +399,7 @@ public class DataManager : Behaviour
 
     private void ApplyQuality(int level)
     {
-        World.Screen.QualityLevel = level;
+        World.Screen.DetailLevel = level;
         if (InRange(render_scales, level))
             World.Screen.ResolutionScale = render_scales[level];
     }
@@ -409,7 +409,7 @@ public class DataManager : Behaviour
         if (panel is null || !InRange(models, index) || models[index].GetComponent<gun_info>() is not { } info)
             return;
         _texts.Clear();
-        panel.GetComponentsInChildren(_texts, includeInactive: true);
+        panel.GetComponentsInChildren(_texts, includeHidden: true);
         foreach (var text in _texts)
         {
             switch (text.Object.Name)
@@ -424,8 +424,8 @@ public class DataManager : Behaviour
 
     private static void ShowBuyOrSelect(UiButton? select, UiButton? buyButton, bool owned, List<int> priceList, int index)
     {
-        select?.Object.SetActive(owned);
-        buyButton?.Object.SetActive(!owned);
+        select?.Object.SetShown(owned);
+        buyButton?.Object.SetShown(!owned);
         if (!owned && buyButton is not null && InRange(priceList, index) && UiFactory.LabelOf(buyButton) is { } label)
             label.Text = priceList[index].ToString();
     }

@@ -23,11 +23,11 @@ internal static class DisplayTurn
         var input = world.Input;
         if (input.TouchCount == 0)
             return;
-        var touch = input.GetTouch(0);
+        var touch = input.TouchAt(0);
         if (touch.Phase == TouchPhase.Began && Picks(model, touch.Position, ownColliderOnly))
             rotating = true;
         if (touch.Phase == TouchPhase.Moved && rotating)
-            model.Transform.Rotate(-Vector3.UnitY * touch.DeltaPosition.X * Speed * world.Time.DeltaTime);
+            model.Transform.TurnBy(-Vector3.UnitY * touch.Delta.X * Speed * world.Time.DeltaTime);
         if (touch.Phase == TouchPhase.Ended)
             rotating = false;
     }

@@ -35,7 +35,7 @@ public class MainMenu : Behaviour
 
     protected override void OnCreate()
     {
-        World.Screen.SleepTimeout = -1;
+        World.Screen.IdleDimSeconds = -1;
         // An offline end panel freezes the game, and leaving from it does not thaw it.
         if (World.Time.TimeScale == 0)
             World.Time.TimeScale = 1;
@@ -43,7 +43,7 @@ public class MainMenu : Behaviour
         Hide(Guns);
         manager = GetComponent<DataManager>();
         ShowMoney();
-        World.Time.TargetFrameRate = 60;
+        World.Time.DesiredFrameRate = 60;
         Show(back_ground);
         Show(main_panal);
         Hide(char_panal);
@@ -183,7 +183,7 @@ public class MainMenu : Behaviour
         money_text?.Text = _shownMoney.ToString();
     }
 
-    private static void Show(SceneObject? panel) => panel?.SetActive(true);
+    private static void Show(SceneObject? panel) => panel?.SetShown(true);
 
-    private static void Hide(SceneObject? panel) => panel?.SetActive(false);
+    private static void Hide(SceneObject? panel) => panel?.SetShown(false);
 }

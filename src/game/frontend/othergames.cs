@@ -20,31 +20,31 @@ public class othergames : Behaviour
     {
         id = 0;
         foreach (var game in games)
-            game.SetActive(false);
+            game.SetShown(false);
         if (games.Count > 0)
-            games[0].SetActive(true);
+            games[0].SetShown(true);
     }
 
     public void plus()
     {
         if (games.Count == 0)
             return;
-        games[id].SetActive(false);
+        games[id].SetShown(false);
         id++;
         if (id >= games.Count)
             id = 0;
-        games[id].SetActive(true);
+        games[id].SetShown(true);
     }
 
     public void minus()
     {
         if (games.Count == 0)
             return;
-        games[id].SetActive(false);
+        games[id].SetShown(false);
         id--;
         if (id < 0)
             id = games.Count - 1;
-        games[id].SetActive(true);
+        games[id].SetShown(true);
     }
 
     public void game1() => World.Application.OpenUrl(game1_url);

@@ -8,5 +8,5 @@ namespace Lanfall.Game.Frontend;
 public class test : Behaviour
 #pragma warning restore CS8981
 {
-    protected override void OnFrame() => Transform.Translate(Vector3.UnitZ * World.Time.DeltaTime);
+    protected override void OnFrame() => Transform.MoveBy(Vector3.UnitZ * World.Time.DeltaTime);
 }

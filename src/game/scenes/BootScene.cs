@@ -24,7 +24,7 @@ public static class BootScene
         var fill = UiFactory.Image(track.Object, "Fill", MenuLook.Accent, ImageShape.RoundedRectangle);
         fill.CornerRadius = 6;
         fill.Rect.Stretch();
-        fill.FillAmount = 0.6f;
+        fill.FillFraction = 0.6f;
         MenuLook.Label(canvas, "Status", "Loading…", 26, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(600, 40), TextAlign.MiddleCenter,
             MenuLook.Muted).Rect.Pivot = new Vector2(0.5f, 0.5f);
 

@@ -11,6 +11,6 @@ internal sealed class DisplaySpin : Behaviour
     protected override void OnFrame()
     {
         if (World.Input.TouchCount == 0)
-            Transform.Rotate(new Vector3(0, DegreesPerSecond * World.Time.DeltaTime, 0));
+            Transform.TurnBy(new Vector3(0, DegreesPerSecond * World.Time.DeltaTime, 0));
     }
 }

@@ -161,7 +161,7 @@ public static partial class MainMenuScene
         Row(card, "Name_label", "Player name", -108);
         var field = UiFactory.InputField(card, "Name_field", "Your name", NameLength);
         field.Rect.Place(s_topLeft, new Vector2(300, -84), new Vector2(420, 48));
-        field.EndEdit.AddListener(data.name_change);
+        field.EditEnded.Subscribe(data.name_change);
         data.name_field = field;
 
         Row(card, "Sensitivity_label", "Look sensitivity", -188);
@@ -172,7 +172,7 @@ public static partial class MainMenuScene
         Row(card, "Quality_label", "Graphics quality", -336);
         var quality = UiFactory.Dropdown(card, "Quality", [.. QualityLevels.Names]);
         quality.Rect.Place(s_topLeft, new Vector2(300, -314), new Vector2(280, 46));
-        quality.ValueChanged.AddListener(data.graphics);
+        quality.ValueChanged.Subscribe(data.graphics);
         data.g_pan = quality;
 
         Row(card, "Layout_label", "On-screen controls", -414);
@@ -191,7 +191,7 @@ public static partial class MainMenuScene
         var slider = UiFactory.Slider(card, name, SensitivityMin, SensitivityMax, 50);
         slider.Rect.Place(s_topLeft, new Vector2(300, y + 14), new Vector2(330, 28));
         slider.FillColor = MenuLook.Accent;
-        slider.ValueChanged.AddListener(changed);
+        slider.ValueChanged.Subscribe(changed);
         var number = MenuLook.Label(card, name + "_value", "50", 26, s_topLeft, new Vector2(650, y + 22), new Vector2(90, 44), TextAlign.MiddleRight,
             MenuLook.Gold, true);
         return (slider, number);
@@ -204,7 +204,7 @@ public static partial class MainMenuScene
         pad.Rect.Place(s_bottomLeft, new Vector2(70, 60), new Vector2(MatchHud.JoystickSize, MatchHud.JoystickSize));
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
-        pad.RaycastTarget = false;
+        pad.CatchesPointer = false;
         MenuLook.Label(panel, "Hint", "Drag the controls to where your thumbs want them, then save.", 22, new Vector2(0.5f, 1), new Vector2(0, -28),
             new Vector2(760, 34), TextAlign.MiddleCenter, MenuLook.Muted).Rect.Pivot = new Vector2(0.5f, 1);
         MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, -100), new Vector2(150, 52), MenuLook.Green, 22);
@@ -255,7 +255,7 @@ public static partial class MainMenuScene
         var band = UiFactory.Image(card, "Band", colour, ImageShape.RoundedRectangle);
         band.CornerRadius = 12;
         band.Rect.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-16, 110));
-        band.RaycastTarget = false;
+        band.CatchesPointer = false;
         MenuLook.Label(band.Object, "Tag", tag, 16, new Vector2(0, 0), new Vector2(14, 10), new Vector2(size.X - 44, 26), colour: new Rgba(255, 255, 255, 210), bold: true);
         MenuLook.Label(card, "Name", title, 24, s_topLeft, new Vector2(18, -132), new Vector2(size.X - 36, 34), bold: true);
         MenuLook.Label(card, "Text", text, 18, s_topLeft, new Vector2(18, -172), new Vector2(size.X - 36, 96), TextAlign.UpperLeft, MenuLook.Muted);
@@ -275,7 +275,7 @@ public static partial class MainMenuScene
         UiFactory.LabelOf(get)!.Color = new Rgba(40, 28, 8);
         MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(220, 60), fontSize: 24);
         // The offer waits to be asked for: the menu's opening leaves it as the scene has it.
-        panel.SetActive(false);
+        panel.SetShown(false);
         return panel;
     }
 

@@ -84,7 +84,7 @@ public static partial class MainMenuScene
     {
         var camera = world.CreateObject("Menu_camera");
         camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(CameraTarget);
+        camera.Transform.TurnToFace(CameraTarget);
         var cam = camera.AddComponent<Camera>();
         cam.Background = MenuLook.Sky;
         cam.FieldOfView = FieldOfView;
@@ -113,11 +113,11 @@ public static partial class MainMenuScene
         {
             var agent = DisplayAgent(root, looks[i], i);
             agent.Transform.LocalPosition = places[i];
-            agent.Transform.LocalEulerAngles = new Vector3(0, 196 - 8 * i, 0);
+            agent.Transform.LocalAngles = new Vector3(0, 196 - 8 * i, 0);
         }
 
         var rug = StandInMapScene.AddShape(world, "Lineup_rug", ShapeKind.Cylinder, new Vector3(2.3f, 0.01f, -0.3f), new Vector3(4.6f, 0.02f, 2.6f), Vector3.Zero, new Rgba(64, 72, 96));
-        rug.Transform.SetParent(root.Transform);
+        rug.Transform.Reparent(root.Transform);
         return root;
     }
 
@@ -130,7 +130,7 @@ public static partial class MainMenuScene
         Part(root, "Stand_ring", ShapeKind.Cylinder, new Vector3(0, 0.21f, 0), new Vector3(1.76f, 0.04f, 1.76f), MenuLook.Accent);
         Part(root, "Stand_top", ShapeKind.Cylinder, new Vector3(0, 0.225f, 0), new Vector3(1.5f, 0.04f, 1.5f), new Rgba(200, 206, 220));
         var halo = Part(root, "Stand_halo", ShapeKind.Cylinder, new Vector3(0, 1.3f, 1.6f), new Vector3(2.8f, 0.05f, 2.8f), new Rgba(54, 66, 96));
-        halo.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        halo.Transform.LocalAngles = new Vector3(90, 0, 0);
         Part(root, "Stand_lamp", ShapeKind.Cylinder, new Vector3(0, 3.1f, 0), new Vector3(0.6f, 0.12f, 0.6f), new Rgba(255, 240, 200));
 
         var table = world.CreateObject("Turntable", root);
@@ -141,7 +141,7 @@ public static partial class MainMenuScene
         for (var i = 0; i < looks.Length; i++)
         {
             var agent = DisplayAgent(table, looks[i], i);
-            agent.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            agent.Transform.LocalAngles = new Vector3(0, 180, 0);
             var info = agent.AddComponent<agent_info>();
             var entry = ShopCatalogue.Agents[i];
             info.agent_name = entry.Name;
@@ -177,7 +177,7 @@ public static partial class MainMenuScene
             var turn = root.World.CreateObject("Turn_" + id, stand);
             var model = GunCatalogue.BuildModel(turn, id, GunScale, withStatistics: false, layer: 0);
             // Laid across the view, muzzle to the right, so the whole gun shows side on.
-            model.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            model.Transform.LocalAngles = new Vector3(0, 90, 0);
             var box = model.AddComponent<BoxCollider>();
             var length = gun.Shape.Receiver + gun.Shape.Barrel + gun.Shape.Stock;
             box.Size = new Vector3(0.2f, gun.Shape.Height * 3f, length);

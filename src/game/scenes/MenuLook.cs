@@ -49,7 +49,7 @@ public static class MenuLook
         image.OutlineColor = new Rgba(255, 255, 255, 120);
         image.Rect.Place(anchor, position, new Vector2(64, 64), new Vector2(0.5f, 0.5f));
         var button = image.Object.AddComponent<UiButton>();
-        button.Click.AddListener(onClick);
+        button.Click.Subscribe(onClick);
         var text = UiFactory.Text(image.Object, "Text", right ? "<b>></b>" : "<b><</b>", 34, TextAlign.MiddleCenter, Text);
         text.Rect.Stretch();
         return button;
@@ -75,7 +75,7 @@ public static class MenuLook
         var coin = UiFactory.Image(parent, "Coin", Gold, ImageShape.Circle);
         coin.OutlineWidth = 2;
         coin.OutlineColor = new Rgba(160, 110, 20);
-        coin.RaycastTarget = false;
+        coin.CatchesPointer = false;
         coin.Rect.Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         var mark = UiFactory.Text(coin.Object, "Mark", "<b>C</b>", size * 0.6f, TextAlign.MiddleCenter, new Rgba(120, 80, 10));
         mark.Rect.Stretch();

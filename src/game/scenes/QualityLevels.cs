@@ -6,7 +6,7 @@ namespace Lanfall.Game.Scenes;
 /// <summary>The graphics quality levels of the settings' drop-down, lowest first.</summary>
 /// <remarks>
 /// Each level draws the 3D view at a share of the window; "High", the level of a new profile,
-/// keeps the boot scene's 70 %. The level itself is also on <c>Screen.QualityLevel</c> for what
+/// keeps the boot scene's 70 %. The level itself is also on <c>Screen.DetailLevel</c> for what
 /// else scales with it (shadows, effects).
 /// </remarks>
 public static class QualityLevels
@@ -18,7 +18,7 @@ public static class QualityLevels
     /// <summary>Sets the screen's quality level and the render scale that goes with it.</summary>
     public static void Apply(Screen screen, int level)
     {
-        screen.QualityLevel = level;
+        screen.DetailLevel = level;
         if (level >= 0 && level < RenderScales.Count)
             screen.ResolutionScale = RenderScales[level];
     }

@@ -36,8 +36,8 @@ public static class ShopCatalogue
     ];
 
     /// <summary>The damage line of a gun: damage per body hit.</summary>
-    public static string Damage(GunSpec gun) => ((int)MathF.Round(gun.Damage)).ToString();
+    public static string Damage(GunStats gun) => ((int)MathF.Round(gun.Damage)).ToString();
 
     /// <summary>The rate-of-fire line of a gun, in rounds a minute.</summary>
-    public static string FireRate(GunSpec gun) => (int)MathF.Round(60f / gun.Rate) + " rpm";
+    public static string FireRate(GunStats gun) => (int)MathF.Round(60f / gun.Rate) + " rpm";
 }

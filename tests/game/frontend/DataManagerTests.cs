@@ -165,7 +165,7 @@ public sealed class DataManagerTests
 
         Assert.Equal(to, m.Data.charid);
         for (var i = 0; i < m.Data.players.Count; i++)
-            Assert.Equal(i == to, m.Data.players[i].ActiveSelf);
+            Assert.Equal(i == to, m.Data.players[i].IsShownSelf);
     }
 
     [Theory]
@@ -189,7 +189,7 @@ public sealed class DataManagerTests
         }
 
         Assert.Equal((to, to), (m.Data.weaponid, m.Data.sec_weapon));
-        Assert.True(m.Data.slot1[to].ActiveSelf && m.Data.slot2[to].ActiveSelf);
+        Assert.True(m.Data.slot1[to].IsShownSelf && m.Data.slot2[to].IsShownSelf);
     }
 
     [Fact]
@@ -214,12 +214,12 @@ public sealed class DataManagerTests
         m.Data.g_pan!.Value = 1;
 
         Assert.Equal(1, m.Stored.gid);
-        Assert.Equal(1, m.World.Screen.QualityLevel);
+        Assert.Equal(1, m.World.Screen.DetailLevel);
         Assert.Equal(QualityLevels.RenderScales[1], m.World.Screen.ResolutionScale);
 
         using var next = new World(new WorldOptions { DataFolder = m.Folder });
         QualityLevels.ApplySaved(next);
-        Assert.Equal((1, QualityLevels.RenderScales[1]), (next.Screen.QualityLevel, next.Screen.ResolutionScale));
+        Assert.Equal((1, QualityLevels.RenderScales[1]), (next.Screen.DetailLevel, next.Screen.ResolutionScale));
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class DataManagerTests
     {
         using var m = new MenuWorld().Open();
 
-        m.Data.name_field!.EndEdit.Invoke("Ana");
+        m.Data.name_field!.EditEnded.Invoke("Ana");
         m.Open();
 
         Assert.Equal("Ana", m.Stored.p_name);

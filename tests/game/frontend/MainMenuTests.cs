@@ -14,16 +14,16 @@ public sealed class MainMenuTests
         using var m = new MenuWorld().Open();
         var menu = m.Menu;
 
-        Assert.True(menu.video_pan!.ActiveSelf && menu.othergames_pan!.ActiveSelf);
-        Assert.False(menu.main_panal!.ActiveSelf || menu.back_ground!.ActiveSelf || menu.pro_pan!.ActiveSelf);
-        Assert.False(menu.Chars!.ActiveSelf || menu.Guns!.ActiveSelf || menu.layout_pan!.ActiveSelf);
-        Assert.Equal((60, -1), (m.World.Time.TargetFrameRate, m.World.Screen.SleepTimeout));
+        Assert.True(menu.video_pan!.IsShownSelf && menu.othergames_pan!.IsShownSelf);
+        Assert.False(menu.main_panal!.IsShownSelf || menu.back_ground!.IsShownSelf || menu.pro_pan!.IsShownSelf);
+        Assert.False(menu.Chars!.IsShownSelf || menu.Guns!.IsShownSelf || menu.layout_pan!.IsShownSelf);
+        Assert.Equal((60, -1), (m.World.Time.DesiredFrameRate, m.World.Screen.IdleDimSeconds));
 
         menu.cross();
         menu.back();
 
-        Assert.False(menu.othergames_pan.ActiveSelf || menu.video_pan.ActiveSelf);
-        Assert.True(menu.main_panal.ActiveSelf && menu.back_ground.ActiveSelf && menu.back_ground2!.ActiveSelf);
+        Assert.False(menu.othergames_pan.IsShownSelf || menu.video_pan.IsShownSelf);
+        Assert.True(menu.main_panal.IsShownSelf && menu.back_ground.IsShownSelf && menu.back_ground2!.IsShownSelf);
         Assert.Equal("0", menu.money_text!.Text);
     }
 
@@ -45,12 +45,12 @@ public sealed class MainMenuTests
         else
             m.Menu.mul_pan_active();
         var play = Find<UiButton>(m.World, b => b.Object.Name == "Play" && b.Transform.Parent!.Object.Name == card);
-        Assert.True(play.Object.ActiveInHierarchy);
+        Assert.True(play.Object.IsShown);
 
         play.Press();
         m.Step();
 
-        Assert.Equal(scene, m.World.Scenes.ActiveIndex);
+        Assert.Equal(scene, m.World.Scenes.CurrentIndex);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class MainMenuTests
         m.World.FindComponent<new_gui>()!.exit_game();
         m.Step();
 
-        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
         Assert.Equal(1f, m.World.Time.TimeScale);
     }
 
@@ -88,7 +88,7 @@ public sealed class MainMenuTests
         m.Menu.change_char();
 
         Assert.Equal((1, 1, 0), (m.Data.charid, m.Data.weaponid, m.Data.sec_weapon));
-        Assert.True(m.Data.players[1].ActiveSelf && m.Menu.Chars!.ActiveSelf && !m.Menu.Guns!.ActiveSelf);
+        Assert.True(m.Data.players[1].IsShownSelf && m.Menu.Chars!.IsShownSelf && !m.Menu.Guns!.IsShownSelf);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class MainMenuTests
 
         Assert.Equal(shown, carousel.id);
         for (var i = 0; i < carousel.games.Count; i++)
-            Assert.Equal(i == shown, carousel.games[i].ActiveSelf);
+            Assert.Equal(i == shown, carousel.games[i].IsShownSelf);
     }
 
     [Fact]

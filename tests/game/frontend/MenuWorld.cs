@@ -54,7 +54,7 @@ internal sealed class MenuWorld : IDisposable
 
     /// <summary>The label text of a shop button, or null when the button is hidden.</summary>
     public static string? ShownLabel(UiButton? button) =>
-        button is { Object.ActiveInHierarchy: true } ? UiFactory.LabelOf(button)!.Text : null;
+        button is { Object.IsShown: true } ? UiFactory.LabelOf(button)!.Text : null;
 
     public void Dispose()
     {

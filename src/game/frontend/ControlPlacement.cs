@@ -11,6 +11,23 @@ namespace Lanfall.Game.Frontend;
 /// </remarks>
 public static class ControlPlacement
 {
+    /// <summary>The stored position of layout control <paramref name="i"/> in a profile.</summary>
+    public static Vector2 Stored(PlayerData d, int i) => i switch
+    {
+        0 => new(d.b0_x, d.b0_y),
+        1 => new(d.b1_x, d.b1_y),
+        2 => new(d.b2_x, d.b2_y),
+        3 => new(d.b3_x, d.b3_y),
+        4 => new(d.b4_x, d.b4_y),
+        5 => new(d.b5_x, d.b5_y),
+        6 => new(d.b6_x, d.b6_y),
+        7 => new(d.b7_x, d.b7_y),
+        8 => new(d.b8_x, d.b8_y),
+        9 => new(d.b9_x, d.b9_y),
+        _ => throw new ArgumentOutOfRangeException(nameof(i)),
+    };
+
+    /// <summary>Moves <paramref name="control"/>'s pivot to <paramref name="position"/> (screen pixels), kept inside the window.</summary>
     public static void Place(SceneObject control, Vector2 position)
     {
         var screen = control.World.Screen;

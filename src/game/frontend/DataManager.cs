@@ -384,8 +384,8 @@ public class DataManager : Behaviour
 
     private void CopyLayout(PlayerData d)
     {
-        (b0_x, b0_y, b1_x, b1_y, b2_x, b2_y, b3_x, b3_y, b4_x, b4_y) = (d.b0_x, d.b0_y, d.b1_x, d.b1_y, d.b2_x, d.b2_y, d.b3_x, d.b3_y, d.b4_x, d.b4_y);
-        (b5_x, b5_y, b6_x, b6_y, b7_x, b7_y, b8_x, b8_y, b9_x, b9_y) = (d.b5_x, d.b5_y, d.b6_x, d.b6_y, d.b7_x, d.b7_y, d.b8_x, d.b8_y, d.b9_x, d.b9_y);
+        for (var i = 0; i < LayoutButtons; i++)
+            SetButton(i, ControlPlacement.Stored(d, i));
     }
 
     private void PlaceLayoutButtons()

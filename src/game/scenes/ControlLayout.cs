@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Frontend;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -36,6 +37,12 @@ public static class ControlLayout
 
     /// <summary>Number of controls the layout covers.</summary>
     public static int Count => Controls.Count;
+
+    /// <summary>
+    /// Gives a match scene the player's control layout: every display built in the scene from
+    /// then on puts its controls where the profile says. One call per match scene builder.
+    /// </summary>
+    public static button_manager AddManager(World world) => world.CreateObject("Button_manager").AddComponent<button_manager>();
 
     /// <summary>Builds control <paramref name="index"/>'s look (face and label) at its default place under <paramref name="parent"/>.</summary>
     public static UiImage BuildLook(SceneObject parent, int index)

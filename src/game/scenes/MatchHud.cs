@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -169,7 +170,7 @@ public static class MatchHud
 
         var (lengthPanel, slider, lengthText, start) = LengthPanel(root, actions);
 
-        return new Parts
+        var parts = new Parts
         {
             Canvas = canvas,
             Joystick = joystick,
@@ -189,6 +190,10 @@ public static class MatchHud
             DamageIndicator = indicator,
             ScopeOverlay = scope,
         };
+
+        // The scene's layout, if it has one, moves the controls as soon as they exist.
+        world.FindComponent<button_manager>()?.take(parts.LayoutControls);
+        return parts;
     }
 
     private static (UiImage Base, UiImage Knob) Joystick(SceneObject root)

@@ -108,15 +108,15 @@ public static partial class MainMenuScene
     {
         var root = world.CreateObject("Back_ground2");
         var looks = AvatarTemplates.Looks();
-        Vector3[] places = [new(0.8f, 0, 0.3f), new(1.55f, 0, -0.4f), new(2.3f, 0, -1f), new(3.05f, 0, -0.4f), new(3.8f, 0, 0.3f)];
+        Vector3[] places = [new(1f, 0, 0.6f), new(1.85f, 0, 0.1f), new(2.7f, 0, -0.4f), new(3.55f, 0, 0.1f), new(4.4f, 0, 0.6f)];
         for (var i = 0; i < looks.Length && i < places.Length; i++)
         {
             var agent = DisplayAgent(root, looks[i], i);
             agent.Transform.LocalPosition = places[i];
-            agent.Transform.LocalAngles = new Vector3(0, 196 - 8 * i, 0);
+            agent.Transform.LocalAngles = new Vector3(0, 200 - 6 * i, 0);
         }
 
-        var rug = StandInMapScene.AddShape(world, "Lineup_rug", ShapeKind.Cylinder, new Vector3(2.3f, 0.01f, -0.3f), new Vector3(4.6f, 0.02f, 2.6f), Vector3.Zero, new Rgba(64, 72, 96));
+        var rug = StandInMapScene.AddShape(world, "Lineup_rug", ShapeKind.Cylinder, new Vector3(2.7f, 0.01f, 0.2f), new Vector3(5f, 0.02f, 2.4f), Vector3.Zero, new Rgba(64, 72, 96));
         rug.Transform.Reparent(root.Transform);
         return root;
     }

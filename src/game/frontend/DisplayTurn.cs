@@ -28,7 +28,8 @@ internal static class DisplayTurn
             rotating = true;
         if (touch.Phase == TouchPhase.Moved && rotating)
             model.Transform.TurnBy(-Vector3.UnitY * touch.Delta.X * Speed * world.Time.DeltaTime);
-        if (touch.Phase == TouchPhase.Ended)
+        // A touch the system cancels lets go as well, or the next finger would turn the model unasked.
+        if (touch.IsFinished)
             rotating = false;
     }
 

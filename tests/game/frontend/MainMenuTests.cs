@@ -163,6 +163,20 @@ public sealed class MainMenuTests
         Assert.Equal(s, secondary.Rotation);
     }
 
+    [Fact]
+    public void A_shop_left_open_allocates_nothing_frame_after_frame()
+    {
+        using var m = new MenuWorld().Open();
+        m.Menu.cross();
+        m.Menu.change_char();
+        m.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        m.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Vector2 Project(World world, Vector3 point)
     {
         var camera = world.Rendering.ActiveCamera!;

@@ -1,3 +1,4 @@
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -18,6 +19,8 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
     private readonly MatchReport _report = new();
     private bool _sessionStarted;
+    private bool _watchingScenes;
+    private bool _menuNameDue = true;
     private bool _matchStarted;
     private int _localFrames;
     private int _players = -1;
@@ -49,6 +52,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         _report.EndFrame();
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
+        FillMenuName(world);
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
@@ -76,6 +80,26 @@ internal sealed class MatchLaunch(LaunchOptions options)
     {
         if (options.ReportPath is { } path)
             _report.Write(path, world, options);
+    }
+
+    /// <summary>
+    /// Without a session to start, <c>--name</c> goes into the main menu's name field each time the
+    /// menu opens; the profile keeps its own name unless the player confirms the field.
+    /// </summary>
+    private void FillMenuName(World world)
+    {
+        if (options.StartsSession || options.Name is not { } name)
+            return;
+        if (!_watchingScenes)
+        {
+            _watchingScenes = true;
+            world.Scenes.Loaded += _ => _menuNameDue = true;
+        }
+
+        if (!_menuNameDue)
+            return;
+        _menuNameDue = false;
+        world.FindComponent<DataManager>()?.name_field?.SetTextQuietly(name);
     }
 
     private void StartSession(World world)

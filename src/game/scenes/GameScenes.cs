@@ -55,7 +55,7 @@ public static class GameScenes
         GameLayers.Define(world);
         var scenes = world.Scenes;
         scenes.Register(Boot, "boot", BootScene.Build);
-        scenes.Register(MainMenu, "Main_menu", BuildMainMenu);
+        scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
         scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
         scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
@@ -64,14 +64,5 @@ public static class GameScenes
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
-    }
-
-    private static void BuildMainMenu(World world)
-    {
-        PlaceholderMenuScene.Build(world);
-        // The menu is mostly canvas; a backdrop camera keeps the window from staying black when the
-        // menu's builder brings no camera of its own.
-        if (world.FindComponent<Camera>() is null)
-            MenuBackdrop.Build(world);
     }
 }

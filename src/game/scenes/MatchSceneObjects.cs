@@ -34,6 +34,7 @@ public static class MatchSceneObjects
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
+        ControlLayout.AddManager(world);
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>

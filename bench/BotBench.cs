@@ -44,13 +44,13 @@ public class BotBench
             _world.FindComponent<new_gui>()!.Host_game();
             for (var i = 0; i < 30; i++)
                 _world.Step(Frame);
-            var avatar = _world.FindWithTag("Player")!;
+            var avatar = _world.FindTagged("Player")!;
             avatar.Transform.Position = new Vector3(-14, MapKit.StartHeight, -21);
             // The avatar takes no harm, so that the soldier's fight never pauses for a death.
             _soldier = BotTemplates.Build<BenchSoldier>(_world, "Bench", BotPracticeScene.Looks[0],
                 Mode == "engaging" ? new Vector3(-14, 0, -16) : new Vector3(20, 0, 24), 180f, BotTemplates.Graph());
             _soldier.damage_per_hit = 0;
-            _soldier.Object.SetActive(true);
+            _soldier.Object.SetShown(true);
             _soldier.Enabled = false;
             if (Mode == "chasing")
                 _soldier.dis_to_stop = 0;

@@ -161,6 +161,11 @@ internal static class CommandLine
             o.ReportPath = v;
             return null;
         }),
+        new("--verbose", null, "show every log line on the console, not only warnings and errors", static (o, _) =>
+        {
+            o.Verbose = true;
+            return null;
+        }),
         new("--help", null, "print this help and exit", static (o, _) =>
         {
             o.Help = true;
@@ -267,13 +272,25 @@ internal static class CommandLine
     private static string BuildUsage()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("Lanfall: a third-person shooter for the local network.");
         sb.AppendLine();
+        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("       dotnet run --project src/desktop -c Release -- [options]   (options go after --)");
+        sb.AppendLine();
+        sb.AppendLine("options:");
         var width = 0;
         foreach (var o in s_options)
             width = Math.Max(width, Left(o).Length);
         foreach (var o in s_options)
             sb.Append("  ").Append(Left(o).PadRight(width + 2)).AppendLine(o.Help);
+        sb.AppendLine();
+        sb.AppendLine("scenes (--scene N):");
+        foreach (var (index, name) in GameScenes.Listing)
+            sb.Append("  ").Append(index.ToString(CultureInfo.InvariantCulture).PadLeft(2)).Append("  ").AppendLine(name);
+        sb.AppendLine();
+        sb.AppendLine("examples:");
+        sb.AppendLine("  Lanfall --host --name Ana                 host a match on the yard, port 7777");
+        sb.AppendLine("  Lanfall --join 192.168.1.20 --name Ben    join that host");
         return sb.ToString();
     }
 

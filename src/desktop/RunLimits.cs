@@ -33,7 +33,7 @@ internal sealed class RunLimits
         if (_quitAfterSeconds <= 0)
             return false;
         return _gameClock
-            ? world.Time.UnscaledTimeSinceStart >= _quitAfterSeconds - 1e-4
+            ? world.Time.RealTimeSinceStart >= _quitAfterSeconds - 1e-4
             : _clock.ElapsedTicks >= _quitAfterTicks;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;
@@ -132,18 +133,18 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
         kill = 0;
         death = 0;
         username = Object.Name;
-        firerate = World.Random.Range(rate.X, rate.Y);
+        firerate = World.Random.Between(rate.X, rate.Y);
         counter = firerate;
         current_bullet = FullMagazine;
         bot_audio = GetComponent<SoundSource>();
         anim = GetComponent<Animator>();
-        target = World.FindWithTag("Player");
+        target = World.FindTagged(GameTags.Player);
         dis_to_stop = NewStopDistance();
         is_reloading = false;
         is_dead = false;
         _agent = GetComponent<NavAgent>();
-        Object.GetComponentsInChildren(_body, includeInactive: true);
-        Object.GetComponentsInChildren(_hitBoxes, includeInactive: true);
+        Object.GetComponentsInChildren(_body, includeHidden: true);
+        Object.GetComponentsInChildren(_hitBoxes, includeHidden: true);
     }
 
     protected override void OnFrame()
@@ -158,7 +159,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
         {
             Stand();
             firing = false;
-            target = World.FindWithTag("Player");
+            target = World.FindTagged(GameTags.Player);
             return;
         }
 
@@ -181,14 +182,14 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     protected void Stand()
     {
         anim?.SetFloat(RunningParameter, 0f);
-        _agent?.SetDestination(Transform.Position);
+        _agent?.GoTo(Transform.Position);
     }
 
     /// <summary>Runs towards <paramref name="place"/>, not shooting.</summary>
     protected void RunTo(Vector3 place)
     {
         anim?.SetFloat(RunningParameter, 1f);
-        _agent?.SetDestination(place);
+        _agent?.GoTo(place);
         firing = false;
     }
 
@@ -197,7 +198,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     {
         firing = true;
         Stand();
-        Transform.LookAt(foe.Transform.Position);
+        Transform.TurnToFace(foe.Transform.Position);
         Fire();
     }
 
@@ -210,18 +211,18 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
         if (target is not { IsDestroyed: false } foe || counter < firerate || is_reloading || is_dead)
             return;
         firing = true;
-        bot_audio?.PlayOneShot(fire_sound);
+        bot_audio?.PlayOnce(fire_sound);
         current_bullet -= 1;
         if (muzzle_prefab is not null && muz_pos is not null)
             EffectMath.Spawn(World, muzzle_prefab, muz_pos.Position, muz_pos.Forward, FlashLife);
 
         // The spread is all the bot's inaccuracy: a point beside and above the avatar's feet.
         var lift = AimLift;
-        var aim = foe.Transform.Position + new Vector3(World.Random.Range(-1f, 1f), World.Random.Range(lift.X, lift.Y), 0f);
+        var aim = foe.Transform.Position + new Vector3(World.Random.Between(-1f, 1f), World.Random.Between(lift.X, lift.Y), 0f);
         var from = RayOrigin;
         if (World.Physics.Raycast(from, aim - from, out var hit, RayLength, ShotMask))
         {
-            if (hit.Object.Name == foe.Name || hit.Object.CompareTag("head"))
+            if (hit.Object.Name == foe.Name || hit.Object.HasTag(GameTags.Head))
             {
                 // Any avatar's head counts as the target's.
                 Effect(bloodefct, hit);
@@ -235,7 +236,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
         }
 
         counter = 0f;
-        firerate = World.Random.Range(rate.X, rate.Y);
+        firerate = World.Random.Between(rate.X, rate.Y);
         if (current_bullet <= 0)
             reload();
     }
@@ -250,7 +251,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     public void reload()
     {
         is_reloading = true;
-        bot_audio?.PlayOneShot(reload_sound);
+        bot_audio?.PlayOnce(reload_sound);
         anim?.Play(ReloadState);
         Schedule(nameof(reloaded), ReloadSeconds);
     }
@@ -306,7 +307,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     /// </remarks>
     private void ShowBody(bool shown)
     {
-        weapon?.SetActive(shown);
+        weapon?.SetShown(shown);
         foreach (var shape in _body)
             shape.Enabled = shown;
         foreach (var box in _hitBoxes)

@@ -70,7 +70,7 @@ public sealed class BotPose : Behaviour
         anim ??= GetComponent<Animator>();
         owner ??= GetComponent<BotCore>();
         _modelRest = model?.LocalPosition ?? Vector3.Zero;
-        _torsoRest = torso?.LocalEulerAngles ?? Vector3.Zero;
+        _torsoRest = torso?.LocalAngles ?? Vector3.Zero;
         _armLift = arms_rest;
     }
 
@@ -83,7 +83,7 @@ public sealed class BotPose : Behaviour
         if (anim.IsInState(BotCore.DeathState) && owner is { is_dead: false })
             anim.Play(IdleState);
         var state = anim.CurrentState?.Name;
-        var t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+        var t = Math.Clamp(anim.Progress, 0f, 1f);
         var dead = state == BotCore.DeathState;
         var running = dead ? 0f : Math.Clamp(anim.GetFloat(BotCore.RunningParameter), 0f, 1f);
         var firing = anim.GetBool(BotCore.FiringParameter);
@@ -107,19 +107,19 @@ public sealed class BotPose : Behaviour
 
         var flinch = state == BotCore.HitState ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
         if (torso is not null)
-            torso.LocalEulerAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
+            torso.LocalAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
         _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
         if (model is not null)
         {
             model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
-            model.LocalEulerAngles = new Vector3(-90f * _fall, 0, 0);
+            model.LocalAngles = new Vector3(-90f * _fall, 0, 0);
         }
     }
 
     private static void SetPitch(Transform? t, float degrees)
     {
         if (t is not null)
-            t.LocalEulerAngles = new Vector3(degrees, 0, 0);
+            t.LocalAngles = new Vector3(degrees, 0, 0);
     }
 
     private static float Lerp(float a, float b, float k) => a + (b - a) * k;

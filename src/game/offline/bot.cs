@@ -27,7 +27,7 @@ public class bot : BotCore
 
     public override BotKind Kind => BotKind.Soldier;
 
-    protected override float NewStopDistance() => World.Random.Range(NearestStop, FarthestStopExclusive);
+    protected override float NewStopDistance() => World.Random.Between(NearestStop, FarthestStopExclusive);
 
     protected override void Think(SceneObject foe)
     {
@@ -53,9 +53,9 @@ public class bot : BotCore
         target = null;
         if (points.Count > 0)
         {
-            var at = points[World.Random.Range(0, points.Count - 1)].Position;
+            var at = points[World.Random.Between(0, points.Count - 1)].Position;
             if (Agent is { } agent)
-                agent.Warp(at);
+                agent.PlaceAt(at);
             else
                 Transform.Position = at;
         }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Lanfall.Game.Session;
+using Lanfall.Game.Frontend;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;
@@ -23,9 +25,6 @@ public sealed class offline_manager : Behaviour
 
     /// <summary>Damage at which the raise stops.</summary>
     public const int DamageCeiling = 100;
-
-    /// <summary>Key of the store that holds the coins of the last offline run.</summary>
-    public const string CoinKey = "temp";
 
     /// <summary>The object carrying the session screen.</summary>
     public SceneObject? can;
@@ -76,7 +75,7 @@ public sealed class offline_manager : Behaviour
         wave_no += 1;
         count = StepSeconds;
         _tagged.Clear();
-        World.FindAllWithTag("bot", _tagged);
+        World.FindAllTagged(GameTags.Bot, _tagged);
         foreach (var o in _tagged)
         {
             if (o.GetComponent<bot>() is { } soldier && soldier.damage_per_hit < DamageCeiling)
@@ -84,7 +83,7 @@ public sealed class offline_manager : Behaviour
         }
 
         _tagged.Clear();
-        World.Store.SetInt(CoinKey, Coins);
+        World.Store.SetInt(DataManager.PendingCoinsKey, Coins);
     }
 
     /// <summary>The slider moved: the whole number of bots it stands for.</summary>
@@ -100,10 +99,10 @@ public sealed class offline_manager : Behaviour
     /// </summary>
     public void start_now()
     {
-        pan?.SetActive(false);
+        pan?.SetShown(false);
         var n = Math.Min(bot_no, bots.Count);
         for (var i = 0; i < n; i++)
-            bots[i].SetActive(true);
+            bots[i].SetShown(true);
         can?.GetComponent<new_gui>()?.Host_game();
     }
 

@@ -22,7 +22,7 @@ public static class BotTemplates
     public const float TurnRate = 540f, Acceleration = 14f;
 
     /// <summary>Where a chase stops short of the avatar, so the bot does not run into it.</summary>
-    public const float StoppingDistance = 1.6f;
+    public const float StopWithin = 1.6f;
 
     /// <summary>
     /// Where the bot's rays start, as shares of its height and forward of its axis: inside its own
@@ -61,16 +61,16 @@ public static class BotTemplates
     {
         var root = world.CreateObject(name);
         // Off from the start, so nothing below comes to life before its fields are set.
-        root.SetActive(false);
-        root.Tag = "bot";
+        root.SetShown(false);
+        root.Tag = GameTags.Bot;
         root.Transform.Position = position;
-        root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var height = AvatarTemplates.BodyHeight * look.Figure.Height;
 
         var animator = root.AddComponent<Animator>();
         animator.Graph = graph;
         var audio = root.AddComponent<SoundSource>();
-        audio.MaxDistance = 80f;
+        audio.SilentDistance = 80f;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Height = height * AvatarTemplates.HitTop;
         capsule.Radius = HitRadius * look.Figure.Bulk;
@@ -78,12 +78,12 @@ public static class BotTemplates
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Speed;
         agent.Radius = AgentRadius;
-        agent.AngularSpeed = TurnRate;
+        agent.TurnSpeed = TurnRate;
         agent.Acceleration = Acceleration;
-        agent.StoppingDistance = StoppingDistance;
+        agent.StopWithin = StopWithin;
 
         var figure = AgentFigure.Build(root, look.Figure);
-        figure.Head.Tag = "bot_head";
+        figure.Head.Tag = GameTags.BotHead;
         var gun = GunCatalogue.BuildModel(figure.Hand.Object, look.Gun, 1f, withStatistics: false, layer: 0);
         var spec = GunCatalogue.Guns[look.Gun];
         var muzzle = world.CreateObject("Muzzle", gun);

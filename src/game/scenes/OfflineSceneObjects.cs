@@ -49,10 +49,10 @@ public static class OfflineSceneObjects
         gui.stat_pan = board.Status;
         MatchSceneObjects.BindRegistry(registry, board, null, gui);
 
-        var manager = world.CreateObject("Offline_Manager");
+        var manager = world.CreateObject(SceneObjectNames.OfflineManager);
         var canvasObject = world.CreateObject("Mode_canvas", manager);
         canvasObject.AddComponent<UiRect>();
-        canvasObject.AddComponent<UiCanvas>().SortOrder = SortOrder;
+        canvasObject.AddComponent<UiCanvas>().DrawOrder = SortOrder;
         return new Parts { Gui = gui, Manager = manager, Canvas = canvasObject };
     }
 
@@ -60,7 +60,7 @@ public static class OfflineSceneObjects
     public static UiText ModeText(SceneObject canvas, int lines)
     {
         var back = UiFactory.Image(canvas, "Mode_text", TextBack, ImageShape.RoundedRectangle);
-        back.RaycastTarget = false;
+        back.CatchesPointer = false;
         back.CornerRadius = 10;
         var height = 14 + lines * 30;
         back.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(460, height), new Vector2(0.5f, 1));

@@ -40,9 +40,9 @@ public static class PracticePanel
 
         var label = UiFactory.Text(p, "Soldiers", "Soldiers", 20f, TextAlign.MiddleLeft);
         label.Rect.Place(new Vector2(0, 1), new Vector2(40, -160), new Vector2(110, 40));
-        var slider = UiFactory.Slider(p, "Bot_slider", 1, soldiers, 1, wholeNumbers: true);
+        var slider = UiFactory.Slider(p, "Bot_slider", 1, soldiers, 1, integersOnly: true);
         slider.Rect.Place(new Vector2(0, 1), new Vector2(150, -164), new Vector2(290, 32));
-        slider.ValueChanged.AddListener(manager.bot_cng);
+        slider.ValueChanged.Subscribe(manager.bot_cng);
         var count = UiFactory.Text(p, "Bot_count", ": 1", 22f, TextAlign.MiddleLeft);
         count.Rect.Place(new Vector2(0, 1), new Vector2(456, -160), new Vector2(70, 40));
 

@@ -117,13 +117,13 @@ public sealed class BotTests
         var (w, soldier) = Duel();
         using var _ = w;
         var capsule = soldier.GetComponent<CapsuleCollider>()!;
-        var body = soldier.GetComponentInChildren<ShapeRenderer>(includeInactive: true)!;
+        var body = soldier.GetComponentInChildren<ShapeRenderer>(includeHidden: true)!;
         soldier.Take_damage(500);
 
         w.Run(BotCore.FallSeconds - 0.05f);
-        Assert.True(body.Enabled && capsule.Enabled && soldier.weapon!.ActiveSelf);
+        Assert.True(body.Enabled && capsule.Enabled && soldier.weapon!.IsShownSelf);
         w.Run(0.1f);
-        Assert.False(body.Enabled || capsule.Enabled || soldier.weapon!.ActiveSelf);
+        Assert.False(body.Enabled || capsule.Enabled || soldier.weapon!.IsShownSelf);
         Assert.Contains(soldier.Transform.Position with { Y = 0 }, RespawnGround());
 
         w.Run(bot.HiddenSeconds - 0.1f);
@@ -131,7 +131,7 @@ public sealed class BotTests
         w.Run(0.1f);
         Assert.False(soldier.is_dead);
         Assert.Equal(BotCore.FullHealth, soldier.helth);
-        Assert.True(body.Enabled && capsule.Enabled && soldier.weapon!.ActiveSelf);
+        Assert.True(body.Enabled && capsule.Enabled && soldier.weapon!.IsShownSelf);
         Assert.InRange(soldier.dis_to_stop, 5, 49);
         Assert.Equal(1, soldier.death);
     }

@@ -25,11 +25,11 @@ public sealed class OfflineManagerTests : IDisposable
     private bot Soldier(int damage, bool awake)
     {
         var o = _world.CreateObject("Soldier_" + _world.Objects.Count);
-        o.SetActive(false);
+        o.SetShown(false);
         o.Tag = "bot";
         var b = o.AddComponent<bot>();
         b.damage_per_hit = damage;
-        o.SetActive(awake);
+        o.SetShown(awake);
         return b;
     }
 
@@ -50,7 +50,7 @@ public sealed class OfflineManagerTests : IDisposable
         Run(seconds);
 
         Assert.Equal(wave, _manager.wave_no);
-        Assert.Equal(stored, _world.Store.HasKey("temp") ? _world.Store.GetInt("temp") : null);
+        Assert.Equal(stored, _world.Store.Has("temp") ? _world.Store.GetInt("temp") : null);
         Assert.Equal(text, _manager.txt!.Text);
     }
 
@@ -87,9 +87,9 @@ public sealed class OfflineManagerTests : IDisposable
 
         Assert.Equal(count, _manager.bot_no);
         Assert.Equal(shown, _manager.bot_txt!.Text);
-        Assert.False(_manager.pan!.ActiveSelf);
+        Assert.False(_manager.pan!.IsShownSelf);
         for (var i = 0; i < soldiers.Count; i++)
-            Assert.Equal(i < woken, soldiers[i].Object.ActiveSelf);
+            Assert.Equal(i < woken, soldiers[i].Object.IsShownSelf);
     }
 
     public void Dispose()

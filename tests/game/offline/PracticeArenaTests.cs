@@ -13,13 +13,13 @@ public sealed class PracticeArenaTests
         using var w = new PracticeWorld();
         var manager = w.Manager;
 
-        Assert.Equal("bot_practice", w.World.Scenes.ActiveName);
-        Assert.True(manager.pan!.ActiveInHierarchy);
+        Assert.Equal("bot_practice", w.World.Scenes.CurrentName);
+        Assert.True(manager.pan!.IsShown);
         Assert.True(manager.bots.Count >= 8);
         var looks = new HashSet<string>();
         foreach (var o in manager.bots)
         {
-            Assert.False(o.ActiveSelf);
+            Assert.False(o.IsShownSelf);
             Assert.Equal("bot", o.Tag);
             var soldier = o.GetComponent<bot>()!;
             Assert.NotEmpty(soldier.points);
@@ -36,7 +36,7 @@ public sealed class PracticeArenaTests
         Assert.True(looks.Count >= 3);
         var slider = manager.pan.GetComponentInChildren<UiSlider>()!;
         Assert.Equal((1f, manager.bots.Count), (slider.MinValue, (int)slider.MaxValue));
-        Assert.DoesNotContain(w.World.Objects, static o => o.ActiveInHierarchy && o.CompareTag("bot"));
+        Assert.DoesNotContain(w.World.Objects, static o => o.IsShown && o.HasTag("bot"));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class PracticeArenaTests
             w.Gui.stop();
         w.Step(2);
 
-        Assert.Equal(GameScenes.MainMenu, w.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, w.World.Scenes.CurrentIndex);
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class PracticeArenaTests
 
         var awake = w.ActiveBots();
         Assert.Equal(Math.Min(asked, w.Manager.bots.Count), awake.Count);
-        Assert.False(w.Manager.pan!.ActiveSelf);
+        Assert.False(w.Manager.pan!.IsShownSelf);
         Assert.True(w.Avatar!.kill > 0);
         Assert.True(awake.Sum(static b => b.death) > 0);
     }

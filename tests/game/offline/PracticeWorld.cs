@@ -52,7 +52,7 @@ internal sealed class PracticeWorld : IDisposable
         get
         {
             using var _ = World.Enter();
-            return World.FindWithTag("Player")?.GetComponent<HelthM>();
+            return World.FindTagged("Player")?.GetComponent<HelthM>();
         }
     }
 
@@ -83,7 +83,7 @@ internal sealed class PracticeWorld : IDisposable
         if (wake)
         {
             using (World.Enter())
-                soldier.Object.SetActive(true);
+                soldier.Object.SetShown(true);
         }
 
         return soldier;

@@ -193,12 +193,18 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
         firing = false;
     }
 
-    /// <summary>Stands, faces the avatar and shoots when it may.</summary>
-    protected void Engage(SceneObject foe)
+    /// <summary>Stands its ground facing the avatar, in a firing stance.</summary>
+    protected void Hold(SceneObject foe)
     {
         firing = true;
         Stand();
         Transform.TurnToFace(foe.Transform.Position);
+    }
+
+    /// <summary>Stands, faces the avatar and shoots when it may.</summary>
+    protected void Engage(SceneObject foe)
+    {
+        Hold(foe);
         Fire();
     }
 

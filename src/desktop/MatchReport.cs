@@ -192,6 +192,7 @@ internal sealed class MatchReport
         WriteMatch(json, world);
         WriteBots(json, world);
         WriteStore(json, world);
+        WriteLevel(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -332,6 +333,21 @@ internal sealed class MatchReport
     }
 
     private static readonly string[] StoreKeys = ["temp", "mission"];
+
+    /// <summary>The level mode's level and the kills it still needs; null outside the level mode.</summary>
+    private static void WriteLevel(Utf8JsonWriter json, World world)
+    {
+        if (world.FindComponent<Offline_manager2>() is { } mode)
+        {
+            json.WriteNumber("level", mode.level);
+            json.WriteNumber("kill_needed", mode.kill_needed);
+        }
+        else
+        {
+            json.WriteNull("level");
+            json.WriteNull("kill_needed");
+        }
+    }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>
     internal static game_time_manager? LocalTimer(World world, List<game_time_manager>? scratch = null)

@@ -62,7 +62,7 @@ public static class GameScenes
         scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
         scenes.Register(BotPractice, BotPracticeScene.SceneName, BotPracticeScene.Build);
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
-        scenes.Register(Offline2, "offline2", static w => StandInMapScene.Build(w, StandInMapLooks.Offline2));
+        scenes.Register(Offline2, LevelModeScene.SceneName, LevelModeScene.Build);
         scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);

@@ -55,6 +55,8 @@ public sealed class AutoPilot : IInputSource
     private float _sinceSwap;
     private float _sinceThrow = ThrowPause;
     private float _fireHeldFor;
+    private float _seenFor;
+    private SceneObject? _seen;
 
     private bool _lookDown;
     private Vector2 _lookAt;
@@ -81,6 +83,12 @@ public sealed class AutoPilot : IInputSource
 
     /// <summary>Least seconds between two of the bot's throws, so that it keeps some for later.</summary>
     public const float ThrowPause = 8f;
+
+    /// <summary>
+    /// Seconds an enemy must have been in sight before the bot opens fire on him, as a player needs
+    /// a moment to see someone come out of cover and put the sight on him.
+    /// </summary>
+    public float ReactionSeconds { get; set; } = 0.3f;
 
     /// <summary>Soldiers the bot asks for on the practice arena's start panel (kept within the slider's range).</summary>
     public int PracticeBots { get; set; } = 3;
@@ -118,6 +126,11 @@ public sealed class AutoPilot : IInputSource
         var eye = EyePosition();
         var forward = ViewForward();
         ChooseTarget(eye);
+        if (_target is not null && _targetVisible && _target == _seen)
+            _seenFor += dt;
+        else
+            _seenFor = 0;
+        _seen = _targetVisible ? _target : null;
 
         Vector3 aimPoint;
         Vector2 move;
@@ -427,7 +440,7 @@ public sealed class AutoPilot : IInputSource
     private void Trigger(InputFrame frame, Vector3 eye, Vector3 forward, Vector3 aimPoint, float dt)
     {
         var wantFire = false;
-        if (_target is not null && _targetVisible && _selfGun is not { is_reloding: true })
+        if (_target is not null && _targetVisible && _seenFor >= ReactionSeconds && _selfGun is not { is_reloding: true })
         {
             var d = aimPoint - eye;
             var cos = Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward));

@@ -72,11 +72,7 @@ public sealed class OfflineRunTests
         using (w.World.Enter())
             w.World.Store.SetInt("temp", 4);
 
-        var report = new MatchReport();
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream))
-            report.WriteJson(writer, w.World, new LaunchOptions { Bot = true, Scene = GameScenes.BotPractice });
-        var json = JsonDocument.Parse(stream.ToArray()).RootElement;
+        var json = Report(w);
 
         var bots = json.GetProperty("bots").EnumerateArray().ToList();
         Assert.Equal(["Rook", "Mako"], bots.Select(static b => b.GetProperty("name").GetString()));
@@ -92,5 +88,34 @@ public sealed class OfflineRunTests
 
         Assert.Equal(4, json.GetProperty("store").GetProperty("temp").GetInt32());
         Assert.Equal(JsonValueKind.Null, json.GetProperty("store").GetProperty("mission").ValueKind);
+        Assert.Equal(JsonValueKind.Null, json.GetProperty("level").ValueKind);
+        Assert.Equal(JsonValueKind.Null, json.GetProperty("kill_needed").ValueKind);
+    }
+
+    [Fact]
+    public void In_the_level_mode_the_report_gives_the_level_the_kills_still_needed_and_the_cover_bots()
+    {
+        using var w = new PracticeWorld(scene: GameScenes.Offline2);
+        w.Run(1f);
+        var mode = w.World.FindComponent<Lanfall.Game.Offline.Offline_manager2>()!;
+        mode.kill_needed = 4;
+
+        var json = Report(w);
+
+        Assert.Equal(1, json.GetProperty("level").GetInt32());
+        Assert.Equal(4, json.GetProperty("kill_needed").GetInt32());
+        var bots = json.GetProperty("bots").EnumerateArray().ToList();
+        Assert.Equal(6, bots.Count);
+        Assert.All(bots, static b => Assert.Equal("cover", b.GetProperty("kind").GetString()));
+        Assert.All(bots, static b => Assert.True(b.GetProperty("dead").GetBoolean()));
+    }
+
+    private static JsonElement Report(PracticeWorld w)
+    {
+        var report = new MatchReport();
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+            report.WriteJson(writer, w.World, new LaunchOptions { Bot = true });
+        return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
     }
 }

@@ -70,7 +70,8 @@ public sealed class Offline_manager2 : Behaviour, ILevelKillCount
         if (txt is not null)
         {
             Span<char> seconds = stackalloc char[16];
-            count.TryFormat(seconds, out var written, "F0", CultureInfo.InvariantCulture);
+            // A frozen end leaves the count a hair below zero, which would read "-0".
+            MathF.Max(count, 0f).TryFormat(seconds, out var written, "F0", CultureInfo.InvariantCulture);
             txt.Write().Add("Level: ").Add(level).Add("\nKill Needed: ").Add(kill_needed)
                 .Add("\nRemaining Time: ").Add(seconds[..written]).End();
         }

@@ -13,7 +13,7 @@ public static class LevelEndPanel
     {
         var panel = UiFactory.Image(canvas, "End_panel", SessionScreen.PanelColour, ImageShape.RoundedRectangle);
         panel.CornerRadius = 14;
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(520, 400));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(520, 380));
         var p = panel.Object;
 
         var title = UiFactory.Text(p, "Title", "<b>Time is up</b>", 36f, TextAlign.MiddleCenter, TitleColour);
@@ -33,7 +33,7 @@ public static class LevelEndPanel
     private static UiText Line(SceneObject panel, string name, int row)
     {
         var text = UiFactory.Text(panel, name, "", 24f, TextAlign.MiddleCenter);
-        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -96 - row * 46), new Vector2(440, 40), new Vector2(0.5f, 1));
+        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -92 - row * 44), new Vector2(440, 40), new Vector2(0.5f, 1));
         return text;
     }
 }

@@ -29,7 +29,7 @@ public static class LevelModeScene
     public static readonly Rgba Rust = new(120, 70, 46);
 
     /// <summary>Seconds from a cover bot's death to its revival at its hut.</summary>
-    public const float ReviveSeconds = 9f;
+    public const float ReviveSeconds = 11f;
 
     /// <summary>Where a cover point stands behind its cover (north of it, away from the player).</summary>
     public const float BehindCover = 1.3f;

@@ -88,7 +88,7 @@ public sealed class AutoPilot : IInputSource
     /// Seconds an enemy must have been in sight before the bot opens fire on him, as a player needs
     /// a moment to see someone come out of cover and put the sight on him.
     /// </summary>
-    public float ReactionSeconds { get; set; } = 0.3f;
+    public float ReactionSeconds { get; set; } = 0.45f;
 
     /// <summary>Soldiers the bot asks for on the practice arena's start panel (kept within the slider's range).</summary>
     public int PracticeBots { get; set; } = 3;

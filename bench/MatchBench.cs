@@ -1,10 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Bench;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Health;
 

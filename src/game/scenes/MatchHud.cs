@@ -79,7 +79,7 @@ public static class MatchHud
         public required SceneObject LookRegion { get; init; }
 
         /// <summary>The fire control (held).</summary>
-        public required HoldButton Fire { get; init; }
+        public required UiHoldButton Fire { get; init; }
 
         /// <summary>The tapped controls by role (fire, joystick and look region are not in it).</summary>
         public required IReadOnlyDictionary<ControlRole, UiButton> Buttons { get; init; }
@@ -139,7 +139,7 @@ public static class MatchHud
         var fire = UiFactory.Image(root, "Fire", FireColour, ImageShape.Circle);
         fire.Rect.Place(new Vector2(1, 0), new Vector2(-200, 150), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
         Label(fire.Object, "FIRE", 26f);
-        var hold = fire.Object.AddComponent<HoldButton>();
+        var hold = fire.Object.AddComponent<UiHoldButton>();
         if (actions.FireDown is { } down)
             hold.Pressed.Subscribe(down);
         if (actions.FireUp is { } up)

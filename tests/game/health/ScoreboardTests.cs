@@ -1,4 +1,5 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;

@@ -1,8 +1,9 @@
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Session;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Avatar;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Weapons;
 

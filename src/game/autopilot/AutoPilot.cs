@@ -5,7 +5,7 @@ using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Game.Session;
+namespace Lanfall.Game.Autopilot;
 
 /// <summary>
 /// A built-in player for unattended matches. It looks at the world as a player looks at the

@@ -126,7 +126,7 @@ public static class MatchHud
         // Drawn first so that every control lies on top of it and takes its own touches.
         var look = UiFactory.Image(root, "Look_region", new Rgba(0, 0, 0, 0));
         look.Rect.Set(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var scope = ScopeOverlay(root);
         var hit = UiFactory.Panel(root, "Hit_flash", HitFlashColour);
@@ -144,7 +144,7 @@ public static class MatchHud
             hold.Pressed.Subscribe(down);
         if (actions.FireUp is { } up)
             hold.Released.Subscribe(up);
-        UiFactory.Tag(fire.Object, ControlRole.Fire);
+        ControlRoles.Tag(fire.Object, ControlRole.Fire);
 
         var buttons = new Dictionary<ControlRole, UiButton>
         {
@@ -161,13 +161,13 @@ public static class MatchHud
         pick.GetComponent<UiImage>()!.Color = new Rgba(200, 160, 30, 220);
         // Over the joystick, in reach of the left thumb, where it clears the right thumb's controls on any screen.
         pick.Rect.Place(new Vector2(0, 0), new Vector2(80, 330), new Vector2(220, 56));
-        UiFactory.Tag(pick.Object, ControlRole.Pickup);
+        ControlRoles.Tag(pick.Object, ControlRole.Pickup);
         pick.Object.SetShown(false);
         buttons[ControlRole.Pickup] = pick;
 
         var board = UiFactory.Button(root, "Scoreboard", "Scores", actions.Scoreboard, 20f);
         board.Rect.Place(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(120, 44));
-        UiFactory.Tag(board.Object, ControlRole.Scoreboard);
+        ControlRoles.Tag(board.Object, ControlRole.Scoreboard);
         buttons[ControlRole.Scoreboard] = board;
 
         var countdown = UiFactory.Text(root, "Countdown", "Match isn't started yet!!", 24f, TextAlign.UpperCenter);
@@ -203,7 +203,7 @@ public static class MatchHud
         pad.Rect.Place(new Vector2(0, 0), new Vector2(70, 60), new Vector2(JoystickSize, JoystickSize), new Vector2(0, 0));
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
-        UiFactory.Tag(pad.Object, ControlRole.MoveJoystick);
+        ControlRoles.Tag(pad.Object, ControlRole.MoveJoystick);
         var knob = UiFactory.Image(pad.Object, "Knob", JoystickKnob, ImageShape.Circle);
         knob.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
         knob.CatchesPointer = false;
@@ -220,7 +220,7 @@ public static class MatchHud
         if (action is not null)
             button.Click.Subscribe(action);
         Label(image.Object, label, size < 90 ? 15f : 18f);
-        UiFactory.Tag(image.Object, role);
+        ControlRoles.Tag(image.Object, role);
         return button;
     }
 

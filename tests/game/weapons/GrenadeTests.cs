@@ -299,7 +299,7 @@ public class GrenadeTests
         rig.isaim = true;
         var tags = new List<ControlTag>();
         avatar.GetComponentsInChildren(tags, includeHidden: true);
-        tags.Single(t => t.Role == ControlRole.Grenade).GetComponent<UiButton>()!.Press();
+        tags.Single(t => t.Role == (int)ControlRole.Grenade).GetComponent<UiButton>()!.Press();
         Assert.False(rig.isaim);
         Assert.Equal(4, gun.tot_g);
         session.Step(3);

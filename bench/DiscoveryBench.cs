@@ -1,8 +1,9 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using BenchmarkDotNet.Attributes;
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Bench;
 
@@ -61,8 +62,8 @@ public class DiscoveryBench
     [Benchmark]
     public bool WriteAndCheck()
     {
-        var length = DiscoveryPacket.Write(_buffer, LanDiscovery.DefaultKey, 1, 1, "Ann's Game");
-        return DiscoveryPacket.TryRead(_buffer.AsSpan(0, length), LanDiscovery.DefaultKey, 1, 1, out _);
+        var length = DiscoveryPacket.Write(_buffer, GameNetwork.DiscoveryKey, 1, 1, "Ann's Game");
+        return DiscoveryPacket.TryRead(_buffer.AsSpan(0, length), GameNetwork.DiscoveryKey, 1, 1, out _);
     }
 
     [Benchmark]

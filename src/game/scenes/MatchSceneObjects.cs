@@ -74,6 +74,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;

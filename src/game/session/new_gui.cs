@@ -12,7 +12,7 @@ namespace Lanfall.Game.Session;
 public sealed class new_gui : Behaviour
 {
     /// <summary>The game's network port.</summary>
-    public const int GamePort = 7777;
+    public const int GamePort = GameNetwork.Port;
 
     /// <summary>Seconds a kill line stays up.</summary>
     public const float KillFeedSeconds = 3f;

@@ -227,7 +227,7 @@ public sealed class DiscoveryTests
         Assert.Same(dis, gui.dis);
         Assert.Same(gui, list.gui);
         Assert.Equal("127.0.0.1", dis.Address);
-        Assert.Equal(LanDiscovery.DefaultPort, dis.Port);
+        Assert.Equal(GameNetwork.DiscoveryPort, dis.Port);
         Assert.Equal(1000, dis.IntervalMs);
         Assert.Equal((1, 1), (dis.Version, dis.SubVersion));
         Assert.False(dis.IsRunning);

@@ -65,6 +65,7 @@ public sealed class GameListRig : WorldGroup
         var world = new World();
         var d = world.CreateObject("Advertiser").AddComponent<LanDiscovery>();
         d.Port = DiscoveryPort;
+        d.Key = GameNetwork.DiscoveryKey;
         d.Address = Broadcast;
         d.LocalAddress = machine;
         d.Text = text;

@@ -114,6 +114,9 @@ public static class MatchSceneObjects
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers - 1;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

@@ -67,13 +67,13 @@ public class DiscoveryBench
     }
 
     [Benchmark]
-    public void HostFrame() => _host.Step(1f / 60f);
+    public void HostFrame() => _host.Step(HeadlessRunner.Frame);
 
     [Benchmark]
     public int HostAndListenerFrame()
     {
-        _host.Step(1f / 60f);
-        _listener.Step(1f / 60f);
+        _host.Step(HeadlessRunner.Frame);
+        _listener.Step(HeadlessRunner.Frame);
         return _heard.Count;
     }
 }

@@ -65,8 +65,8 @@ public sealed class CustomTransformTests : IDisposable
         var remote = NetSession.ByNetId(_session.Host, NetSession.NetIdOf(NetSession.LocalPlayer(client)!))!;
         var follower = remote.GetComponent<custom_transform>()!;
         // Take in what the client has sent already; from here on only the host steps.
-        _session.Host.Step(NetSession.Frame);
-        _session.Host.Step(NetSession.Frame);
+        _session.Host.Step(HeadlessRunner.Frame);
+        _session.Host.Step(HeadlessRunner.Frame);
         var start = remote.Transform.Position;
         var target = start + new Vector3(5, 0, 0);
         var turn = Angles.FromEuler(0, 90, 0);

@@ -7,7 +7,7 @@ namespace Lanfall.Game.Tests.Desktop;
 
 public sealed class DesktopMapperTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = HeadlessRunner.Frame;
 
     private readonly World _world = new();
     private readonly DeviceSnapshot _devices = new();

@@ -42,9 +42,9 @@ public sealed class PlaceholderMenuSceneTests
         var target = world.Find("Scene_" + GameScenes.BotPractice)!.GetComponent<UiRect>()!.ScreenRect.Center;
 
         input.Down(1, target);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         input.Up(1);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         Assert.Equal(GameScenes.BotPractice, world.Scenes.CurrentIndex);
         Assert.Equal("bot_practice", world.Scenes.CurrentName);

@@ -216,7 +216,7 @@ public sealed class DiscoveryTests
         world.Statics<LanDiscoverySettings>().BroadcastAddress = "127.0.0.1";
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         var session = world.Find("Network_Manager")!;
         var dis = session.GetComponent<Dis_controller>();

@@ -29,7 +29,7 @@ public sealed class GameListRig : WorldGroup
         world.Statics<LanDiscoverySettings>().BroadcastAddress = Broadcast;
         GameScenes.Register(world);
         world.Scenes.Load(GameScenes.MapA);
-        world.Step(Frame);
+        world.Step(HeadlessRunner.Frame);
         var gui = Gui(world);
         gui.port = GamePort;
         gui.man!.Transport = new LiteNetTransport { BindAddress = IPAddress.Parse(machine ?? "0.0.0.0") };

@@ -164,7 +164,7 @@ public class GrenadeTests
             Assert.Equal(0, Count(w, GrenadeName));
         }
 
-        rig.RunFor(fire.ThrowDelay - 3 * CombatRig.Frame - 0.02f);
+        rig.RunFor(fire.ThrowDelay - 3 * HeadlessRunner.Frame - 0.02f);
         Assert.All(rig.Worlds, w => Assert.Equal(0, Count(w, GrenadeName)));
         rig.Step(6);
         var start = rig.Copy(rig.Host, 1).granade_point!.Position;
@@ -217,7 +217,7 @@ public class GrenadeTests
 
         rig.RunFor(0.2f);
         // The timer stops once it reaches the cooldown.
-        Assert.InRange(gun.g_timer, gun.granade_time, gun.granade_time + CombatRig.Frame);
+        Assert.InRange(gun.g_timer, gun.granade_time, gun.granade_time + HeadlessRunner.Frame);
         gun.throw_granade();
         Assert.Equal(0, gun.tot_g);
         Assert.False(gun.IsScheduled("throw_now"));
@@ -376,7 +376,7 @@ public class GrenadeTests
         var fell = false;
         var bounced = false;
         var restedAt = -1f;
-        for (var t = 0f; t < 2.4f; t += CombatRig.Frame)
+        for (var t = 0f; t < 2.4f; t += HeadlessRunner.Frame)
         {
             rig.Step();
             if (body.Velocity.Y < -1f)

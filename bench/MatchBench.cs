@@ -4,8 +4,8 @@ using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Bench;
 

@@ -3,8 +3,8 @@ using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Health;
 

@@ -1,7 +1,7 @@
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Session;
 

@@ -6,8 +6,9 @@ using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Avatar;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
+using static Lanfall.Tests.WireBytes;
 
 namespace Lanfall.Game.Tests.Weapons;
 
@@ -116,26 +117,6 @@ public class GrenadeTests
         rig.StartMatch();
         HoldRegeneration(rig);
         return rig;
-    }
-
-    private static List<byte[]> Split(byte[] message)
-    {
-        var list = new List<byte[]>();
-        for (var at = 0; at < message.Length;)
-        {
-            var length = BitConverter.ToUInt16(message, at) + 4;
-            list.Add(message[at..(at + length)]);
-            at += length;
-        }
-
-        return list;
-    }
-
-    private static string Hex(uint packed)
-    {
-        var w = new WireWriter();
-        w.WritePackedUInt32(packed);
-        return Convert.ToHexString(w.WrittenSpan);
     }
 
     // ---- throwing ----------------------------------------------------------------------------
@@ -566,8 +547,8 @@ public class GrenadeTests
 
         // Rpctake_damage: the thrower's identifier, then the amount.
         var thrower = rig.Copy(rig.Host, 0).Object.Name;
-        var expected = "02" + "00" + "FB" + "DC310E21" + Hex(zombie.NetId) + ((ushort)thrower.Length).ToString("X2") + "00"
-            + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(thrower)) + Hex(100);
+        var expected = "02" + "00" + "FB" + "DC310E21" + PackedHex(zombie.NetId) + ((ushort)thrower.Length).ToString("X2") + "00"
+            + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(thrower)) + PackedHex(100);
         Assert.Contains(frames, f => Convert.ToHexString(f)[4..] == expected);
     }
 
@@ -624,7 +605,7 @@ public class GrenadeTests
         w.WritePackedInt32(37);
         w.PatchUInt16(0, (ushort)(w.Position - 4));
         Assert.Equal(
-            ((ushort)(w.Position - 4)).ToString("X2") + "000500" + "FBEB400AEB" + Hex(grenade.NetId)
+            ((ushort)(w.Position - 4)).ToString("X2") + "000500" + "FBEB400AEB" + PackedHex(grenade.NetId)
             + ((ushort)victimName.Length).ToString("X2") + "00" + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(victimName)) + "25",
             Convert.ToHexString(w.WrittenSpan));
 

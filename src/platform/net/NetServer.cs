@@ -238,13 +238,13 @@ public sealed class NetServer : NetSide, ITransportHandler
                 HandleAnimation(conn, r);
                 break;
             case NetMessageType.ClientCall:
-            {
-                var call = NetClass.FindCall(r.ReadPackedUInt32());
-                if (call is not { Kind: NetCallKind.ClientCall })
-                    throw new WireFormatException("a client call with an unknown identifier");
-                _world.Log.Error("RPC " + call.Name + " called on server.");
-                break;
-            }
+                {
+                    var call = NetClass.FindCall(r.ReadPackedUInt32());
+                    if (call is not { Kind: NetCallKind.ClientCall })
+                        throw new WireFormatException("a client call with an unknown identifier");
+                    _world.Log.Error("RPC " + call.Name + " called on server.");
+                    break;
+                }
 
             default:
                 throw new WireFormatException($"message type {type} is not one a client sends");

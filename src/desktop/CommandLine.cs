@@ -21,7 +21,7 @@ internal static class CommandLine
 
     private static readonly Option[] s_options =
     [
-        new("--scene", "N", "open build index N instead of the boot scene", static (o, v) =>
+        new("--scene", "N", "open build index N instead of the boot scene (10: interface showcase, 11: keyboard controls test)", static (o, v) =>
         {
             if (!ParseInt(v, 0, out var n))
                 return $"--scene needs a build index (a whole number from 0), not '{v}'";

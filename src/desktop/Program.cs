@@ -44,6 +44,7 @@ public static class Program
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
         GameScenes.Register(world);
         UiShowcaseScene.Register(world);
+        GameScenes.RegisterTestScenes(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
         if (!world.Scenes.Has(scene))
         {

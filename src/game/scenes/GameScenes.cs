@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
+    public const int AxisControls = AxisControlsScene.BuildIndex;
+
     /// <summary>Registers every scene of the game with the world.</summary>
     public static void Register(World world)
     {
@@ -35,6 +38,9 @@ public static class GameScenes
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
     }
+
+    /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
+    public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
 
     private static void BuildMainMenu(World world)
     {

@@ -1,3 +1,4 @@
+using Lanfall.Game.Ads;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -42,6 +43,7 @@ public static class Program
             CatchBehaviourExceptions = true,
         });
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
+        world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
         GameScenes.Register(world);
         UiShowcaseScene.Register(world);
         GameScenes.RegisterTestScenes(world);

@@ -49,5 +49,6 @@ public static class GameScenes
         // menu's builder brings no camera of its own.
         if (world.FindComponent<Camera>() is null)
             MenuBackdrop.Build(world);
+        MenuAdverts.Add(world);
     }
 }

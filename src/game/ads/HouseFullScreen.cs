@@ -23,11 +23,17 @@ public class HouseFullScreen : HouseAdvert, IFullScreenAdvert
 
     public void Show()
     {
-        if (!IsLoaded || IsShowing || !Network.Present(this))
+        if (!IsLoaded || IsShowing)
             return;
+        IsShowing = true;
+        if (!Network.Present(this))
+        {
+            IsShowing = false;
+            return;
+        }
+
         // Used once: a closed advert is never shown again.
         IsLoaded = false;
-        IsShowing = true;
         Opened?.Invoke();
     }
 

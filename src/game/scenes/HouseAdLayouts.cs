@@ -19,7 +19,7 @@ public static class HouseAdLayouts
     /// <summary>Interface units per banner unit at the 1280 × 720 reference.</summary>
     public const float BannerScale = 1.5f;
 
-    public static readonly Rgba CardColour = new(18, 22, 32, 245);
+    public static readonly Rgba CardColour = new(18, 22, 32);
     public static readonly Rgba Shade = new(0, 0, 0, 190);
     public static readonly Rgba Muted = new(180, 186, 200);
     public static readonly Rgba TagColour = new(250, 210, 60);
@@ -70,8 +70,12 @@ public static class HouseAdLayouts
 
         var picture = Picture(card.Object, ad, new Vector2(cardSize.X - 32, 300));
         picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -16), picture.Rect.SizeDelta, new Vector2(0.5f, 1));
-        var tag = Text(picture.Object, "Ad_tag", rewarded ? "<b>REWARDED ADVERT</b>" : "<b>ADVERT</b>", 16, TextAlign.MiddleLeft, TagColour);
-        tag.Rect.Place(new Vector2(0, 1), new Vector2(16, -10), new Vector2(300, 24), new Vector2(0, 1));
+        var pill = Image(picture.Object, "Ad_tag", Shade, ImageShape.RoundedRectangle);
+        pill.CornerRadius = 8;
+        pill.Rect.Place(new Vector2(0, 1), new Vector2(14, -14), new Vector2(rewarded ? 210 : 110, 30), new Vector2(0, 1));
+        Text(pill.Object, "Text", rewarded ? "<b>REWARDED ADVERT</b>" : "<b>ADVERT</b>", 16, TextAlign.MiddleCenter, TagColour).Rect.Stretch();
+        var brand = Text(picture.Object, "Brand", "<b>LANFALL</b>", 30, TextAlign.LowerRight, Rgba.White);
+        brand.Rect.Place(new Vector2(1, 0), new Vector2(-18, 12), new Vector2(300, 40), new Vector2(1, 0));
 
         var title = Text(card.Object, "Title", "<b>" + ad.Title + "</b>", 46, TextAlign.UpperLeft, Rgba.White);
         title.Rect.Place(new Vector2(0, 1), new Vector2(36, -336), new Vector2(cardSize.X - 72, 60), new Vector2(0, 1));
@@ -117,7 +121,7 @@ public static class HouseAdLayouts
         ground.Rect.Set(Vector2.Zero, new Vector2(1, 0.38f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
         var sun = Image(sky.Object, "Sun", Rgba.Lerp(ad.Accent, Rgba.White, 0.55f), ImageShape.Circle);
         var s = size.Y * 0.22f;
-        sun.Rect.Place(new Vector2(0.78f, 0.74f), Vector2.Zero, new Vector2(s, s));
+        sun.Rect.Place(new Vector2(0.9f, 0.8f), Vector2.Zero, new Vector2(s, s));
 
         // Blocks on the horizon, as shares of the picture: left, width, height.
         ReadOnlySpan<Vector3> blocks = [new(0.08f, 0.12f, 0.34f), new(0.22f, 0.07f, 0.22f), new(0.34f, 0.16f, 0.46f), new(0.56f, 0.09f, 0.28f), new(0.7f, 0.14f, 0.38f)];

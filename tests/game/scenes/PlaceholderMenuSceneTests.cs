@@ -20,6 +20,8 @@ public sealed class PlaceholderMenuSceneTests
         using var world = MenuWorld();
         var buttons = new List<UiButton>();
         world.FindComponents(buttons);
+        // The adverts' video control is the menu's own, not a scene's.
+        buttons.RemoveAll(b => b.Object.Name == MenuAdverts.VideoButtonName);
 
         var labels = new List<string>();
         foreach (var b in buttons)

@@ -1,5 +1,6 @@
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 
@@ -46,7 +47,7 @@ public class Ad_manager : Behaviour, IAdManager
         bannerView = _network.CreateBanner(banner_unit, AdvertSize.Banner, AdvertPosition.Top);
         bannerView.Load();
         RequestInterstitial();
-        var scene = World.Scenes.ActiveName;
+        var scene = World.Scenes.CurrentName;
         if (scene is MenuScene or MissionScene)
             RequestRewarded();
     }
@@ -80,9 +81,9 @@ public class Ad_manager : Behaviour, IAdManager
     /// <summary>Pays the reward; the amount the network reports is ignored.</summary>
     public void HandleUserEarnedReward(AdvertReward reward)
     {
-        if (World.Scenes.ActiveName == MissionScene)
+        if (World.Scenes.CurrentName == MissionScene)
         {
-            World.Find("Offline_Manager")?.GetComponent<IMissionContinue>()?.ccontinue();
+            World.Find(SceneObjectNames.OfflineManager)?.GetComponent<IMissionContinue>()?.ccontinue();
             return;
         }
 

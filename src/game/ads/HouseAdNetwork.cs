@@ -66,7 +66,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
 
     protected override void OnFrame()
     {
-        var seconds = World.Time.UnscaledDeltaTime;
+        var seconds = World.Time.RealDeltaTime;
         _clock += seconds;
         AnswerLoads();
         if (_showing is null)
@@ -119,7 +119,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         _showing = advert;
         var rewarded = advert as HouseRewarded;
         _overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null);
-        _overlay.Close.Click.AddListener(advert.Close);
+        _overlay.Close.Click.Subscribe(advert.Close);
         World.Ui.HoldScreen(_overlay.Canvas);
 
         var input = World.Input;
@@ -169,10 +169,10 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
     {
         if (_overlay is not { } overlay || _showing is null)
             return;
-        overlay.Close.Object.SetActive(_showing.CanClose);
+        overlay.Close.Object.SetShown(_showing.CanClose);
         if (_showing is not HouseRewarded rewarded || overlay.Countdown is null || overlay.Progress is null)
             return;
-        overlay.Progress.FillAmount = rewarded.Length > 0 ? 1f - rewarded.Remaining / rewarded.Length : 1f;
+        overlay.Progress.FillFraction = rewarded.Length > 0 ? 1f - rewarded.Remaining / rewarded.Length : 1f;
         var whole = (int)MathF.Ceiling(rewarded.Remaining);
         if (whole == _shownSeconds)
             return;

@@ -20,7 +20,7 @@ public sealed class HouseBanner : HouseAdvert, IBannerAdvert
 
     public AdvertSize Size { get; }
 
-    public bool IsShown => _view is { ActiveSelf: true, IsDestroyed: false };
+    public bool IsShown => _view is { IsShownSelf: true, IsDestroyed: false };
 
     /// <summary>The banner's canvas while it has one.</summary>
     public SceneObject? View => _view;
@@ -42,10 +42,10 @@ public sealed class HouseBanner : HouseAdvert, IBannerAdvert
     public void Show()
     {
         if (IsLoaded && !_destroyed)
-            _view?.SetActive(true);
+            _view?.SetShown(true);
     }
 
-    public void Hide() => _view?.SetActive(false);
+    public void Hide() => _view?.SetShown(false);
 
     public void Destroy()
     {

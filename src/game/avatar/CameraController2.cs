@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Avatar;
@@ -56,7 +57,7 @@ public class CameraController2 : Behaviour
 
     protected override void OnCreate()
     {
-        player = World.FindWithTag("Player");
+        player = World.FindTagged(GameTags.Player);
         movement = player?.GetComponent<Player>();
         isaim = false;
         dis = OpenDistance;
@@ -74,13 +75,13 @@ public class CameraController2 : Behaviour
 
         camorgpos = targetPos - transform.Forward * OpenDistance;
         rotoff = pfs == 2 ? rff : poff;
-        xax -= 2f * input.GetAxis("Mouse Y");
-        yax += 3f * input.GetAxis("Mouse X");
+        xax -= 2f * input.Axis("Mouse Y");
+        yax += 3f * input.Axis("Mouse X");
         xax = Math.Clamp(xax, PitchLimits.X, PitchLimits.Y);
 
         var k = Math.Clamp(dumping * dt, 0f, 1f);
         targetrot = Vector3.Lerp(targetrot, new Vector3(xax - rotoff.X, yax - rotoff.Y, 0f), k);
-        transform.EulerAngles = targetrot;
+        transform.WorldAngles = targetrot;
 
         var k2 = Math.Clamp(movedump * dt, 0f, 1f);
         transform.Position = Vector3.Lerp(transform.Position, targetPos - transform.Forward * dis, k2);
@@ -91,10 +92,10 @@ public class CameraController2 : Behaviour
             dis = normal;
         }
 
-        isaim = input.GetButton("Fire2") && pfs != 0 && !issprint;
+        isaim = input.IsButtonHeld("Fire2") && pfs != 0 && !issprint;
         dis = isaim ? aimdis : normal;
 
-        if (World.Physics.Linecast(camorgpos, targetPos - transform.Forward * 0.5f, out var hit, mask))
+        if (World.Physics.RaycastBetween(camorgpos, targetPos - transform.Forward * 0.5f, out var hit, mask))
             normal = Vector3.Distance(targetPos, hit.Point) - 0.1f;
         else
             normal = OpenDistance;

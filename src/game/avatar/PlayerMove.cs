@@ -87,8 +87,8 @@ public class PlayerMove : Behaviour
 
         TellCamera();
         Movement(input);
-        anim?.SetInteger("switch", sw);
-        if (input.GetButtonDown("Jump"))
+        anim?.SetInt("switch", sw);
+        if (input.WasButtonPressed("Jump"))
         {
             anim?.SetBool("isswitch", true);
             sw = (sw + 1) % 3;
@@ -99,8 +99,8 @@ public class PlayerMove : Behaviour
             anim?.SetBool("isswitch", false);
         }
 
-        xv = input.GetAxis("Horizontal");
-        yv = input.GetAxis("Vertical");
+        xv = input.Axis("Horizontal");
+        yv = input.Axis("Vertical");
     }
 
     private void TellCamera()
@@ -128,7 +128,7 @@ public class PlayerMove : Behaviour
     private void Movement(InputState input)
     {
         var dt = World.Time.DeltaTime;
-        if (input.GetKey(Key.LeftShift))
+        if (input.IsKeyHeld(Key.LeftShift))
         {
             // A clear still pending from the walk before would drop the sprint for a frame and let
             // the camera aim mid-sprint.
@@ -158,10 +158,10 @@ public class PlayerMove : Behaviour
         }
 
         var transform = Transform;
-        transform.Position += transform.TransformDirection(new Vector3(xv * speed * dt, 0f, yv * movespeed * dt));
-        yax += 3f * input.GetAxis("Mouse X");
-        xax = Math.Clamp(xax - 2f * input.GetAxis("Mouse Y"), maxrot.X, maxrot.Y);
-        transform.EulerAngles = new Vector3(0f, yax, 0f);
+        transform.Position += transform.DirectionToWorld(new Vector3(xv * speed * dt, 0f, yv * movespeed * dt));
+        yax += 3f * input.Axis("Mouse X");
+        xax = Math.Clamp(xax - 2f * input.Axis("Mouse Y"), maxrot.X, maxrot.Y);
+        transform.WorldAngles = new Vector3(0f, yax, 0f);
         anim?.SetFloat("rotation", xax);
     }
 
@@ -169,17 +169,17 @@ public class PlayerMove : Behaviour
     public void swits()
     {
         foreach (var w in weapons)
-            w?.SetActive(false);
+            w?.SetShown(false);
         for (var i = 0; i < wholder.Count; i++)
         {
             if (i != sw)
-                wholder[i]?.SetActive(true);
+                wholder[i]?.SetShown(true);
         }
 
         if (sw < weapons.Count)
-            weapons[sw]?.SetActive(true);
+            weapons[sw]?.SetShown(true);
         if (sw < wholder.Count)
-            wholder[sw]?.SetActive(false);
+            wholder[sw]?.SetShown(false);
     }
 
     /// <summary>Ends the sprint a moment after the key is let go, so aiming does not come back mid-stride.</summary>

@@ -11,7 +11,7 @@ namespace Lanfall.Game.Scenes;
 public static class AdvertSetup
 {
     /// <summary>The object the health component and the scoreboard find the advert manager on in a match.</summary>
-    public const string MatchObjectName = "Add_Manager";
+    public const string MatchObjectName = SceneObjectNames.AdManager;
 
     public const string NetworkObjectName = "House_adverts";
 
@@ -33,7 +33,7 @@ public static class AdvertSetup
 
     private static void Network(World world, AdvertSettings settings)
     {
-        if (Adverts.Of(world) is HouseAdNetwork { IsDestroyed: false } live && live.Object.ActiveInHierarchy)
+        if (Adverts.Of(world) is HouseAdNetwork { IsDestroyed: false } live && live.Object.IsShown)
             return;
         var network = world.CreateObject(NetworkObjectName).AddComponent<HouseAdNetwork>();
         network.settings = settings;

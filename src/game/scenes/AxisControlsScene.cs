@@ -68,7 +68,7 @@ public static class AxisControlsScene
     private static SceneObject Agent(World world, UiImage lifebar)
     {
         var root = world.CreateObject("Player");
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         var look = AvatarTemplates.Looks()[3];
         var figure = AgentFigure.Build(root, look);
         var animator = root.AddComponent<Animator>();
@@ -100,7 +100,7 @@ public static class AxisControlsScene
         for (var slot = 0; slot < SlotGuns.Length; slot++)
         {
             var inHand = GunCatalogue.BuildModel(figure.Hand.Object, SlotGuns[slot], 1f, withStatistics: false, AvatarLayer);
-            inHand.SetActive(slot == 0);
+            inHand.SetShown(slot == 0);
             move.weapons.Add(inHand);
             // The sidearm has no holster on the back.
             SceneObject? holster = null;
@@ -108,7 +108,7 @@ public static class AxisControlsScene
             {
                 holster = GunCatalogue.BuildModel(figure.Back.Object, SlotGuns[slot], 1f, withStatistics: false, AvatarLayer);
                 holster.Transform.LocalPosition = new Vector3(slot == 1 ? -0.1f : 0.1f, 0, 0);
-                holster.Transform.LocalEulerAngles = new Vector3(slot == 1 ? 50f : -50f, 90f, 0);
+                holster.Transform.LocalAngles = new Vector3(slot == 1 ? 50f : -50f, 90f, 0);
             }
 
             move.wholder.Add(holster);
@@ -116,7 +116,7 @@ public static class AxisControlsScene
 
         var target = world.CreateObject("Camera_target", root);
         target.Transform.LocalPosition = new Vector3(0, TargetHeight, 0);
-        root.SetLayerRecursively(AvatarLayer);
+        root.SetLayerWithChildren(AvatarLayer);
         return root;
     }
 
@@ -127,7 +127,7 @@ public static class AxisControlsScene
         cameraObject.Transform.Position = target.Position - new Vector3(0, 0, CameraController2.OpenDistance);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Sky;
-        camera.Depth = 1;
+        camera.DrawOrder = 1;
         camera.FarClip = 300f;
         var rig = cameraObject.AddComponent<CameraController2>();
         rig.target = target;
@@ -149,25 +149,25 @@ public static class AxisControlsScene
         UiFactory.Tag(look.Object, ControlRole.LookRegion);
 
         var cross = UiFactory.Image(root, "Crosshair", new Rgba(255, 255, 255, 200), ImageShape.Circle);
-        cross.RaycastTarget = false;
+        cross.CatchesPointer = false;
         cross.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 6));
 
         var back = UiFactory.Image(root, "Life_back", BarBack, ImageShape.RoundedRectangle);
         back.CornerRadius = 6;
-        back.RaycastTarget = false;
+        back.CatchesPointer = false;
         back.Rect.Place(new Vector2(0, 0), new Vector2(24, 24), new Vector2(320, 26), new Vector2(0, 0));
         lifebar = UiFactory.Image(back.Object, "Life_bar", Rgba.Green, ImageShape.RoundedRectangle);
         lifebar.CornerRadius = 4;
-        lifebar.RaycastTarget = false;
+        lifebar.CatchesPointer = false;
         lifebar.Rect.Set(Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(-8, -8));
-        lifebar.Rect.AnchoredPosition = new Vector2(4, 0);
+        lifebar.Rect.Offset = new Vector2(4, 0);
         var lifeLabel = UiFactory.Text(root, "Life_label", "<b>LIFE</b>", 18, TextAlign.MiddleLeft, Rgba.White);
-        lifeLabel.RaycastTarget = false;
+        lifeLabel.CatchesPointer = false;
         lifeLabel.Rect.Place(new Vector2(0, 0), new Vector2(24, 54), new Vector2(200, 24), new Vector2(0, 0));
 
         var card = UiFactory.Image(root, "Key_card", CardColour, ImageShape.RoundedRectangle);
         card.CornerRadius = 10;
-        card.RaycastTarget = false;
+        card.CatchesPointer = false;
         card.Rect.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(360, 172), new Vector2(0, 1));
         var text = UiFactory.Text(card.Object, "Keys",
             "<b>Keyboard controls</b>\n" +
@@ -177,7 +177,7 @@ public static class AxisControlsScene
             "<color=#ffd54f>Space</color>  next weapon\n" +
             "<color=#ffd54f>Right mouse</color>  aim (slots 1 and 2)",
             19, TextAlign.UpperLeft, Rgba.White);
-        text.RaycastTarget = false;
+        text.CatchesPointer = false;
         text.Rect.Stretch(14);
     }
 

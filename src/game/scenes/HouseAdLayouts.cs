@@ -40,7 +40,7 @@ public static class HouseAdLayouts
         strip.Rect.Place(anchor, offset, box, anchor);
 
         var icon = Picture(strip.Object, ad, new Vector2(box.Y - 12, box.Y - 12));
-        icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(6, 0), icon.Rect.SizeDelta, new Vector2(0, 0.5f));
+        icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(6, 0), icon.Rect.ExtraSize, new Vector2(0, 0.5f));
         var title = Text(strip.Object, "Title", "<b>" + ad.Title + "</b>", 19, TextAlign.UpperLeft, Rgba.White);
         title.Rect.Place(new Vector2(0, 1), new Vector2(box.Y + 4, -8), new Vector2(box.X - box.Y - 70, 26), new Vector2(0, 1));
         var line = Text(strip.Object, "Line", ad.Line, 13, TextAlign.UpperLeft, Muted);
@@ -59,7 +59,7 @@ public static class HouseAdLayouts
     {
         var canvas = UiFactory.Canvas(world, rewarded ? "Advert_rewarded" : "Advert_interstitial", FullScreenSortOrder);
         var shade = UiFactory.Panel(canvas.Object, "Shade", Shade);
-        shade.RaycastTarget = true;
+        shade.CatchesPointer = true;
 
         var card = Image(canvas.Object, "Card", CardColour, ImageShape.RoundedRectangle);
         card.CornerRadius = 18;
@@ -69,7 +69,7 @@ public static class HouseAdLayouts
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
 
         var picture = Picture(card.Object, ad, new Vector2(cardSize.X - 32, 300));
-        picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -16), picture.Rect.SizeDelta, new Vector2(0.5f, 1));
+        picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -16), picture.Rect.ExtraSize, new Vector2(0.5f, 1));
         var pill = Image(picture.Object, "Ad_tag", Shade, ImageShape.RoundedRectangle);
         pill.CornerRadius = 8;
         pill.Rect.Place(new Vector2(0, 1), new Vector2(14, -14), new Vector2(rewarded ? 210 : 110, 30), new Vector2(0, 1));
@@ -97,8 +97,8 @@ public static class HouseAdLayouts
             track.Rect.Place(new Vector2(1, 0), new Vector2(-36, 36), new Vector2(520, 12), new Vector2(1, 0));
             progress = Image(track.Object, "Progress", ad.Accent, ImageShape.RoundedRectangle);
             progress.CornerRadius = 5;
-            progress.FillMethod = FillMethod.Horizontal;
-            progress.FillAmount = 0f;
+            progress.FillDirection = FillDirection.Horizontal;
+            progress.FillFraction = 0f;
             progress.Rect.Stretch();
         }
 
@@ -115,7 +115,7 @@ public static class HouseAdLayouts
     {
         var sky = Image(parent, "Picture", ad.Sky, ImageShape.RoundedRectangle);
         sky.CornerRadius = 10;
-        sky.Rect.SizeDelta = size;
+        sky.Rect.ExtraSize = size;
         var ground = Image(sky.Object, "Ground", ad.Ground, ImageShape.RoundedRectangle);
         ground.CornerRadius = 10;
         ground.Rect.Set(Vector2.Zero, new Vector2(1, 0.38f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
@@ -151,7 +151,7 @@ public static class HouseAdLayouts
     private static UiImage Image(SceneObject parent, string name, Rgba colour, ImageShape shape = ImageShape.Rectangle)
     {
         var image = UiFactory.Image(parent, name, colour, shape);
-        image.RaycastTarget = false;
+        image.CatchesPointer = false;
         return image;
     }
 

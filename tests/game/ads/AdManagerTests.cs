@@ -100,12 +100,12 @@ public sealed class AdManagerTests
         ads.Run(HouseAdCatalogue.RewardedLength - 0.2f);
         Assert.Equal(35, data!.money);
         Assert.Null(SaveSystem.LoadData(ads.World));
-        Assert.False(ads.Network.Overlay!.Close.Object.ActiveSelf);
+        Assert.False(ads.Network.Overlay!.Close.Object.IsShownSelf);
 
         ads.Run(0.3f);
         Assert.Equal(55, data.money);
         Assert.Equal(55, SaveSystem.LoadData(ads.World)!.sid);
-        Assert.True(ads.Network.Overlay!.Close.Object.ActiveSelf);
+        Assert.True(ads.Network.Overlay!.Close.Object.IsShownSelf);
 
         ads.TapClose();
         Assert.Equal(55, data.money);

@@ -44,9 +44,9 @@ public sealed class AxisControllersTests : IDisposable
         Step();
     }
 
-    private bool[] InHand() => [.. _move.weapons.Select(w => w!.ActiveSelf)];
+    private bool[] InHand() => [.. _move.weapons.Select(w => w!.IsShownSelf)];
 
-    private bool[] OnBack() => [.. _move.wholder.Select(w => w is { ActiveSelf: true })];
+    private bool[] OnBack() => [.. _move.wholder.Select(w => w is { IsShownSelf: true })];
 
     [Fact]
     public void Letting_go_of_sprint_brings_the_animation_speed_factor_from_two_to_one_in_half_a_second()
@@ -86,7 +86,7 @@ public sealed class AxisControllersTests : IDisposable
             Step(2);
             Assert.Equal(hands[press], InHand());
             Assert.Equal(backs[press], OnBack());
-            Assert.Equal(_move.sw, _anim.GetInteger("switch"));
+            Assert.Equal(_move.sw, _anim.GetInt("switch"));
         }
 
         Assert.Equal(0, _move.sw);

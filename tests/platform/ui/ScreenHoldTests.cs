@@ -11,7 +11,7 @@ public class ScreenHoldTests
         var game = ui.Box(ui.Root, "Game_control", new Vector2(-300, 0), new Vector2(200, 200)).Object.AddComponent<EventLog>();
         UiFactory.Tag(game.Object, ControlRole.Fire);
         var overlay = UiFactory.Canvas(ui.World, "Overlay", sortOrder: 100);
-        overlay.Object.SetActive(false);
+        overlay.Object.SetShown(false);
         var clicks = new List<string>();
         var close = UiFactory.Button(overlay.Object, "Close", "x", () => clicks.Add("close"));
         close.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(100, 100));
@@ -21,7 +21,7 @@ public class ScreenHoldTests
 
     private static void Hold(UiFixture ui, UiCanvas overlay)
     {
-        overlay.Object.SetActive(true);
+        overlay.Object.SetShown(true);
         ui.World.Ui.HoldScreen(overlay);
     }
 
@@ -44,7 +44,7 @@ public class ScreenHoldTests
         Assert.Empty(ui.World.Input.Touches);
 
         ui.World.Ui.ReleaseScreen(overlay);
-        overlay.Object.SetActive(false);
+        overlay.Object.SetShown(false);
         ui.Input.MoveTo(1, 350, 360);
         ui.Step();
         Assert.Empty(ui.World.Input.Touches);
@@ -72,11 +72,11 @@ public class ScreenHoldTests
         ui.Input.Down(3, 340, 360);
         ui.Step();
         Assert.True(input.Withheld);
-        Assert.False(input.GetKey(Key.W));
-        Assert.False(input.GetButtonDown("Jump"));
-        Assert.Equal(0f, input.GetAxis("Vertical"));
-        Assert.Equal(0f, input.GetAxis("Horizontal"));
-        Assert.Equal(0f, input.GetAxis("Mouse X"));
+        Assert.False(input.IsKeyHeld(Key.W));
+        Assert.False(input.WasButtonPressed("Jump"));
+        Assert.Equal(0f, input.Axis("Vertical"));
+        Assert.Equal(0f, input.Axis("Horizontal"));
+        Assert.Equal(0f, input.Axis("Mouse X"));
         Assert.Empty(input.KeyPresses);
         Assert.Empty(input.Touches);
         Assert.Equal("", game.Joined);
@@ -92,8 +92,8 @@ public class ScreenHoldTests
         ui.World.Ui.ReleaseScreen(overlay);
         ui.Step();
         Assert.False(input.Withheld);
-        Assert.True(input.GetKey(Key.W));
-        Assert.False(input.GetKeyDown(Key.W));
+        Assert.True(input.IsKeyHeld(Key.W));
+        Assert.False(input.WasKeyPressed(Key.W));
         Assert.NotNull(ui.World.Ui.FindControl(ControlRole.Fire));
     }
 

@@ -31,7 +31,8 @@ public static class AxisControlsScene
     public static readonly Vector2 NormalOffset = new(-8f, 0f);
     public static readonly Vector2 ScopedOffset = new(-4f, 5f);
 
-    public const float TargetHeight = 2.05f;
+    /// <summary>The point the camera looks at, in the avatar's own axes: over the right shoulder, a little ahead.</summary>
+    public static readonly Vector3 TargetPoint = new(0.55f, 1.85f, 0.3f);
 
     /// <summary>Guns by slot from the catalogue: pistol, rifle, sniper rifle.</summary>
     public static readonly int[] SlotGuns = [5, 0, 2];
@@ -60,9 +61,10 @@ public static class AxisControlsScene
         kit.Pillar(new Vector3(3, 0, 18), 1.2f, 4f, new Rgba(120, 130, 140));
         kit.Pillar(new Vector3(-12, 0, 4), 1.2f, 4f, new Rgba(120, 130, 140));
 
-        Hud(world, out var lifebar);
+        var readout = Hud(world, out var lifebar);
         var avatar = Agent(world, lifebar);
-        Camera(world, avatar);
+        readout.move = avatar.GetComponent<PlayerMove>();
+        readout.view = Camera(world, avatar);
     }
 
     private static SceneObject Agent(World world, UiImage lifebar)
@@ -115,12 +117,12 @@ public static class AxisControlsScene
         }
 
         var target = world.CreateObject("Camera_target", root);
-        target.Transform.LocalPosition = new Vector3(0, TargetHeight, 0);
+        target.Transform.LocalPosition = TargetPoint;
         root.SetLayerWithChildren(AvatarLayer);
         return root;
     }
 
-    private static void Camera(World world, SceneObject avatar)
+    private static CameraController2 Camera(World world, SceneObject avatar)
     {
         var cameraObject = world.CreateObject("Main_camera");
         var target = avatar.Transform.Find("Camera_target")!;
@@ -136,9 +138,10 @@ public static class AxisControlsScene
         rig.dumping = TurnSmoothing;
         rig.movedump = FollowSmoothing;
         rig.aimdis = AimDistance;
+        return rig;
     }
 
-    private static void Hud(World world, out UiImage lifebar)
+    private static SlotReadout Hud(World world, out UiImage lifebar)
     {
         var canvas = UiFactory.Canvas(world, "Axis_hud");
         var root = canvas.Object;
@@ -179,6 +182,20 @@ public static class AxisControlsScene
             19, TextAlign.UpperLeft, Rgba.White);
         text.CatchesPointer = false;
         text.Rect.Stretch(14);
+
+        var slotBack = UiFactory.Image(root, "Slot_back", BarBack, ImageShape.RoundedRectangle);
+        slotBack.CornerRadius = 8;
+        slotBack.CatchesPointer = false;
+        slotBack.Rect.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(380, 44), new Vector2(1, 0));
+        var slotText = UiFactory.Text(slotBack.Object, "Slot", "", 22, TextAlign.MiddleCenter, Rgba.White);
+        slotText.Rect.Stretch(6);
+        var readout = root.AddComponent<SlotReadout>();
+        readout.text = slotText;
+        var names = new string[SlotGuns.Length];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = GunCatalogue.Guns[SlotGuns[i]].Name;
+        readout.slot_names = names;
+        return readout;
     }
 
     /// <summary>The parameters the keyboard controller writes, and a swing of the arms on a weapon change.</summary>

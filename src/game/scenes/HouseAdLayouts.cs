@@ -17,7 +17,7 @@ public static class HouseAdLayouts
     public const int FullScreenSortOrder = 1000;
 
     /// <summary>Interface units per banner unit at the 1280 × 720 reference.</summary>
-    public const float BannerScale = 1.5f;
+    public const float BannerScale = 1.4f;
 
     public static readonly Rgba CardColour = new(18, 22, 32);
     public static readonly Rgba Shade = new(0, 0, 0, 190);
@@ -121,7 +121,7 @@ public static class HouseAdLayouts
         ground.Rect.Set(Vector2.Zero, new Vector2(1, 0.38f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
         var sun = Image(sky.Object, "Sun", Rgba.Lerp(ad.Accent, Rgba.White, 0.55f), ImageShape.Circle);
         var s = size.Y * 0.22f;
-        sun.Rect.Place(new Vector2(0.9f, 0.8f), Vector2.Zero, new Vector2(s, s));
+        sun.Rect.Place(new Vector2(0.93f, 0.82f), Vector2.Zero, new Vector2(s, s));
 
         // Blocks on the horizon, as shares of the picture: left, width, height.
         ReadOnlySpan<Vector3> blocks = [new(0.08f, 0.12f, 0.34f), new(0.22f, 0.07f, 0.22f), new(0.34f, 0.16f, 0.46f), new(0.56f, 0.09f, 0.28f), new(0.7f, 0.14f, 0.38f)];

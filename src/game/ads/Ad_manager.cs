@@ -44,7 +44,7 @@ public class Ad_manager : Behaviour, IAdManager
             return;
         _network.Start(static () => { });
 
-        bannerView = _network.CreateBanner(banner_unit, AdvertSize.Banner, AdvertPosition.Top);
+        bannerView = _network.CreateBanner(banner_unit, AdvertSize.Standard, AdvertPosition.Top);
         bannerView.Load();
         RequestInterstitial();
         var scene = World.Scenes.CurrentName;
@@ -55,7 +55,7 @@ public class Ad_manager : Behaviour, IAdManager
     /// <summary>Shows the interstitial if one is loaded; otherwise nothing happens.</summary>
     public void show_ins()
     {
-        if (interstitial is { IsLoaded: true })
+        if (interstitial is { IsReady: true })
             interstitial.Show();
     }
 
@@ -68,7 +68,7 @@ public class Ad_manager : Behaviour, IAdManager
         // One already playing keeps its reward and its handlers.
         if (rewardedAd is { IsShowing: true })
             return;
-        if (rewardedAd is { IsLoaded: true })
+        if (rewardedAd is { IsReady: true })
             rewardedAd.Show();
         else
             RequestRewarded();

@@ -15,7 +15,7 @@ public abstract class HouseAdvert : IAdvert
 
     public string UnitId { get; }
 
-    public bool IsLoaded { get; private protected set; }
+    public bool IsReady { get; private protected set; }
 
     /// <summary>True while a load is waiting for the network's answer.</summary>
     public bool IsLoading { get; private set; }
@@ -23,9 +23,9 @@ public abstract class HouseAdvert : IAdvert
     /// <summary>The advert it was filled with, once loaded.</summary>
     public HouseAd? Content { get; private set; }
 
-    public event Action? Loaded;
+    public event Action? Ready;
 
-    public event Action<string>? LoadFailed;
+    public event Action<string>? Failed;
 
     /// <summary>The unit the network serves for this kind of advert.</summary>
     internal abstract string ServedUnit(AdvertSettings settings);
@@ -42,13 +42,13 @@ public abstract class HouseAdvert : IAdvert
     {
         IsLoading = false;
         Content = ad;
-        IsLoaded = true;
-        Loaded?.Invoke();
+        IsReady = true;
+        Ready?.Invoke();
     }
 
     internal void Fail(string reason)
     {
         IsLoading = false;
-        LoadFailed?.Invoke(reason);
+        Failed?.Invoke(reason);
     }
 }

@@ -41,7 +41,7 @@ public sealed class HouseBanner : HouseAdvert, IBannerAdvert
 
     public void Show()
     {
-        if (IsLoaded && !_destroyed)
+        if (IsReady && !_destroyed)
             _view?.SetShown(true);
     }
 
@@ -50,7 +50,7 @@ public sealed class HouseBanner : HouseAdvert, IBannerAdvert
     public void Destroy()
     {
         _destroyed = true;
-        IsLoaded = false;
+        IsReady = false;
         if (_view is not null)
             Network.World.Destroy(_view);
         _view = null;

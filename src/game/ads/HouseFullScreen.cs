@@ -23,7 +23,7 @@ public class HouseFullScreen : HouseAdvert, IFullScreenAdvert
 
     public void Show()
     {
-        if (!IsLoaded || IsShowing)
+        if (!IsReady || IsShowing)
             return;
         IsShowing = true;
         if (!Network.Present(this))
@@ -33,7 +33,7 @@ public class HouseFullScreen : HouseAdvert, IFullScreenAdvert
         }
 
         // Used once: a closed advert is never shown again.
-        IsLoaded = false;
+        IsReady = false;
         Opened?.Invoke();
     }
 

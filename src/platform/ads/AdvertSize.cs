@@ -4,5 +4,5 @@ namespace Lanfall.Platform.Ads;
 public readonly record struct AdvertSize(int Width, int Height)
 {
     /// <summary>The size every advert network serves: 320 × 50.</summary>
-    public static AdvertSize Banner => new(320, 50);
+    public static AdvertSize Standard => new(320, 50);
 }

@@ -11,13 +11,13 @@ public interface IAdvert
     string UnitId { get; }
 
     /// <summary>True once a load has filled it and it has not been shown yet.</summary>
-    bool IsLoaded { get; }
+    bool IsReady { get; }
 
     /// <summary>Asks the network for an advert with the default, empty request.</summary>
     void Load();
 
-    event Action? Loaded;
+    event Action? Ready;
 
     /// <summary>The load found nothing to show; the text says why.</summary>
-    event Action<string>? LoadFailed;
+    event Action<string>? Failed;
 }

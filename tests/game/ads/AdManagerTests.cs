@@ -93,7 +93,7 @@ public sealed class AdManagerTests
         using var ads = new AdWorld("Main_menu", w => data = Menu(w, 35));
         ads.Run(HouseAdCatalogue.LoadDelay);
         var first = ads.Ads.rewardedAd!;
-        Assert.True(first.IsLoaded);
+        Assert.True(first.IsReady);
 
         ads.Ads.play_video();
         Assert.True(first.IsShowing);
@@ -208,8 +208,8 @@ public sealed class AdManagerTests
         using var ads = new AdWorld("Main_menu", w => Menu(w, 0), fill: 0);
         ads.Run(HouseAdCatalogue.LoadDelay);
         Assert.Equal(0, ads.Network.PendingLoads);
-        Assert.False(ads.Ads.interstitial!.IsLoaded);
-        Assert.False(ads.Ads.bannerView!.IsLoaded);
+        Assert.False(ads.Ads.interstitial!.IsReady);
+        Assert.False(ads.Ads.bannerView!.IsReady);
 
         // No retry on its own, nor on an interstitial ask.
         ads.Run(20f);

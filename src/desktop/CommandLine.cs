@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lanfall.Game.Scenes;
 
 namespace Lanfall.Desktop;
 
@@ -21,7 +22,7 @@ internal static class CommandLine
 
     private static readonly Option[] s_options =
     [
-        new("--scene", "N", "open build index N instead of the boot scene (10: interface showcase, 11: keyboard controls test)", static (o, v) =>
+        new("--scene", "N", "open build index N instead of the boot scene", static (o, v) =>
         {
             if (!ParseInt(v, 0, out var n))
                 return $"--scene needs a build index (a whole number from 0), not '{v}'";
@@ -155,6 +156,11 @@ internal static class CommandLine
             o.ReportPath = v;
             return null;
         }),
+        new("--verbose", null, "show every log line on the console, not only warnings and errors", static (o, _) =>
+        {
+            o.Verbose = true;
+            return null;
+        }),
         new("--help", null, "print this help and exit", static (o, _) =>
         {
             o.Help = true;
@@ -254,13 +260,25 @@ internal static class CommandLine
     private static string BuildUsage()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("Lanfall: a third-person shooter for the local network.");
         sb.AppendLine();
+        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("       dotnet run --project src/desktop -c Release -- [options]   (options go after --)");
+        sb.AppendLine();
+        sb.AppendLine("options:");
         var width = 0;
         foreach (var o in s_options)
             width = Math.Max(width, Left(o).Length);
         foreach (var o in s_options)
             sb.Append("  ").Append(Left(o).PadRight(width + 2)).AppendLine(o.Help);
+        sb.AppendLine();
+        sb.AppendLine("scenes (--scene N):");
+        foreach (var (index, name) in GameScenes.Listing)
+            sb.Append("  ").Append(index.ToString(CultureInfo.InvariantCulture).PadLeft(2)).Append("  ").AppendLine(name);
+        sb.AppendLine();
+        sb.AppendLine("examples:");
+        sb.AppendLine("  Lanfall --host --name Ana                 host a match on the yard, port 7777");
+        sb.AppendLine("  Lanfall --join 192.168.1.20 --name Ben    join that host");
         return sb.ToString();
     }
 

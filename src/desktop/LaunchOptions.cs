@@ -63,6 +63,9 @@ internal sealed class LaunchOptions
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>True when the run starts a network session by itself.</summary>
     public bool StartsSession => Host || JoinAddress is not null;
 

@@ -87,11 +87,7 @@ public class Ad_manager : Behaviour, IAdManager
             return;
         }
 
-        var data = GetComponent<DataManager>();
-        if (data is null)
-            return;
-        data.money += RewardCoins;
-        SaveSystem.SaveData(data);
+        GetComponent<DataManager>()?.add_money(RewardCoins);
     }
 
     private void RequestInterstitial()

@@ -34,6 +34,7 @@ public static class MatchSceneObjects
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
+        ControlLayout.AddManager(world);
 
         // The singleton outlives its scene; the end of each match asks this scene's adverts.
         var ads = AdvertSetup.AddMatch(world);

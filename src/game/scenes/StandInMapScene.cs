@@ -14,6 +14,8 @@ public static class StandInMapScene
 
     public static void Build(World world, StandInMapLook look)
     {
+        // The modes that stand in here will carry the on-screen controls; they follow the layout.
+        ControlLayout.AddManager(world);
         var cameraObject = world.CreateObject("Overview_camera");
         cameraObject.Tag = GameTags.SceneCamera;
         cameraObject.Transform.Position = new Vector3(0, 7, -14);

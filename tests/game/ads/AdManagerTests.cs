@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
@@ -28,17 +29,32 @@ internal sealed class AdWorld : IDisposable
 
     public AdWorld(string scene, Action<World>? build = null, double fill = 100)
     {
-        World = new World(new WorldOptions { DataFolder = _folder });
-        World.Statics<AdvertSettings>().FillPercent = fill;
+        World = NewWorld(fill);
         Input = ScriptedInput.Attach(World);
         World.Scenes.Register(1, scene, w =>
         {
             build?.Invoke(w);
-            if (w.FindComponent<Ad_manager>() is null)
-                AdvertSetup.AddMatch(w);
+            AdvertSetup.AddMatch(w);
         });
         World.Scenes.Load(1);
         World.Step(Frame);
+    }
+
+    /// <summary>One of the game's own scenes.</summary>
+    public AdWorld(int gameScene)
+    {
+        World = NewWorld(100);
+        Input = ScriptedInput.Attach(World);
+        GameScenes.Register(World);
+        World.Scenes.Load(gameScene);
+        World.Step(Frame);
+    }
+
+    private World NewWorld(double fill)
+    {
+        var world = new World(new WorldOptions { DataFolder = _folder });
+        world.Statics<AdvertSettings>().FillPercent = fill;
+        return world;
     }
 
     public World World { get; }
@@ -77,54 +93,44 @@ internal sealed class AdWorld : IDisposable
 
 public sealed class AdManagerTests
 {
-    private static DataManager Menu(World w, int money)
-    {
-        var host = w.CreateObject("Menu");
-        var data = host.AddComponent<DataManager>();
-        data.money = money;
-        AdvertSetup.AddTo(host);
-        return data;
-    }
-
     [Fact]
-    public void A_rewarded_advert_watched_in_the_menu_pays_exactly_20_coins_saved_at_once_and_only_after_it_has_played()
+    public void A_rewarded_advert_watched_in_the_menu_pays_exactly_20_coins_saved_at_once_and_the_balance_shows_it_on_the_next_main_panel()
     {
-        DataManager? data = null;
-        using var ads = new AdWorld("Main_menu", w => data = Menu(w, 35));
+        using var ads = new AdWorld(GameScenes.MainMenu);
+        var world = ads.World;
+        var menu = world.FindComponent<MainMenu>()!;
+        var data = world.FindComponent<DataManager>()!;
+        menu.back();
+        var before = data.money;
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), menu.money_text!.Text);
         ads.Run(HouseAdCatalogue.LoadDelay);
         var first = ads.Ads.rewardedAd!;
         Assert.True(first.IsReady);
 
-        ads.Ads.play_video();
+        world.Find(MainMenuScene.VideoAdButton)!.GetComponent<UiButton>()!.Press();
         Assert.True(first.IsShowing);
         ads.Run(HouseAdCatalogue.RewardedLength - 0.2f);
-        Assert.Equal(35, data!.money);
-        Assert.Null(SaveSystem.LoadData(ads.World));
+        Assert.Equal(before, data.money);
         Assert.False(ads.Network.Overlay!.Close.Object.IsShownSelf);
 
         ads.Run(0.3f);
-        Assert.Equal(55, data.money);
-        Assert.Equal(55, SaveSystem.LoadData(ads.World)!.sid);
+        Assert.Equal(before + Ad_manager.RewardCoins, data.money);
+        Assert.Equal(before + Ad_manager.RewardCoins, SaveSystem.LoadData(world)!.sid);
         Assert.True(ads.Network.Overlay!.Close.Object.IsShownSelf);
-
         ads.TapClose();
-        Assert.Equal(55, data.money);
         Assert.Null(ads.Network.Showing);
         Assert.NotSame(first, ads.Ads.rewardedAd);
+
+        // The menu shows the new balance at once, so the main panel shown next has it too.
+        menu.back();
+        Assert.Equal((before + Ad_manager.RewardCoins).ToString(CultureInfo.InvariantCulture), menu.money_text.Text);
     }
 
     [Fact]
     public void A_rewarded_advert_in_the_missions_continues_the_run_and_pays_nothing()
     {
-        DataManager? data = null;
         MissionStub? mission = null;
-        using var ads = new AdWorld("m1", w =>
-        {
-            mission = w.CreateObject("Offline_Manager").AddComponent<MissionStub>();
-            var host = AdvertSetup.AddMatch(w).Object;
-            data = host.AddComponent<DataManager>();
-            data.money = 10;
-        });
+        using var ads = new AdWorld("m1", w => mission = w.CreateObject("Offline_Manager").AddComponent<MissionStub>());
         ads.Run(HouseAdCatalogue.LoadDelay);
         // Out of time: the run is frozen.
         ads.World.Time.TimeScale = 0f;
@@ -138,7 +144,7 @@ public sealed class AdManagerTests
 
         Assert.Equal(1f, ads.World.Time.TimeScale);
         Assert.Equal(1, mission.continues);
-        Assert.Equal(10, data!.money);
+        // No profile was touched.
         Assert.Null(SaveSystem.LoadData(ads.World));
     }
 
@@ -181,7 +187,7 @@ public sealed class AdManagerTests
     [Fact]
     public void Asking_with_nothing_loaded_shows_nothing_and_only_the_rewarded_ask_requests_again()
     {
-        using var ads = new AdWorld("Main_menu", w => Menu(w, 0));
+        using var ads = new AdWorld("Main_menu");
         var pending = ads.Network.PendingLoads;
         Assert.Equal(3, pending);
         var interstitial = ads.Ads.interstitial;
@@ -205,7 +211,7 @@ public sealed class AdManagerTests
     [Fact]
     public void A_failed_load_is_tried_again_only_at_the_next_close_scene_start_or_rewarded_ask()
     {
-        using var ads = new AdWorld("Main_menu", w => Menu(w, 0), fill: 0);
+        using var ads = new AdWorld("Main_menu", fill: 0);
         ads.Run(HouseAdCatalogue.LoadDelay);
         Assert.Equal(0, ads.Network.PendingLoads);
         Assert.False(ads.Ads.interstitial!.IsReady);

@@ -34,18 +34,4 @@ public sealed class AdvertScenesTests
         Assert.True(ads.bannerView!.IsShown);
         Assert.True(ads.interstitial!.IsReady);
     }
-
-    [Fact]
-    public void The_menus_video_control_plays_the_rewarded_advert_once_it_has_loaded()
-    {
-        using var world = new World();
-        GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.MainMenu);
-        for (var i = 0; i < 20; i++)
-            world.Step(0.1f);
-        var ads = world.FindComponent<Ad_manager>()!;
-
-        world.Find(MenuAdverts.VideoButtonName)!.GetComponent<UiButton>()!.Press();
-        Assert.Same(ads.rewardedAd, world.FindComponent<HouseAdNetwork>()!.Showing);
-    }
 }

@@ -45,11 +45,12 @@ public static partial class MainMenuScene
 
         MenuLook.Button(panel, "Quit", "QUIT", menu.exit, s_bottomLeft, new Vector2(120, 44), new Vector2(120, 46), fontSize: 20);
         MenuLook.Button(panel, "Video", "WHAT'S NEW", menu.play_v, s_bottomLeft, new Vector2(290, 44), new Vector2(180, 46), fontSize: 20);
-        MenuLook.Button(panel, VideoAdButton, "WATCH  +20 COINS", ads.play_video, s_bottomLeft, new Vector2(495, 44), new Vector2(210, 46), MenuLook.Gold, 20);
+        var watch = MenuLook.Button(panel, VideoAdButton, "WATCH  +20 COINS", ads.play_video, s_bottomLeft, new Vector2(495, 44), new Vector2(210, 46), MenuLook.Gold, 20);
         MenuLook.Button(panel, "Community", "COMMUNITY", menu.url_facebook, new Vector2(1, 0), new Vector2(-470, 44), new Vector2(170, 46), fontSize: 20);
         MenuLook.Button(panel, "More_games", "MORE GAMES", menu.othergames, new Vector2(1, 0), new Vector2(-290, 44), new Vector2(170, 46), fontSize: 20);
         var pro = MenuLook.Button(panel, "Pro", "GET PRO", menu.pro, new Vector2(1, 0), new Vector2(-110, 44), new Vector2(170, 46), MenuLook.Gold, 20);
         UiFactory.LabelOf(pro)!.Color = new Rgba(40, 28, 8);
+        UiFactory.LabelOf(watch)!.Color = new Rgba(40, 28, 8);
         return panel;
     }
 

@@ -57,6 +57,9 @@ internal sealed class LaunchOptions
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
 
+    /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
+    public double? AdFillPercent { get; set; }
+
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
 

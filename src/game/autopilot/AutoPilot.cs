@@ -69,9 +69,6 @@ public sealed class AutoPilot : IInputSource
         _ = world.Navigation.WalkableCount;
     }
 
-    /// <summary>How this bot plays.</summary>
-    public AutoPilotSettings Settings => _settings;
-
     /// <summary>The avatar the bot plays, once it has one.</summary>
     public SceneObject? Avatar => _self;
 

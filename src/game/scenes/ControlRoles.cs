@@ -14,7 +14,4 @@ public static class ControlRoles
 
     /// <summary>The first visible control with this role, in drawing order, or null.</summary>
     public static ControlTag? FindControl(this UiSystem ui, ControlRole role) => ui.FindControl((int)role);
-
-    /// <summary>The role a control tag was given.</summary>
-    public static ControlRole RoleOf(ControlTag tag) => (ControlRole)tag.Role;
 }

@@ -1,5 +1,7 @@
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -124,7 +126,8 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
         if (options.Bot)
         {
-            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId))
+            var settings = GameScenes.IsOffline(world.Scenes.CurrentIndex) ? AutoPilotSettings.Offline : AutoPilotSettings.Default;
+            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId), settings)
             {
                 PracticeBots = options.PracticeBots ?? LaunchOptions.DefaultPracticeBots,
             };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Weapons;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

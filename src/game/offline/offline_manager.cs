@@ -1,7 +1,7 @@
 using System.Globalization;
-using Lanfall.Game.Session;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

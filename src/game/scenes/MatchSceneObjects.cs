@@ -30,22 +30,29 @@ public static class MatchSceneObjects
         BindRegistry(registry, board, screen.NameField, gui);
         screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
-        ControlLayout.AddManager(world);
     }
 
     /// <summary>
-    /// Points the scene's registry, and a singleton left by an earlier match, at the scene's panels,
-    /// and binds the board's controls.
+    /// Points the scene's registry, and a singleton left by an earlier match, at the scene's panels
+    /// and adverts, binds the board's controls, and adds the placement of the on-screen controls.
     /// </summary>
     public static void BindRegistry(GameManager registry, MatchBoard.Parts board, UiInputField? nameField, new_gui gui)
     {
         // A singleton left by an earlier match keeps its registry but takes this scene's panels,
         // since the panels it had went with their scene.
+        var world = registry.World;
         var earlier = GameManager.instance;
         BindBoard(registry, board, nameField);
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, nameField);
         BindBoardControls(board, gui);
+        ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (earlier is not null)
+            earlier.ads = ads;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>
@@ -87,6 +94,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;
@@ -125,6 +134,9 @@ public static class MatchSceneObjects
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers - 1;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

@@ -153,8 +153,9 @@ public sealed class CoverBotTests
         Assert.True(Flat(revivedAt, bot.Transform.Position) < 0.05f);
         Assert.Equal(0f, bot.anim!.GetFloat("running"));
 
-        while (w.Avatar!.isDead)
+        for (var f = 0; f < 60 * 10 && w.Avatar!.isDead; f++)
             w.Step();
+        Assert.False(w.Avatar!.isDead);
         w.Step(3);
         Assert.Equal(1f, bot.anim.GetFloat("running"));
         w.Run(1f);

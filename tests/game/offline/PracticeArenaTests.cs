@@ -67,4 +67,31 @@ public sealed class PracticeArenaTests
         Assert.True(w.Avatar!.kill > 0);
         Assert.True(awake.Sum(static b => b.death) > 0);
     }
+
+    [Fact]
+    public void The_built_in_bot_closes_the_advert_break_after_a_death_and_fights_on()
+    {
+        using var w = new PracticeWorld(adverts: true);
+        w.Drive(8);
+        var breaks = 0;
+        var frozenFor = 0;
+        for (var f = 0; f < 60 * 240; f++)
+        {
+            w.Step();
+            if (w.World.Time.TimeScale == 0f)
+            {
+                breaks += frozenFor == 0 ? 1 : 0;
+                frozenFor++;
+                Assert.True(frozenFor < 60 * 3, "an advert held the game for three seconds");
+            }
+            else
+            {
+                frozenFor = 0;
+            }
+        }
+
+        Assert.True(w.Avatar!.death >= 1);
+        Assert.True(breaks >= 1);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+    }
 }

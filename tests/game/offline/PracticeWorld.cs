@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
@@ -14,9 +16,11 @@ internal sealed class PracticeWorld : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-practice-").FullName;
 
-    public PracticeWorld(int seed = 1, int scene = GameScenes.BotPractice)
+    public PracticeWorld(int seed = 1, int scene = GameScenes.BotPractice, bool adverts = false)
     {
         World = new World(new WorldOptions { DataFolder = _folder, RandomSeed = seed });
+        // No advert ever fills, so that no break after a death holds the game still in these tests.
+        World.Statics<AdvertSettings>().FillPercent = adverts ? 100 : 0;
         GameScenes.Register(World);
         World.Scenes.Load(scene);
         Step();
@@ -34,7 +38,7 @@ internal sealed class PracticeWorld : IDisposable
 
     public void Drive(int soldiers, int seed = 7)
     {
-        Pilot = new AutoPilot(World, seed) { PracticeBots = soldiers };
+        Pilot = new AutoPilot(World, seed, AutoPilotSettings.Offline) { PracticeBots = soldiers };
         World.Input.Source = Pilot;
     }
 

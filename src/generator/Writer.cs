@@ -187,7 +187,7 @@ internal static class Writer
         s.Line("return true;");
         s.Close();
         s.Line();
-        s.Line($"var mask = DirtyBits & {Bits(c.AllBits)};");
+        s.Line($"var mask = ChangedBits & {Bits(c.AllBits)};");
         s.Line("writer.WritePackedUInt32(mask);");
         foreach (var f in c.Fields)
         {

@@ -135,7 +135,7 @@ public class GeneratedCodeTests
                     return true;
                 }
 
-                var mask = DirtyBits & 7u;
+                var mask = ChangedBits & 7u;
                 writer.WritePackedUInt32(mask);
                 if ((mask & 1u) != 0)
                     writer.WritePackedInt32(this.value);

@@ -48,7 +48,7 @@ public partial class custom_transform : NetComponent
     {
         pos = Transform.Position;
         rot = Transform.Rotation;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             StartRoutine(broad_cast());
     }
 
@@ -65,9 +65,9 @@ public partial class custom_transform : NetComponent
 
     protected override void OnPhysicsStep()
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             return;
-        Follow(World.Time.FixedDeltaTime);
+        Follow(World.Time.PhysicsDelta);
     }
 
     /// <summary>One follow step of <paramref name="step"/> seconds towards the last received pose.</summary>

@@ -11,7 +11,7 @@ namespace Lanfall.Game.Session;
 /// The game's session manager: the join carries the saved loadout and the chosen team, and the
 /// server creates the chosen agent with its guns and team written in before anyone sees it.
 /// </summary>
-public class MyNetworkManager : SessionManager
+public partial class MyNetworkManager : SessionManager
 {
     /// <summary>Team of the local player: 0 no team, 1 and above a team number.</summary>
     public int teamid;
@@ -20,28 +20,20 @@ public class MyNetworkManager : SessionManager
     public Template[] prefabs = [];
 
     /// <summary>The join request: agent, primary gun, secondary gun and team, each a packed integer.</summary>
-    public class NetworkMessage : NetMessage
+    [WireMessage]
+    public partial class NetworkMessage : NetMessage
     {
+        [MessageField(0)]
         public int chosenClass;
+
+        [MessageField(1)]
         public int id1;
+
+        [MessageField(2)]
         public int id2;
+
+        [MessageField(3)]
         public int t_id;
-
-        public override void Serialize(WireWriter writer)
-        {
-            writer.WritePackedInt32(chosenClass);
-            writer.WritePackedInt32(id1);
-            writer.WritePackedInt32(id2);
-            writer.WritePackedInt32(t_id);
-        }
-
-        public override void Deserialize(WireReader reader)
-        {
-            chosenClass = reader.ReadPackedInt32();
-            id1 = reader.ReadPackedInt32();
-            id2 = reader.ReadPackedInt32();
-            t_id = reader.ReadPackedInt32();
-        }
     }
 
     /// <summary>Text of the team choice for the session screen.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Linq;
 
 namespace Lanfall.Generator;
@@ -26,6 +27,12 @@ internal sealed record Component(
     EquatableArray<Problem> Problems)
 {
     public string HintName => (Namespace.Length == 0 ? "" : Namespace + ".") + string.Concat(Enclosing.Items.Select(e => e.Name + ".")) + Name + ".Net.g.cs";
+
+    /// <summary>The same class with no source positions: all that the written code depends on.</summary>
+    public Component WithoutSpots() => this with
+    {
+        Calls = Calls.Items.Select(c => c with { Where = SourceSpot.Nowhere }).ToImmutableArray(),
+    };
 
     /// <summary>Every change bit of the class: the mask of the full form.</summary>
     public uint AllBits => Fields.Items.Aggregate(0u, (m, f) => m | f.Bit);

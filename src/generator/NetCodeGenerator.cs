@@ -14,20 +14,26 @@ namespace Lanfall.Generator;
 public sealed class NetCodeGenerator : IIncrementalGenerator
 {
     /// <summary>Step names, so that tests can see which steps a new compilation re-ran.</summary>
-    internal const string ComponentsStep = "Components", MessagesStep = "Messages";
+    internal const string ComponentsStep = "Components", WritingStep = "Writing", MessagesStep = "Messages";
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var components = context.SyntaxProvider
             .ForAttributeWithMetadataName(Reader.NetworkedAttribute, static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax, Reader.ReadComponent)
             .WithTrackingName(ComponentsStep);
-        context.RegisterSourceOutput(components, static (spc, c) =>
+        context.RegisterSourceOutput(components.Select(static (c, _) => c.Problems), static (spc, problems) =>
         {
-            foreach (var p in c.Problems)
+            foreach (var p in problems)
                 spc.ReportDiagnostic(p.ToDiagnostic());
-            if (c.Problems.Count == 0)
-                spc.AddSource(c.HintName, Writer.Write(c));
         });
+
+        // What is written leaves out where things stand, so that an edit which only moves a
+        // declaration writes nothing again.
+        var writable = components
+            .Where(static c => c.Problems.Count == 0)
+            .Select(static (c, _) => c.WithoutSpots())
+            .WithTrackingName(WritingStep);
+        context.RegisterSourceOutput(writable, static (spc, c) => spc.AddSource(c.HintName, Writer.Write(c)));
 
         // Only the identifiers take part in the assembly-wide check: a change inside a body leaves it alone.
         var identifiers = components

@@ -9,6 +9,8 @@ namespace Lanfall.Generator;
 /// </summary>
 internal sealed record SourceSpot(string Path, TextSpan Span, LinePositionSpan Lines)
 {
+    public static readonly SourceSpot Nowhere = new("", default, default);
+
     public static SourceSpot Of(Location? location)
     {
         if (location is null || location.SourceTree is null)

@@ -282,12 +282,18 @@ public class GeneratedCodeTests
     }
 
     [Fact]
-    public void AnEditInsideABodyWritesNothingAgain()
+    public void AnEditThatChangesNoDeclarationWritesNothingAgain()
     {
         var first = GeneratorRun.Of(Dial);
-        var edited = GeneratorRun.Compile(Dial.Replace("Heard.Add(\"stop\")", "Heard.Add(\"halt\")", StringComparison.Ordinal));
+        // A longer body moves every declaration after it, and changes nothing that is written.
+        var edited = GeneratorRun.Compile(Dial.Replace("Heard.Add(\"stop\")", "Heard.Add(\"stopped, and for good\")", StringComparison.Ordinal));
         var second = first.Driver.RunGenerators(edited).GetRunResult().Results.Single();
-        var step = second.TrackedSteps[NetCodeGenerator.ComponentsStep].Single();
-        Assert.All(step.Outputs, o => Assert.Equal(IncrementalStepRunReason.Unchanged, o.Reason));
+        var written = second.TrackedSteps[NetCodeGenerator.WritingStep].Single();
+        Assert.All(written.Outputs, o => Assert.Contains(o.Reason, new[] { IncrementalStepRunReason.Unchanged, IncrementalStepRunReason.Cached }));
+
+        // A new call is a new declaration: written again.
+        var added = GeneratorRun.Compile(Dial.Replace("    [ClientCall(0x7E570103)]", "    [Command(0x7E570104)]\n    public void CmdMore() { }\n\n    [ClientCall(0x7E570103)]", StringComparison.Ordinal));
+        var third = first.Driver.RunGenerators(added).GetRunResult().Results.Single();
+        Assert.Contains(third.TrackedSteps[NetCodeGenerator.WritingStep].Single().Outputs, o => o.Reason == IncrementalStepRunReason.Modified);
     }
 }

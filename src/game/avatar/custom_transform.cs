@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -82,13 +83,27 @@ public partial class custom_transform : NetComponent
 
     // ---- commands and client calls --------------------------------------------------------
 
-    /// <summary>Server: passes the owner's sample on to every client; a pose that is not finite goes no further.</summary>
+    /// <summary>
+    /// Server: passes the owner's sample on to every client. A pose that is not finite, or outside
+    /// every map, goes no further: no honest client sends one.
+    /// </summary>
     [Command(0xC6AA453E)]
     public void Cmdcng(Vector3 now, Quaternion now2)
     {
-        if (IsFinite(now, now2))
-            SendRpccng(now, now2);
+        if (!IsFinite(now, now2))
+            return;
+        if (!MapBounds.Contains(now))
+        {
+            if (!_warnedOutside)
+                World.Log.Warning($"Cmdcng from {Object.Name} refused: {now} is outside the map.");
+            _warnedOutside = true;
+            return;
+        }
+
+        SendRpccng(now, now2);
     }
+
+    private bool _warnedOutside;
 
     /// <summary>Every client: takes the sample, unless it is not finite.</summary>
     [ClientCall(0x85A689A8)]

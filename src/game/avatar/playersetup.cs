@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -164,14 +165,21 @@ public partial class playersetup : NetComponent
     /// <summary>
     /// Server: sets the display name of the avatar registered under <paramref name="playerID"/>. The
     /// command runs on the sender's own avatar, so an identifier naming any other avatar is refused:
-    /// a client names only itself.
+    /// a client names only itself. A name the command line's <c>--name</c> would refuse is refused
+    /// too (<see cref="PlayerNames"/>), and nothing changes.
     /// </summary>
     [Command(0x81C4043C)]
     public void CmdSetUsername(string playerID, string username)
     {
         if (playerID != Object.Name && playerID != PlayerIdentifier)
         {
-            World.Log.Warning($"CmdSetUsername for '{playerID}' refused: the sender's avatar is {PlayerIdentifier}.");
+            World.Log.Warning($"CmdSetUsername for {PeerText.Quote(playerID)} refused: the sender's avatar is {PlayerIdentifier}.");
+            return;
+        }
+
+        if (PlayerNames.Fault(username) is { } fault)
+        {
+            World.Log.Warning($"CmdSetUsername from {PlayerIdentifier} refused: the name {PeerText.Quote(username)} {fault}.");
             return;
         }
 

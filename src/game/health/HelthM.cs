@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
+using Lanfall.Game.Session;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -79,6 +80,21 @@ public partial class HelthM : NetComponent
 
     /// <summary>The advert manager, when the scene has one.</summary>
     public IAdManager? add_man;
+
+    /// <summary>Time a respawn request may come before the server's own count of the delays has run.</summary>
+    public const float SetupSlack = 0.25f;
+
+    /// <summary>How long after a revival the owner's own request for it may still arrive.</summary>
+    public const float DuplicateWindow = 1f;
+
+    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4;
+
+    // Server: what this avatar has been granted, against what it asks.
+    private uint _refusalsWarned;
+    private bool _setUp;
+    private int _creditedDeaths;
+    private float _diedAt;
+    private float _revivedAt = float.NegativeInfinity;
 
     /// <summary>The avatar is dead.</summary>
     public bool isDead
@@ -215,6 +231,7 @@ public partial class HelthM : NetComponent
 
     private void Die()
     {
+        _diedAt = World.Time.TimeSinceStart;
         if (IsOwnedHere)
         {
             _rig?.set_def(true);
@@ -284,15 +301,56 @@ public partial class HelthM : NetComponent
     [Command(0x419A23D5)]
     public void Cmdname() => SendRpcset_name();
 
+    /// <summary>
+    /// Revives the avatar on every machine: once at its first set-up, then once per death after
+    /// the respawn delay. Any other request would bring a dead avatar back early or heal a live one.
+    /// </summary>
     [Command(0xFEF61FF3)]
-    public void CmdBroadCastNewPlayerSetup() => SendRpcSetupPlayerOnAllClients();
+    public void CmdBroadCastNewPlayerSetup()
+    {
+        var now = World.Time.TimeSinceStart;
+        if (_setUp && !(isDead && now - _diedAt >= RespawnDelay + ReviveDelay - SetupSlack))
+        {
+            // Every copy counts the delays, the server's own too, which revives the avatar first:
+            // the owner's request that follows is the same revival, refused without a word.
+            if (now - _revivedAt > DuplicateWindow && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
+                World.Log.Warning($"CmdBroadCastNewPlayerSetup from {Object.Name} refused: it is alive, or its respawn delay has not run.");
+            return;
+        }
+
+        _revivedAt = now;
+        _setUp = true;
+        SendRpcSetupPlayerOnAllClients();
+    }
 
     [Command(0xF9DB20E9)]
     public void CmdHit() => SendRpchit();
 
-    /// <summary>Credits the killer: the player registered under <paramref name="ID"/> gains a kill everywhere.</summary>
+    /// <summary>
+    /// Credits the killer: the player registered under <paramref name="ID"/> gains a kill everywhere.
+    /// Sent by the victim, so it is taken once per death of this avatar, and only for another player.
+    /// </summary>
     [Command(0xC2F75CF1)]
-    public void Cmdscore_plus(string ID) => GameManager.GetPlayer(ID)?.SendRpcscr_plus();
+    public void Cmdscore_plus(string ID)
+    {
+        if (death <= _creditedDeaths)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedCredit))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: no death of it is left to credit.");
+            return;
+        }
+
+        var killer = GameManager.GetPlayer(ID);
+        if (killer is null || killer == this)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedKiller))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: {PeerText.Quote(ID)} is not another registered player.");
+            return;
+        }
+
+        _creditedDeaths++;
+        killer.SendRpcscr_plus();
+    }
 
     /// <summary>Regeneration tick: 3 health for each whole second counted, never above full.</summary>
     [ClientCall(0x5049034D)]

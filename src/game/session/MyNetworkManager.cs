@@ -72,10 +72,18 @@ public partial class MyNetworkManager : SessionManager
     /// <summary>
     /// Creates the requested agent at a start position with identity rotation, writes its guns and
     /// team through the replicated setters, and hands it to the connection. An agent id outside
-    /// the templates creates nothing and leaves the connection open.
+    /// the templates creates nothing and leaves the connection open, and a connection that has its
+    /// player gets no second one.
     /// </summary>
     public override void OnJoinRequest(NetConnection conn, short playerSlot, WireReader joinPayload)
     {
+        // The game has one player per connection: more would be avatars of nobody's.
+        if (conn.HasPlayer)
+        {
+            World.Log.Warning($"Add-player for slot {playerSlot} refused: {conn} already has its player.");
+            return;
+        }
+
         World.Log.Info("test");
         var message = new NetworkMessage();
         message.Deserialize(joinPayload);

@@ -40,23 +40,33 @@ public partial class fire
     [Command(0x25D0C26F)]
     public void CmdonShot() => SendRpcShootEffect();
 
+    /// <summary>Passes the hit effect on; one that is nowhere is refused.</summary>
     [Command(0xA661697E)]
-    public void CmdonHit(int eft, Vector3 hit_pos, Vector3 normal) => SendRpcHitEffect(eft, hit_pos, normal);
+    public void CmdonHit(int eft, Vector3 hit_pos, Vector3 normal)
+    {
+        if (AcceptHitEffect(hit_pos, normal))
+            SendRpcHitEffect(eft, hit_pos, normal);
+    }
 
     /// <summary>Damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>
     [Command(0x6DFE423D)]
     public void Cmdzombie_shot(uint ID, int damage)
     {
+        if (!AcceptHit(nameof(Cmdzombie_shot), damage))
+            return;
         var zombie = World.Network.Server?.Find(ID)?.Object.GetComponent<zombie_controller>();
         zombie?.SendRpctake_damage(Object.Name, damage);
     }
 
     /// <summary>Damage to the player registered under <paramref name="ID"/>, from this avatar's position and in its name.</summary>
-    /// <remarks>Negative damage would heal the victim, so the server refuses it.</remarks>
+    /// <remarks>
+    /// Negative damage would heal the victim, and more than the gun in the hand can do, or more
+    /// often than it fires, no honest client sends: the server refuses all three.
+    /// </remarks>
     [Command(0x2E9B8190)]
     public void CmdShot(string ID, int damage)
     {
-        if (damage < 0)
+        if (!AcceptHit(nameof(CmdShot), damage))
             return;
         GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
     }
@@ -73,7 +83,8 @@ public partial class fire
     /// </summary>
     /// <remarks>
     /// The thrower named must be this avatar itself, or a client could have its grenades credited
-    /// to someone else; and a pose that is not finite would poison the physics, so both are refused.
+    /// to someone else; a pose that is not finite would poison the physics; and a grenade beside
+    /// somebody far from the thrower is no throw. All three are refused.
     /// </remarks>
     [Command(0xF4B0E114)]
     public void Cmdgranade(string name, Vector3 pos, Quaternion rot)
@@ -82,7 +93,7 @@ public partial class fire
             return;
         if (name != Object.Name)
         {
-            World.Log.Warning($"Cmdgranade for '{name}' refused: the thrower is {Object.Name}.");
+            World.Log.Warning($"Cmdgranade for {PeerText.Quote(name)} refused: the thrower is {Object.Name}.");
             return;
         }
 
@@ -92,6 +103,17 @@ public partial class fire
             return;
         }
 
+        if (!AcceptThrowFrom(pos))
+            return;
+
+        Throw(name, pos, rot);
+    }
+
+    /// <summary>The server's grenade, once the throw is accepted.</summary>
+    internal void Throw(string name, Vector3 pos, Quaternion rot)
+    {
+        if (greanade_prefab is null)
+            return;
         // The server's grenades come from its pool: every client still sees a new one spawned.
         var grenade = SpawnPool.Take(World, greanade_prefab, pos, Quaternion.Normalize(rot));
         if (grenade.GetComponent<granade>() is { } g)

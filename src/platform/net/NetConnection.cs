@@ -49,6 +49,21 @@ public sealed class NetConnection
     public NetObject? PlayerIn(int playerSlot) =>
         (uint)playerSlot < MaxPlayersPerConnection ? _players[playerSlot] : null;
 
+    /// <summary>The connection has a player in some slot.</summary>
+    public bool HasPlayer
+    {
+        get
+        {
+            foreach (var p in _players)
+            {
+                if (p is not null)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     internal void SetPlayer(int playerSlot, NetObject? obj) => _players[playerSlot] = obj;
 
     internal void ForgetPlayer(NetObject obj)

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Lanfall.Game.Session;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Weapons;
+
+#pragma warning disable CS8981 // the game's own class name
+public partial class fire
+#pragma warning restore CS8981
+{
+    // ---- what the server refuses from this avatar ---------------------------------------------
+    // Hits stay reported by the shooter, as the game has them; the server only refuses what no
+    // honest client can send.
+
+    /// <summary>Hits the server takes at once on top of the gun's steady rate: several that a late packet brings together.</summary>
+    public const int ShotBurst = 4;
+
+    /// <summary>
+    /// Farthest a grenade may appear from the server's copy of its thrower: the grenade point is
+    /// 1.6 m from the feet, and the copy trails its owner by the last sample.
+    /// </summary>
+    public const float GrenadeReach = 3f;
+
+    private const uint RefusedDamage = 1, RefusedRate = 2, RefusedHitEffect = 4, RefusedReach = 8;
+
+    private uint _refusalsWarned;
+    private weaponManager? _models;
+    private float _shotCredit = ShotBurst;
+    private float _shotCreditAt;
+
+    /// <summary>
+    /// The statistics of the gun in the hand as every copy carries them (its aim-view model), or
+    /// null when the avatar has none to tell.
+    /// </summary>
+    private rifle_info? GunInHand()
+    {
+        _models ??= wap_man ?? GetComponentInChildren<weaponManager>(includeHidden: true);
+        if (_models is null)
+            return null;
+        return gun_slot_num == 1 ? At(_models.weapons2, id2)?.GetComponent<rifle_info>() : At(_models.weapons, id)?.GetComponent<rifle_info>();
+    }
+
+    /// <summary>
+    /// Server: whether a hit of <paramref name="damage"/> may come from this avatar now. Refused: more
+    /// than the gun in the hand does to a head (three times its damage), and more hits than its fire
+    /// rate allows with <see cref="ShotBurst"/> to spare.
+    /// </summary>
+    private bool AcceptHit(string call, int damage)
+    {
+        if (damage < 0)
+            return false; // it would heal
+        var gun = GunInHand();
+        if (gun is null)
+            return true;
+        var most = 3 * (int)gun.rifle_damage;
+        if (damage > most)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedDamage))
+                World.Log.Warning($"{call} from {Object.Name} refused: {damage} damage, and the gun in its hand does at most {most}.");
+            return false;
+        }
+
+        var now = World.Time.RealTimeSinceStart;
+        _shotCredit = gun.rate > 0f ? MathF.Min(ShotBurst, _shotCredit + (now - _shotCreditAt) / gun.rate) : ShotBurst;
+        _shotCreditAt = now;
+        if (_shotCredit < 1f)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedRate))
+                World.Log.Warning($"{call} from {Object.Name} refused: more hits than the gun in its hand fires.");
+            return false;
+        }
+
+        _shotCredit -= 1f;
+        return true;
+    }
+
+    /// <summary>Server: a hit effect must be somewhere and face some way.</summary>
+    private bool AcceptHitEffect(Vector3 hit_pos, Vector3 normal)
+    {
+        if (IsFinite(hit_pos) && IsFinite(normal))
+            return true;
+        if (Refusal.IsFirst(ref _refusalsWarned, RefusedHitEffect))
+            World.Log.Warning($"CmdonHit from {Object.Name} refused: its point or normal is not finite.");
+        return false;
+    }
+
+    /// <summary>Server: a throw starts at the thrower's grenade point, within <see cref="GrenadeReach"/> of its avatar.</summary>
+    private bool AcceptThrowFrom(Vector3 pos)
+    {
+        if (Vector3.Distance(pos, Transform.Position) <= GrenadeReach)
+            return true;
+        if (Refusal.IsFirst(ref _refusalsWarned, RefusedReach))
+            World.Log.Warning($"Cmdgranade from {Object.Name} refused: {pos} is farther than {GrenadeReach} m from the thrower.");
+        return false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

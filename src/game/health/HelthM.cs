@@ -266,7 +266,10 @@ public partial class HelthM : NetComponent
             Transform.Rotation = start.Rotation;
         }
 
-        Schedule(nameof(SetupPlayer), ReviveDelay);
+        // Only the server's copy (which revives the avatar everywhere) and the owner's ask; any
+        // other copy's request would only be dropped by the layer, with a warning.
+        if (IsServer || IsOwnedHere)
+            Schedule(nameof(SetupPlayer), ReviveDelay);
     }
 
     /// <summary>Asks the server to revive the avatar on every machine.</summary>

@@ -326,8 +326,17 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         // The host's own client shares the server's copy, so only a remote sender's values are applied here.
-        animator.ReadParameters(r, apply: !conn.IsLocal);
+        var finite = animator.ReadParameters(r, apply: !conn.IsLocal);
         Frames.ExpectEnd(r);
+        if (!finite)
+        {
+            // Passed on, it would drive every other machine's copy out of the world.
+            if (!animator.WarnedNotFinite)
+                _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
+            animator.WarnedNotFinite = true;
+            return;
+        }
+
         var w = _world.Network.RentWriter();
         try
         {

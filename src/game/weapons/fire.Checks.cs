@@ -21,12 +21,16 @@ public partial class fire
     /// </summary>
     public const float GrenadeReach = 3f;
 
-    private const uint RefusedDamage = 1, RefusedRate = 2, RefusedHitEffect = 4, RefusedReach = 8;
+    /// <summary>Share of the time between two throws that must have passed, for the jitter of two commands.</summary>
+    public const float ThrowSlack = 0.5f;
+
+    private const uint RefusedDamage = 1, RefusedRate = 2, RefusedHitEffect = 4, RefusedReach = 8, RefusedThrowRate = 16;
 
     private uint _refusalsWarned;
     private weaponManager? _models;
     private float _shotCredit = ShotBurst;
     private float _shotCreditAt;
+    private float _lastThrowAt = float.NegativeInfinity;
 
     /// <summary>
     /// The statistics of the gun in the hand as every copy carries them (its aim-view model), or
@@ -84,14 +88,29 @@ public partial class fire
         return false;
     }
 
-    /// <summary>Server: a throw starts at the thrower's grenade point, within <see cref="GrenadeReach"/> of its avatar.</summary>
-    private bool AcceptThrowFrom(Vector3 pos)
+    /// <summary>
+    /// Server: a throw starts at the thrower's grenade point, within <see cref="GrenadeReach"/> of
+    /// its avatar, and comes no sooner than half the time between two throws after the last.
+    /// </summary>
+    private bool AcceptThrow(Vector3 pos)
     {
-        if (Vector3.Distance(pos, Transform.Position) <= GrenadeReach)
-            return true;
-        if (Refusal.IsFirst(ref _refusalsWarned, RefusedReach))
-            World.Log.Warning($"Cmdgranade from {Object.Name} refused: {pos} is farther than {GrenadeReach} m from the thrower.");
-        return false;
+        if (Vector3.Distance(pos, Transform.Position) > GrenadeReach)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedReach))
+                World.Log.Warning($"Cmdgranade from {Object.Name} refused: {pos} is farther than {GrenadeReach} m from the thrower.");
+            return false;
+        }
+
+        var now = World.Time.RealTimeSinceStart;
+        if (now - _lastThrowAt < granade_time * ThrowSlack)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedThrowRate))
+                World.Log.Warning($"Cmdgranade from {Object.Name} refused: sooner after the last throw than a grenade can be thrown.");
+            return false;
+        }
+
+        _lastThrowAt = now;
+        return true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

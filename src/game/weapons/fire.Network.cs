@@ -103,7 +103,7 @@ public partial class fire
             return;
         }
 
-        if (!AcceptThrowFrom(pos))
+        if (!AcceptThrow(pos))
             return;
 
         Throw(name, pos, rot);

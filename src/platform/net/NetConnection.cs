@@ -39,6 +39,14 @@ public sealed class NetConnection
     /// <summary>Frames waiting for the end of the frame, when they go out as one transport message.</summary>
     internal WireWriter Outgoing { get; } = new(1024);
 
+    /// <summary>When the connection opened, in the world's real seconds.</summary>
+    public double ConnectedAt { get; internal set; }
+
+    /// <summary>Frames received in the current second of the server's frame budget, and when that second began.</summary>
+    internal int FramesThisSecond;
+
+    internal double BudgetSecondStart;
+
     /// <summary>Frame bytes sent on this connection.</summary>
     public long FrameBytesSent { get; internal set; }
 

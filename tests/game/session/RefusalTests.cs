@@ -302,4 +302,103 @@ public sealed class RefusalTests
         Assert.All(rig.Worlds, world => Assert.Equal(2, MatchRig.Avatars(world).Count));
         Assert.Equal(1, rig.Host.World.Log.CountOf("Add-player for slot 1 refused"));
     }
+
+    /// <summary>Arguments of the commands that carry floats, as kinds: p packed, s string, v a float.</summary>
+    private static readonly (uint Id, string Layout)[] FloatCommands =
+    [
+        (fire.CmdonHitId, "pvvvvvv"),
+        (fire.CmdgranadeId, "svvvvvvv"),
+        (custom_transform.CmdcngId, "vvvvvvv"),
+    ];
+
+    [Fact]
+    public void A_float_that_is_not_a_number_anywhere_in_a_command_or_an_animation_frame_leaves_every_machine_finite()
+    {
+        using var rig = Match();
+        var client = Client(rig);
+        var conn = rig.Host.World.Network.Server!.Connections.Single(c => !c.IsLocal);
+        ITransportHandler server = rig.Host.World.Network.Server!;
+        var animator = client.Object.GetComponent<NetAnimator>()!;
+        var parameters = animator.Parameters!;
+        var frames = 0;
+        foreach (var bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue })
+        {
+            foreach (var (id, layout) in FloatCommands)
+            {
+                for (var at = 0; at < layout.Length; at++)
+                {
+                    if (layout[at] != 'v')
+                        continue;
+                    var w = Begin(NetMessageType.Command);
+                    w.WritePackedUInt32(id);
+                    w.WriteNetId(client.NetId);
+                    for (var i = 0; i < layout.Length; i++)
+                    {
+                        switch (layout[i])
+                        {
+                            case 'p':
+                                w.WritePackedInt32(1);
+                                break;
+                            case 's':
+                                w.Write(client.Object.Name);
+                                break;
+                            default:
+                                w.Write(i == at ? bad : 0.5f);
+                                break;
+                        }
+                    }
+
+                    Send(w);
+                }
+            }
+
+            for (var i = 0; i < parameters.ParameterCount; i++)
+            {
+                if (parameters.GetParameterKind(i) != ReplicatedParameterKind.Float)
+                    continue;
+                var w = Begin(NetMessageType.AnimationParameters);
+                w.WriteNetId(client.NetId);
+                w.WritePackedUInt32((uint)animator.ComponentIndex);
+                w.WritePackedUInt32(1u << i);
+                w.WriteByte((byte)ReplicatedParameterKind.Float);
+                w.Write(bad);
+                Send(w);
+            }
+
+            rig.Step(30);
+        }
+
+        Assert.True(frames > 20, $"{frames} frames sent");
+        Assert.True(rig.Client.World.Network.IsClientActive);
+        foreach (var w in rig.Worlds)
+        {
+            foreach (var a in MatchRig.Avatars(w))
+            {
+                var t = a.Transform;
+                Assert.True(float.IsFinite(t.Position.X + t.Position.Y + t.Position.Z), $"{a.Object.Name} at {t.Position}");
+                Assert.True(float.IsFinite(t.Rotation.X + t.Rotation.Y + t.Rotation.Z + t.Rotation.W));
+                for (var i = 0; i < parameters.ParameterCount; i++)
+                {
+                    var p = a.Object.GetComponent<NetAnimator>()!.Parameters!;
+                    if (p.GetParameterKind(i) == ReplicatedParameterKind.Float)
+                        Assert.True(float.IsFinite(p.GetFloat(i)));
+                }
+            }
+        }
+
+        WireWriter Begin(ushort type)
+        {
+            var w = new WireWriter();
+            w.Write((ushort)0);
+            w.Write(type);
+            return w;
+        }
+
+        void Send(WireWriter w)
+        {
+            w.PatchUInt16(0, (ushort)(w.Position - 4));
+            server.OnTransportData(conn.ConnectionId, w.WrittenSegment);
+            frames++;
+        }
+    }
 }

@@ -232,7 +232,7 @@ public sealed class RefusalTests
     }
 
     [Fact]
-    public void A_throw_far_from_the_thrower_is_refused()
+    public void A_throw_far_from_the_thrower_or_straight_after_another_is_refused()
     {
         using var rig = Match();
         var client = Client(rig);
@@ -243,6 +243,14 @@ public sealed class RefusalTests
         rig.Client.World.FindComponents(grenades);
         Assert.Empty(grenades);
         Assert.Equal(1, rig.Host.World.Log.CountOf("farther than " + fire.GrenadeReach + " m from the thrower"));
+
+        // From its grenade point it throws; a second throw straight after is no throw a player can make.
+        client.SendCmdgranade(client.Object.Name, client.granade_point!.Position, Quaternion.Identity);
+        client.SendCmdgranade(client.Object.Name, client.granade_point!.Position, Quaternion.Identity);
+        rig.Step(4);
+        rig.Client.World.FindComponents(grenades);
+        Assert.Single(grenades, g => !g.IsDestroyed);
+        Assert.Equal(1, rig.Host.World.Log.CountOf("sooner after the last throw"));
     }
 
     public static TheoryData<Vector3, Vector3> BadHitEffects => new()

@@ -148,7 +148,7 @@ public partial class GameManager
             int kills, deaths;
             if (entry.GetComponent<HelthM>() is { } health)
             {
-                name = health.username ?? "";
+                name = health.ShownName;
                 kills = health.kill;
                 deaths = health.death;
             }

@@ -188,7 +188,31 @@ public partial class HelthM : NetComponent
     }
 
     private static string DisplayName(HelthM avatar) =>
-        string.IsNullOrEmpty(avatar.username) ? avatar.Object.Name : avatar.username;
+        string.IsNullOrEmpty(avatar.username) ? avatar.Object.Name : avatar.ShownName;
+
+    /// <summary>
+    /// The display name as the kill feed and the scoreboard show it. Names are the players' own and
+    /// two may be alike (nothing stops a second "bot1"): a name that another registered player
+    /// also has comes with this avatar's player identifier, "bot1 (Player 3)".
+    /// </summary>
+    public string ShownName
+    {
+        get
+        {
+            var name = username ?? "";
+            if (name.Length == 0)
+                return name;
+            // The registry of this avatar's own world, whoever asks.
+            using var _ = World.Enter();
+            foreach (var other in GameManager.players.Values)
+            {
+                if (other != this && other.username == name)
+                    return name + " (" + Object.Name + ")";
+            }
+
+            return name;
+        }
+    }
 
     /// <summary>Damage from a bot, on the owner's copy only (bots exist only where the player hosts). True when it killed.</summary>
     public bool local_damage(Vector3 from_pos, int amonut)

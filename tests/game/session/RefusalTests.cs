@@ -409,4 +409,32 @@ public sealed class RefusalTests
             frames++;
         }
     }
+
+    [Fact]
+    public void Two_players_of_one_name_are_told_apart_by_their_identifiers()
+    {
+        using var rig = Match();
+        var host = HostAvatar(rig).Object.GetComponent<playersetup>()!;
+        var client = Client(rig).Object.GetComponent<playersetup>()!;
+        using (rig.Host.World.Enter())
+            host.SendCmdSetUsername(host.PlayerIdentifier, "bot1");
+        client.SendCmdSetUsername(client.PlayerIdentifier, "bot1");
+        rig.Step(12);
+        foreach (var w in rig.Worlds)
+        {
+            Assert.Equal("bot1 (" + host.PlayerIdentifier + ")", Health(CopyIn(w, host.NetId)).ShownName);
+            Assert.Equal("bot1 (" + client.PlayerIdentifier + ")", Health(CopyIn(w, client.NetId)).ShownName);
+        }
+
+        // The kill feed names them so too.
+        var feed = new List<string>();
+        using (rig.Host.World.Enter())
+            GameManager.instance!.onPlayerKilledCallback += (victim, killer) => feed.Add(victim + " < " + killer);
+        KillClient(rig);
+        Assert.Equal(["bot1 (" + client.PlayerIdentifier + ") < bot1 (" + host.PlayerIdentifier + ")"], feed);
+
+        client.SendCmdSetUsername(client.PlayerIdentifier, "Kim");
+        rig.Step(12);
+        Assert.All(rig.Worlds, w => Assert.Equal("bot1", Health(CopyIn(w, host.NetId)).ShownName));
+    }
 }

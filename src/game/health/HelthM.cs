@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Session;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;

@@ -44,6 +44,13 @@ public static class MatchSceneObjects
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
+        ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (earlier is not null)
+            earlier.ads = ads;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>
@@ -84,6 +91,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;
@@ -124,6 +133,9 @@ public static class MatchSceneObjects
         manager.JoinTimeout = JoinSeconds;
         manager.FrameBudget = FramesPerSecond;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

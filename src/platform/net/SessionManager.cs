@@ -10,8 +10,11 @@ namespace Lanfall.Platform.Net;
 /// </remarks>
 public class SessionManager : Behaviour
 {
-    /// <summary>Port of the host, and the port a client connects to.</summary>
-    public int Port { get; set; } = 7777;
+    /// <summary>Port to host on or join; the game sets it. A host started on 0 takes a free port and keeps it here.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Networked objects the server expects at once (players and what they spawn); its tables start with that room.</summary>
+    public int ExpectedObjects { get; set; } = 16;
 
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
     public string HostAddress { get; set; } = "localhost";
@@ -53,6 +56,13 @@ public class SessionManager : Behaviour
 
     public bool IsClientActive => Client is { Active: true };
 
+    /// <summary>
+    /// Why the last start or connection ended against the player's wish, in one readable line
+    /// ("Port 7777 is in use", "Cannot reach 10.0.0.9:7777", "The host has left"); null after a
+    /// start that went well.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Starts a server and a local client in this world.</summary>
     public bool StartHost()
     {
@@ -71,6 +81,7 @@ public class SessionManager : Behaviour
     {
         if (IsServerActive)
             return true;
+        Failure = null;
         Prepare();
         Server = new NetServer(World, this)
         {
@@ -83,9 +94,13 @@ public class SessionManager : Behaviour
         if (!Server.Start(transport, Port))
         {
             Server = null;
+            Fail($"Port {Port.ToString(System.Globalization.CultureInfo.InvariantCulture)} is in use");
             return false;
         }
 
+        // A host asked for any free port says which one it got, so that its clients can be sent there.
+        if (Port == 0)
+            Port = Server.Port;
         World.Network.Manager = this;
         return true;
     }
@@ -95,12 +110,14 @@ public class SessionManager : Behaviour
     {
         if (IsClientActive)
             return true;
+        Failure = null;
         Prepare();
         Client = new NetClient(World, this) { SendInterval = SendInterval };
         var transport = (Transport ??= new LiteNetTransport()).CreateClient();
         if (!Client.Connect(transport, HostAddress, Port))
         {
             Client = null;
+            Fail(CannotReach);
             return false;
         }
 
@@ -209,6 +226,32 @@ public class SessionManager : Behaviour
         SendReady(conn);
         if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
+    }
+
+    /// <summary>"Cannot reach ADDRESS:PORT" for the host this manager was asked to join.</summary>
+    private string CannotReach => $"Cannot reach {HostAddress}:{Port.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>Client: the connection closed without this side asking (never made, or lost).</summary>
+    internal void ClientLost(bool wasConnected)
+    {
+        Client = null;
+        Fail(wasConnected ? "The host has left" : CannotReach);
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        // The player reads it on the start panel (or, headless, as the program's last line).
+        World.Log.Info(why);
+        OnSessionFailed(why);
+    }
+
+    /// <summary>
+    /// Hosting or joining failed, or the host went away: <paramref name="why"/> is one line for the
+    /// player. The endpoints are already down when this is called.
+    /// </summary>
+    public virtual void OnSessionFailed(string why)
+    {
     }
 
     /// <summary>Client: the connection to the server closed.</summary>

@@ -55,6 +55,20 @@ public sealed class NetCodeGenerator : IIncrementalGenerator
             }
         });
 
+        // A declaration in a class the generator is not asked to complete would silently do nothing.
+        foreach (var attribute in new[] { Reader.CommandAttribute, Reader.ClientCallAttribute, Reader.ReplicatedAttribute })
+        {
+            var stray = context.SyntaxProvider.ForAttributeWithMetadataName(
+                attribute,
+                static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.MethodDeclarationSyntax or Microsoft.CodeAnalysis.CSharp.Syntax.VariableDeclaratorSyntax,
+                static (ctx, _) => Reader.Unclaimed(ctx.TargetSymbol));
+            context.RegisterSourceOutput(stray, static (spc, p) =>
+            {
+                if (p is not null)
+                    spc.ReportDiagnostic(p.ToDiagnostic());
+            });
+        }
+
         var messages = context.SyntaxProvider
             .ForAttributeWithMetadataName(Reader.WireMessageAttribute, static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax, Reader.ReadMessage)
             .WithTrackingName(MessagesStep);

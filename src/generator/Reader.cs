@@ -14,9 +14,9 @@ internal static class Reader
     public const string NetNamespace = "Lanfall.Platform.Net";
     public const string NetworkedAttribute = NetNamespace + ".NetworkedAttribute";
     public const string WireMessageAttribute = NetNamespace + ".WireMessageAttribute";
-    private const string CommandAttribute = NetNamespace + ".CommandAttribute";
-    private const string ClientCallAttribute = NetNamespace + ".ClientCallAttribute";
-    private const string ReplicatedAttribute = NetNamespace + ".ReplicatedAttribute";
+    public const string CommandAttribute = NetNamespace + ".CommandAttribute";
+    public const string ClientCallAttribute = NetNamespace + ".ClientCallAttribute";
+    public const string ReplicatedAttribute = NetNamespace + ".ReplicatedAttribute";
     private const string MessageFieldAttribute = NetNamespace + ".MessageFieldAttribute";
 
     public static Component ReadComponent(GeneratorAttributeSyntaxContext context, CancellationToken cancel)
@@ -115,6 +115,16 @@ internal static class Reader
         }
 
         return new Message(NamespaceOf(type), enclosing, type.Name, sorted.ToImmutableArray(), problems.ToImmutableArray());
+    }
+
+    /// <summary>A call or field declared in a class that is not <c>[Networked]</c>, or null when its class is.</summary>
+    public static Problem? Unclaimed(ISymbol member)
+    {
+        var type = member.ContainingType;
+        if (type is null || type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == NetworkedAttribute))
+            return null;
+        return Problem.Of(Problems.BadClass, SourceSpot.Of(member.Locations.FirstOrDefault()), type.Name,
+            $"declares '{member.Name}' for the network but is not marked [Networked]: nothing would be written for it");
     }
 
     /// <summary>Partial, not generic, derived from the expected base, and enclosed only in partial classes.</summary>

@@ -57,6 +57,16 @@ public class DiagnosticTests
             [Head + "[Networked] public class A : NetComponent { [Command(0x10)] public void CmdA() { } }"]
         },
         {
+            "a call in a class not marked for the network",
+            "LFN006",
+            [Head + "public partial class A : NetComponent { [Command(0x10)] public void CmdA() { } }"]
+        },
+        {
+            "a field in a class not marked for the network",
+            "LFN006",
+            [Head + "public partial class A : NetComponent { [Replicated(1)] public int a; }"]
+        },
+        {
             "a class with its own static constructor",
             "LFN006",
             [Head + "[Networked] public partial class A : NetComponent { static A() { } [Command(0x10)] public void CmdA() { } }"]

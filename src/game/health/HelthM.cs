@@ -85,8 +85,8 @@ public partial class HelthM : NetComponent
     /// <summary>Time a respawn request may come before the server's own count of the delays has run.</summary>
     public const float SetupSlack = 0.25f;
 
-    /// <summary>How long after a revival the owner's own request for it may still arrive.</summary>
-    public const float DuplicateWindow = 1f;
+    /// <summary>How long after a revival the owner's own request for it may still arrive (a lossy link delays it).</summary>
+    public const float DuplicateWindow = RespawnDelay;
 
     private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4;
 
@@ -341,7 +341,8 @@ public partial class HelthM : NetComponent
         {
             // Every copy counts the delays, the server's own too, which revives the avatar first:
             // the owner's request that follows is the same revival, refused without a word.
-            if (now - _revivedAt > DuplicateWindow && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
+            var sameRevival = !isDead && now - _revivedAt <= DuplicateWindow;
+            if (!sameRevival && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
                 World.Log.Warning($"CmdBroadCastNewPlayerSetup from {Object.Name} refused: it is alive, or its respawn delay has not run.");
             return;
         }

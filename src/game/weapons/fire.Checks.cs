@@ -12,8 +12,11 @@ public partial class fire
     // Hits stay reported by the shooter, as the game has them; the server only refuses what no
     // honest client can send.
 
-    /// <summary>Hits the server takes at once on top of the gun's steady rate: several that a late packet brings together.</summary>
-    public const int ShotBurst = 4;
+    /// <summary>
+    /// Seconds of the gun's fire the server takes at once on top of its steady rate: a lost packet
+    /// holds back the hits sent after it, and the resend brings them together.
+    /// </summary>
+    public const float HitSlack = 1f;
 
     /// <summary>
     /// Farthest a grenade may appear from the server's copy of its thrower: the grenade point is
@@ -28,8 +31,8 @@ public partial class fire
 
     private uint _refusalsWarned;
     private weaponManager? _models;
-    private float _shotCredit = ShotBurst;
-    private float _shotCreditAt;
+    private float _shotCredit;
+    private float _shotCreditAt = -1f;
     private float _lastThrowAt = float.NegativeInfinity;
 
     /// <summary>
@@ -44,10 +47,13 @@ public partial class fire
         return gun_slot_num == 1 ? At(_models.weapons2, id2)?.GetComponent<rifle_info>() : At(_models.weapons, id)?.GetComponent<rifle_info>();
     }
 
+    /// <summary>Hits the server holds for a gun of fire interval <paramref name="rate"/>: one, and <see cref="HitSlack"/> seconds of its fire.</summary>
+    public static float HitsInHand(float rate) => 1f + (HitSlack / rate);
+
     /// <summary>
     /// Server: whether a hit of <paramref name="damage"/> may come from this avatar now. Refused: more
     /// than the gun in the hand does to a head (three times its damage), and more hits than its fire
-    /// rate allows with <see cref="ShotBurst"/> to spare.
+    /// rate allows with <see cref="HitSlack"/> to spare.
     /// </summary>
     private bool AcceptHit(string call, int damage)
     {
@@ -65,8 +71,17 @@ public partial class fire
         }
 
         var now = World.Time.RealTimeSinceStart;
-        _shotCredit = gun.rate > 0f ? MathF.Min(ShotBurst, _shotCredit + (now - _shotCreditAt) / gun.rate) : ShotBurst;
-        _shotCreditAt = now;
+        if (gun.rate > 0f)
+        {
+            var inHand = HitsInHand(gun.rate);
+            _shotCredit = _shotCreditAt < 0f ? inHand : MathF.Min(inHand, _shotCredit + ((now - _shotCreditAt) / gun.rate));
+            _shotCreditAt = now;
+        }
+        else
+        {
+            _shotCredit = 1f;
+        }
+
         if (_shotCredit < 1f)
         {
             if (Refusal.IsFirst(ref _refusalsWarned, RefusedRate))

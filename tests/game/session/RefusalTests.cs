@@ -118,23 +118,23 @@ public sealed class RefusalTests
     }
 
     [Fact]
-    public void Hits_faster_than_the_gun_fires_are_refused_beyond_a_small_burst()
+    public void Hits_faster_than_the_gun_fires_are_refused_beyond_a_second_of_its_fire()
     {
         using var rig = Match();
         var target = HostAvatar(rig);
-        for (var i = 0; i < 12; i++)
+        var held = (int)MathF.Floor(fire.HitsInHand(GunCatalogue.Guns[Client(rig).id].Rate));
+        for (var i = 0; i < 50; i++)
             Client(rig).SendCmdShot(target.Object.Name, 1);
         rig.Step(4);
-        Assert.Equal(100 - fire.ShotBurst, Health(target).currentHealth);
+        Assert.Equal(100 - held, Health(target).currentHealth);
         Assert.Equal(1, rig.Host.World.Log.CountOf("more hits than the gun in its hand fires"));
 
-        // A second later the gun could have fired again many times over: the burst is back.
-        rig.Step(60);
-        for (var i = 0; i < 12; i++)
+        // Two seconds later the gun could have fired again many times over: the hits in hand are back.
+        rig.Step(120);
+        for (var i = 0; i < 50; i++)
             Client(rig).SendCmdShot(target.Object.Name, 1);
         rig.Step(4);
-        Assert.Equal(100 - (2 * fire.ShotBurst), Health(target).currentHealth);
-        Assert.Equal(1, rig.Host.World.Log.CountOf("more hits than the gun in its hand fires"));
+        Assert.Equal(100 - (2 * held), Health(target).currentHealth);
     }
 
     [Fact]

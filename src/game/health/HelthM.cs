@@ -340,9 +340,11 @@ public partial class HelthM : NetComponent
         if (_setUp && !(isDead && now - _diedAt >= RespawnDelay + ReviveDelay - SetupSlack))
         {
             // Every copy counts the delays, the server's own too, which revives the avatar first:
-            // the owner's request that follows is the same revival, refused without a word.
-            var sameRevival = !isDead && now - _revivedAt <= DuplicateWindow;
-            if (!sameRevival && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
+            // the owner's request that follows is the same revival, or one for a death its copy
+            // saw a little sooner, and a lagging link can bring it late. Only a request no lag
+            // explains is worth a line: a live avatar long after its revival, or a dead one early.
+            var lagging = now - _revivedAt <= DuplicateWindow || (isDead && now - _diedAt >= RespawnDelay / 2);
+            if (!lagging && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
                 World.Log.Warning($"CmdBroadCastNewPlayerSetup from {Object.Name} refused: it is alive, or its respawn delay has not run.");
             return;
         }

@@ -16,7 +16,7 @@ public partial class fire
     /// Seconds of the gun's fire the server takes at once on top of its steady rate: a lost packet
     /// holds back the hits sent after it, and the resend brings them together.
     /// </summary>
-    public const float HitSlack = 1f;
+    public const float HitSlack = 2f;
 
     /// <summary>
     /// Farthest a grenade may appear from the server's copy of its thrower: the grenade point is

@@ -118,20 +118,20 @@ public sealed class RefusalTests
     }
 
     [Fact]
-    public void Hits_faster_than_the_gun_fires_are_refused_beyond_a_second_of_its_fire()
+    public void Hits_faster_than_the_gun_fires_are_refused_beyond_two_seconds_of_its_fire()
     {
         using var rig = Match();
         var target = HostAvatar(rig);
         var held = (int)MathF.Floor(fire.HitsInHand(GunCatalogue.Guns[Client(rig).id].Rate));
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 100; i++)
             Client(rig).SendCmdShot(target.Object.Name, 1);
         rig.Step(4);
         Assert.Equal(100 - held, Health(target).currentHealth);
         Assert.Equal(1, rig.Host.World.Log.CountOf("more hits than the gun in its hand fires"));
 
-        // Two seconds later the gun could have fired again many times over: the hits in hand are back.
-        rig.Step(120);
-        for (var i = 0; i < 50; i++)
+        // Three seconds later the gun could have fired again many times over: the hits in hand are back.
+        rig.Step(180);
+        for (var i = 0; i < 100; i++)
             Client(rig).SendCmdShot(target.Object.Name, 1);
         rig.Step(4);
         Assert.Equal(100 - (2 * held), Health(target).currentHealth);
@@ -144,7 +144,7 @@ public sealed class RefusalTests
         var killer = HostAvatar(rig);
         var client = Health(Client(rig));
 
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 100; i++)
             client.SendCmdscore_plus(killer.Object.Name);
         rig.Step(6);
         Assert.Equal(0, Health(killer).kill);
@@ -152,7 +152,7 @@ public sealed class RefusalTests
 
         // The honest death: the victim credits its killer itself, and once.
         KillClient(rig);
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 100; i++)
             client.SendCmdscore_plus(killer.Object.Name);
         rig.Step(6);
         Assert.All(rig.Worlds, w => Assert.Equal(1, Health(CopyIn(w, killer.NetId)!).kill));
@@ -173,6 +173,8 @@ public sealed class RefusalTests
         var onHost = Health(ClientOnHost(rig));
         var client = Health(Client(rig));
 
+        // Long after its first set-up, so that no lag explains the request below.
+        rig.Step((int)(HelthM.DuplicateWindow * 60) + 30);
         KillClient(rig);
         rig.Step(30);
         client.SendCmdBroadCastNewPlayerSetup();

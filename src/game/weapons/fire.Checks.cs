@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Avatar;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -19,8 +20,8 @@ public partial class fire
     public const float HitSlack = 2f;
 
     /// <summary>
-    /// Farthest a grenade may appear from the server's copy of its thrower: the grenade point is
-    /// 1.6 m from the feet, and the copy trails its owner by the last sample.
+    /// Farthest a grenade may appear from the server's copy of its thrower or from its last pose
+    /// sample: the grenade point is 1.6 m from the feet.
     /// </summary>
     public const float GrenadeReach = 3f;
 
@@ -109,7 +110,12 @@ public partial class fire
     /// </summary>
     private bool AcceptThrow(Vector3 pos)
     {
-        if (Vector3.Distance(pos, Transform.Position) > GrenadeReach)
+        // The last pose sample came through the same ordered channel as the throw, so it is as fresh
+        // as the throw itself; the copy's own position trails it by its smoothing.
+        var distance = Vector3.Distance(pos, Transform.Position);
+        if (GetComponent<custom_transform>() is { } follow)
+            distance = MathF.Min(distance, Vector3.Distance(pos, follow.pos));
+        if (distance > GrenadeReach)
         {
             if (Refusal.IsFirst(ref _refusalsWarned, RefusedReach))
                 World.Log.Warning($"Cmdgranade from {Object.Name} refused: {pos} is farther than {GrenadeReach} m from the thrower.");

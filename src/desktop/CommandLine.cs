@@ -148,6 +148,20 @@ internal static class CommandLine
             o.ReportPath = v;
             return null;
         }),
+        new("--fps", "N", "cap the window's frame rate at N frames a second; 0 for no cap and no vertical sync", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxFrameRate)
+                return $"--fps needs a whole number from 0 to {LaunchOptions.MaxFrameRate}, not '{v}'";
+            o.FrameRate = n;
+            return null;
+        }),
+        new("--quality", "LEVEL", "graphics quality for this run, 0 (very low) to 4 (ultra), over the profile's", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > 4)
+                return $"--quality needs a level from 0 to 4, not '{v}'";
+            o.Quality = n;
+            return null;
+        }),
         new("--help", null, "print this help and exit", static (o, _) =>
         {
             o.Help = true;

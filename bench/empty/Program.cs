@@ -14,17 +14,22 @@ SetTargetFPS(0);
 var clock = Stopwatch.StartNew();
 var counted = 0;
 var countFrom = 0.0;
+var cpuFrom = TimeSpan.Zero;
 while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
 {
     BeginDrawing();
     ClearBackground(new Color(20, 24, 30, 255));
     EndDrawing();
     if (countFrom == 0 && clock.Elapsed.TotalSeconds >= 1)
+    {
         countFrom = clock.Elapsed.TotalSeconds;
+        cpuFrom = Process.GetCurrentProcess().TotalProcessorTime;
+    }
     else if (countFrom > 0)
         counted++;
 }
 
 var rate = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countFrom);
+var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuFrom).TotalMilliseconds / Math.Max(1, counted);
 CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window: {rate:F0} fps"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window: {rate:F0} fps, {cpu:F2} ms of processor time a frame"));

@@ -8,8 +8,9 @@ namespace Lanfall.Desktop;
 /// <param name="EffectsDensity">Share of the optional effect parts that are drawn (0 to 1).</param>
 /// <param name="Multisample">Asks the window for 4× multisampling (read when the window opens).</param>
 /// <param name="Lamps">Most point lights that light the scene at once.</param>
+/// <param name="Lean">The cheap shader: one grain instead of the surface patterns, haze without the sky's glow.</param>
 internal readonly record struct RenderQuality(
-    float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps)
+    float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean)
 {
     /// <summary>Levels from "Very low" (0) to "Ultra" (4), as the settings drop-down lists them.</summary>
     public const int Levels = 5;
@@ -19,12 +20,12 @@ internal readonly record struct RenderQuality(
 
     private static readonly RenderQuality[] s_levels =
     [
-        // Very low still has the sky, fog, materials and sun light; only the shadows and extras go.
-        new(0.5f, 0, 0f, false, 0f, false, 1),
-        new(0.75f, 1024, 30f, false, 0.5f, false, 2),
-        new(1f, 1024, 40f, false, 0.75f, false, 4),
-        new(1f, 2048, 50f, true, 1f, false, 4),
-        new(1f, 2048, 70f, true, 1f, true, 4),
+        // Very low keeps the sky, haze, sun and a grain on every surface; the shadows, patterns and extras go.
+        new(0.5f, 0, 0f, false, 0f, false, 1, true),
+        new(0.75f, 512, 30f, false, 0.5f, false, 2, false),
+        new(1f, 1024, 36f, false, 0.75f, false, 4, false),
+        new(1f, 1024, 44f, false, 1f, false, 4, false),
+        new(1f, 2048, 60f, true, 1f, true, 4, false),
     ];
 
     /// <summary>The settings of <paramref name="level"/>, clamped to the known levels.</summary>

@@ -16,6 +16,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ClearPass = 1;
     private const int CasterPass = 2;
     private const int ShadowSlot = 1;
+    private const int NoiseSlot = 2;
+    private const int GlLinear = 0x2601;
 
     private static readonly Color s_noCamera = new(12, 12, 16, 255);
 
@@ -23,10 +25,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMesh[] _meshes = new GpuMesh[FrameInstances.MeshCount];
     private readonly FrameInstances _frame = new();
     private readonly Shader _world;
+    private readonly Shader _lean;
     private readonly Shader _sky;
     private readonly Shader _depth;
     private readonly uint _skyVao;
+    private readonly uint _noise;
     private readonly Uniforms _w;
+    private readonly Uniforms _l;
     private readonly Uniforms _s;
     private readonly int _depthLightLoc;
     private RenderTexture2D _target;
@@ -51,16 +56,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         for (var m = 0; m < FrameInstances.MeshCount; m++)
             _meshes[m] = new GpuMesh(UnitMeshes.Of((UnitMesh)m));
-        _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment);
+        _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare));
+        _lean = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: true, comparing: false));
         _sky = LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.SkyFragment);
         _depth = LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        Ready = Valid(_world) && Valid(_sky) && Valid(_depth);
+        Ready = Valid(_world) && Valid(_lean) && Valid(_sky) && Valid(_depth);
         if (!Ready)
             _log.Error("the 3D view's shaders did not build; only the interface is drawn");
         _w = new Uniforms(_world);
+        _l = new Uniforms(_lean);
         _s = new Uniforms(_sky);
         _depthLightLoc = GetShaderLocation(_depth, "lightViewProj");
         _skyVao = Rlgl.LoadVertexArray();
+        var pixels = NoiseTexture.Build();
+        fixed (byte* p = pixels)
+            _noise = Rlgl.LoadTexture(p, NoiseTexture.Size, NoiseTexture.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.TextureParameters(_noise, 0x2800, GlLinear);
+        Rlgl.TextureParameters(_noise, 0x2801, GlLinear);
     }
 
     /// <summary>True when the shaders built and the 3D view can be drawn.</summary>
@@ -159,9 +171,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearScreenBuffers();
         var air = _air;
-        Matrix4x4.Invert(_viewProjection, out var inverse);
 
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        var lean = _quality.Lean;
+        var world = lean ? _l : _w;
+        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
+        world.Air(air);
+        SetWorldUniforms(world, air);
+        // Solid parts and the sky replace what is behind them: no blending to pay for.
+        Rlgl.DisableColorBlend();
+        for (var m = 0; m < FrameInstances.MeshCount; m++)
+            DrawCalls += _meshes[m].Draw(_frame.Solid((UnitMesh)m), SolidPass);
+
+        // The sky sits at the far plane and goes in after the solid scene, so only the pixels left uncovered pay for it.
+        Rlgl.DisableDepthMask();
+        Matrix4x4.Invert(_viewProjection, out var inverse);
         Rlgl.EnableShader(_sky.Id);
         _s.Air(air);
         Rlgl.SetUniformMatrix(_s.SkyInverse, Matrix4x4.Transpose(inverse));
@@ -171,36 +195,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         DrawCalls++;
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableShader(_world.Id);
-        _w.Air(air);
-        SetWorldUniforms(air);
-        for (var m = 0; m < FrameInstances.MeshCount; m++)
-            DrawCalls += _meshes[m].Draw(_frame.Solid((UnitMesh)m), SolidPass);
         // Smoke and dust last, blended over the solid scene without hiding each other.
-        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
         for (var m = 0; m < FrameInstances.MeshCount; m++)
             DrawCalls += _meshes[m].Draw(_frame.Clear((UnitMesh)m), ClearPass);
         Rlgl.EnableDepthMask();
         Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(NoiseSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
     }
 
-    private void SetWorldUniforms(in SceneAir air)
+    private void SetWorldUniforms(Uniforms w, in SceneAir air)
     {
-        var w = _w;
         SetVec3(w.CameraPos, _eye);
-        SetVec3(w.Ground, air.Ground);
-        SetFloat(w.Ambient, air.Ambient);
         SetVec3(w.Fog, air.Fog);
         SetFloat(w.FogDistance, air.FogDistance);
         SetFloat(w.DetailDistance, 28f + 40f * _quality.EffectsDensity);
         Rlgl.SetUniformMatrix(w.ViewProj, Matrix4x4.Transpose(_viewProjection));
         var slot = ShadowSlot;
         Rlgl.SetUniform(w.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        var noiseSlot = NoiseSlot;
+        Rlgl.SetUniform(w.NoiseMap, &noiseSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(NoiseSlot);
+        Rlgl.EnableTexture(_noise);
+        Rlgl.ActiveTextureSlot(0);
+        SetVec3(w.Ground, air.Ground);
+        SetFloat(w.Ambient, air.Ambient);
         if (_shadow is { } shadow && _shadowTexture != 0)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -245,6 +270,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Texel lookups must be clamped: past the rim everything counts as lit.
         Rlgl.TextureParameters(_shadowTexture, 0x2802, 0x812F);
         Rlgl.TextureParameters(_shadowTexture, 0x2803, 0x812F);
+        if (GlTextures.CanCompare)
+        {
+            Rlgl.TextureParameters(_shadowTexture, 0x2800, GlLinear);
+            Rlgl.TextureParameters(_shadowTexture, 0x2801, GlLinear);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_shadowTexture);
+            GlTextures.MakeBoundComparing();
+            Rlgl.DisableTexture();
+        }
+
         _shadowSize = size;
         return true;
     }
@@ -289,7 +324,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in _meshes)
             mesh.Dispose();
         Rlgl.UnloadVertexArray(_skyVao);
+        Rlgl.UnloadTexture(_noise);
         UnloadShader(_world);
+        UnloadShader(_lean);
         UnloadShader(_sky);
         UnloadShader(_depth);
     }
@@ -310,6 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int FogDistance = GetShaderLocation(shader, "fogDistance");
         public readonly int DetailDistance = GetShaderLocation(shader, "detailDistance");
         public readonly int ShadowMap = GetShaderLocation(shader, "shadowMap");
+        public readonly int NoiseMap = GetShaderLocation(shader, "noiseMap");
         public readonly int LightViewProj = GetShaderLocation(shader, "lightViewProj");
         public readonly int ShadowParams = GetShaderLocation(shader, "shadowParams");
         public readonly int ShadowTexel = GetShaderLocation(shader, "shadowTexel");

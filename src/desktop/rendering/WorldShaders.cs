@@ -42,35 +42,57 @@ internal static class WorldShaders
         layout(location = 12) in vec4 instanceColour;
         layout(location = 13) in vec4 instanceSurface;
         uniform mat4 viewProj;
+        uniform vec3 sunDir;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundBounce;
+        uniform float ambient;
         out vec3 worldPos;
         out vec3 worldNormal;
+        out vec3 skyLight;
+        out float sunLight;
         out vec4 tint;
         flat out vec4 surface;
         void main()
         {
             vec4 p = instanceModel * vec4(vertexPosition, 1.0);
             worldPos = p.xyz;
-            // Boxes are scaled unevenly: normals go through the inverse transpose.
-            worldNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
+            // Shapes are scaled along their own axes: dividing by each axis' squared length undoes the scale on the normal.
+            mat3 m = mat3(instanceModel);
+            vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s, vec3(1e-8))));
+            worldNormal = n;
+            // The sky and ground light and the sun's angle change little across a low-poly face: worked out per vertex.
+            skyLight = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
+            sunLight = max(dot(n, sunDir), 0.0);
             tint = instanceColour;
             surface = instanceSurface;
             gl_Position = viewProj * p;
         }
         """;
 
-    public const string WorldFragment = """
-        #version 330
+    /// <summary>The world's fragment shader; <paramref name="lean"/> leaves out shadows, patterns and the sky in the haze, for the lowest levels.</summary>
+    /// <remarks><paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.</remarks>
+    public static string WorldFragment(bool lean, bool comparing) =>
+        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + WorldFragmentBody;
+
+    private const string WorldFragmentBody = """
         in vec3 worldPos;
         in vec3 worldNormal;
+        in vec3 skyLight;
+        in float sunLight;
         in vec4 tint;
         flat in vec4 surface;
         uniform vec3 cameraPos;
-        uniform vec3 groundBounce;
-        uniform float ambient;
+        uniform sampler2D noiseMap;
         uniform vec3 fogColour;
         uniform float fogDistance;
         uniform float detailDistance;
+        #ifdef COMPARING
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform mat4 lightViewProj;
         uniform vec3 shadowParams;   // on (0/1), normal offset, depth bias
         uniform vec2 shadowTexel;    // texel size in map units, soft taps (0/1)
@@ -78,16 +100,18 @@ internal static class WorldShaders
         uniform vec4 lampPlace[4];
         uniform vec4 lampColour[4];
         out vec4 finalColor;
-        """ + SkyFunction + """
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 skyHorizon;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
+        float hash(vec2 p)
         {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
         }
+        // Four grains in one lookup, over an 8 m tile: r 2 m blotches, g 0.5 m, b 12 cm, a 1 m.
+        vec4 grain(vec2 uv) { return texture(noiseMap, uv * 0.125); }
         // A soft line of width w (in pattern units) at the cell edges, widened where the pattern is small on screen.
         float seams(vec2 f, vec2 w)
         {
@@ -99,47 +123,51 @@ internal static class WorldShaders
         // The surface's pattern as a brightness factor; y gives the metal's sheen.
         vec2 pattern(int kind, vec2 uv, bool floorLike)
         {
-            float fine = noise(uv * 9.0);
+            vec4 g = grain(uv);
             if (kind == 1) // rough
-                return vec2(0.8 + 0.22 * noise(uv * 1.3) + 0.1 * fine, 0.0);
+                return vec2(0.78 + 0.26 * g.r + 0.12 * g.b, 0.0);
             if (kind == 2) // tiles
             {
                 vec2 cell = uv / 1.2;
-                float tile = 0.93 + 0.1 * hash(floor(cell));
-                return vec2(mix(0.62, tile, seams(fract(cell), vec2(0.018))) * (0.95 + 0.06 * fine), 0.0);
+                float tile = 0.9 + 0.12 * hash(floor(cell)) + 0.06 * g.b;
+                return vec2(mix(0.6, tile, seams(fract(cell), vec2(0.02))), 0.0);
             }
             if (kind == 3) // planks
             {
                 vec2 q = floorLike ? uv.yx : uv;
                 float row = floor(q.y / 0.22);
                 vec2 cell = vec2((q.x + hash(vec2(row, 3.0)) * 2.0) / 2.4, q.y / 0.22);
-                float board = 0.86 + 0.18 * hash(floor(cell));
-                float grain = 0.9 + 0.12 * noise(vec2(q.x * 1.5, q.y * 40.0));
-                return vec2(mix(0.5, board * grain, seams(fract(cell), vec2(0.01, 0.05))), 0.0);
+                float board = 0.84 + 0.2 * hash(floor(cell));
+                float streak = 0.88 + 0.16 * grain(vec2(q.x * 0.15, q.y * 6.0)).g;
+                return vec2(mix(0.5, board * streak, seams(fract(cell), vec2(0.01, 0.05))), 0.0);
             }
             if (kind == 4) // sand
             {
-                float ripple = sin(uv.x * 2.2 + uv.y * 0.7 + noise(uv * 0.45) * 5.0);
-                return vec2(0.9 + 0.06 * ripple + 0.1 * noise(uv * 0.25) + 0.05 * fine, 0.0);
+                float ripple = sin(uv.x * 2.2 + uv.y * 0.7 + g.r * 6.0);
+                return vec2(0.88 + 0.05 * ripple + 0.12 * g.r + 0.06 * g.b, 0.0);
             }
             if (kind == 5) // brick
             {
                 vec2 b = vec2(uv.x / 0.5, uv.y / 0.25);
                 b.x += mod(floor(b.y), 2.0) * 0.5;
-                float brick = 0.82 + 0.22 * hash(floor(b));
-                return vec2(mix(0.72, brick * (0.94 + 0.08 * fine), seams(fract(b), vec2(0.05, 0.09))), 0.0);
+                float brick = 0.8 + 0.24 * hash(floor(b)) + 0.06 * g.b;
+                return vec2(mix(0.72, brick, seams(fract(b), vec2(0.05, 0.09))), 0.0);
             }
             if (kind == 6) // metal: ribs and a sheen
-            {
-                float rib = 0.5 + 0.5 * sin(uv.x * 20.9);
-                return vec2(0.9 + 0.1 * rib + 0.05 * noise(uv * vec2(2.0, 30.0)), 0.35);
-            }
+                return vec2(0.9 + 0.08 * sin(uv.x * 20.9) + 0.08 * g.g, 0.35);
             if (kind == 7) // grass
-                return vec2(0.78 + 0.3 * noise(uv * 0.8) + 0.16 * fine, 0.0);
+                return vec2(0.76 + 0.3 * g.r + 0.18 * g.b, 0.0);
             if (kind == 8) // cloth
-                return vec2(0.92 + 0.1 * noise(uv * 30.0), 0.0);
-            return vec2(0.95 + 0.08 * noise(uv * 1.7), 0.0);
+                return vec2(0.9 + 0.12 * g.b, 0.0);
+            return vec2(0.93 + 0.1 * g.a, 0.0);
         }
+        #ifdef COMPARING
+        // The texture compares and blends the four nearest texels itself.
+        float shadowSmooth(vec2 uv, float depth)
+        {
+            return texture(shadowMap, vec3(uv, depth));
+        }
+        #else
         float shadowTap(vec2 uv, float depth)
         {
             return step(depth, texture(shadowMap, uv).r);
@@ -156,6 +184,7 @@ internal static class WorldShaders
             float d = shadowTap(base + vec2(shadowTexel.x), depth);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
+        #endif
         float sunShadow(vec3 p, vec3 n)
         {
             if (shadowParams.x < 0.5)
@@ -191,16 +220,17 @@ internal static class WorldShaders
             vec3 a = abs(n);
             bool floorLike = a.y > a.x && a.y > a.z;
             vec2 uv = floorLike ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy);
+        #ifdef LEAN
+            vec2 pat = vec2(0.92 + 0.12 * grain(uv).a, 0.0);
+            float shade = 1.0;
+        #else
             vec2 pat = pattern(kind, uv, floorLike);
+            float shade = sunLight > 0.0 ? sunShadow(worldPos, n) : 0.0;
+        #endif
             // Far off the pattern fades to its mean, so it does not shimmer.
             float near = clamp(1.0 - dist / detailDistance, 0.0, 1.0);
-            float detail = mix(0.95, pat.x, near);
-            vec3 base = tint.rgb * tint.rgb * detail;
-
-            float sun = max(dot(n, sunDir), 0.0);
-            float shade = sun > 0.0 ? sunShadow(worldPos, n) : 0.0;
-            vec3 sky = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5);
-            vec3 light = sunColour * sun * shade + sky * ambient;
+            vec3 base = tint.rgb * tint.rgb * mix(0.95, pat.x, near);
+            vec3 light = sunColour * (sunLight * shade) + skyLight;
             for (int i = 0; i < lampCount; i++)
             {
                 vec3 d = lampPlace[i].xyz - worldPos;
@@ -209,16 +239,23 @@ internal static class WorldShaders
                 light += lampColour[i].rgb * fall * fall * (0.35 + 0.65 * max(dot(n, d / max(r, 1e-4)), 0.0));
             }
             vec3 colour = base * light;
+        #ifndef LEAN
             if (pat.y > 0.0)
             {
                 vec3 h = normalize(sunDir + v);
                 colour += sunColour * shade * pat.y * pow(max(dot(n, h), 0.0), 24.0) * near;
             }
+        #endif
             // Glowing parts show their own colour, a little over full strength.
             colour = mix(colour, tint.rgb * tint.rgb * 1.25, surface.y);
 
             float haze = 1.0 - exp2(-dist / fogDistance);
-            vec3 air = mix(fogColour, skyColour(-v, 0.0), 0.6);
+        #ifdef LEAN
+            vec3 air = fogColour;
+        #else
+            // Towards the sun the haze takes its colour, as the sky behind it does.
+            vec3 air = fogColour + sunColour * (0.25 * pow(max(dot(-v, sunDir), 0.0), 8.0));
+        #endif
             colour = mix(colour, air, haze * (1.0 - surface.y * 0.6));
             finalColor = vec4(sqrt(clamp(colour, 0.0, 1.0)), tint.a);
         }
@@ -232,6 +269,7 @@ internal static class WorldShaders
             // One triangle that covers the screen, from the vertex number alone.
             vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
             ndc = p;
+            // At the far plane: drawn after the scene, it fills only what the scene left empty.
             gl_Position = vec4(p, 1.0, 1.0);
         }
         """;

@@ -18,7 +18,7 @@ internal readonly struct SceneAir
             Ground = Linear(Rgba.Lerp(background, new Rgba(100, 90, 76), 0.6f), 1f);
             Fog = Horizon;
             Ambient = 0.55f;
-            FogDistance = 160f;
+            FogDistance = 300f;
             return;
         }
 

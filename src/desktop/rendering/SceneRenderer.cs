@@ -107,9 +107,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadow = null;
         if (_quality.Shadows && !_shadowBroken && _air.TowardsSun.Y > 0.05f)
         {
-            var forward = ViewMath.ToRaylib(camera.Transform.Forward);
-            var reach = _quality.ShadowDistance;
-            _shadow = new ShadowView(_eye + forward * (reach * 0.45f), _air.TowardsSun, reach * 0.6f, _quality.ShadowSize);
+            var (focus, radius) = ShadowView.Focus(_eye, ViewMath.ToRaylib(camera.Transform.Forward), _quality.ShadowDistance);
+            _shadow = new ShadowView(focus, _air.TowardsSun, radius, _quality.ShadowSize);
         }
 
         _frame.Collect(world, camera, _viewProjection, _shadow, _quality.EffectsDensity, _quality.Lamps);

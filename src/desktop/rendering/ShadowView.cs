@@ -31,6 +31,23 @@ internal readonly struct ShadowView
         ViewProjection = View * ViewMath.Orthographic(radius, radius, 0f, Depth);
     }
 
+    /// <summary>
+    /// Where the box goes and how big it is: round the ground the camera looks at when that is in
+    /// reach (an overview looking down on the map), else just ahead of the camera.
+    /// </summary>
+    public static (Vector3 Focus, float Radius) Focus(Vector3 eye, Vector3 forward, float reach)
+    {
+        const float farthestGround = 160f;
+        if (forward.Y < -0.05f)
+        {
+            var t = -eye.Y / forward.Y;
+            if (t is > 0 and < farthestGround)
+                return (eye + forward * t, MathF.Min(MathF.Max(reach * 0.6f, t * 0.5f), 60f));
+        }
+
+        return (eye + forward * (reach * 0.45f), reach * 0.6f);
+    }
+
     public Matrix4x4 View { get; }
 
     public Matrix4x4 ViewProjection { get; }

@@ -130,7 +130,7 @@ internal static class WorldShaders
             {
                 vec2 cell = uv / 1.2;
                 float tile = 0.9 + 0.12 * hash(floor(cell)) + 0.06 * g.b;
-                return vec2(mix(0.6, tile, seams(fract(cell), vec2(0.02))), 0.0);
+                return vec2(mix(0.72, tile, seams(fract(cell), vec2(0.015))), 0.0);
             }
             if (kind == 3) // planks
             {

@@ -15,7 +15,13 @@ public static class MenuBackdrop
         cam.Background = new Rgba(24, 32, 48);
         cam.FieldOfView = 50;
 
-        StandInMapScene.AddShape(world, "Menu_floor", ShapeKind.Box, new Vector3(0, -0.25f, 0), new Vector3(30, 0.5f, 30), Vector3.Zero, new Rgba(52, 58, 70));
+        MapMoods.Studio.Apply(world);
+        StandInMapScene.AddShape(world, "Menu_floor", ShapeKind.Box, new Vector3(0, -0.25f, 0), new Vector3(30, 0.5f, 30), Vector3.Zero, new Rgba(52, 58, 70))
+            .Surface(SurfaceKind.Tiles);
+        Props.Crate(world, new Vector3(-5.2f, 0, 3.5f), 1.2f, 15f);
+        Props.Barrel(world, new Vector3(5.6f, 0, 3f), new Rgba(170, 60, 40));
+        Props.Sandbags(world, new Vector3(0, 0, 6.5f), 3.5f, 0f);
+        Props.LampPost(world, new Vector3(-1.8f, 0, 5.5f), 160f);
         StandInMapScene.AddShape(world, "Menu_block_left", ShapeKind.Box, new Vector3(-3, 1, 2), new Vector3(1.5f, 2, 1.5f), new Vector3(0, 20, 0), new Rgba(196, 86, 64));
         StandInMapScene.AddShape(world, "Menu_block_right", ShapeKind.Box, new Vector3(3.5f, 0.75f, 1), new Vector3(2, 1.5f, 1), new Vector3(0, -30, 0), new Rgba(70, 130, 200));
         StandInMapScene.AddShape(world, "Menu_pillar", ShapeKind.Cylinder, new Vector3(0, 1.5f, 4), new Vector3(1, 3, 1), Vector3.Zero, new Rgba(220, 190, 90));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,8 +17,8 @@ internal static class DesktopWindow
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Quality is { } quality)
-            world.Screen.QualityLevel = quality;
-        SetConfigFlags(WindowFlags(options, world.Screen.QualityLevel));
+            QualityLevels.Apply(world.Screen, quality);
+        SetConfigFlags(WindowFlags(options, world.Screen.DetailLevel));
         InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady())
         {
@@ -27,7 +28,7 @@ internal static class DesktopWindow
 
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
         SetWindowMinSize(320, 180);
-        var frameRate = options.FrameRate ?? world.Time.TargetFrameRate;
+        var frameRate = options.FrameRate ?? world.Time.DesiredFrameRate;
         SetTargetFPS(Math.Max(frameRate, 0));
         world.Application.UrlRequested += url => OpenUrl(world.Log, url);
 
@@ -48,15 +49,15 @@ internal static class DesktopWindow
             var frames = 0;
             while (!WindowShouldClose() && !world.Application.QuitRequested && !stop.Requested)
             {
-                if (options.FrameRate is null && world.Time.TargetFrameRate != frameRate)
+                if (options.FrameRate is null && world.Time.DesiredFrameRate != frameRate)
                 {
-                    frameRate = world.Time.TargetFrameRate;
+                    frameRate = world.Time.DesiredFrameRate;
                     SetTargetFPS(Math.Max(frameRate, 0));
                 }
 
                 KeepScreenCurrent(world);
-                if (options.Quality is { } fixedQuality)
-                    world.Screen.QualityLevel = fixedQuality;
+                if (options.Quality is { } fixedQuality && world.Screen.DetailLevel != fixedQuality)
+                    QualityLevels.Apply(world.Screen, fixedQuality);
                 // With the bot at the controls the devices stay out of the game.
                 if (!launch.BotDriving)
                     input.Update(world);
@@ -81,8 +82,10 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
-            if (meter.Summary(world.Screen.QualityLevel) is { } summary)
+            if (meter.Summary(world.Screen.DetailLevel) is { } summary)
                 Console.Out.WriteLine(summary);
+            if (exitCode == 0)
+                exitCode = launch.ExitCode;
         }
         finally
         {

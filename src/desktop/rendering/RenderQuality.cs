@@ -1,7 +1,7 @@
 namespace Lanfall.Desktop;
 
 /// <summary>What one graphics quality level buys: render scale, shadows, effects and multisampling.</summary>
-/// <param name="Scale">Share of the window's resolution the 3D view is drawn at.</param>
+/// <param name="Scale">Most of the window's resolution the 3D view is drawn at; the screen's own render scale (set with the level by the settings) may ask for less.</param>
 /// <param name="ShadowSize">Edge of the shadow map in texels; 0 for no sun shadows.</param>
 /// <param name="ShadowDistance">How far from the camera shadows reach, in metres.</param>
 /// <param name="SoftShadows">Several filtered taps per pixel (wider, softer edges) instead of one.</param>
@@ -12,8 +12,8 @@ namespace Lanfall.Desktop;
 internal readonly record struct RenderQuality(
     float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean)
 {
-    /// <summary>Levels from "Very low" (0) to "Ultra" (4), as the settings drop-down lists them.</summary>
-    public const int Levels = 5;
+    /// <summary>Levels from "Very Low" (0) to "Ultra" (5), as the settings drop-down lists them.</summary>
+    public const int Levels = 6;
 
     /// <summary>The level a fresh profile starts at ("High").</summary>
     public const int DefaultLevel = 3;
@@ -25,6 +25,7 @@ internal readonly record struct RenderQuality(
         new(0.75f, 512, 30f, false, 0.5f, false, 2, false),
         new(1f, 1024, 36f, false, 0.75f, false, 4, false),
         new(1f, 1024, 44f, false, 1f, false, 4, false),
+        new(1f, 2048, 50f, true, 1f, false, 4, false),
         new(1f, 2048, 60f, true, 1f, true, 4, false),
     ];
 

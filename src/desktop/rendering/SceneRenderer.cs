@@ -91,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camera = Ready ? world.Rendering.ActiveCamera : null;
         if (_camera is null)
             return;
-        _quality = RenderQuality.For(world.Screen.QualityLevel);
+        _quality = RenderQuality.For(world.Screen.DetailLevel);
         var scale = _quality.ScaleWith(world.Screen.ResolutionScale);
         _offscreen = RenderQuality.UsesOffscreen(scale);
         var width = Math.Max(1, (int)(windowWidth * (_offscreen ? scale : 1f)));

@@ -78,6 +78,12 @@ public class AvatarPose : Behaviour
     /// <summary>Passes of the "Death" state it takes to lie flat.</summary>
     public float fall_share;
 
+    /// <summary>The animator's bool that raises the arms and its float that tilts them with the look.</summary>
+    /// <remarks>The keyboard controller names its pitch differently and has no aim pose.</remarks>
+    public string aim_param = "iswalk";
+
+    public string pitch_param = "rot";
+
     private Vector3 _modelRest;
     private Vector3 _torsoRest;
     private float _phase;
@@ -91,7 +97,7 @@ public class AvatarPose : Behaviour
         anim ??= GetComponentInParent<Animator>();
         health ??= GetComponentInParent<HelthM>();
         _modelRest = model?.LocalPosition ?? Vector3.Zero;
-        _torsoRest = torso?.LocalEulerAngles ?? Vector3.Zero;
+        _torsoRest = torso?.LocalAngles ?? Vector3.Zero;
         _armLift = arms_rest;
     }
 
@@ -105,12 +111,12 @@ public class AvatarPose : Behaviour
         if (anim.IsInState("Death") && health is { isDead: false })
             anim.Play(IdleState);
         var state = anim.CurrentStateName;
-        var t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+        var t = Math.Clamp(anim.Progress, 0f, 1f);
 
         var speed = MathF.Min(new Vector2(anim.GetFloat("speedX"), anim.GetFloat("speedY")).Length(), 1f);
         var crouched = anim.GetBool("is_c");
-        var aiming = anim.GetBool("iswalk");
-        var pitch = anim.GetFloat("rot");
+        var aiming = anim.GetBool(aim_param);
+        var pitch = anim.GetFloat(pitch_param);
         var dead = state == "Death";
 
         // Legs: a swing that grows with speed and settles when the avatar stops.
@@ -139,19 +145,19 @@ public class AvatarPose : Behaviour
         // A hit throws the upper body back for the length of the state; death lays the figure down.
         var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
         if (torso is not null)
-            torso.LocalEulerAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
+            torso.LocalAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
         _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
         if (model is not null)
         {
             model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
-            model.LocalEulerAngles = new Vector3(-90f * _fall, 0, 0);
+            model.LocalAngles = new Vector3(-90f * _fall, 0, 0);
         }
     }
 
     private static void SetPitch(Transform? t, float degrees)
     {
         if (t is not null)
-            t.LocalEulerAngles = new Vector3(degrees, 0, 0);
+            t.LocalAngles = new Vector3(degrees, 0, 0);
     }
 
     private static float Lerp(float a, float b, float k) => a + (b - a) * k;

@@ -96,7 +96,7 @@ public static class AgentFigure
         }
 
         var head = world.CreateObject("Head", torso);
-        head.Tag = "head";
+        head.Tag = GameTags.Head;
         head.Transform.LocalPosition = new Vector3(0, torsoLength + 0.03f, 0);
         Shape(head, ShapeKind.Sphere, new Vector3(0.29f, 0.32f, 0.3f), new Vector3(0, 0.15f, 0), look.Skin, SurfaceKind.Plain);
         Shape(Turned(world.CreateObject("Eyes", head), new Vector3(0, 0.17f, 0.135f), new Vector3(0, 0, 90)), ShapeKind.Capsule,
@@ -112,7 +112,7 @@ public static class AgentFigure
         {
             var arm = world.CreateObject(side < 0 ? "Arm_L" : "Arm_R", arms);
             arm.Transform.LocalPosition = new Vector3(side * 0.21f * b, 0, 0);
-            arm.Transform.LocalEulerAngles = new Vector3(0, -side * 12f, 0);
+            arm.Transform.LocalAngles = new Vector3(0, -side * 12f, 0);
             // Shoulder, upper arm, elbow, forearm and fist, reaching forward to the gun.
             Shape(arm, ShapeKind.Sphere, new Vector3(0.15f * b), Vector3.Zero, look.Body, SurfaceKind.Cloth);
             Limb(world.CreateObject("Upper_arm", arm), new Vector3(0.11f * b, 0.26f, 0.11f * b), new Vector3(0, 0, 0.11f), look.Suit);
@@ -152,7 +152,7 @@ public static class AgentFigure
                 Shape(world.CreateObject("Peak", gear), ShapeKind.Box, new Vector3(0.24f, 0.02f, 0.14f), new Vector3(0, 0.25f, 0.2f), look.Accent);
                 break;
             case AgentHeadgear.Beret:
-                gear.Transform.LocalEulerAngles = new Vector3(0, 0, 14f);
+                gear.Transform.LocalAngles = new Vector3(0, 0, 14f);
                 Shape(gear, ShapeKind.Cylinder, new Vector3(0.36f, 0.07f, 0.34f), new Vector3(0.02f, 0.3f, 0), look.Helmet);
                 break;
             case AgentHeadgear.Hood:
@@ -177,7 +177,7 @@ public static class AgentFigure
     private static SceneObject Turned(SceneObject obj, Vector3 position, Vector3 euler)
     {
         obj.Transform.LocalPosition = position;
-        obj.Transform.LocalEulerAngles = euler;
+        obj.Transform.LocalAngles = euler;
         return obj;
     }
 

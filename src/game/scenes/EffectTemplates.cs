@@ -31,14 +31,14 @@ public static class EffectTemplates
         Shape(root, "Core", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.09f), FlashCore).Glowing(1f);
         Shape(root, "Tongue", ShapeKind.Sphere, new Vector3(0, 0, 0.08f), new Vector3(0.06f, 0.06f, 0.16f), FlashFire).Glowing(1f);
         Shape(root, "Star", ShapeKind.Box, new Vector3(0, 0, 0.05f), new Vector3(0.2f, 0.03f, 0.02f), FlashFire).Glowing(1f)
-            .Transform.LocalEulerAngles = new Vector3(0, 0, 35);
+            .Transform.LocalAngles = new Vector3(0, 0, 35);
         // A streak of the round's path, seen from the side as a tracer.
         Shape(root, "Tracer", ShapeKind.Box, new Vector3(0, 0, 0.6f + TracerLength / 2), new Vector3(0.02f, 0.02f, TracerLength), TracerColour).Glowing(1f);
         var light = root.AddComponent<LampLight>();
         light.Colour = FlashFire;
         light.Range = FlashLightRange;
         light.Strength = FlashLightStrength;
-        root.SetLayerRecursively(GameLayers.AimOnly);
+        root.SetLayerWithChildren(GameLayers.AimOnly);
     });
 
     /// <summary>A spray of drops off the surface.</summary>

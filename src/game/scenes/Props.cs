@@ -83,7 +83,7 @@ public static class Props
         var mid = (from + to) / 2;
         var root = world.CreateObject("Fence_" + s_count++);
         root.Transform.Position = new Vector3(mid.X, 0, mid.Y);
-        root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var posts = Math.Max(1, (int)MathF.Ceiling(length / 2.5f));
         for (var i = 0; i <= posts; i++)
             Part(root, ShapeKind.Cylinder, new Vector3(0, height / 2, -length / 2 + i * length / posts), new Vector3(0.08f, height, 0.08f), Vector3.Zero, Steel, SurfaceKind.Metal);
@@ -173,7 +173,7 @@ public static class Props
     {
         var root = world.CreateObject("Dune_" + s_count++);
         root.Transform.Position = foot;
-        root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var humps = Math.Max(2, (int)(length / 6f));
         for (var i = 0; i < humps; i++)
         {
@@ -209,7 +209,7 @@ public static class Props
     {
         var root = world.CreateObject(name + "_" + s_count++);
         root.Transform.Position = foot;
-        root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = bulk;
         collider.Centre = new Vector3(0, bulk.Y / 2, 0);
@@ -220,7 +220,7 @@ public static class Props
     {
         var part = root.World.CreateObject(kind.ToString(), root);
         part.Transform.LocalPosition = centre;
-        part.Transform.LocalEulerAngles = euler;
+        part.Transform.LocalAngles = euler;
         var shape = part.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
         shape.Size = size;

@@ -9,7 +9,7 @@ public static class SceneDressing
     public static SceneObject Surface(this SceneObject obj, SurfaceKind kind)
     {
         var shapes = new List<ShapeRenderer>();
-        obj.GetComponentsInChildren(shapes, includeInactive: true);
+        obj.GetComponentsInChildren(shapes, includeHidden: true);
         foreach (var shape in shapes)
             shape.Surface = kind;
         return obj;

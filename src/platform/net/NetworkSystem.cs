@@ -38,8 +38,15 @@ public sealed class NetworkSystem
     /// <summary>The running client side, or null.</summary>
     public NetClient? Client { get; private set; }
 
-    /// <summary>The session manager that started the endpoints, or null.</summary>
-    public SessionManager? Manager { get; internal set; }
+    /// <summary>The session manager that started the endpoints, or null; never one that has been destroyed.</summary>
+    /// <remarks>A later visit to a match scene must drive that scene's manager, not the last scene's.</remarks>
+    public SessionManager? Manager
+    {
+        get => _manager is { IsDestroyed: false } ? _manager : null;
+        internal set => _manager = value;
+    }
+
+    private SessionManager? _manager;
 
     /// <summary>A server runs in this world (a host runs both sides).</summary>
     public bool IsServerActive => Server is { Active: true };
@@ -154,7 +161,7 @@ public sealed class NetworkSystem
         Client?.Poll();
         if (_discoveries.Count == 0)
             return;
-        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        var ms = _world.Time.RealDeltaTime * 1000f;
         // From the end, so a discovery that stops itself while reporting does not skip another.
         for (var i = _discoveries.Count - 1; i >= 0; i--)
         {
@@ -166,7 +173,7 @@ public sealed class NetworkSystem
     /// <summary>Collects changed replicated state and sends what is due.</summary>
     internal void Flush()
     {
-        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        var ms = _world.Time.RealDeltaTime * 1000f;
         Client?.Flush(ms);
         Server?.Flush(ms);
     }

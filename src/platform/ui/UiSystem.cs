@@ -20,6 +20,7 @@ public sealed class UiSystem
     private readonly Stack<FingerState> _spare = new(InputState.PreparedTouches);
     private int _canvasCounter;
     private bool _stale = true;
+    private UiCanvas? _holder;
 
     private enum Kind
     {
@@ -73,6 +74,50 @@ public sealed class UiSystem
     /// <summary>The control under the mouse pointer, if any.</summary>
     public UiSelectable? Hovered { get; private set; }
 
+    /// <summary>
+    /// The canvas that has the whole screen to itself (a full-screen advert), or null. While one
+    /// holds it only its elements take touches and find controls, and the game reads no touches,
+    /// keys or axes (<see cref="InputState.Withheld"/>). A holder that is destroyed or switched off
+    /// lets go by itself.
+    /// </summary>
+    public UiCanvas? ScreenHolder => _holder is { IsEnabledAndShown: true } ? _holder : null;
+
+    /// <summary>
+    /// Gives <paramref name="canvas"/> the screen. Every finger on an element lets go of it (its
+    /// drag ends and it is lifted, with no click), the focused field loses the keyboard and an open
+    /// drop-down closes, so nothing the player held keeps acting under the overlay.
+    /// </summary>
+    public void HoldScreen(UiCanvas canvas)
+    {
+        _holder = canvas;
+        _stale = true;
+        Focused?.Blur();
+        OpenDropdown?.Hide();
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var st = _fingers[i];
+            if (st.Finished || st.Swallowed)
+                continue;
+            var e = st.Event;
+            if (st.Dragging && st.DragTarget is not null)
+                Send(st.DragTarget, Kind.DragEnd, e);
+            if (st.DownTarget is not null)
+                Send(st.DownTarget, Kind.Up, e);
+            e.IsDragging = false;
+            st.Swallowed = true;
+        }
+    }
+
+    /// <summary>Gives the screen back, when <paramref name="canvas"/> is the one holding it.</summary>
+    public void ReleaseScreen(UiCanvas canvas)
+    {
+        if (_holder == canvas)
+            _holder = null;
+        _stale = true;
+    }
+
+    private bool Held(in UiNode node) => ScreenHolder is not { } holder || node.Canvas == holder;
+
     internal int NextCanvasOrder() => ++_canvasCounter;
 
     internal void AddCanvas(UiCanvas canvas)
@@ -96,7 +141,7 @@ public sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || IsNested(canvas))
+            if (!canvas.IsEnabledAndShown || IsNested(canvas))
                 continue;
             var rect = canvas.Rect;
             rect.ResolveCanvas(canvas, out var pivot, out var scale, out var size);
@@ -111,13 +156,13 @@ public sealed class UiSystem
         _nodes.Add(new UiNode(rect, UiRect.ToScreen(pivot, scale, size, rect.Pivot), scale, canvas, depth));
         var obj = rect.Object;
         var list = obj.GetComponent<UiListLayout>();
-        if (list is { IsActiveAndEnabled: true })
+        if (list is { IsEnabledAndShown: true })
             list.Arrange();
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (!child.ActiveInHierarchy)
+            if (!child.IsShown)
                 continue;
             var childRect = child.GetComponent<UiRect>();
             if (childRect is null)
@@ -148,7 +193,7 @@ public sealed class UiSystem
     }
 
     private static bool Before(UiCanvas a, UiCanvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.CreationOrder < b.CreationOrder);
+        a.DrawOrder < b.DrawOrder || (a.DrawOrder == b.DrawOrder && a.CreationOrder < b.CreationOrder);
 
     /// <summary>The topmost element taking touches at a screen point, or false when there is none.</summary>
     public bool TryHitTest(Vector2 screenPoint, out UiNode node)
@@ -159,12 +204,12 @@ public sealed class UiSystem
         {
             var n = _nodes[i];
             var obj = n.Object;
-            if (!obj.ActiveInHierarchy || !n.Screen.Contains(screenPoint))
+            if (!obj.IsShown || !n.Screen.Contains(screenPoint) || !Held(n))
                 continue;
             var components = obj.Components;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is UiElement { RaycastTarget: true } e && e.IsActiveAndEnabled && e.HitTest(screenPoint, n.Screen))
+                if (components[c] is UiElement { CatchesPointer: true } e && e.IsEnabledAndShown && e.HitTest(screenPoint, n.Screen))
                 {
                     node = n;
                     return true;
@@ -185,7 +230,7 @@ public sealed class UiSystem
         for (var i = 0; i < _nodes.Count; i++)
         {
             var obj = _nodes[i].Object;
-            if (!obj.ActiveInHierarchy)
+            if (!obj.IsShown || !Held(_nodes[i]))
                 continue;
             var tag = obj.GetComponent<ControlTag>();
             if (tag is not null && tag.Role == role)
@@ -196,11 +241,11 @@ public sealed class UiSystem
     }
 
     /// <summary>True when the finger went down on an element (so the game may leave its touch alone).</summary>
-    public bool IsPointerOverElement(int fingerId)
+    public bool IsFingerOverUi(int finger)
     {
         for (var i = 0; i < _fingers.Count; i++)
         {
-            if (_fingers[i].Id == fingerId)
+            if (_fingers[i].Id == finger)
                 return _fingers[i].OverUi;
         }
 
@@ -219,17 +264,18 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused is { IsActiveAndEnabled: false })
+        if (Focused is { IsEnabledAndShown: false })
             Focused = null;
-        if (OpenDropdown is { IsActiveAndEnabled: false })
+        if (OpenDropdown is { IsEnabledAndShown: false })
             OpenDropdown = null;
 
         UpdateLayout();
         var input = _world.Input;
         UpdateHover(input);
-        for (var i = 0; i < input.TouchCount; i++)
+        var touches = input.ScreenTouches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            var touch = input.GetTouch(i);
+            var touch = touches[i];
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -269,7 +315,7 @@ public sealed class UiSystem
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var s = t.Object.GetComponent<UiSelectable>();
-            if (s is { IsActiveAndEnabled: true })
+            if (s is { IsEnabledAndShown: true })
                 return s;
             if (t.Object.GetComponent<UiCanvas>() is not null)
                 break;
@@ -280,9 +326,9 @@ public sealed class UiSystem
 
     private void Begin(Touch touch)
     {
-        var st = Track(touch.FingerId);
+        var st = Track(touch.Finger);
         var e = st.Event;
-        e.FingerId = touch.FingerId;
+        e.Finger = touch.Finger;
         e.Position = touch.Position;
         e.PressPosition = touch.Position;
         e.Delta = Vector2.Zero;
@@ -319,12 +365,12 @@ public sealed class UiSystem
 
     private void Move(Touch touch)
     {
-        var st = Find(touch.FingerId);
+        var st = Find(touch.Finger);
         if (st is null || st.Swallowed)
             return;
         var e = st.Event;
         e.Position = touch.Position;
-        e.Delta = touch.DeltaPosition;
+        e.Delta = touch.Delta;
         if (st.DragTarget is null)
             return;
         if (!st.Dragging && Vector2.Distance(touch.Position, e.PressPosition) >= DragThreshold)
@@ -340,7 +386,7 @@ public sealed class UiSystem
 
     private void End(Touch touch, bool cancelled)
     {
-        var st = Find(touch.FingerId);
+        var st = Find(touch.Finger);
         if (st is null)
             return;
         st.Finished = true;
@@ -348,7 +394,7 @@ public sealed class UiSystem
             return;
         var e = st.Event;
         e.Position = touch.Position;
-        e.Delta = touch.DeltaPosition;
+        e.Delta = touch.Delta;
         if (st.Dragging && st.DragTarget is not null)
             Send(st.DragTarget, Kind.DragEnd, e);
         if (st.DownTarget is not null)
@@ -428,7 +474,7 @@ public sealed class UiSystem
     }
 
     private static bool Live(Component c) =>
-        c is Behaviour b ? b.IsActiveAndEnabled : !c.IsDestroyed && c.Object.ActiveInHierarchy;
+        c is Behaviour b ? b.IsEnabledAndShown : !c.IsDestroyed && c.Object.IsShown;
 
     private static bool Is(Component c, Kind kind) => kind switch
     {

@@ -2,7 +2,9 @@ using System.Text;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -14,13 +16,13 @@ public sealed class NewGuiTests
         using var m = new MatchWorld();
         var gui = m.Gui;
 
-        Assert.True(gui.panal!.ActiveSelf);
-        Assert.False(gui.panal2!.ActiveSelf);
-        Assert.False(gui.stat_pan!.ActiveSelf);
-        Assert.False(gui.stat_pan2!.ActiveSelf);
-        Assert.False(gui.fgpanel!.ActiveSelf);
-        Assert.False(gui.killfeedpanel!.ActiveSelf);
-        Assert.Equal(60, m.World.Time.TargetFrameRate);
+        Assert.True(gui.panal!.IsShownSelf);
+        Assert.False(gui.panal2!.IsShownSelf);
+        Assert.False(gui.stat_pan!.IsShownSelf);
+        Assert.False(gui.stat_pan2!.IsShownSelf);
+        Assert.False(gui.fgpanel!.IsShownSelf);
+        Assert.False(gui.killfeedpanel!.IsShownSelf);
+        Assert.Equal(60, m.World.Time.DesiredFrameRate);
         Assert.Same(m.Manager, gui.man);
     }
 
@@ -39,11 +41,39 @@ public sealed class NewGuiTests
         Assert.True(m.Manager.IsServerActive);
         Assert.True(m.Manager.IsClientActive);
         Assert.Equal(0, m.World.Network.RunningDiscoveries);
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.panal2!.ActiveSelf);
-        Assert.True(m.Gui.stat_pan!.ActiveSelf);
-        Assert.True(m.Gui.stat_pan2!.ActiveSelf);
-        Assert.NotNull(m.World.FindWithTag("Player"));
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.panal2!.IsShownSelf);
+        Assert.True(m.Gui.stat_pan!.IsShownSelf);
+        Assert.True(m.Gui.stat_pan2!.IsShownSelf);
+        Assert.NotNull(m.World.FindTagged("Player"));
+    }
+
+    [Fact]
+    public void A_second_visit_to_a_map_drives_that_visits_session_manager()
+    {
+        using var m = new MatchWorld();
+        m.Gui.Host_game();
+        m.Step(5);
+        m.Gui.stop();
+        m.Gui.exit_game();
+        m.Step(3);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
+
+        m.World.Scenes.Load(GameScenes.MapA);
+        m.Step();
+        var gui = m.World.FindComponent<new_gui>()!;
+        var manager = m.World.FindComponent<MyNetworkManager>()!;
+        manager.Transport = m.Network;
+        gui.port = 0;
+        if (gui.dis is { } dis)
+            dis.Port = FreeUdpPort.Next();
+        manager.team(3f);
+        gui.Host_game();
+        m.Step(5);
+
+        Assert.Same(manager, gui.man);
+        var avatar = m.World.FindTagged("Player")!;
+        Assert.Equal(3, avatar.GetComponent<fire>()!.team_id);
     }
 
     [Fact]
@@ -60,11 +90,11 @@ public sealed class NewGuiTests
         Assert.False(m.Manager.IsServerActive);
         Assert.False(m.Manager.IsClientActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
-        Assert.True(m.Gui.panal!.ActiveSelf);
-        Assert.False(m.Gui.panal2!.ActiveSelf);
-        Assert.False(m.Gui.stat_pan!.ActiveSelf);
-        Assert.False(m.Gui.stat_pan2!.ActiveSelf);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
+        Assert.True(m.Gui.panal!.IsShownSelf);
+        Assert.False(m.Gui.panal2!.IsShownSelf);
+        Assert.False(m.Gui.stat_pan!.IsShownSelf);
+        Assert.False(m.Gui.stat_pan2!.IsShownSelf);
     }
 
     [Fact]
@@ -76,15 +106,15 @@ public sealed class NewGuiTests
         var gm = GameManagerOf(m);
         gm.match_ended();
         m.Step();
-        Assert.True(gm.panel!.Object.ActiveSelf);
-        Assert.True(gm.end_pan!.ActiveSelf);
+        Assert.True(gm.panel!.Object.IsShownSelf);
+        Assert.True(gm.end_pan!.IsShownSelf);
         Assert.NotEqual(0, gm.container!.Transform.ChildCount);
 
         m.Gui.stop();
         m.Step();
 
-        Assert.False(gm.panel.Object.ActiveSelf);
-        Assert.False(gm.end_pan.ActiveSelf);
+        Assert.False(gm.panel.Object.IsShownSelf);
+        Assert.False(gm.end_pan.IsShownSelf);
         Assert.Equal(0, gm.container.Transform.ChildCount);
     }
 
@@ -95,7 +125,7 @@ public sealed class NewGuiTests
 
         GameManagerOf(m).onPlayerKilledCallback.Invoke("Victim", "Killer");
 
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
         Assert.Equal("<b>Killer</b> <color=red>killed</color> <b>Victim</b>", m.Gui.killfeed!.Text);
     }
 
@@ -130,8 +160,8 @@ public sealed class NewGuiTests
 
         m.Gui.stop();
 
-        Assert.True(m.Gui.panal!.ActiveSelf);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
+        Assert.True(m.Gui.panal!.IsShownSelf);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
     }
 
     [Fact]
@@ -145,7 +175,7 @@ public sealed class NewGuiTests
         m.Gui.stop();
         m.Step();
 
-        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
         Assert.Null(m.World.FindComponent<Lanfall.Game.Session.MyNetworkManager>());
         Assert.False(m.World.Network.IsServerActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
@@ -157,29 +187,33 @@ public sealed class NewGuiTests
         using var m = new MatchWorld();
 
         m.Gui.find_game();
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.fgpanel!.ActiveSelf);
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.fgpanel!.IsShownSelf);
 
         m.Gui.back();
-        Assert.True(m.Gui.panal.ActiveSelf);
-        Assert.False(m.Gui.fgpanel.ActiveSelf);
+        Assert.True(m.Gui.panal.IsShownSelf);
+        Assert.False(m.Gui.fgpanel.IsShownSelf);
     }
 
     [Fact]
-    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_even_when_nobody_answers()
+    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_until_nobody_answers()
     {
         using var m = new MatchWorld();
         m.Gui.inputip!.Text = "127.0.0.1";
 
         m.Gui.Join_game();
-        m.Step(3);
 
         Assert.Equal("127.0.0.1", m.Gui.ipadd);
-        Assert.Equal("127.0.0.1", m.Manager.NetworkAddress);
+        Assert.Equal("127.0.0.1", m.Manager.HostAddress);
         Assert.False(m.Gui.is_host);
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.panal2!.ActiveSelf);
-        Assert.False(m.Gui.fgpanel!.ActiveSelf);
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.panal2!.IsShownSelf);
+        Assert.False(m.Gui.fgpanel!.IsShownSelf);
+
+        m.Step(3);
+        Assert.True(m.Gui.panal.IsShownSelf);
+        Assert.False(m.Gui.panal2.IsShownSelf);
+        Assert.StartsWith("Cannot reach 127.0.0.1:", m.Gui.status!.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -189,7 +223,7 @@ public sealed class NewGuiTests
 
         m.Gui.OnKill("V", "K");
 
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
         Assert.Equal("<b>K</b> <color=red>killed</color> <b>V</b>", m.Gui.killfeed!.Text);
         var plain = new StringBuilder();
         var spans = new List<RichSpan>();
@@ -207,10 +241,10 @@ public sealed class NewGuiTests
         m.Gui.OnKill("V", "K");
 
         m.Run(2.9f);
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
 
         m.Run(0.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
         Assert.Equal("", m.Gui.killfeed!.Text);
     }
 
@@ -225,15 +259,15 @@ public sealed class NewGuiTests
         Assert.Equal("<b>K2</b> <color=red>killed</color> <b>V2</b>", m.Gui.killfeed!.Text);
 
         m.Run(1.9f);
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
 
         // Three seconds after the first kill: its clear takes the second line down too.
         m.Run(0.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
 
         // The second kill's own clear comes at four seconds and finds nothing to do.
         m.Run(1.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class TestAvatarSetup : Behaviour
     {
         var net = GetComponent<NetObject>()!;
         GameManager.RegisterPlayer(net.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), GetComponent<HelthM>()!);
-        if (!net.IsLocalPlayer)
-            Object.SetLayerRecursively(GameLayers.RemoteAvatar);
+        if (!net.IsOwnedHere)
+            Object.SetLayerWithChildren(GameLayers.RemoteAvatar);
         else
             GetComponent<HelthM>()!.SetupPlayer();
     }
@@ -33,7 +33,7 @@ public sealed class TestAvatarSetup : Behaviour
 /// "Player", a view camera at <see cref="EyeHeight"/> looking along +Z and everything
 /// <see cref="WeaponRig.Attach"/> adds.
 /// </summary>
-public sealed class CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a") : MatchRig(transport)
+public sealed class CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a", bool adverts = false) : MatchRig(transport)
 {
     /// <summary>Height of the view camera: a level aim ray meets another avatar's body, not its head.</summary>
     public const float EyeHeight = 1.1f;
@@ -89,16 +89,18 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.Transport = Transport;
-        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;
-        world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        if (adverts)
+            registry.ads = AdvertSetup.AddMatch(world);
         if (offline)
             world.CreateObject("Offline_Manager");
         for (var i = 0; i < 4; i++)
         {
             var start = world.CreateObject("Start_" + i);
             start.Transform.Position = new Vector3(40 + 5 * i, 0, -40);
-            start.AddComponent<StartPosition>();
+            start.AddComponent<StartPoint>();
         }
     }
 
@@ -132,7 +134,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
     public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     /// <summary>The world's own player's weapon component.</summary>
-    public static fire Local(World w) => Avatars(w).Single(f => f.IsLocalPlayer);
+    public static fire Local(World w) => Avatars(w).Single(f => f.IsOwnedHere);
 
     /// <summary>The copy in <paramref name="w"/> of the avatar owned by world <paramref name="owner"/>.</summary>
     public fire Copy(World w, int owner) => Avatars(w).Single(f => f.NetId == Local(Worlds[owner]).NetId);

@@ -18,7 +18,7 @@ internal static class UnitMeshes
     public static float[] Of(UnitMesh mesh) => mesh switch
     {
         UnitMesh.Cube => Cube(),
-        UnitMesh.Sphere => Sphere(7, 12),
+        UnitMesh.Sphere => Sphere(8, 12),
         UnitMesh.Cylinder => Cylinder(14),
         _ => Plane(),
     };

@@ -20,7 +20,8 @@ trap 'rm -rf "$work"' EXIT
 
 dotnet build "$root/src/desktop" -c Release -v q -nologo >/dev/null
 dotnet build "$here/empty" -c Release -v q -nologo >/dev/null
-game="$root/src/desktop/bin/Release/net10.0/Lanfall"
+# LANFALL_BENCH_GAME points at another build of the game (an older one, to compare), which must print the same "render:" line.
+game="${LANFALL_BENCH_GAME:-$root/src/desktop/bin/Release/net10.0/Lanfall}"
 empty="$here/empty/bin/Release/net10.0/Lanfall.EmptyWindow"
 
 free_port() {
@@ -30,7 +31,9 @@ free_port() {
 match() {
     local quality="$1" port
     port="$(free_port)"
-    "$game" --host --bot --start-match --port "$port" --fps 0 --quality "$quality" --quit-after "$seconds" \
+    local draw_options=(--fps 0 --quality "$quality")
+    [ -n "${LANFALL_BENCH_GAME:-}" ] && draw_options=()
+    "$game" --host --bot --start-match --port "$port" "${draw_options[@]}" --quit-after "$seconds" \
         --name Host --data-dir "$work/host" --broadcast 127.0.0.1 >"$work/host.log" 2>&1 &
     local host=$!
     sleep 2

@@ -139,11 +139,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        ClearBackground(Color.Black);
+        // The stretched view covers the whole window, so there is nothing to clear and nothing to blend with.
         var texture = _target.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures come out upside down: a negative source height flips them back.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         DrawTexturePro(texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawCalls++;
     }
 

@@ -46,6 +46,7 @@ internal sealed class FrameInstances
         }
 
         Parts = 0;
+        var eye = ViewMath.ToRaylib(camera.Transform.Position);
         ViewMath.FrustumPlanes(viewProjection, _planes);
         Span<ShapePart> parts = stackalloc ShapePart[3];
         var shapes = world.Rendering.Shapes;
@@ -71,18 +72,28 @@ internal sealed class FrameInstances
                 var centre = Vector3.Transform(mesh == UnitMesh.Cylinder ? new Vector3(0, 0.5f, 0) : Vector3.Zero, model);
                 var radius = ViewMath.BoundingRadius(model);
                 if (ViewMath.InFrustum(_planes, centre, radius))
-                    Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface);
+                {
+                    // Near and small first, the ground last: what is hidden behind them is never shaded.
+                    var key = Vector3.Distance(centre, eye) + radius;
+                    Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, key);
+                }
+
                 if (casts && shadow!.Value.Holds(centre, radius))
-                    Put(_casters[(int)mesh], model, colour, surface);
+                    Put(_casters[(int)mesh], model, colour, surface, 0f);
             }
         }
 
+        for (var m = 0; m < MeshCount; m++)
+            _solid[m].Sort();
         PickLamps(world, camera.Transform.Position, Math.Min(maxLamps, MaxLamps));
     }
 
-    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface)
+    /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+
+    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key)
     {
-        ref var item = ref list.Add();
+        ref var item = ref list.Add(key);
         item.Model = model;
         item.Colour = colour;
         item.Surface = surface;

@@ -26,6 +26,7 @@ internal struct InstanceData
 internal sealed class InstanceList
 {
     private InstanceData[] _items = new InstanceData[64];
+    private float[] _keys = new float[64];
 
     public int Count { get; private set; }
 
@@ -33,10 +34,19 @@ internal sealed class InstanceList
 
     public void Clear() => Count = 0;
 
-    public ref InstanceData Add()
+    /// <summary>Adds an instance with its drawing order key (smaller keys are drawn first).</summary>
+    public ref InstanceData Add(float key = 0f)
     {
         if (Count == _items.Length)
+        {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+        }
+
+        _keys[Count] = key;
         return ref _items[Count++];
     }
+
+    /// <summary>Puts the instances in key order.</summary>
+    public void Sort() => Array.Sort(_keys, _items, 0, Count);
 }

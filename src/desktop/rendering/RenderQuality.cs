@@ -23,8 +23,8 @@ internal readonly record struct RenderQuality(
         // Very low keeps the sky, haze, sun and a grain on every surface; the shadows, patterns and extras go.
         new(0.5f, 0, 0f, false, 0f, false, 1, true),
         new(0.75f, 512, 30f, false, 0.5f, false, 2, false),
-        new(1f, 1024, 36f, false, 0.75f, false, 4, false),
-        new(1f, 1024, 44f, false, 1f, false, 4, false),
+        new(1f, 1024, 36f, false, 0.75f, false, 2, false),
+        new(1f, 1024, 44f, false, 1f, false, 2, false),
         new(1f, 2048, 50f, true, 1f, false, 4, false),
         new(1f, 2048, 60f, true, 1f, true, 4, false),
     ];

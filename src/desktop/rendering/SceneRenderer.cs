@@ -183,8 +183,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetWorldUniforms(world, air);
         // Solid parts and the sky replace what is behind them: no blending to pay for.
         Rlgl.DisableColorBlend();
-        for (var m = 0; m < FrameInstances.MeshCount; m++)
-            DrawCalls += _meshes[m].Draw(_frame.Solid((UnitMesh)m), SolidPass);
+        foreach (var mesh in FrameInstances.DrawOrder)
+            DrawCalls += _meshes[(int)mesh].Draw(_frame.Solid(mesh), SolidPass);
 
         // The sky sits at the far plane and goes in after the solid scene, so only the pixels left uncovered pay for it.
         Rlgl.DisableDepthMask();

@@ -112,12 +112,11 @@ internal static class WorldShaders
         }
         // Four grains in one lookup, over an 8 m tile: r 2 m blotches, g 0.5 m, b 12 cm, a 1 m.
         vec4 grain(vec2 uv) { return texture(noiseMap, uv * 0.125); }
-        // A soft line of width w (in pattern units) at the cell edges, widened where the pattern is small on screen.
+        // A soft line of width w (in pattern units) at the cell edges.
         float seams(vec2 f, vec2 w)
         {
             vec2 d = min(f, 1.0 - f);
-            vec2 aa = fwidth(f) * 1.5 + w;
-            vec2 s = smoothstep(w, aa, d);
+            vec2 s = clamp((d - w) / w, 0.0, 1.0);
             return s.x * s.y;
         }
         // The surface's pattern as a brightness factor; y gives the metal's sheen.

@@ -218,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(w.CameraPos, _eye);
         SetVec3(w.Fog, air.Fog);
         SetFloat(w.FogDistance, air.FogDistance);
-        SetFloat(w.DetailDistance, 28f + 40f * _quality.EffectsDensity);
+        SetFloat(w.DetailDistance, 40f + 80f * _quality.EffectsDensity);
         Rlgl.SetUniformMatrix(w.ViewProj, Matrix4x4.Transpose(_viewProjection));
         var slot = ShadowSlot;
         Rlgl.SetUniform(w.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);

@@ -28,7 +28,7 @@ public static class DesertMap
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.Tau / 8f + 0.3f;
-            Props.Dune(world, new Vector3(MathF.Sin(a) * 64f, -0.4f, MathF.Cos(a) * 64f), 26f, 2.2f + (i % 3) * 0.8f, a * 180f / MathF.PI + 90f, Sand);
+            Props.Dune(world, new Vector3(MathF.Sin(a) * 84f, -0.6f, MathF.Cos(a) * 84f), 40f, 3f + (i % 3) * 1.2f, a * 180f / MathF.PI + 90f, Rgba.Lerp(Sand, Rgba.White, 0.08f));
         }
 
         Props.Ruin(world, new Vector3(-20f, 0, 22f), 6f, 2.6f, 30f, Adobe);
@@ -46,7 +46,7 @@ public static class DesertMap
         var kit = new MapKit(world);
         kit.OverviewCamera(new Vector3(0, 48, -70), new Vector3(0, 0, 6), Sky, 60f);
         MapMoods.DesertAfternoon.Apply(world);
-        kit.Ground(Size + new Vector2(20, 20), Sand).Surface(SurfaceKind.Sand);
+        kit.Ground(Size + new Vector2(120, 120), Sand).Surface(SurfaceKind.Sand);
         kit.Perimeter(Size, 9f, 3f, Cliff);
         Dress(world);
 

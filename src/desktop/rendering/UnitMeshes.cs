@@ -18,8 +18,8 @@ internal static class UnitMeshes
     public static float[] Of(UnitMesh mesh) => mesh switch
     {
         UnitMesh.Cube => Cube(),
-        UnitMesh.Sphere => Sphere(8, 12),
-        UnitMesh.Cylinder => Cylinder(14),
+        UnitMesh.Sphere => Sphere(6, 10),
+        UnitMesh.Cylinder => Cylinder(10),
         _ => Plane(),
     };
 

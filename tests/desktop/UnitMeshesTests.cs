@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Desktop;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class UnitMeshesTests
 {

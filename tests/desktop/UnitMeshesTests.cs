@@ -40,6 +40,27 @@ public sealed class UnitMeshesTests
         Assert.Equal(halfWidth, widest, 4);
     }
 
+    [Theory]
+    [InlineData(0, 24)]
+    [InlineData(1, 0)]
+    public void Indexing_keeps_every_triangle_and_shares_the_vertices_of_smooth_faces(int which, int expectedUnique)
+    {
+        var triangles = UnitMeshes.Of((UnitMesh)which);
+        var vertices = UnitMeshes.Indexed(triangles, out var indices);
+        Assert.Equal(triangles.Length / UnitMeshes.FloatsPerVertex, indices.Length);
+        for (var v = 0; v < indices.Length; v++)
+        {
+            for (var f = 0; f < UnitMeshes.FloatsPerVertex; f++)
+                Assert.Equal(triangles[v * UnitMeshes.FloatsPerVertex + f], vertices[indices[v] * UnitMeshes.FloatsPerVertex + f]);
+        }
+
+        var unique = vertices.Length / UnitMeshes.FloatsPerVertex;
+        if (expectedUnique > 0)
+            Assert.Equal(expectedUnique, unique);
+        else
+            Assert.True(unique * 4 < indices.Length, $"{unique} vertices for {indices.Length} corners");
+    }
+
     [Fact]
     public void The_noise_tile_is_the_same_every_run_and_uses_its_whole_range()
     {

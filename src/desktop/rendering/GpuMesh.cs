@@ -13,17 +13,21 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private readonly uint _vao;
     private readonly uint _vertices;
-    private readonly int _vertexCount;
+    private readonly uint _elements;
+    private readonly int _indexCount;
     private readonly uint[] _instances = new uint[Passes];
     private readonly int[] _capacity = new int[Passes];
 
-    public GpuMesh(float[] data)
+    public GpuMesh(float[] triangles)
     {
-        _vertexCount = data.Length / UnitMeshes.FloatsPerVertex;
+        var data = UnitMeshes.Indexed(triangles, out var indices);
+        _indexCount = indices.Length;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         fixed (float* p = data)
             _vertices = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+        fixed (ushort* p = indices)
+            _elements = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         const int stride = UnitMeshes.FloatsPerVertex * sizeof(float);
         Rlgl.SetVertexAttribute(WorldShaders.PositionSlot, 3, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(WorldShaders.PositionSlot);
@@ -48,7 +52,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Attribute(WorldShaders.ModelSlot + column, column * 16);
         Attribute(WorldShaders.ColourSlot, 64);
         Attribute(WorldShaders.SurfaceSlot, 80);
-        Rlgl.DrawVertexArrayInstanced(0, _vertexCount, list.Count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, _indexCount, null, list.Count);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         return 1;
@@ -82,6 +86,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Rlgl.UnloadVertexBuffer(_vertices);
+        Rlgl.UnloadVertexBuffer(_elements);
         Rlgl.UnloadVertexArray(_vao);
     }
 }

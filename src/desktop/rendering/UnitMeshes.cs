@@ -23,6 +23,33 @@ internal static class UnitMeshes
         _ => Plane(),
     };
 
+    /// <summary>
+    /// The same triangles with each distinct vertex kept once and the triangles as indices into
+    /// them: the GPU then shades a vertex shared by several triangles only once.
+    /// </summary>
+    public static float[] Indexed(float[] triangles, out ushort[] indices)
+    {
+        var count = triangles.Length / FloatsPerVertex;
+        indices = new ushort[count];
+        var unique = new List<float>(triangles.Length);
+        var seen = new Dictionary<(float, float, float, float, float, float), ushort>();
+        for (var v = 0; v < count; v++)
+        {
+            var i = v * FloatsPerVertex;
+            var key = (triangles[i], triangles[i + 1], triangles[i + 2], triangles[i + 3], triangles[i + 4], triangles[i + 5]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)seen.Count);
+                seen.Add(key, index);
+                unique.AddRange(triangles.AsSpan(i, FloatsPerVertex));
+            }
+
+            indices[v] = index;
+        }
+
+        return [.. unique];
+    }
+
     private static float[] Cube()
     {
         var b = new Builder(36);

@@ -61,7 +61,7 @@ public static class SaveSystem
         var root = bytes is null ? null : NrbfReader.TryReadObject(new MemoryStream(bytes, writable: false), out error);
         if (root is null)
         {
-            world.Log.Warning($"The profile cannot be read: {error}");
+            Warn(world, $"The profile cannot be read: {error}");
             return null;
         }
 
@@ -70,13 +70,31 @@ public static class SaveSystem
         var record = FromObject(root);
         if (record is null)
         {
-            world.Log.Warning("The profile lacks members of the record.");
+            Warn(world, "The profile lacks members of the record.");
             return null;
         }
 
-        if (OutOfRange(record) is { } replaced)
-            world.Log.Warning($"The profile's {replaced} out of range; the first-start values stand in.");
+        var replaced = OutOfRange(record);
+        Warn(world, replaced is null ? null : $"The profile's {replaced} out of range; the first-start values stand in.");
         return record;
+    }
+
+    /// <summary>What was last wrong with a world's profile.</summary>
+    private sealed class LastProblem
+    {
+        public string? Text;
+    }
+
+    /// <summary>
+    /// Warns of a problem with the profile once, not at each of the reads that follow (a join alone
+    /// reads it three times); a read without one (null) lets the next problem be told again.
+    /// </summary>
+    private static void Warn(World world, string? problem)
+    {
+        var last = world.Statics<LastProblem>();
+        if (problem is not null && problem != last.Text)
+            world.Log.Warning(problem);
+        last.Text = problem;
     }
 
     /// <summary>

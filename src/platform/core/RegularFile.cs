@@ -25,6 +25,8 @@ public static partial class RegularFile
     private const int ModeOffset = 28;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int PipeType = 0x1000;
+    private const int AtWorkingFolder = -100;
 
     /// <summary>
     /// The bytes of the regular file at <paramref name="path"/>, or null with the reason in
@@ -76,6 +78,19 @@ public static partial class RegularFile
             TryDelete(temp);
             return e.Message;
         }
+    }
+
+    /// <summary>
+    /// True when <paramref name="path"/> names a FIFO (after links): opening one to write waits
+    /// for a reader that may never come. Only Linux is asked; elsewhere false.
+    /// </summary>
+    public static bool IsPipe(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        Span<byte> status = stackalloc byte[StatxSize];
+        return Statx(AtWorkingFolder, path, 0, WantType, status) == 0
+            && (BitConverter.ToUInt16(status[ModeOffset..]) & TypeMask) == PipeType;
     }
 
     private static void TryDelete(string path)

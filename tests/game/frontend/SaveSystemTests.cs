@@ -294,6 +294,8 @@ public sealed class SaveSystemTests : IDisposable
     {
         OddFiles.Make(kind, SavePath, SaveSystem.MaxBytes + 1);
 
+        // Every reader reads the file afresh; the player is told once.
+        Assert.Null(SaveSystem.LoadData(_world));
         Assert.Null(SaveSystem.LoadData(_world));
         Assert.Equal(1, _world.Log.WarningCount);
         Assert.Equal(1, _world.Log.CountOf("The profile cannot be read"));

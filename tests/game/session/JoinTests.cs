@@ -116,7 +116,8 @@ public class JoinTests
 
         var joined = SessionRig.Local(rig.Worlds[1])!;
         Assert.Equal((0, joinedGun, joinedGun2), (AgentOf(joined), joined.id, joined.id2));
-        Assert.True(rig.Worlds[1].Log.Contains("out of range; the first-start values stand in"));
+        // The join read the profile three times, and said so once.
+        Assert.Equal(1, rig.Worlds[1].Log.CountOf("out of range; the first-start values stand in"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Lanfall.Tests;
+
 namespace Lanfall.Platform.Tests.Core;
 
 public sealed class LogFileTests
@@ -25,5 +27,24 @@ public sealed class LogFileTests
         var said = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(said, l => l.Contains("the log file can no longer be written", StringComparison.Ordinal));
         Assert.Contains("No space left on device", said.Single(l => l.Contains("log file", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pipe_under_the_log_file_s_name_is_not_opened()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanfall-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "lanfall.log");
+            OddFiles.Make("fifo", path, 0);
+
+            using var world = new World(new WorldOptions { LogFile = path });
+
+            Assert.Equal(1, world.Log.CountOf("is a pipe, not a file"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

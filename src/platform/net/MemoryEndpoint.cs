@@ -14,7 +14,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         Disconnected,
     }
 
-    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text);
+    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null);
 
     public ITransportHandler? Handler { get; set; }
 
@@ -25,8 +25,8 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     internal void EnqueueConnected(int connectionId, string address) =>
         _events.Enqueue(new Event(EventKind.Connected, connectionId, null, 0, address));
 
-    internal void EnqueueDisconnected(int connectionId, string reason) =>
-        _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason));
+    internal void EnqueueDisconnected(int connectionId, string reason, string? farEndReason = null) =>
+        _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason, farEndReason));
 
     internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
     {
@@ -67,7 +67,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
                         Handler.OnTransportData(e.ConnectionId, new ArraySegment<byte>(e.Data!, 0, e.Length));
                         break;
                     case EventKind.Disconnected:
-                        Handler.OnTransportDisconnected(e.ConnectionId, e.Text);
+                        Handler.OnTransportDisconnected(e.ConnectionId, e.Text, e.FarEndReason);
                         break;
                 }
             }

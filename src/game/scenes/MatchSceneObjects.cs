@@ -49,6 +49,7 @@ public static class MatchSceneObjects
         gm.container = board.ScoreRows;
         gm.temp = board.ScoreRow;
         gm.end_pan = board.EndPanel;
+        gm.end_result = board.EndResult;
         gm.team_pan = board.TeamPanel;
         gm.container2 = board.TeamRows;
         gm.temp2 = board.TeamRow;
@@ -65,6 +66,7 @@ public static class MatchSceneObjects
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
         var gui = screen.Gui;
         board.EndLeave.Click.Subscribe(gui.exit_game);
+        board.EndStop.Click.Subscribe(gui.stop);
     }
 
     /// <summary>

@@ -461,6 +461,9 @@ public class HelthM : NetComponent
         {
             Transform.Position = start.Position;
             Transform.Rotation = start.Rotation;
+            // The look controllers would turn the avatar straight back the way it died facing.
+            GetComponent<Player>()?.TurnTo(start.WorldAngles.Y);
+            _rig?.LookAlong(start.WorldAngles.Y);
         }
 
         Schedule(nameof(SetupPlayer), ReviveDelay);

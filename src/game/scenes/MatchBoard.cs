@@ -23,7 +23,7 @@ public static class MatchBoard
     public static readonly Rgba BarBack = new(0, 0, 0, 140);
     public static readonly Rgba BoardColour = new(12, 16, 24, 245);
     public static readonly Rgba HeaderColour = new(200, 210, 225);
-    public static readonly Rgba BackdropColour = new(6, 8, 12, 215);
+    public static readonly Rgba BackdropColour = new(6, 8, 12, 235);
     public static readonly Rgba TitleColour = new(255, 220, 120);
 
     /// <summary>The covering panels are laid out in this frame, centred and scaled to fit any window whole.</summary>

@@ -20,8 +20,8 @@ public sealed class EffectPool : Behaviour
     /// <summary>Effects parked per template, ready to be used again.</summary>
     private readonly Dictionary<Template, Stack<Entry>> _free = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Effects on show, with the scaled time they go at.</summary>
-    private readonly List<(Entry Entry, double Until)> _live = [];
+    /// <summary>Effects on show, with the scaled time they go at (room for a busy fight from the start).</summary>
+    private readonly List<(Entry Entry, double Until)> _live = new(64);
 
     /// <summary>Effects built per template, parked or on show.</summary>
     private readonly Dictionary<Template, int> _made = new(ReferenceEqualityComparer.Instance);

@@ -157,6 +157,28 @@ public class HelthMTests
     }
 
     [Fact]
+    public void A_respawned_avatar_faces_the_way_of_its_start_not_the_way_it_died_facing()
+    {
+        using var rig = CombatRig.Start(0, 0);
+        rig.StartMatch();
+        foreach (var w in rig.Worlds)
+        {
+            foreach (var start in w.Statics<Lanfall.Platform.Net.StartPoints>().All)
+                start.Transform.WorldAngles = new Vector3(0, 90, 0);
+        }
+
+        rig.Place(1, new Vector3(0, 0, 10), yaw: 200);
+        using (rig.Host.Enter())
+            Health(rig, rig.Host, 1).SendRpcTakeDamage(Vector3.Zero, rig.Copy(rig.Host, 0).Object.Name, 200);
+        rig.RunFor(5.3f);
+
+        var own = rig.Copy(rig.Worlds[1], 1);
+        Assert.False(own.GetComponent<HelthM>()!.isDead);
+        Assert.Equal(90f, own.GetComponent<Lanfall.Game.Avatar.Player>()!.yax, 3);
+        Assert.Equal(90f, own.Transform.WorldAngles.Y, 1);
+    }
+
+    [Fact]
     public void Bot_damage_applies_only_to_the_owner_copy_and_reports_the_kill()
     {
         var rig = new CombatRig(offline: true);

@@ -113,7 +113,8 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
-        manager.MaxConnections = MaxPlayers - 1;
+        // The host's own client holds one of the connections, so ten players need ten.
+        manager.MaxConnections = MaxPlayers;
         manager.StartPointOrder = StartPointOrder.InTurn;
         return manager;
     }

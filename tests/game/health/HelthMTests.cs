@@ -178,6 +178,33 @@ public class HelthMTests
         Assert.Equal(90f, own.Transform.WorldAngles.Y, 1);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(1000)]
+    public void The_hit_flash_fades_in_half_a_second_and_the_arrow_in_two_at_any_frame_rate(int fps)
+    {
+        using var rig = CombatRig.Start(0);
+        var health = Health(rig, rig.Host, 0);
+        using (rig.Host.Enter())
+            health.local_damage(Vector3.Zero, 10);
+        var dt = 1f / fps;
+        var t = 0f;
+        void RunTo(float seconds)
+        {
+            for (; t < seconds - dt / 2; t += dt)
+                rig.Host.Step(dt);
+        }
+
+        RunTo(0.48f);
+        Assert.True(health.hit_img!.Color.A > 0, $"the flash is gone at {t:F3} s");
+        RunTo(0.5f + 1.5f * dt);
+        Assert.Equal(0, health.hit_img.Color.A);
+        RunTo(1.98f);
+        Assert.True(health.ind_img!.Color.A > 0, $"the arrow is gone at {t:F3} s");
+        RunTo(2f + 1.5f * dt);
+        Assert.Equal(0, health.ind_img.Color.A);
+    }
+
     [Fact]
     public void Bot_damage_applies_only_to_the_owner_copy_and_reports_the_kill()
     {

@@ -1,3 +1,5 @@
+using Lanfall.Game.Scenes;
+
 namespace Lanfall.Desktop;
 
 /// <summary>What the command line asked the program to do.</summary>
@@ -57,6 +59,9 @@ internal sealed class LaunchOptions
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
 
+    /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
+    public double? AdFillPercent { get; set; }
+
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
 
@@ -67,7 +72,7 @@ internal sealed class LaunchOptions
     public bool StartsSession => Host || JoinAddress is not null;
 
     /// <summary>The game's network port.</summary>
-    public const int DefaultPort = 7777;
+    public const int DefaultPort = GameNetwork.Port;
 
     /// <summary>Where discovery sends when no address is given: the loopback network's broadcast address.</summary>
     public const string DefaultBroadcast = "127.255.255.255";

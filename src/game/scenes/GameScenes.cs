@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
+    public const int AxisControls = AxisControlsScene.BuildIndex;
+
     /// <summary>Every build index the program opens, with what a player finds there (for the help text).</summary>
     public static readonly (int Index, string What)[] Listing =
     [
@@ -33,6 +36,7 @@ public static class GameScenes
         (Desert, "networked map: the desert"),
         (Missions, "missions"),
         (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
+        (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
     ];
 
     /// <summary>"0 to N" over the indices registered with <paramref name="world"/>.</summary>
@@ -65,4 +69,7 @@ public static class GameScenes
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
     }
+
+    /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
+    public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
 }

@@ -35,6 +35,12 @@ public static class MatchSceneObjects
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
         ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (earlier is not null)
+            earlier.ads = ads;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>
@@ -77,6 +83,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;
@@ -116,6 +124,9 @@ public static class MatchSceneObjects
         // The host's own client holds one of the connections, so ten players need ten.
         manager.MaxConnections = MaxPlayers;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

@@ -18,7 +18,7 @@ public sealed class MatchBoardTests
         m.Step(5);
         var avatar = m.World.FindTagged(GameTags.Player)!;
         var look = avatar.GetComponentInChildren<Fixedf>(includeHidden: true)!;
-        var controls = m.World.Ui.Nodes.Where(n => n.Object.GetComponent<ControlTag>() is { Role: not ControlRole.LookRegion })
+        var controls = m.World.Ui.Nodes.Where(n => n.Object.GetComponent<ControlTag>() is { } tag && tag.Role != (int)ControlRole.LookRegion)
             .Select(n => n.Object).ToList();
         Assert.NotEmpty(controls);
         var gm = m.World.FindComponent<GameManager>()!;
@@ -55,7 +55,7 @@ public sealed class MatchBoardTests
         gm.destroy_stat();
         m.Step();
         Assert.False(backdrop.IsShownSelf);
-        var fire = controls.First(c => c.GetComponent<ControlTag>()!.Role == ControlRole.Fire);
+        var fire = controls.First(c => c.GetComponent<ControlTag>()!.Role == (int)ControlRole.Fire);
         Assert.Same(fire, m.World.Ui.ElementAt(fire.GetComponent<UiRect>()!.ScreenRect.Center));
     }
 

@@ -28,7 +28,7 @@ public sealed class HostAllocationTests
         var grenadeBack = false;
         for (var f = 0; f < 60 * 40 && (f < 60 * 10 || BotMatch.Deaths(match.Host.World) < 3 || warm < 1 || !grenadeBack); f++)
         {
-            match.Run(MatchWorld.Frame);
+            match.Run(HeadlessRunner.Frame);
             if (f % 30 == 0)
                 warm += CountRevivals(match.Host.World, wasDead);
             var now = pool.ParkedCount(GrenadeTemplate.Grenade);
@@ -39,7 +39,7 @@ public sealed class HostAllocationTests
         var deathsBefore = BotMatch.Deaths(match.Host.World);
         var revived = 0;
         long allocated = 0;
-        var frames = (int)MathF.Round(30f / MatchWorld.Frame);
+        var frames = (int)MathF.Round(30f / HeadlessRunner.Frame);
         for (var f = 0; f < frames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

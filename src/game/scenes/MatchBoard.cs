@@ -15,10 +15,11 @@ public static class MatchBoard
     public const int SortOrder = 10;
 
     /// <summary>
-    /// The covering panels (scoreboard, team ranking, end of match): over the avatar's display and
-    /// the session screen, so that nothing of either shows through or takes a touch meant for them.
+    /// The covering panels (scoreboard, team ranking, end of match): over the avatar's display, the
+    /// session screen and an advert banner, so that nothing of them shows through or takes a touch
+    /// meant for the panels; under a full-screen advert, which covers the view in its turn.
     /// </summary>
-    public const int CoverOrder = 30;
+    public const int CoverOrder = HouseAdLayouts.BannerSortOrder + 50;
 
     public static readonly Rgba BarBack = new(0, 0, 0, 140);
     public static readonly Rgba BoardColour = new(12, 16, 24, 245);

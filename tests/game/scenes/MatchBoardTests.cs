@@ -59,6 +59,10 @@ public sealed class MatchBoardTests
         Assert.Same(fire, m.World.Ui.ElementAt(fire.GetComponent<UiRect>()!.ScreenRect.Center));
     }
 
+    [Fact]
+    public void The_cover_lies_over_an_advert_banner_and_under_a_full_screen_advert() =>
+        Assert.InRange(MatchBoard.CoverOrder, HouseAdLayouts.BannerSortOrder + 1, HouseAdLayouts.FullScreenSortOrder - 1);
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

@@ -93,14 +93,16 @@ public static class DesertMap
         kit.AmmoBox(new Vector2(46, 0));
         kit.AmmoBox(new Vector2(0, 46));
 
+        // Avatars come in unturned, looking north (+Z), and a respawn turns them the start's way,
+        // north too: every start has open ground ahead and room behind for the camera.
         Vector2[] starts =
         [
-            new(-48, -48), new(48, -48), new(-48, 48), new(48, 48),
-            new(0, -50), new(0, 50), new(-50, 0), new(50, 0),
+            new(-48, -48), new(48, -48), new(-48, 42), new(50, 42),
+            new(-8, -50), new(0, 42), new(-50, 0), new(50, 0),
             new(-22, -40), new(22, 40), new(40, -8), new(-40, 10),
         ];
         foreach (var s in starts)
-            kit.StartFacing(s, Vector2.Zero);
+            kit.Start(s);
 
         MatchSceneObjects.Add(world);
     }

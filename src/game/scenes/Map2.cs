@@ -92,14 +92,16 @@ public static class Map2
         kit.AmmoBox(new Vector2(-36, -18));
         kit.AmmoBox(new Vector2(36, 18));
 
+        // Avatars come in unturned, looking north (+Z), and a respawn turns them the start's way,
+        // north too: every start has open ground ahead and room behind for the camera.
         Vector2[] starts =
         [
-            new(-40, -18), new(-40, 18), new(40, -18), new(40, 18),
-            new(-24, -19), new(-8, 19), new(8, -19), new(24, 19),
-            new(-36, 0), new(36, 0), new(-14, -3), new(14, 3),
+            new(-40, -18), new(-38, 8), new(40, -18), new(38, 8),
+            new(-14, -18), new(-12, 8), new(6, -18), new(24, 8),
+            new(-36, 0), new(36, -6), new(-14, -3), new(16, 2),
         ];
         foreach (var s in starts)
-            kit.StartFacing(s, new Vector2(0, 0));
+            kit.Start(s);
 
         MatchSceneObjects.Add(world);
     }

@@ -85,14 +85,16 @@ public static class Map3
         kit.AmmoBox(new Vector2(-33, 0));
         kit.AmmoBox(new Vector2(33, 0));
 
+        // Avatars come in unturned, looking north (+Z), and a respawn turns them the start's way,
+        // north too: every start has open ground ahead and room behind for the camera.
         Vector2[] starts =
         [
-            new(0, -32), new(0, 32), new(-32, -10), new(32, 10),
-            new(-32, 12), new(32, -12), new(-14, -32), new(14, 32),
-            new(16, -31), new(-16, 31), new(-8, 0), new(8, 0),
+            new(0, -32), new(0, 22), new(-32, -10), new(32, 10),
+            new(-32, 12), new(32, -12), new(-14, -32), new(14, 22),
+            new(16, -31), new(-16, 22), new(-8, 0), new(8, 0),
         ];
         foreach (var s in starts)
-            kit.StartFacing(s, Vector2.Zero);
+            kit.Start(s);
 
         MatchSceneObjects.Add(world);
     }

@@ -69,14 +69,16 @@ public static class MapA
         kit.AmmoBox(new Vector2(26, 23), 45f);
 
         var centre = Vector2.Zero;
+        // Avatars come in unturned, looking north (+Z), and a respawn turns them the start's way,
+        // north too: every start has open ground ahead and room behind for the camera.
         Vector2[] starts =
         [
-            new(-28, -28), new(28, -28), new(-28, 28), new(28, 28),
-            new(0, -29), new(0, 29), new(-29, 0), new(29, 0),
-            new(-18, -4), new(18, 4), new(-4, 19), new(4, -19),
+            new(-28, -28), new(28, -28), new(-28, 18), new(28, 18),
+            new(-2, -28), new(2, 18), new(-29, 0), new(29, 0),
+            new(-18, -4), new(14, 4), new(-4, 19), new(4, -19),
         ];
         foreach (var s in starts)
-            kit.StartFacing(s, centre);
+            kit.Start(s);
 
         MatchSceneObjects.Add(world);
     }

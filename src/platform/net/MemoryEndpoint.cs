@@ -7,6 +7,12 @@ public abstract class MemoryEndpoint : ITransportEndpoint
 {
     private readonly Queue<Event> _events = new();
 
+    // The endpoint's own pool rather than the shared one: a message waits here until the next poll,
+    // so several are out at once, and the shared pool keeps only one per thread aside; the rest it
+    // shares with every other thread of the process, which made a steady exchange allocate now and
+    // then when other worlds ran beside it.
+    private readonly ArrayPool<byte> _pool = ArrayPool<byte>.Create();
+
     private protected enum EventKind
     {
         Connected,
@@ -30,7 +36,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
 
     internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
     {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+        var copy = _pool.Rent(Math.Max(1, message.Length));
         message.CopyTo(copy);
         _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, ""));
     }
@@ -40,7 +46,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         while (_events.TryDequeue(out var e))
         {
             if (e.Data is not null)
-                ArrayPool<byte>.Shared.Return(e.Data);
+                _pool.Return(e.Data);
         }
     }
 
@@ -74,7 +80,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
             finally
             {
                 if (e.Data is not null)
-                    ArrayPool<byte>.Shared.Return(e.Data);
+                    _pool.Return(e.Data);
             }
         }
     }

@@ -32,8 +32,8 @@ public static class Map2
     // Vehicles, drums and crates in the corners between the rows and the walls, away from the starts.
     private static void Dress(World world)
     {
-        Props.Truck(world, new Vector3(-12f, 0, -15.2f), 90f, new Rgba(60, 92, 150));
-        Props.Forklift(world, new Vector3(24f, 0, 14f), 200f);
+        Props.Truck(world, new Vector3(-26f, 0, -15.2f), 90f, new Rgba(60, 92, 150));
+        Props.Forklift(world, new Vector3(30f, 0, 14f), 200f);
         Props.Forklift(world, new Vector3(-30f, 0, 14.5f), 20f);
         Vector3[] drums = [new(-41f, 0, -10f), new(-41f, 0, -11.1f), new(-40.1f, 0, -10.5f), new(41f, 0, 10f), new(41.1f, 0, 11.2f), new(30f, 0, -14f)];
         for (var i = 0; i < drums.Length; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 
 namespace Lanfall.Desktop;
 
@@ -83,17 +84,10 @@ internal static class CommandLine
         }),
         new("--name", "NAME", "display name of this player for this run (the profile keeps its own)", static (o, v) =>
         {
+            // The server holds every name it is sent to the same rule.
             var name = v.Trim();
-            if (name.Length == 0)
-                return "--name needs a name";
-            if (name.Length > LaunchOptions.MaxNameLength)
-                return $"--name takes at most {LaunchOptions.MaxNameLength} characters";
-            foreach (var c in name)
-            {
-                if (char.IsControl(c) || c is '<' or '>')
-                    return "--name may not hold control characters or angle brackets";
-            }
-
+            if (PlayerNames.Fault(name) is { } fault)
+                return "--name " + fault;
             o.Name = name;
             return null;
         }),
@@ -166,6 +160,20 @@ internal static class CommandLine
             if (string.IsNullOrWhiteSpace(v))
                 return "--report needs a file path";
             o.ReportPath = v;
+            return null;
+        }),
+        new("--fps", "N", "cap the window's frame rate at N frames a second; 0 for no cap and no vertical sync", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxFrameRate)
+                return $"--fps needs a whole number from 0 to {LaunchOptions.MaxFrameRate}, not '{v}'";
+            o.FrameRate = n;
+            return null;
+        }),
+        new("--quality", "LEVEL", "graphics quality for this run, 0 (very low) to 5 (ultra), over the profile's", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxQuality)
+                return $"--quality needs a level from 0 to {LaunchOptions.MaxQuality}, not '{v}'";
+            o.Quality = n;
             return null;
         }),
         new("--verbose", null, "show every log line on the console, not only warnings and errors", static (o, _) =>

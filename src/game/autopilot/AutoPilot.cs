@@ -32,8 +32,10 @@ public sealed class AutoPilot : IInputSource
     private readonly World _world;
     private readonly AutoPilotSettings _settings;
     private readonly Random _random;
-    private readonly List<SceneObject> _players = [];
-    private readonly List<Vector3> _path = [];
+    // Room for a full match with its bots and a path across any map, so that a longer walk than any
+    // before allocates nothing in the middle of play.
+    private readonly List<SceneObject> _players = new(32);
+    private readonly List<Vector3> _path = new(128);
     private readonly List<Ammo_box> _boxes = [];
 
     private SceneObject? _self;

@@ -15,6 +15,16 @@ public static class MatchSceneObjects
     /// <summary>Most players a networked map is built for.</summary>
     public const int MaxPlayers = 10;
 
+    /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
+    public const float JoinSeconds = 5f;
+
+    /// <summary>
+    /// Frames a client may send in a second: an honest one sends about 150 at 60 frames a second
+    /// (the crouch every frame, the pose 30 times, three frames a shot at the fastest gun), so this
+    /// is far above it and far below a flood.
+    /// </summary>
+    public const int FramesPerSecond = 1000;
+
     public static void Add(World world)
     {
         var manager = AddSessionManager(world);
@@ -71,6 +81,7 @@ public static class MatchSceneObjects
         gm.container = board.ScoreRows;
         gm.temp = board.ScoreRow;
         gm.end_pan = board.EndPanel;
+        gm.end_result = board.EndResult;
         gm.team_pan = board.TeamPanel;
         gm.container2 = board.TeamRows;
         gm.temp2 = board.TeamRow;
@@ -84,6 +95,7 @@ public static class MatchSceneObjects
         board.ShowTeams.Click.Subscribe(static () => GameManager.instance?.show_team_rank());
         board.CloseTeams.Click.Subscribe(static () => GameManager.instance?.destroy_team_rank());
         board.EndLeave.Click.Subscribe(gui.exit_game);
+        board.EndStop.Click.Subscribe(gui.stop);
     }
 
     /// <summary>
@@ -132,7 +144,10 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
-        manager.MaxConnections = MaxPlayers - 1;
+        // The host's own client holds one of the connections, so ten players need ten.
+        manager.MaxConnections = MaxPlayers;
+        manager.JoinTimeout = JoinSeconds;
+        manager.FrameBudget = FramesPerSecond;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.Port = GameNetwork.Port;
         manager.ExpectedObjects = MatchRoom.NetObjects;

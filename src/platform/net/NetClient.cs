@@ -144,14 +144,17 @@ public sealed class NetClient : NetSide, ITransportHandler
             HandleMessage(conn, data);
     }
 
-    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason) =>
+        ((ITransportHandler)this).OnTransportDisconnected(connectionId, reason, null);
+
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
     {
         if (!Active)
             return;
         var wasConnected = IsConnected;
         _world.Log.Info($"Connection closed: {reason}.");
         Shutdown(reason);
-        _manager.ClientLost(wasConnected);
+        _manager.ClientLost(wasConnected, farEndReason);
     }
 
     // ---- receiving ---------------------------------------------------------------------------
@@ -428,7 +431,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
             throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
-        animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
+        _ = animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
         Frames.ExpectEnd(r);
     }
 

@@ -175,7 +175,7 @@ public sealed class CoverBotTests
 
         var gun = avatar.GetComponent<fire>()!;
         using (w.World.Enter())
-            gun.Cmdgranade(gun.Object.Name, bot.Transform.Position, Quaternion.Identity);
+            gun.Cmdgranade(gun.Object.Name, gun.granade_point!.Position, Quaternion.Identity);
         var grenade = w.World.FindComponent<granade>()!;
         grenade.GetComponent<RigidBody>()!.MovedByScript = true;
         grenade.Transform.Position = bot.Transform.Position + new Vector3(0, 0.3f, 0);

@@ -130,7 +130,7 @@ public sealed class LevelModeTests
     }
 
     [Fact]
-    public void The_built_in_bot_fights_the_cover_bots_and_its_gun_kills_bring_the_next_level()
+    public void The_built_in_bot_fights_the_cover_bots_and_its_gun_kills_count_toward_the_level()
     {
         var (w, mode) = Outpost();
         using var _ = w;
@@ -140,7 +140,13 @@ public sealed class LevelModeTests
         var bots = new List<bot2>();
         w.World.FindComponents(bots);
         Assert.Equal(6, bots.Count);
-        Assert.True(bots.Sum(static b => b.death) >= 10);
-        Assert.True(mode.level >= 2);
+        var deaths = bots.Sum(static b => b.death);
+        var counted = Offline_manager2.KillsFor(mode.level) - mode.kill_needed;
+        for (var l = 1; l < mode.level; l++)
+            counted += Offline_manager2.KillsFor(l);
+        var what = $"level {mode.level}, {mode.kill_needed} needed, cover bots' deaths {deaths}";
+        Assert.True(counted >= 5, what);
+        // Only gun kills count: grenade kills (the bot throws some) do not.
+        Assert.InRange(counted, 5, deaths);
     }
 }

@@ -34,16 +34,6 @@ public partial class MyNetworkManager : SessionManager
 
         [MessageField(3)]
         public int t_id;
-
-        public override void Deserialize(WireReader reader)
-        {
-            throw new NotImplementedException();
-        }
-
-        public override void Serialize(WireWriter writer)
-        {
-            throw new NotImplementedException();
-        }
     }
 
     /// <summary>Text of the team choice for the session screen.</summary>

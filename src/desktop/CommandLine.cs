@@ -49,7 +49,7 @@ internal static class CommandLine
             o.Frames = n;
             return null;
         }),
-        new("--quit-after", "SECONDS", "quit after this many seconds of wall-clock time", static (o, v) =>
+        new("--quit-after", "SECONDS", "quit after this many seconds of wall-clock time (of game-clock time with --fast)", static (o, v) =>
         {
             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                 return $"--quit-after needs a number of seconds above 0, not '{v}'";
@@ -94,6 +94,18 @@ internal static class CommandLine
         new("--bot", null, "let the built-in bot play the local avatar through the on-screen controls", static (o, _) =>
         {
             o.Bot = true;
+            return null;
+        }),
+        new("--practice-bots", "N", $"with --bot in the practice arena: soldiers to fight (default {LaunchOptions.DefaultPracticeBots})", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n))
+                return $"--practice-bots needs a whole number of at least 1, not '{v}'";
+            o.PracticeBots = n;
+            return null;
+        }),
+        new("--fast", null, "with --headless and no remote players: run frames back to back on the 1/60 s game clock", static (o, _) =>
+        {
+            o.Fast = true;
             return null;
         }),
         new("--start-match", null, "on the host: start the match timer as soon as the host's avatar is in", static (o, _) =>
@@ -237,8 +249,15 @@ internal static class CommandLine
             return Fail("--match-seconds only works with --host");
         if (options.MatchSeconds is not null && !options.StartMatch)
             return Fail("--match-seconds needs --start-match");
-        if (options.Bot && !options.Host && options.JoinAddress is null)
-            return Fail("--bot needs --host or --join");
+        var offline = options.Scene is { } scene && GameScenes.IsOffline(scene);
+        if (options.Bot && !options.Host && options.JoinAddress is null && !offline)
+            return Fail("--bot needs --host or --join, or --scene of an offline mode (3, 5 or 9)");
+        if (options.PracticeBots is not null && !options.Bot)
+            return Fail("--practice-bots needs --bot");
+        if (options.Fast && !options.Headless)
+            return Fail("--fast only works with --headless: a window keeps to the screen's pace");
+        if (options.Fast && options.JoinAddress is not null)
+            return Fail("--fast does not work with --join: a client keeps to its host's clock");
         return new ParseResult(options, null);
     }
 

@@ -73,7 +73,7 @@ internal static class DesktopWindow
                 canvases.Draw(world);
                 meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
-                var done = limits.FramesReached(frames) || limits.TimeUp;
+                var done = limits.FramesReached(frames) || limits.TimeUp(world);
                 if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
                     exitCode = 1;
                 EndDrawing();

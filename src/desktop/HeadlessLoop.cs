@@ -3,9 +3,15 @@ using Lanfall.Platform;
 
 namespace Lanfall.Desktop;
 
-/// <summary>Runs the world with no window and no sound, a frame at a time at the target frame rate.</summary>
+/// <summary>
+/// Runs the world with no window and no sound, a frame at a time at the target frame rate; with
+/// <c>--fast</c>, frames of 1/60 s back to back for as long as nobody on the network shares the clock.
+/// </summary>
 internal static class HeadlessLoop
 {
+    /// <summary>The game-clock frame of a fast run.</summary>
+    public const float FastFrame = 1f / 60f;
+
     public static int Run(World world, LaunchOptions options, int scene, StopSignal stop)
     {
         var limits = new RunLimits(options);
@@ -15,16 +21,31 @@ internal static class HeadlessLoop
         var last = 0.0;
         var due = 0.0;
         var frames = 0;
+        var racing = false;
         while (!world.Application.QuitRequested && !stop.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
+            var fast = options.Fast && !HasRemotePeer(world);
+            if (options.Fast && fast != racing)
+            {
+                racing = fast;
+                world.Log.Info(racing
+                    ? "fast run: frames of 1/60 s back to back"
+                    : "a remote player is connected: the fast run keeps to the wall clock");
+            }
+
             launch.BeforeFrame();
-            world.Step((float)(now - last));
+            world.Step(racing ? FastFrame : (float)(now - last));
             last = now;
             frames++;
             launch.AfterFrame(world);
-            if (limits.FramesReached(frames) || limits.TimeUp)
+            if (limits.FramesReached(frames) || limits.TimeUp(world))
                 break;
+            if (racing)
+            {
+                due = clock.Elapsed.TotalSeconds;
+                continue;
+            }
 
             var rate = world.Time.DesiredFrameRate > 0 ? world.Time.DesiredFrameRate : 60;
             var period = 1.0 / rate;
@@ -40,5 +61,21 @@ internal static class HeadlessLoop
         world.Log.Info($"headless run ended after {frames} frames");
         launch.Finish(world);
         return launch.ExitCode;
+    }
+
+    /// <summary>True while another machine is in this match: its players live by the wall clock.</summary>
+    internal static bool HasRemotePeer(World world)
+    {
+        if (world.Network.Client is { IsLocal: false })
+            return true;
+        if (world.Network.Server is not { } server)
+            return false;
+        foreach (var c in server.Connections)
+        {
+            if (!c.IsLocal)
+                return true;
+        }
+
+        return false;
     }
 }

@@ -59,6 +59,12 @@ internal sealed class LaunchOptions
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
 
+    /// <summary>Headless only: frames back to back on the game clock instead of at the wall clock's pace.</summary>
+    public bool Fast { get; set; }
+
+    /// <summary>Soldiers the bot chooses on the practice arena's start panel.</summary>
+    public int? PracticeBots { get; set; }
+
     /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
     public double? AdFillPercent { get; set; }
 
@@ -97,6 +103,9 @@ internal sealed class LaunchOptions
 
     /// <summary>Largest simulated latency.</summary>
     public const int MaxLatencyMs = 5000;
+
+    /// <summary>Soldiers the bot asks for in the practice arena when <c>--practice-bots</c> is not given.</summary>
+    public const int DefaultPracticeBots = 3;
 
     /// <summary>Frames a screenshot waits for when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 30;

@@ -1,6 +1,7 @@
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -54,7 +55,8 @@ internal sealed class MatchLaunch(LaunchOptions options)
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);
-        if (!_sessionStarted && options.StartsSession)
+        // In an offline scene the bot starts the match itself, from the mode's own panel.
+        if (!_sessionStarted && (options.StartsSession || options.Bot))
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
@@ -109,7 +111,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            Abandon(world, $"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map", Program.UsageError);
+            Abandon(world, $"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host, --join and --bot need a match scene", Program.UsageError);
             return;
         }
 
@@ -124,14 +126,18 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
         if (options.Bot)
         {
-            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId));
+            var settings = GameScenes.IsOffline(world.Scenes.CurrentIndex) ? AutoPilotSettings.Offline : AutoPilotSettings.Default;
+            world.Input.Source = new AutoPilot(world, HashCode.Combine(options.Port, options.Name, Environment.ProcessId), settings)
+            {
+                PracticeBots = options.PracticeBots ?? LaunchOptions.DefaultPracticeBots,
+            };
             BotDriving = true;
         }
 
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
         _manager = manager;
-        if (manager is not null && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
+        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
         {
             manager.Transport = new LiteNetTransport
             {

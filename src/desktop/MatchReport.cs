@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -189,6 +190,9 @@ internal sealed class MatchReport
 
         WritePlayers(json, world);
         WriteMatch(json, world);
+        WriteBots(json, world);
+        WriteStore(json, world);
+        WriteLevel(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -283,6 +287,66 @@ internal sealed class MatchReport
         json.WriteNumber("seconds_left", Math.Round(timer?.m_length ?? 0, 2));
         json.WriteBoolean("ended", timer is { m_length: <= 0 });
         json.WriteEndObject();
+    }
+
+    /// <summary>Every bot in play (the active ones): its name, kind, score, health and whether it is down.</summary>
+    private static void WriteBots(Utf8JsonWriter json, World world)
+    {
+        var bots = new List<BotCore>();
+        world.FindComponents(bots);
+        json.WriteStartArray("bots");
+        foreach (var b in bots)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", string.IsNullOrEmpty(b.username) ? b.Object.Name : b.username);
+            json.WriteString("kind", KindName(b.Kind));
+            json.WriteNumber("kill", b.kill);
+            json.WriteNumber("death", b.death);
+            json.WriteNumber("health", b.helth);
+            json.WriteBoolean("dead", b.is_dead);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static string KindName(BotKind kind) => kind switch
+    {
+        BotKind.Soldier => "soldier",
+        BotKind.Cover => "cover",
+        _ => "mission",
+    };
+
+    /// <summary>The offline modes' keys of the key-value store, as numbers, or null where absent.</summary>
+    private static void WriteStore(Utf8JsonWriter json, World world)
+    {
+        json.WriteStartObject("store");
+        foreach (var key in StoreKeys)
+        {
+            if (world.Store.Has(key))
+                json.WriteNumber(key, world.Store.GetInt(key));
+            else
+                json.WriteNull(key);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static readonly string[] StoreKeys = ["temp", "mission"];
+
+    /// <summary>The level mode's level and the kills it still needs; null outside the level mode.</summary>
+    private static void WriteLevel(Utf8JsonWriter json, World world)
+    {
+        if (world.FindComponent<Offline_manager2>() is { } mode)
+        {
+            json.WriteNumber("level", mode.level);
+            json.WriteNumber("kill_needed", mode.kill_needed);
+        }
+        else
+        {
+            json.WriteNull("level");
+            json.WriteNull("kill_needed");
+        }
     }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>

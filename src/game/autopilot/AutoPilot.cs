@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -11,9 +12,11 @@ namespace Lanfall.Game.Autopilot;
 /// A built-in player for unattended matches. It looks at the world as a player looks at the
 /// screen, then plays only through the fingers a phone would report: a finger on the movement
 /// joystick, a finger dragged over the look region, a finger held on the fire control and taps on
-/// reload, swap and grenade. It turns to the nearest enemy it can see, fires while its sight is on
-/// him, now and then lobs a grenade at one in throwing range, walks the walkable grid towards
-/// enemies it cannot see and reloads and swaps guns as it goes.
+/// reload, swap and grenade. It turns to the nearest enemy it can see (another player or a
+/// computer-controlled soldier), fires while its sight is on him, now and then lobs a grenade at
+/// one in throwing range, walks the walkable grid towards enemies it cannot see and reloads and
+/// swaps guns as it goes. In the practice arena it first sets the number of soldiers on the start
+/// panel's slider and presses start, with taps like any others.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -29,10 +32,11 @@ public sealed class AutoPilot : IInputSource
     private readonly World _world;
     private readonly AutoPilotSettings _settings;
     private readonly Random _random;
-    // Room for a full match and a path across any map, so that a longer walk than any before
-    // allocates nothing in the middle of play.
-    private readonly List<SceneObject> _players = new(16);
+    // Room for a full match with its bots and a path across any map, so that a longer walk than any
+    // before allocates nothing in the middle of play.
+    private readonly List<SceneObject> _players = new(32);
     private readonly List<Vector3> _path = new(128);
+    private readonly List<Ammo_box> _boxes = [];
 
     private SceneObject? _self;
     private HelthM? _selfHealth;
@@ -51,12 +55,15 @@ public sealed class AutoPilot : IInputSource
     private float _sinceSwap;
     private float _sinceThrow;
     private float _fireHeldFor;
+    private float _seenFor;
+    private float _advertFor;
+    private SceneObject? _seen;
 
     private bool _lookDown;
     private Vector2 _lookAt;
     private bool _fireDown;
     private Vector2 _firePosition;
-    private ControlRole? _tapping;
+    private bool _tapping;
     private Vector2 _tapPosition;
     private bool _tapLift;
 
@@ -70,6 +77,9 @@ public sealed class AutoPilot : IInputSource
         // before the match: building it at the first path would cost a frame in the middle of play.
         _ = world.Navigation.WalkableCount;
     }
+
+    /// <summary>Soldiers the bot asks for on the practice arena's start panel (kept within the slider's range).</summary>
+    public int PracticeBots { get; set; } = 3;
 
     /// <summary>The avatar the bot plays, once it has one.</summary>
     public SceneObject? Avatar => _self;
@@ -89,6 +99,10 @@ public sealed class AutoPilot : IInputSource
         if (dt <= 0)
             dt = 1f / 60f;
         FinishTap(frame);
+        if (CloseAdvert(frame, dt))
+            return;
+        if (StartPanel())
+            return;
 
         if (!FindSelf() || _selfHealth is { isDead: true } || _world.Time.TimeScale == 0f)
         {
@@ -99,10 +113,15 @@ public sealed class AutoPilot : IInputSource
         var eye = EyePosition();
         var forward = ViewForward();
         ChooseTarget(eye);
+        if (_target is not null && _targetVisible && _target == _seen)
+            _seenFor += dt;
+        else
+            _seenFor = 0;
+        _seen = _targetVisible ? _target : null;
 
         Vector3 aimPoint;
         Vector2 move;
-        if (_target is not null && _targetVisible)
+        if (_target is not null && _targetVisible && !Dry)
         {
             aimPoint = Chest(_target);
             move = Engage(eye, aimPoint, dt);
@@ -118,6 +137,55 @@ public sealed class AutoPilot : IInputSource
         Joystick(frame, move);
         Trigger(frame, eye, forward, aimPoint, dt);
         Upkeep(dt);
+    }
+
+    /// <summary>
+    /// A full-screen advert over the game (the break after a death offline): the bot lets go of
+    /// everything, reads it for a moment as a player would, then taps its close control.
+    /// </summary>
+    private bool CloseAdvert(InputFrame frame, float dt)
+    {
+        if (_world.Ui.FindControl(ControlRole.Close)?.GetComponent<UiRect>() is not { } close)
+        {
+            _advertFor = 0;
+            return false;
+        }
+
+        LiftAll(frame);
+        _advertFor += _world.Time.RealDeltaTime > 0 ? _world.Time.RealDeltaTime : dt;
+        if (_advertFor >= _settings.AdvertGlance)
+            TapAt(close.ScreenRect.Center);
+        return true;
+    }
+
+    /// <summary>
+    /// On the practice arena's open start panel: taps the slider at the wanted count, then start.
+    /// True while the panel is up (or a tap on it is still being lifted).
+    /// </summary>
+    private bool StartPanel()
+    {
+        if (_self is not null)
+            return false;
+        var practice = _world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager>();
+        if (practice?.pan is not { IsShown: true } pan)
+            return false;
+        if (_tapping)
+            return true;
+        if (pan.GetComponentInChildren<UiSlider>() is { } slider)
+        {
+            var wanted = (int)Math.Clamp(PracticeBots, MathF.Ceiling(slider.MinValue), slider.MaxValue);
+            if (practice.bot_no != wanted)
+            {
+                var r = slider.Rect.ScreenRect;
+                var t = slider.MaxValue > slider.MinValue ? (wanted - slider.MinValue) / (slider.MaxValue - slider.MinValue) : 0f;
+                TapAt(new Vector2(Math.Clamp(r.X + r.Width * t, r.X + 1, r.X + r.Width - 1), r.Center.Y));
+                return true;
+            }
+        }
+
+        if (pan.Transform.Find("Start")?.Object.GetComponent<UiRect>() is { } start)
+            TapAt(start.ScreenRect.Center);
+        return true;
     }
 
     private bool FindSelf()
@@ -165,6 +233,7 @@ public sealed class AutoPilot : IInputSource
 
         _players.Clear();
         _world.FindAllTagged(GameTags.Player, _players);
+        _world.FindAllTagged(GameTags.Bot, _players);
         SceneObject? best = null;
         var bestVisible = false;
         var bestDistance = float.MaxValue;
@@ -193,7 +262,8 @@ public sealed class AutoPilot : IInputSource
         _targetVisible = bestVisible;
     }
 
-    private static bool Alive(SceneObject avatar) => avatar.GetComponent<HelthM>() is not { isDead: true };
+    private static bool Alive(SceneObject enemy) =>
+        enemy.GetComponent<HelthM>() is not { isDead: true } && enemy.GetComponent<BotCore>() is not { is_dead: true };
 
     private bool Visible(Vector3 eye, SceneObject avatar)
     {
@@ -223,7 +293,7 @@ public sealed class AutoPilot : IInputSource
         _replanIn -= dt;
         if (_replanIn <= 0 || _pathIndex >= _path.Count)
         {
-            _goal = _target is not null ? _target.Transform.Position : RandomStart(self);
+            _goal = Hungry && NearestAmmo(self) is { } box ? box : _target is not null ? _target.Transform.Position : RandomStart(self);
             _path.Clear();
             _pathIndex = 0;
             if (!_world.Navigation.FindPath(self, _goal, _path))
@@ -260,6 +330,32 @@ public sealed class AutoPilot : IInputSource
 
         move = new Vector2(0, 1);
         return new Vector3(corner.X, eye.Y, corner.Z);
+    }
+
+    private bool Hungry => _selfGun is { } gun && gun.total_b < _settings.LowReserve;
+
+    /// <summary>Nothing left to shoot with the gun in the hand: better to fetch more than to stand and aim.</summary>
+    private bool Dry => _selfGun is { total_b: 0, curr_b: 0 };
+
+    private Vector3? NearestAmmo(Vector3 self)
+    {
+        if (_boxes.Count == 0)
+            _world.FindComponents(_boxes);
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var box in _boxes)
+        {
+            if (box.IsDestroyed)
+                continue;
+            var d = Vector3.DistanceSquared(self, box.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = box.Transform.Position;
+                bestDistance = d;
+            }
+        }
+
+        return best;
     }
 
     private Vector3 RandomStart(Vector3 self)
@@ -346,7 +442,7 @@ public sealed class AutoPilot : IInputSource
     private void Trigger(InputFrame frame, Vector3 eye, Vector3 forward, Vector3 aimPoint, float dt)
     {
         var wantFire = false;
-        if (_target is not null && _targetVisible && _selfGun is not { is_reloding: true })
+        if (_target is not null && _targetVisible && _seenFor >= _settings.ReactionSeconds && _selfGun is not { is_reloding: true })
         {
             var d = aimPoint - eye;
             var cos = Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward));
@@ -387,7 +483,7 @@ public sealed class AutoPilot : IInputSource
     {
         _sinceSwap += dt;
         _sinceThrow += dt;
-        if (_selfGun is not { } gun || _tapping is not null)
+        if (_selfGun is not { } gun || _tapping)
             return;
         if (gun.curr_b == 0 && gun.total_b > 0 && !gun.is_reloding)
             Tap(ControlRole.Reload);
@@ -399,7 +495,7 @@ public sealed class AutoPilot : IInputSource
             Tap(ControlRole.Reload);
         else if (_idle > _settings.IdleSwap && _sinceSwap > _settings.IdleSwapPause)
             SwapGuns();
-        else if (_idle > _settings.IdlePickup && gun.pick is { IsShown: true } && gun.total_b < _settings.PickupBelow)
+        else if ((_idle > _settings.IdlePickup || Hungry) && gun.pick is { IsShown: true } && gun.total_b < _settings.PickupBelow)
             Tap(ControlRole.Pickup);
     }
 
@@ -425,23 +521,27 @@ public sealed class AutoPilot : IInputSource
 
     private void Tap(ControlRole role)
     {
-        if (_tapping is not null)
+        if (_world.Ui.FindControl(role)?.GetComponent<UiRect>() is { } rect)
+            TapAt(rect.ScreenRect.Center);
+    }
+
+    private void TapAt(Vector2 position)
+    {
+        if (_tapping)
             return;
-        if (_world.Ui.FindControl(role)?.GetComponent<UiRect>() is not { } rect)
-            return;
-        _tapping = role;
-        _tapPosition = rect.ScreenRect.Center;
+        _tapping = true;
+        _tapPosition = position;
         _tapLift = false;
     }
 
     // A tap is a finger down in one frame and up in the next, on the control's centre.
     private void FinishTap(InputFrame frame)
     {
-        if (_tapping is null)
+        if (!_tapping)
             return;
         frame.AddContact(TapFinger, _tapPosition, lifted: _tapLift);
         if (_tapLift)
-            _tapping = null;
+            _tapping = false;
         else
             _tapLift = true;
     }

@@ -9,6 +9,12 @@ public sealed record AutoPilotSettings
     /// <summary>The settings unattended matches use.</summary>
     public static AutoPilotSettings Default { get; } = new();
 
+    /// <summary>
+    /// Against the offline modes' soldiers, who cannot aim as it does, the bot plays more like a
+    /// player: it needs a moment to open fire on someone it has just seen.
+    /// </summary>
+    public static AutoPilotSettings Offline { get; } = new() { ReactionSeconds = 0.45f };
+
     /// <summary>Look drag in degrees per pixel of a fresh profile (sensitivity 50): 0.2 × 50 / 50 × 2.</summary>
     public float DegreesPerPixel { get; init; } = 0.4f;
 
@@ -23,6 +29,12 @@ public sealed record AutoPilotSettings
 
     /// <summary>Aim error, in degrees, inside which the bot holds the trigger.</summary>
     public float FireCone { get; init; } = 3f;
+
+    /// <summary>
+    /// Seconds an enemy must have been in sight before the bot opens fire on him, as a player needs
+    /// a moment to see someone come out of cover and put the sight on him.
+    /// </summary>
+    public float ReactionSeconds { get; init; }
 
     /// <summary>Half the width, in units, of the body the close-range fire cone is measured against.</summary>
     public float BodyHalfWidth { get; init; } = 0.35f;
@@ -95,4 +107,10 @@ public sealed record AutoPilotSettings
 
     /// <summary>Spare rounds under which an idle bot takes up ammunition it stands on.</summary>
     public int PickupBelow { get; init; } = 150;
+
+    /// <summary>Seconds the bot looks at a full-screen advert before it closes it.</summary>
+    public float AdvertGlance { get; init; } = 1f;
+
+    /// <summary>Spare rounds under which the bot goes for the nearest ammunition box rather than the next enemy.</summary>
+    public int LowReserve { get; init; } = 60;
 }

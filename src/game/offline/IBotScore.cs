@@ -1,7 +1,7 @@
 namespace Lanfall.Game.Offline;
 
 /// <summary>
-/// What the scoreboard reads from a soldier bot: its name, kills and deaths. Objects tagged "bot"
+/// What the scoreboard reads from a bot of any kind: its name, kills and deaths. Objects tagged "bot"
 /// that carry neither this nor a health component get no scoreboard row.
 /// </summary>
 public interface IBotScore

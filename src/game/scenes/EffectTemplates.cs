@@ -77,7 +77,8 @@ public static class EffectTemplates
         b.Transform.LocalRotation = Angles.FromEuler(0, 0, -45);
     });
 
-    private static SceneObject Shape(SceneObject root, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
+    /// <summary>A child of an effect carrying one shape.</summary>
+    internal static SceneObject Shape(SceneObject root, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
     {
         var part = root.World.CreateObject(name, root);
         part.Transform.LocalPosition = position;

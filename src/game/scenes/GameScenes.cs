@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>True for the scenes of the offline modes, whose own manager starts the match.</summary>
+    public static bool IsOffline(int index) => index is BotPractice or Offline2 or Missions;
+
     /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
     public const int AxisControls = AxisControlsScene.BuildIndex;
 
@@ -61,9 +64,9 @@ public static class GameScenes
         scenes.Register(Boot, "boot", BootScene.Build);
         scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
         scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
-        scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
+        scenes.Register(BotPractice, BotPracticeScene.SceneName, BotPracticeScene.Build);
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
-        scenes.Register(Offline2, "offline2", static w => StandInMapScene.Build(w, StandInMapLooks.Offline2));
+        scenes.Register(Offline2, LevelModeScene.SceneName, LevelModeScene.Build);
         scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);

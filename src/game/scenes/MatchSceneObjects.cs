@@ -37,13 +37,25 @@ public static class MatchSceneObjects
         BindTeam(manager, screen);
         AddDiscovery(manager.Object, screen);
 
+        BindRegistry(registry, board, screen.NameField, gui);
+        screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
+        screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
+    }
+
+    /// <summary>
+    /// Points the scene's registry, and a singleton left by an earlier match, at the scene's panels
+    /// and adverts, binds the board's controls, and adds the placement of the on-screen controls.
+    /// </summary>
+    public static void BindRegistry(GameManager registry, MatchBoard.Parts board, UiInputField? nameField, new_gui gui)
+    {
         // A singleton left by an earlier match keeps its registry but takes this scene's panels,
         // since the panels it had went with their scene.
+        var world = registry.World;
         var earlier = GameManager.instance;
-        BindBoard(registry, board, screen);
+        BindBoard(registry, board, nameField);
         if (earlier is not null && earlier != registry)
-            BindBoard(earlier, board, screen);
-        BindBoardControls(board, screen);
+            BindBoard(earlier, board, nameField);
+        BindBoardControls(board, gui);
         ControlLayout.AddManager(world);
 
         // The singleton outlives its scene; the end of each match asks this scene's adverts.
@@ -54,7 +66,11 @@ public static class MatchSceneObjects
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>
-    public static void BindBoard(GameManager gm, MatchBoard.Parts board, SessionScreen.Parts screen)
+    public static void BindBoard(GameManager gm, MatchBoard.Parts board, SessionScreen.Parts screen) =>
+        BindBoard(gm, board, screen.NameField);
+
+    /// <summary>Points the registry singleton at the scene's panels and its name field, if the scene has one.</summary>
+    public static void BindBoard(GameManager gm, MatchBoard.Parts board, UiInputField? nameField)
     {
         gm.lifebar = board.LifeBar;
         gm.b_cn = board.WeaponLine;
@@ -69,18 +85,15 @@ public static class MatchSceneObjects
         gm.team_pan = board.TeamPanel;
         gm.container2 = board.TeamRows;
         gm.temp2 = board.TeamRow;
-        gm.user_input = screen.NameField;
+        gm.user_input = nameField;
     }
 
-    private static void BindBoardControls(MatchBoard.Parts board, SessionScreen.Parts screen)
+    private static void BindBoardControls(MatchBoard.Parts board, new_gui gui)
     {
         // Bound through the singleton of the moment, so a survivor answers rather than a removed duplicate.
         board.CloseScores.Click.Subscribe(static () => GameManager.instance?.destroy_stat());
         board.ShowTeams.Click.Subscribe(static () => GameManager.instance?.show_team_rank());
         board.CloseTeams.Click.Subscribe(static () => GameManager.instance?.destroy_team_rank());
-        screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
-        screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
-        var gui = screen.Gui;
         board.EndLeave.Click.Subscribe(gui.exit_game);
         board.EndStop.Click.Subscribe(gui.stop);
     }

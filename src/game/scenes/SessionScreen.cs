@@ -63,7 +63,42 @@ public static class SessionScreen
         var start = StartPanel(root, gui, out var nameField, out var nameButton, out var teamSlider, out var teamText);
         var found = FoundGamesPanel(root, gui, out var games, out var refresh);
 
-        // In-match: stop at the top left, leave beside it, and the team this player is on.
+        var line = InMatch(root, gui);
+
+        gui.panal = start;
+        gui.fgpanel = found;
+
+        return new Parts
+        {
+            Gui = gui,
+            Canvas = canvas,
+            NameField = nameField,
+            NameButton = nameButton,
+            TeamSlider = teamSlider,
+            TeamText = teamText,
+            MatchTeamText = line,
+            GameButtonList = games,
+            RefreshButton = refresh,
+        };
+    }
+
+    /// <summary>
+    /// The session screen of an offline mode: the same in-match controls and kill feed, without the
+    /// panels for hosting and joining (the mode's manager hosts, and nobody joins).
+    /// </summary>
+    public static UiCanvas BuildOffline(new_gui gui)
+    {
+        var root = gui.Object;
+        root.AddComponent<UiRect>();
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.DrawOrder = SortOrder;
+        InMatch(root, gui).Object.SetShown(false);
+        return canvas;
+    }
+
+    // In-match: stop at the top left, leave beside it, the team this player is on, and the kill feed.
+    private static UiText InMatch(SceneObject root, new_gui gui)
+    {
         var stopButton = UiFactory.Button(root, "Stop", "Stop", gui.stop, 22f);
         stopButton.GetComponent<UiImage>()!.Color = StopColour;
         stopButton.Rect.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(120, 48));
@@ -81,25 +116,11 @@ public static class SessionScreen
         var feed = UiFactory.Text(feedPanel.Object, "Text", "", 22f, TextAlign.MiddleCenter);
         feed.Rect.Stretch(6);
 
-        gui.panal = start;
-        gui.fgpanel = found;
         gui.panal2 = stopButton.Object;
         gui.stat_pan2 = menu.Object;
         gui.killfeedpanel = feedPanel.Object;
         gui.killfeed = feed;
-
-        return new Parts
-        {
-            Gui = gui,
-            Canvas = canvas,
-            NameField = nameField,
-            NameButton = nameButton,
-            TeamSlider = teamSlider,
-            TeamText = teamText,
-            MatchTeamText = line,
-            GameButtonList = games,
-            RefreshButton = refresh,
-        };
+        return line;
     }
 
     private static SceneObject StartPanel(SceneObject root, new_gui gui, out UiInputField nameField, out UiButton nameButton,

@@ -10,7 +10,13 @@ namespace Lanfall.Platform;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    internal readonly List<Vector3> PathPoints = [];
+    /// <summary>
+    /// Room for the corners of any path a map is likely to need, made with the agent: a chase that
+    /// meets a longer way round than before would otherwise grow the list in the middle of play.
+    /// </summary>
+    private const int CornerRoom = 32;
+
+    internal readonly List<Vector3> PathPoints = new(CornerRoom);
     internal int Index = -1;
     internal int Corner;
     internal Vector3 LastPosition;

@@ -154,6 +154,13 @@ internal static class CommandLine
             o.NetLatencyMs = ms;
             return null;
         }),
+        new("--ad-fill", "PERCENT", "share of advert loads the house advert network fills, 0 to 100 (default 100)", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !double.IsFinite(p) || p < 0 || p > 100)
+                return $"--ad-fill needs a percentage from 0 to 100, not '{v}'";
+            o.AdFillPercent = p;
+            return null;
+        }),
         new("--report", "PATH", "write a JSON report of the players, frame times and traffic to PATH at exit", static (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))

@@ -63,6 +63,9 @@ internal sealed class LaunchOptions
     /// <summary>Soldiers the bot chooses on the practice arena's start panel.</summary>
     public int? PracticeBots { get; set; }
 
+    /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
+    public double? AdFillPercent { get; set; }
+
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
 

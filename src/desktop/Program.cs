@@ -1,3 +1,4 @@
+using Lanfall.Game.Ads;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -46,8 +47,10 @@ public static class Program
             CatchBehaviourExceptions = true,
         });
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
+        world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
         GameScenes.Register(world);
         UiShowcaseScene.Register(world);
+        GameScenes.RegisterTestScenes(world);
         QualityLevels.ApplySaved(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
         if (!world.Scenes.Has(scene))

@@ -31,6 +31,7 @@ internal sealed class DesktopMapper : IInputSource
         (ControlRole.Grenade, [Key.G, Key.PadRightBumper]),
         (ControlRole.Pickup, [Key.E, Key.F, Key.PadLeftBumper]),
         (ControlRole.Scoreboard, [Key.Tab, Key.PadSelect]),
+        (ControlRole.Close, [Key.Escape, Key.Backspace, Key.PadEast, Key.PadStart]),
     ];
 
     // Where a look finger may go down, as shares of the screen: the right half's middle first.

@@ -22,6 +22,9 @@ public static class GameScenes
     /// <summary>True for the scenes of the offline modes, whose own manager starts the match.</summary>
     public static bool IsOffline(int index) => index is BotPractice or Offline2 or Missions;
 
+    /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
+    public const int AxisControls = AxisControlsScene.BuildIndex;
+
     /// <summary>Every build index the program opens, with what a player finds there (for the help text).</summary>
     public static readonly (int Index, string What)[] Listing =
     [
@@ -36,6 +39,7 @@ public static class GameScenes
         (Desert, "networked map: the desert"),
         (Missions, "missions"),
         (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
+        (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
     ];
 
     /// <summary>"0 to N" over the indices registered with <paramref name="world"/>.</summary>
@@ -68,4 +72,7 @@ public static class GameScenes
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
     }
+
+    /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
+    public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
 }

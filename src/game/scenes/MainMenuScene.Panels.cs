@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Platform;
 
@@ -23,7 +24,7 @@ public static partial class MainMenuScene
             TextAlign.MiddleRight, MenuLook.Gold, bold: true);
     }
 
-    private static SceneObject MainPanel(SceneObject canvas, MainMenu menu)
+    private static SceneObject MainPanel(SceneObject canvas, MainMenu menu, Ad_manager ads)
     {
         var panel = MenuLook.Screen(canvas, "Main_panal");
         MenuLook.Label(panel, "Tagline", "Third-person fights on your own network", 20, s_topLeft, new Vector2(60, -84), new Vector2(460, 30),
@@ -44,10 +45,12 @@ public static partial class MainMenuScene
 
         MenuLook.Button(panel, "Quit", "QUIT", menu.exit, s_bottomLeft, new Vector2(120, 44), new Vector2(120, 46), fontSize: 20);
         MenuLook.Button(panel, "Video", "WHAT'S NEW", menu.play_v, s_bottomLeft, new Vector2(290, 44), new Vector2(180, 46), fontSize: 20);
+        var watch = MenuLook.Button(panel, VideoAdButton, "WATCH  +20 COINS", ads.play_video, s_bottomLeft, new Vector2(495, 44), new Vector2(210, 46), MenuLook.Gold, 20);
         MenuLook.Button(panel, "Community", "COMMUNITY", menu.url_facebook, new Vector2(1, 0), new Vector2(-470, 44), new Vector2(170, 46), fontSize: 20);
         MenuLook.Button(panel, "More_games", "MORE GAMES", menu.othergames, new Vector2(1, 0), new Vector2(-290, 44), new Vector2(170, 46), fontSize: 20);
         var pro = MenuLook.Button(panel, "Pro", "GET PRO", menu.pro, new Vector2(1, 0), new Vector2(-110, 44), new Vector2(170, 46), MenuLook.Gold, 20);
         UiFactory.LabelOf(pro)!.Color = new Rgba(40, 28, 8);
+        UiFactory.LabelOf(watch)!.Color = new Rgba(40, 28, 8);
         return panel;
     }
 

@@ -13,6 +13,9 @@ public static partial class MainMenuScene
 {
     public const string SceneName = "Main_menu";
 
+    /// <summary>The main panel's control that plays a rewarded advert for coins.</summary>
+    public const string VideoAdButton = "Watch_video";
+
     /// <summary>The camera every panel looks through: the shops' models stand in its view.</summary>
     public static readonly Vector3 CameraPosition = new(0, 1.5f, -5.5f);
     public static readonly Vector3 CameraTarget = new(0, 1.0f, 0);
@@ -49,6 +52,7 @@ public static partial class MainMenuScene
         var data = menuObject.AddComponent<DataManager>();
         var menu = menuObject.AddComponent<MainMenu>();
         var quit = menuObject.AddComponent<ApplicationManager>();
+        var ads = AdvertSetup.AddTo(menuObject);
         menu.pro_url = MenuLinks.ProEdition;
         menu.facebook_url = MenuLinks.SocialPage;
         menu.back_ground2 = backdrop;
@@ -68,7 +72,7 @@ public static partial class MainMenuScene
         background.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(540, 0));
         menu.back_ground = background.Object;
         TopBar(canvas, menu);
-        menu.main_panal = MainPanel(canvas, menu);
+        menu.main_panal = MainPanel(canvas, menu, ads);
         menu.video_pan = VideoPanel(canvas, menu);
         menu.char_panal = AgentPanel(canvas, menu, data);
         menu.gun_panel = GunPanel(canvas, menu, data);

@@ -30,7 +30,19 @@ public static class MatchSceneObjects
         BindRegistry(registry, board, screen.NameField, gui);
         screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
+        AddLayoutAndAdverts(world, registry);
+    }
+
+    /// <summary>The stored control layout and the scene's advert manager, which every match scene carries.</summary>
+    public static void AddLayoutAndAdverts(World world, GameManager registry)
+    {
         ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (GameManager.instance is { } earlier && earlier != registry)
+            earlier.ads = ads;
     }
 
     /// <summary>

@@ -41,13 +41,14 @@ public static class OfflineSceneObjects
         var session = MatchSceneObjects.AddSessionManager(world);
         session.Transport = new MemoryNetwork();
         session.MaxConnections = 1;
-        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = session;
         SessionScreen.BuildOffline(gui);
         gui.stat_pan = board.Status;
         MatchSceneObjects.BindRegistry(registry, board, null, gui);
+        MatchSceneObjects.AddLayoutAndAdverts(world, registry);
 
         var manager = world.CreateObject(SceneObjectNames.OfflineManager);
         var canvasObject = world.CreateObject("Mode_canvas", manager);

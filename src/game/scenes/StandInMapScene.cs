@@ -51,6 +51,8 @@ public static class StandInMapScene
             var yaw = (float)random.NextDouble() * 90f;
             AddShape(world, "Crate_" + i, ShapeKind.Box, position, new Vector3(size, size, size), new Vector3(0, yaw, 0), look.Crates[i % look.Crates.Length]);
         }
+
+        AdvertSetup.AddMatch(world);
     }
 
     /// <summary>Creates an object at a pose carrying one shape of the given size and colour.</summary>

@@ -169,7 +169,8 @@ public sealed class MainMenuTests
         using var m = new MenuWorld().Open();
         m.Menu.cross();
         m.Menu.change_char();
-        m.Step(30);
+        // Past the adverts' first loads too: the banner that arrives is built once.
+        m.Step(30 + (int)(HouseAdCatalogue.LoadDelay / MenuWorld.Frame));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         m.Step(120);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
@@ -17,6 +18,8 @@ internal sealed class PracticeWorld : IDisposable
     public PracticeWorld(int seed = 1, int scene = GameScenes.BotPractice)
     {
         World = new World(new WorldOptions { DataFolder = _folder, RandomSeed = seed });
+        // No advert comes between these tests and the fight they watch.
+        World.Statics<AdvertSettings>().FillPercent = 0;
         GameScenes.Register(World);
         World.Scenes.Load(scene);
         Step();

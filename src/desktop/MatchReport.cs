@@ -4,6 +4,7 @@ using System.Text.Json;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -192,6 +193,7 @@ internal sealed class MatchReport
         WriteMatch(json, world);
         WriteBots(json, world);
         WriteStore(json, world);
+        WriteLevel(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -332,6 +334,23 @@ internal sealed class MatchReport
     }
 
     private static readonly string[] StoreKeys = ["temp", "mission"];
+
+    /// <summary>
+    /// The mission being played: its level as the player sees it (from 1; the store's "mission"
+    /// counts from 0) and the kills counted towards it. Both null outside the missions.
+    /// </summary>
+    private static void WriteLevel(Utf8JsonWriter json, World world)
+    {
+        if (world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is not { } mission)
+        {
+            json.WriteNull("level");
+            json.WriteNull("mission_kills");
+            return;
+        }
+
+        json.WriteNumber("level", mission.curr_level + 1);
+        json.WriteNumber("mission_kills", mission.Kills);
+    }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>
     internal static game_time_manager? LocalTimer(World world, List<game_time_manager>? scratch = null)

@@ -56,8 +56,8 @@ public static class MissionScene
         ],
         // 3: down both flanks.
         [
-            new(new(-31, -16), new(-31, 2)), new(new(31, -16), new(31, 2)), new(new(-20, -14), new(-20, 1)), new(new(20, -14), new(20, 1)),
-            new(new(-32, 8), new(-32, 31)), new(new(32, 8), new(32, 31)), new(new(-16.5f, 19), new(-16.5f, 32)), new(new(16.5f, 19), new(16.5f, 32)),
+            new(new(-30, -16), new(-30, 2)), new(new(30, -16), new(30, 2)), new(new(-20, -14), new(-20, 1)), new(new(20, -14), new(20, 1)),
+            new(new(-30, 8), new(-30, 31)), new(new(30, 8), new(30, 31)), new(new(-18.5f, 19), new(-18.5f, 32)), new(new(18.5f, 19), new(18.5f, 32)),
         ],
         // 4: close in, behind the low walls of the south.
         [

@@ -51,7 +51,7 @@ public static class MissionScene
         ],
         // 2: in and around the courtyard.
         [
-            new(new(-6, 0), new(6, 0)), new(new(-6, 9), new(6, 9)), new(new(-12, -6), new(-12, 12)), new(new(12, -6), new(12, 12)),
+            new(new(-6, 1), new(6, 1.8f)), new(new(-6, 9), new(6, 9)), new(new(-12, -6), new(-12, 12)), new(new(12, -6), new(12, 12)),
             new(new(-19, -2), new(-19, 10)), new(new(19, -2), new(19, 10)), new(new(-6, 20.5f), new(6, 20.5f)), new(new(-11, -7), new(11, -7)),
         ],
         // 3: down both flanks.
@@ -80,15 +80,15 @@ public static class MissionScene
         // Guard: navy fatigues, helmet and pack, an assault rifle.
         new(new AgentLook("Guard", Suit: new(52, 62, 86), Vest: new(36, 42, 58), Body: new(46, 54, 74), Skin: new(206, 166, 128),
                 Helmet: new(40, 48, 66), Accent: new(20, 22, 28), Height: 1f, Bulk: 1.05f, AgentHeadgear.Helmet, Backpack: true, ShoulderPads: false),
-            Gun: 0, Damage: 6, Rate: new Vector2(0.45f, 0.9f), Speed: 3.2f),
+            Gun: 0, Damage: 8, Rate: new Vector2(0.4f, 0.8f), Speed: 3.2f),
         // Sentry: black with a grey vest and a beret, a submachine gun, and quick.
         new(new AgentLook("Sentry", Suit: new(40, 40, 44), Vest: new(92, 96, 100), Body: new(34, 34, 38), Skin: new(160, 112, 80),
                 Helmet: new(120, 30, 34), Accent: new(200, 180, 60), Height: 1.04f, Bulk: 0.9f, AgentHeadgear.Beret, Backpack: false, ShoulderPads: false),
-            Gun: 1, Damage: 5, Rate: new Vector2(0.3f, 0.7f), Speed: 3.8f),
+            Gun: 1, Damage: 6, Rate: new Vector2(0.25f, 0.6f), Speed: 3.8f),
         // Heavy: woodland brown, cap and pads, a machine gun.
         new(new AgentLook("Heavy", Suit: new(110, 92, 62), Vest: new(70, 84, 50), Body: new(96, 80, 54), Skin: new(226, 186, 146),
                 Helmet: new(62, 74, 44), Accent: new(44, 36, 26), Height: 1.02f, Bulk: 1.25f, AgentHeadgear.Cap, Backpack: false, ShoulderPads: true),
-            Gun: 6, Damage: 7, Rate: new Vector2(0.35f, 0.8f), Speed: 3.0f),
+            Gun: 6, Damage: 9, Rate: new Vector2(0.3f, 0.7f), Speed: 3.0f),
     ];
 
     /// <summary>The level a load of the scene plays: the stored one, kept to the levels there are.</summary>

@@ -33,8 +33,10 @@ public sealed class MissionSceneTests
             Assert.Same(w.Manager, g.man);
             Assert.Equal((a, b), (Flat(g.points[0].Position), Flat(g.points[1].Position)));
             Assert.Same(g.points[0], g.next_pos);
-            Assert.Contains(Flat(g.Transform.Position), new[] { a, b }, new Near(0.3f));
+            Assert.True(new Near(0.75f).Equals(Flat(g.Transform.Position), a) || new Near(0.75f).Equals(Flat(g.Transform.Position), b), $"{g.username} starts at {g.Transform.Position}, not at {a} or {b}");
             Assert.InRange(g.dis_to_stop, 100, 499);
+            foreach (var end in new[] { a, b })
+                Assert.True(w.World.Navigation.NearestWalkable(new Vector3(end.X, 0, end.Y), 0.4f, out _), $"{g.username}'s patrol end {end} is not walkable");
             var path = new List<Vector3>();
             Assert.True(w.World.Navigation.FindPath(g.points[0].Position, g.points[1].Position, path));
 

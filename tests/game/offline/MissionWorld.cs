@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
@@ -8,31 +7,33 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Offline;
 
-/// <summary>The missions' scene as the game builds it, in a world with a data folder of its own, stepped at 60 Hz.</summary>
+/// <summary>The missions' scene as the game builds it, opened at a stored level, in a world of its own stepped at 60 Hz.</summary>
 internal sealed class MissionWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-mission-").FullName;
+    private readonly PracticeWorld _offline;
 
     /// <param name="level">The stored level to open at, from 0; none stored when null.</param>
     /// <param name="fill">Share of advert loads the house network fills.</param>
     public MissionWorld(int? level = null, double fill = 0, int seed = 1)
     {
-        World = new World(new WorldOptions { DataFolder = _folder, RandomSeed = seed });
+        _offline = new PracticeWorld(seed, GameScenes.Missions);
+        if (level is null && fill == 0)
+            return;
+        // The level and the adverts are read as the scene is built: built again with them.
         World.Statics<AdvertSettings>().FillPercent = fill;
         if (level is { } stored)
             World.Store.SetInt("mission", stored);
-        GameScenes.Register(World);
         World.Scenes.Load(GameScenes.Missions);
         Step();
     }
 
-    public World World { get; }
+    public World World => _offline.World;
 
     public offline_manager3 Manager => World.Find("Offline_Manager")!.GetComponent<offline_manager3>()!;
 
     public new_gui Gui => World.FindComponent<new_gui>()!;
+
+    public HelthM? Avatar => _offline.Avatar;
 
     public List<bot3> Guards()
     {
@@ -41,23 +42,9 @@ internal sealed class MissionWorld : IDisposable
         return list;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            World.Step(Frame);
-    }
+    public void Step(int frames = 1) => _offline.Step(frames);
 
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
-
-    /// <summary>The local avatar's health, once it is in.</summary>
-    public HelthM? Avatar
-    {
-        get
-        {
-            using var _ = World.Enter();
-            return World.FindTagged("Player")?.GetComponent<HelthM>();
-        }
-    }
+    public void Run(float seconds) => _offline.Run(seconds);
 
     /// <summary>Presses start and steps until the avatar is in.</summary>
     public HelthM Start()
@@ -80,20 +67,9 @@ internal sealed class MissionWorld : IDisposable
 
     public AutoPilot Drive(int seed = 7)
     {
-        var pilot = new AutoPilot(World, seed);
-        World.Input.Source = pilot;
-        return pilot;
+        _offline.Drive(0, seed);
+        return _offline.Pilot!;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _offline.Dispose();
 }

@@ -18,6 +18,44 @@ public sealed class MissionRunTests
         Assert.True(result.Options.Bot && result.Options.Fast);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_quit_after_match_a_mission_run_ends_once_its_level_is_won_or_out_of_time(bool won)
+    {
+        using var w = new MissionWorld();
+        var launch = new MatchLaunch(CommandLine.Parse(["--scene", "9", "--bot", "--quit-after-match", "1"]).Options!);
+        void Frames(float seconds)
+        {
+            for (var i = 0; i < (int)(seconds * 60); i++)
+            {
+                launch.BeforeFrame();
+                w.World.Step(1f / 60f);
+                launch.AfterFrame(w.World);
+            }
+        }
+
+        Frames(3f);
+        Assert.NotNull(w.Avatar);
+        using (w.World.Enter())
+        {
+            if (won)
+            {
+                foreach (var g in w.Guards())
+                    g.Take_damage(1000);
+            }
+            else
+            {
+                w.Manager.time = w.Manager.Allowed;
+            }
+        }
+
+        Frames(won ? 5.5f : 0.5f);
+        Assert.False(w.World.Application.QuitRequested);
+        Frames(1f);
+        Assert.True(w.World.Application.QuitRequested);
+    }
+
     private static JsonElement Report(Lanfall.Platform.World world)
     {
         using var stream = new MemoryStream();

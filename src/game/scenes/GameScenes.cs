@@ -37,7 +37,7 @@ public static class GameScenes
         (Zombie, "zombie co-op"),
         (Map3, "networked map: the plaza"),
         (Desert, "networked map: the desert"),
-        (Missions, "missions"),
+        (Missions, "offline missions: the outpost"),
         (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
         (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
     ];

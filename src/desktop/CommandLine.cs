@@ -120,7 +120,7 @@ internal static class CommandLine
             o.MatchSeconds = s;
             return null;
         }),
-        new("--quit-after-match", "SECONDS", "quit this many seconds after the match has ended on this machine", static (o, v) =>
+        new("--quit-after-match", "SECONDS", "quit this many seconds after the match has ended on this machine (a mission: its level won or out of time)", static (o, v) =>
         {
             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
                 return $"--quit-after-match needs a number of seconds from 0, not '{v}'";

@@ -73,7 +73,8 @@ internal static class DesktopWindow
                 canvases.Draw(world);
                 meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
-                var done = limits.FramesReached(frames) || limits.TimeUp(world);
+                // A run that ends itself (after a match, say) still leaves the screenshot it was asked for.
+                var done = limits.FramesReached(frames) || limits.TimeUp(world) || world.Application.QuitRequested;
                 if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
                     exitCode = 1;
                 EndDrawing();

@@ -1,6 +1,7 @@
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -204,6 +205,9 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var ended = timer.m_length <= 0 && !timer.game_running;
         if (ended)
             _report.StopMeasuring();
+        // A mission's clock is its own: a level ends on its completed or out-of-time panel.
+        ended |= world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is { } mission
+            && (mission.succ_pan is { IsShown: true } || mission.end_pan is { IsShown: true });
         if (options.QuitAfterMatchSeconds is { } linger && ended)
         {
             if (_endedFor < 0)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -334,19 +335,31 @@ internal sealed class MatchReport
 
     private static readonly string[] StoreKeys = ["temp", "mission"];
 
-    /// <summary>The level mode's level and the kills it still needs; null outside the level mode.</summary>
+    /// <summary>
+    /// The level being played, as the player sees it, with what it still asks: in the level mode
+    /// its level and the kills it still needs; in the missions the mission's level (from 1; the
+    /// store's "mission" counts from 0) and the kills counted towards it. Null where they do not apply.
+    /// </summary>
     private static void WriteLevel(Utf8JsonWriter json, World world)
     {
-        if (world.FindComponent<Offline_manager2>() is { } mode)
-        {
-            json.WriteNumber("level", mode.level);
-            json.WriteNumber("kill_needed", mode.kill_needed);
-        }
+        var levelMode = world.FindComponent<Offline_manager2>();
+        var mission = world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>();
+        if (levelMode is not null)
+            json.WriteNumber("level", levelMode.level);
+        else if (mission is not null)
+            json.WriteNumber("level", mission.curr_level + 1);
         else
-        {
             json.WriteNull("level");
+
+        if (levelMode is not null)
+            json.WriteNumber("kill_needed", levelMode.kill_needed);
+        else
             json.WriteNull("kill_needed");
-        }
+
+        if (mission is not null)
+            json.WriteNumber("mission_kills", mission.Kills);
+        else
+            json.WriteNull("mission_kills");
     }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>

@@ -16,7 +16,9 @@ namespace Lanfall.Game.Autopilot;
 /// computer-controlled soldier), fires while its sight is on him, now and then lobs a grenade at
 /// one in throwing range, walks the walkable grid towards enemies it cannot see and reloads and
 /// swaps guns as it goes. In the practice arena it first sets the number of soldiers on the start
-/// panel's slider and presses start, with taps like any others.
+/// panel's slider and presses start, with taps like any others. In the missions it presses start,
+/// goes on to the next level once one is won, asks for the advert's five minutes when out of time
+/// (and restarts the level when none comes), and closes any advert that holds the screen.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -66,6 +68,8 @@ public sealed class AutoPilot : IInputSource
     private bool _tapping;
     private Vector2 _tapPosition;
     private bool _tapLift;
+    private float _panelFor;
+    private int _continueAsks;
 
     public AutoPilot(World world, int seed, AutoPilotSettings? settings = null)
     {
@@ -77,6 +81,12 @@ public sealed class AutoPilot : IInputSource
         // before the match: building it at the first path would cost a frame in the middle of play.
         _ = world.Navigation.WalkableCount;
     }
+
+    /// <summary>Real seconds the bot looks at a mission panel before it taps, as a player reads it first.</summary>
+    public const float PanelSeconds = 1.5f;
+
+    /// <summary>Times the bot asks for the advert's extra time before it restarts the level instead.</summary>
+    public const int ContinueAsks = 3;
 
     /// <summary>Soldiers the bot asks for on the practice arena's start panel (kept within the slider's range).</summary>
     public int PracticeBots { get; set; } = 3;
@@ -101,7 +111,7 @@ public sealed class AutoPilot : IInputSource
         FinishTap(frame);
         if (CloseAdvert(frame, dt))
             return;
-        if (StartPanel())
+        if (StartPanel() || MissionPanel(frame, dt))
             return;
 
         if (!FindSelf() || _selfHealth is { isDead: true } || _world.Time.TimeScale == 0f)
@@ -185,6 +195,40 @@ public sealed class AutoPilot : IInputSource
 
         if (pan.Transform.Find("Start")?.Object.GetComponent<UiRect>() is { } start)
             TapAt(start.ScreenRect.Center);
+        return true;
+    }
+
+    /// <summary>
+    /// On a mission panel: start, the next level, resume, or out of time the advert's extra time
+    /// (a few asks, for one may still be loading) and then a restart. True while a panel is up.
+    /// </summary>
+    private bool MissionPanel(InputFrame frame, float dt)
+    {
+        if (_world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is not { } mission)
+            return false;
+        var outOfTime = mission.end_pan is { IsShown: true };
+        if (!outOfTime)
+            _continueAsks = 0;
+        var (panel, control) =
+            mission.pan is { IsShown: true } ? (mission.pan, MissionPanels.Start)
+            : mission.succ_pan is { IsShown: true } ? (mission.succ_pan, MissionPanels.Next)
+            : outOfTime ? (mission.end_pan, _continueAsks < ContinueAsks ? MissionPanels.Continue : MissionPanels.Restart)
+            : mission.pause_pan is { IsShown: true } ? (mission.pause_pan, MissionPanels.Resume)
+            : (null, "");
+        if (panel is null)
+        {
+            _panelFor = 0;
+            return false;
+        }
+
+        LiftAll(frame);
+        _panelFor += dt;
+        if (_panelFor < PanelSeconds || _tapping || panel.Transform.Find(control)?.Object.GetComponent<UiRect>() is not { } button)
+            return true;
+        _panelFor = 0;
+        if (control == MissionPanels.Continue)
+            _continueAsks++;
+        TapAt(button.ScreenRect.Center);
         return true;
     }
 
@@ -339,8 +383,13 @@ public sealed class AutoPilot : IInputSource
 
     private Vector3? NearestAmmo(Vector3 self)
     {
-        if (_boxes.Count == 0)
+        // A new scene (the next mission level) has boxes of its own.
+        if (_boxes.Count == 0 || _boxes[0].IsDestroyed)
+        {
+            _boxes.Clear();
             _world.FindComponents(_boxes);
+        }
+
         Vector3? best = null;
         var bestDistance = float.MaxValue;
         foreach (var box in _boxes)

@@ -123,6 +123,11 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     /// <summary>The kind's own decision, each frame the bot is alive and has a living target.</summary>
     protected abstract void Think(SceneObject foe);
 
+    /// <summary>Runs as the bot is killed, before its fall begins.</summary>
+    protected virtual void BeforeFall()
+    {
+    }
+
     /// <summary>Runs when the fallen body has just been hidden.</summary>
     protected virtual void AfterHidden()
     {
@@ -286,6 +291,7 @@ public abstract class BotCore : Behaviour, IShootableBot, IBotScore
     /// <summary>The fall: dead at once, hidden 2.5 s later.</summary>
     public void Die()
     {
+        BeforeFall();
         anim?.Play(DeathState);
         is_dead = true;
         Schedule(nameof(fallen), FallSeconds);

@@ -148,7 +148,8 @@ public static class BotPracticeScene
         kit.Pillar(new Vector3(5, 0, 24), 1.2f, 4f, Steel);
     }
 
-    private static void Crates(MapKit kit, Vector2 at, float yaw)
+    /// <summary>A stack of three crates, turned by <paramref name="yaw"/> degrees.</summary>
+    internal static void Crates(MapKit kit, Vector2 at, float yaw)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         Vector3 Place(float x, float z) => new Vector3(at.X, 0, at.Y) + Vector3.Transform(new Vector3(x, 0, z), q);

@@ -37,7 +37,7 @@ public static class GameScenes
         (Zombie, "zombie co-op"),
         (Map3, "networked map: the plaza"),
         (Desert, "networked map: the desert"),
-        (Missions, "missions"),
+        (Missions, "offline missions: the outpost"),
         (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
         (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
     ];
@@ -70,7 +70,7 @@ public static class GameScenes
         scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
-        scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
+        scenes.Register(Missions, MissionScene.SceneName, MissionScene.Build);
     }
 
     /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>

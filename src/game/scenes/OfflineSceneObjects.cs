@@ -41,7 +41,7 @@ public static class OfflineSceneObjects
         var session = MatchSceneObjects.AddSessionManager(world);
         session.Transport = new MemoryNetwork();
         session.MaxConnections = 1;
-        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = session;

@@ -18,6 +18,4 @@ public static class StandInMapLooks
     public static readonly StandInMapLook Map3 = new(new Rgba(140, 140, 132), new Rgba(200, 210, 220), [new(80, 120, 160), new(200, 120, 60)], 7);
 
     public static readonly StandInMapLook Desert = new(new Rgba(206, 178, 128), new Rgba(226, 206, 170), [new(170, 130, 80), new(190, 160, 110)], 8);
-
-    public static readonly StandInMapLook Missions = new(new Rgba(86, 96, 76), new Rgba(110, 140, 170), [new(120, 120, 80), new(150, 90, 60)], 9);
 }

@@ -1,5 +1,6 @@
 using Lanfall.Game.Health;
 using Lanfall.Game.Session;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -41,6 +42,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
+        _report.WatchZombies(world);
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
         if (_sessionStarted)
@@ -90,6 +92,10 @@ internal sealed class MatchLaunch(LaunchOptions options)
                 Seed = Environment.ProcessId,
             };
         }
+
+        // The co-op's starter starts the clock itself as the server comes up: it is told the length.
+        if (options.StartMatch && options.MatchSeconds is { } coopSeconds && world.FindComponent<zombie_level_manager>() is { } starter)
+            starter.match_seconds = (float)coopSeconds;
 
         if (options.Host)
         {

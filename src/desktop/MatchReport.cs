@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -187,6 +189,7 @@ internal sealed class MatchReport
 
         WritePlayers(json, world);
         WriteMatch(json, world);
+        WriteZombies(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -245,6 +248,64 @@ internal sealed class MatchReport
         json.WriteBoolean("running", timer?.game_running ?? false);
         json.WriteNumber("seconds_left", Math.Round(timer?.m_length ?? 0, 2));
         json.WriteBoolean("ended", timer is { m_length: <= 0 });
+        json.WriteEndObject();
+    }
+
+    // ---- zombies ------------------------------------------------------------------------------
+
+    private readonly List<zombie_controller> _zombies = [];
+    private readonly Dictionary<zombie_controller, Vector3> _zombieWere = new(ReferenceEqualityComparer.Instance);
+    private float _fastestZombie;
+
+    /// <summary>
+    /// Follows every zombie copy on this machine from frame to frame and keeps the fastest it was
+    /// seen to move: a copy that pops from one place to another shows as a speed no zombie walks.
+    /// </summary>
+    public void WatchZombies(World world)
+    {
+        var dt = world.Time.DeltaTime;
+        _zombies.Clear();
+        world.FindComponents(_zombies);
+        if (_zombies.Count == 0 && _zombieWere.Count == 0)
+            return;
+        foreach (var z in _zombies)
+        {
+            var now = z.Transform.Position;
+            if (_zombieWere.TryGetValue(z, out var was) && dt > 0f && !z.is_dead)
+                _fastestZombie = MathF.Max(_fastestZombie, Vector3.Distance(now, was) / dt);
+            _zombieWere[z] = now;
+        }
+
+        // Copies that went (or went back to the pool) start afresh when they come again.
+        if (_zombieWere.Count > _zombies.Count)
+        {
+            foreach (var z in _zombieWere.Keys)
+            {
+                if (!_zombies.Contains(z))
+                    _zombieWere.Remove(z);
+            }
+        }
+    }
+
+    private void WriteZombies(Utf8JsonWriter json, World world)
+    {
+        _zombies.Clear();
+        world.FindComponents(_zombies);
+        if (world.Scenes.ActiveName != HelthM.ZombieScene && _zombies.Count == 0)
+            return;
+        var alive = 0;
+        foreach (var z in _zombies)
+        {
+            if (!z.is_dead)
+                alive++;
+        }
+
+        var count = world.Statics<ZombieCount>();
+        json.WriteStartObject("zombies");
+        json.WriteNumber("alive", alive);
+        json.WriteNumber("killed", count.Killed);
+        json.WriteNumber("spawned", count.Spawned);
+        json.WriteNumber("fastest_seen", Math.Round(_fastestZombie, 2));
         json.WriteEndObject();
     }
 

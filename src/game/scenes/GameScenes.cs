@@ -30,7 +30,7 @@ public static class GameScenes
         scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
         scenes.Register(Offline2, "offline2", static w => StandInMapScene.Build(w, StandInMapLooks.Offline2));
-        scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
+        scenes.Register(Zombie, ZombieMap.SceneName, ZombieMap.Build);
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));

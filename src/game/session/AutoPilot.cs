@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -13,7 +14,8 @@ namespace Lanfall.Game.Session;
 /// joystick, a finger dragged over the look region, a finger held on the fire control and taps on
 /// reload, swap and grenade. It turns to the nearest enemy it can see, fires while its sight is on
 /// him, now and then lobs a grenade at one in throwing range, walks the walkable grid towards
-/// enemies it cannot see and reloads and swaps guns as it goes.
+/// enemies it cannot see and reloads and swaps guns as it goes. Zombies are enemies too: it keeps
+/// them at a distance while it shoots, and backs away from them when its health runs low.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -32,6 +34,7 @@ public sealed class AutoPilot : IInputSource
     private readonly World _world;
     private readonly Random _random;
     private readonly List<SceneObject> _players = [];
+    private readonly List<SceneObject> _zombies = [];
     private readonly List<Vector3> _path = [];
 
     private SceneObject? _self;
@@ -77,6 +80,12 @@ public sealed class AutoPilot : IInputSource
 
     /// <summary>Least seconds between two of the bot's throws, so that it keeps some for later.</summary>
     public const float ThrowPause = 8f;
+
+    /// <summary>Distances the bot keeps from a zombie it shoots: it closes in beyond the first and backs off inside the second.</summary>
+    public const float ZombieFar = 20f, ZombieNear = 8f;
+
+    /// <summary>Health below which the bot backs away from whatever it fights.</summary>
+    public const int LowHealth = 40;
 
     /// <summary>Farthest enemy the bot engages, in units.</summary>
     public float SightRange { get; set; } = 120f;
@@ -198,13 +207,32 @@ public sealed class AutoPilot : IInputSource
             }
         }
 
+        // The dead that walk are everyone's enemy.
+        _zombies.Clear();
+        _world.FindAllWithTag("zombie", _zombies);
+        foreach (var z in _zombies)
+        {
+            if (!Alive(z))
+                continue;
+            var distance = Vector3.Distance(eye, Chest(z));
+            var visible = distance <= SightRange && Visible(eye, z);
+            if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
+            {
+                best = z;
+                bestVisible = visible;
+                bestDistance = distance;
+            }
+        }
+
+        _zombies.Clear();
         if (best != _target)
             _replanIn = 0;
         _target = best;
         _targetVisible = bestVisible;
     }
 
-    private static bool Alive(SceneObject avatar) => avatar.GetComponent<HelthM>() is not { isDead: true };
+    private static bool Alive(SceneObject enemy) =>
+        enemy.GetComponent<HelthM>() is not { isDead: true } && enemy.GetComponent<zombie_controller>() is not { is_dead: true };
 
     private bool Visible(Vector3 eye, SceneObject avatar)
     {
@@ -224,7 +252,13 @@ public sealed class AutoPilot : IInputSource
         }
 
         var distance = Vector3.Distance(eye, aimPoint);
-        var forward = distance > 18f ? 1f : distance < 6f ? -1f : 0f;
+        var zombie = _target!.CompareTag("zombie");
+        var far = zombie ? ZombieFar : 18f;
+        var near = zombie ? ZombieNear : 6f;
+        var forward = distance > far ? 1f : distance < near ? -1f : 0f;
+        // Low on health: give ground, still shooting, until it has come back.
+        if (_selfHealth is { } health && health.currentHealth < LowHealth && distance < far)
+            forward = -1f;
         return new Vector2(_strafe, forward);
     }
 

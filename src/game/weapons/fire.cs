@@ -831,8 +831,11 @@ public class fire : NetComponent
     }
 
     /// <summary>Damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>
+    /// <remarks>Negative damage would heal the zombie, so the server refuses it.</remarks>
     public void Cmdzombie_shot(uint ID, int damage)
     {
+        if (damage < 0)
+            return;
         var zombie = World.Network.Server?.Find(ID)?.Object.GetComponent<zombie_controller>();
         zombie?.SendRpctake_damage(Object.Name, damage);
     }

@@ -291,7 +291,7 @@ internal sealed class MatchReport
     {
         _zombies.Clear();
         world.FindComponents(_zombies);
-        if (world.Scenes.ActiveName != HelthM.ZombieScene && _zombies.Count == 0)
+        if (world.Scenes.CurrentName != HelthM.ZombieScene && _zombies.Count == 0)
             return;
         var alive = 0;
         foreach (var z in _zombies)

@@ -15,6 +15,9 @@ public sealed class ZombieBlast : Behaviour
     public ShapeRenderer? flash;
     public ShapeRenderer? ring;
 
+    /// <summary>The bang of the blast itself; the source's own clip (the horn) sounds at the swing.</summary>
+    public SoundClip? bang;
+
     /// <summary>Seconds from the swing to the blast.</summary>
     public float fuse = 1f;
 
@@ -41,7 +44,10 @@ public sealed class ZombieBlast : Behaviour
 
     protected override void OnFrame()
     {
+        var before = _age;
         _age += World.Time.DeltaTime;
+        if (before < fuse && _age >= fuse && bang is not null)
+            GetComponent<SoundSource>()?.PlayOnce(bang);
         Apply();
     }
 

@@ -108,7 +108,7 @@ public static class ZombieMap
     /// <summary>The spawners, the zombie starter that starts them, and the zombie templates for the layer.</summary>
     public static void AddZombies(World world)
     {
-        var manager = world.Find("Network_Manager")?.GetComponent<Lanfall.Game.Session.MyNetworkManager>();
+        var manager = world.Find(SceneObjectNames.NetworkManager)?.GetComponent<Lanfall.Game.Session.MyNetworkManager>();
         manager?.SpawnTemplates.AddRange(ZombieTemplates.All);
         var starter = world.CreateObject("Zombie_starter").AddComponent<zombie_level_manager>();
         foreach (var s in Spawners())

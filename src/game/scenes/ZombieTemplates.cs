@@ -79,25 +79,26 @@ public static class ZombieTemplates
     {
         var sound = root.AddComponent<SoundSource>();
         sound.Clip = Sounds.Get("honk");
-        sound.MinDistance = 4f;
-        sound.MaxDistance = 90f;
+        sound.FullVolumeDistance = 4f;
+        sound.SilentDistance = 90f;
         var blast = root.AddComponent<ZombieBlast>();
         blast.glow = Renderer(root, "Glow", ShapeKind.Sphere, GlowColour);
         blast.flash = Renderer(root, "Flash", ShapeKind.Sphere, FlashColour);
         blast.ring = Renderer(root, "Ring", ShapeKind.Cylinder, RingColour);
+        blast.bang = Sounds.Get("explosion");
         blast.fuse = zombie_controller.StrikeDelay;
         blast.glow_size = 2.2f;
         blast.flash_size = 3.6f;
         blast.ring_size = zombie_controller.BlastRadius * 2f;
         blast.ring_drop = zombie_controller.EffectRaise - 0.05f;
-        root.SetLayerRecursively(GameLayers.NoShots);
+        root.SetLayerWithChildren(GameLayers.NoShots);
     });
 
     private static Template Make(Kind kind) => new(kind.Name, root => Build(root, kind));
 
     private static void Build(SceneObject root, Kind kind)
     {
-        root.Tag = "zombie";
+        root.Tag = GameTags.Zombie;
         root.AddComponent<NetObject>();
         var zombie = root.AddComponent<zombie_controller>();
         zombie.attack_rate = kind.AttackRate;
@@ -114,7 +115,7 @@ public static class ZombieTemplates
         agent.Acceleration = kind.Speed * 4f;
         agent.Radius = BodyRadius * kind.Bulk;
         // The zombie faces its victim itself, also while it rounds a wall.
-        agent.UpdateRotation = false;
+        agent.TurnsAlongPath = false;
 
         var animator = root.AddComponent<Animator>();
         animator.Graph = Graph();
@@ -126,8 +127,8 @@ public static class ZombieTemplates
         body.Centre = new Vector3(0, height * 0.4f, 0);
 
         var voice = root.AddComponent<SoundSource>();
-        voice.MinDistance = 3f;
-        voice.MaxDistance = 50f;
+        voice.FullVolumeDistance = 3f;
+        voice.SilentDistance = 50f;
 
         var figure = Figure(root, kind, height);
         var look = root.AddComponent<ZombiePose>();
@@ -203,7 +204,7 @@ public static class ZombieTemplates
         Decorate(torso, kind, torsoLength, b);
 
         var head = world.CreateObject("Head", torso);
-        head.Tag = "zombie_head";
+        head.Tag = GameTags.ZombieHead;
         head.Transform.LocalPosition = new Vector3(0, torsoLength + 0.02f, 0.02f);
         Shape(head, "Skull", ShapeKind.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.31f, 0.33f, 0.31f) * MathF.Sqrt(b), kind.Skin);
         var eyes = kind == Clown ? new Rgba(20, 20, 20) : new Rgba(240, 220, 60);
@@ -216,7 +217,7 @@ public static class ZombieTemplates
             Shape(head, "Hair_L", ShapeKind.Sphere, new Vector3(-0.16f, 0.2f, -0.02f), new Vector3(0.14f), new Rgba(230, 60, 40));
             Shape(head, "Hair_R", ShapeKind.Sphere, new Vector3(0.16f, 0.2f, -0.02f), new Vector3(0.14f), new Rgba(230, 60, 40));
             var hat = Shape(head, "Hat", ShapeKind.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.1f, 0.2f, 0.1f), new Rgba(60, 120, 230));
-            hat.Transform.LocalEulerAngles = new Vector3(0, 0, 12f);
+            hat.Transform.LocalAngles = new Vector3(0, 0, 12f);
         }
 
         var headBox = head.AddComponent<SphereCollider>();

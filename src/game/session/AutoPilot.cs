@@ -209,7 +209,7 @@ public sealed class AutoPilot : IInputSource
 
         // The dead that walk are everyone's enemy.
         _zombies.Clear();
-        _world.FindAllWithTag("zombie", _zombies);
+        _world.FindAllTagged(GameTags.Zombie, _zombies);
         foreach (var z in _zombies)
         {
             if (!Alive(z))
@@ -252,7 +252,7 @@ public sealed class AutoPilot : IInputSource
         }
 
         var distance = Vector3.Distance(eye, aimPoint);
-        var zombie = _target!.CompareTag("zombie");
+        var zombie = _target!.HasTag(GameTags.Zombie);
         var far = zombie ? ZombieFar : 18f;
         var near = zombie ? ZombieNear : 6f;
         var forward = distance > far ? 1f : distance < near ? -1f : 0f;

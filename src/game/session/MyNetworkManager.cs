@@ -102,7 +102,7 @@ public class MyNetworkManager : SessionManager
                 gun.Set_id(message.id1);
                 gun.Set_id2(message.id2);
                 // Everyone holds out together against the zombies, whatever a client's slider said.
-                gun.Set_team_id(World.Scenes.ActiveName == "zombie" ? 1 : message.t_id);
+                gun.Set_team_id(World.Scenes.CurrentName == Health.HelthM.ZombieScene ? 1 : message.t_id);
             }
         }
 

@@ -104,7 +104,7 @@ public class ZombiePose : Behaviour
         var dt = World.Time.DeltaTime;
         var k = Math.Clamp(blend * dt, 0f, 1f);
         var state = anim.CurrentStateName;
-        var t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+        var t = Math.Clamp(anim.Progress, 0f, 1f);
         Voice(state, anim.StateTime, dt);
 
         var dead = state == "die";
@@ -128,13 +128,13 @@ public class ZombiePose : Behaviour
         var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
         var lean = Lerp(lean_stand, lean_walk, _walk);
         if (torso is not null)
-            torso.LocalEulerAngles = new Vector3(lean + flinch, 0f, MathF.Sin(_phase * 0.5f) * sway * (0.4f + 0.6f * _walk));
+            torso.LocalAngles = new Vector3(lean + flinch, 0f, MathF.Sin(_phase * 0.5f) * sway * (0.4f + 0.6f * _walk));
         if (head is not null)
-            head.LocalEulerAngles = new Vector3(-lean * 0.4f, MathF.Sin(_phase * 0.37f) * 14f, MathF.Cos(_phase * 0.29f) * 10f);
+            head.LocalAngles = new Vector3(-lean * 0.4f, MathF.Sin(_phase * 0.37f) * 14f, MathF.Cos(_phase * 0.29f) * 10f);
 
         _fall = dead ? (fall_share > 0f ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
         if (model is not null)
-            model.LocalEulerAngles = new Vector3(90f * fall_direction * _fall * _fall, 0f, 0f);
+            model.LocalAngles = new Vector3(90f * fall_direction * _fall * _fall, 0f, 0f);
     }
 
     // A state sounds as it begins; playing it again from its start (a second hit) sounds again.
@@ -153,7 +153,7 @@ public class ZombiePose : Behaviour
                 _ => null,
             };
             if (clip is not null)
-                voice?.PlayOneShot(clip);
+                voice?.PlayOnce(clip);
         }
 
         if (state == "die" || moan_sound is null)
@@ -162,7 +162,7 @@ public class ZombiePose : Behaviour
         if (_moanIn > 0f)
             return;
         _moanIn = moan_every * (0.6f + 0.8f * Next());
-        voice?.PlayOneShot(moan_sound, 0.7f);
+        voice?.PlayOnce(moan_sound, 0.7f);
     }
 
     /// <summary>The arms through a swing: raised over the head for most of it, then brought down hard as the strike lands.</summary>
@@ -187,7 +187,7 @@ public class ZombiePose : Behaviour
     private static void SetPitch(Transform? t, float degrees)
     {
         if (t is not null)
-            t.LocalEulerAngles = new Vector3(degrees, 0f, 0f);
+            t.LocalAngles = new Vector3(degrees, 0f, 0f);
     }
 
     private static float Lerp(float a, float b, float k) => a + (b - a) * k;

@@ -3,6 +3,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 
@@ -165,9 +166,9 @@ public class zombie_controller : NetComponent
     // The server's copy begins its life as it is spawned, so the clients' first state carries its
     // full health; a client's copy begins with the health the server sent, since a copy made for a
     // late joiner must not think a wounded zombie whole.
-    protected override void OnStartServer() => Begin(resetHealth: true);
+    protected override void OnServerReady() => Begin(resetHealth: true);
 
-    protected override void OnStartClient()
+    protected override void OnClientReady()
     {
         if (!IsServer)
             Begin(resetHealth: false);
@@ -183,7 +184,7 @@ public class zombie_controller : NetComponent
     private void Begin(bool resetHealth)
     {
         agent = GetComponent<NavAgent>();
-        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        anim = GetComponentInChildren<Animator>(includeHidden: true);
         _body = GetComponent<Collider>();
         if (_body is not null)
             _body.Enabled = true;
@@ -216,7 +217,7 @@ public class zombie_controller : NetComponent
         var there = target.Transform.Position;
         // Turned about the vertical only: a jumping avatar does not tip the zombie over.
         if (Flat(there - here).LengthSquared() > 1e-6f)
-            Transform.LookAt(new Vector3(there.X, here.Y, there.Z));
+            Transform.TurnToFace(new Vector3(there.X, here.Y, there.Z));
         if (Vector3.Distance(here, there) < dis_to_stop)
         {
             is_walking = false;
@@ -226,8 +227,8 @@ public class zombie_controller : NetComponent
         else
         {
             is_walking = true;
-            if (agent is { IsActiveAndEnabled: true })
-                agent.SetDestination(there);
+            if (agent is { IsEnabledAndShown: true })
+                agent.GoTo(there);
         }
     }
 
@@ -235,7 +236,7 @@ public class zombie_controller : NetComponent
     public void find()
     {
         _players.Clear();
-        World.FindAllWithTag("Player", _players);
+        World.FindAllTagged(GameTags.Player, _players);
         var here = Transform.Position;
         var best = SearchDistance;
         SceneObject? chosen = null;
@@ -280,7 +281,7 @@ public class zombie_controller : NetComponent
             if (effect is not null)
             {
                 var blast = EffectPool.Spawn(World, effect, Transform.Position + new Vector3(0f, EffectRaise, 0f), Quaternion.Identity, EffectLife);
-                blast.Transform.SetParent(Transform, keepWorldPose: true);
+                blast.Transform.Reparent(Transform, keepWorldPose: true);
             }
         }
         else
@@ -308,7 +309,7 @@ public class zombie_controller : NetComponent
         for (var i = 0; i < _caught.Count; i++)
         {
             var hit = _caught[i].Object;
-            if (hit.IsDestroyed || !hit.CompareTag("Player"))
+            if (hit.IsDestroyed || !hit.HasTag(GameTags.Player))
                 continue;
             Strike(hit.Name, BlastAmount(Vector3.Distance(here, hit.Transform.Position)));
         }
@@ -334,8 +335,8 @@ public class zombie_controller : NetComponent
 
     private void Halt()
     {
-        if (agent is { IsActiveAndEnabled: true })
-            agent.SetDestination(Transform.Position);
+        if (agent is { IsEnabledAndShown: true })
+            agent.GoTo(Transform.Position);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 
@@ -57,7 +58,7 @@ public class zombie_creator : Behaviour
     public void check()
     {
         _players.Clear();
-        World.FindAllWithTag("Player", _players);
+        World.FindAllTagged(GameTags.Player, _players);
         cur_rate = Delay(rate, _players.Count);
         _players.Clear();
     }
@@ -77,7 +78,7 @@ public class zombie_creator : Behaviour
         if (zombie.GetComponent<zombie_controller>() is { } controller)
             controller.creator = Object.Name;
         if (zombie.GetComponent<NavAgent>() is { } walker)
-            walker.Warp(Transform.Position);
+            walker.PlaceAt(Transform.Position);
         network.Spawn(zombie);
         World.Statics<ZombieCount>().Spawned++;
     }

@@ -1,6 +1,7 @@
 using Lanfall.Game.Health;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 
@@ -49,7 +50,7 @@ public class zombie_level_manager : Behaviour
     public void match_starting()
     {
         _avatars.Clear();
-        World.FindAllWithTag("Player", _avatars);
+        World.FindAllTagged(GameTags.Player, _avatars);
         foreach (var avatar in _avatars)
         {
             if (avatar.GetComponent<NetObject>() is not { IsServer: true } || avatar.GetComponent<game_time_manager>() is not { } timer)

@@ -226,19 +226,18 @@ public static class SoundSynth
         return buf;
     }
 
-    // A clown's horn, and a second later the blast: two bright detuned squares, then the bang.
+    // A clown's horn: two bright detuned squares.
     private static float[] Honk()
     {
-        var buf = Buffer(2.2f);
+        var buf = Buffer(0.4f);
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / SampleRate;
             var a = MathF.Sign(MathF.Sin(2f * MathF.PI * 440f * t));
             var b = MathF.Sign(MathF.Sin(2f * MathF.PI * 446f * t));
-            buf[i] = (a + b) * 0.18f * Envelope(t, 0.01f, 0.3f);
+            buf[i] = (a + b) * 0.18f * Envelope(t, 0.01f, 0.4f);
         }
 
-        Mix(buf, Explosion(), 1f, 0.8f);
         return buf;
     }
 

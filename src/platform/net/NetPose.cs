@@ -58,9 +58,9 @@ public sealed class NetPose : NetComponent
     /// <summary>The pose the server stamped last (on a client: received last).</summary>
     public Vector3 SentPosition => _position;
 
-    protected internal override void OnStartServer() => Stamp();
+    protected internal override void OnServerReady() => Stamp();
 
-    protected internal override void OnStartClient()
+    protected internal override void OnClientReady()
     {
         if (IsServer)
             return;
@@ -88,7 +88,7 @@ public sealed class NetPose : NetComponent
         _position = t.Position;
         _rotation = t.Rotation;
         _time = World.Time.TimeSinceStart;
-        SetDirtyBit(1u);
+        MarkChanged(1u);
     }
 
     // ---- playback (clients) --------------------------------------------------------------------
@@ -185,7 +185,7 @@ public sealed class NetPose : NetComponent
     {
         if (!full)
         {
-            var mask = DirtyBits & 1u;
+            var mask = ChangedBits & 1u;
             writer.WritePackedUInt32(mask);
             if (mask == 0)
                 return false;

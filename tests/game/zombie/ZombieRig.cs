@@ -206,6 +206,27 @@ public sealed class ZombieRig : MatchRig
             Copy(Host, owner).SendCmdzombie_shot(zombie.NetId, damage);
     }
 
+    /// <summary>A spawner on the host, started at once.</summary>
+    public zombie_creator AddSpawner(string name, float rate, Vector3 at, Template? template = null)
+    {
+        using var _ = Host.Enter();
+        var obj = Host.CreateObject(name);
+        obj.Transform.Position = at;
+        var spawner = obj.AddComponent<zombie_creator>();
+        spawner.zombie_prefab = template ?? Walker;
+        spawner.rate = rate;
+        spawner.start_now();
+        return spawner;
+    }
+
+    /// <summary>The host's living zombies of a spawner.</summary>
+    public List<zombie_controller> AliveOf(zombie_creator spawner)
+    {
+        var all = new List<zombie_controller>();
+        Host.FindComponents(all);
+        return all.Where(z => z.creator == spawner.Object.Name && !z.is_dead && z.NetObject is { IsSpawned: true }).ToList();
+    }
+
     public void RunFor(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     public int HitsOn(int owner) => Hits.Count(h => h.Victim == Local(Worlds[owner]).NetId);

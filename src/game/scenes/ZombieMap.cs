@@ -90,6 +90,7 @@ public static class ZombieMap
 
         kit.AmmoBox(new Vector2(-5.5f, 5.5f));
         kit.AmmoBox(new Vector2(5.5f, -5.5f), 30f);
+        kit.AmmoBox(new Vector2(-2.5f, -7.2f));
 
         // Everyone starts inside the square.
         Vector2[] starts =

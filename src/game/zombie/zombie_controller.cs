@@ -77,6 +77,7 @@ public class zombie_controller : NetComponent
     public zombie_creator? cc;
 
     private HelthM? _targetHealth;
+    private bool _effectsReserved;
     private Collider? _body;
     private readonly List<SceneObject> _players = new(16);
     private readonly List<Collider> _caught = new(64);
@@ -196,6 +197,22 @@ public class zombie_controller : NetComponent
         if (resetHealth)
             Set_zombie_health(initial_health);
         cc = creator is null ? null : World.Find(creator)?.GetComponent<zombie_creator>();
+        ReserveBlasts();
+    }
+
+    /// <summary>Blasts that can show at once: one per swing over an effect's life.</summary>
+    public int BlastsAtOnce => attack_rate > 0f ? (int)MathF.Ceiling(EffectLife / attack_rate) + 1 : 1;
+
+    // The blasts a clown can have on show at once are built with it, and it has room to carry
+    // them, so that its swings in play build nothing. Once per object: a clown taken back from the
+    // spawners' pool keeps what it was given.
+    private void ReserveBlasts()
+    {
+        if (_effectsReserved || effect is null || Object.Name != WhiteClownName)
+            return;
+        _effectsReserved = true;
+        EffectPool.Reserve(World, Object, effect, BlastsAtOnce);
+        Transform.ReserveChildren(Transform.ChildCount + BlastsAtOnce);
     }
 
     // ---- every frame -------------------------------------------------------------------------

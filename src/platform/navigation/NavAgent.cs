@@ -10,7 +10,9 @@ namespace Lanfall.Platform;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    internal readonly List<Vector3> PathPoints = [];
+    // Room for a path's corners across a whole map from the start: an agent's first long way
+    // round, in the middle of play, does not grow the list.
+    internal readonly List<Vector3> PathPoints = new(64);
     internal int Index = -1;
     internal int Corner;
     internal Vector3 LastPosition;

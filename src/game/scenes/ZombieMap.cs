@@ -38,16 +38,16 @@ public static class ZombieMap
 
     public static Spawner[] Spawners() =>
     [
-        new("Grave_north", new(0, 38), ZombieTemplates.WalkerTemplate, 8f),
-        new("Grave_south", new(0, -38), ZombieTemplates.WalkerTemplate, 8f),
-        new("Grave_east", new(38, 0), ZombieTemplates.RunnerTemplate, 12f),
-        new("Grave_west", new(-38, 0), ZombieTemplates.RunnerTemplate, 12f),
-        new("Grave_north_east", new(35, 35), ZombieTemplates.BruteTemplate, 20f),
-        new("Grave_south_west", new(-35, -35), ZombieTemplates.BruteTemplate, 20f),
-        new("Grave_north_west", new(-35, 35), ZombieTemplates.ClownTemplate, 24f),
-        new("Grave_south_east", new(35, -35), ZombieTemplates.WalkerTemplate, 10f),
-        new("Grave_alley_north", new(18, 30), ZombieTemplates.RunnerTemplate, 14f),
-        new("Grave_alley_south", new(-18, -30), ZombieTemplates.WalkerTemplate, 9f),
+        new("Grave_north", new(0, 38), ZombieTemplates.WalkerTemplate, 6f),
+        new("Grave_south", new(0, -38), ZombieTemplates.WalkerTemplate, 6f),
+        new("Grave_east", new(38, 0), ZombieTemplates.RunnerTemplate, 9f),
+        new("Grave_west", new(-38, 0), ZombieTemplates.RunnerTemplate, 9f),
+        new("Grave_north_east", new(35, 35), ZombieTemplates.BruteTemplate, 14f),
+        new("Grave_south_west", new(-35, -35), ZombieTemplates.BruteTemplate, 14f),
+        new("Grave_north_west", new(-35, 35), ZombieTemplates.ClownTemplate, 16f),
+        new("Grave_south_east", new(35, -35), ZombieTemplates.WalkerTemplate, 7f),
+        new("Grave_alley_north", new(18, 30), ZombieTemplates.RunnerTemplate, 10f),
+        new("Grave_alley_south", new(-18, -30), ZombieTemplates.WalkerTemplate, 6f),
     ];
 
     public static void Build(World world)

@@ -45,20 +45,20 @@ public static class ZombieTemplates
     public const float BodyRadius = 0.34f;
 
     public static readonly Kind Walker = new("walker", Skin: new(118, 150, 96), Shirt: new(128, 104, 80), Trousers: new(58, 70, 96), Accent: new(120, 24, 20),
-        Height: 1f, Bulk: 1f, Speed: 1.7f, Health: 100, Damage: 15, AttackRate: 1.6f, Reach: 1.6f,
+        Height: 1f, Bulk: 1f, Speed: 1.8f, Health: 150, Damage: 20, AttackRate: 1.4f, Reach: 1.6f,
         Stride: 22f, StrideRate: 0.9f, Lean: 14f, Sway: 9f, ArmsReach: -4f, FallDirection: -1f);
 
     public static readonly Kind Runner = new("runner", Skin: new(172, 184, 196), Shirt: new(150, 36, 40), Trousers: new(36, 38, 46), Accent: new(90, 10, 14),
-        Height: 1.04f, Bulk: 0.8f, Speed: 4.3f, Health: 60, Damage: 8, AttackRate: 0.9f, Reach: 1.4f,
+        Height: 1.04f, Bulk: 0.8f, Speed: 4.6f, Health: 80, Damage: 12, AttackRate: 0.8f, Reach: 1.4f,
         Stride: 46f, StrideRate: 2.3f, Lean: 28f, Sway: 4f, ArmsReach: 30f, FallDirection: 1f);
 
     public static readonly Kind Brute = new("brute", Skin: new(128, 88, 70), Shirt: new(66, 60, 52), Trousers: new(72, 52, 40), Accent: new(200, 170, 60),
-        Height: 1.28f, Bulk: 1.65f, Speed: 1.3f, Health: 360, Damage: 32, AttackRate: 2.2f, Reach: 2.1f,
+        Height: 1.28f, Bulk: 1.65f, Speed: 1.4f, Health: 500, Damage: 35, AttackRate: 2.2f, Reach: 2.1f,
         Stride: 18f, StrideRate: 0.6f, Lean: 8f, Sway: 12f, ArmsReach: 20f, FallDirection: 1f);
 
     /// <summary>The white clown: its damage is the blast's at its feet, halved at 3 units, none at 6.</summary>
     public static readonly Kind Clown = new("white_clown", Skin: new(246, 244, 240), Shirt: new(240, 240, 236), Trousers: new(236, 236, 232), Accent: new(220, 30, 40),
-        Height: 0.98f, Bulk: 1.15f, Speed: 2.4f, Health: 180, Damage: 55, AttackRate: 3f, Reach: 2.6f,
+        Height: 0.98f, Bulk: 1.15f, Speed: 2.4f, Health: 260, Damage: 65, AttackRate: 3f, Reach: 2.6f,
         Stride: 26f, StrideRate: 1.4f, Lean: 4f, Sway: 16f, ArmsReach: 60f, FallDirection: -1f);
 
     public static readonly Template WalkerTemplate = Make(Walker);

@@ -21,7 +21,7 @@ public sealed class NetPose : NetComponent
     /// <summary>Poses kept on a client; a second and a half of the server's sends.</summary>
     public const int Kept = 16;
 
-    /// <summary>Playback lag beyond which the clock jumps instead of catching up (a stall, a frozen game).</summary>
+    /// <summary>Playback lag beyond which the clock jumps instead of catching up (a long stall, a frozen game).</summary>
     public const float SnapLag = 1.5f;
 
     private readonly Sample[] _samples = new Sample[Kept];
@@ -54,6 +54,12 @@ public sealed class NetPose : NetComponent
 
     /// <summary>Playback clock's correction per second of distance from its aim.</summary>
     public float ClockGain { get; set; } = 1.5f;
+
+    /// <summary>Fastest the shown pose moves to catch up after a long hold-up, units per second: it hurries, it does not jump.</summary>
+    public float MaxGlideSpeed { get; set; } = 12f;
+
+    /// <summary>A gap this wide is a move to a new place (a respawn), which the shown pose takes at once.</summary>
+    public float TeleportDistance { get; set; } = 20f;
 
     /// <summary>The pose the server stamped last (on a client: received last).</summary>
     public Vector3 SentPosition => _position;
@@ -120,7 +126,7 @@ public sealed class NetPose : NetComponent
     {
         var newest = _samples[_newest].Time;
         var aim = newest - Delay;
-        if (!_playing || Math.Abs(aim - _clock) > SnapLag)
+        if (!_playing)
         {
             _clock = aim;
             Sampled(out _shownPosition, out _shownRotation);
@@ -128,12 +134,27 @@ public sealed class NetPose : NetComponent
         }
         else
         {
-            var rate = Math.Clamp(1.0 + (aim - _clock) * ClockGain, 0.5, 1.5);
-            _clock += dt * rate;
+            // A long hold-up moves the clock at once; the shown pose still only glides after it.
+            if (Math.Abs(aim - _clock) > SnapLag)
+                _clock = aim;
+            else
+                _clock += dt * Math.Clamp(1.0 + (aim - _clock) * ClockGain, 0.5, 1.5);
             Sampled(out var position, out var rotation);
-            var k = Math.Clamp(dt * Smoothing, 0f, 1f);
-            _shownPosition += (position - _shownPosition) * k;
-            _shownRotation = Quaternion.Slerp(_shownRotation, rotation, k);
+            var gap = position - _shownPosition;
+            var length = gap.Length();
+            if (length > TeleportDistance)
+            {
+                _shownPosition = position;
+            }
+            else
+            {
+                var step = gap * Math.Clamp(dt * Smoothing, 0f, 1f);
+                var most = MaxGlideSpeed * dt;
+                var stepLength = step.Length();
+                _shownPosition += stepLength > most ? step * (most / stepLength) : step;
+            }
+
+            _shownRotation = Quaternion.Slerp(_shownRotation, rotation, Math.Clamp(dt * Smoothing, 0f, 1f));
         }
 
         Transform.Position = _shownPosition;

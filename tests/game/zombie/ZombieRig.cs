@@ -64,7 +64,7 @@ public sealed class ZombieRig : MatchRig
 
     /// <summary>The host and <paramref name="worlds"/> − 1 machines, of which the first <paramref name="joined"/> − 1 join now.</summary>
     public ZombieRig(int worlds = 3, bool sockets = false, int? joined = null)
-        : base(sockets ? new LiteNetTransport() : null)
+        : base(sockets ? new LiteNetTransport { BindAddress = System.Net.IPAddress.Loopback } : null)
     {
         for (var i = 0; i < worlds; i++)
         {

@@ -42,12 +42,14 @@ public sealed class NetPoseTests
     /// pose <paramref name="latency"/> seconds later, and every <paramref name="stallEvery"/>-th
     /// send is held back for <paramref name="stall"/> seconds with everything behind it.
     /// </summary>
+    /// <remarks>Behind a hold-up longer than its playback delay the copy hurries, never faster than its glide speed.</remarks>
     [Theory]
-    [InlineData(0.0f, 0, 0f)]
-    [InlineData(0.1f, 0, 0f)]
-    [InlineData(0.1f, 10, 0.3f)]
-    [InlineData(0.1f, 7, 0.45f)]
-    public void A_walking_copy_glides_at_its_walking_speed_however_the_poses_arrive(float latency, int stallEvery, float stall)
+    [InlineData(0.0f, 0, 0f, 1.6f)]
+    [InlineData(0.1f, 0, 0f, 1.6f)]
+    [InlineData(0.1f, 10, 0.3f, 1.6f)]
+    [InlineData(0.1f, 7, 0.45f, 1.6f)]
+    [InlineData(0.1f, 40, 2.5f, 3f)]
+    public void A_walking_copy_glides_however_the_poses_arrive(float latency, int stallEvery, float stall, float fastestShare)
     {
         using var copy = new Follower();
         copy.Receive(0f, Vector3.Zero, full: true);
@@ -80,10 +82,10 @@ public sealed class NetPoseTests
                 fastest = MathF.Max(fastest, Vector3.Distance(position, previous) / Frame);
             previous = position;
             if (f > 60 && now < 11.5f)
-                Assert.InRange(Speed * now - position.X, 0f, Speed * (copy.Pose.Delay + latency + stall + 0.35f));
+                Assert.InRange(Speed * now - position.X, 0f, Speed * (copy.Pose.Delay + latency + 2f * stall + 0.35f));
         }
 
-        Assert.InRange(fastest, Speed * 0.8f, Speed * 1.6f);
+        Assert.InRange(fastest, Speed * 0.8f, Speed * fastestShare + 0.01f);
     }
 
     [Fact]

@@ -254,16 +254,19 @@ internal sealed class MatchReport
     // ---- zombies ------------------------------------------------------------------------------
 
     private readonly List<zombie_controller> _zombies = [];
-    private readonly Dictionary<zombie_controller, Vector3> _zombieWere = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<zombie_controller, (Vector3 At, long Frame)> _zombieWere = new(ReferenceEqualityComparer.Instance);
+    private readonly List<zombie_controller> _zombiesGone = [];
     private float _fastestZombie;
 
     /// <summary>
     /// Follows every zombie copy on this machine from frame to frame and keeps the fastest it was
     /// seen to move: a copy that pops from one place to another shows as a speed no zombie walks.
+    /// A copy missing for a frame (gone, or back in the host's pool) starts afresh when it comes again.
     /// </summary>
     public void WatchZombies(World world)
     {
         var dt = world.Time.DeltaTime;
+        var frame = world.Time.FrameCount;
         _zombies.Clear();
         world.FindComponents(_zombies);
         if (_zombies.Count == 0 && _zombieWere.Count == 0)
@@ -271,20 +274,22 @@ internal sealed class MatchReport
         foreach (var z in _zombies)
         {
             var now = z.Transform.Position;
-            if (_zombieWere.TryGetValue(z, out var was) && dt > 0f && !z.is_dead)
-                _fastestZombie = MathF.Max(_fastestZombie, Vector3.Distance(now, was) / dt);
-            _zombieWere[z] = now;
+            if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && dt > 0f && !z.is_dead)
+                _fastestZombie = MathF.Max(_fastestZombie, Vector3.Distance(now, was.At) / dt);
+            _zombieWere[z] = (now, frame);
         }
 
-        // Copies that went (or went back to the pool) start afresh when they come again.
-        if (_zombieWere.Count > _zombies.Count)
+        if (frame % 600 != 0)
+            return;
+        foreach (var (z, was) in _zombieWere)
         {
-            foreach (var z in _zombieWere.Keys)
-            {
-                if (!_zombies.Contains(z))
-                    _zombieWere.Remove(z);
-            }
+            if (was.Frame != frame)
+                _zombiesGone.Add(z);
         }
+
+        foreach (var z in _zombiesGone)
+            _zombieWere.Remove(z);
+        _zombiesGone.Clear();
     }
 
     private void WriteZombies(Utf8JsonWriter json, World world)

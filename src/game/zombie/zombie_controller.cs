@@ -197,8 +197,10 @@ public class zombie_controller : NetComponent
         if (resetHealth)
             Set_zombie_health(initial_health);
         cc = creator is null ? null : World.Find(creator)?.GetComponent<zombie_creator>();
-        ReserveBlasts();
     }
+
+    // The spawners build their zombies before play, so a clown's blasts are built with it then.
+    protected override void OnCreate() => ReserveBlasts();
 
     /// <summary>Blasts that can show at once: one per swing over an effect's life.</summary>
     public int BlastsAtOnce => attack_rate > 0f ? (int)MathF.Ceiling(EffectLife / attack_rate) + 1 : 1;

@@ -56,7 +56,7 @@ public sealed class NetPose : NetComponent
     public float ClockGain { get; set; } = 1.5f;
 
     /// <summary>Fastest the shown pose moves to catch up after a long hold-up, units per second: it hurries, it does not jump.</summary>
-    public float MaxGlideSpeed { get; set; } = 12f;
+    public float MaxGlideSpeed { get; set; } = 9f;
 
     /// <summary>A gap this wide is a move to a new place (a respawn), which the shown pose takes at once.</summary>
     public float TeleportDistance { get; set; } = 20f;

@@ -48,7 +48,7 @@ public sealed class NetPoseTests
     [InlineData(0.1f, 0, 0f, 1.6f)]
     [InlineData(0.1f, 10, 0.3f, 1.6f)]
     [InlineData(0.1f, 7, 0.45f, 1.6f)]
-    [InlineData(0.1f, 40, 2.5f, 3f)]
+    [InlineData(0.1f, 40, 2.5f, 2.25f)]
     public void A_walking_copy_glides_however_the_poses_arrive(float latency, int stallEvery, float stall, float fastestShare)
     {
         using var copy = new Follower();

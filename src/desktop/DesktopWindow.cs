@@ -76,6 +76,8 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
+            if (exitCode == 0)
+                exitCode = launch.ExitCode;
         }
         finally
         {

@@ -57,8 +57,14 @@ internal sealed class LaunchOptions
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
 
+    /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
+    public double? AdFillPercent { get; set; }
+
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>True when the run starts a network session by itself.</summary>
     public bool StartsSession => Host || JoinAddress is not null;

@@ -64,7 +64,8 @@ public static class SaveSystem
         var path = SavePath(world);
         if (path is null || !File.Exists(path))
         {
-            world.Log.Error("Error");
+            // A first start has no profile yet: the line goes to the log file, not to the player's console.
+            world.Log.Info("Error");
             return null;
         }
 

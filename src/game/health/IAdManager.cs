@@ -3,7 +3,7 @@ namespace Lanfall.Game.Health;
 /// <summary>What the match asks of the advert manager: a break after a death offline, an interstitial at the end.</summary>
 public interface IAdManager
 {
-    /// <summary>Counts a death towards the next advert break of an offline run.</summary>
+    /// <summary>Asks for an interstitial a moment after a death, if one is loaded by then.</summary>
     void show_time();
 
     /// <summary>Shows an interstitial advert when one is loaded.</summary>

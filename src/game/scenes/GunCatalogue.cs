@@ -25,17 +25,17 @@ public static class GunCatalogue
     [
         new("Warden AR", "Untagged", 0.11f, 24f, 1.0f, 30, 0, "shot", new Rgba(86, 96, 70),
             new GunShape(0.42f, 0.09f, 0.30f, 0.03f, 0.22f, 0.16f, 0.04f, 0f, 0f)),
-        new("Hornet SMG", weaponManager.SmgTag, 0.065f, 15f, 0.5f, 35, 400, "shot_light", new Rgba(40, 40, 44),
+        new("Hornet SMG", weaponManager.SmgTag, 0.065f, 15f, 0.5f, 35, 0, "shot_light", new Rgba(40, 40, 44),
             new GunShape(0.28f, 0.10f, 0.10f, 0.03f, 0f, 0.22f, 0.035f, 0f, 0f)),
-        new("Longreach", weaponManager.SniperTag, 1.3f, 95f, 5.0f, 5, 1500, "shot_heavy", new Rgba(112, 92, 64),
+        new("Longreach", weaponManager.SniperTag, 1.3f, 95f, 5.0f, 5, 50, "shot_heavy", new Rgba(112, 92, 64),
             new GunShape(0.50f, 0.08f, 0.55f, 0.025f, 0.28f, 0.07f, 0.04f, 0.30f, 0f)),
-        new("Breacher", "Untagged", 0.85f, 70f, 4.0f, 6, 600, "shot_heavy", new Rgba(120, 60, 40),
+        new("Breacher", "Untagged", 0.85f, 70f, 4.0f, 6, 25, "shot_heavy", new Rgba(120, 60, 40),
             new GunShape(0.38f, 0.09f, 0.45f, 0.05f, 0.26f, 0f, 0f, 0f, 0.18f)),
-        new("Marksman", "Untagged", 0.32f, 42f, 2.0f, 12, 900, "shot", new Rgba(70, 78, 96),
+        new("Marksman", "Untagged", 0.32f, 42f, 2.0f, 12, 35, "shot", new Rgba(70, 78, 96),
             new GunShape(0.46f, 0.09f, 0.40f, 0.03f, 0.24f, 0.10f, 0.04f, 0.22f, 0f)),
-        new("Viper", weaponManager.SmgTag, 0.22f, 28f, 1.2f, 12, 0, "shot_light", new Rgba(150, 150, 156),
+        new("Viper", weaponManager.SmgTag, 0.22f, 28f, 1.2f, 12, 15, "shot_light", new Rgba(150, 150, 156),
             new GunShape(0.18f, 0.11f, 0.05f, 0.025f, 0f, 0.10f, 0.03f, 0f, 0f)),
-        new("Anvil LMG", "Untagged", 0.09f, 20f, 1.6f, 100, 1200, "shot", new Rgba(60, 66, 50),
+        new("Anvil LMG", "Untagged", 0.09f, 20f, 1.6f, 100, 70, "shot", new Rgba(60, 66, 50),
             new GunShape(0.55f, 0.13f, 0.45f, 0.045f, 0.24f, 0.12f, 0.14f, 0f, 0f)),
     ];
 

@@ -34,6 +34,13 @@ public static class MatchSceneObjects
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
+        ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (earlier is not null)
+            earlier.ads = ads;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>

@@ -11,6 +11,7 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
 
     private protected LiteNetEndpoint(LiteNetTransport settings)
     {
+        QuietLibraryLog.Install();
         Settings = settings;
         _delay = new ReceiveDelay(settings.LatencyMs);
         var layer = settings.PacketLoss > 0 ? new LossLayer(settings.PacketLoss, settings.Seed) : null;

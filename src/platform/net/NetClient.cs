@@ -44,7 +44,6 @@ public sealed class NetClient : NetSide, ITransportHandler
         transport.Handler = this;
         if (!transport.Connect(address, port))
         {
-            _world.Log.Error($"Cannot connect to {address}:{port}.");
             transport.Dispose();
             return false;
         }
@@ -149,9 +148,10 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         if (!Active)
             return;
-        if (Connection is null)
-            _world.Log.Warning($"Could not connect: {reason}.");
+        var wasConnected = IsConnected;
+        _world.Log.Info($"Connection closed: {reason}.");
         Shutdown(reason);
+        _manager.ClientLost(wasConnected);
     }
 
     // ---- receiving ---------------------------------------------------------------------------

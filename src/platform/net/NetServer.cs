@@ -62,7 +62,6 @@ public sealed class NetServer : NetSide, ITransportHandler
             transport.Handler = this;
             if (!transport.Start(port))
             {
-                _world.Log.Error($"The server cannot listen on port {port}.");
                 transport.Dispose();
                 return false;
             }

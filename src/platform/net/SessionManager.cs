@@ -47,6 +47,13 @@ public class SessionManager : Behaviour
 
     public bool IsClientActive => Client is { Active: true };
 
+    /// <summary>
+    /// Why the last start or connection ended against the player's wish, in one readable line
+    /// ("Port 7777 is in use", "Cannot reach 10.0.0.9:7777", "The host has left"); null after a
+    /// start that went well.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Starts a server and a local client in this world.</summary>
     public bool StartHost()
     {
@@ -65,12 +72,14 @@ public class SessionManager : Behaviour
     {
         if (IsServerActive)
             return true;
+        Failure = null;
         Prepare();
         Server = new NetServer(World, this) { SendInterval = SendInterval, MaxConnections = MaxConnections };
         var transport = (Transport ??= new LiteNetTransport()).CreateServer();
         if (!Server.Start(transport, Port))
         {
             Server = null;
+            Fail($"Port {Port.ToString(System.Globalization.CultureInfo.InvariantCulture)} is in use");
             return false;
         }
 
@@ -83,12 +92,14 @@ public class SessionManager : Behaviour
     {
         if (IsClientActive)
             return true;
+        Failure = null;
         Prepare();
         Client = new NetClient(World, this) { SendInterval = SendInterval };
         var transport = (Transport ??= new LiteNetTransport()).CreateClient();
         if (!Client.Connect(transport, HostAddress, Port))
         {
             Client = null;
+            Fail(CannotReach);
             return false;
         }
 
@@ -197,6 +208,32 @@ public class SessionManager : Behaviour
         SendReady(conn);
         if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
+    }
+
+    /// <summary>"Cannot reach ADDRESS:PORT" for the host this manager was asked to join.</summary>
+    private string CannotReach => $"Cannot reach {HostAddress}:{Port.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>Client: the connection closed without this side asking (never made, or lost).</summary>
+    internal void ClientLost(bool wasConnected)
+    {
+        Client = null;
+        Fail(wasConnected ? "The host has left" : CannotReach);
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        // The player reads it on the start panel (or, headless, as the program's last line).
+        World.Log.Info(why);
+        OnSessionFailed(why);
+    }
+
+    /// <summary>
+    /// Hosting or joining failed, or the host went away: <paramref name="why"/> is one line for the
+    /// player. The endpoints are already down when this is called.
+    /// </summary>
+    public virtual void OnSessionFailed(string why)
+    {
     }
 
     /// <summary>Client: the connection to the server closed.</summary>

@@ -15,4 +15,7 @@ public enum ControlRole
     Grenade,
     Pickup,
     Scoreboard,
+
+    /// <summary>Closes the overlay that holds the screen (a full-screen advert's close control).</summary>
+    Close,
 }

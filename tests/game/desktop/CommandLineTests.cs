@@ -78,6 +78,33 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--ad-fill", "0" }, 0.0)]
+    [InlineData(new[] { "--ad-fill=37.5" }, 37.5)]
+    [InlineData(new[] { "--ad-fill", "100" }, 100.0)]
+    [InlineData(new string[0], null)]
+    public void The_advert_fill_rate_is_a_percentage_and_unset_by_default(string[] args, double? fill)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(fill, result.Options!.AdFillPercent);
+        Assert.Contains("--ad-fill PERCENT", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("101")]
+    [InlineData("-1")]
+    [InlineData("NaN")]
+    [InlineData("half")]
+    public void A_fill_rate_outside_0_to_100_is_refused(string value)
+    {
+        var result = CommandLine.Parse(["--ad-fill", value]);
+
+        Assert.False(result.Ok);
+        Assert.Contains("--ad-fill needs a percentage from 0 to 100", result.Error);
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, 2)]
     [InlineData(new[] { "--frames", "x" }, 2)]
     [InlineData(new[] { "--help" }, 0)]

@@ -227,6 +227,22 @@ public sealed class DesktopMapperTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_pressed_and_released_inside_one_frame_each_tap()
+    {
+        _devices.MousePosition = _fire.Rect.ScreenRect.Center;
+        for (var i = 0; i < 3; i++)
+        {
+            // Down and up between two frames: the device reports the press, never the hold.
+            _devices.Press(Key.MouseLeft);
+            Frame();
+        }
+
+        for (var i = 0; i < 4; i++)
+            Frame();
+        Assert.Equal(["Fire", "Fire", "Fire"], _clicks);
+    }
+
+    [Fact]
     public void A_click_into_the_look_region_locks_the_pointer_and_escape_lets_it_go()
     {
         _devices.MousePosition = new Vector2(900, 500);

@@ -18,6 +18,10 @@ public sealed class LoadingTests
 
         world.Scenes.Load(GameScenes.Boot);
         world.Step(1f / 60f);
+        // The first frame is drawn with the loading screen; the menu is built at the end of the next.
+        Assert.Equal(GameScenes.Boot, world.Scenes.CurrentIndex);
+        Assert.Equal("LANFALL", world.Find("Title")!.GetComponent<UiText>()!.Text);
+        world.Step(1f / 60f);
 
         Assert.Equal(0.7f, world.Screen.ResolutionScale, 0.001f);
         Assert.Equal((1, "Main_menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));

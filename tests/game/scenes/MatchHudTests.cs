@@ -46,8 +46,12 @@ public sealed class MatchHudTests
         var (world, hud, _) = Build();
         using var _w = world;
 
+        // The close control belongs to the overlays that hold the screen, not to the match.
         foreach (var role in Enum.GetValues<ControlRole>())
-            Assert.NotNull(world.Ui.FindControl(role));
+        {
+            if (role != ControlRole.Close)
+                Assert.NotNull(world.Ui.FindControl(role));
+        }
         Assert.Same(hud.Fire.Object, world.Ui.FindControl(ControlRole.Fire)!.Object);
         Assert.Same(hud.Joystick.Object, world.Ui.FindControl(ControlRole.MoveJoystick)!.Object);
         Assert.Same(hud.LookRegion, world.Ui.FindControl(ControlRole.LookRegion)!.Object);

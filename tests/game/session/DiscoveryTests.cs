@@ -23,6 +23,8 @@ public sealed class DiscoveryTests
         Assert.Equal("Ann's Game", Label(player, 0));
         Assert.Equal("Bob's Game", Label(player, 1));
         Assert.Equal("", Label(player, 2));
+        // Only the buttons with a game on them are shown.
+        Assert.Equal([true, true, false, false, false], List(player).buttons.Select(b => b.Object.IsShownSelf));
     }
 
     [Fact]
@@ -175,7 +177,8 @@ public sealed class DiscoveryTests
 
     [Theory]
     [InlineData("Ann", "Ann's Game")]
-    [InlineData("", "'s Game")]
+    [InlineData("", "Player's Game")]
+    [InlineData("  ", "Player's Game")]
     public void A_host_advertises_its_players_name_with_s_Game(string name, string text)
     {
         using var rig = new GameListRig();

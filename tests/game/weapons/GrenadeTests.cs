@@ -661,9 +661,9 @@ public class GrenadeTests
         Assert.Equal(0, call.Remaining);
     }
 
-    /// <summary>Errors logged, less the missing profile's "Error" that every world of the rig logs.</summary>
+    /// <summary>Errors logged.</summary>
     private static string Errors(World w) =>
-        string.Join("\n", w.Log.Recent.Where(l => l.Level == LogLevel.Error && l.Text != "Error").Select(l => l.Text));
+        string.Join("\n", w.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
 
     private static (Type, string, NetCallKind) Describe(uint id)
     {

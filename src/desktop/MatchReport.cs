@@ -291,14 +291,14 @@ internal sealed class MatchReport
     // ---- zombies ------------------------------------------------------------------------------
 
     private readonly List<zombie_controller> _zombies = [];
-    private readonly Dictionary<zombie_controller, (Vector3 At, long Frame)> _zombieWere = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<zombie_controller, (Vector3 At, long Frame, uint Id)> _zombieWere = new(ReferenceEqualityComparer.Instance);
     private readonly List<zombie_controller> _zombiesGone = [];
     private float _fastestZombie;
 
     /// <summary>
     /// Follows every zombie copy on this machine from frame to frame and keeps the fastest it was
     /// seen to move: a copy that pops from one place to another shows as a speed no zombie walks.
-    /// A copy missing for a frame (gone, or back in the host's pool) starts afresh when it comes again.
+    /// A copy missing for a frame (gone, or back in the host's pool) or spawned again starts afresh.
     /// </summary>
     public void WatchZombies(World world)
     {
@@ -311,9 +311,10 @@ internal sealed class MatchReport
         foreach (var z in _zombies)
         {
             var now = z.Transform.Position;
-            if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && dt > 0f && !z.is_dead)
+            // The host's pool hands a fallen zombie's object to the next one under a new network id.
+            if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && was.Id == z.NetId && dt > 0f && !z.is_dead)
                 _fastestZombie = MathF.Max(_fastestZombie, Vector3.Distance(now, was.At) / dt);
-            _zombieWere[z] = (now, frame);
+            _zombieWere[z] = (now, frame, z.NetId);
         }
 
         if (frame % 600 != 0)

@@ -102,7 +102,10 @@ public static class ZombieMap
         foreach (var s in starts)
             kit.StartFacing(s, s * 3f);
 
-        MatchSceneObjects.Add(world);
+        var screen = MatchSceneObjects.Add(world);
+        // Everyone holds out together: the team is 1 and there is nothing to choose.
+        screen.TeamSlider.Value = 1;
+        screen.TeamSlider.Object.SetShown(false);
         AddZombies(world);
     }
 

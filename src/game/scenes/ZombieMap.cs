@@ -17,7 +17,7 @@ public static class ZombieMap
 
     public static readonly Vector2 Size = new(84, 84);
 
-    public static readonly Rgba Sky = new(70, 62, 92);
+    public static readonly Rgba Sky = new(112, 92, 120);
     public static readonly Rgba Grass = new(62, 78, 56);
     public static readonly Rgba Road = new(96, 86, 70);
     public static readonly Rgba Sandbag = new(170, 150, 108);
@@ -54,6 +54,7 @@ public static class ZombieMap
     {
         var kit = new MapKit(world);
         kit.OverviewCamera(new Vector3(0, 44, -52), new Vector3(0, 0, 0), Sky, 58f);
+        world.CreateObject("Sky").AddComponent<SceneSky>().sky = Sky;
         kit.Ground(Size + new Vector2(8, 8), Grass);
         kit.Perimeter(Size, 3f, 1f, Fence);
 

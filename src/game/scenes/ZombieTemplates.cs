@@ -133,6 +133,7 @@ public static class ZombieTemplates
         var figure = Figure(root, kind, height);
         var look = root.AddComponent<ZombiePose>();
         look.anim = animator;
+        look.zombie = zombie;
         look.voice = voice;
         look.model = figure.Model;
         look.leg_l = figure.LegLeft;

@@ -18,6 +18,9 @@ public class ZombiePose : Behaviour
 {
     public Animator? anim;
 
+    /// <summary>The zombie itself: once it is dead it stays down, whatever its animator plays after.</summary>
+    public zombie_controller? zombie;
+
     /// <summary>Everything that is drawn; toppled on death.</summary>
     public Transform? model;
 
@@ -58,8 +61,8 @@ public class ZombiePose : Behaviour
     /// <summary>Which way the figure topples on death: -1 backwards, 1 forwards.</summary>
     public float fall_direction = -1f;
 
-    /// <summary>Share of the "die" state it takes to lie flat.</summary>
-    public float fall_share = 0.5f;
+    /// <summary>Seconds from the death to lying flat.</summary>
+    public float fall_time = 0.7f;
 
     /// <summary>Rate at which the pose blends to its target, per second.</summary>
     public float blend = 10f;
@@ -78,6 +81,7 @@ public class ZombiePose : Behaviour
     private float _phase;
     private float _walk;
     private float _fall;
+    private float _deadFor;
     private float _armLift;
     private float _moanIn;
     private uint _seed;
@@ -86,8 +90,10 @@ public class ZombiePose : Behaviour
     {
         anim ??= GetComponentInParent<Animator>();
         voice ??= GetComponent<SoundSource>();
+        zombie ??= GetComponent<zombie_controller>();
         _lastState = "";
         _fall = 0f;
+        _deadFor = 0f;
         _walk = 0f;
         _armLift = arms_reach;
         anim?.Play("Idle");
@@ -107,7 +113,9 @@ public class ZombiePose : Behaviour
         var t = Math.Clamp(anim.Progress, 0f, 1f);
         Voice(state, anim.StateTime, dt);
 
-        var dead = state == "die";
+        // A blow after death plays "hit" again; the body stays down all the same.
+        var dead = zombie is { is_dead: true } || state == "die";
+        _deadFor = dead ? _deadFor + dt : 0f;
         _walk = Lerp(_walk, anim.GetBool("walking") && !dead ? 1f : 0f, k);
         _phase += dt * stride_rate * MathF.Tau * (0.25f + 0.75f * _walk);
         var step = MathF.Sin(_phase);
@@ -125,14 +133,14 @@ public class ZombiePose : Behaviour
         SetPitch(arm_l, _armLift + step * arms_loll * 0.5f);
         SetPitch(arm_r, _armLift - step * arms_loll * 0.5f);
 
-        var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
+        var flinch = state == "hit" && !dead ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
         var lean = Lerp(lean_stand, lean_walk, _walk);
         if (torso is not null)
             torso.LocalAngles = new Vector3(lean + flinch, 0f, MathF.Sin(_phase * 0.5f) * sway * (0.4f + 0.6f * _walk));
         if (head is not null)
             head.LocalAngles = new Vector3(-lean * 0.4f, MathF.Sin(_phase * 0.37f) * 14f, MathF.Cos(_phase * 0.29f) * 10f);
 
-        _fall = dead ? (fall_share > 0f ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
+        _fall = dead ? (fall_time > 0f ? MathF.Min(1f, _deadFor / fall_time) : 1f) : Lerp(_fall, 0f, k);
         if (model is not null)
             model.LocalAngles = new Vector3(90f * fall_direction * _fall * _fall, 0f, 0f);
     }
@@ -156,7 +164,7 @@ public class ZombiePose : Behaviour
                 voice?.PlayOnce(clip);
         }
 
-        if (state == "die" || moan_sound is null)
+        if (_deadFor > 0f || state == "die" || moan_sound is null)
             return;
         _moanIn -= dt;
         if (_moanIn > 0f)

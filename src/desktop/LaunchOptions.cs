@@ -1,3 +1,5 @@
+using Lanfall.Game.Scenes;
+
 namespace Lanfall.Desktop;
 
 /// <summary>What the command line asked the program to do.</summary>
@@ -70,7 +72,7 @@ internal sealed class LaunchOptions
     public bool StartsSession => Host || JoinAddress is not null;
 
     /// <summary>The game's network port.</summary>
-    public const int DefaultPort = 7777;
+    public const int DefaultPort = GameNetwork.Port;
 
     /// <summary>Where discovery sends when no address is given: the loopback network's broadcast address.</summary>
     public const string DefaultBroadcast = "127.255.255.255";

@@ -1,3 +1,4 @@
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Session;

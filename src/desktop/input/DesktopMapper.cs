@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanfall.Game.Ads;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;

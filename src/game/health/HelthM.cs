@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;

@@ -149,7 +149,7 @@ public static class AxisControlsScene
         // A click anywhere over the view captures the mouse for looking.
         var look = UiFactory.Image(root, "Look_region", Rgba.Clear);
         look.Rect.Stretch();
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var cross = UiFactory.Image(root, "Crosshair", new Rgba(255, 255, 255, 200), ImageShape.Circle);
         cross.CatchesPointer = false;

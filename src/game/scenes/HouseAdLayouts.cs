@@ -106,7 +106,7 @@ public static class HouseAdLayouts
         close.GetComponent<UiImage>()!.Shape = ImageShape.Circle;
         close.GetComponent<UiImage>()!.Color = new Rgba(255, 255, 255, 50);
         close.Rect.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(56, 56), new Vector2(1, 1));
-        UiFactory.Tag(close.Object, ControlRole.Close);
+        ControlRoles.Tag(close.Object, ControlRole.Close);
         return new FullScreenParts(canvas, close, countdown, progress);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lanfall.Platform;
 using Lanfall.Game.Weapons;
+using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Scenes;

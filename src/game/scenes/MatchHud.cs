@@ -80,7 +80,7 @@ public static class MatchHud
         public required SceneObject LookRegion { get; init; }
 
         /// <summary>The fire control (held).</summary>
-        public required HoldButton Fire { get; init; }
+        public required UiHoldButton Fire { get; init; }
 
         /// <summary>The tapped controls by role (fire, joystick and look region are not in it).</summary>
         public required IReadOnlyDictionary<ControlRole, UiButton> Buttons { get; init; }
@@ -130,7 +130,7 @@ public static class MatchHud
         // Drawn first so that every control lies on top of it and takes its own touches.
         var look = UiFactory.Image(root, "Look_region", new Rgba(0, 0, 0, 0));
         look.Rect.Set(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var scope = ScopeOverlay(root);
         var hit = UiFactory.Panel(root, "Hit_flash", HitFlashColour);
@@ -145,12 +145,12 @@ public static class MatchHud
             looks[i] = ControlLayout.BuildLook(root, i);
 
         var fire = looks[0];
-        var hold = fire.Object.AddComponent<HoldButton>();
+        var hold = fire.Object.AddComponent<UiHoldButton>();
         if (actions.FireDown is { } down)
             hold.Pressed.Subscribe(down);
         if (actions.FireUp is { } up)
             hold.Released.Subscribe(up);
-        UiFactory.Tag(fire.Object, ControlRole.Fire);
+        ControlRoles.Tag(fire.Object, ControlRole.Fire);
 
         var buttons = new Dictionary<ControlRole, UiButton>();
         for (var i = 1; i < looks.Length; i++)
@@ -159,7 +159,7 @@ public static class MatchHud
             var button = looks[i].Object.AddComponent<UiButton>();
             if (ActionOf(actions, role) is { } action)
                 button.Click.Subscribe(action);
-            UiFactory.Tag(looks[i].Object, role);
+            ControlRoles.Tag(looks[i].Object, role);
             buttons[role] = button;
         }
 
@@ -203,7 +203,7 @@ public static class MatchHud
         pad.Rect.Place(new Vector2(0, 0), new Vector2(70, 60), new Vector2(JoystickSize, JoystickSize), new Vector2(0, 0));
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
-        UiFactory.Tag(pad.Object, ControlRole.MoveJoystick);
+        ControlRoles.Tag(pad.Object, ControlRole.MoveJoystick);
         var knob = UiFactory.Image(pad.Object, "Knob", JoystickKnob, ImageShape.Circle);
         knob.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
         knob.CatchesPointer = false;

@@ -83,6 +83,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;
@@ -121,6 +123,9 @@ public static class MatchSceneObjects
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers - 1;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

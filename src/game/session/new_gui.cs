@@ -1,7 +1,7 @@
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Session;
 
@@ -12,7 +12,7 @@ namespace Lanfall.Game.Session;
 public sealed class new_gui : Behaviour
 {
     /// <summary>The game's network port.</summary>
-    public const int GamePort = 7777;
+    public const int GamePort = GameNetwork.Port;
 
     /// <summary>Seconds a kill line stays up.</summary>
     public const float KillFeedSeconds = 3f;

@@ -199,13 +199,13 @@ public sealed class NetClient : NetSide, ITransportHandler
                 HandleSceneChange(r);
                 break;
             case NetMessageType.Command:
-            {
-                var call = NetClass.FindCall(r.ReadPackedUInt32());
-                if (call is not { Kind: NetCallKind.Command })
-                    throw new WireFormatException("a command with an unknown identifier");
-                _world.Log.Error("Command " + call.Name + " called on client.");
-                break;
-            }
+                {
+                    var call = NetClass.FindCall(r.ReadPackedUInt32());
+                    if (call is not { Kind: NetCallKind.Command })
+                        throw new WireFormatException("a command with an unknown identifier");
+                    _world.Log.Error("Command " + call.Name + " called on client.");
+                    break;
+                }
 
             default:
                 throw new WireFormatException($"message type {type} is not one a server sends");

@@ -10,8 +10,11 @@ namespace Lanfall.Platform.Net;
 /// </remarks>
 public class SessionManager : Behaviour
 {
-    /// <summary>Port of the host, and the port a client connects to.</summary>
-    public int Port { get; set; } = 7777;
+    /// <summary>Port to host on or join; the game sets it. A host started on 0 takes a free port and keeps it here.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Networked objects the server expects at once (players and what they spawn); its tables start with that room.</summary>
+    public int ExpectedObjects { get; set; } = 16;
 
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
     public string HostAddress { get; set; } = "localhost";
@@ -83,6 +86,9 @@ public class SessionManager : Behaviour
             return false;
         }
 
+        // A host asked for any free port says which one it got, so that its clients can be sent there.
+        if (Port == 0)
+            Port = Server.Port;
         World.Network.Manager = this;
         return true;
     }

@@ -225,7 +225,7 @@ public sealed class UiSystem
     public SceneObject? ElementAt(Vector2 screenPoint) => TryHitTest(screenPoint, out var n) ? n.Object : null;
 
     /// <summary>The first visible control with this role, in drawing order, or null.</summary>
-    public ControlTag? FindControl(ControlRole role)
+    public ControlTag? FindControl(int role)
     {
         for (var i = 0; i < _nodes.Count; i++)
         {

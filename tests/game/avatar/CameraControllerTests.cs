@@ -82,7 +82,7 @@ public sealed class CameraControllerTests : IDisposable
         }
 
         Assert.Equal(20f, _rig.Camera.FieldOfView);
-        Assert.InRange(frames * AvatarRig.Frame, 0.07f, 0.1f);
+        Assert.InRange(frames * HeadlessRunner.Frame, 0.07f, 0.1f);
         Assert.True(_rig.Scope.IsShownSelf);
         Assert.Equal(GameLayers.AimedView, _rig.Camera.VisibleLayers);
         Assert.Equal(_rig.Rig.aimdis, _rig.Rig.dis);

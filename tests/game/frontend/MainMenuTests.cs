@@ -170,7 +170,7 @@ public sealed class MainMenuTests
         m.Menu.cross();
         m.Menu.change_char();
         // Past the adverts' first loads too: the banner that arrives is built once.
-        m.Step(30 + (int)(HouseAdCatalogue.LoadDelay / MenuWorld.Frame));
+        m.Step(30 + (int)(HouseAdCatalogue.LoadDelay / HeadlessRunner.Frame));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         m.Step(120);

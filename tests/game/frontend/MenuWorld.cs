@@ -7,12 +7,13 @@ namespace Lanfall.Game.Tests.Frontend;
 /// <summary>A world with its own data folder and the game's scenes, for opening the main menu.</summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private readonly HeadlessRunner _runner;
 
     public MenuWorld()
     {
         Folder = Directory.CreateTempSubdirectory("lanfall-menu-").FullName;
         World = new World(new WorldOptions { DataFolder = Folder });
+        _runner = new HeadlessRunner(World);
         GameScenes.Register(World);
     }
 
@@ -35,11 +36,7 @@ internal sealed class MenuWorld : IDisposable
         return this;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            World.Step(Frame);
-    }
+    public void Step(int frames = 1) => _runner.Step(frames);
 
     /// <summary>Writes a profile before the menu opens: the first-start one, changed by <paramref name="change"/>.</summary>
     public MenuWorld Seed(Action<DataManager> change)

@@ -18,7 +18,7 @@ public sealed class NetworkedMapTests
         var world = new World();
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         return world;
     }
 

@@ -219,7 +219,7 @@ public sealed class DiscoveryTests
         world.Statics<LanDiscoverySettings>().BroadcastAddress = "127.0.0.1";
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         var session = world.Find("Network_Manager")!;
         var dis = session.GetComponent<Dis_controller>();
@@ -230,7 +230,7 @@ public sealed class DiscoveryTests
         Assert.Same(dis, gui.dis);
         Assert.Same(gui, list.gui);
         Assert.Equal("127.0.0.1", dis.Address);
-        Assert.Equal(LanDiscovery.DefaultPort, dis.Port);
+        Assert.Equal(GameNetwork.DiscoveryPort, dis.Port);
         Assert.Equal(1000, dis.IntervalMs);
         Assert.Equal((1, 1), (dis.Version, dis.SubVersion));
         Assert.False(dis.IsRunning);

@@ -22,7 +22,7 @@ public sealed class HostAllocationTests
         var warm = 0;
         for (var f = 0; f < 60 * 40 && (f < 60 * 10 || BotMatch.Deaths(match.Host.World) < 3 || warm < 1); f++)
         {
-            match.Run(MatchWorld.Frame);
+            match.Run(HeadlessRunner.Frame);
             if (f % 30 == 0)
                 warm += CountRevivals(match.Host.World, wasDead);
         }
@@ -30,7 +30,7 @@ public sealed class HostAllocationTests
         var deathsBefore = BotMatch.Deaths(match.Host.World);
         var revived = 0;
         long allocated = 0;
-        var frames = (int)MathF.Round(30f / MatchWorld.Frame);
+        var frames = (int)MathF.Round(30f / HeadlessRunner.Frame);
         for (var f = 0; f < frames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

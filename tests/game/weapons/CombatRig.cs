@@ -131,7 +131,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
     }
 
     /// <summary>Steps for a scripted time.</summary>
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public void RunFor(float seconds) => Runner.RunFor(seconds);
 
     /// <summary>The world's own player's weapon component.</summary>
     public static fire Local(World w) => Avatars(w).Single(f => f.IsOwnedHere);

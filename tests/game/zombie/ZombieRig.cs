@@ -227,7 +227,7 @@ public sealed class ZombieRig : MatchRig
         return all.Where(z => z.creator == spawner.Object.Name && !z.is_dead && z.NetObject is { IsSpawned: true }).ToList();
     }
 
-    public void RunFor(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void RunFor(float seconds) => Runner.RunFor(seconds);
 
     public int HitsOn(int owner) => Hits.Count(h => h.Victim == Local(Worlds[owner]).NetId);
 }

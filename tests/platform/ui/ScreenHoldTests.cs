@@ -5,17 +5,20 @@ namespace Lanfall.Platform.Tests.Ui;
 /// <summary>A canvas that holds the screen, as a full-screen advert does: the game under it hears nothing.</summary>
 public class ScreenHoldTests
 {
+    // The game numbers its own controls; any two numbers do here.
+    private const int FireRole = 2, CloseRole = 12;
+
     private static (UiFixture Ui, EventLog Game, UiCanvas Overlay, List<string> Clicks) Setup()
     {
         var ui = new UiFixture();
         var game = ui.Box(ui.Root, "Game_control", new Vector2(-300, 0), new Vector2(200, 200)).Object.AddComponent<EventLog>();
-        UiFactory.Tag(game.Object, ControlRole.Fire);
+        UiFactory.Tag(game.Object, FireRole);
         var overlay = UiFactory.Canvas(ui.World, "Overlay", sortOrder: 100);
         overlay.Object.SetShown(false);
         var clicks = new List<string>();
         var close = UiFactory.Button(overlay.Object, "Close", "x", () => clicks.Add("close"));
         close.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(100, 100));
-        UiFactory.Tag(close.Object, ControlRole.Close);
+        UiFactory.Tag(close.Object, CloseRole);
         return (ui, game, overlay, clicks);
     }
 
@@ -80,8 +83,8 @@ public class ScreenHoldTests
         Assert.Empty(input.KeyPresses);
         Assert.Empty(input.Touches);
         Assert.Equal("", game.Joined);
-        Assert.Null(ui.World.Ui.FindControl(ControlRole.Fire));
-        Assert.NotNull(ui.World.Ui.FindControl(ControlRole.Close));
+        Assert.Null(ui.World.Ui.FindControl(FireRole));
+        Assert.NotNull(ui.World.Ui.FindControl(CloseRole));
         ui.Input.Up(3);
         ui.Step();
 
@@ -94,7 +97,7 @@ public class ScreenHoldTests
         Assert.False(input.Withheld);
         Assert.True(input.IsKeyHeld(Key.W));
         Assert.False(input.WasKeyPressed(Key.W));
-        Assert.NotNull(ui.World.Ui.FindControl(ControlRole.Fire));
+        Assert.NotNull(ui.World.Ui.FindControl(FireRole));
     }
 
     [Fact]

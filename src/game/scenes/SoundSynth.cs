@@ -1,4 +1,6 @@
-namespace Lanfall.Platform;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
 
 /// <summary>
 /// Makes the game's sounds from nothing: shots, steps, reloads, pain, explosions, pick-ups and a

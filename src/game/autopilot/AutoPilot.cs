@@ -6,7 +6,7 @@ using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Game.Session;
+namespace Lanfall.Game.Autopilot;
 
 /// <summary>
 /// A built-in player for unattended matches. It looks at the world as a player looks at the
@@ -28,10 +28,8 @@ public sealed class AutoPilot : IInputSource
     private const int FireFinger = 203;
     private const int TapFinger = 204;
 
-    /// <summary>Look drag in degrees per pixel of a fresh profile (sensitivity 50): 0.2 × 50 / 50 × 2.</summary>
-    public const float DegreesPerPixel = 0.4f;
-
     private readonly World _world;
+    private readonly AutoPilotSettings _settings;
     private readonly Random _random;
     private readonly List<SceneObject> _players = [];
     private readonly List<SceneObject> _zombies = [];
@@ -52,7 +50,7 @@ public sealed class AutoPilot : IInputSource
     private Vector3 _progressFrom;
     private float _idle;
     private float _sinceSwap;
-    private float _sinceThrow = ThrowPause;
+    private float _sinceThrow;
     private float _fireHeldFor;
 
     private bool _lookDown;
@@ -63,32 +61,16 @@ public sealed class AutoPilot : IInputSource
     private Vector2 _tapPosition;
     private bool _tapLift;
 
-    public AutoPilot(World world, int seed)
+    public AutoPilot(World world, int seed, AutoPilotSettings? settings = null)
     {
         _world = world;
         _random = new Random(seed);
+        _settings = settings ?? AutoPilotSettings.Default;
+        _sinceThrow = _settings.ThrowPause;
         // The walkable grid is built now, from the map alone, before any avatar stands in it and
         // before the match: building it at the first path would cost a frame in the middle of play.
         _ = world.Navigation.WalkableCount;
     }
-
-    /// <summary>Aim error, in degrees, inside which the bot holds the trigger.</summary>
-    public float FireCone { get; set; } = 3f;
-
-    /// <summary>Distances at which the bot throws a grenade at an enemy it sees: a level throw lands about 8 m ahead.</summary>
-    public const float NearestThrow = 5.5f, FarthestThrow = 11f;
-
-    /// <summary>Least seconds between two of the bot's throws, so that it keeps some for later.</summary>
-    public const float ThrowPause = 8f;
-
-    /// <summary>Distances the bot keeps from a zombie it shoots: it closes in beyond the first and backs off inside the second.</summary>
-    public const float ZombieFar = 20f, ZombieNear = 8f;
-
-    /// <summary>Health below which the bot backs away from whatever it fights.</summary>
-    public const int LowHealth = 40;
-
-    /// <summary>Farthest enemy the bot engages, in units.</summary>
-    public float SightRange { get; set; } = 120f;
 
     /// <summary>The avatar the bot plays, once it has one.</summary>
     public SceneObject? Avatar => _self;
@@ -166,17 +148,16 @@ public sealed class AutoPilot : IInputSource
     }
 
     private Vector3 EyePosition() =>
-        _selfCamera is { IsEnabledAndShown: true } cam ? cam.Transform.Position : _self!.Transform.Position + new Vector3(0, 1.6f, 0);
+        _selfCamera is { IsEnabledAndShown: true } cam ? cam.Transform.Position : _self!.Transform.Position + new Vector3(0, _settings.EyeHeight, 0);
 
     private Vector3 ViewForward() =>
         _selfCamera is { IsEnabledAndShown: true } cam ? cam.Transform.Forward : _self!.Transform.Forward;
 
-    private static Vector3 Chest(SceneObject avatar) => avatar.Transform.Position + new Vector3(0, 1.2f, 0);
+    private Vector3 Chest(SceneObject avatar) => avatar.Transform.Position + new Vector3(0, _settings.ChestHeight, 0);
 
     private void ChooseTarget(Vector3 eye)
     {
-        // A few times a second is quick enough to notice someone and keeps the sight-line casts cheap.
-        if (_world.Time.FrameCount % 6 != 0 && _target is { IsDestroyed: false } && Alive(_target))
+        if (_world.Time.FrameCount % _settings.RetargetFrames != 0 && _target is { IsDestroyed: false } && Alive(_target))
         {
             if (_targetVisible)
                 _targetVisible = Visible(eye, _target);
@@ -196,15 +177,7 @@ public sealed class AutoPilot : IInputSource
             var team = p.GetComponent<fire>()?.team_id ?? 0;
             if (myTeam != 0 && team == myTeam)
                 continue;
-            var distance = Vector3.Distance(eye, Chest(p));
-            var visible = distance <= SightRange && Visible(eye, p);
-            // Anyone in sight beats anyone out of it; then the nearest.
-            if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
-            {
-                best = p;
-                bestVisible = visible;
-                bestDistance = distance;
-            }
+            Weigh(p, eye, ref best, ref bestVisible, ref bestDistance);
         }
 
         // The dead that walk are everyone's enemy.
@@ -212,16 +185,8 @@ public sealed class AutoPilot : IInputSource
         _world.FindAllTagged(GameTags.Zombie, _zombies);
         foreach (var z in _zombies)
         {
-            if (!Alive(z))
-                continue;
-            var distance = Vector3.Distance(eye, Chest(z));
-            var visible = distance <= SightRange && Visible(eye, z);
-            if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
-            {
-                best = z;
-                bestVisible = visible;
-                bestDistance = distance;
-            }
+            if (Alive(z))
+                Weigh(z, eye, ref best, ref bestVisible, ref bestDistance);
         }
 
         _zombies.Clear();
@@ -229,6 +194,19 @@ public sealed class AutoPilot : IInputSource
             _replanIn = 0;
         _target = best;
         _targetVisible = bestVisible;
+    }
+
+    /// <summary>Anyone in sight beats anyone out of it; then the nearest.</summary>
+    private void Weigh(SceneObject enemy, Vector3 eye, ref SceneObject? best, ref bool bestVisible, ref float bestDistance)
+    {
+        var distance = Vector3.Distance(eye, Chest(enemy));
+        var visible = distance <= _settings.SightRange && Visible(eye, enemy);
+        if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
+        {
+            best = enemy;
+            bestVisible = visible;
+            bestDistance = distance;
+        }
     }
 
     private static bool Alive(SceneObject enemy) =>
@@ -248,16 +226,16 @@ public sealed class AutoPilot : IInputSource
         if (_strafeFor <= 0)
         {
             _strafe = _random.Next(2) == 0 ? -1f : 1f;
-            _strafeFor = 0.8f + (float)_random.NextDouble() * 1.2f;
+            _strafeFor = _settings.ShortestStrafe + (float)_random.NextDouble() * _settings.StrafeSpread;
         }
 
         var distance = Vector3.Distance(eye, aimPoint);
         var zombie = _target!.HasTag(GameTags.Zombie);
-        var far = zombie ? ZombieFar : 18f;
-        var near = zombie ? ZombieNear : 6f;
+        var far = zombie ? _settings.FarthestZombieFight : _settings.FarthestFight;
+        var near = zombie ? _settings.NearestZombieFight : _settings.NearestFight;
         var forward = distance > far ? 1f : distance < near ? -1f : 0f;
         // Low on health: give ground, still shooting, until it has come back.
-        if (_selfHealth is { } health && health.currentHealth < LowHealth && distance < far)
+        if (_selfHealth is { } health && health.currentHealth < _settings.LowHealth && distance < far)
             forward = -1f;
         return new Vector2(_strafe, forward);
     }
@@ -277,25 +255,25 @@ public sealed class AutoPilot : IInputSource
                 _path.Add(_goal);
             }
 
-            _replanIn = 1.5f;
+            _replanIn = _settings.Replan;
         }
 
         // Corners already reached drop off the front of the path.
-        while (_pathIndex < _path.Count - 1 && Flat(_path[_pathIndex] - self).Length() < 0.8f)
+        while (_pathIndex < _path.Count - 1 && Flat(_path[_pathIndex] - self).Length() < _settings.CornerReached)
             _pathIndex++;
         var corner = _path[Math.Min(_pathIndex, _path.Count - 1)];
 
         _sinceProgress += dt;
-        if (_sinceProgress > 1.5f)
+        if (_sinceProgress > _settings.StuckCheck)
         {
             // Pushing and going nowhere: try another way round.
-            if (Flat(self - _progressFrom).Length() < 0.6f)
+            if (Flat(self - _progressFrom).Length() < _settings.StuckDistance)
             {
                 _goal = RandomStart(self);
                 _path.Clear();
                 _path.Add(_goal);
                 _pathIndex = 0;
-                _replanIn = 2f;
+                _replanIn = _settings.ReplanAfterStuck;
                 Tap(ControlRole.Jump);
             }
 
@@ -331,8 +309,8 @@ public sealed class AutoPilot : IInputSource
             var yawError = SignedAngle(flatF, flatD);
             var elevation = MathF.Atan2(d.Y, flatD.Length()) * Angles.Rad2Deg;
             var current = MathF.Atan2(forward.Y, flatF.Length()) * Angles.Rad2Deg;
-            drag.X = Math.Clamp(yawError / DegreesPerPixel * 0.5f, -70f, 70f);
-            drag.Y = Math.Clamp((elevation - current) / DegreesPerPixel * 0.5f, -40f, 40f);
+            drag.X = Math.Clamp(yawError / _settings.DegreesPerPixel * _settings.LookCatchUp, -_settings.MaxDragX, _settings.MaxDragX);
+            drag.Y = Math.Clamp((elevation - current) / _settings.DegreesPerPixel * _settings.LookCatchUp, -_settings.MaxDragY, _settings.MaxDragY);
         }
 
         if (!_lookDown)
@@ -397,7 +375,7 @@ public sealed class AutoPilot : IInputSource
             var cos = Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward));
             var error = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Angles.Rad2Deg;
             // A wider cone up close: the same miss in degrees is a hit on a near body.
-            var cone = MathF.Max(FireCone, MathF.Atan2(0.35f, d.Length()) * Angles.Rad2Deg);
+            var cone = MathF.Max(_settings.FireCone, MathF.Atan2(_settings.BodyHalfWidth, d.Length()) * Angles.Rad2Deg);
             wantFire = error <= cone;
         }
 
@@ -405,7 +383,7 @@ public sealed class AutoPilot : IInputSource
         if (wantFire)
         {
             _fireHeldFor += dt;
-            if (_fireHeldFor > 2.5f)
+            if (_fireHeldFor > _settings.LongestBurst)
             {
                 _fireHeldFor = 0;
                 wantFire = false;
@@ -436,15 +414,15 @@ public sealed class AutoPilot : IInputSource
             return;
         if (gun.curr_b == 0 && gun.total_b > 0 && !gun.is_reloding)
             Tap(ControlRole.Reload);
-        else if (_sinceThrow > ThrowPause && gun.tot_g > 0 && gun.g_timer >= gun.granade_time && !gun.is_reloding && InThrowingRange())
+        else if (_sinceThrow > _settings.ThrowPause && gun.tot_g > 0 && gun.g_timer >= gun.granade_time && !gun.is_reloding && InThrowingRange())
             Throw();
-        else if (gun.curr_b == 0 && gun.total_b == 0 && _sinceSwap > 2f)
+        else if (gun.curr_b == 0 && gun.total_b == 0 && _sinceSwap > _settings.EmptySwapPause)
             SwapGuns();
-        else if (_idle > 3f && gun.curr_b < gun.bullet_mag / 2 && gun.total_b > 0 && !gun.is_reloding)
+        else if (_idle > _settings.IdleReload && gun.curr_b < gun.bullet_mag / 2 && gun.total_b > 0 && !gun.is_reloding)
             Tap(ControlRole.Reload);
-        else if (_idle > 8f && _sinceSwap > 20f)
+        else if (_idle > _settings.IdleSwap && _sinceSwap > _settings.IdleSwapPause)
             SwapGuns();
-        else if (_idle > 2f && gun.pick is { IsShown: true } && gun.total_b < 150)
+        else if (_idle > _settings.IdlePickup && gun.pick is { IsShown: true } && gun.total_b < _settings.PickupBelow)
             Tap(ControlRole.Pickup);
     }
 
@@ -453,7 +431,7 @@ public sealed class AutoPilot : IInputSource
         if (_target is null || !_targetVisible)
             return false;
         var d = Flat(_target.Transform.Position - _self!.Transform.Position).Length();
-        return d is >= NearestThrow and <= FarthestThrow;
+        return d >= _settings.NearestThrow && d <= _settings.FarthestThrow;
     }
 
     private void Throw()

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lanfall.Desktop;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class DesktopMapperTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = HeadlessRunner.Frame;
 
     private readonly World _world = new();
     private readonly DeviceSnapshot _devices = new();
@@ -61,12 +62,12 @@ public sealed class DesktopMapperTests : IDisposable
 
         var look = UiFactory.Image(canvas.Object, "Look", Rgba.Clear);
         look.Rect.Set(new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var stick = UiFactory.Image(canvas.Object, "Joystick", new Rgba(255, 255, 255, 60), ImageShape.Circle);
         stick.Rect.Place(Vector2.Zero, new Vector2(60, 60), new Vector2(240, 240));   // 60..300 on both axes
         UiFactory.Image(stick.Object, "Knob", Rgba.White, ImageShape.Circle).Rect.ExtraSize = new Vector2(80, 80);
-        UiFactory.Tag(stick.Object, ControlRole.MoveJoystick);
+        ControlRoles.Tag(stick.Object, ControlRole.MoveJoystick);
         _stick = stick.Object.AddComponent<Stick>();
         _joystick = stick.Rect;
 
@@ -80,7 +81,7 @@ public sealed class DesktopMapperTests : IDisposable
     {
         var b = UiFactory.Button(parent, name, name, () => _clicks.Add(name));
         b.Rect.Place(new Vector2(1, 0), fromBottomRight, new Vector2(100, 100), new Vector2(0.5f, 0.5f));
-        UiFactory.Tag(b.Object, role);
+        ControlRoles.Tag(b.Object, role);
         return b;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanfall.Desktop;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class ShapePartsTests
 {

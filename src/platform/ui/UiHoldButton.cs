@@ -1,12 +1,10 @@
-using Lanfall.Platform;
-
-namespace Lanfall.Game.Session;
+namespace Lanfall.Platform;
 
 /// <summary>
 /// An on-screen control that acts while it is held: one call when a finger goes down on it and one
-/// when that finger comes up (the fire control starts and stops firing this way).
+/// when that finger comes up.
 /// </summary>
-public sealed class HoldButton : UiSelectable
+public sealed class UiHoldButton : UiSelectable
 {
     /// <summary>Called when a finger goes down on the control.</summary>
     public UiEvent Pressed { get; } = new();
@@ -18,7 +16,7 @@ public sealed class HoldButton : UiSelectable
 
     protected override void OnRelease(PointerEvent e) => Released.Invoke();
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         // A control hidden under a held finger (death, the end of the match) must not leave its action running.
         if (IsPressed)

@@ -1,4 +1,4 @@
-namespace Lanfall.Game.Weapons;
+namespace Lanfall.Game.Offline;
 
 /// <summary>The three kinds of computer-controlled soldier, which a shot credits differently.</summary>
 public enum BotKind

@@ -1,4 +1,4 @@
-namespace Lanfall.Game.Health;
+namespace Lanfall.Game.Ads;
 
 /// <summary>What the match asks of the advert manager: a break after a death offline, an interstitial at the end.</summary>
 public interface IAdManager

@@ -5,7 +5,7 @@ using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class MatchReportTests
 {

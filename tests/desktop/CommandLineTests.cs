@@ -1,6 +1,6 @@
 using Lanfall.Desktop;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class CommandLineTests
 {

@@ -1,4 +1,4 @@
-namespace Lanfall.Game.Weapons;
+namespace Lanfall.Game.Offline;
 
 /// <summary>A bot that the shooter's own machine damages directly (bots are not networked).</summary>
 public interface IShootableBot

@@ -1,6 +1,6 @@
-namespace Lanfall.Platform;
+namespace Lanfall.Game.Scenes;
 
-/// <summary>The part an on-screen control plays, so that desktop keys and sticks can find and press it.</summary>
+/// <summary>The part an on-screen match control plays, so that desktop keys and sticks can find and press it.</summary>
 public enum ControlRole
 {
     MoveJoystick,

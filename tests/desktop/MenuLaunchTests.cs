@@ -3,7 +3,7 @@ using Lanfall.Desktop;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Frontend;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class MenuLaunchTests
 {

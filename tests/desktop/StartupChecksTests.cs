@@ -2,7 +2,7 @@ using Lanfall.Desktop;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Desktop;
+namespace Lanfall.Desktop.Tests;
 
 public sealed class StartupChecksTests : IDisposable
 {
@@ -72,7 +72,7 @@ public sealed class StartupChecksTests : IDisposable
         {
             world.Scenes.Load(scene);
             launch.BeforeFrame();
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
             launch.AfterFrame(world);
             Assert.Equal(7793, world.FindComponent<Lanfall.Game.Session.new_gui>()!.port);
         }

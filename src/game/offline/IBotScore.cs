@@ -1,4 +1,4 @@
-namespace Lanfall.Game.Health;
+namespace Lanfall.Game.Offline;
 
 /// <summary>
 /// What the scoreboard reads from a soldier bot: its name, kills and deaths. Objects tagged "bot"

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
-using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
-using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 

@@ -1,7 +1,7 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
-using Lanfall.Game.Scenes;
 
 namespace Lanfall.Game.Zombie;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Session;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 
@@ -113,7 +114,7 @@ public static class ZombieMap
     /// <summary>The spawners, the zombie starter that starts them, and the zombie templates for the layer.</summary>
     public static void AddZombies(World world)
     {
-        var manager = world.Find(SceneObjectNames.NetworkManager)?.GetComponent<Lanfall.Game.Session.MyNetworkManager>();
+        var manager = world.Find(SceneObjectNames.NetworkManager)?.GetComponent<MyNetworkManager>();
         manager?.SpawnTemplates.AddRange(ZombieTemplates.All);
         var starter = world.CreateObject("Zombie_starter").AddComponent<zombie_level_manager>();
         foreach (var s in Spawners())

@@ -9,8 +9,32 @@ using Lanfall.Platform.Net;
 
 namespace Lanfall.Desktop.Tests;
 
-public sealed class CoopReportTests
+/// <summary>The co-op run from the command line: its clock and its reports.</summary>
+public sealed class CoopRunTests
 {
+    [Fact]
+    public void Start_match_with_match_seconds_puts_those_seconds_on_the_coop_clock_instead_of_thirty_minutes()
+    {
+        var port = Lanfall.Tests.FreeUdpPort.Next();
+        var options = CommandLine.Parse(["--scene", "6", "--headless", "--host", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--start-match", "--match-seconds", "30"]).Options!;
+        using var world = new Lanfall.Platform.World();
+        GameScenes.Register(world);
+        world.Scenes.Load(GameScenes.Zombie);
+        var launch = new MatchLaunch(options);
+        for (var f = 0; f < 60; f++)
+        {
+            launch.BeforeFrame();
+            world.Step(Lanfall.Platform.HeadlessRunner.Frame);
+            launch.AfterFrame(world);
+        }
+
+        var timer = MatchReport.LocalTimer(world)!;
+        Assert.True(timer.game_running);
+        Assert.InRange(timer.m_length, 29f, 30f);
+        world.FindComponent<Lanfall.Game.Session.MyNetworkManager>()!.StopHost();
+    }
+
     [Fact]
     public void Host_and_client_reports_of_a_coop_agree_on_the_zombies_and_on_every_kill()
     {

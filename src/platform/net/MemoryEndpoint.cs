@@ -6,6 +6,12 @@ namespace Lanfall.Platform.Net;
 public abstract class MemoryEndpoint : ITransportEndpoint
 {
     private readonly Queue<Event> _events = new();
+    private readonly ArrayPool<byte> _buffers;
+
+    // The network's own pool, not the process's shared one: the shared pool parks returned
+    // buffers per processor core, where other threads (other tests' worlds) take them, and a
+    // send in a steady frame would then find none and make a new one.
+    private protected MemoryEndpoint(MemoryNetwork network) => _buffers = network.Buffers;
 
     private protected enum EventKind
     {
@@ -30,7 +36,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
 
     internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
     {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+        var copy = _buffers.Rent(Math.Max(1, message.Length));
         message.CopyTo(copy);
         _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, ""));
     }
@@ -40,7 +46,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         while (_events.TryDequeue(out var e))
         {
             if (e.Data is not null)
-                ArrayPool<byte>.Shared.Return(e.Data);
+                _buffers.Return(e.Data);
         }
     }
 
@@ -74,7 +80,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
             finally
             {
                 if (e.Data is not null)
-                    ArrayPool<byte>.Shared.Return(e.Data);
+                    _buffers.Return(e.Data);
             }
         }
     }

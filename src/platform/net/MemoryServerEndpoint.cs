@@ -7,7 +7,8 @@ public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
     private readonly Dictionary<int, MemoryLink> _links = [];
     private int _nextId = 1;
 
-    internal MemoryServerEndpoint(MemoryNetwork network) => _network = network;
+    internal MemoryServerEndpoint(MemoryNetwork network)
+        : base(network) => _network = network;
 
     public int LocalPort { get; private set; }
 

@@ -61,11 +61,15 @@ public sealed class ZombieAllocationTests
         var spawnedBefore = match.Host.World.Statics<ZombieCount>().Spawned;
         var mostAlive = 0;
         long allocated = 0;
+        var allocating = new List<string>();
         for (var end = f + 60 * 20; f < end; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             match.Host.Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0)
+                allocating.Add($"frame {f}: {bytes} B");
             for (var i = 1; i < match.Peers.Count; i++)
                 match.Peers[i].Step();
             KillOneNowAndThen(f);
@@ -76,6 +80,6 @@ public sealed class ZombieAllocationTests
         Assert.True(mostAlive >= 8, $"at most {mostAlive} zombies alive in the measured play");
         Assert.True(killed - killedBefore >= 8, $"only {killed - killedBefore} kills in the measured play");
         Assert.True(match.Host.World.Statics<ZombieCount>().Spawned - spawnedBefore >= 6, "too few replacements in the measured play");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} bytes: " + string.Join("; ", allocating));
     }
 }

@@ -156,6 +156,20 @@ internal static class CommandLine
             o.ReportPath = v;
             return null;
         }),
+        new("--fps", "N", "cap the window's frame rate at N frames a second; 0 for no cap and no vertical sync", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxFrameRate)
+                return $"--fps needs a whole number from 0 to {LaunchOptions.MaxFrameRate}, not '{v}'";
+            o.FrameRate = n;
+            return null;
+        }),
+        new("--quality", "LEVEL", "graphics quality for this run, 0 (very low) to 5 (ultra), over the profile's", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxQuality)
+                return $"--quality needs a level from 0 to {LaunchOptions.MaxQuality}, not '{v}'";
+            o.Quality = n;
+            return null;
+        }),
         new("--verbose", null, "show every log line on the console, not only warnings and errors", static (o, _) =>
         {
             o.Verbose = true;

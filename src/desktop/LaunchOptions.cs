@@ -69,6 +69,18 @@ internal sealed class LaunchOptions
     public bool Verbose { get; set; }
 
     /// <summary>True when the run starts a network session by itself.</summary>
+    /// <summary>Frame rate cap of the window for this run; 0 lifts the cap and turns vertical sync off.</summary>
+    public int? FrameRate { get; set; }
+
+    /// <summary>Graphics quality level for this run (0 "Very Low" to 5 "Ultra"), over the profile's.</summary>
+    public int? Quality { get; set; }
+
+    /// <summary>Highest level <c>--quality</c> takes.</summary>
+    public const int MaxQuality = 5;
+
+    /// <summary>Highest frame rate <c>--fps</c> takes.</summary>
+    public const int MaxFrameRate = 10000;
+
     public bool StartsSession => Host || JoinAddress is not null;
 
     /// <summary>The game's network port.</summary>

@@ -31,9 +31,11 @@ public sealed class AutoPilot : IInputSource
     private readonly World _world;
     private readonly AutoPilotSettings _settings;
     private readonly Random _random;
-    private readonly List<SceneObject> _players = [];
-    private readonly List<SceneObject> _zombies = [];
-    private readonly List<Vector3> _path = [];
+    // Room for a full match, the co-op's zombies and a path across any map, so that a longer walk
+    // or a bigger crowd than any before allocates nothing in the middle of play.
+    private readonly List<SceneObject> _players = new(16);
+    private readonly List<SceneObject> _zombies = new(32);
+    private readonly List<Vector3> _path = new(128);
 
     private SceneObject? _self;
     private HelthM? _selfHealth;

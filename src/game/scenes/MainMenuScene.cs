@@ -92,9 +92,12 @@ public static partial class MainMenuScene
         var cam = camera.AddComponent<Camera>();
         cam.Background = MenuLook.Sky;
         cam.FieldOfView = FieldOfView;
+        MapMoods.Studio.Apply(world);
 
-        StandInMapScene.AddShape(world, "Studio_floor", ShapeKind.Box, new Vector3(0, -0.25f, 4), new Vector3(30, 0.5f, 24), Vector3.Zero, new Rgba(44, 50, 64));
-        StandInMapScene.AddShape(world, "Studio_wall", ShapeKind.Box, new Vector3(0, 4, 7), new Vector3(30, 8, 0.5f), Vector3.Zero, new Rgba(34, 40, 56));
+        StandInMapScene.AddShape(world, "Studio_floor", ShapeKind.Box, new Vector3(0, -0.25f, 4), new Vector3(30, 0.5f, 24), Vector3.Zero, new Rgba(44, 50, 64))
+            .Surface(SurfaceKind.Tiles);
+        StandInMapScene.AddShape(world, "Studio_wall", ShapeKind.Box, new Vector3(0, 4, 7), new Vector3(30, 8, 0.5f), Vector3.Zero, new Rgba(34, 40, 56))
+            .Surface(SurfaceKind.Metal);
         StandInMapScene.AddShape(world, "Studio_skirting", ShapeKind.Box, new Vector3(0, 0.15f, 6.7f), new Vector3(30, 0.3f, 0.2f), Vector3.Zero, MenuLook.Accent);
         for (var i = -2; i <= 2; i++)
         {
@@ -135,7 +138,7 @@ public static partial class MainMenuScene
         Part(root, "Stand_top", ShapeKind.Cylinder, new Vector3(0, 0.225f, 0), new Vector3(1.5f, 0.04f, 1.5f), new Rgba(200, 206, 220));
         var halo = Part(root, "Stand_halo", ShapeKind.Cylinder, new Vector3(0, 1.3f, 1.6f), new Vector3(2.8f, 0.05f, 2.8f), new Rgba(54, 66, 96));
         halo.Transform.LocalAngles = new Vector3(90, 0, 0);
-        Part(root, "Stand_lamp", ShapeKind.Cylinder, new Vector3(0, 3.1f, 0), new Vector3(0.6f, 0.12f, 0.6f), new Rgba(255, 240, 200));
+        Part(root, "Stand_lamp", ShapeKind.Cylinder, new Vector3(0, 3.1f, 0), new Vector3(0.6f, 0.12f, 0.6f), new Rgba(255, 240, 200)).Glowing(1f);
 
         var table = world.CreateObject("Turntable", root);
         table.Transform.LocalPosition = new Vector3(0, 0.245f, 0);
@@ -172,7 +175,7 @@ public static partial class MainMenuScene
         stand.Transform.Position = position;
         Part(stand, "Backing", ShapeKind.Box, new Vector3(0, 0.02f, 0.9f), new Vector3(1.55f, 0.8f, 0.04f), new Rgba(118, 128, 150));
         Part(stand, "Backing_edge", ShapeKind.Box, new Vector3(0, -0.39f, 0.88f), new Vector3(1.55f, 0.04f, 0.05f), MenuLook.Accent);
-        Part(stand, "Glow", ShapeKind.Cylinder, new Vector3(0, -0.36f, 0), new Vector3(1.1f, 0.03f, 0.45f), MenuLook.Accent);
+        Part(stand, "Glow", ShapeKind.Cylinder, new Vector3(0, -0.36f, 0), new Vector3(1.1f, 0.03f, 0.45f), MenuLook.Accent).Glowing(0.8f);
         Part(stand, "Plate", ShapeKind.Cylinder, new Vector3(0, -0.39f, 0), new Vector3(1.2f, 0.05f, 0.5f), new Rgba(40, 46, 60));
         var models = new List<SceneObject>();
         for (var id = 0; id < GunCatalogue.Count; id++)

@@ -105,7 +105,7 @@ public static class MatchHud
 
         public required UiButton StartButton { get; init; }
 
-        /// <summary>The red flash over the whole screen when hit.</summary>
+        /// <summary>The red flash round the edges of the screen when hit.</summary>
         public required UiImage HitFlash { get; init; }
 
         /// <summary>The arrow image that points towards the last attacker.</summary>
@@ -133,7 +133,9 @@ public static class MatchHud
         ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var scope = ScopeOverlay(root);
+        // A glow round the edges rather than a wash over the view: the player still sees what hit him.
         var hit = UiFactory.Panel(root, "Hit_flash", HitFlashColour);
+        hit.Shape = ImageShape.EdgeGlow;
         hit.CatchesPointer = false;
         var (indicator, arrow) = DamageArrow(root);
         var crosshair = Crosshair(root);

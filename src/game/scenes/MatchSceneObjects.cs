@@ -57,6 +57,7 @@ public static class MatchSceneObjects
         gm.container = board.ScoreRows;
         gm.temp = board.ScoreRow;
         gm.end_pan = board.EndPanel;
+        gm.end_result = board.EndResult;
         gm.team_pan = board.TeamPanel;
         gm.container2 = board.TeamRows;
         gm.temp2 = board.TeamRow;
@@ -73,6 +74,7 @@ public static class MatchSceneObjects
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
         var gui = screen.Gui;
         board.EndLeave.Click.Subscribe(gui.exit_game);
+        board.EndStop.Click.Subscribe(gui.stop);
     }
 
     /// <summary>
@@ -121,7 +123,8 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
-        manager.MaxConnections = MaxPlayers - 1;
+        // The host's own client holds one of the connections, so ten players need ten.
+        manager.MaxConnections = MaxPlayers;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.Port = GameNetwork.Port;
         manager.ExpectedObjects = MatchRoom.NetObjects;

@@ -17,8 +17,8 @@ namespace Lanfall.Game.Weapons;
 /// </remarks>
 public sealed class EffectPool : Behaviour
 {
-    /// <summary>Effects on show, with the scaled time they go at.</summary>
-    private readonly List<(SceneObject Root, double Until)> _live = [];
+    /// <summary>Effects on show, with the scaled time they go at (room for a busy fight from the start).</summary>
+    private readonly List<(SceneObject Root, double Until)> _live = new(64);
 
     /// <summary>Shows an effect from <paramref name="template"/> at a pose for <paramref name="life"/> seconds.</summary>
     public static SceneObject Spawn(World world, Template template, Vector3 position, Quaternion rotation, float life)

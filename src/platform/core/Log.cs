@@ -71,6 +71,14 @@ public sealed class Log : IDisposable
     public void OpenFile(string path)
     {
         _file?.Dispose();
+        _file = null;
+        if (RegularFile.IsPipe(path))
+        {
+            // Opening a pipe nobody reads would hold the game at start.
+            Warning($"log file {path} is a pipe, not a file: logging to the console only");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -7,8 +7,7 @@ public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
     private MemoryLink? _link;
     private bool _stopped;
 
-    internal MemoryClientEndpoint(MemoryNetwork network)
-        : base(network) => _network = network;
+    internal MemoryClientEndpoint(MemoryNetwork network) => _network = network;
 
     public bool Connect(string address, int port)
     {

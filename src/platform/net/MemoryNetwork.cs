@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Lanfall.Platform.Net;
 
 /// <summary>
@@ -11,9 +9,6 @@ public sealed class MemoryNetwork : ITransportFactory
 {
     private readonly Dictionary<int, MemoryServerEndpoint> _servers = [];
     private int _nextPort = 40000;
-
-    /// <summary>The buffers messages wait in until their receiver polls, kept for this network's worlds alone.</summary>
-    internal ArrayPool<byte> Buffers { get; } = ArrayPool<byte>.Create();
 
     /// <summary>Sees a copy of every message sent: true when it goes to a server. For tests that check bytes.</summary>
     public Action<bool, byte[]>? Observer { get; set; }

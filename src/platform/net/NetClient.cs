@@ -144,14 +144,17 @@ public sealed class NetClient : NetSide, ITransportHandler
             HandleMessage(conn, data);
     }
 
-    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason) =>
+        ((ITransportHandler)this).OnTransportDisconnected(connectionId, reason, null);
+
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
     {
         if (!Active)
             return;
         var wasConnected = IsConnected;
         _world.Log.Info($"Connection closed: {reason}.");
         Shutdown(reason);
-        _manager.ClientLost(wasConnected);
+        _manager.ClientLost(wasConnected, farEndReason);
     }
 
     // ---- receiving ---------------------------------------------------------------------------

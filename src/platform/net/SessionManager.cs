@@ -219,11 +219,47 @@ public class SessionManager : Behaviour
     /// <summary>"Cannot reach ADDRESS:PORT" for the host this manager was asked to join.</summary>
     private string CannotReach => $"Cannot reach {HostAddress}:{Port.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
 
-    /// <summary>Client: the connection closed without this side asking (never made, or lost).</summary>
-    internal void ClientLost(bool wasConnected)
+    /// <summary>Longest reason of the host's that the player is shown, in characters.</summary>
+    public const int HostReasonLength = 120;
+
+    /// <summary>
+    /// Client: the connection closed without this side asking (never made, or lost). A host that
+    /// turned the player away and said why is shown in its words.
+    /// </summary>
+    internal void ClientLost(bool wasConnected, string? hostReason = null)
     {
         Client = null;
-        Fail(wasConnected ? "The host has left" : CannotReach);
+        var said = Shown(hostReason);
+        Fail(said.Length > 0 ? said : wasConnected ? "The host has left" : CannotReach);
+    }
+
+    /// <summary>
+    /// The host's reason as one plain line: no control or format characters (a newline would
+    /// forge a log line, an escape code drive the console), no markup brackets for the status
+    /// text to act on, and no longer than <see cref="HostReasonLength"/>.
+    /// </summary>
+    internal static string Shown(string? hostReason)
+    {
+        if (string.IsNullOrWhiteSpace(hostReason))
+            return "";
+        var b = new System.Text.StringBuilder(Math.Min(hostReason.Length, HostReasonLength));
+        foreach (var c in hostReason)
+        {
+            if (b.Length == HostReasonLength)
+                break;
+            var kind = char.GetUnicodeCategory(c);
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || kind is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.Surrogate)
+            {
+                if (b.Length > 0 && b[^1] != ' ')
+                    b.Append(' ');
+            }
+            else if (c is not ('<' or '>'))
+            {
+                b.Append(c);
+            }
+        }
+
+        return b.ToString().Trim();
     }
 
     private void Fail(string why)

@@ -43,6 +43,9 @@ public class zombie_creator : Behaviour
     /// <summary>Starts the spawner: the first zombie comes <see cref="rate"/> seconds from now.</summary>
     public void start_now()
     {
+        // A host that stopped and hosts again starts its spawners again: the waits of the last
+        // session go, or a spawner would have two zombies coming.
+        CancelScheduled();
         dead = false;
         cur_rate = rate;
         Started = true;

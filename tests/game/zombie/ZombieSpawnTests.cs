@@ -64,6 +64,22 @@ public sealed class ZombieSpawnTests
     }
 
     [Fact]
+    public void A_spawner_started_again_waits_afresh_and_still_keeps_one_zombie_alive()
+    {
+        using var rig = new ZombieRig(2);
+        var spawner = rig.AddSpawner("Grave_test", 2f, Far);
+        rig.RunFor(1.5f);
+        using (rig.Host.Enter())
+            spawner.start_now();
+        rig.RunFor(1f);
+        Assert.Empty(rig.AliveOf(spawner));
+        rig.RunFor(1.1f);
+        Assert.Single(rig.AliveOf(spawner));
+        rig.RunFor(4f);
+        Assert.Single(rig.AliveOf(spawner));
+    }
+
+    [Fact]
     public void A_player_who_joins_during_a_wait_shortens_only_the_waits_that_begin_after_the_next_update()
     {
         using var rig = new ZombieRig(3, joined: 1);

@@ -3,7 +3,6 @@ using Lanfall.Desktop;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Session;
-using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform.Net;
 
@@ -55,13 +54,12 @@ public sealed class CoopRunTests
             reports[1].WatchZombies(client.World);
             if (f % 90 != 0 || f < 60)
                 continue;
-            // The client's avatar shoots down a zombie now and then, as the server hears it.
+            // The client's avatar shoots down a zombie now and then, as the server passes it on.
             using var _ = host.World.Enter();
             zombies.Clear();
             host.World.FindComponents(zombies);
-            var shooter = GameManager.GetPlayer("Player 2")?.GetComponent<fire>();
             if (zombies.FirstOrDefault(z => !z.is_dead) is { } zombie)
-                shooter?.Cmdzombie_shot(zombie.NetId, 1000);
+                zombie.SendRpctake_damage("Player 2", 1000);
         }
 
         for (var f = 0; f < 30; f++)

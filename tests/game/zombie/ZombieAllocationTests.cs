@@ -1,6 +1,5 @@
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Session;
-using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 
@@ -29,12 +28,12 @@ public sealed class ZombieAllocationTests
             using var _ = host.Enter();
             zombies.Clear();
             host.FindComponents(zombies);
-            var shooter = BotMatch.Timer(host)!.GetComponent<fire>()!;
+            var shooter = BotMatch.Timer(host)!.Object.Name;
             foreach (var z in zombies)
             {
                 if (z.is_dead)
                     continue;
-                shooter.Cmdzombie_shot(z.NetId, 1000);
+                z.SendRpctake_damage(shooter, 1000);
                 killed++;
                 return;
             }

@@ -182,7 +182,8 @@ public sealed class ZombieAttackTests
     {
         using var rig = new ZombieRig(2);
         var zombie = rig.Spawn(ZombieRig.Walker, new Vector3(20, 0, 20));
-        rig.Shoot(zombie, 1, -50);
+        using (rig.Host.Enter())
+            rig.Copy(rig.Host, 1).SendCmdzombie_shot(zombie.NetId, -50);
         rig.Step(3);
         Assert.All(rig.Copies(zombie), c => Assert.Equal(ZombieRig.Health, c.zombie_health));
     }

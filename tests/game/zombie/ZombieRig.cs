@@ -199,11 +199,11 @@ public sealed class ZombieRig : MatchRig
         return list;
     }
 
-    /// <summary>Damage to a zombie as the server sends it for a shot or a grenade, in an avatar's name.</summary>
+    /// <summary>Damage to a zombie as the server sends it for an accepted shot or a grenade, in an avatar's name.</summary>
     public void Shoot(zombie_controller zombie, int owner, int damage)
     {
         using (Host.Enter())
-            Copy(Host, owner).SendCmdzombie_shot(zombie.NetId, damage);
+            zombie.SendRpctake_damage(Copy(Host, owner).Object.Name, damage);
     }
 
     /// <summary>A spawner on the host, started at once.</summary>

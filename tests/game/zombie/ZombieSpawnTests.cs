@@ -113,7 +113,7 @@ public sealed class ZombieSpawnTests
             grenade.player = rig.Copy(rig.Host, 2).Object.Name;
             rig.Host.Network.Spawn(grenade.Object);
             grenade.Cmdzombie_shot(zombie.NetId, 150);
-            rig.Copy(rig.Host, 1).Cmdzombie_shot(zombie.NetId, 60);
+            rig.Copy(rig.Host, 1).Cmdzombie_shot(zombie.NetId, 10);
         }
 
         rig.Step(3);

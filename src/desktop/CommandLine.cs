@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 
 namespace Lanfall.Desktop;
 
@@ -83,17 +84,10 @@ internal static class CommandLine
         }),
         new("--name", "NAME", "display name of this player for this run (the profile keeps its own)", static (o, v) =>
         {
+            // The server holds every name it is sent to the same rule.
             var name = v.Trim();
-            if (name.Length == 0)
-                return "--name needs a name";
-            if (name.Length > LaunchOptions.MaxNameLength)
-                return $"--name takes at most {LaunchOptions.MaxNameLength} characters";
-            foreach (var c in name)
-            {
-                if (char.IsControl(c) || c is '<' or '>')
-                    return "--name may not hold control characters or angle brackets";
-            }
-
+            if (PlayerNames.Fault(name) is { } fault)
+                return "--name " + fault;
             o.Name = name;
             return null;
         }),

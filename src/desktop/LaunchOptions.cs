@@ -90,7 +90,7 @@ internal sealed class LaunchOptions
     public const string DefaultBroadcast = "127.255.255.255";
 
     /// <summary>Longest display name the command line takes.</summary>
-    public const int MaxNameLength = 24;
+    public const int MaxNameLength = Lanfall.Game.Session.PlayerNames.MaxLength;
 
     /// <summary>Longest match the command line starts (a day).</summary>
     public const double MaxMatchSeconds = 86400;

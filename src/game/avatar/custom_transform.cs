@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -10,39 +11,35 @@ namespace Lanfall.Game.Avatar;
 /// client, and the remote copies glide towards the last position once per physics step and take the
 /// last rotation at once.
 /// </summary>
-public class custom_transform : NetComponent
+[Networked]
+public partial class custom_transform : NetComponent
 {
-    public const uint Cmdcng_id = 0xC6AA453E;
-    public const uint Rpccng_id = 0x85A689A8;
-
     /// <summary>Share of the remaining distance a remote copy covers per second of physics.</summary>
     public const float FollowRate = 20f;
 
     /// <summary>Samples per second sent by the owner.</summary>
     public float rate = 30f;
 
+    // A received pose that is not a number would poison the physics tree of every machine: such
+    // a value leaves the last good one in place.
+    [Replicated(1, Accept = nameof(IsFinitePosition))]
     private Vector3 _pos;
-    private Quaternion _rot = Quaternion.Identity;
 
-    static custom_transform()
-    {
-        NetClass.Command<custom_transform>(Cmdcng_id, nameof(Cmdcng), static (t, r) => ReceiveCmdcng(t, r));
-        NetClass.ClientCall<custom_transform>(Rpccng_id, nameof(Rpccng), static (t, r) => ReceiveRpccng(t, r));
-        NetClass.Register<custom_transform>("custom_transform");
-    }
+    [Replicated(2, Accept = nameof(IsUsableRotation))]
+    private Quaternion _rot = Quaternion.Identity;
 
     /// <summary>Last known position of the owner's avatar (replicated, change bit 1).</summary>
     public Vector3 pos
     {
         get => _pos;
-        set => SetField(ref _pos, value, 1u);
+        set => Set_pos(value);
     }
 
     /// <summary>Last known rotation of the owner's avatar (replicated, change bit 2).</summary>
     public Quaternion rot
     {
         get => _rot;
-        set => SetField(ref _rot, value, 2u);
+        set => Set_rot(value);
     }
 
     /// <summary>The blend of one physics step of <paramref name="step"/> seconds: 0 to 1.</summary>
@@ -63,7 +60,7 @@ public class custom_transform : NetComponent
         while (true)
         {
             yield return rate > 0 ? 1f / rate : 0f;
-            CallCmdcng(Transform.Position, Transform.Rotation);
+            SendCmdcng(Transform.Position, Transform.Rotation);
         }
     }
 
@@ -86,103 +83,42 @@ public class custom_transform : NetComponent
 
     // ---- commands and client calls --------------------------------------------------------
 
-    /// <summary>Server: passes the owner's sample on to every client.</summary>
-    public void Cmdcng(Vector3 now, Quaternion now2) => CallRpccng(now, now2);
+    /// <summary>
+    /// Server: passes the owner's sample on to every client. A pose that is not finite, or outside
+    /// every map, goes no further: no honest client sends one.
+    /// </summary>
+    [Command(0xC6AA453E)]
+    public void Cmdcng(Vector3 now, Quaternion now2)
+    {
+        if (!IsFinite(now, now2))
+            return;
+        if (!MapBounds.Contains(now))
+        {
+            if (!_warnedOutside)
+                World.Log.Warning($"Cmdcng from {Object.Name} refused: {now} is outside the map.");
+            _warnedOutside = true;
+            return;
+        }
 
-    /// <summary>Every client: takes the sample.</summary>
+        SendRpccng(now, now2);
+    }
+
+    private bool _warnedOutside;
+
+    /// <summary>Every client: takes the sample, unless it is not finite.</summary>
+    [ClientCall(0x85A689A8)]
     public void Rpccng(Vector3 now, Quaternion now2)
     {
+        if (!IsFinite(now, now2))
+            return;
         pos = now;
         rot = now2;
     }
 
-    /// <summary>Sends <see cref="Cmdcng"/>.</summary>
-    public void CallCmdcng(Vector3 now, Quaternion now2)
-    {
-        switch (RouteCommand(nameof(Cmdcng)))
-        {
-            case CallRoute.RunHere:
-                Cmdcng(now, now2);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(Cmdcng_id);
-                w.Write(now);
-                w.Write(now2);
-                SendCommand(w, nameof(Cmdcng));
-                break;
-        }
-    }
+    private static bool IsFinite(Vector3 p, Quaternion q) => IsFinitePosition(p) && IsUsableRotation(q);
 
-    /// <summary>Sends <see cref="Rpccng"/> to every client.</summary>
-    public void CallRpccng(Vector3 now, Quaternion now2)
-    {
-        var w = BeginClientCall(Rpccng_id, nameof(Rpccng));
-        if (w is null)
-            return;
-        w.Write(now);
-        w.Write(now2);
-        SendClientCall(w, nameof(Rpccng));
-    }
+    private static bool IsFinitePosition(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
-    private static void ReceiveCmdcng(NetComponent target, WireReader r)
-    {
-        var now = r.ReadVector3();
-        var now2 = r.ReadQuaternion();
-        // A pose that is not a number would poison the physics tree of every machine; drop it here.
-        if (!IsFinite(now, now2))
-            return;
-        ((custom_transform)target).Cmdcng(now, now2);
-    }
-
-    private static void ReceiveRpccng(NetComponent target, WireReader r)
-    {
-        var now = r.ReadVector3();
-        var now2 = r.ReadQuaternion();
-        if (!IsFinite(now, now2))
-            return;
-        ((custom_transform)target).Rpccng(now, now2);
-    }
-
-    private static bool IsFinite(Vector3 p, Quaternion q) =>
-        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
-        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)
-        && q.LengthSquared() > 1e-6f;
-
-    // ---- replicated fields ----------------------------------------------------------------
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.Write(_pos);
-            writer.Write(_rot);
-            return true;
-        }
-
-        var mask = ChangedBits & 3u;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.Write(_pos);
-        if ((mask & 2u) != 0)
-            writer.Write(_rot);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 3u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-        {
-            var p = reader.ReadVector3();
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
-                _pos = p;
-        }
-
-        if ((mask & 2u) != 0)
-        {
-            var q = reader.ReadQuaternion();
-            if (IsFinite(Vector3.Zero, q))
-                _rot = q;
-        }
-    }
+    private static bool IsUsableRotation(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-6f;
 }

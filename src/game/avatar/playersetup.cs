@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -19,13 +20,10 @@ namespace Lanfall.Game.Avatar;
 /// entry, which has to survive death and respawn.
 /// </remarks>
 #pragma warning disable CS8981 // the game's own class name
-public class playersetup : NetComponent
+[Networked]
+public partial class playersetup : NetComponent
 #pragma warning restore CS8981
 {
-    public const uint CmdSetUsernameId = 0x81C4043C;
-    public const uint CmdCrId = 0xFF955F0B;
-    public const uint RpcCrId = 0xB329E561;
-
     /// <summary>Animation parameters the owner's copy sends to the others: indexes 0 to 6.</summary>
     public const int ReplicatedAnimationParameters = 7;
 
@@ -53,28 +51,17 @@ public class playersetup : NetComponent
     /// <summary>The movement controller, source of the crouch flag.</summary>
     public Player? pal;
 
+    [Replicated(1)]
     private Vector2 _col_len;
 
     /// <summary>The template's standing height and centre height, taken at creation.</summary>
     private Vector2 _standing;
 
-    static playersetup()
-    {
-        NetClass.Command<playersetup>(CmdSetUsernameId, "CmdSetUsername", static (c, r) =>
-        {
-            var playerId = r.ReadString();
-            ((playersetup)c).CmdSetUsername(playerId, r.ReadString());
-        });
-        NetClass.Command<playersetup>(CmdCrId, "CmdCr", static (c, r) => ((playersetup)c).CmdCr(r.ReadBoolean()));
-        NetClass.ClientCall<playersetup>(RpcCrId, "RpcCr", static (c, r) => ((playersetup)c).RpcCr(r.ReadBoolean()));
-        NetClass.Register<playersetup>("playersetup");
-    }
-
     /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1.</summary>
     public Vector2 col_len
     {
         get => _col_len;
-        set => SetField(ref _col_len, value, 1u);
+        set => Set_col_len(value);
     }
 
     /// <summary>This avatar's player identifier: "Player " and its network id.</summary>
@@ -82,8 +69,6 @@ public class playersetup : NetComponent
 
     /// <summary>Crouch state of this copy, as the last <see cref="RpcCr"/> set it.</summary>
     public bool Crouched { get; private set; }
-
-    public void Set_col_len(Vector2 value) => col_len = value;
 
     // ---- lifecycle ---------------------------------------------------------------------------
 
@@ -191,13 +176,21 @@ public class playersetup : NetComponent
     /// <summary>
     /// Server: sets the display name of the avatar registered under <paramref name="playerID"/>. The
     /// command runs on the sender's own avatar, so an identifier naming any other avatar is refused:
-    /// a client names only itself.
+    /// a client names only itself. A name the command line's <c>--name</c> would refuse is refused
+    /// too (<see cref="PlayerNames"/>), and nothing changes.
     /// </summary>
+    [Command(0x81C4043C)]
     public void CmdSetUsername(string playerID, string username)
     {
         if (playerID != Object.Name && playerID != PlayerIdentifier)
         {
-            World.Log.Warning($"CmdSetUsername for '{playerID}' refused: the sender's avatar is {PlayerIdentifier}.");
+            World.Log.Warning($"CmdSetUsername for {PeerText.Quote(playerID)} refused: the sender's avatar is {PlayerIdentifier}.");
+            return;
+        }
+
+        if (PlayerNames.Fault(username) is { } fault)
+        {
+            World.Log.Warning($"CmdSetUsername from {PlayerIdentifier} refused: the name {PeerText.Quote(username)} {fault}.");
             return;
         }
 
@@ -206,9 +199,11 @@ public class playersetup : NetComponent
     }
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>
+    [Command(0xFF955F0B)]
     public void CmdCr(bool bb) => SendRpcCr(bb);
 
     /// <summary>Every client: the hit capsule takes its crouched or its standing size.</summary>
+    [ClientCall(0xB329E561)]
     public void RpcCr(bool bb)
     {
         Crouched = bb;
@@ -229,68 +224,5 @@ public class playersetup : NetComponent
             cap.Height = _col_len.X;
             cap.Centre = new Vector3(centre.X, _col_len.Y, centre.Z);
         }
-    }
-
-    public void SendCmdSetUsername(string? playerID, string? username)
-    {
-        switch (RouteCommand("CmdSetUsername"))
-        {
-            case CallRoute.RunHere:
-                CmdSetUsername(playerID ?? "", username ?? "");
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(CmdSetUsernameId);
-                w.Write(playerID);
-                w.Write(username);
-                SendCommand(w, "CmdSetUsername");
-                break;
-        }
-    }
-
-    public void SendCmdCr(bool bb)
-    {
-        switch (RouteCommand("CmdCr"))
-        {
-            case CallRoute.RunHere:
-                CmdCr(bb);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(CmdCrId);
-                w.Write(bb);
-                SendCommand(w, "CmdCr");
-                break;
-        }
-    }
-
-    public void SendRpcCr(bool bb)
-    {
-        if (BeginClientCall(RpcCrId, "RpcCr") is not { } w)
-            return;
-        w.Write(bb);
-        SendClientCall(w, "RpcCr");
-    }
-
-    // ---- replicated fields -------------------------------------------------------------------
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.Write(_col_len);
-            return true;
-        }
-
-        var mask = ChangedBits & 1u;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.Write(_col_len);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 1u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            _col_len = reader.ReadVector2();
     }
 }

@@ -200,7 +200,7 @@ public partial class GameManager
     private static (string Name, int Kills, int Deaths) ScoreOf(SceneObject entry)
     {
         if (entry.GetComponent<HelthM>() is { } health)
-            return (health.username ?? "", health.kill, health.death);
+            return (health.ShownName, health.kill, health.death);
         var bot = entry.GetComponent<IBotScore>()!;
         return (bot.username, bot.kill, bot.death);
     }

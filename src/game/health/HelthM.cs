@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -9,20 +10,9 @@ using Lanfall.Platform.Net;
 namespace Lanfall.Game.Health;
 
 /// <summary>The avatar's networked health: health, kills, deaths and display name, replicated from the server.</summary>
-public class HelthM : NetComponent
+[Networked]
+public partial class HelthM : NetComponent
 {
-    public const uint CmdHuId = 0x9CB47CF7;
-    public const uint CmdnameId = 0x419A23D5;
-    public const uint CmdBroadCastNewPlayerSetupId = 0xFEF61FF3;
-    public const uint CmdHitId = 0xF9DB20E9;
-    public const uint Cmdscore_plusId = 0xC2F75CF1;
-    public const uint RpcHuId = 0x5049034D;
-    public const uint Rpcset_nameId = 0xC149C668;
-    public const uint RpcSetupPlayerOnAllClientsId = 0x53896504;
-    public const uint RpchitId = 0xB8D7DD73;
-    public const uint RpcTakeDamageId = 0xFECAA116;
-    public const uint Rpcscr_plusId = 0x5414B1B7;
-
     /// <summary>Scene the deaths of which raise no kill callback and credit nobody.</summary>
     public const string ZombieScene = "zombie";
 
@@ -38,11 +28,21 @@ public class HelthM : NetComponent
     /// <summary>Health gained per whole second counted by the regeneration tick.</summary>
     public const int RegenerationPerSecond = 3;
 
+    [Replicated(1)]
     public bool _isDead;
+
     public int maxHealth = 100;
+
+    [Replicated(2)]
     public int currentHealth;
+
+    [Replicated(4)]
     public int kill;
+
+    [Replicated(8)]
     public int death;
+
+    [Replicated(16)]
     public string? username;
 
     /// <summary>Behaviours switched off at death and restored at respawn.</summary>
@@ -71,207 +71,37 @@ public class HelthM : NetComponent
 
     public bool firstSetup = true;
     public Animator? anim;
+
+    /// <summary>Seconds counted toward the next regeneration tick.</summary>
+    [Replicated(32)]
     public float counter;
+
     public SoundSource? ado;
     public Vector3 hit_pos;
 
     /// <summary>The advert manager, when the scene has one.</summary>
     public IAdManager? add_man;
 
-    static HelthM()
-    {
-        NetClass.Command<HelthM>(CmdHuId, "CmdHu", static (c, r) => ((HelthM)c).CmdHu());
-        NetClass.Command<HelthM>(CmdnameId, "Cmdname", static (c, r) => ((HelthM)c).Cmdname());
-        NetClass.Command<HelthM>(CmdBroadCastNewPlayerSetupId, "CmdBroadCastNewPlayerSetup", static (c, r) => ((HelthM)c).CmdBroadCastNewPlayerSetup());
-        NetClass.Command<HelthM>(CmdHitId, "CmdHit", static (c, r) => ((HelthM)c).CmdHit());
-        NetClass.Command<HelthM>(Cmdscore_plusId, "Cmdscore_plus", static (c, r) => ((HelthM)c).Cmdscore_plus(r.ReadString()));
-        NetClass.ClientCall<HelthM>(RpcHuId, "RpcHu", static (c, r) => ((HelthM)c).RpcHu());
-        NetClass.ClientCall<HelthM>(Rpcset_nameId, "Rpcset_name", static (c, r) => ((HelthM)c).Rpcset_name());
-        NetClass.ClientCall<HelthM>(RpcSetupPlayerOnAllClientsId, "RpcSetupPlayerOnAllClients", static (c, r) => ((HelthM)c).RpcSetupPlayerOnAllClients());
-        NetClass.ClientCall<HelthM>(RpchitId, "Rpchit", static (c, r) => ((HelthM)c).Rpchit());
-        NetClass.ClientCall<HelthM>(RpcTakeDamageId, "RpcTakeDamage", static (c, r) =>
-        {
-            var from = r.ReadVector3();
-            var id = r.ReadString();
-            ((HelthM)c).RpcTakeDamage(from, id, r.ReadPackedInt32());
-        });
-        NetClass.ClientCall<HelthM>(Rpcscr_plusId, "Rpcscr_plus", static (c, r) => ((HelthM)c).Rpcscr_plus());
-        NetClass.Register<HelthM>("HelthM");
-    }
+    /// <summary>Time a respawn request may come before the server's own count of the delays has run.</summary>
+    public const float SetupSlack = 0.25f;
+
+    /// <summary>How long after a revival the owner's own request for it may still arrive (a lossy link delays it).</summary>
+    public const float DuplicateWindow = RespawnDelay;
+
+    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4;
+
+    // Server: what this avatar has been granted, against what it asks.
+    private uint _refusalsWarned;
+    private bool _setUp;
+    private int _creditedDeaths;
+    private float _diedAt;
+    private float _revivedAt = float.NegativeInfinity;
 
     /// <summary>The avatar is dead.</summary>
     public bool isDead
     {
         get => _isDead;
         protected set => Set_isDead(value);
-    }
-
-    public void Set_isDead(bool value) => SetField(ref _isDead, value, 1u);
-
-    public void Set_currentHealth(int value) => SetField(ref currentHealth, value, 2u);
-
-    public void Set_kill(int value) => SetField(ref kill, value, 4u);
-
-    public void Set_death(int value) => SetField(ref death, value, 8u);
-
-    public void Set_username(string? value) => SetField(ref username, value, 16u);
-
-    public void Set_counter(float value) => SetField(ref counter, value, 32u);
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.Write(_isDead);
-            writer.WritePackedInt32(currentHealth);
-            writer.WritePackedInt32(kill);
-            writer.WritePackedInt32(death);
-            writer.Write(username);
-            writer.Write(counter);
-            return true;
-        }
-
-        var mask = ChangedBits;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.Write(_isDead);
-        if ((mask & 2u) != 0)
-            writer.WritePackedInt32(currentHealth);
-        if ((mask & 4u) != 0)
-            writer.WritePackedInt32(kill);
-        if ((mask & 8u) != 0)
-            writer.WritePackedInt32(death);
-        if ((mask & 16u) != 0)
-            writer.Write(username);
-        if ((mask & 32u) != 0)
-            writer.Write(counter);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 63u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            _isDead = reader.ReadBoolean();
-        if ((mask & 2u) != 0)
-            currentHealth = reader.ReadPackedInt32();
-        if ((mask & 4u) != 0)
-            kill = reader.ReadPackedInt32();
-        if ((mask & 8u) != 0)
-            death = reader.ReadPackedInt32();
-        if ((mask & 16u) != 0)
-            username = reader.ReadString();
-        if ((mask & 32u) != 0)
-            counter = reader.ReadSingle();
-    }
-
-    // ---- senders -----------------------------------------------------------------------------
-
-    public void SendCmdHu()
-    {
-        switch (RouteCommand("CmdHu"))
-        {
-            case CallRoute.RunHere:
-                CmdHu();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(CmdHuId), "CmdHu");
-                break;
-        }
-    }
-
-    public void SendCmdname()
-    {
-        switch (RouteCommand("Cmdname"))
-        {
-            case CallRoute.RunHere:
-                Cmdname();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(CmdnameId), "Cmdname");
-                break;
-        }
-    }
-
-    public void SendCmdBroadCastNewPlayerSetup()
-    {
-        switch (RouteCommand("CmdBroadCastNewPlayerSetup"))
-        {
-            case CallRoute.RunHere:
-                CmdBroadCastNewPlayerSetup();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(CmdBroadCastNewPlayerSetupId), "CmdBroadCastNewPlayerSetup");
-                break;
-        }
-    }
-
-    public void SendCmdHit()
-    {
-        switch (RouteCommand("CmdHit"))
-        {
-            case CallRoute.RunHere:
-                CmdHit();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(CmdHitId), "CmdHit");
-                break;
-        }
-    }
-
-    public void SendCmdscore_plus(string? ID)
-    {
-        switch (RouteCommand("Cmdscore_plus"))
-        {
-            case CallRoute.RunHere:
-                Cmdscore_plus(ID ?? "");
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(Cmdscore_plusId);
-                w.Write(ID);
-                SendCommand(w, "Cmdscore_plus");
-                break;
-        }
-    }
-
-    public void SendRpcHu()
-    {
-        if (BeginClientCall(RpcHuId, "RpcHu") is { } w)
-            SendClientCall(w, "RpcHu");
-    }
-
-    public void SendRpcset_name()
-    {
-        if (BeginClientCall(Rpcset_nameId, "Rpcset_name") is { } w)
-            SendClientCall(w, "Rpcset_name");
-    }
-
-    public void SendRpcSetupPlayerOnAllClients()
-    {
-        if (BeginClientCall(RpcSetupPlayerOnAllClientsId, "RpcSetupPlayerOnAllClients") is { } w)
-            SendClientCall(w, "RpcSetupPlayerOnAllClients");
-    }
-
-    public void SendRpchit()
-    {
-        if (BeginClientCall(RpchitId, "Rpchit") is { } w)
-            SendClientCall(w, "Rpchit");
-    }
-
-    public void SendRpcTakeDamage(Vector3 from_pos, string? ID, int _amount)
-    {
-        if (BeginClientCall(RpcTakeDamageId, "RpcTakeDamage") is not { } w)
-            return;
-        w.Write(from_pos);
-        w.Write(ID);
-        w.WritePackedInt32(_amount);
-        SendClientCall(w, "RpcTakeDamage");
-    }
-
-    public void SendRpcscr_plus()
-    {
-        if (BeginClientCall(Rpcscr_plusId, "Rpcscr_plus") is { } w)
-            SendClientCall(w, "Rpcscr_plus");
     }
 
     // ---- creation and every frame ------------------------------------------------------------
@@ -349,34 +179,6 @@ public class HelthM : NetComponent
 
     // ---- damage ------------------------------------------------------------------------------
 
-    /// <summary>Networked damage, on every machine's copy; ignored before the match starts, after it ends and while dead.</summary>
-    public void RpcTakeDamage(Vector3 from_pos, string ID, int _amount)
-    {
-        if (_timer is { game_running: false } || isDead)
-            return;
-        Set_currentHealth(currentHealth - _amount);
-        hit_pos = from_pos;
-        anim?.Play("hit");
-        HitEffect();
-        if (currentHealth > 0)
-            return;
-        Set_death(death + 1);
-        if (World.Scenes.CurrentName != ZombieScene)
-        {
-            // A killer who left during the shot is no longer registered: the feed shows the identifier.
-            var killer = GameManager.GetPlayer(ID);
-            GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
-            if (IsOwnedHere)
-            {
-                CreditKiller(ID);
-                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
-                    add_man?.show_time();
-            }
-        }
-
-        Die();
-    }
-
     /// <summary>Self-kills and team-mates' kills earn nothing; every other killer gains a kill.</summary>
     private void CreditKiller(string ID)
     {
@@ -390,7 +192,31 @@ public class HelthM : NetComponent
     }
 
     private static string DisplayName(HelthM avatar) =>
-        string.IsNullOrEmpty(avatar.username) ? avatar.Object.Name : avatar.username;
+        string.IsNullOrEmpty(avatar.username) ? avatar.Object.Name : avatar.ShownName;
+
+    /// <summary>
+    /// The display name as the kill feed and the scoreboard show it. Names are the players' own and
+    /// two may be alike (nothing stops a second "bot1"): a name that another registered player
+    /// also has comes with this avatar's player identifier, "bot1 (Player 3)".
+    /// </summary>
+    public string ShownName
+    {
+        get
+        {
+            var name = username ?? "";
+            if (name.Length == 0)
+                return name;
+            // The registry of this avatar's own world, whoever asks.
+            using var _ = World.Enter();
+            foreach (var other in GameManager.players.Values)
+            {
+                if (other != this && other.username == name)
+                    return name + " (" + Object.Name + ")";
+            }
+
+            return name;
+        }
+    }
 
     /// <summary>Damage from a bot, on the owner's copy only (bots exist only where the player hosts). True when it killed.</summary>
     public bool local_damage(Vector3 from_pos, int amonut)
@@ -435,6 +261,7 @@ public class HelthM : NetComponent
 
     private void Die()
     {
+        _diedAt = World.Time.TimeSinceStart;
         if (IsOwnedHere)
         {
             _rig?.set_def(true);
@@ -472,7 +299,10 @@ public class HelthM : NetComponent
             _rig?.LookAlong(start.WorldAngles.Y);
         }
 
-        Schedule(nameof(SetupPlayer), ReviveDelay);
+        // Only the server's copy (which revives the avatar everywhere) and the owner's ask; any
+        // other copy's request would only be dropped by the layer, with a warning.
+        if (IsServer || IsOwnedHere)
+            Schedule(nameof(SetupPlayer), ReviveDelay);
     }
 
     /// <summary>Asks the server to revive the avatar on every machine.</summary>
@@ -501,18 +331,68 @@ public class HelthM : NetComponent
 
     // ---- bodies ------------------------------------------------------------------------------
 
+    [Command(0x9CB47CF7)]
     public void CmdHu() => SendRpcHu();
 
+    [Command(0x419A23D5)]
     public void Cmdname() => SendRpcset_name();
 
-    public void CmdBroadCastNewPlayerSetup() => SendRpcSetupPlayerOnAllClients();
+    /// <summary>
+    /// Revives the avatar on every machine: once at its first set-up, then once per death after
+    /// the respawn delay. Any other request would bring a dead avatar back early or heal a live one.
+    /// </summary>
+    [Command(0xFEF61FF3)]
+    public void CmdBroadCastNewPlayerSetup()
+    {
+        var now = World.Time.TimeSinceStart;
+        if (_setUp && !(isDead && now - _diedAt >= RespawnDelay + ReviveDelay - SetupSlack))
+        {
+            // Every copy counts the delays, the server's own too, which revives the avatar first:
+            // the owner's request that follows is the same revival, or one for a death its copy
+            // saw a little sooner, and a lagging link can bring it late. Only a request no lag
+            // explains is worth a line: a live avatar long after its revival, or a dead one early.
+            var lagging = now - _revivedAt <= DuplicateWindow || (isDead && now - _diedAt >= RespawnDelay / 2);
+            if (!lagging && Refusal.IsFirst(ref _refusalsWarned, RefusedSetup))
+                World.Log.Warning($"CmdBroadCastNewPlayerSetup from {Object.Name} refused: it is alive, or its respawn delay has not run.");
+            return;
+        }
 
+        _revivedAt = now;
+        _setUp = true;
+        SendRpcSetupPlayerOnAllClients();
+    }
+
+    [Command(0xF9DB20E9)]
     public void CmdHit() => SendRpchit();
 
-    /// <summary>Credits the killer: the player registered under <paramref name="ID"/> gains a kill everywhere.</summary>
-    public void Cmdscore_plus(string ID) => GameManager.GetPlayer(ID)?.SendRpcscr_plus();
+    /// <summary>
+    /// Credits the killer: the player registered under <paramref name="ID"/> gains a kill everywhere.
+    /// Sent by the victim, so it is taken once per death of this avatar, and only for another player.
+    /// </summary>
+    [Command(0xC2F75CF1)]
+    public void Cmdscore_plus(string ID)
+    {
+        if (death <= _creditedDeaths)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedCredit))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: no death of it is left to credit.");
+            return;
+        }
+
+        var killer = GameManager.GetPlayer(ID);
+        if (killer is null || killer == this)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedKiller))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: {PeerText.Quote(ID)} is not another registered player.");
+            return;
+        }
+
+        _creditedDeaths++;
+        killer.SendRpcscr_plus();
+    }
 
     /// <summary>Regeneration tick: 3 health for each whole second counted, never above full.</summary>
+    [ClientCall(0x5049034D)]
     public void RpcHu()
     {
         if (currentHealth < maxHealth)
@@ -521,8 +401,10 @@ public class HelthM : NetComponent
         Set_counter(0);
     }
 
+    [ClientCall(0xC149C668)]
     public void Rpcset_name() => Set_username(GameManager.instance?.user_name);
 
+    [ClientCall(0x53896504)]
     public void RpcSetupPlayerOnAllClients()
     {
         if (firstSetup)
@@ -536,8 +418,39 @@ public class HelthM : NetComponent
         SetDefaults();
     }
 
+    [ClientCall(0xB8D7DD73)]
     public void Rpchit() => anim?.Play("hit");
 
+    /// <summary>Networked damage, on every machine's copy; ignored before the match starts, after it ends and while dead.</summary>
+    [ClientCall(0xFECAA116)]
+    public void RpcTakeDamage(Vector3 from_pos, string ID, int _amount)
+    {
+        if (_timer is { game_running: false } || isDead)
+            return;
+        Set_currentHealth(currentHealth - _amount);
+        hit_pos = from_pos;
+        anim?.Play("hit");
+        HitEffect();
+        if (currentHealth > 0)
+            return;
+        Set_death(death + 1);
+        if (World.Scenes.CurrentName != ZombieScene)
+        {
+            // A killer who left during the shot is no longer registered: the feed shows the identifier.
+            var killer = GameManager.GetPlayer(ID);
+            GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
+            if (IsOwnedHere)
+            {
+                CreditKiller(ID);
+                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
+                    add_man?.show_time();
+            }
+        }
+
+        Die();
+    }
+
     /// <summary>One more kill.</summary>
+    [ClientCall(0x5414B1B7)]
     public void Rpcscr_plus() => Set_kill(kill + 1);
 }

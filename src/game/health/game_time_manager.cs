@@ -13,12 +13,9 @@ namespace Lanfall.Game.Health;
 /// order of those pushes would decide which pair spreads; only the host avatar's own timer pushes,
 /// so every timer settles on the host player's clock.
 /// </remarks>
-public class game_time_manager : NetComponent
+[Networked]
+public partial class game_time_manager : NetComponent
 {
-    public const uint Cmdcng_stateId = 0xE3BE5846;
-    public const uint Cmdstart_nowId = 0x7A57C1D1;
-    public const uint RpcdddId = 0x24A30EA6;
-
     /// <summary>Match length before the host chooses one, seconds.</summary>
     public const float DefaultLength = 600f;
 
@@ -41,9 +38,11 @@ public class game_time_manager : NetComponent
     public UiText? txt;
 
     /// <summary>True while the match runs (replicated, change bit 1).</summary>
+    [Replicated(1)]
     public bool game_running;
 
     /// <summary>Seconds left in the match (replicated, change bit 2).</summary>
+    [Replicated(2)]
     public float m_length = DefaultLength;
 
     private bool shown;
@@ -56,22 +55,6 @@ public class game_time_manager : NetComponent
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
     private readonly List<SceneObject> _avatars = [];
-
-    static game_time_manager()
-    {
-        NetClass.Command<game_time_manager>(Cmdcng_stateId, "Cmdcng_state", static (c, r) => ((game_time_manager)c).Cmdcng_state());
-        NetClass.Command<game_time_manager>(Cmdstart_nowId, "Cmdstart_now", static (c, r) => ((game_time_manager)c).Cmdstart_now());
-        NetClass.ClientCall<game_time_manager>(RpcdddId, "Rpcddd", static (c, r) =>
-        {
-            var bb = r.ReadBoolean();
-            ((game_time_manager)c).Rpcddd(bb, r.ReadSingle());
-        });
-        NetClass.Register<game_time_manager>("game_time_manager");
-    }
-
-    public void Set_game_running(bool value) => SetField(ref game_running, value, 1u);
-
-    public void Set_m_length(float value) => SetField(ref m_length, value, 2u);
 
     /// <summary>True once this instance has called the end of the match.</summary>
     public bool Shown => shown;
@@ -186,6 +169,7 @@ public class game_time_manager : NetComponent
     // ---- commands and client calls --------------------------------------------------------
 
     /// <summary>Server: pushes this timer's pair to every other avatar's timer.</summary>
+    [Command(0xE3BE5846)]
     public void Cmdcng_state()
     {
         // Only the host player's clock is the match's clock; see the class remarks.
@@ -204,6 +188,7 @@ public class game_time_manager : NetComponent
     }
 
     /// <summary>Server: starts the match.</summary>
+    [Command(0x7A57C1D1)]
     public void Cmdstart_now()
     {
         Set_game_running(true);
@@ -211,84 +196,10 @@ public class game_time_manager : NetComponent
     }
 
     /// <summary>Every client: takes the pushed pair.</summary>
+    [ClientCall(0x24A30EA6)]
     public void Rpcddd(bool bb, float length)
     {
         Set_game_running(bb);
         Set_m_length(length);
-    }
-
-    /// <summary>Sends <see cref="Cmdcng_state"/>.</summary>
-    public void SendCmdcng_state()
-    {
-        switch (RouteCommand(nameof(Cmdcng_state)))
-        {
-            case CallRoute.RunHere:
-                Cmdcng_state();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(Cmdcng_stateId), nameof(Cmdcng_state));
-                break;
-        }
-    }
-
-    /// <summary>Sends <see cref="Cmdstart_now"/>.</summary>
-    public void SendCmdstart_now()
-    {
-        switch (RouteCommand(nameof(Cmdstart_now)))
-        {
-            case CallRoute.RunHere:
-                Cmdstart_now();
-                break;
-            case CallRoute.Send:
-                SendCommand(BeginCommand(Cmdstart_nowId), nameof(Cmdstart_now));
-                break;
-        }
-    }
-
-    /// <summary>Sends <see cref="Rpcddd"/> to every client.</summary>
-    public void SendRpcddd(bool bb, float length)
-    {
-        var w = BeginClientCall(RpcdddId, nameof(Rpcddd));
-        if (w is null)
-            return;
-        w.Write(bb);
-        w.Write(length);
-        SendClientCall(w, nameof(Rpcddd));
-    }
-
-    // ---- replicated fields ----------------------------------------------------------------
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.Write(game_running);
-            writer.Write(m_length);
-            return true;
-        }
-
-        var mask = ChangedBits & 3u;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.Write(game_running);
-        if ((mask & 2u) != 0)
-            writer.Write(m_length);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        if (full)
-        {
-            game_running = reader.ReadBoolean();
-            m_length = reader.ReadSingle();
-            return;
-        }
-
-        var mask = reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            game_running = reader.ReadBoolean();
-        if ((mask & 2u) != 0)
-            m_length = reader.ReadSingle();
     }
 }

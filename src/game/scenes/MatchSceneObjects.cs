@@ -15,6 +15,16 @@ public static class MatchSceneObjects
     /// <summary>Most players a networked map is built for.</summary>
     public const int MaxPlayers = 10;
 
+    /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
+    public const float JoinSeconds = 5f;
+
+    /// <summary>
+    /// Frames a client may send in a second: an honest one sends about 150 at 60 frames a second
+    /// (the crouch every frame, the pose 30 times, three frames a shot at the fastest gun), so this
+    /// is far above it and far below a flood.
+    /// </summary>
+    public const int FramesPerSecond = 1000;
+
     /// <summary>Adds the match objects; the session screen's parts are returned for a scene that changes them.</summary>
     public static SessionScreen.Parts Add(World world)
     {
@@ -125,6 +135,8 @@ public static class MatchSceneObjects
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         // The host's own client holds one of the connections, so ten players need ten.
         manager.MaxConnections = MaxPlayers;
+        manager.JoinTimeout = JoinSeconds;
+        manager.FrameBudget = FramesPerSecond;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.Port = GameNetwork.Port;
         manager.ExpectedObjects = MatchRoom.NetObjects;

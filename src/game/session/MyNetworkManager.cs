@@ -11,7 +11,7 @@ namespace Lanfall.Game.Session;
 /// The game's session manager: the join carries the saved loadout and the chosen team, and the
 /// server creates the chosen agent with its guns and team written in before anyone sees it.
 /// </summary>
-public class MyNetworkManager : SessionManager
+public partial class MyNetworkManager : SessionManager
 {
     /// <summary>Team of the local player: 0 no team, 1 and above a team number.</summary>
     public int teamid;
@@ -20,28 +20,20 @@ public class MyNetworkManager : SessionManager
     public Template[] prefabs = [];
 
     /// <summary>The join request: agent, primary gun, secondary gun and team, each a packed integer.</summary>
-    public class NetworkMessage : NetMessage
+    [WireMessage]
+    public partial class NetworkMessage : NetMessage
     {
+        [MessageField(0)]
         public int chosenClass;
+
+        [MessageField(1)]
         public int id1;
+
+        [MessageField(2)]
         public int id2;
+
+        [MessageField(3)]
         public int t_id;
-
-        public override void Serialize(WireWriter writer)
-        {
-            writer.WritePackedInt32(chosenClass);
-            writer.WritePackedInt32(id1);
-            writer.WritePackedInt32(id2);
-            writer.WritePackedInt32(t_id);
-        }
-
-        public override void Deserialize(WireReader reader)
-        {
-            chosenClass = reader.ReadPackedInt32();
-            id1 = reader.ReadPackedInt32();
-            id2 = reader.ReadPackedInt32();
-            t_id = reader.ReadPackedInt32();
-        }
     }
 
     /// <summary>Text of the team choice for the session screen.</summary>
@@ -83,10 +75,18 @@ public class MyNetworkManager : SessionManager
     /// <summary>
     /// Creates the requested agent at a start position with identity rotation, writes its guns and
     /// team through the replicated setters, and hands it to the connection. An agent id outside
-    /// the templates creates nothing and leaves the connection open.
+    /// the templates creates nothing and leaves the connection open, and a connection that has its
+    /// player gets no second one.
     /// </summary>
     public override void OnJoinRequest(NetConnection conn, short playerSlot, WireReader joinPayload)
     {
+        // The game has one player per connection: more would be avatars of nobody's.
+        if (conn.HasPlayer)
+        {
+            World.Log.Warning($"Add-player for slot {playerSlot} refused: {conn} already has its player.");
+            return;
+        }
+
         World.Log.Info("test");
         var message = new NetworkMessage();
         message.Deserialize(joinPayload);

@@ -19,12 +19,10 @@ namespace Lanfall.Game.Weapons;
 /// an offline host, which is the only machine that has them.
 /// </remarks>
 #pragma warning disable CS8981 // the game's own class name
-public class granade : NetComponent
+[Networked]
+public partial class granade : NetComponent
 #pragma warning restore CS8981
 {
-    public const uint CmdHittId = 0xEB0A40EB;
-    public const uint Cmdzombie_shotId = 0xF389A8A9;
-
     /// <summary>Pushes of the throw, along the grenade's own up and forward directions.</summary>
     public const float UpImpulse = 0.7f, ForwardImpulse = 3f;
 
@@ -50,55 +48,6 @@ public class granade : NetComponent
     // model's parts: a grenade used again from the server's pool fills them without growing them.
     private readonly List<Collider> _caught = new(128);
     private readonly List<ShapeRenderer> _models = new(8);
-
-    static granade()
-    {
-        NetClass.Command<granade>(CmdHittId, "CmdHitt", static (c, r) =>
-        {
-            var id = r.ReadString();
-            ((granade)c).CmdHitt(id, r.ReadPackedInt32());
-        });
-        NetClass.Command<granade>(Cmdzombie_shotId, "Cmdzombie_shot", static (c, r) =>
-        {
-            var id = r.ReadNetId();
-            ((granade)c).Cmdzombie_shot(id, r.ReadPackedInt32());
-        });
-        NetClass.Register<granade>("granade");
-    }
-
-    // ---- senders -----------------------------------------------------------------------------
-
-    public void SendCmdHitt(string? ID, int damage)
-    {
-        switch (RouteCommand("CmdHitt"))
-        {
-            case CallRoute.RunHere:
-                CmdHitt(ID ?? "", damage);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(CmdHittId);
-                w.Write(ID);
-                w.WritePackedInt32(damage);
-                SendCommand(w, "CmdHitt");
-                break;
-        }
-    }
-
-    public void SendCmdzombie_shot(uint ID, int damage)
-    {
-        switch (RouteCommand("Cmdzombie_shot"))
-        {
-            case CallRoute.RunHere:
-                Cmdzombie_shot(ID, damage);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(Cmdzombie_shotId);
-                w.WriteNetId(ID);
-                w.WritePackedInt32(damage);
-                SendCommand(w, "Cmdzombie_shot");
-                break;
-        }
-    }
 
     // ---- flight and fuse (every copy) --------------------------------------------------------
 
@@ -218,6 +167,7 @@ public class granade : NetComponent
 
     /// <summary>Blast damage to the player registered under <paramref name="ID"/>, from the grenade and in the thrower's name.</summary>
     /// <remarks>Negative damage would heal the victim, so the server refuses it, as it does for shots.</remarks>
+    [Command(0xEB0A40EB)]
     public void CmdHitt(string ID, int damage)
     {
         World.Log.Info(ID);
@@ -227,6 +177,7 @@ public class granade : NetComponent
     }
 
     /// <summary>Blast damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>
+    [Command(0xF389A8A9)]
     public void Cmdzombie_shot(uint ID, int damage)
     {
         var zombie = World.Network.Server?.Find(ID)?.Object.GetComponent<zombie_controller>();

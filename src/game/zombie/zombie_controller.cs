@@ -19,12 +19,9 @@ namespace Lanfall.Game.Zombie;
 /// commands would be dropped by the layer, so they are not sent at all. The health is replicated
 /// from the server; the position too, by the template's pose component.
 /// </remarks>
-public class zombie_controller : NetComponent
+[Networked]
+public partial class zombie_controller : NetComponent
 {
-    public const uint CmdonattackId = 0xB67FDB7C;
-    public const uint Cmdscore_plusId = 0xB301047C;
-    public const uint Rpctake_damageId = 0x210E31DC;
-
     /// <summary>Object name of an instance of the white clown template.</summary>
     public const string WhiteClownName = "white_clown(Clone)";
 
@@ -40,6 +37,8 @@ public class zombie_controller : NetComponent
     /// <summary>The search for a target starts with this best distance.</summary>
     public const float SearchDistance = 10000f;
 
+    /// <summary>Health (replicated, change bit 1); it starts at <see cref="initial_health"/>.</summary>
+    [Replicated(1)]
     public int zombie_health;
 
     /// <summary>The avatar being chased, or none.</summary>
@@ -81,86 +80,6 @@ public class zombie_controller : NetComponent
     private Collider? _body;
     private readonly List<SceneObject> _players = new(16);
     private readonly List<Collider> _caught = new(64);
-
-    static zombie_controller()
-    {
-        NetClass.Command<zombie_controller>(CmdonattackId, "Cmdonattack", static (c, r) =>
-        {
-            var id = r.ReadString();
-            ((zombie_controller)c).Cmdonattack(id, r.ReadPackedInt32());
-        });
-        NetClass.Command<zombie_controller>(Cmdscore_plusId, "Cmdscore_plus", static (c, r) => ((zombie_controller)c).Cmdscore_plus(r.ReadString()));
-        NetClass.ClientCall<zombie_controller>(Rpctake_damageId, "Rpctake_damage", static (c, r) =>
-        {
-            var id = r.ReadString();
-            ((zombie_controller)c).Rpctake_damage(id, r.ReadPackedInt32());
-        });
-        NetClass.Register<zombie_controller>("zombie_controller");
-    }
-
-    public void Set_zombie_health(int value) => SetField(ref zombie_health, value, 1u);
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.WritePackedInt32(zombie_health);
-            return true;
-        }
-
-        var mask = ChangedBits;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.WritePackedInt32(zombie_health);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 1u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            zombie_health = reader.ReadPackedInt32();
-    }
-
-    public void SendCmdonattack(string? ID, int damage)
-    {
-        switch (RouteCommand("Cmdonattack"))
-        {
-            case CallRoute.RunHere:
-                Cmdonattack(ID ?? "", damage);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(CmdonattackId);
-                w.Write(ID);
-                w.WritePackedInt32(damage);
-                SendCommand(w, "Cmdonattack");
-                break;
-        }
-    }
-
-    public void SendCmdscore_plus(string? ID)
-    {
-        switch (RouteCommand("Cmdscore_plus"))
-        {
-            case CallRoute.RunHere:
-                Cmdscore_plus(ID ?? "");
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(Cmdscore_plusId);
-                w.Write(ID);
-                SendCommand(w, "Cmdscore_plus");
-                break;
-        }
-    }
-
-    public void SendRpctake_damage(string? ID, int amount)
-    {
-        if (BeginClientCall(Rpctake_damageId, "Rpctake_damage") is not { } w)
-            return;
-        w.Write(ID);
-        w.WritePackedInt32(amount);
-        SendClientCall(w, "Rpctake_damage");
-    }
 
     // ---- creation ----------------------------------------------------------------------------
 
@@ -363,16 +282,19 @@ public class zombie_controller : NetComponent
     // ---- damage and death --------------------------------------------------------------------
 
     /// <summary>The zombie's attack: damage to the avatar registered under <paramref name="ID"/>, in the zombie's name.</summary>
+    [Command(0xB67FDB7C)]
     public void Cmdonattack(string ID, int damage) =>
         GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
 
     /// <summary>Credits the player registered under <paramref name="ID"/> with a kill.</summary>
+    [Command(0xB301047C)]
     public void Cmdscore_plus(string ID) => GameManager.GetPlayer(ID)?.SendRpcscr_plus();
 
     /// <summary>
     /// Damage from a shot or a grenade, on every copy. The killing blow credits its author once,
     /// through the host's copy; later blows only flinch a dead zombie.
     /// </summary>
+    [ClientCall(0x210E31DC)]
     public void Rpctake_damage(string ID, int amount)
     {
         anim?.Play("hit");

@@ -26,7 +26,9 @@ public sealed class Log : IDisposable
 
     // Room for every kept line from the start, and one reused buffer for the line as written out:
     // a debug line logged in the middle of play costs no more than its own text.
-    private readonly Queue<Entry> _recent = new(Kept);
+    private readonly Entry[] _recent = new Entry[Kept];
+    private int _first;
+    private int _count;
     private char[] _line = new char[256];
     private StreamWriter? _file;
 
@@ -34,8 +36,11 @@ public sealed class Log : IDisposable
     {
     }
 
-    /// <summary>A kept line: its text, and the point that ends it when it has one (made into text only when read).</summary>
-    private readonly record struct Entry(LogLevel Level, string Text, Vector2 Point, bool HasPoint)
+    /// <summary>
+    /// A kept line: its text, the point that ends it when it has one (made into text only when
+    /// read), and how many times more it came straight after itself.
+    /// </summary>
+    private readonly record struct Entry(LogLevel Level, string Text, Vector2 Point, bool HasPoint, int Repeats = 0)
     {
         public string Full => HasPoint ? Text + Point.ToString() : Text;
     }
@@ -55,14 +60,21 @@ public sealed class Log : IDisposable
     /// <summary>Lines of level <see cref="LogLevel.Error"/> logged so far.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>The most recent lines, oldest first (a copy made when asked for).</summary>
+    /// <summary>The most recent lines, oldest first (a copy made when asked for); a folded repeat is read back as its lines.</summary>
     public IReadOnlyCollection<LogLine> Recent
     {
         get
         {
-            var lines = new List<LogLine>(_recent.Count);
-            foreach (var e in _recent)
-                lines.Add(new LogLine(e.Level, e.Full));
+            var lines = new List<LogLine>(_count);
+            for (var i = 0; i < _count; i++)
+            {
+                // Lines folded on the way out are read back as they were said, up to what is kept.
+                var e = _recent[(_first + i) % Kept];
+                var line = new LogLine(e.Level, e.Full);
+                for (var r = Math.Min(e.Repeats, Kept); r >= 0; r--)
+                    lines.Add(line);
+            }
+
             return lines;
         }
     }
@@ -113,14 +125,15 @@ public sealed class Log : IDisposable
     private int CountOf(string text, bool stopAtFirst)
     {
         var n = 0;
-        foreach (var e in _recent)
+        for (var i = 0; i < _count; i++)
         {
+            var e = _recent[(_first + i) % Kept];
             var found = e.HasPoint
                 ? Body(e).Contains(text.AsSpan(), StringComparison.Ordinal)
                 : e.Text.Contains(text, StringComparison.Ordinal);
             if (!found)
                 continue;
-            n++;
+            n += 1 + e.Repeats;
             if (stopAtFirst)
                 break;
         }
@@ -136,9 +149,57 @@ public sealed class Log : IDisposable
             WarningCount++;
         if (entry.Level == LogLevel.Error)
             ErrorCount++;
-        if (_recent.Count == Kept)
-            _recent.Dequeue();
-        _recent.Enqueue(entry);
+        // A warning repeated line after line (a peer flooding the server with one refused frame)
+        // is counted on the line already kept, and written out once more as a count when
+        // something else is said.
+        if (entry.Level >= LogLevel.Warning && !entry.HasPoint && _count > 0)
+        {
+            ref var last = ref _recent[(_first + _count - 1) % Kept];
+            if (last.Level == entry.Level && !last.HasPoint && last.Text == entry.Text)
+            {
+                last = last with { Repeats = last.Repeats + 1 };
+                _unwritten++;
+                return;
+            }
+        }
+
+        WriteRepeats();
+        Keep(entry);
+    }
+
+    /// <summary>Repeats of the last line not yet written out as their count.</summary>
+    private int _unwritten;
+
+    private static string MoreLikeIt(int n) => $"… and {n.ToString(CultureInfo.InvariantCulture)} more like it";
+
+    private void WriteRepeats()
+    {
+        if (_unwritten == 0)
+            return;
+        var last = _recent[(_first + _count - 1) % Kept];
+        var n = _unwritten;
+        _unwritten = 0;
+        Write(new Entry(last.Level, MoreLikeIt(n), default, HasPoint: false));
+    }
+
+    private void Keep(Entry entry)
+    {
+        if (_count == Kept)
+        {
+            _recent[_first] = entry;
+            _first = (_first + 1) % Kept;
+        }
+        else
+        {
+            _recent[(_first + _count++) % Kept] = entry;
+        }
+
+        Write(entry);
+    }
+
+    /// <summary>Writes a line out to the console and the file.</summary>
+    private void Write(in Entry entry)
+    {
         var toConsole = ToConsole && entry.Level >= ConsoleLevel;
         if (!toConsole && _file is null)
             return;
@@ -212,6 +273,7 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
+        WriteRepeats();
         _file?.Dispose();
         _file = null;
     }

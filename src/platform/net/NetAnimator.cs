@@ -20,6 +20,9 @@ public sealed class NetAnimator : NetComponent
     private readonly uint[] _lastSent = new uint[MaxParameters];
     private uint _sentOnce;
 
+    /// <summary>The server has warned once that this object's owner sent a value that is not a number.</summary>
+    internal bool WarnedNotFinite { get; set; }
+
     /// <summary>The parameters this component replicates; found on the object when not set.</summary>
     public IReplicatedParameters? Parameters
     {
@@ -51,7 +54,7 @@ public sealed class NetAnimator : NetComponent
     public override void DeserializeFields(WireReader reader, bool full)
     {
         if (full)
-            ReadParameters(reader, apply: true);
+            _ = ReadParameters(reader, apply: true);
     }
 
     private uint AllParameters()
@@ -147,9 +150,14 @@ public sealed class NetAnimator : NetComponent
         }
     }
 
-    /// <summary>Reads a mask and its values; sets them when <paramref name="apply"/>, else only checks them.</summary>
-    internal void ReadParameters(WireReader r, bool apply)
+    /// <summary>
+    /// Reads a mask and its values; sets them when <paramref name="apply"/>, else only checks them.
+    /// A float that is not a number is never set (an animation driven by one moves its bones, and
+    /// with them the hit boxes, out of the world). Returns false when the block held one.
+    /// </summary>
+    internal bool ReadParameters(WireReader r, bool apply)
     {
+        var allFinite = true;
         var mask = r.ReadPackedUInt32();
         var p = Parameters;
         var n = p is null ? 0 : Math.Min(p.ParameterCount, MaxParameters);
@@ -166,7 +174,9 @@ public sealed class NetAnimator : NetComponent
             {
                 case ReplicatedParameterKind.Float:
                     var f = r.ReadSingle();
-                    if (apply)
+                    if (!float.IsFinite(f))
+                        allFinite = false;
+                    else if (apply)
                         p.SetFloat(i, f);
                     break;
                 case ReplicatedParameterKind.Int:
@@ -181,5 +191,7 @@ public sealed class NetAnimator : NetComponent
                     break;
             }
         }
+
+        return allFinite;
     }
 }

@@ -431,7 +431,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
             throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
-        animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
+        _ = animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
         Frames.ExpectEnd(r);
     }
 

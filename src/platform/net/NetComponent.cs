@@ -5,10 +5,14 @@ namespace Lanfall.Platform.Net;
 /// calls by their identifiers, and keeps a change mask for its replicated fields.
 /// </summary>
 /// <remarks>
-/// A derived class registers its calls in its static constructor with <see cref="NetClass"/>,
-/// gives each call a public sender built from <see cref="RouteCommand"/> / <see cref="BeginCommand"/>
-/// / <see cref="SendCommand"/> (or <see cref="BeginClientCall"/> / <see cref="SendClientCall"/>), and
-/// writes its replicated fields in <see cref="SerializeFields"/> in change-bit order.
+/// A game class is a partial class marked <see cref="NetworkedAttribute"/> that declares each call
+/// once, with <see cref="CommandAttribute"/> or <see cref="ClientCallAttribute"/> and its identifier,
+/// and each replicated field with <see cref="ReplicatedAttribute"/> and its change bit. The build
+/// writes the rest from these: the static constructor that registers the calls with
+/// <see cref="NetClass"/>, a public sender per call built from <see cref="RouteCommand"/> /
+/// <see cref="BeginCommand"/> / <see cref="SendCommand"/> (or <see cref="BeginClientCall"/> /
+/// <see cref="SendClientCall"/>), a setter per field, and <see cref="SerializeFields"/> /
+/// <see cref="DeserializeFields"/> in change-bit order.
 /// </remarks>
 public abstract class NetComponent : Behaviour
 {

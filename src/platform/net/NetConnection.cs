@@ -39,6 +39,14 @@ public sealed class NetConnection
     /// <summary>Frames waiting for the end of the frame, when they go out as one transport message.</summary>
     internal WireWriter Outgoing { get; } = new(1024);
 
+    /// <summary>When the connection opened, in the world's real seconds.</summary>
+    public double ConnectedAt { get; internal set; }
+
+    /// <summary>Frames received in the current second of the server's frame budget, and when that second began.</summary>
+    internal int FramesThisSecond;
+
+    internal double BudgetSecondStart;
+
     /// <summary>Frame bytes sent on this connection.</summary>
     public long FrameBytesSent { get; internal set; }
 
@@ -48,6 +56,21 @@ public sealed class NetConnection
     /// <summary>The player object in a player slot, or null.</summary>
     public NetObject? PlayerIn(int playerSlot) =>
         (uint)playerSlot < MaxPlayersPerConnection ? _players[playerSlot] : null;
+
+    /// <summary>The connection has a player in some slot.</summary>
+    public bool HasPlayer
+    {
+        get
+        {
+            foreach (var p in _players)
+            {
+                if (p is not null)
+                    return true;
+            }
+
+            return false;
+        }
+    }
 
     internal void SetPlayer(int playerSlot, NetObject? obj) => _players[playerSlot] = obj;
 

@@ -36,8 +36,17 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// <summary>Seconds between two collections of changed replicated fields.</summary>
     public float SendInterval { get; set; } = 0.1f;
 
-    /// <summary>Clients beyond this number are turned away.</summary>
+    /// <summary>
+    /// Joined connections (the local one and every one with a player) beyond this number are
+    /// turned away. As many again may be waiting to join; past that the one waiting longest goes.
+    /// </summary>
     public int MaxConnections { get; set; } = 16;
+
+    /// <summary>Seconds a remote connection may stay without a player before it is dropped; 0 for ever.</summary>
+    public float JoinTimeout { get; set; }
+
+    /// <summary>Frames a remote connection may send in one second; one more disconnects it. 0 for no limit.</summary>
+    public int FrameBudget { get; set; }
 
     /// <summary>The host's own client's connection, or null.</summary>
     public NetConnection? LocalConnection { get; private set; }
@@ -117,18 +126,90 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         if (!Active)
             return;
-        if (_connectionList.Count >= MaxConnections)
+        if (Joined() >= MaxConnections)
         {
             _world.Log.Warning($"Connection from {address} turned away: the server is full.");
             _transport?.Disconnect(connectionId);
             return;
         }
 
+        // Connections that never join cannot keep the players out: the one waiting longest makes room.
+        if (_connectionList.Count - Joined() >= MaxConnections && OldestWaiting() is { } oldest)
+        {
+            _world.Log.Warning($"{oldest} dropped: it has not joined, and {address} is waiting to.");
+            Disconnect(oldest);
+        }
+
         AddConnection(new NetConnection(connectionId, isLocal: false, address));
+    }
+
+    private static bool HasJoined(NetConnection c) => c.IsLocal || c.HasPlayer;
+
+    private int Joined()
+    {
+        var n = 0;
+        foreach (var c in _connectionList)
+        {
+            if (HasJoined(c))
+                n++;
+        }
+
+        return n;
+    }
+
+    private NetConnection? OldestWaiting()
+    {
+        NetConnection? oldest = null;
+        foreach (var c in _connectionList)
+        {
+            if (!HasJoined(c) && (oldest is null || c.ConnectedAt < oldest.ConnectedAt))
+                oldest = c;
+        }
+
+        return oldest;
+    }
+
+    /// <summary>Drops the remote connections that have had no player for longer than <see cref="JoinTimeout"/>.</summary>
+    private void DropUnjoined()
+    {
+        if (JoinTimeout <= 0f)
+            return;
+        var now = _world.Time.RealTimeSinceStart;
+        for (var i = _connectionList.Count - 1; i >= 0; i--)
+        {
+            if (i >= _connectionList.Count)
+                continue;
+            var c = _connectionList[i];
+            if (HasJoined(c) || now - c.ConnectedAt < JoinTimeout)
+                continue;
+            _world.Log.Warning($"{c} dropped: no player {JoinTimeout} s after it connected.");
+            Disconnect(c);
+        }
+    }
+
+    /// <summary>Counts a frame against the sender's budget; false (and the connection closed, with one line) when it is over.</summary>
+    private bool WithinBudget(NetConnection conn)
+    {
+        if (FrameBudget <= 0 || conn.IsLocal)
+            return true;
+        var now = _world.Time.RealTimeSinceStart;
+        if (now - conn.BudgetSecondStart >= 1.0)
+        {
+            conn.BudgetSecondStart = now;
+            conn.FramesThisSecond = 0;
+        }
+
+        if (++conn.FramesThisSecond <= FrameBudget)
+            return true;
+        _world.Log.Warning($"{conn} disconnected: more than {FrameBudget} frames in a second.");
+        Disconnect(conn);
+        return false;
     }
 
     private void AddConnection(NetConnection conn)
     {
+        conn.ConnectedAt = _world.Time.RealTimeSinceStart;
+        conn.BudgetSecondStart = conn.ConnectedAt;
         _connections[conn.IsLocal ? -1 : conn.ConnectionId] = conn;
         _connectionList.Add(conn);
         _manager.OnPeerConnected(conn);
@@ -221,6 +302,8 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private protected override void HandleFrame(NetConnection conn, ushort type, WireReader r)
     {
+        if (!WithinBudget(conn))
+            return;
         switch (type)
         {
             case NetMessageType.Command:
@@ -292,6 +375,13 @@ public sealed class NetServer : NetSide, ITransportHandler
             return;
         }
 
+        if (!HasJoined(conn) && Joined() >= MaxConnections)
+        {
+            _world.Log.Warning($"Add-player refused: the server is full; {conn} is disconnected.");
+            Disconnect(conn);
+            return;
+        }
+
         var reader = _world.Network.RentReader();
         try
         {
@@ -325,8 +415,17 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         // The host's own client shares the server's copy, so only a remote sender's values are applied here.
-        animator.ReadParameters(r, apply: !conn.IsLocal);
+        var finite = animator.ReadParameters(r, apply: !conn.IsLocal);
         Frames.ExpectEnd(r);
+        if (!finite)
+        {
+            // Passed on, it would drive every other machine's copy out of the world.
+            if (!animator.WarnedNotFinite)
+                _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
+            animator.WarnedNotFinite = true;
+            return;
+        }
+
         var w = _world.Network.RentWriter();
         try
         {
@@ -631,6 +730,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         if (!Active)
             return;
+        DropUnjoined();
         if (PeriodicSendDue(SendInterval))
             CollectState();
 

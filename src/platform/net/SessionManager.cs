@@ -22,6 +22,12 @@ public class SessionManager : Behaviour
     /// <summary>Clients the server accepts at once.</summary>
     public int MaxConnections { get; set; } = 16;
 
+    /// <summary>Seconds a client may stay connected without a player before the server drops it; 0 for ever.</summary>
+    public float JoinTimeout { get; set; }
+
+    /// <summary>Frames per second a client may send before the server disconnects it; 0 for no limit.</summary>
+    public int FrameBudget { get; set; }
+
     /// <summary>Seconds between two sends of changed replicated fields and animation parameters.</summary>
     public float SendInterval { get; set; } = 0.1f;
 
@@ -77,7 +83,13 @@ public class SessionManager : Behaviour
             return true;
         Failure = null;
         Prepare();
-        Server = new NetServer(World, this) { SendInterval = SendInterval, MaxConnections = MaxConnections };
+        Server = new NetServer(World, this)
+        {
+            SendInterval = SendInterval,
+            MaxConnections = MaxConnections,
+            JoinTimeout = JoinTimeout,
+            FrameBudget = FrameBudget,
+        };
         var transport = (Transport ??= new LiteNetTransport()).CreateServer();
         if (!Server.Start(transport, Port))
         {

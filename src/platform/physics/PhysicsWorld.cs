@@ -301,6 +301,22 @@ public sealed class PhysicsWorld
 
     // ------------------------------------------------------------------ registration
 
+    private bool _warnedNotFinite;
+
+    /// <summary>
+    /// A collider whose pose is not a number stays out of the tree, which it would otherwise
+    /// poison for every query near it (everyone would fall through the floor); logged once.
+    /// </summary>
+    private bool Placeable(Collider c)
+    {
+        if (c.Shape.Bounds.IsFinite)
+            return true;
+        if (!_warnedNotFinite)
+            _world.Log.Warning($"{c.Object.Name} is left out of the physics: its position or rotation is not a number.");
+        _warnedNotFinite = true;
+        return false;
+    }
+
     internal void NoteMoved(Transform t) => _moved.Add(t);
 
     internal void Register(Collider c)
@@ -314,7 +330,7 @@ public sealed class PhysicsWorld
         c.Body = c.GetComponentInParent<RigidBody>();
         c.Moving = false;
         c.Shape = c.BuildShape();
-        c.Proxy = _tree.Insert(c.Shape.Bounds, c);
+        c.Proxy = Placeable(c) ? _tree.Insert(c.Shape.Bounds, c) : -1;
         if (c.IsTrigger)
             AddTrigger(c);
     }
@@ -325,7 +341,8 @@ public sealed class PhysicsWorld
             return;
         _colliders.RemoveBySwap(c.Index).Index = c.Index;
         c.Index = -1;
-        _tree.Remove(c.Proxy);
+        if (c.Proxy >= 0)
+            _tree.Remove(c.Proxy);
         c.Proxy = -1;
         c.Moving = false;
         RemoveTrigger(c);
@@ -399,6 +416,22 @@ public sealed class PhysicsWorld
         if (c.Index < 0)
             return;
         c.Shape = c.BuildShape();
+        if (!Placeable(c))
+        {
+            if (c.Proxy >= 0)
+                _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+            return;
+        }
+
+        if (c.Proxy < 0)
+        {
+            // Back to a pose that is a number: in the tree again, as a new collider.
+            c.Moving = false;
+            c.Proxy = _tree.Insert(c.Shape.Bounds, c);
+            return;
+        }
+
         if (resized)
         {
             _tree.Replace(c.Proxy, c.Moving ? c.Shape.Bounds.Expanded(MovingMargin) : c.Shape.Bounds);

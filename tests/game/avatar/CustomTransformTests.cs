@@ -128,7 +128,7 @@ public sealed class CustomTransformTests : IDisposable
         var client = _session.Join();
         var avatar = NetSession.LocalPlayer(client)!;
         var samples = 0;
-        var id = Convert.FromHexString(PackedHex(custom_transform.Cmdcng_id));
+        var id = Convert.FromHexString(PackedHex(custom_transform.CmdcngId));
         _session.Network.Observer = (toServer, bytes) =>
         {
             if (!toServer)

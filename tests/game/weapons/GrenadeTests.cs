@@ -86,8 +86,9 @@ public class GrenadeTests
     private static granade Blast(CombatRig rig, int thrower, Vector3 at)
     {
         var gun = rig.Copy(rig.Host, thrower);
+        // Put anywhere the blast's tests need it: past the server's checks of a client's throw.
         using (rig.Host.Enter())
-            gun.Cmdgranade(gun.Object.Name, at, Quaternion.Identity);
+            gun.Throw(gun.Object.Name, at, Quaternion.Identity);
         var grenade = Grenades(rig.Host).Single();
         grenade.GetComponent<RigidBody>()!.MovedByScript = true;
         rig.Step(3);
@@ -320,7 +321,8 @@ public class GrenadeTests
         Assert.Equal(1, rig.Host.Log.CountOf($"Cmdgranade for '{other}' refused"));
         Assert.Equal(2, rig.Host.Log.CountOf("the pose is not finite"));
 
-        client.SendCmdgranade(client.Object.Name, new Vector3(3, 1, 3), new Quaternion(0, 0, 0, 2));
+        // From where its grenade point is; an unnormalised rotation is still a rotation.
+        client.SendCmdgranade(client.Object.Name, client.granade_point!.Position, new Quaternion(0, 0, 0, 2));
         rig.Step(4);
         Assert.All(rig.Worlds, w => Assert.Single(Grenades(w)));
     }

@@ -5,6 +5,38 @@ namespace Lanfall.Platform.Tests.Core;
 public sealed class LogTests
 {
     [Fact]
+    public void A_warning_repeated_line_after_line_is_written_once_and_then_counted()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanfall-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "lanfall.log");
+            using (var world = new World(new WorldOptions { LogFile = path }))
+            {
+                for (var i = 0; i < 10000; i++)
+                    world.Log.Warning("Command CmdX refused");
+                world.Log.Info("next");
+                world.Log.Warning("Command CmdX refused");
+                world.Log.Warning("Command CmdX refused");
+                // Read back, and counted, the lines are what was said.
+                Assert.Equal(10002, world.Log.CountOf("Command CmdX refused"));
+                Assert.Equal(10002, world.Log.WarningCount);
+            }
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(5, lines.Length);
+            Assert.EndsWith("warning: Command CmdX refused", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith("warning: … and 9999 more like it", lines[1], StringComparison.Ordinal);
+            Assert.EndsWith("info: next", lines[2], StringComparison.Ordinal);
+            Assert.EndsWith("warning: … and 1 more like it", lines[4], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Lines_written_to_the_file_are_stamped_and_tagged_and_cost_nothing_beyond_their_text_once_warm()
     {
         var folder = Directory.CreateTempSubdirectory("lanfall-log-").FullName;

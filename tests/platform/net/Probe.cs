@@ -3,12 +3,13 @@ using Lanfall.Platform.Net;
 namespace Lanfall.Platform.Tests.Net;
 
 /// <summary>A networked test component: two replicated fields, a command that answers with a client call.</summary>
-public sealed class Probe : NetComponent
+[Networked]
+public sealed partial class Probe : NetComponent
 {
-    public const uint CmdPingId = 0x7E570001;
-    public const uint RpcPongId = 0x7E570002;
-
+    [Replicated(1)]
     public int value;
+
+    [Replicated(2)]
     public string? label;
 
     public readonly List<int> Pongs = [];
@@ -18,73 +19,14 @@ public sealed class Probe : NetComponent
     public int ValueAtStart = -1;
     public bool LocalAtStart;
 
-    static Probe()
-    {
-        NetClass.Command<Probe>(CmdPingId, "CmdPing", static (c, r) => ((Probe)c).CmdPing(r.ReadPackedInt32()));
-        NetClass.ClientCall<Probe>(RpcPongId, "RpcPong", static (c, r) => ((Probe)c).RpcPong(r.ReadPackedInt32()));
-        NetClass.Register<Probe>("Probe");
-    }
-
-    public void Set_value(int v) => SetField(ref value, v, 1u);
-
-    public void Set_label(string? v) => SetField(ref label, v, 2u);
-
-    public override bool SerializeFields(WireWriter writer, bool full)
-    {
-        if (full)
-        {
-            writer.WritePackedInt32(value);
-            writer.Write(label);
-            return true;
-        }
-
-        var mask = ChangedBits;
-        writer.WritePackedUInt32(mask);
-        if ((mask & 1u) != 0)
-            writer.WritePackedInt32(value);
-        if ((mask & 2u) != 0)
-            writer.Write(label);
-        return mask != 0;
-    }
-
-    public override void DeserializeFields(WireReader reader, bool full)
-    {
-        var mask = full ? 3u : reader.ReadPackedUInt32();
-        if ((mask & 1u) != 0)
-            value = reader.ReadPackedInt32();
-        if ((mask & 2u) != 0)
-            label = reader.ReadString();
-    }
-
-    public void SendCmdPing(int n)
-    {
-        switch (RouteCommand("CmdPing"))
-        {
-            case CallRoute.RunHere:
-                CmdPing(n);
-                break;
-            case CallRoute.Send:
-                var w = BeginCommand(CmdPingId);
-                w.WritePackedInt32(n);
-                SendCommand(w, "CmdPing");
-                break;
-        }
-    }
-
-    public void SendRpcPong(int n)
-    {
-        if (BeginClientCall(RpcPongId, "RpcPong") is not { } w)
-            return;
-        w.WritePackedInt32(n);
-        SendClientCall(w, "RpcPong");
-    }
-
+    [Command(0x7E570001)]
     public void CmdPing(int n)
     {
         Pings.Add(n);
         SendRpcPong(n);
     }
 
+    [ClientCall(0x7E570002)]
     public void RpcPong(int n) => Pongs.Add(n);
 
     protected internal override void OnCreate() => ValueAtCreate = value;
@@ -106,17 +48,13 @@ public sealed class Probe : NetComponent
 }
 
 /// <summary>A second networked class, for calls that name the wrong class.</summary>
-public sealed class OtherProbe : NetComponent
+[Networked]
+public sealed partial class OtherProbe : NetComponent
 {
-    public const uint CmdOtherId = 0x7E570010;
-
     public int Runs;
 
-    static OtherProbe()
-    {
-        NetClass.Command<OtherProbe>(CmdOtherId, "CmdOther", static (c, r) => ((OtherProbe)c).Runs++);
-        NetClass.Register<OtherProbe>("OtherProbe");
-    }
+    [Command(0x7E570010)]
+    public void CmdOther() => Runs++;
 }
 
 /// <summary>Animation parameters held in arrays, standing in for an animation state machine.</summary>

@@ -219,6 +219,33 @@ public class SessionTests
         Assert.Equal(0.5f, NetRig.ProbeOf(rig.Worlds[1], hostId)!.Object.GetComponent<FakeParameters>()!.Floats[0]);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void An_animation_value_that_is_not_a_number_is_set_nowhere_and_not_passed_on(float bad)
+    {
+        using var rig = NetRig.Create();
+        rig.JoinAll();
+        var ownerObj = NetRig.LocalProbe(rig.Worlds[1])!.Object;
+        ownerObj.GetComponent<NetAnimator>()!.SetParameterSent(0, true);
+        var p = ownerObj.GetComponent<FakeParameters>()!;
+        p.Floats[0] = 2f;
+        rig.Step(20);
+        p.Floats[0] = bad;
+        rig.Step(20);
+
+        var netId = ownerObj.GetComponent<NetObject>()!.NetId;
+        foreach (var w in new[] { rig.Host, rig.Worlds[2] })
+            Assert.Equal(2f, NetRig.ProbeOf(w, netId)!.Object.GetComponent<FakeParameters>()!.Floats[0]);
+        Assert.Equal(1, rig.Host.Log.CountOf("is not a number"));
+
+        // A number again is taken and passed on as before.
+        p.Floats[0] = 3f;
+        rig.Step(20);
+        Assert.Equal(3f, NetRig.ProbeOf(rig.Worlds[2], netId)!.Object.GetComponent<FakeParameters>()!.Floats[0]);
+    }
+
     [Fact]
     public void A_client_to_a_port_nobody_listens_on_reports_no_connection()
     {

@@ -93,4 +93,40 @@ public sealed class TreeTests
         // A balanced tree of 400 leaves is far shallower than a list.
         Assert.InRange(w.Physics.Tree.Height, 8, 24);
     }
+
+    public static TheoryData<Vector3, Quaternion> PosesThatAreNotNumbers => new()
+    {
+        { new Vector3(float.NaN, 1, 0), Quaternion.Identity },
+        { new Vector3(0, float.PositiveInfinity, 0), Quaternion.Identity },
+        { new Vector3(0, 1, 0), new Quaternion(float.NaN, 0, 0, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PosesThatAreNotNumbers))]
+    public void A_collider_whose_pose_is_not_a_number_leaves_the_tree_and_the_rest_works(Vector3 position, Quaternion rotation)
+    {
+        using var w = new World();
+        Shapes.Box(w, "floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = Shapes.Sphere(w, "ball", new Vector3(5, 1, 0), 0.5f);
+        w.Step(1f / 60f);
+
+        ball.Transform.Position = position;
+        ball.Transform.Rotation = rotation;
+        w.Step(1f / 60f);
+        // Everything else is still where it was: the ground holds under every point.
+        for (var x = -15; x <= 15; x += 5)
+        {
+            Assert.True(w.Physics.Raycast(new Vector3(x, 10, 3), -Vector3.UnitY, out var hit, 20f));
+            Assert.Equal("floor", hit.Object.Name);
+        }
+
+        Assert.Equal(1, w.Log.CountOf("ball is left out of the physics"));
+
+        // Back to a number, it is found again.
+        ball.Transform.Position = new Vector3(5, 1, 0);
+        ball.Transform.Rotation = Quaternion.Identity;
+        w.Step(1f / 60f);
+        Assert.True(w.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var again, 20f));
+        Assert.Equal("ball", again.Object.Name);
+    }
 }

@@ -1,0 +1,128 @@
+using System.Net;
+using Lanfall.Game.Autopilot;
+using Lanfall.Game.Scenes;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Game.Tests.Session;
+
+/// <summary>Over loopback sockets: idle connections and a flooding one cost the bots of a match nothing.</summary>
+public sealed class SocketLimitTests
+{
+    /// <summary>A connection that says only what it is told to.</summary>
+    private sealed class Raw : ITransportHandler, IDisposable
+    {
+        private readonly IClientTransport _t;
+
+        public Raw(ITransportFactory f, int port)
+        {
+            _t = f.CreateClient();
+            _t.Handler = this;
+            _t.Connect("127.0.0.1", port);
+        }
+
+        public bool Connected { get; private set; }
+
+        public bool Closed { get; private set; }
+
+        public void OnTransportConnected(int connectionId, string address) => Connected = true;
+
+        public void OnTransportData(int connectionId, ArraySegment<byte> data)
+        {
+        }
+
+        public void OnTransportDisconnected(int connectionId, string reason) => Closed = true;
+
+        public void Send(byte[] b) => _t.Send(0, b);
+
+        public void Pump()
+        {
+            _t.Poll();
+            _t.Update(16);
+        }
+
+        public void Dispose() => _t.Dispose();
+    }
+
+    [Fact]
+    public void A_host_with_three_bots_outlasts_eight_idle_connections_and_a_flood()
+    {
+        var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback };
+        var peers = new List<MatchWorld>();
+        var raws = new List<Raw>();
+        try
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var peer = new MatchWorld(seed: i + 1);
+                peer.Manager.Transport = transport;
+                peer.World.Input.Source = new AutoPilot(peer.World, i + 1);
+                peers.Add(peer);
+            }
+
+            var host = peers[0];
+            host.Gui.Host_game();
+            host.Step(2);
+            var port = host.Manager.Server!.Port;
+
+            void Step()
+            {
+                foreach (var p in peers)
+                    p.Step();
+                foreach (var r in raws)
+                    r.Pump();
+            }
+
+            bool RunUntil(Func<bool> done, int frames)
+            {
+                for (var f = 0; f < frames && !done(); f++)
+                    Step();
+                return done();
+            }
+
+            // Eight connections that never join come first.
+            for (var i = 0; i < 8; i++)
+                raws.Add(new Raw(transport, port));
+            Assert.True(RunUntil(() => raws.All(r => r.Connected), 600), "the idle connections are in");
+
+            for (var i = 1; i < peers.Count; i++)
+            {
+                peers[i].Gui.port = port;
+                peers[i].Gui.join("127.0.0.1");
+            }
+
+            Assert.True(RunUntil(() => peers.Skip(1).All(p => p.World.Network.Client?.OwnedPlayers.Count == 1), 900), "every bot has its avatar");
+            using (host.World.Enter())
+                BotMatch.Timer(host.World)!.SendCmdstart_now();
+
+            // A flood: far more frames in one message than a second may bring.
+            var flood = new Raw(transport, port);
+            raws.Add(flood);
+            Assert.True(RunUntil(() => flood.Connected, 600));
+            var ready = new byte[] { 0, 0, (byte)NetMessageType.Ready, 0 };
+            var message = new byte[ready.Length * (MatchSceneObjects.FramesPerSecond + 100)];
+            for (var i = 0; i < message.Length; i += ready.Length)
+                ready.CopyTo(message, i);
+            flood.Send(message);
+
+            var frames = (int)((MatchSceneObjects.JoinSeconds + 2f) * 60);
+            RunUntil(() => false, frames);
+
+            Assert.True(flood.Closed, "the flooding connection is closed");
+            Assert.All(raws, r => Assert.True(r.Closed));
+            Assert.Equal(1, host.World.Log.CountOf("frames in a second"));
+            Assert.All(peers.Skip(1), p => Assert.True(p.World.Network.Client!.IsConnected));
+            Assert.Equal(4, host.Manager.Server.Connections.Count);
+            // Every machine keeps the same score.
+            RunUntil(() => false, 30);
+            var score = BotMatch.Score(host.World);
+            Assert.All(peers, p => Assert.Equal(score, BotMatch.Score(p.World)));
+        }
+        finally
+        {
+            foreach (var r in raws)
+                r.Dispose();
+            foreach (var p in peers)
+                p.Dispose();
+        }
+    }
+}

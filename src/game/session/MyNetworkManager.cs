@@ -92,7 +92,12 @@ public partial class MyNetworkManager : SessionManager
         message.Deserialize(joinPayload);
         World.Log.Info(message.chosenClass.ToString(CultureInfo.InvariantCulture));
         if ((uint)message.chosenClass >= (uint)prefabs.Length)
+        {
+            // No avatar could be made; the player is told why rather than left with an empty map.
+            World.Log.Warning($"Join refused: this host has no agent {message.chosenClass.ToString(CultureInfo.InvariantCulture)}.");
+            Server?.Disconnect(conn, "This host cannot give you that agent");
             return;
+        }
         var template = prefabs[message.chosenClass];
         var position = NextStartPoint()?.Position ?? Vector3.Zero;
         SceneObject avatar;

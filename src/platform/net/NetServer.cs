@@ -230,7 +230,13 @@ public sealed class NetServer : NetSide, ITransportHandler
     }
 
     /// <summary>Closes a client's connection; its objects are destroyed everywhere.</summary>
-    public void Disconnect(NetConnection conn)
+    public void Disconnect(NetConnection conn) => Disconnect(conn, null);
+
+    /// <summary>
+    /// Closes a client's connection with <paramref name="reason"/>, one line its player is shown
+    /// (a socket client reads it from the disconnect itself); its objects are destroyed everywhere.
+    /// </summary>
+    public void Disconnect(NetConnection conn, string? reason)
     {
         if (!conn.IsConnected)
             return;
@@ -243,10 +249,13 @@ public sealed class NetServer : NetSide, ITransportHandler
         else
         {
             FlushConnection(conn);
-            _transport?.Disconnect(conn.ConnectionId);
+            if (reason is null)
+                _transport?.Disconnect(conn.ConnectionId);
+            else
+                _transport?.Disconnect(conn.ConnectionId, reason);
         }
 
-        RemoveConnection(conn, "disconnected by the server");
+        RemoveConnection(conn, reason ?? "disconnected by the server");
     }
 
     internal void LocalClientLeft()

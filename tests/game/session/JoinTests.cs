@@ -121,7 +121,7 @@ public class JoinTests
     }
 
     [Fact]
-    public void An_unknown_agent_gets_no_avatar_and_the_connection_stays_open()
+    public void An_unknown_agent_gets_no_avatar_and_a_disconnect_its_player_is_shown()
     {
         using var rig = new SessionRig();
         rig.AddWorld();
@@ -133,15 +133,16 @@ public class JoinTests
         rig.StartClient(2);
         rig.Step(30);
 
-        // The server sends nothing back: no avatar, and no objects either, since only a player makes a
-        // connection ready.
         Assert.Single(SessionRig.Avatars(rig.Host));
-        Assert.Empty(SessionRig.Avatars(rig.Worlds[1]));
-        Assert.Empty(SessionRig.Avatars(rig.Worlds[2]));
-        Assert.True(rig.Worlds[1].Network.Client!.IsConnected);
-        Assert.True(rig.Worlds[2].Network.Client!.IsConnected);
-        Assert.Equal(3, rig.Host.Network.Server!.Connections.Count);
-        Assert.Single(rig.Host.Log.Recent, l => l.Text == "4");
+        foreach (var i in new[] { 1, 2 })
+        {
+            Assert.Empty(SessionRig.Avatars(rig.Worlds[i]));
+            Assert.Null(rig.Worlds[i].Network.Client);
+            Assert.Equal("This host cannot give you that agent", rig.Managers[i].Failure);
+        }
+
+        Assert.Single(rig.Host.Network.Server!.Connections);
+        Assert.Equal(1, rig.Host.Log.CountOf("Join refused: this host has no agent 4."));
     }
 
     [Fact]

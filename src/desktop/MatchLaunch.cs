@@ -4,6 +4,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -53,6 +54,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
+        _report.WatchZombies(world);
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);
@@ -147,6 +149,10 @@ internal sealed class MatchLaunch(LaunchOptions options)
                 Seed = Environment.ProcessId,
             };
         }
+
+        // The co-op's starter starts the clock itself as the server comes up: it is told the length.
+        if (options.StartMatch && options.MatchSeconds is { } coopSeconds && world.FindComponent<zombie_level_manager>() is { } starter)
+            starter.match_seconds = (float)coopSeconds;
 
         if (options.Host)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Frontend;
@@ -6,6 +7,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -194,6 +196,7 @@ internal sealed class MatchReport
         WriteBots(json, world);
         WriteStore(json, world);
         WriteLevel(json, world);
+        WriteZombies(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -360,6 +363,71 @@ internal sealed class MatchReport
             json.WriteNumber("mission_kills", mission.Kills);
         else
             json.WriteNull("mission_kills");
+    }
+
+
+    // ---- zombies ------------------------------------------------------------------------------
+
+    private readonly List<zombie_controller> _zombies = [];
+    private readonly Dictionary<zombie_controller, (Vector3 At, long Frame, uint Id)> _zombieWere = new(ReferenceEqualityComparer.Instance);
+    private readonly List<zombie_controller> _zombiesGone = [];
+    private float _fastestZombie;
+
+    /// <summary>
+    /// Follows every zombie copy on this machine from frame to frame and keeps the fastest it was
+    /// seen to move: a copy that pops from one place to another shows as a speed no zombie walks.
+    /// A copy missing for a frame (gone, or back in the host's pool) or spawned again starts afresh.
+    /// </summary>
+    public void WatchZombies(World world)
+    {
+        var dt = world.Time.DeltaTime;
+        var frame = world.Time.FrameCount;
+        _zombies.Clear();
+        world.FindComponents(_zombies);
+        if (_zombies.Count == 0 && _zombieWere.Count == 0)
+            return;
+        foreach (var z in _zombies)
+        {
+            var now = z.Transform.Position;
+            // The host's pool hands a fallen zombie's object to the next one under a new network id.
+            if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && was.Id == z.NetId && dt > 0f && !z.is_dead)
+                _fastestZombie = MathF.Max(_fastestZombie, Vector3.Distance(now, was.At) / dt);
+            _zombieWere[z] = (now, frame, z.NetId);
+        }
+
+        if (frame % 600 != 0)
+            return;
+        foreach (var (z, was) in _zombieWere)
+        {
+            if (was.Frame != frame)
+                _zombiesGone.Add(z);
+        }
+
+        foreach (var z in _zombiesGone)
+            _zombieWere.Remove(z);
+        _zombiesGone.Clear();
+    }
+
+    private void WriteZombies(Utf8JsonWriter json, World world)
+    {
+        _zombies.Clear();
+        world.FindComponents(_zombies);
+        if (world.Scenes.CurrentName != HelthM.ZombieScene && _zombies.Count == 0)
+            return;
+        var alive = 0;
+        foreach (var z in _zombies)
+        {
+            if (!z.is_dead)
+                alive++;
+        }
+
+        var count = world.Statics<ZombieCount>();
+        json.WriteStartObject("zombies");
+        json.WriteNumber("alive", alive);
+        json.WriteNumber("killed", count.Killed);
+        json.WriteNumber("spawned", count.Spawned);
+        json.WriteNumber("fastest_seen", Math.Round(_fastestZombie, 2));
+        json.WriteEndObject();
     }
 
     /// <summary>The match timer on this machine's own avatar, or on any avatar when it has none.</summary>

@@ -9,7 +9,7 @@ namespace Lanfall.Desktop.Tests;
 
 public sealed class MatchReportTests
 {
-    private static JsonElement Json(MatchReport report, MatchWorld m, LaunchOptions options)
+    internal static JsonElement Json(MatchReport report, MatchWorld m, LaunchOptions options)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))

@@ -3,6 +3,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
+using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -12,13 +13,14 @@ namespace Lanfall.Game.Autopilot;
 /// A built-in player for unattended matches. It looks at the world as a player looks at the
 /// screen, then plays only through the fingers a phone would report: a finger on the movement
 /// joystick, a finger dragged over the look region, a finger held on the fire control and taps on
-/// reload, swap and grenade. It turns to the nearest enemy it can see (another player or a
-/// computer-controlled soldier), fires while its sight is on him, now and then lobs a grenade at
-/// one in throwing range, walks the walkable grid towards enemies it cannot see and reloads and
-/// swaps guns as it goes. In the practice arena it first sets the number of soldiers on the start
-/// panel's slider and presses start, with taps like any others. In the missions it presses start,
-/// goes on to the next level once one is won, asks for the advert's five minutes when out of time
-/// (and restarts the level when none comes), and closes any advert that holds the screen.
+/// reload, swap and grenade. It turns to the nearest enemy it can see (another player, a
+/// computer-controlled soldier or a zombie), fires while its sight is on him, now and then lobs a
+/// grenade at one in throwing range, walks the walkable grid towards enemies it cannot see and
+/// reloads and swaps guns as it goes. Zombies it keeps at a distance while it shoots, and backs away
+/// from them when its health runs low. In the practice arena it first sets the number of soldiers on
+/// the start panel's slider and presses start, with taps like any others. In the missions it presses
+/// start, goes on to the next level once one is won, asks for the advert's five minutes when out of
+/// time (and restarts the level when none comes), and closes any advert that holds the screen.
 /// </summary>
 /// <remarks>
 /// It is an input source, so the avatar's own components decide what every finger does; nothing
@@ -34,9 +36,10 @@ public sealed class AutoPilot : IInputSource
     private readonly World _world;
     private readonly AutoPilotSettings _settings;
     private readonly Random _random;
-    // Room for a full match with its bots and a path across any map, so that a longer walk than any
-    // before allocates nothing in the middle of play.
+    // Room for a full match with its bots, the co-op's zombies and a path across any map, so that a
+    // longer walk or a bigger crowd than any before allocates nothing in the middle of play.
     private readonly List<SceneObject> _players = new(32);
+    private readonly List<SceneObject> _zombies = new(32);
     private readonly List<Vector3> _path = new(128);
     private readonly List<Ammo_box> _boxes = [];
 
@@ -289,25 +292,42 @@ public sealed class AutoPilot : IInputSource
             var team = p.GetComponent<fire>()?.team_id ?? 0;
             if (myTeam != 0 && team == myTeam)
                 continue;
-            var distance = Vector3.Distance(eye, Chest(p));
-            var visible = distance <= _settings.SightRange && Visible(eye, p);
-            // Anyone in sight beats anyone out of it; then the nearest.
-            if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
-            {
-                best = p;
-                bestVisible = visible;
-                bestDistance = distance;
-            }
+            Weigh(p, eye, ref best, ref bestVisible, ref bestDistance);
         }
 
+        // The dead that walk are everyone's enemy.
+        _zombies.Clear();
+        _world.FindAllTagged(GameTags.Zombie, _zombies);
+        foreach (var z in _zombies)
+        {
+            if (Alive(z))
+                Weigh(z, eye, ref best, ref bestVisible, ref bestDistance);
+        }
+
+        _zombies.Clear();
         if (best != _target)
             _replanIn = 0;
         _target = best;
         _targetVisible = bestVisible;
     }
 
+    /// <summary>Anyone in sight beats anyone out of it; then the nearest.</summary>
+    private void Weigh(SceneObject enemy, Vector3 eye, ref SceneObject? best, ref bool bestVisible, ref float bestDistance)
+    {
+        var distance = Vector3.Distance(eye, Chest(enemy));
+        var visible = distance <= _settings.SightRange && Visible(eye, enemy);
+        if (best is null || (visible && !bestVisible) || (visible == bestVisible && distance < bestDistance))
+        {
+            best = enemy;
+            bestVisible = visible;
+            bestDistance = distance;
+        }
+    }
+
     private static bool Alive(SceneObject enemy) =>
-        enemy.GetComponent<HelthM>() is not { isDead: true } && enemy.GetComponent<BotCore>() is not { is_dead: true };
+        enemy.GetComponent<HelthM>() is not { isDead: true }
+        && enemy.GetComponent<BotCore>() is not { is_dead: true }
+        && enemy.GetComponent<zombie_controller>() is not { is_dead: true };
 
     private bool Visible(Vector3 eye, SceneObject avatar)
     {
@@ -327,7 +347,13 @@ public sealed class AutoPilot : IInputSource
         }
 
         var distance = Vector3.Distance(eye, aimPoint);
-        var forward = distance > _settings.FarthestFight ? 1f : distance < _settings.NearestFight ? -1f : 0f;
+        var zombie = _target!.HasTag(GameTags.Zombie);
+        var far = zombie ? _settings.FarthestZombieFight : _settings.FarthestFight;
+        var near = zombie ? _settings.NearestZombieFight : _settings.NearestFight;
+        var forward = distance > far ? 1f : distance < near ? -1f : 0f;
+        // Low on health: give ground, still shooting, until it has come back.
+        if (_selfHealth is { } health && health.currentHealth < _settings.LowHealth && distance < far)
+            forward = -1f;
         return new Vector2(_strafe, forward);
     }
 

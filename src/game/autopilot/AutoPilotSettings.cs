@@ -69,6 +69,15 @@ public sealed record AutoPilotSettings
     /// <summary>See <see cref="NearestFight"/>.</summary>
     public float FarthestFight { get; init; } = 18f;
 
+    /// <summary>The same against a zombie, which only hurts up close: the bot keeps it farther off.</summary>
+    public float NearestZombieFight { get; init; } = 8f;
+
+    /// <summary>See <see cref="NearestZombieFight"/>.</summary>
+    public float FarthestZombieFight { get; init; } = 20f;
+
+    /// <summary>Health below which the bot backs away from whatever it fights.</summary>
+    public int LowHealth { get; init; } = 40;
+
     /// <summary>Seconds one strafing direction lasts: the shortest, plus up to this much more at random.</summary>
     public float ShortestStrafe { get; init; } = 0.8f;
 

@@ -67,7 +67,7 @@ public static class GameScenes
         scenes.Register(BotPractice, BotPracticeScene.SceneName, BotPracticeScene.Build);
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
         scenes.Register(Offline2, LevelModeScene.SceneName, LevelModeScene.Build);
-        scenes.Register(Zombie, "zombie", static w => StandInMapScene.Build(w, StandInMapLooks.Zombie));
+        scenes.Register(Zombie, ZombieMap.SceneName, ZombieMap.Build);
         scenes.Register(Map3, Scenes.Map3.SceneName, Scenes.Map3.Build);
         scenes.Register(Desert, DesertMap.SceneName, DesertMap.Build);
         scenes.Register(Missions, MissionScene.SceneName, MissionScene.Build);

@@ -21,6 +21,9 @@ public static class GameTags
     /// <summary>A zombie of the co-op mode.</summary>
     public const string Zombie = "zombie";
 
+    /// <summary>A zombie's head hit box.</summary>
+    public const string ZombieHead = "zombie_head";
+
     /// <summary>The camera that shows the map while the local player has no avatar.</summary>
     public const string SceneCamera = "scncam";
 

@@ -25,7 +25,8 @@ public static class MatchSceneObjects
     /// </summary>
     public const int FramesPerSecond = 1000;
 
-    public static void Add(World world)
+    /// <summary>Adds the match objects; the session screen's parts are returned for a scene that changes them.</summary>
+    public static SessionScreen.Parts Add(World world)
     {
         var manager = AddSessionManager(world);
         var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
@@ -63,6 +64,7 @@ public static class MatchSceneObjects
         registry.ads = ads;
         if (earlier is not null)
             earlier.ads = ads;
+        return screen;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>

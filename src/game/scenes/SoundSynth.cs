@@ -15,7 +15,7 @@ public static class SoundSynth
     /// <summary>The preset names <see cref="Create"/> knows.</summary>
     public static IReadOnlyList<string> Presets { get; } =
     [
-        "shot", "shot_light", "shot_heavy", "step", "reload", "pain", "explosion", "pickup", "swap", "click", "zombie", "hit", "throw",
+        "shot", "shot_light", "shot_heavy", "step", "reload", "pain", "explosion", "pickup", "swap", "click", "zombie", "hit", "throw", "grunt", "groan", "honk",
     ];
 
     /// <summary>A new clip of the named preset.</summary>
@@ -37,6 +37,9 @@ public static class SoundSynth
             "zombie" => Zombie(),
             "hit" => Hit(),
             "throw" => Whoosh(),
+            "grunt" => Growl(0.28f, 130f, 60f, 0.02f, 111u),
+            "groan" => Growl(1.3f, 85f, -35f, 0.08f, 112u),
+            "honk" => Honk(),
             _ => throw new ArgumentException($"No sound preset '{preset}'.", nameof(preset)),
         };
         return new SoundClip(preset, SampleRate, ToPcm(samples));
@@ -204,6 +207,37 @@ public static class SoundSynth
             var t = (float)i / SampleRate;
             noise.SetCutoff(400f + 2400f * MathF.Sin(MathF.PI * t / 0.25f));
             buf[i] = noise.Next() * 0.9f * MathF.Sin(MathF.PI * t / 0.25f);
+        }
+
+        return buf;
+    }
+
+    // A short voice: a buzzing tone sliding by a pitch change over its length, roughened by noise.
+    private static float[] Growl(float length, float pitch, float slide, float rise, uint seed)
+    {
+        var buf = Buffer(length);
+        var rng = seed;
+        var phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var saw = Saw(ref phase, pitch + slide * t / length + 8f * MathF.Sin(2f * MathF.PI * 7f * t));
+            buf[i] = (saw * 0.55f + Noise(ref rng) * 0.25f) * Envelope(t, rise, length);
+        }
+
+        return buf;
+    }
+
+    // A clown's horn: two bright detuned squares.
+    private static float[] Honk()
+    {
+        var buf = Buffer(0.4f);
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var a = MathF.Sign(MathF.Sin(2f * MathF.PI * 440f * t));
+            var b = MathF.Sign(MathF.Sin(2f * MathF.PI * 446f * t));
+            buf[i] = (a + b) * 0.18f * Envelope(t, 0.01f, 0.4f);
         }
 
         return buf;

@@ -13,8 +13,6 @@ public static class StandInMapLooks
 
     public static readonly StandInMapLook Offline2 = new(new Rgba(100, 96, 90), new Rgba(170, 180, 190), [new(160, 100, 80), new(100, 130, 90)], 5);
 
-    public static readonly StandInMapLook Zombie = new(new Rgba(58, 66, 52), new Rgba(70, 78, 84), [new(90, 110, 70), new(110, 80, 70)], 6, 12);
-
     public static readonly StandInMapLook Map3 = new(new Rgba(140, 140, 132), new Rgba(200, 210, 220), [new(80, 120, 160), new(200, 120, 60)], 7);
 
     public static readonly StandInMapLook Desert = new(new Rgba(206, 178, 128), new Rgba(226, 206, 170), [new(170, 130, 80), new(190, 160, 110)], 8);

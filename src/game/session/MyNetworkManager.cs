@@ -109,7 +109,8 @@ public partial class MyNetworkManager : SessionManager
             {
                 gun.Set_id(message.id1);
                 gun.Set_id2(message.id2);
-                gun.Set_team_id(message.t_id);
+                // Everyone holds out together against the zombies, whatever a client's slider said.
+                gun.Set_team_id(World.Scenes.CurrentName == Health.HelthM.ZombieScene ? 1 : message.t_id);
             }
         }
 

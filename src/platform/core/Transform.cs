@@ -31,6 +31,12 @@ public sealed class Transform
 
     public Transform ChildAt(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, so that objects hung on this one in
+    /// play (effects that follow it) attach without growing its list.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

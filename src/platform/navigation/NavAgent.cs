@@ -14,7 +14,7 @@ public sealed class NavAgent : Behaviour
     /// Room for the corners of any path a map is likely to need, made with the agent: a chase that
     /// meets a longer way round than before would otherwise grow the list in the middle of play.
     /// </summary>
-    private const int CornerRoom = 32;
+    private const int CornerRoom = 64;
 
     internal readonly List<Vector3> PathPoints = new(CornerRoom);
     internal int Index = -1;

@@ -14,7 +14,9 @@ public sealed class CharacterMover : Behaviour
     private const int MaxSubsteps = 256;
     private const float Tolerance = 0.01f;
 
-    private readonly List<Collider> _candidates = [];
+    // Room from the start for what can crowd round a mover (a wall's corner, crates, a pack of
+    // zombies): the first time more press in than before does not grow the list in play.
+    private readonly List<Collider> _candidates = new(64);
     private QueryFilter _filter;
     private float _cosSlope;
     private bool _walkableBelow;

@@ -10,6 +10,9 @@ public sealed class NetworkedMapTests
 {
     public static TheoryData<int> Maps => new() { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert };
 
+    /// <summary>The deathmatch maps and the co-op village, which holds its players together rather than apart.</summary>
+    public static TheoryData<int> MatchMaps => new() { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert, GameScenes.Zombie };
+
     private static World Open(int index)
     {
         var world = new World();
@@ -20,7 +23,7 @@ public sealed class NetworkedMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(MatchMaps))]
     public void A_map_holds_the_match_objects(int index)
     {
         using var world = Open(index);
@@ -37,7 +40,7 @@ public sealed class NetworkedMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(MatchMaps))]
     public void Ten_players_find_free_ground_to_start_on(int index)
     {
         using var world = Open(index);
@@ -91,7 +94,7 @@ public sealed class NetworkedMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(MatchMaps))]
     public void The_ground_is_walled_in(int index)
     {
         using var world = Open(index);
@@ -108,7 +111,7 @@ public sealed class NetworkedMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(MatchMaps))]
     public void Ammunition_boxes_are_solid_with_a_pick_up_volume_round_them(int index)
     {
         using var world = Open(index);

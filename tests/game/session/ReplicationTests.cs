@@ -172,7 +172,9 @@ public class ReplicationTests
         var mine = SessionRig.Local(rig.Worlds[1])!;
 
         // The host's zombie credits the host's avatar through the zombie's own command.
-        zombie.GetComponent<zombie_controller>()!.SendCmdscore_plus(hostAvatar.Object.Name);
+        // The zombie looks the killer up in the host's player registry.
+        using (rig.Host.Enter())
+            zombie.GetComponent<zombie_controller>()!.SendCmdscore_plus(hostAvatar.Object.Name);
         Assert.Equal(1, hostAvatar.Object.GetComponent<HelthM>()!.kill);
 
         // The client's avatar credits through HelthM's, for a death the server has seen.

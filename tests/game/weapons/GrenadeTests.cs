@@ -44,7 +44,7 @@ public class GrenadeTests
     {
         root.Tag = "zombie";
         root.AddComponent<NetObject>();
-        root.AddComponent<zombie_controller>();
+        root.AddComponent<zombie_controller>().initial_health = 100;
         root.AddComponent<SphereCollider>().Radius = 0.4f;
     });
 

@@ -1,0 +1,84 @@
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Tests.Session;
+using Lanfall.Game.Zombie;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Tests.Zombie;
+
+/// <summary>The host of a co-op with four players, once warm, must not feed the garbage collector while the dead keep coming.</summary>
+public sealed class ZombieAllocationTests
+{
+    [Fact]
+    public void The_host_of_a_four_player_coop_allocates_nothing_with_eight_zombies_and_more_about_through_kills_and_replacements()
+    {
+        using var match = new BotMatch(4, GameScenes.Zombie, hostBot: false);
+        // The players stand in the square and let the dead come; the test does the shooting.
+        foreach (var p in match.Peers)
+            p.World.Input.Source = null;
+        using (match.Host.World.Enter())
+            match.Host.Gui.dis?.stop_br();
+        match.Start(600f);
+        var zombies = new List<zombie_controller>();
+        var killed = 0;
+        void KillOneNowAndThen(int frame)
+        {
+            if (frame % 120 != 0)
+                return;
+            var host = match.Host.World;
+            using var _ = host.Enter();
+            zombies.Clear();
+            host.FindComponents(zombies);
+            var shooter = BotMatch.Timer(host)!.Object.Name;
+            foreach (var z in zombies)
+            {
+                if (z.is_dead)
+                    continue;
+                z.SendRpctake_damage(shooter, 1000);
+                killed++;
+                return;
+            }
+        }
+
+        int Alive()
+        {
+            using var _ = match.Host.World.Enter();
+            zombies.Clear();
+            match.Host.World.FindComponents(zombies);
+            return zombies.Count(z => !z.is_dead);
+        }
+
+        // Warm-up: every spawner out, then kills, replacements, blasts and the players' deaths fill the pools.
+        var f = 0;
+        for (; f < 60 * 90 && (f < 60 * 40 || Alive() < 8); f++)
+        {
+            foreach (var p in match.Peers)
+                p.Step();
+            KillOneNowAndThen(f);
+        }
+
+        var killedBefore = killed;
+        var spawnedBefore = match.Host.World.Statics<ZombieCount>().Spawned;
+        var mostAlive = 0;
+        long allocated = 0;
+        var allocating = new List<string>();
+        for (var end = f + 60 * 20; f < end; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            match.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0)
+                allocating.Add($"frame {f}: {bytes} B");
+            for (var i = 1; i < match.Peers.Count; i++)
+                match.Peers[i].Step();
+            KillOneNowAndThen(f);
+            if (f % 30 == 0)
+                mostAlive = Math.Max(mostAlive, Alive());
+        }
+
+        Assert.True(mostAlive >= 8, $"at most {mostAlive} zombies alive in the measured play");
+        Assert.True(killed - killedBefore >= 8, $"only {killed - killedBefore} kills in the measured play");
+        Assert.True(match.Host.World.Statics<ZombieCount>().Spawned - spawnedBefore >= 6, "too few replacements in the measured play");
+        Assert.True(allocated == 0, $"{allocated} bytes: " + string.Join("; ", allocating));
+    }
+}

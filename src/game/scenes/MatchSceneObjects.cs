@@ -41,6 +41,7 @@ public static class MatchSceneObjects
         BindRegistry(registry, board, screen.NameField, gui);
         screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
+        return screen;
     }
 
     /// <summary>
@@ -64,7 +65,6 @@ public static class MatchSceneObjects
         registry.ads = ads;
         if (earlier is not null)
             earlier.ads = ads;
-        return screen;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>

@@ -142,7 +142,10 @@ public sealed class NetClient : NetSide, ITransportHandler
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
     {
         if (Active && Connection is { } conn)
+        {
+            TransportFrameBytesReceived += data.Count;
             HandleMessage(conn, data);
+        }
     }
 
     void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)

@@ -140,7 +140,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
     {
         if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
+        {
+            TransportFrameBytesReceived += data.Count;
             HandleMessage(conn, data);
+        }
     }
 
     void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)

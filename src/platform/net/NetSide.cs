@@ -30,6 +30,12 @@ public abstract class NetSide
 
     internal long TransportBytesReceived => Endpoint?.BytesReceived ?? 0;
 
+    /// <summary>Frame bytes handed to the transport; a host's frames between its own two sides never are.</summary>
+    internal long TransportFrameBytesSent { get; private set; }
+
+    /// <summary>Frame bytes the transport delivered.</summary>
+    internal long TransportFrameBytesReceived { get; private protected set; }
+
     internal void Poll()
     {
         if (Active)
@@ -138,7 +144,12 @@ public abstract class NetSide
     {
         if (conn.Outgoing.Position == 0)
             return;
-        Endpoint?.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+        if (Endpoint is { } endpoint)
+        {
+            endpoint.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+            TransportFrameBytesSent += conn.Outgoing.Position;
+        }
+
         conn.Outgoing.Reset();
     }
 }

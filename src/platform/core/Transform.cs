@@ -64,6 +64,14 @@ public sealed class Transform
     /// <summary>Set while physics has this transform queued to refresh the colliders below it.</summary>
     internal bool MovedQueued;
 
+    /// <summary>
+    /// The registered colliders on this object and every descendant, kept by physics as colliders
+    /// come and go and as subtrees change parents, so that a move refreshes them without walking
+    /// the tree (an avatar's tree is mostly figure and gun parts without colliders). Null until a
+    /// collider first registers below.
+    /// </summary>
+    internal List<Collider>? CollidersBelow;
+
     // Physics keeps the world shapes of colliders cached; a pose change anywhere above a collider
     // queues this transform once so the next query refreshes only what moved.
     private void NoteMoved()
@@ -186,9 +194,14 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
+        var carried = CollidersBelow is { Count: > 0 } ? CollidersBelow : null;
+        if (carried is not null)
+            PhysicsWorld.UnlistBelow(Parent, carried);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (carried is not null)
+            PhysicsWorld.ListBelow(parent, carried);
         if (keepWorldPose)
         {
             Position = worldPos;

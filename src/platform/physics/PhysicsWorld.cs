@@ -157,12 +157,11 @@ public sealed class PhysicsWorld
         if (_moved.Count == 0)
             return;
         _syncPass++;
-        var any = _colliders.Count > 0;
         for (var i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
             t.MovedQueued = false;
-            if (any && !t.Object.IsDestroyed)
+            if (!t.Object.IsDestroyed)
                 RefreshBelow(t);
         }
 
@@ -309,6 +308,8 @@ public sealed class PhysicsWorld
         c.Moving = false;
         c.Shape = c.BuildShape();
         c.Proxy = _tree.Insert(c.Shape.Bounds, c);
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            (t.CollidersBelow ??= []).Add(c);
         if (c.IsTrigger)
             AddTrigger(c);
     }
@@ -322,7 +323,37 @@ public sealed class PhysicsWorld
         _tree.Remove(c.Proxy);
         c.Proxy = -1;
         c.Moving = false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            Unlist(t.CollidersBelow!, c);
         RemoveTrigger(c);
+    }
+
+    /// <summary>Adds a subtree's colliders to the lists of <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void ListBelow(Transform? from, List<Collider> colliders)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            var below = t.CollidersBelow ??= new List<Collider>(colliders.Count);
+            below.AddRange(colliders);
+        }
+    }
+
+    /// <summary>Takes a subtree's colliders out of the lists of <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void UnlistBelow(Transform? from, List<Collider> colliders)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+                Unlist(t.CollidersBelow!, colliders[i]);
+        }
+    }
+
+    // Order does not matter in these lists, so the last one fills the hole.
+    private static void Unlist(List<Collider> below, Collider c)
+    {
+        var i = below.IndexOf(c);
+        if (i >= 0)
+            below.RemoveBySwap(i);
     }
 
     internal void TriggerFlagChanged(Collider c)
@@ -411,19 +442,18 @@ public sealed class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
-        var components = t.Object.Components;
-        for (var i = 0; i < components.Count; i++)
+        var below = t.CollidersBelow;
+        if (below is null)
+            return;
+        for (var i = 0; i < below.Count; i++)
         {
-            if (components[i] is Collider c && c.Index >= 0 && c.SyncStamp != _syncPass)
+            var c = below[i];
+            if (c.SyncStamp != _syncPass)
             {
                 c.SyncStamp = _syncPass;
                 Refresh(c, resized: false);
             }
         }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-            RefreshBelow(children[i]);
     }
 
     internal World World => _world;

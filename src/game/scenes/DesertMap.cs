@@ -77,6 +77,7 @@ public static class DesertMap
             new(-48, -48), new(48, -48), new(-48, 48), new(48, 48),
             new(0, -50), new(0, 50), new(-50, 0), new(50, 0),
             new(-22, -40), new(22, 40), new(40, -8), new(-40, 10),
+            new(22, -40), new(-22, 40), new(-40, -10), new(40, 10),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, Vector2.Zero);

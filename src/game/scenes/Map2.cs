@@ -81,6 +81,7 @@ public static class Map2
             new(-40, -18), new(-40, 18), new(40, -18), new(40, 18),
             new(-24, -19), new(-8, 19), new(8, -19), new(24, 19),
             new(-36, 0), new(36, 0), new(-14, -3), new(14, 3),
+            new(24, -19), new(-24, 19), new(-8, -19), new(8, 19),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, new Vector2(0, 0));

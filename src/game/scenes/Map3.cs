@@ -71,6 +71,7 @@ public static class Map3
             new(0, -32), new(0, 32), new(-32, -10), new(32, 10),
             new(-32, 12), new(32, -12), new(-14, -32), new(14, 32),
             new(16, -31), new(-16, 31), new(-8, 0), new(8, 0),
+            new(0, -8), new(0, 8), new(-20, 0), new(20, 0),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, Vector2.Zero);

@@ -72,6 +72,7 @@ public static class MapA
             new(-28, -28), new(28, -28), new(-28, 28), new(28, 28),
             new(0, -29), new(0, 29), new(-29, 0), new(29, 0),
             new(-18, -4), new(18, 4), new(-4, 19), new(4, -19),
+            new(-18, 4), new(18, -4), new(4, 19), new(-4, -19),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, centre);

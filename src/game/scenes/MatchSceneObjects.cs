@@ -12,8 +12,8 @@ namespace Lanfall.Game.Scenes;
 /// </summary>
 public static class MatchSceneObjects
 {
-    /// <summary>Most players a networked map is built for.</summary>
-    public const int MaxPlayers = 10;
+    /// <summary>Most players a networked map is built for (the host one of them), each with a start position of his own.</summary>
+    public const int MaxPlayers = 16;
 
     public static void Add(World world)
     {
@@ -110,7 +110,7 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
-        manager.MaxConnections = MaxPlayers - 1;
+        manager.MaxConnections = MaxPlayers;
         manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
         return manager;
     }

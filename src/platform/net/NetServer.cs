@@ -36,7 +36,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// <summary>Seconds between two collections of changed replicated fields.</summary>
     public float SendInterval { get; set; } = 0.1f;
 
-    /// <summary>Clients beyond this number are turned away.</summary>
+    /// <summary>
+    /// Connections beyond this number are turned away. The host's own client is one of them, once,
+    /// so on a host this is the number of players.
+    /// </summary>
     public int MaxConnections { get; set; } = 16;
 
     /// <summary>The host's own client's connection, or null.</summary>

@@ -16,7 +16,7 @@ public class SessionManager : Behaviour
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
     public string NetworkAddress { get; set; } = "localhost";
 
-    /// <summary>Clients the server accepts at once.</summary>
+    /// <summary>Connections the server holds at once, the host's own client counted once.</summary>
     public int MaxConnections { get; set; } = 16;
 
     /// <summary>Seconds between two sends of changed replicated fields and animation parameters.</summary>

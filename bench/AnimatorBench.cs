@@ -18,10 +18,10 @@ public class AnimatorBench
         var graph = new AnimationGraph()
             .Bool("is_ground").Bool("is_c").Bool("iswalk").Float("speedX").Float("speedY").Float("rot")
             .State("Idle", 1f).State("Run", 0.8f).State("Crouch", 1f);
-        graph.Transition("Idle", "Run").When("speedY", ConditionMode.Greater, 0.1f);
-        graph.Transition("Run", "Idle").When("speedY", ConditionMode.Less, 0.1f);
+        graph.Transition("Idle", "Run").When("speedY", ConditionMode.Above, 0.1f);
+        graph.Transition("Run", "Idle").When("speedY", ConditionMode.Below, 0.1f);
         graph.FromAny("Crouch").When("is_c");
-        graph.Transition("Crouch", "Idle").When("is_c", ConditionMode.IfNot);
+        graph.Transition("Crouch", "Idle").When("is_c", ConditionMode.IsClear);
         _animator = _world.CreateObject("avatar").AddComponent<Animator>();
         _animator.Graph = graph;
     }

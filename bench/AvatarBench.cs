@@ -45,14 +45,14 @@ public class AvatarBench
             manager.prefabs = AvatarTemplates.Agents();
             manager.SpawnTemplates.AddRange(manager.prefabs);
             manager.Transport = new MemoryNetwork();
-            manager.NetworkPort = 0;
+            manager.Port = 0;
         }
 
         _host.Step(Frame);
         _host.FindComponent<MyNetworkManager>()!.StartHost();
         for (var i = 0; i < 30; i++)
             _host.Step(Frame);
-        var avatar = _host.Network.Client!.LocalPlayers[0].Object;
+        var avatar = _host.Network.Client!.OwnedPlayers[0].Object;
         _stick = avatar.GetComponent<Player>()!.jsMovement!.jsContainer!.Rect.ScreenRect.Center;
         _input = ScriptedInput.Attach(_host);
         for (var i = 0; i < 300; i++)

@@ -29,7 +29,7 @@ internal static class BenchGround
             var crate = world.CreateObject("crate");
             crate.Transform.Position = new Vector3(x, size.Y / 2, z);
             if (yaw != 0)
-                crate.Transform.EulerAngles = new Vector3(0, yaw, 0);
+                crate.Transform.WorldAngles = new Vector3(0, yaw, 0);
             crate.AddComponent<BoxCollider>().Size = size;
         }
     }

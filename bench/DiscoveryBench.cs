@@ -22,7 +22,7 @@ public class DiscoveryBench
     {
         public int Count;
 
-        public override void OnBroadcastReceived(string fromAddress, string text) => Count++;
+        public override void OnAdvertHeard(string fromAddress, string text) => Count++;
     }
 
     [GlobalSetup]

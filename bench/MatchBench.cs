@@ -107,7 +107,7 @@ public class MatchBench
         world.FindComponents(list);
         foreach (var t in list)
         {
-            if (t.IsLocalPlayer)
+            if (t.IsOwnedHere)
                 return t;
         }
 

@@ -61,7 +61,7 @@ public class MoverBench
         _angle += 0.01f;
         var target = new Vector3(MathF.Cos(_angle) * 30, 0, MathF.Sin(_angle) * 30);
         foreach (var a in _agents)
-            a.SetDestination(target);
+            a.GoTo(target);
         _world.Step(1f / 60f);
     }
 }

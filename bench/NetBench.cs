@@ -47,14 +47,14 @@ public class NetBench
         _host = MakeWorld(network);
         _client = MakeWorld(network);
         var hostManager = _host.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!;
-        hostManager.NetworkPort = 0;
+        hostManager.Port = 0;
         hostManager.StartHost();
         var clientManager = _client.Find("Network_Manager")!.GetComponent<MyNetworkManager>()!;
-        clientManager.NetworkPort = hostManager.Server!.Port;
+        clientManager.Port = hostManager.Server!.Port;
         clientManager.StartClient();
         for (var i = 0; i < 60; i++)
             StepBoth();
-        _clientAvatar = _client.Network.Client!.LocalPlayers[0].Object.GetComponent<playersetup>()!;
+        _clientAvatar = _client.Network.Client!.OwnedPlayers[0].Object.GetComponent<playersetup>()!;
         for (var i = 0; i < 300; i++)
             CommandRoundTrip();
     }
@@ -66,7 +66,7 @@ public class NetBench
         manager.prefabs = AvatarTemplates.Agents();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.Transport = network;
-        world.CreateObject("Start").AddComponent<StartPosition>();
+        world.CreateObject("Start").AddComponent<StartPoint>();
         return world;
     }
 
@@ -126,7 +126,7 @@ public class NetBench
         w.WriteNetId(3);
         w.WritePackedUInt32(1);
         _health.SerializeFields(w, full: false);
-        _health.ClearAllDirtyBits();
+        _health.ClearChanged();
         w.PatchUInt16(0, (ushort)(w.Position - 4));
         return w.Position;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Bench;
@@ -31,7 +32,7 @@ public class PhysicsBench
         {
             var o = _world.CreateObject("c" + i);
             o.Transform.Position = new Vector3(rng.NextSingle() * 400 - 200, rng.NextSingle() * 6, rng.NextSingle() * 400 - 200);
-            o.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 360, 0);
+            o.Transform.WorldAngles = new Vector3(0, rng.NextSingle() * 360, 0);
             o.Layer = i % 16 == 0 ? 9 : 0;
             switch (i % 3)
             {
@@ -54,7 +55,7 @@ public class PhysicsBench
             _directions[i] = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f));
         }
 
-        _world.Physics.SyncTransforms();
+        _world.Physics.ApplyMoves();
     }
 
     [GlobalCleanup]
@@ -67,7 +68,7 @@ public class PhysicsBench
         var hits = 0;
         for (var i = 0; i < Batch; i++)
         {
-            if (_world.Physics.Raycast(_origins[i], _directions[i], out _, 150f, -8705))
+            if (_world.Physics.Raycast(_origins[i], _directions[i], out _, 150f, GameLayers.ShotMask))
                 hits++;
         }
 
@@ -76,12 +77,12 @@ public class PhysicsBench
 
     /// <summary>The camera's obstruction probe: a thin sphere over 4 units.</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
-    public int SphereCast()
+    public int SweepSphere()
     {
         var hits = 0;
         for (var i = 0; i < Batch; i++)
         {
-            if (_world.Physics.SphereCast(_origins[i], 0.3f, _directions[i], out _, 20f, -513))
+            if (_world.Physics.SweepSphere(_origins[i], 0.3f, _directions[i], out _, 20f, GameLayers.AllButLocalAvatar))
                 hits++;
         }
 
@@ -106,7 +107,7 @@ public class PhysicsBench
         for (var i = 0; i < Batch; i++)
         {
             var p = _origins[i];
-            if (_world.Physics.CheckCapsule(p + new Vector3(0, 1, 0), p - new Vector3(0, 0.1f, 0), 0.4f, -513))
+            if (_world.Physics.AnyInCapsule(p + new Vector3(0, 1, 0), p - new Vector3(0, 0.1f, 0), 0.4f, GameLayers.AllButLocalAvatar))
                 hits++;
         }
 

@@ -25,7 +25,7 @@ internal static class DesktopWindow
 
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
         SetWindowMinSize(320, 180);
-        var frameRate = world.Time.TargetFrameRate;
+        var frameRate = world.Time.DesiredFrameRate;
         SetTargetFPS(Math.Max(frameRate, 0));
         world.Application.UrlRequested += url => OpenUrl(world.Log, url);
 
@@ -45,9 +45,9 @@ internal static class DesktopWindow
             var frames = 0;
             while (!WindowShouldClose() && !world.Application.QuitRequested && !stop.Requested)
             {
-                if (world.Time.TargetFrameRate != frameRate)
+                if (world.Time.DesiredFrameRate != frameRate)
                 {
-                    frameRate = world.Time.TargetFrameRate;
+                    frameRate = world.Time.DesiredFrameRate;
                     SetTargetFPS(Math.Max(frameRate, 0));
                 }
 

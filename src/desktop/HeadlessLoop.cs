@@ -26,7 +26,7 @@ internal static class HeadlessLoop
             if (limits.FramesReached(frames) || limits.TimeUp)
                 break;
 
-            var rate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : 60;
+            var rate = world.Time.DesiredFrameRate > 0 ? world.Time.DesiredFrameRate : 60;
             var period = 1.0 / rate;
             due += period;
             // After a stall, carry on from now rather than running a burst of frames to catch up.

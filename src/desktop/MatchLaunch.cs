@@ -60,7 +60,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            world.Log.Error($"scene {world.Scenes.ActiveIndex} ({world.Scenes.ActiveName}) has no session screen; --host and --join need a networked map");
+            world.Log.Error($"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map");
             return;
         }
 
@@ -68,7 +68,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         {
             if (options.Name is { } name && GameManager.instance is { } registry)
             {
-                registry.user_input?.SetTextWithoutNotify(name);
+                registry.user_input?.SetTextQuietly(name);
                 registry.user_name = name;
             }
         }
@@ -121,7 +121,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         if (_timer is null or { IsDestroyed: true } && world.Time.FrameCount % 15 == 0)
         {
             var found = MatchReport.LocalTimer(world, _timers);
-            _timer = found?.GetComponent<NetObject>() is { IsLocalPlayer: true } ? found : null;
+            _timer = found?.GetComponent<NetObject>() is { IsOwnedHere: true } ? found : null;
         }
 
         if (_timer is not { IsDestroyed: false } timer)
@@ -149,7 +149,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
             }
             else
             {
-                _endedFor += world.Time.UnscaledDeltaTime;
+                _endedFor += world.Time.RealDeltaTime;
             }
 
             if (_endedFor >= linger)

@@ -146,7 +146,7 @@ internal sealed class MatchReport
             s.Death = health.death;
             s.Health = health.currentHealth;
             s.Team = health.GetComponent<fire>()?.team_id ?? 0;
-            s.Local = health.GetComponent<NetObject>() is { IsLocalPlayer: true };
+            s.Local = health.GetComponent<NetObject>() is { IsOwnedHere: true };
             s.Present = true;
             _seen[id] = s;
         }
@@ -179,7 +179,7 @@ internal sealed class MatchReport
     {
         using var scope = world.Enter();
         json.WriteStartObject();
-        json.WriteString("scene", world.Scenes.ActiveName);
+        json.WriteString("scene", world.Scenes.CurrentName);
         json.WriteString("role", options.Host ? "host" : options.JoinAddress is not null ? "client" : "none");
         if (options.Name is not null)
             json.WriteString("name", options.Name);
@@ -258,7 +258,7 @@ internal sealed class MatchReport
         world.FindComponents(list);
         foreach (var t in list)
         {
-            if (t.GetComponent<NetObject>() is { IsLocalPlayer: true })
+            if (t.GetComponent<NetObject>() is { IsOwnedHere: true })
                 return t;
         }
 

@@ -41,15 +41,15 @@ public abstract class MatchRig(ITransportFactory? transport) : WorldGroup
     /// <summary>Starts the first world as host on a free port.</summary>
     public void StartHost()
     {
-        Managers[0].NetworkPort = 0;
+        Managers[0].Port = 0;
         Assert.True(Managers[0].StartHost());
         Port = Managers[0].Server!.Port;
     }
 
     public void StartClient(int index)
     {
-        Managers[index].NetworkAddress = "127.0.0.1";
-        Managers[index].NetworkPort = Port;
+        Managers[index].HostAddress = "127.0.0.1";
+        Managers[index].Port = Port;
         Assert.True(Managers[index].StartClient());
     }
 

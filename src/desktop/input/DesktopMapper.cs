@@ -344,9 +344,9 @@ internal sealed class DesktopMapper : IInputSource
         foreach (var c in _contacts)
         {
             if (c.Cancelled)
-                frame.CancelContact(c.FingerId, c.Position);
+                frame.CancelContact(c.Finger, c.Position);
             else
-                frame.AddContact(c.FingerId, c.Position, c.Lifted);
+                frame.AddContact(c.Finger, c.Position, c.Lifted);
         }
 
         var d = _devices;

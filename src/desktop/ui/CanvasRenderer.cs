@@ -48,19 +48,19 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         {
             switch (components[i])
             {
-                case UiImage { IsActiveAndEnabled: true } image:
+                case UiImage { IsEnabledAndShown: true } image:
                     DrawImage(image, node);
                     break;
-                case UiText { IsActiveAndEnabled: true } text:
+                case UiText { IsEnabledAndShown: true } text:
                     DrawText(text, node);
                     break;
-                case UiSlider { IsActiveAndEnabled: true } slider:
+                case UiSlider { IsEnabledAndShown: true } slider:
                     DrawSlider(slider, node);
                     break;
-                case UiDropdown { IsActiveAndEnabled: true } dropdown:
+                case UiDropdown { IsEnabledAndShown: true } dropdown:
                     DrawDropdown(dropdown, node);
                     break;
-                case UiInputField { IsActiveAndEnabled: true } field:
+                case UiInputField { IsEnabledAndShown: true } field:
                     DrawField(field, node);
                     break;
             }
@@ -79,14 +79,14 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         if (color.A == 0 && (image.OutlineWidth <= 0 || image.OutlineColor.A == 0))
             return;
         var rect = ToWindow(node.Screen);
-        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        var fill = image.FillDirection == FillDirection.None ? 1f : image.FillFraction;
         if (fill <= 0f)
             return;
         var clipped = fill < 1f;
         if (clipped)
         {
             var clip = rect;
-            if (image.FillMethod == FillMethod.Horizontal)
+            if (image.FillDirection == FillDirection.Horizontal)
             {
                 clip.Width = rect.Width * fill;
                 if (image.FillFromEnd)
@@ -202,7 +202,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private void DrawSlider(UiSlider slider, UiNode node)
     {
         var rect = ToWindow(node.Screen);
-        var t = slider.NormalizedValue;
+        var t = slider.Fraction;
         var trackHeight = MathF.Max(4, rect.Height * 0.3f);
         var track = new Rectangle(rect.X, rect.Y + (rect.Height - trackHeight) / 2, rect.Width, trackHeight);
         DrawRectangleRounded(track, 1f, RoundSegments, ToColor(Tint(slider.TrackColor, slider)));

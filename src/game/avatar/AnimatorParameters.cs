@@ -32,9 +32,9 @@ public class AnimatorParameters : Behaviour, IReplicatedParameters
 
     public void SetFloat(int index, float value) => animator?.SetFloat(index, value);
 
-    public int GetInteger(int index) => animator?.GetInteger(index) ?? 0;
+    public int GetInt(int index) => animator?.GetInt(index) ?? 0;
 
-    public void SetInteger(int index, int value) => animator?.SetInteger(index, value);
+    public void SetInt(int index, int value) => animator?.SetInt(index, value);
 
     public bool GetBool(int index) => animator?.GetBool(index) ?? false;
 

@@ -91,7 +91,7 @@ public class AvatarPose : Behaviour
         anim ??= GetComponentInParent<Animator>();
         health ??= GetComponentInParent<HelthM>();
         _modelRest = model?.LocalPosition ?? Vector3.Zero;
-        _torsoRest = torso?.LocalEulerAngles ?? Vector3.Zero;
+        _torsoRest = torso?.LocalAngles ?? Vector3.Zero;
         _armLift = arms_rest;
     }
 
@@ -105,7 +105,7 @@ public class AvatarPose : Behaviour
         if (anim.IsInState("Death") && health is { isDead: false })
             anim.Play(IdleState);
         var state = anim.CurrentStateName;
-        var t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+        var t = Math.Clamp(anim.Progress, 0f, 1f);
 
         var speed = MathF.Min(new Vector2(anim.GetFloat("speedX"), anim.GetFloat("speedY")).Length(), 1f);
         var crouched = anim.GetBool("is_c");
@@ -139,19 +139,19 @@ public class AvatarPose : Behaviour
         // A hit throws the upper body back for the length of the state; death lays the figure down.
         var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
         if (torso is not null)
-            torso.LocalEulerAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
+            torso.LocalAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
         _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
         if (model is not null)
         {
             model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
-            model.LocalEulerAngles = new Vector3(-90f * _fall, 0, 0);
+            model.LocalAngles = new Vector3(-90f * _fall, 0, 0);
         }
     }
 
     private static void SetPitch(Transform? t, float degrees)
     {
         if (t is not null)
-            t.LocalEulerAngles = new Vector3(degrees, 0, 0);
+            t.LocalAngles = new Vector3(degrees, 0, 0);
     }
 
     private static float Lerp(float a, float b, float k) => a + (b - a) * k;

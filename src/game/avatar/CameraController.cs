@@ -118,7 +118,7 @@ public class CameraController : Behaviour
         sensitivity2 = profile?.cam_sens2 ?? 25;
 
         _camera = GetComponent<Camera>();
-        scope?.SetActive(false);
+        scope?.SetShown(false);
         nor_fov = _camera?.FieldOfView ?? 60f;
         movement = player?.GetComponent<Player>();
 
@@ -127,7 +127,7 @@ public class CameraController : Behaviour
         dis = pdis;
         normal = pdis;
         if (_camera is not null)
-            _camera.CullingMask = GameLayers.NormalView;
+            _camera.VisibleLayers = GameLayers.NormalView;
     }
 
     protected override void OnStart()
@@ -136,7 +136,7 @@ public class CameraController : Behaviour
         _look = panel?.GetComponent<Fixedf>();
         _weapon = player?.GetComponent<fire>();
         _health = player?.GetComponent<HelthM>();
-        _models = Object.GetComponentInChildren<weaponManager>(includeInactive: true);
+        _models = Object.GetComponentInChildren<weaponManager>(includeHidden: true);
     }
 
     protected override void OnFrame()
@@ -160,9 +160,9 @@ public class CameraController : Behaviour
 
         var k = Math.Clamp(dumping * dt, 0f, 1f);
         targetrot = Vector3.Lerp(targetrot, new Vector3(xax - rotoff.X, yax - rotoff.Y, 0f), k);
-        transform.EulerAngles = targetrot;
+        transform.WorldAngles = targetrot;
 
-        var o = isaim || target is null ? Vector3.Zero : target.TransformDirection(test);
+        var o = isaim || target is null ? Vector3.Zero : target.DirectionToWorld(test);
         var c = movement is { is_courch: true } && target is not null ? target.Up * CrouchDrop : Vector3.Zero;
         var desired = targetPos - o - c - transform.Forward * dis;
         var k2 = Math.Clamp(movedump * dt, 0f, 1f);
@@ -200,28 +200,28 @@ public class CameraController : Behaviour
                     camera.FieldOfView = fov;
                 }
 
-                scope?.SetActive(true);
+                scope?.SetShown(true);
             }
             else
             {
                 if (camera is not null)
                     camera.FieldOfView = nor_fov;
-                scope?.SetActive(false);
+                scope?.SetShown(false);
             }
 
             dis = aimdis;
             if (camera is not null)
-                camera.CullingMask = GameLayers.AimedView;
+                camera.VisibleLayers = GameLayers.AimedView;
         }
         else
         {
             if (camera is not null)
             {
                 camera.FieldOfView = nor_fov;
-                camera.CullingMask = GameLayers.NormalView;
+                camera.VisibleLayers = GameLayers.NormalView;
             }
 
-            scope?.SetActive(false);
+            scope?.SetShown(false);
             dis = _weapon is { isfire: true } ? MathF.Min(normal, semi_aim) : normal;
         }
     }
@@ -234,8 +234,8 @@ public class CameraController : Behaviour
         var distance = toCamera.Length();
         var physics = World.Physics;
         if (distance > 1e-5f
-            && (physics.SphereCast(b, WallProbeRadius, toCamera, out var hit, distance, GameLayers.AllButLocalAvatar)
-                || physics.SphereCast(camorgpos, WallProbeRadius, -toCamera, out hit, distance, GameLayers.AllButLocalAvatar)))
+            && (physics.SweepSphere(b, WallProbeRadius, toCamera, out var hit, distance, GameLayers.AllButLocalAvatar)
+                || physics.SweepSphere(camorgpos, WallProbeRadius, -toCamera, out hit, distance, GameLayers.AllButLocalAvatar)))
         {
             normal = Vector3.Distance(b, hit.Point) - WallGap;
         }
@@ -255,11 +255,11 @@ public class CameraController : Behaviour
             movement.is_courch = false;
         isaim = false;
         dis = normal;
-        scope?.SetActive(false);
+        scope?.SetShown(false);
         if (_camera is not null)
         {
             _camera.FieldOfView = nor_fov;
-            _camera.CullingMask = GameLayers.NormalView;
+            _camera.VisibleLayers = GameLayers.NormalView;
         }
 
         if (target is null)

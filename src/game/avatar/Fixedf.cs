@@ -36,7 +36,7 @@ public class Fixedf : Behaviour
         var half = World.Screen.Width / 2f;
         for (var i = 0; i < input.TouchCount; i++)
         {
-            var touch = input.GetTouch(i);
+            var touch = input.TouchAt(i);
             var tracked = touch_pos != Vector2.Zero;
             if (touch.Phase == TouchPhase.Began)
             {
@@ -53,7 +53,7 @@ public class Fixedf : Behaviour
                 continue;
             }
 
-            if (!tracked || intt is not { } own || own.FingerId != touch.FingerId)
+            if (!tracked || intt is not { } own || own.Finger != touch.Finger)
                 continue;
             switch (touch.Phase)
             {

@@ -101,7 +101,7 @@ public class Player : Behaviour
 
         chac = GetComponent<CharacterMover>();
         anim = GetComponent<Animator>();
-        cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
+        cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
 
         mov_smooth = 5f;
         xv = 0;
@@ -167,7 +167,7 @@ public class Player : Behaviour
         yax += touch.X * 0.2f * assist_val * f;
         xax -= touch.Y * 0.2f * assist_val * f;
         xax = Math.Clamp(xax, maxrot.X, maxrot.Y);
-        transform.EulerAngles = new Vector3(0, yax, 0);
+        transform.WorldAngles = new Vector3(0, yax, 0);
         anim?.SetFloat("rot", xax);
     }
 
@@ -217,7 +217,7 @@ public class Player : Behaviour
         var bounds = chac.Bounds;
         var centre = bounds.Centre;
         var foot = new Vector3(centre.X, bounds.Min.Y - 0.1f, centre.Z);
-        return World.Physics.CheckCapsule(centre, foot, chac.Radius * radiusShare, GameLayers.AllButLocalAvatar);
+        return World.Physics.AnyInCapsule(centre, foot, chac.Radius * radiusShare, GameLayers.AllButLocalAvatar);
     }
 
     /// <summary>Kicks the pitch by <paramref name="amount"/> (scaled by the aim-assist factor).</summary>

@@ -26,7 +26,7 @@ public class VJHandler : Behaviour, IUiPointerDown, IUiDrag, IUiPointerUp
     protected override void OnCreate()
     {
         jsContainer = GetComponent<UiImage>();
-        joystick = Transform.ChildCount > 0 ? Transform.GetChild(0).Object.GetComponent<UiImage>() : null;
+        joystick = Transform.ChildCount > 0 ? Transform.ChildAt(0).Object.GetComponent<UiImage>() : null;
         InputDirection = Vector3.Zero;
     }
 
@@ -38,7 +38,7 @@ public class VJHandler : Behaviour, IUiPointerDown, IUiDrag, IUiPointerUp
     {
         InputDirection = Vector3.Zero;
         if (joystick is not null)
-            joystick.Rect.AnchoredPosition = Vector2.Zero;
+            joystick.Rect.Offset = Vector2.Zero;
     }
 
     /// <summary>Turns the finger's screen position into the stick's deflection and moves the knob.</summary>
@@ -47,7 +47,7 @@ public class VJHandler : Behaviour, IUiPointerDown, IUiDrag, IUiPointerUp
         if (jsContainer is null)
             return;
         var rect = jsContainer.Rect;
-        if (!rect.ScreenPointToLocal(e.Position, out var local))
+        if (!rect.ScreenToLocal(e.Position, out var local))
             return;
         var size = rect.Size;
         if (size.X == 0 || size.Y == 0)
@@ -61,6 +61,6 @@ public class VJHandler : Behaviour, IUiPointerDown, IUiDrag, IUiPointerUp
             dir = Vector3.Normalize(dir);
         InputDirection = dir;
         if (joystick is not null)
-            joystick.Rect.AnchoredPosition = new Vector2(dir.X * size.X / 3, dir.Y * size.Y / 3);
+            joystick.Rect.Offset = new Vector2(dir.X * size.X / 3, dir.Y * size.Y / 3);
     }
 }

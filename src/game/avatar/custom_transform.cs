@@ -52,7 +52,7 @@ public class custom_transform : NetComponent
     {
         pos = Transform.Position;
         rot = Transform.Rotation;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             StartRoutine(broad_cast());
     }
 
@@ -69,9 +69,9 @@ public class custom_transform : NetComponent
 
     protected override void OnPhysicsStep()
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             return;
-        Follow(World.Time.FixedDeltaTime);
+        Follow(World.Time.PhysicsDelta);
     }
 
     /// <summary>One follow step of <paramref name="step"/> seconds towards the last received pose.</summary>
@@ -159,7 +159,7 @@ public class custom_transform : NetComponent
             return true;
         }
 
-        var mask = DirtyBits & 3u;
+        var mask = ChangedBits & 3u;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(_pos);

@@ -85,17 +85,17 @@ public class playersetup : NetComponent
     // ---- lifecycle ---------------------------------------------------------------------------
 
     /// <summary>Before client start: the owner's copy sends animation parameters 0 to 6 automatically.</summary>
-    protected override void OnBeforeStartClient()
+    protected override void OnBeforeClientReady()
     {
         var animator = GetComponent<NetAnimator>();
         if (animator is null)
             return;
         for (var i = 0; i < ReplicatedAnimationParameters; i++)
-            animator.SetParameterAutoSend(i, true);
+            animator.SetParameterSent(i, true);
     }
 
     /// <summary>Client start: registers the avatar, which renames its object to the player identifier.</summary>
-    protected override void OnStartClient()
+    protected override void OnClientReady()
     {
         if (GetComponent<HelthM>() is { } health)
             GameManager.RegisterPlayer(NetId.ToString(CultureInfo.InvariantCulture), health);
@@ -104,17 +104,17 @@ public class playersetup : NetComponent
     /// <summary>Scene start: the local or the remote set-up.</summary>
     protected override void OnStart()
     {
-        cam = Object.GetComponentInChildren<CameraController>(includeInactive: true);
+        cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
         cap = GetComponent<CapsuleCollider>();
         pal = GetComponent<Player>();
         if (cap is not null)
             col_len = new Vector2(cap.Height, cap.Centre.Y);
 
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             chac = GetComponent<CharacterMover>();
-            scncam = World.FindWithTag("scncam");
-            scncam?.SetActive(false);
+            scncam = World.FindTagged(GameTags.SceneCamera);
+            scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
             var name = GameManager.instance?.user_name;
             if (string.IsNullOrEmpty(name))
@@ -131,7 +131,7 @@ public class playersetup : NetComponent
         }
 
         foreach (var o in all2)
-            o?.SetActive(false);
+            o?.SetShown(false);
         chac = GetComponent<CharacterMover>();
         if (chac is not null)
         {
@@ -142,7 +142,7 @@ public class playersetup : NetComponent
 
     protected override void OnFrame()
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             // Sent every frame, changed or not: a late joiner learns the crouch within a frame.
             if (pal is not null)
@@ -156,23 +156,23 @@ public class playersetup : NetComponent
 
     protected override void OnDisable()
     {
-        scncam?.SetActive(true);
+        scncam?.SetShown(true);
         GameManager.UnRegisterPlayer(Object.Name);
     }
 
     /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
     public void courch(bool bb)
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             SendCmdCr(bb);
     }
 
     /// <summary>Moves an object and everything under it to the remote-avatar layer.</summary>
     private void camcull(SceneObject obj)
     {
-        var layer = World.Layers.NameToLayer(GameLayers.RemoteAvatarName);
+        var layer = World.Layers.LayerNamed(GameLayers.RemoteAvatarName);
         if (layer >= 0)
-            obj.SetLayerRecursively(layer);
+            obj.SetLayerWithChildren(layer);
     }
 
     // ---- commands and client calls -----------------------------------------------------------
@@ -269,7 +269,7 @@ public class playersetup : NetComponent
             return true;
         }
 
-        var mask = DirtyBits & 1u;
+        var mask = ChangedBits & 1u;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(_col_len);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -70,9 +71,9 @@ public partial class GameManager
 
     partial void OnStartScoreboard()
     {
-        end_pan?.SetActive(false);
-        panel?.Object.SetActive(false);
-        team_pan?.SetActive(false);
+        end_pan?.SetShown(false);
+        panel?.Object.SetShown(false);
+        team_pan?.SetShown(false);
         StartRoutine(marker_routine());
     }
 
@@ -108,7 +109,7 @@ public partial class GameManager
             if (_lifebarImage is not null)
             {
                 var f = h / 100f;
-                _lifebarImage.FillAmount = f;
+                _lifebarImage.FillFraction = f;
                 _lifebarImage.Color = Rgba.FromFloats(1f, f, f, 1f);
             }
         }
@@ -128,10 +129,10 @@ public partial class GameManager
     public void show_score()
     {
         destroy_stat();
-        panel?.Object.SetActive(true);
+        panel?.Object.SetShown(true);
         _entries.Clear();
-        World.FindAllWithTag("Player", _entries);
-        World.FindAllWithTag("bot", _entries);
+        World.FindAllTagged(GameTags.Player, _entries);
+        World.FindAllTagged(GameTags.Bot, _entries);
         _entries.RemoveAll(static o => o.GetComponent<HelthM>() is null && o.GetComponent<IBotScore>() is null);
         _entries.Sort(s_byKills);
         if (temp is null || container is null)
@@ -159,7 +160,7 @@ public partial class GameManager
                 deaths = bot.death;
             }
 
-            var row = World.Instantiate(temp, container);
+            var row = World.Clone(temp, container);
             row.Transform.LocalScale = System.Numerics.Vector3.One;
             SetCell(row, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture));
             SetCell(row, "Name", name);
@@ -174,29 +175,29 @@ public partial class GameManager
     /// <summary>The end of the match: the end panel, the scoreboard, then an interstitial advert.</summary>
     public void match_ended()
     {
-        end_pan?.SetActive(true);
+        end_pan?.SetShown(true);
         show_score();
         ads?.show_ins();
     }
 
     /// <summary>A stopped match: the end panel goes.</summary>
-    public void restart() => end_pan?.SetActive(false);
+    public void restart() => end_pan?.SetShown(false);
 
     public void destroy_stat()
     {
         DestroyChildren(container);
-        panel?.Object.SetActive(false);
+        panel?.Object.SetShown(false);
     }
 
     /// <summary>Adds the team ranking's rows: teams with an avatar, most kills first, fewer deaths breaking ties.</summary>
     public void show_team_rank()
     {
         destroy_stat();
-        team_pan?.SetActive(true);
+        team_pan?.SetShown(true);
         Array.Clear(_teams);
         Array.Clear(_present);
         _scratch.Clear();
-        World.FindAllWithTag("Player", _scratch);
+        World.FindAllTagged(GameTags.Player, _scratch);
         foreach (var avatar in _scratch)
         {
             var gun = avatar.GetComponent<fire>();
@@ -225,7 +226,7 @@ public partial class GameManager
             if (!_present[team.c - 1])
                 continue;
             rank++;
-            var row = World.Instantiate(temp2, container2);
+            var row = World.Clone(temp2, container2);
             row.Transform.LocalScale = System.Numerics.Vector3.One;
             SetCell(row, "Rank", rank.ToString(CultureInfo.InvariantCulture));
             SetCell(row, "Name", "Team " + team.c.ToString(CultureInfo.InvariantCulture));
@@ -237,7 +238,7 @@ public partial class GameManager
     public void destroy_team_rank()
     {
         DestroyChildren(container2);
-        team_pan?.SetActive(false);
+        team_pan?.SetShown(false);
     }
 
     /// <summary>More kills first; equal kills, fewer deaths first.</summary>
@@ -249,9 +250,9 @@ public partial class GameManager
         while (true)
         {
             yield return MarkerPeriod;
-            var teamid = World.Find("Network_Manager")?.GetComponent<MyNetworkManager>()?.teamid ?? 0;
+            var teamid = World.Find(SceneObjectNames.NetworkManager)?.GetComponent<MyNetworkManager>()?.teamid ?? 0;
             _scratch.Clear();
-            World.FindAllWithTag("Player", _scratch);
+            World.FindAllTagged(GameTags.Player, _scratch);
             foreach (var avatar in _scratch)
             {
                 if (avatar.Layer == GameLayersLocalAvatar)
@@ -260,7 +261,7 @@ public partial class GameManager
                 if (gun is null || gun.team_id == 0)
                     continue;
                 if (gun.team_id == teamid)
-                    avatar.GetComponentInChildren<marker>(includeInactive: true)?.enable_marker();
+                    avatar.GetComponentInChildren<marker>(includeHidden: true)?.enable_marker();
             }
 
             _scratch.Clear();

@@ -76,7 +76,7 @@ public partial class GameManager : Behaviour
 
         shared.Instance = this;
         Object.SurvivesSceneLoad = true;
-        World.Screen.SleepTimeout = -1;
+        World.Screen.IdleDimSeconds = -1;
         OnCreateScoreboard();
     }
 

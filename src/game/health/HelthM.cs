@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -30,10 +31,8 @@ public class HelthM : NetComponent
     /// <summary>Seconds from death until the listed objects disappear.</summary>
     public const float HideDelay = 3f;
 
-    /// <summary>Reach of the ray that puts a dying avatar on the ground, and the layers it sees (all but 9).</summary>
+    /// <summary>Reach of the ray that puts a dying avatar on the ground (it sees every layer but the local avatar's).</summary>
     public const float GroundRange = 100f;
-
-    public const int GroundMask = -513;
 
     /// <summary>Health gained per whole second counted by the regeneration tick.</summary>
     public const int RegenerationPerSecond = 3;
@@ -131,7 +130,7 @@ public class HelthM : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(_isDead);
@@ -283,32 +282,32 @@ public class HelthM : NetComponent
 
     protected override void OnCreate()
     {
-        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        anim = GetComponentInChildren<Animator>(includeHidden: true);
         _timer = GetComponent<game_time_manager>();
         _gun = GetComponent<fire>();
-        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+        _rig = GetComponentInChildren<CameraController>(includeHidden: true);
     }
 
-    protected override void OnStartLocalPlayer()
+    protected override void OnBecameOwned()
     {
         if (_ownerCreated)
             return;
         _ownerCreated = true;
         hit_pos = Vector3.Zero;
         ado = GetComponent<SoundSource>();
-        hit_img?.Object.SetActive(false);
-        ind_img?.Object.SetActive(false);
+        hit_img?.Object.SetShown(false);
+        ind_img?.Object.SetShown(false);
         Set_counter(0);
-        add_man = World.Find("Add_Manager")?.GetComponent<IAdManager>();
+        add_man = World.Find(SceneObjectNames.AdManager)?.GetComponent<IAdManager>();
     }
 
     protected override void OnFrame()
     {
         var dt = World.Time.DeltaTime;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             ShowStatistics();
-            if (hit_img is not null && hit_img.Object.ActiveSelf)
+            if (hit_img is not null && hit_img.Object.IsShownSelf)
             {
                 Fade(hit_img, dt);
                 if (ind_img is not null)
@@ -321,7 +320,7 @@ public class HelthM : NetComponent
 
         if (counter < 1)
             Set_counter(counter + dt);
-        else if (IsLocalPlayer || IsServer)
+        else if (IsOwnedHere || IsServer)
             SendCmdHu(); // any other copy's request would only be dropped by the layer
     }
 
@@ -340,8 +339,8 @@ public class HelthM : NetComponent
     /// <summary>Bearing of a position seen from the avatar, degrees: 0 straight ahead, positive to the right.</summary>
     public float GetHitAngle(Vector3 position)
     {
-        var local = Transform.InverseTransformPoint(position);
-        return MathF.Atan2(local.X, local.Z) * 57.29578f;
+        var local = Transform.PointToLocal(position);
+        return MathF.Atan2(local.X, local.Z) * Angles.Rad2Deg;
     }
 
     // ---- damage ------------------------------------------------------------------------------
@@ -358,15 +357,15 @@ public class HelthM : NetComponent
         if (currentHealth > 0)
             return;
         Set_death(death + 1);
-        if (World.Scenes.ActiveName != ZombieScene)
+        if (World.Scenes.CurrentName != ZombieScene)
         {
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
             var killer = GameManager.GetPlayer(ID);
             GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
-            if (IsLocalPlayer)
+            if (IsOwnedHere)
             {
                 CreditKiller(ID);
-                if (World.Scenes.ActiveName is "bot_practice" or "offline2")
+                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
                     add_man?.show_time();
             }
         }
@@ -392,7 +391,7 @@ public class HelthM : NetComponent
     /// <summary>Damage from a bot, on the owner's copy only (bots exist only where the player hosts). True when it killed.</summary>
     public bool local_damage(Vector3 from_pos, int amonut)
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return false;
         Set_currentHealth(currentHealth - amonut);
         hit_pos = from_pos;
@@ -409,19 +408,19 @@ public class HelthM : NetComponent
     /// <summary>The owner's flash, arrow and pain sound.</summary>
     private void HitEffect()
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return;
         if (ahh is not null)
-            ado?.PlayOneShot(ahh);
+            ado?.PlayOnce(ahh);
         if (hit_img is not null)
         {
-            hit_img.Object.SetActive(true);
+            hit_img.Object.SetShown(true);
             hit_img.Color = hit_img.Color.WithAlpha(0.5f);
         }
 
         if (ind_img is not null)
         {
-            ind_img.Object.SetActive(true);
+            ind_img.Object.SetShown(true);
             ind_img.Color = ind_img.Color.WithAlpha(1f);
         }
     }
@@ -430,10 +429,10 @@ public class HelthM : NetComponent
 
     private void Die()
     {
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
         {
             _rig?.set_def(true);
-            if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GroundMask))
+            if (World.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var ground, GroundRange, GameLayers.AllButLocalAvatar))
                 Transform.Position = ground.Point;
         }
 
@@ -451,14 +450,14 @@ public class HelthM : NetComponent
     public void disable()
     {
         foreach (var o in disableGameObjectsOnDeath)
-            o.SetActive(false);
+            o.SetShown(false);
     }
 
     // The respawn waits on scheduled calls rather than an iterator routine: the same scaled timing
     // and the same end when the avatar goes, with nothing allocated per death.
     private void Respawn()
     {
-        if (World.Network.Manager?.GetStartPosition() is { } start)
+        if (World.Network.Manager?.NextStartPoint() is { } start)
         {
             Transform.Position = start.Position;
             Transform.Rotation = start.Rotation;
@@ -478,7 +477,7 @@ public class HelthM : NetComponent
         for (var i = 0; i < disableOnDeath.Count; i++)
             disableOnDeath[i].Enabled = i < wasEnabled.Count && wasEnabled[i];
         foreach (var o in disableGameObjectsOnDeath)
-            o.SetActive(true);
+            o.SetShown(true);
         SetColliders(true);
         _rig?.set_def(true);
     }

@@ -1,5 +1,6 @@
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Health;
 
@@ -86,24 +87,24 @@ public class game_time_manager : NetComponent
         _prepared = true;
         // Not running and the default length come with the fields themselves: a client's copy is
         // created with the server's state already in, which must not be reset here.
-        off = World.Find("Offline_Manager");
+        off = World.Find(SceneObjectNames.OfflineManager);
         shown = false;
     }
 
-    protected override void OnStartServer()
+    protected override void OnServerReady()
     {
         Prepare();
-        slider?.SetActive(true);
+        slider?.SetShown(true);
         if (off is null)
             ScheduleRepeating(nameof(Cmdcng_state), PushPeriod, PushPeriod);
         ApplyOffline();
     }
 
-    protected override void OnStartClient()
+    protected override void OnClientReady()
     {
         if (IsServer)
             return; // the host's copy was set up as the server's
-        slider?.SetActive(false);
+        slider?.SetShown(false);
         ApplyOffline();
     }
 
@@ -112,8 +113,8 @@ public class game_time_manager : NetComponent
         if (off is null)
             return;
         Set_game_running(true);
-        slider?.SetActive(false);
-        time_shower?.SetActive(false);
+        slider?.SetShown(false);
+        time_shower?.SetShown(false);
     }
 
     protected override void OnFrame()
@@ -128,12 +129,12 @@ public class game_time_manager : NetComponent
             if (!shown)
             {
                 shown = true;
-                World.Find("GameManager")?.GetComponent<GameManager>()?.match_ended();
+                World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>()?.match_ended();
             }
 
             World.Time.TimeScale = 0;
             Set_game_running(false);
-            canvas?.SetActive(false);
+            canvas?.SetShown(false);
         }
     }
 
@@ -143,12 +144,12 @@ public class game_time_manager : NetComponent
         if (time_shower != _countdownOf)
         {
             _countdownOf = time_shower;
-            _countdown = time_shower?.GetComponentInChildren<UiText>(includeInactive: true);
+            _countdown = time_shower?.GetComponentInChildren<UiText>(includeHidden: true);
             _shownState = -1;
         }
 
         // A remote avatar's display, which nobody sees, is not written: each new text is an allocation.
-        if (_countdown is null || (!IsLocalPlayer && !_countdown.IsActiveAndEnabled))
+        if (_countdown is null || (!IsOwnedHere && !_countdown.IsEnabledAndShown))
             return;
         int state, minutes = 0, seconds = 0;
         if (game_running)
@@ -188,10 +189,10 @@ public class game_time_manager : NetComponent
     public void Cmdcng_state()
     {
         // Only the host player's clock is the match's clock; see the class remarks.
-        if (!IsServer || !IsLocalPlayer)
+        if (!IsServer || !IsOwnedHere)
             return;
         _avatars.Clear();
-        World.FindAllWithTag("Player", _avatars);
+        World.FindAllTagged(GameTags.Player, _avatars);
         foreach (var avatar in _avatars)
         {
             if (avatar == Object)
@@ -206,7 +207,7 @@ public class game_time_manager : NetComponent
     public void Cmdstart_now()
     {
         Set_game_running(true);
-        slider?.SetActive(false);
+        slider?.SetShown(false);
     }
 
     /// <summary>Every client: takes the pushed pair.</summary>
@@ -266,7 +267,7 @@ public class game_time_manager : NetComponent
             return true;
         }
 
-        var mask = DirtyBits & 3u;
+        var mask = ChangedBits & 3u;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.Write(game_running);

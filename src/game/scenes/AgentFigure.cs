@@ -79,7 +79,7 @@ public static class AgentFigure
         }
 
         var head = world.CreateObject("Head", torso);
-        head.Tag = "head";
+        head.Tag = GameTags.Head;
         head.Transform.LocalPosition = new Vector3(0, torsoLength + 0.03f, 0);
         Shape(head, ShapeKind.Sphere, new Vector3(0.3f, 0.32f, 0.3f), new Vector3(0, 0.15f, 0), look.Skin);
         Shape(world.CreateObject("Eyes", head), ShapeKind.Box, new Vector3(0.2f, 0.05f, 0.03f), new Vector3(0, 0.17f, 0.14f), look.Accent);
@@ -94,7 +94,7 @@ public static class AgentFigure
         {
             var arm = world.CreateObject(side < 0 ? "Arm_L" : "Arm_R", arms);
             arm.Transform.LocalPosition = new Vector3(side * 0.21f * b, 0, 0);
-            arm.Transform.LocalEulerAngles = new Vector3(0, -side * 12f, 0);
+            arm.Transform.LocalAngles = new Vector3(0, -side * 12f, 0);
             Shape(arm, ShapeKind.Box, new Vector3(0.11f * b, 0.11f * b, 0.46f), new Vector3(0, 0, 0.2f), look.Suit);
             Shape(world.CreateObject("Glove", arm), ShapeKind.Box, new Vector3(0.1f * b, 0.1f * b, 0.08f), new Vector3(0, 0, 0.44f), look.Skin);
         }
@@ -130,7 +130,7 @@ public static class AgentFigure
                 Shape(world.CreateObject("Peak", gear), ShapeKind.Box, new Vector3(0.24f, 0.02f, 0.14f), new Vector3(0, 0.25f, 0.2f), look.Accent);
                 break;
             case AgentHeadgear.Beret:
-                gear.Transform.LocalEulerAngles = new Vector3(0, 0, 14f);
+                gear.Transform.LocalAngles = new Vector3(0, 0, 14f);
                 Shape(gear, ShapeKind.Cylinder, new Vector3(0.36f, 0.07f, 0.34f), new Vector3(0.02f, 0.3f, 0), look.Helmet);
                 break;
             case AgentHeadgear.Hood:

@@ -100,7 +100,7 @@ public static partial class AvatarTemplates
     /// </summary>
     public static void Build(SceneObject root, Rgba colour)
     {
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         root.Layer = AvatarLayer;
         root.AddComponent<NetObject>();
         root.AddComponent<fire>();
@@ -118,7 +118,7 @@ public static partial class AvatarTemplates
     public static void BuildAgent(SceneObject root, AgentLook look)
     {
         var world = root.World;
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         root.Layer = AvatarLayer;
         var height = BodyHeight * look.Height;
 
@@ -157,7 +157,7 @@ public static partial class AvatarTemplates
         mover.Height = height;
         mover.Radius = MoverRadius * look.Bulk;
         mover.Centre = new Vector3(0, height / 2, 0);
-        mover.StepOffset = StepHeight;
+        mover.MaxStep = StepHeight;
 
         player = root.AddComponent<Player>();
         player.speed = RunSpeed;
@@ -176,7 +176,7 @@ public static partial class AvatarTemplates
         cameraObject.Transform.LocalPosition = target.LocalPosition - ShoulderOffset - new Vector3(0, 0, CameraDistance);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
-        camera.Depth = 1;
+        camera.DrawOrder = 1;
         rig = cameraObject.AddComponent<CameraController>();
         rig.target = target;
         rig.body_tar = bodyPoint;
@@ -224,7 +224,7 @@ public static partial class AvatarTemplates
 
         // Everything so far is the local avatar's own; the weapon pieces put their aim view on the
         // aim-only layer themselves.
-        root.SetLayerRecursively(AvatarLayer);
+        root.SetLayerWithChildren(AvatarLayer);
         var weapons = WeaponRig.Attach(root);
         WeaponRig.Wire(weapons, hud);
         // The guns go into the figure's hand and onto its back, so they follow the arms' pose.
@@ -238,7 +238,7 @@ public static partial class AvatarTemplates
         if (piece is null)
             return;
         var rotation = piece.LocalRotation;
-        piece.SetParent(to, keepWorldPose: false);
+        piece.Reparent(to, keepWorldPose: false);
         piece.LocalPosition = Vector3.Zero;
         piece.LocalRotation = rotation;
     }

@@ -20,7 +20,7 @@ public static class EffectTemplates
         root.Layer = GameLayers.AimOnly;
         Shape(root, "Core", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.09f), FlashCore);
         Shape(root, "Tongue", ShapeKind.Sphere, new Vector3(0, 0, 0.08f), new Vector3(0.06f, 0.06f, 0.16f), FlashFire);
-        root.SetLayerRecursively(GameLayers.AimOnly);
+        root.SetLayerWithChildren(GameLayers.AimOnly);
     });
 
     /// <summary>A spray of drops off the surface.</summary>

@@ -24,7 +24,7 @@ public static class GrenadeTemplate
     /// <summary>Radius of the ball that collides.</summary>
     public const float Radius = 0.07f;
 
-    public const float Bounciness = 0.35f;
+    public const float Restitution = 0.35f;
 
     /// <summary>High, so that a grenade rolls a few metres at most before the fuse runs out.</summary>
     public const float Friction = 0.8f;
@@ -45,8 +45,8 @@ public static class GrenadeTemplate
     {
         var sound = root.AddComponent<SoundSource>();
         sound.Clip = Sounds.Get("explosion");
-        sound.MinDistance = 4f;
-        sound.MaxDistance = 120f;
+        sound.FullVolumeDistance = 4f;
+        sound.SilentDistance = 120f;
         var bloom = root.AddComponent<ExplosionBloom>();
         bloom.smoke = Shape(root, "Smoke", ShapeKind.Sphere, Vector3.Zero, Vector3.Zero, SmokeColour);
         bloom.fireball = Shape(root, "Fireball", ShapeKind.Sphere, Vector3.Zero, Vector3.Zero, FireColour);
@@ -68,16 +68,16 @@ public static class GrenadeTemplate
         root.AddComponent<SphereCollider>().Radius = Radius;
         var body = root.AddComponent<RigidBody>();
         body.Mass = Mass;
-        body.Bounciness = Bounciness;
+        body.Restitution = Restitution;
         body.Friction = Friction;
-        body.Drag = Drag;
+        body.LinearDamping = Drag;
 
         // The model hangs under the root, so that the blast can hide it while the object lives on.
         var model = root.World.CreateObject("Model", root);
         model.Layer = GameLayers.NoShots;
         Shape(model, "Body", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.13f, 0.15f, 0.13f), Body);
         Shape(model, "Lever", ShapeKind.Box, new Vector3(0.03f, 0.075f, 0f), new Vector3(0.025f, 0.05f, 0.035f), Lever);
-        model.SetLayerRecursively(GameLayers.NoShots);
+        model.SetLayerWithChildren(GameLayers.NoShots);
     });
 
     private static ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)

@@ -21,7 +21,7 @@ public static class GunCatalogue
     /// shotgun hits hard up close with a heavy kick; the marksman rifle kills in three body hits
     /// with room to scope; the pistol is cheap and steady; the machine gun rarely reloads.
     /// </remarks>
-    public static readonly IReadOnlyList<GunSpec> Guns =
+    public static readonly IReadOnlyList<GunStats> Guns =
     [
         new("Warden AR", "Untagged", 0.11f, 24f, 1.0f, 30, 0, "shot", new Rgba(86, 96, 70),
             new GunShape(0.42f, 0.09f, 0.30f, 0.03f, 0.22f, 0.16f, 0.04f, 0f, 0f)),
@@ -90,7 +90,7 @@ public static class GunCatalogue
             info.current_bul = gun.Magazine;
         }
 
-        model.SetLayerRecursively(layer);
+        model.SetLayerWithChildren(layer);
         return model;
     }
 

@@ -43,14 +43,14 @@ public sealed class MapKit
     public Camera OverviewCamera(Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView = 60f)
     {
         var obj = _world.CreateObject("Overview_camera");
-        obj.Tag = "scncam";
+        obj.Tag = GameTags.SceneCamera;
         obj.Transform.Position = position;
-        obj.Transform.LookAt(lookAt);
+        obj.Transform.TurnToFace(lookAt);
         var camera = obj.AddComponent<Camera>();
         camera.Background = sky;
         camera.FieldOfView = fieldOfView;
         camera.FarClip = 600f;
-        camera.CullingMask = GameLayers.NormalView;
+        camera.VisibleLayers = GameLayers.NormalView;
         return camera;
     }
 
@@ -66,7 +66,7 @@ public sealed class MapKit
     {
         var obj = _world.CreateObject("Decal_" + _blocks++);
         obj.Transform.Position = centre with { Y = centre.Y + 0.01f };
-        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        obj.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var shape = obj.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Plane;
         shape.Size = new Vector3(size.X, 1, size.Y);
@@ -108,8 +108,8 @@ public sealed class MapKit
     {
         var obj = _world.CreateObject("Start_" + _starts++);
         obj.Transform.Position = new Vector3(ground.X, StartHeight, ground.Y);
-        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        obj.AddComponent<StartPosition>();
+        obj.Transform.WorldAngles = new Vector3(0, yaw, 0);
+        obj.AddComponent<StartPoint>();
         return obj;
     }
 
@@ -143,7 +143,7 @@ public sealed class MapKit
     {
         var obj = _world.CreateObject(name);
         obj.Transform.Position = centre;
-        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        obj.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var shape = obj.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
         shape.Size = size;

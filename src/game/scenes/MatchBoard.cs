@@ -77,26 +77,26 @@ public static class MatchBoard
         var root = world.CreateObject(name);
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortOrder = SortOrder;
+        canvas.DrawOrder = SortOrder;
 
         var status = UiFactory.Element(root, "Status");
         status.Stretch();
 
         // Health and weapon at the bottom in the middle, between the thumbs.
         var barBack = UiFactory.Image(status.Object, "Life_back", BarBack, ImageShape.RoundedRectangle);
-        barBack.RaycastTarget = false;
+        barBack.CatchesPointer = false;
         barBack.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(364, 22), new Vector2(0.5f, 0));
         var bar = UiFactory.Image(barBack.Object, "Life_bar", Rgba.White);
-        bar.RaycastTarget = false;
+        bar.CatchesPointer = false;
         bar.Rect.Stretch(3);
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 1f;
+        bar.FillDirection = FillDirection.Horizontal;
+        bar.FillFraction = 1f;
         var weapon = UiFactory.Text(status.Object, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
         weapon.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(420, 32), new Vector2(0.5f, 0));
 
         // Personal statistics under the stop button.
         var stats = UiFactory.Image(status.Object, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);
-        stats.RaycastTarget = false;
+        stats.CatchesPointer = false;
         stats.Rect.Place(new Vector2(0, 1), new Vector2(16, -76), new Vector2(240, 96));
         var namePlate = StatLine(stats.Object, "Name", "", 0, true);
         var killPlate = StatLine(stats.Object, "Kills", "Kills: 0", 1, false);
@@ -110,16 +110,16 @@ public static class MatchBoard
         var teams = Board(root, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, out var teamRows, out var closeTeams);
 
         var end = UiFactory.Image(root, "End_panel", new Rgba(0, 0, 0, 0));
-        end.RaycastTarget = false;
+        end.CatchesPointer = false;
         end.Rect.Stretch();
         var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 40f, TextAlign.MiddleCenter, new Rgba(255, 220, 120));
         over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(600, 56), new Vector2(0.5f, 1));
         var leave = UiFactory.Button(end.Object, "Leave", "Main menu", null, 22f);
         leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 52), new Vector2(0.5f, 0));
 
-        board.Object.SetActive(false);
-        teams.Object.SetActive(false);
-        end.Object.SetActive(false);
+        board.Object.SetShown(false);
+        teams.Object.SetShown(false);
+        end.Object.SetShown(false);
 
         return new Parts
         {
@@ -149,7 +149,7 @@ public static class MatchBoard
     public static Template RowTemplate(string name, (string Name, float Width)[] columns) => new(name, row =>
     {
         var rect = row.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(0, RowHeight);
+        rect.ExtraSize = new Vector2(0, RowHeight);
         var x = 0f;
         foreach (var (column, width) in columns)
         {

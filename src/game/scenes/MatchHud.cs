@@ -121,7 +121,7 @@ public static class MatchHud
         var root = world.CreateObject("Hud", parent);
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortOrder = SortOrder;
+        canvas.DrawOrder = SortOrder;
 
         // Drawn first so that every control lies on top of it and takes its own touches.
         var look = UiFactory.Image(root, "Look_region", new Rgba(0, 0, 0, 0));
@@ -130,7 +130,7 @@ public static class MatchHud
 
         var scope = ScopeOverlay(root);
         var hit = UiFactory.Panel(root, "Hit_flash", HitFlashColour);
-        hit.RaycastTarget = false;
+        hit.CatchesPointer = false;
         var (indicator, arrow) = DamageArrow(root);
         var crosshair = Crosshair(root);
 
@@ -141,9 +141,9 @@ public static class MatchHud
         Label(fire.Object, "FIRE", 26f);
         var hold = fire.Object.AddComponent<HoldButton>();
         if (actions.FireDown is { } down)
-            hold.Pressed.AddListener(down);
+            hold.Pressed.Subscribe(down);
         if (actions.FireUp is { } up)
-            hold.Released.AddListener(up);
+            hold.Released.Subscribe(up);
         UiFactory.Tag(fire.Object, ControlRole.Fire);
 
         var buttons = new Dictionary<ControlRole, UiButton>
@@ -162,7 +162,7 @@ public static class MatchHud
         // Over the joystick, in reach of the left thumb, where it clears the right thumb's controls on any screen.
         pick.Rect.Place(new Vector2(0, 0), new Vector2(80, 330), new Vector2(220, 56));
         UiFactory.Tag(pick.Object, ControlRole.Pickup);
-        pick.Object.SetActive(false);
+        pick.Object.SetShown(false);
         buttons[ControlRole.Pickup] = pick;
 
         var board = UiFactory.Button(root, "Scoreboard", "Scores", actions.Scoreboard, 20f);
@@ -206,7 +206,7 @@ public static class MatchHud
         UiFactory.Tag(pad.Object, ControlRole.MoveJoystick);
         var knob = UiFactory.Image(pad.Object, "Knob", JoystickKnob, ImageShape.Circle);
         knob.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
-        knob.RaycastTarget = false;
+        knob.CatchesPointer = false;
         return (pad, knob);
     }
 
@@ -218,7 +218,7 @@ public static class MatchHud
         image.Rect.Place(new Vector2(1, 0), fromBottomRight, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         var button = image.Object.AddComponent<UiButton>();
         if (action is not null)
-            button.Click.AddListener(action);
+            button.Click.Subscribe(action);
         Label(image.Object, label, size < 90 ? 15f : 18f);
         UiFactory.Tag(image.Object, role);
         return button;
@@ -236,14 +236,14 @@ public static class MatchHud
         cross.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), new Vector2(0.5f, 0.5f));
         var dot = UiFactory.Image(cross.Object, "Dot", CrosshairColour, ImageShape.Circle);
         dot.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 4), new Vector2(0.5f, 0.5f));
-        dot.RaycastTarget = false;
+        dot.CatchesPointer = false;
         Vector2[] offsets = [new(0, 14), new(0, -14), new(14, 0), new(-14, 0)];
         for (var i = 0; i < offsets.Length; i++)
         {
             var vertical = offsets[i].X == 0;
             var bar = UiFactory.Image(cross.Object, "Bar_" + i, CrosshairColour);
             bar.Rect.Place(new Vector2(0.5f, 0.5f), offsets[i], vertical ? new Vector2(2, 10) : new Vector2(10, 2), new Vector2(0.5f, 0.5f));
-            bar.RaycastTarget = false;
+            bar.CatchesPointer = false;
         }
 
         return cross.Object;
@@ -257,7 +257,7 @@ public static class MatchHud
         indicator.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f, 0.5f));
         var arrow = UiFactory.Image(indicator.Object, "Arrow", ArrowColour, ImageShape.RoundedRectangle);
         arrow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(60, 16), new Vector2(0.5f, 0.5f));
-        arrow.RaycastTarget = false;
+        arrow.CatchesPointer = false;
         return (indicator.Object, arrow);
     }
 
@@ -269,14 +269,14 @@ public static class MatchHud
         ring.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 560), new Vector2(0.5f, 0.5f));
         ring.OutlineWidth = 6;
         ring.OutlineColor = new Rgba(0, 0, 0, 230);
-        ring.RaycastTarget = false;
+        ring.CatchesPointer = false;
         var across = UiFactory.Image(overlay.Object, "Line_h", new Rgba(0, 0, 0, 200));
         across.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 2), new Vector2(0.5f, 0.5f));
-        across.RaycastTarget = false;
+        across.CatchesPointer = false;
         var down = UiFactory.Image(overlay.Object, "Line_v", new Rgba(0, 0, 0, 200));
         down.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 560), new Vector2(0.5f, 0.5f));
-        down.RaycastTarget = false;
-        overlay.Object.SetActive(false);
+        down.CatchesPointer = false;
+        overlay.Object.SetShown(false);
         return overlay.Object;
     }
 
@@ -287,10 +287,10 @@ public static class MatchHud
         panel.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -198), new Vector2(440, 124), new Vector2(0.5f, 1));
         var text = UiFactory.Text(panel.Object, "Length", "Length: 10m", 22f, TextAlign.MiddleLeft);
         text.Rect.Place(new Vector2(0, 1), new Vector2(24, -6), new Vector2(200, 34));
-        var slider = UiFactory.Slider(panel.Object, "Slider", 0, MaxLengthStep, 0, wholeNumbers: true);
+        var slider = UiFactory.Slider(panel.Object, "Slider", 0, MaxLengthStep, 0, integersOnly: true);
         slider.Rect.Place(new Vector2(0, 1), new Vector2(24, -42), new Vector2(392, 26));
         if (actions.MatchLength is { } length)
-            slider.ValueChanged.AddListener(length);
+            slider.ValueChanged.Subscribe(length);
         var start = UiFactory.Button(panel.Object, "Start", "Start match", actions.StartMatch, 22f);
         start.GetComponent<UiImage>()!.Color = new Rgba(60, 150, 80, 235);
         start.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(220, 42), new Vector2(0.5f, 0));

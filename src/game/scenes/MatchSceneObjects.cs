@@ -18,7 +18,7 @@ public static class MatchSceneObjects
     public static void Add(World world)
     {
         var manager = AddSessionManager(world);
-        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
         gui.man = manager;
@@ -57,13 +57,13 @@ public static class MatchSceneObjects
     private static void BindBoardControls(MatchBoard.Parts board, SessionScreen.Parts screen)
     {
         // Bound through the singleton of the moment, so a survivor answers rather than a removed duplicate.
-        board.CloseScores.Click.AddListener(static () => GameManager.instance?.destroy_stat());
-        board.ShowTeams.Click.AddListener(static () => GameManager.instance?.show_team_rank());
-        board.CloseTeams.Click.AddListener(static () => GameManager.instance?.destroy_team_rank());
-        screen.NameButton.Click.AddListener(static () => GameManager.instance?.Set_name());
-        screen.NameField.EndEdit.AddListener(static _ => GameManager.instance?.Set_name());
+        board.CloseScores.Click.Subscribe(static () => GameManager.instance?.destroy_stat());
+        board.ShowTeams.Click.Subscribe(static () => GameManager.instance?.show_team_rank());
+        board.CloseTeams.Click.Subscribe(static () => GameManager.instance?.destroy_team_rank());
+        screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
+        screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
         var gui = screen.Gui;
-        board.EndLeave.Click.AddListener(gui.exit_game);
+        board.EndLeave.Click.Subscribe(gui.exit_game);
     }
 
     /// <summary>
@@ -80,10 +80,10 @@ public static class MatchSceneObjects
         for (var i = 0; i < screen.GameButtonList.Length; i++)
         {
             var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            screen.GameButtonList[i].Click.AddListener(() => list.cilck(row));
+            screen.GameButtonList[i].Click.Subscribe(() => list.cilck(row));
         }
 
-        screen.RefreshButton.Click.AddListener(dis.refresh);
+        screen.RefreshButton.Click.Subscribe(dis.refresh);
         screen.Gui.dis = dis;
         return dis;
     }
@@ -93,7 +93,7 @@ public static class MatchSceneObjects
         var slider = screen.TeamSlider;
         var label = screen.TeamText;
         var inMatch = screen.MatchTeamText;
-        slider.ValueChanged.AddListener(v =>
+        slider.ValueChanged.Subscribe(v =>
         {
             manager.team(v);
             label.Text = manager.TeamText;
@@ -106,12 +106,12 @@ public static class MatchSceneObjects
     /// <summary>The session manager with the agent templates the joins choose from, and the grenade the avatars throw.</summary>
     public static MyNetworkManager AddSessionManager(World world)
     {
-        var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
+        var manager = world.CreateObject(SceneObjectNames.NetworkManager).AddComponent<MyNetworkManager>();
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.MaxConnections = MaxPlayers;
-        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.StartPointOrder = StartPointOrder.InTurn;
         return manager;
     }
 

@@ -10,7 +10,7 @@ public static class MenuBackdrop
     {
         var camera = world.CreateObject("Menu_camera");
         camera.Transform.Position = new Vector3(0, 3.5f, -9);
-        camera.Transform.LookAt(new Vector3(0, 1, 0));
+        camera.Transform.TurnToFace(new Vector3(0, 1, 0));
         var cam = camera.AddComponent<Camera>();
         cam.Background = new Rgba(24, 32, 48);
         cam.FieldOfView = 50;

@@ -24,7 +24,7 @@ public static class PlaceholderMenuScene
         var list = new List<int>();
         foreach (var index in world.Scenes.Indices)
         {
-            if (index != world.Scenes.ActiveIndex)
+            if (index != world.Scenes.CurrentIndex)
                 list.Add(index);
         }
 

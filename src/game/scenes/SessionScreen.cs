@@ -57,7 +57,7 @@ public static class SessionScreen
         var root = gui.Object;
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortOrder = SortOrder;
+        canvas.DrawOrder = SortOrder;
 
         var start = StartPanel(root, gui, out var nameField, out var nameButton, out var teamSlider, out var teamText);
         var found = FoundGamesPanel(root, gui, out var games, out var refresh);
@@ -75,7 +75,7 @@ public static class SessionScreen
 
         // The kill feed: one line at the top, in the middle, on a dark strip.
         var feedPanel = UiFactory.Image(root, "Kill_feed", FeedColour, ImageShape.RoundedRectangle);
-        feedPanel.RaycastTarget = false;
+        feedPanel.CatchesPointer = false;
         feedPanel.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(520, 40), new Vector2(0.5f, 1));
         var feed = UiFactory.Text(feedPanel.Object, "Text", "", 22f, TextAlign.MiddleCenter);
         feed.Rect.Stretch(6);
@@ -121,7 +121,7 @@ public static class SessionScreen
 
         teamText = UiFactory.Text(p, "Team_text", "No Team", 18f, TextAlign.MiddleLeft);
         teamText.Rect.Place(new Vector2(0, 1), new Vector2(40, -140), new Vector2(150, 40));
-        teamSlider = UiFactory.Slider(p, "Team_slider", 0, MaxTeam, 0, wholeNumbers: true);
+        teamSlider = UiFactory.Slider(p, "Team_slider", 0, MaxTeam, 0, integersOnly: true);
         teamSlider.Rect.Place(new Vector2(0, 1), new Vector2(190, -144), new Vector2(330, 32));
 
         var host = UiFactory.Button(p, "Host", "Host game", gui.Host_game, 26f);
@@ -130,7 +130,7 @@ public static class SessionScreen
 
         var address = UiFactory.InputField(p, "Address", "Host address, e.g. 192.168.1.20", 64);
         address.Rect.Place(new Vector2(0, 1), new Vector2(40, -282), new Vector2(330, 52));
-        address.EndEdit.AddListener(gui.Set_ip);
+        address.EditEnded.Subscribe(gui.Set_ip);
         gui.inputip = address;
         var join = UiFactory.Button(p, "Join", "Join", gui.Join_game, 24f);
         join.Rect.Place(new Vector2(0, 1), new Vector2(380, -282), new Vector2(140, 52));

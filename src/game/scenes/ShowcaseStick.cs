@@ -13,20 +13,20 @@ internal sealed class ShowcaseStick : Behaviour, IUiPointerDown, IUiDrag, IUiPoi
     public void OnUiPointerUp(PointerEvent e)
     {
         if (Knob() is { } knob)
-            knob.AnchoredPosition = Vector2.Zero;
+            knob.Offset = Vector2.Zero;
     }
 
     private void Follow(PointerEvent e)
     {
         var rect = GetComponent<UiRect>()!;
         var knob = Knob();
-        if (knob is null || !rect.ScreenPointToLocal(e.Position, out var p))
+        if (knob is null || !rect.ScreenToLocal(e.Position, out var p))
             return;
         var d = new Vector2(2 * p.X / rect.Width - 1, 2 * p.Y / rect.Height - 1);
         if (d.LengthSquared() > 1)
             d = Vector2.Normalize(d);
-        knob.AnchoredPosition = d * rect.Size / 3;
+        knob.Offset = d * rect.Size / 3;
     }
 
-    private UiRect? Knob() => Transform.ChildCount > 0 ? Transform.GetChild(0).Object.GetComponent<UiRect>() : null;
+    private UiRect? Knob() => Transform.ChildCount > 0 ? Transform.ChildAt(0).Object.GetComponent<UiRect>() : null;
 }

@@ -15,12 +15,12 @@ public static class StandInMapScene
     public static void Build(World world, StandInMapLook look)
     {
         var cameraObject = world.CreateObject("Overview_camera");
-        cameraObject.Tag = "scncam";
+        cameraObject.Tag = GameTags.SceneCamera;
         cameraObject.Transform.Position = new Vector3(0, 7, -14);
-        cameraObject.Transform.LookAt(new Vector3(0, 1, 4));
+        cameraObject.Transform.TurnToFace(new Vector3(0, 1, 4));
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = look.Sky;
-        camera.CullingMask = ~(1 << AimOnlyLayer);
+        camera.VisibleLayers = ~(1 << AimOnlyLayer);
 
         AddShape(world, "Floor", ShapeKind.Box, new Vector3(0, -0.25f, 0), new Vector3(400, 0.5f, 400), Vector3.Zero, look.Floor);
         AddShape(world, "Pad", ShapeKind.Plane, new Vector3(0, 0.01f, 0), new Vector3(4, 1, 4), Vector3.Zero, Rgba.Lerp(look.Floor, Rgba.White, 0.35f));
@@ -35,7 +35,7 @@ public static class StandInMapScene
         var stack = AddShape(world, "Crate_stack", ShapeKind.Box, new Vector3(2.5f, 0.5f, 2), Vector3.One, new Vector3(0, 30, 0), look.Crates[0]);
         stack.Transform.LocalScale = new Vector3(2, 1, 1);
         var top = AddShape(world, "Crate_top", ShapeKind.Box, Vector3.Zero, new Vector3(0.5f, 1, 1), new Vector3(0, 15, 0), look.Crates[^1]);
-        top.Transform.SetParent(stack.Transform, keepWorldPose: false);
+        top.Transform.Reparent(stack.Transform, keepWorldPose: false);
         top.Transform.LocalPosition = new Vector3(0, 1, 0);
 
         var aimOnly = AddShape(world, "Aim_only_marker", ShapeKind.Sphere, new Vector3(0, 2, 4), new Vector3(0.6f, 0.6f, 0.6f), Vector3.Zero, Rgba.Magenta);
@@ -56,7 +56,7 @@ public static class StandInMapScene
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = position;
-        obj.Transform.EulerAngles = eulerDegrees;
+        obj.Transform.WorldAngles = eulerDegrees;
         var shape = obj.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
         shape.Size = size;

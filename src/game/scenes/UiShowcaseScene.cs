@@ -90,22 +90,22 @@ public static class UiShowcaseScene
         var host = UiFactory.Button(panel, "Host", "Host game", () => status.Text = $"<b>Host</b> tapped {++kills} time{(kills == 1 ? "" : "s")}");
         host.Rect.Place(new Vector2(0, 1), new Vector2(16, -52), new Vector2(176, 52), new Vector2(0, 1));
         var join = UiFactory.Button(panel, "Join", "Join (off)");
-        join.Interactable = false;
+        join.IsUsable = false;
         join.Rect.Place(new Vector2(0, 1), new Vector2(208, -52), new Vector2(176, 52), new Vector2(0, 1));
 
         var team = Label(panel, "Team_value", "Team: 2", new Vector2(16, -118), new Vector2(368, 26), 20);
-        var teamSlider = UiFactory.Slider(panel, "Team", 0, 5, 2, wholeNumbers: true);
+        var teamSlider = UiFactory.Slider(panel, "Team", 0, 5, 2, integersOnly: true);
         teamSlider.Rect.Place(new Vector2(0, 1), new Vector2(16, -146), new Vector2(368, 30), new Vector2(0, 1));
-        teamSlider.ValueChanged.AddListener(v => team.Text = $"Team: {v:0}");
+        teamSlider.ValueChanged.Subscribe(v => team.Text = $"Team: {v:0}");
 
         var sens = Label(panel, "Sensitivity_value", "Sensitivity: 37.9", new Vector2(16, -186), new Vector2(368, 26), 20);
         var sensSlider = UiFactory.Slider(panel, "Sensitivity", 1, 100, 37.9f);
         sensSlider.Rect.Place(new Vector2(0, 1), new Vector2(16, -214), new Vector2(368, 30), new Vector2(0, 1));
-        sensSlider.ValueChanged.AddListener(v => sens.Text = $"Sensitivity: {v:0.0}");
+        sensSlider.ValueChanged.Subscribe(v => sens.Text = $"Sensitivity: {v:0.0}");
 
-        var name = UiFactory.InputField(panel, "Name", "Your name", characterLimit: 16);
+        var name = UiFactory.InputField(panel, "Name", "Your name", maxLength: 16);
         name.Rect.Place(new Vector2(0, 1), new Vector2(16, -258), new Vector2(368, 46), new Vector2(0, 1));
-        name.SetTextWithoutNotify("Kestrel");
+        name.SetTextQuietly("Kestrel");
         var address = UiFactory.InputField(panel, "Address", "Host IP address");
         address.Rect.Place(new Vector2(0, 1), new Vector2(16, -314), new Vector2(368, 46), new Vector2(0, 1));
 
@@ -113,7 +113,7 @@ public static class UiShowcaseScene
         map.Rect.Place(new Vector2(0, 1), new Vector2(16, -372), new Vector2(176, 44), new Vector2(0, 1));
         var quality = UiFactory.Dropdown(panel, "Quality", "Very low", "Low", "Medium", "High", "Ultra");
         quality.Rect.Place(new Vector2(0, 1), new Vector2(208, -372), new Vector2(176, 44), new Vector2(0, 1));
-        quality.SetValueWithoutNotify(3);
+        quality.SetValueQuietly(3);
 
         // A panel with children, shown and hidden by one button.
         var extra = UiFactory.Image(panel, "Extra", new Rgba(70, 110, 170, 230), ImageShape.RoundedRectangle);
@@ -122,8 +122,8 @@ public static class UiShowcaseScene
         UiButton? toggle = null;
         toggle = UiFactory.Button(panel, "Toggle", "Hide panel", () =>
         {
-            extra.Object.SetActive(!extra.Object.ActiveSelf);
-            UiFactory.LabelOf(toggle!)!.Text = extra.Object.ActiveSelf ? "Hide panel" : "Show panel";
+            extra.Object.SetShown(!extra.Object.IsShownSelf);
+            UiFactory.LabelOf(toggle!)!.Text = extra.Object.IsShownSelf ? "Hide panel" : "Show panel";
         });
         toggle.Rect.Place(new Vector2(0, 1), new Vector2(16, -428), new Vector2(368, 50), new Vector2(0, 1));
 
@@ -141,7 +141,7 @@ public static class UiShowcaseScene
         back.Rect.Place(new Vector2(0, 1), new Vector2(16, -40), new Vector2(368, 22), new Vector2(0, 1));
         var health = UiFactory.Image(back.Object, "Health", Rgba.FromFloats(1, 0.4f, 0.4f));
         health.Rect.Stretch();
-        health.FillAmount = 0.4f;
+        health.FillFraction = 0.4f;
 
         Label(panel, "Full_label", "Health 100", new Vector2(16, -70), new Vector2(200, 24), 18);
         var fullBack = UiFactory.Image(panel, "Full_back", new Rgba(0, 0, 0, 160));
@@ -158,8 +158,8 @@ public static class UiShowcaseScene
         rounded.CornerRadius = 16;
         rounded.Rect.Place(new Vector2(0, 1), new Vector2(208, -136), new Vector2(80, 80), new Vector2(0, 1));
         var vertical = UiFactory.Image(panel, "Vertical_fill", new Rgba(76, 175, 80), ImageShape.RoundedRectangle);
-        vertical.FillMethod = FillMethod.Vertical;
-        vertical.FillAmount = 0.6f;
+        vertical.FillDirection = FillDirection.Vertical;
+        vertical.FillFraction = 0.6f;
         vertical.Rect.Place(new Vector2(0, 1), new Vector2(304, -136), new Vector2(80, 80), new Vector2(0, 1));
 
         var glass = UiFactory.Image(panel, "Translucent", new Rgba(255, 255, 255, 70), ImageShape.RoundedRectangle);
@@ -174,7 +174,7 @@ public static class UiShowcaseScene
         joystick.OutlineColor = new Rgba(255, 255, 255, 140);
         joystick.Rect.Place(Vector2.Zero, new Vector2(40, 40), new Vector2(180, 180), Vector2.Zero);
         var knob = UiFactory.Image(joystick.Object, "Knob", new Rgba(255, 255, 255, 170), ImageShape.Circle);
-        knob.Rect.SizeDelta = new Vector2(76, 76);
+        knob.Rect.ExtraSize = new Vector2(76, 76);
         UiFactory.Tag(joystick.Object, ControlRole.MoveJoystick);
         joystick.Object.AddComponent<ShowcaseStick>();
 

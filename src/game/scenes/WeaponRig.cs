@@ -120,7 +120,7 @@ public static class WeaponRig
         gun.granade_point = Child(root, "Granade_point", GrenadePointPosition, layer).Transform;
 
         // The models are added before the switcher so that their statistics exist when it starts.
-        var camera = root.GetComponentInChildren<Camera>(includeInactive: true);
+        var camera = root.GetComponentInChildren<Camera>(includeHidden: true);
         var aimView = Child(camera?.Object ?? root, "Aim_view", AimViewPosition, GameLayers.AimOnly);
         var primaries = new List<SceneObject?>();
         var secondaries = new List<SceneObject?>();
@@ -150,7 +150,7 @@ public static class WeaponRig
         gun.pickup_sound = Sounds.Get("pickup");
         health.ahh = Sounds.Get("pain");
 
-        var head = FindTagged(root, "head") ?? Head(root, layer);
+        var head = FindTagged(root, GameTags.Head) ?? Head(root, layer);
         health.head = head;
 
         var mark = Child(root, "Team_marker", new Vector3(0f, MarkerHeight, 0f), layer);
@@ -182,18 +182,18 @@ public static class WeaponRig
         var gun = rig.Fire;
         var switcher = rig.Switcher;
         var timer = rig.Timer;
-        hud.Fire.Pressed.AddListener(gun.start_fire);
-        hud.Fire.Released.AddListener(gun.stop_fire);
-        hud.Buttons[ControlRole.Reload].Click.AddListener(gun.reload);
+        hud.Fire.Pressed.Subscribe(gun.start_fire);
+        hud.Fire.Released.Subscribe(gun.stop_fire);
+        hud.Buttons[ControlRole.Reload].Click.Subscribe(gun.reload);
         // The switcher's change refuses once the swap has begun, so it must go first.
-        hud.Buttons[ControlRole.Swap].Click.AddListener(() =>
+        hud.Buttons[ControlRole.Swap].Click.Subscribe(() =>
         {
             switcher.change_weapon();
             gun.swap_gun();
         });
-        hud.Buttons[ControlRole.Scope].Click.AddListener(switcher.change_scope);
-        hud.Buttons[ControlRole.Grenade].Click.AddListener(gun.throw_granade);
-        hud.Pickup.Click.AddListener(gun.fill_amo);
+        hud.Buttons[ControlRole.Scope].Click.Subscribe(switcher.change_scope);
+        hud.Buttons[ControlRole.Grenade].Click.Subscribe(gun.throw_granade);
+        hud.Pickup.Click.Subscribe(gun.fill_amo);
         gun.pick = hud.Pickup.Object;
 
         rig.Health.hit_img = hud.HitFlash;
@@ -204,9 +204,9 @@ public static class WeaponRig
         timer.time_shower = hud.Countdown;
         timer.canvas = hud.Canvas.Object;
         timer.txt = hud.LengthText;
-        hud.LengthSlider.ValueChanged.AddListener(timer.match_length);
+        hud.LengthSlider.ValueChanged.Subscribe(timer.match_length);
         // Only the host sees the start control; it runs the start on its own avatar's timer at once.
-        hud.StartButton.Click.AddListener(timer.Cmdstart_now);
+        hud.StartButton.Click.Subscribe(timer.Cmdstart_now);
     }
 
     private static SceneObject Held(SceneObject hand, int id, int layer)
@@ -220,7 +220,7 @@ public static class WeaponRig
     {
         // Wider than the body capsule's top, so that a ray at head height meets the head first.
         var head = Child(root, "Head", HeadCentre, layer);
-        head.Tag = "head";
+        head.Tag = GameTags.Head;
         head.AddComponent<SphereCollider>().Radius = HeadRadius;
         return head;
     }
@@ -237,7 +237,7 @@ public static class WeaponRig
     {
         foreach (var child in root.Transform.Children)
         {
-            if (child.Object.CompareTag(tag))
+            if (child.Object.HasTag(tag))
                 return child.Object;
             if (FindTagged(child.Object, tag) is { } deeper)
                 return deeper;

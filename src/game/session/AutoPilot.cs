@@ -95,7 +95,7 @@ public sealed class AutoPilot : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        var dt = _world.Time.UnscaledDeltaTime;
+        var dt = _world.Time.RealDeltaTime;
         if (dt <= 0)
             dt = 1f / 60f;
         FinishTap(frame);
@@ -139,15 +139,15 @@ public sealed class AutoPilot : IInputSource
         _selfGun = null;
         _selfCamera = null;
         _players.Clear();
-        _world.FindAllWithTag("Player", _players);
+        _world.FindAllTagged(GameTags.Player, _players);
         foreach (var p in _players)
         {
-            if (p.GetComponent<NetObject>() is { IsLocalPlayer: true })
+            if (p.GetComponent<NetObject>() is { IsOwnedHere: true })
             {
                 _self = p;
                 _selfHealth = p.GetComponent<HelthM>();
                 _selfGun = p.GetComponent<fire>();
-                _selfCamera = p.GetComponentInChildren<Camera>(includeInactive: true);
+                _selfCamera = p.GetComponentInChildren<Camera>(includeHidden: true);
                 _progressFrom = p.Transform.Position;
                 return true;
             }
@@ -157,10 +157,10 @@ public sealed class AutoPilot : IInputSource
     }
 
     private Vector3 EyePosition() =>
-        _selfCamera is { IsActiveAndEnabled: true } cam ? cam.Transform.Position : _self!.Transform.Position + new Vector3(0, 1.6f, 0);
+        _selfCamera is { IsEnabledAndShown: true } cam ? cam.Transform.Position : _self!.Transform.Position + new Vector3(0, 1.6f, 0);
 
     private Vector3 ViewForward() =>
-        _selfCamera is { IsActiveAndEnabled: true } cam ? cam.Transform.Forward : _self!.Transform.Forward;
+        _selfCamera is { IsEnabledAndShown: true } cam ? cam.Transform.Forward : _self!.Transform.Forward;
 
     private static Vector3 Chest(SceneObject avatar) => avatar.Transform.Position + new Vector3(0, 1.2f, 0);
 
@@ -175,7 +175,7 @@ public sealed class AutoPilot : IInputSource
         }
 
         _players.Clear();
-        _world.FindAllWithTag("Player", _players);
+        _world.FindAllTagged(GameTags.Player, _players);
         SceneObject? best = null;
         var bestVisible = false;
         var bestDistance = float.MaxValue;
@@ -209,7 +209,7 @@ public sealed class AutoPilot : IInputSource
     private bool Visible(Vector3 eye, SceneObject avatar)
     {
         var to = Chest(avatar);
-        if (!_world.Physics.Linecast(eye, to, out var hit, GameLayers.ShotMask))
+        if (!_world.Physics.RaycastBetween(eye, to, out var hit, GameLayers.ShotMask))
             return true;
         return hit.Collider.Transform.Root.Object == avatar;
     }
@@ -275,7 +275,7 @@ public sealed class AutoPilot : IInputSource
 
     private Vector3 RandomStart(Vector3 self)
     {
-        var starts = _world.Statics<StartPositions>().All;
+        var starts = _world.Statics<StartPoints>().All;
         if (starts.Count == 0)
             return self + new Vector3((float)_random.NextDouble() * 20 - 10, 0, (float)_random.NextDouble() * 20 - 10);
         return starts[_random.Next(starts.Count)].Transform.Position;
@@ -410,7 +410,7 @@ public sealed class AutoPilot : IInputSource
             Tap(ControlRole.Reload);
         else if (_idle > 8f && _sinceSwap > 20f)
             SwapGuns();
-        else if (_idle > 2f && gun.pick is { ActiveInHierarchy: true } && gun.total_b < 150)
+        else if (_idle > 2f && gun.pick is { IsShown: true } && gun.total_b < 150)
             Tap(ControlRole.Pickup);
     }
 

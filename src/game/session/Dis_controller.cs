@@ -58,7 +58,7 @@ public class Dis_controller : LanDiscovery
     /// Lists the sender under the part of its address after the last ":", so an IPv4 address in
     /// IPv4-mapped IPv6 form lists as the plain dotted address.
     /// </summary>
-    public override void OnBroadcastReceived(string fromAddress, string data)
+    public override void OnAdvertHeard(string fromAddress, string data)
     {
         var colon = fromAddress.LastIndexOf(':');
         var ip = colon < 0 ? fromAddress : fromAddress[(colon + 1)..];

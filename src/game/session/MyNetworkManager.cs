@@ -50,7 +50,7 @@ public class MyNetworkManager : SessionManager
 
     protected override void OnStart()
     {
-        if (World.Scenes.ActiveName == "zombie")
+        if (World.Scenes.CurrentName == "zombie")
             teamid = 1;
     }
 
@@ -65,7 +65,7 @@ public class MyNetworkManager : SessionManager
     public string TeamText { get; private set; } = "";
 
     /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
-    public override void OnClientConnect(NetConnection conn)
+    public override void OnConnectedToHost(NetConnection conn)
     {
         var message = new NetworkMessage
         {
@@ -82,21 +82,21 @@ public class MyNetworkManager : SessionManager
     /// team through the replicated setters, and hands it to the connection. An agent id outside
     /// the templates creates nothing and leaves the connection open.
     /// </summary>
-    public override void OnServerAddPlayer(NetConnection conn, short playerControllerId, WireReader extraMessageReader)
+    public override void OnJoinRequest(NetConnection conn, short playerSlot, WireReader joinPayload)
     {
         World.Log.Info("test");
         var message = new NetworkMessage();
-        message.Deserialize(extraMessageReader);
+        message.Deserialize(joinPayload);
         World.Log.Info(message.chosenClass.ToString(CultureInfo.InvariantCulture));
         if ((uint)message.chosenClass >= (uint)prefabs.Length)
             return;
         var template = prefabs[message.chosenClass];
-        var position = GetStartPosition()?.Position ?? Vector3.Zero;
+        var position = NextStartPoint()?.Position ?? Vector3.Zero;
         SceneObject avatar;
         // Held in one batch so that not even the avatar's creation calls see the guns unset.
         using (World.Lifecycle.Batch())
         {
-            avatar = World.Instantiate(template, position, Quaternion.Identity);
+            avatar = World.Clone(template, position, Quaternion.Identity);
             if (avatar.GetComponent<fire>() is { } gun)
             {
                 gun.Set_id(message.id1);
@@ -105,11 +105,11 @@ public class MyNetworkManager : SessionManager
             }
         }
 
-        AddPlayerForConnection(conn, avatar, playerControllerId);
+        AttachPlayer(conn, avatar, playerSlot);
     }
 
     /// <summary>A scene change sends nothing and creates no second avatar.</summary>
-    public override void OnClientSceneChanged(NetConnection conn)
+    public override void OnHostSceneLoaded(NetConnection conn)
     {
     }
 

@@ -1,6 +1,7 @@
 using Lanfall.Game.Health;
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Session;
 
@@ -57,7 +58,7 @@ public sealed class new_gui : Behaviour
 
     protected override void OnStart()
     {
-        World.Time.TargetFrameRate = 60;
+        World.Time.DesiredFrameRate = 60;
         Hide(killfeedpanel);
         Hide(fgpanel);
         Hide(stat_pan);
@@ -75,7 +76,7 @@ public sealed class new_gui : Behaviour
         is_host = true;
         if (man is not null)
         {
-            man.NetworkPort = port;
+            man.Port = port;
             man.StartHost();
         }
 
@@ -102,8 +103,8 @@ public sealed class new_gui : Behaviour
         is_host = false;
         if (man is not null)
         {
-            man.NetworkAddress = _ip;
-            man.NetworkPort = port;
+            man.HostAddress = _ip;
+            man.Port = port;
             man.StartClient();
         }
 
@@ -149,14 +150,14 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan);
         Hide(stat_pan2);
         dis?.stop_br();
-        if (World.Find("GameManager")?.GetComponent<GameManager>() is { } gm)
+        if (World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>() is { } gm)
         {
             gm.destroy_stat();
             gm.restart();
         }
 
         World.Time.TimeScale = 1f;
-        if (World.Find("Offline_Manager") is not null)
+        if (World.Find(SceneObjectNames.OfflineManager) is not null)
             exit_game();
     }
 
@@ -196,7 +197,7 @@ public sealed class new_gui : Behaviour
     /// <summary>Shows the pointer and lets it go.</summary>
     public void unlock_m() => World.Input.ReleasePointer();
 
-    private static void Show(SceneObject? obj) => obj?.SetActive(true);
+    private static void Show(SceneObject? obj) => obj?.SetShown(true);
 
-    private static void Hide(SceneObject? obj) => obj?.SetActive(false);
+    private static void Hide(SceneObject? obj) => obj?.SetShown(false);
 }

@@ -1,3 +1,4 @@
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
@@ -37,15 +38,15 @@ public class Ammo_box : Behaviour
             mat.Colour = emission;
     }
 
-    protected override void OnTriggerEnter(Component other)
+    protected override void OnTouchBegin(Component other)
     {
-        if (other.Object.CompareTag("Player"))
+        if (other.Object.HasTag(GameTags.Player))
             other.Object.GetComponent<fire>()?.take_ammo();
     }
 
-    protected override void OnTriggerLeave(Component other)
+    protected override void OnTouchEnd(Component other)
     {
-        if (other.Object.CompareTag("Player"))
+        if (other.Object.HasTag(GameTags.Player))
             other.Object.GetComponent<fire>()?.disable_pickup();
     }
 

@@ -44,12 +44,12 @@ public sealed class EffectPool : Behaviour
         var pool = Of(world);
         var entry = pool.Take(template, position, rotation);
         var root = entry.Root;
-        root.Transform.SetParent(null, keepWorldPose: false);
+        root.Transform.Reparent(null, keepWorldPose: false);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
         var index = 0;
         RestoreLayers(root, entry.Layers, ref index);
-        root.SetActive(true);
+        root.SetShown(true);
         pool._live.Add((entry, world.Time.TimeSinceStart + (double)life));
         return root;
     }
@@ -116,7 +116,7 @@ public sealed class EffectPool : Behaviour
     // A new effect is built where it shows, so that what it does as it comes to life (a sound) happens there.
     private Entry Build(Template template, Vector3 position, Quaternion rotation)
     {
-        var root = World.Instantiate(template, position, rotation);
+        var root = World.Clone(template, position, rotation);
         var layers = new int[CountObjects(root)];
         var index = 0;
         RecordLayers(root, layers, ref index);
@@ -153,8 +153,8 @@ public sealed class EffectPool : Behaviour
 
     private void Park(Entry entry)
     {
-        entry.Root.SetActive(false);
-        entry.Root.Transform.SetParent(Transform, keepWorldPose: false);
+        entry.Root.SetShown(false);
+        entry.Root.Transform.Reparent(Transform, keepWorldPose: false);
         Parked(entry.Template).Push(entry);
     }
 
@@ -173,7 +173,7 @@ public sealed class EffectPool : Behaviour
     {
         var n = 1;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            n += CountObjects(obj.Transform.GetChild(i).Object);
+            n += CountObjects(obj.Transform.ChildAt(i).Object);
         return n;
     }
 
@@ -181,7 +181,7 @@ public sealed class EffectPool : Behaviour
     {
         layers[index++] = obj.Layer;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            RecordLayers(obj.Transform.GetChild(i).Object, layers, ref index);
+            RecordLayers(obj.Transform.ChildAt(i).Object, layers, ref index);
     }
 
     private static void RestoreLayers(SceneObject obj, int[] layers, ref int index)
@@ -190,7 +190,7 @@ public sealed class EffectPool : Behaviour
             obj.Layer = layers[index];
         index++;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            RestoreLayers(obj.Transform.GetChild(i).Object, layers, ref index);
+            RestoreLayers(obj.Transform.ChildAt(i).Object, layers, ref index);
     }
 
     private sealed class Shared

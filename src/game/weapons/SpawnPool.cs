@@ -50,13 +50,13 @@ public sealed class SpawnPool : Behaviour
         if (pool.TakeParked(template) is not { } entry)
             return pool.Build(template, position, rotation).Root;
         var root = entry.Root;
-        root.Transform.SetParent(null, keepWorldPose: false);
+        root.Transform.Reparent(null, keepWorldPose: false);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
         var index = 0;
         RestoreActive(root, entry.Active, ref index);
         pool.Renew(root);
-        root.SetActive(true);
+        root.SetShown(true);
         return root;
     }
 
@@ -81,8 +81,8 @@ public sealed class SpawnPool : Behaviour
             entry = pool.Adopt(template, obj);
         }
 
-        obj.SetActive(false);
-        obj.Transform.SetParent(pool.Transform, keepWorldPose: false);
+        obj.SetShown(false);
+        obj.Transform.Reparent(pool.Transform, keepWorldPose: false);
         pool.Parked(entry.Template).Push(entry);
     }
 
@@ -107,8 +107,8 @@ public sealed class SpawnPool : Behaviour
         for (var made = pool._made.GetValueOrDefault(template); made < wanted; made++)
         {
             var entry = pool.Build(template, Vector3.Zero, Quaternion.Identity);
-            entry.Root.SetActive(false);
-            entry.Root.Transform.SetParent(pool.Transform, keepWorldPose: false);
+            entry.Root.SetShown(false);
+            entry.Root.Transform.Reparent(pool.Transform, keepWorldPose: false);
             pool.Parked(template).Push(entry);
         }
     }
@@ -142,7 +142,7 @@ public sealed class SpawnPool : Behaviour
     }
 
     private Entry Build(Template template, Vector3 position, Quaternion rotation) =>
-        Adopt(template, World.Instantiate(template, position, rotation));
+        Adopt(template, World.Clone(template, position, rotation));
 
     private Entry Adopt(Template template, SceneObject root)
     {
@@ -178,14 +178,14 @@ public sealed class SpawnPool : Behaviour
     // Bodies come back at rest and every behaviour starts again, as on a new object.
     private void Renew(SceneObject root)
     {
-        root.GetComponentsInChildren(_bodies, includeInactive: true);
+        root.GetComponentsInChildren(_bodies, includeHidden: true);
         foreach (var body in _bodies)
         {
             body.Sleep();
             body.WakeUp();
         }
 
-        root.GetComponentsInChildren(_behaviours, includeInactive: true);
+        root.GetComponentsInChildren(_behaviours, includeHidden: true);
         foreach (var b in _behaviours)
             b.Restart();
         _bodies.Clear();
@@ -213,25 +213,25 @@ public sealed class SpawnPool : Behaviour
     {
         var n = 1;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            n += CountObjects(obj.Transform.GetChild(i).Object);
+            n += CountObjects(obj.Transform.ChildAt(i).Object);
         return n;
     }
 
     private static void RecordActive(SceneObject obj, bool[] active, ref int index)
     {
-        active[index++] = obj.ActiveSelf;
+        active[index++] = obj.IsShownSelf;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            RecordActive(obj.Transform.GetChild(i).Object, active, ref index);
+            RecordActive(obj.Transform.ChildAt(i).Object, active, ref index);
     }
 
     // The root is left to the caller, which switches it on last.
     private static void RestoreActive(SceneObject obj, bool[] active, ref int index)
     {
         if (index > 0 && index < active.Length)
-            obj.SetActive(active[index]);
+            obj.SetShown(active[index]);
         index++;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            RestoreActive(obj.Transform.GetChild(i).Object, active, ref index);
+            RestoreActive(obj.Transform.ChildAt(i).Object, active, ref index);
     }
 
     private sealed class Shared

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -222,7 +223,7 @@ public class fire : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.WritePackedInt32(gun_slot_num);
@@ -374,12 +375,6 @@ public class fire : NetComponent
 
     // ---- creation ----------------------------------------------------------------------------
 
-    /// <summary>Layers a shot's rays see: all but the local avatar's (9) and layer 13.</summary>
-    public const int ShotMask = -8705;
-
-    /// <summary>Layers the aim-assist ray sees: all but the local avatar's (9).</summary>
-    public const int AimAssistMask = -513;
-
     /// <summary>Reach of the aim and hit rays.</summary>
     public const float ShotRange = 150f;
 
@@ -415,7 +410,7 @@ public class fire : NetComponent
     private CameraController? _rig;
     private HelthM? _health;
 
-    protected override void OnStartServer()
+    protected override void OnServerReady()
     {
         Create();
         // The grenades this avatar can have in the air at once are built with it, on the server
@@ -427,9 +422,9 @@ public class fire : NetComponent
     /// <summary>Most of one avatar's grenades in the air or going off at once, and one more for a throw as the oldest goes.</summary>
     private int GrenadesInTheAir => (int)MathF.Ceiling((granade.Fuse + granade.AfterBlast) / granade_time) + 1;
 
-    protected override void OnStartClient() => Create();
+    protected override void OnClientReady() => Create();
 
-    protected override void OnStartLocalPlayer()
+    protected override void OnBecameOwned()
     {
         Create();
         CreateOwner();
@@ -450,9 +445,9 @@ public class fire : NetComponent
             Set_gun_slot_num(0);
         for (var i = 0; i < slot1_gun.Count; i++)
         {
-            slot1_gun[i]?.SetActive(false);
-            At(slot2_gun, i)?.SetActive(false);
-            At(backslot_gun, i)?.SetActive(false);
+            slot1_gun[i]?.SetShown(false);
+            At(slot2_gun, i)?.SetShown(false);
+            At(backslot_gun, i)?.SetShown(false);
         }
 
         ShowGuns();
@@ -463,7 +458,7 @@ public class fire : NetComponent
         keep_firing = false;
         aim_assist = false;
         r_c = reload_time;
-        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        anim = GetComponentInChildren<Animator>(includeHidden: true);
         player = GetComponent<Player>();
         audio = GetComponent<SoundSource>();
         _health = GetComponent<HelthM>();
@@ -475,9 +470,9 @@ public class fire : NetComponent
         if (_ownerCreated)
             return;
         _ownerCreated = true;
-        pick?.SetActive(false);
+        pick?.SetShown(false);
         g_timer = granade_time;
-        wap_man = GetComponentInChildren<weaponManager>(includeInactive: true);
+        wap_man = GetComponentInChildren<weaponManager>(includeHidden: true);
         if (wap_man is not null)
         {
             wap_man.set_up();
@@ -486,14 +481,14 @@ public class fire : NetComponent
         tot_g = FullGrenades;
         total_b = FullReserve;
         curr_b = bullet_mag;
-        _rig = GetComponentInChildren<CameraController>(includeInactive: true);
+        _rig = GetComponentInChildren<CameraController>(includeHidden: true);
     }
 
     // ---- every frame (owner) -----------------------------------------------------------------
 
     protected override void OnFrame()
     {
-        if (!IsLocalPlayer)
+        if (!IsOwnedHere)
             return;
         var dt = World.Time.DeltaTime;
         if (g_timer < granade_time)
@@ -530,7 +525,7 @@ public class fire : NetComponent
             reload();
         if (keep_firing)
             shoot();
-        if (World.Input.GetKeyDown(Key.R))
+        if (World.Input.WasKeyPressed(Key.R))
             reload();
         aim_assist = AimAssist();
     }
@@ -555,10 +550,10 @@ public class fire : NetComponent
         if (cam is null)
             return false;
         var view = cam.Transform;
-        if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, AimAssistMask))
+        if (!World.Physics.Raycast(view.Position, view.Forward, out var hit, AimAssistRange, GameLayers.AllButLocalAvatar))
             return false;
         var o = hit.Object;
-        return o.CompareTag("Player") || o.CompareTag("head") || o.CompareTag("bot") || o.CompareTag("bot_head");
+        return o.HasTag(GameTags.Player) || o.HasTag(GameTags.Head) || o.HasTag(GameTags.Bot) || o.HasTag(GameTags.BotHead);
     }
 
     /// <summary>Holding the fire control.</summary>
@@ -581,8 +576,8 @@ public class fire : NetComponent
             if (muzzle is not null && muzzle_point is not null)
             {
                 var flash = EffectMath.Spawn(World, muzzle, muzzle_point.Position, muzzle_point.Forward, FlashLife);
-                flash.Transform.SetParent(muzzle_point, keepWorldPose: true);
-                flash.SetActive(true);
+                flash.Transform.Reparent(muzzle_point, keepWorldPose: true);
+                flash.SetShown(true);
             }
 
             wap_man?.play_anim();
@@ -593,10 +588,10 @@ public class fire : NetComponent
         if (cam is not null && shoot_point is not null)
         {
             var view = cam.Transform;
-            if (World.Physics.Raycast(view.Position, view.Forward, out var aimed, ShotRange, ShotMask))
+            if (World.Physics.Raycast(view.Position, view.Forward, out var aimed, ShotRange, GameLayers.ShotMask))
             {
                 var from = shoot_point.Position;
-                if (World.Physics.Raycast(from, aimed.Point - from, out var hit, ShotRange, ShotMask))
+                if (World.Physics.Raycast(from, aimed.Point - from, out var hit, ShotRange, GameLayers.ShotMask))
                     Resolve(hit);
             }
         }
@@ -615,23 +610,23 @@ public class fire : NetComponent
         var d = damage_per_hit;
         switch (o.Tag)
         {
-            case "bot":
+            case GameTags.Bot:
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 DamageBot(o.GetComponent<IShootableBot>(), d);
                 break;
-            case "bot_head":
+            case GameTags.BotHead:
                 HeadMarker(hit.Point);
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 // Every kind of bot takes three times the damage on its head hit box.
                 DamageBot(RootOf(o)?.GetComponent<IShootableBot>(), 3 * d);
                 break;
-            case "Player":
+            case GameTags.Player:
                 if (IsTeamMate(o))
                     return;
                 SendCmdShot(o.Name, d);
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 break;
-            case "head":
+            case GameTags.Head:
             {
                 var root = RootOf(o);
                 if (root is null || IsTeamMate(root))
@@ -642,7 +637,7 @@ public class fire : NetComponent
                 break;
             }
 
-            case "zombie":
+            case GameTags.Zombie:
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 if (o.GetComponent<zombie_controller>() is { } zombie)
                     SendCmdzombie_shot(zombie.NetId, d);
@@ -674,7 +669,7 @@ public class fire : NetComponent
         if (bot is null || !bot.Take_damage(amount))
             return;
         _health?.SendRpcscr_plus();
-        if (bot.Kind == BotKind.Cover && World.Find("Offline_Manager")?.GetComponent<ILevelKillCount>() is { } level)
+        if (bot.Kind == BotKind.Cover && World.Find(SceneObjectNames.OfflineManager)?.GetComponent<ILevelKillCount>() is { } level)
             level.kill_needed -= 1;
     }
 
@@ -684,7 +679,7 @@ public class fire : NetComponent
             return;
         var marker = EffectPool.Spawn(World, hdsht, point + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, FlashLife);
         if (cam is not null)
-            marker.Transform.LookAt(cam.Transform.Position);
+            marker.Transform.TurnToFace(cam.Transform.Position);
     }
 
     /// <summary>The topmost ancestor of a hit object, never the object itself (null for a root).</summary>
@@ -708,7 +703,7 @@ public class fire : NetComponent
     {
         if (_health is { isDead: true } || total_b == 0 || r_c < reload_time || curr_b == bullet_mag)
             return;
-        if (IsLocalPlayer)
+        if (IsOwnedHere)
             _rig?.set_def(false);
         var amount = Math.Min(bullet_mag - curr_b, total_b);
         total_b -= amount;
@@ -753,7 +748,7 @@ public class fire : NetComponent
     /// </summary>
     public void throw_granade()
     {
-        if (!IsLocalPlayer || tot_g <= 0 || _health is { isDead: true } || is_reloding || g_timer < granade_time)
+        if (!IsOwnedHere || tot_g <= 0 || _health is { isDead: true } || is_reloding || g_timer < granade_time)
             return;
         tot_g -= 1;
         _rig?.set_def(false);
@@ -788,14 +783,14 @@ public class fire : NetComponent
             return;
         }
 
-        if (IsLocalPlayer)
-            pick?.SetActive(true);
+        if (IsOwnedHere)
+            pick?.SetShown(true);
     }
 
     public void disable_pickup()
     {
-        if (IsLocalPlayer)
-            pick?.SetActive(false);
+        if (IsOwnedHere)
+            pick?.SetShown(false);
     }
 
     /// <summary>A full reserve and both magazines full.</summary>
@@ -888,7 +883,7 @@ public class fire : NetComponent
             return;
         var flash = EffectMath.Spawn(World, muzzle, real_muzzle.Position, real_muzzle.Forward, FlashLife);
         camcull(flash);
-        flash.Transform.SetParent(real_muzzle, keepWorldPose: true);
+        flash.Transform.Reparent(real_muzzle, keepWorldPose: true);
     }
 
     /// <summary>A surface impact for effect code 1, blood for any other, turned to the surface.</summary>
@@ -914,17 +909,17 @@ public class fire : NetComponent
     {
         if (gun_slot_num == 1)
         {
-            At(slot1_gun, id)?.SetActive(false);
-            At(slot2_gun, id2)?.SetActive(true);
-            At(backslot_gun, id2)?.SetActive(false);
-            At(backslot_gun, id)?.SetActive(true);
+            At(slot1_gun, id)?.SetShown(false);
+            At(slot2_gun, id2)?.SetShown(true);
+            At(backslot_gun, id2)?.SetShown(false);
+            At(backslot_gun, id)?.SetShown(true);
         }
         else
         {
-            At(slot1_gun, id)?.SetActive(true);
-            At(slot2_gun, id2)?.SetActive(false);
-            At(backslot_gun, id)?.SetActive(false);
-            At(backslot_gun, id2)?.SetActive(true);
+            At(slot1_gun, id)?.SetShown(true);
+            At(slot2_gun, id2)?.SetShown(false);
+            At(backslot_gun, id)?.SetShown(false);
+            At(backslot_gun, id2)?.SetShown(true);
         }
     }
 
@@ -933,7 +928,7 @@ public class fire : NetComponent
     {
         if (greanade_prefab is null || granade_point is null)
             return;
-        World.Network.Spawn(World.Instantiate(greanade_prefab, granade_point.Position, ViewRotation));
+        World.Network.Spawn(World.Clone(greanade_prefab, granade_point.Position, ViewRotation));
     }
 
     public void Rpcgra() => anim?.Play("throw");
@@ -943,15 +938,15 @@ public class fire : NetComponent
     {
         if (obj is null)
             return;
-        var layer = World.Layers.NameToLayer(FlashLayer);
+        var layer = World.Layers.LayerNamed(FlashLayer);
         if (layer >= 0)
-            obj.SetLayerRecursively(layer);
+            obj.SetLayerWithChildren(layer);
     }
 
     private void Play(SoundClip? clip)
     {
         if (clip is not null)
-            audio?.PlayOneShot(clip);
+            audio?.PlayOnce(clip);
     }
 
     private static SceneObject? At(List<SceneObject?> list, int index) =>

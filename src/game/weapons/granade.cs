@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
 
@@ -108,8 +109,8 @@ public class granade : NetComponent
     {
         if (GetComponent<RigidBody>() is { } body)
         {
-            body.AddForce(Transform.Up * UpImpulse, ForceKind.Impulse);
-            body.AddForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
+            body.ApplyForce(Transform.Up * UpImpulse, ForceKind.Impulse);
+            body.ApplyForce(Transform.Forward * ForwardImpulse, ForceKind.Impulse);
         }
 
         // The fuse waits on scheduled calls rather than an iterator routine: the same scaled timing
@@ -169,10 +170,10 @@ public class granade : NetComponent
     {
         switch (hit.Tag)
         {
-            case "Player":
+            case GameTags.Player:
                 SendCmdHitt(hit.Name, amount);
                 break;
-            case "bot":
+            case GameTags.Bot:
                 // Any kind of bot: soldier, cover or mission.
                 DamageBot(hit.GetComponent<IShootableBot>(), amount);
                 break;
@@ -180,7 +181,7 @@ public class granade : NetComponent
                 if (hit.GetComponent<IShootableBot>() is { Kind: BotKind.Soldier } soldier)
                     DamageBot(soldier, amount);
                 break;
-            case "zombie":
+            case GameTags.Zombie:
                 if (hit.GetComponent<zombie_controller>() is { } zombie)
                     SendCmdzombie_shot(zombie.NetId, amount);
                 break;
@@ -195,18 +196,18 @@ public class granade : NetComponent
     {
         if (bot is null || !bot.Take_damage(amount))
             return;
-        if (World.FindWithTag("Player")?.GetComponent<HelthM>() is { } health)
+        if (World.FindTagged(GameTags.Player)?.GetComponent<HelthM>() is { } health)
             health.Set_kill(health.kill + 1);
     }
 
     private void HideModel()
     {
-        Object.GetComponentsInChildren(_models, includeInactive: true);
+        Object.GetComponentsInChildren(_models, includeHidden: true);
         for (var i = 0; i < _models.Count; i++)
         {
             // The grenade's own object lives on for its last second.
             if (_models[i].Object != Object)
-                _models[i].Object.SetActive(false);
+                _models[i].Object.SetShown(false);
         }
 
         _models.Clear();

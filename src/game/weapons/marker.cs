@@ -9,7 +9,7 @@ public class marker : Behaviour
 {
     public SceneObject? mark;
 
-    protected override void OnCreate() => mark?.SetActive(false);
+    protected override void OnCreate() => mark?.SetShown(false);
 
-    public void enable_marker() => mark?.SetActive(true);
+    public void enable_marker() => mark?.SetShown(true);
 }

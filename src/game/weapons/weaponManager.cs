@@ -1,7 +1,8 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
-using Lanfall.Platform;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
 
@@ -13,10 +14,10 @@ namespace Lanfall.Game.Weapons;
 public class weaponManager : Behaviour
 {
     /// <summary>Tag of a gun always seen through its scope.</summary>
-    public const string SniperTag = "sniper";
+    public const string SniperTag = GameTags.Sniper;
 
     /// <summary>Tag of a gun never seen through a scope.</summary>
-    public const string SmgTag = "smg";
+    public const string SmgTag = GameTags.Smg;
 
     /// <summary>The avatar's topmost object; its weapon component and camera rig are found from here.</summary>
     public SceneObject? player;
@@ -66,7 +67,7 @@ public class weaponManager : Behaviour
     // the local player's, before any frame; other copies read no profile.
     protected override void OnStart()
     {
-        if (player?.GetComponent<NetObject>() is not { IsSpawned: true, IsLocalPlayer: false })
+        if (player?.GetComponent<NetObject>() is not { IsSpawned: true, IsOwnedHere: false })
             set_up();
     }
 
@@ -83,16 +84,16 @@ public class weaponManager : Behaviour
 
         for (var i = 0; i < weapons.Count; i++)
         {
-            weapons[i]?.SetActive(false);
+            weapons[i]?.SetShown(false);
             if (i < weapons2.Count)
-                weapons2[i]?.SetActive(false);
+                weapons2[i]?.SetShown(false);
         }
 
         var primary = At(weapons, id);
-        primary?.SetActive(true);
+        primary?.SetShown(true);
         w_no = 0;
         CopyStatistics(primary);
-        if (primary is not null && primary.CompareTag(SniperTag))
+        if (primary is not null && primary.HasTag(SniperTag))
             change_scope();
 
         wm_current = primary?.GetComponent<rifle_info>()?.current_bul ?? 0;
@@ -116,22 +117,22 @@ public class weaponManager : Behaviour
     {
         if (fire_script is { } f && (f.is_reloding || f.is_swaping))
             return;
-        player?.GetComponentInChildren<CameraController>(includeInactive: true)?.set_def(false);
+        player?.GetComponentInChildren<CameraController>(includeHidden: true)?.set_def(false);
         weapon = (weapon + 1) % 2;
         if (weapon == 1)
         {
-            At(weapons, id)?.SetActive(false);
-            At(weapons2, id2)?.SetActive(true);
+            At(weapons, id)?.SetShown(false);
+            At(weapons2, id2)?.SetShown(true);
         }
         else
         {
-            At(weapons, id)?.SetActive(true);
-            At(weapons2, id2)?.SetActive(false);
+            At(weapons, id)?.SetShown(true);
+            At(weapons2, id2)?.SetShown(false);
         }
 
         var held = Held;
         CopyStatistics(held);
-        var sniper = held is not null && held.CompareTag(SniperTag);
+        var sniper = held is not null && held.HasTag(SniperTag);
         if (sniper && w_no == 0)
             change_scope();
         if (!sniper && w_no == 1)
@@ -144,12 +145,12 @@ public class weaponManager : Behaviour
         n_weapon = Held;
         if (n_weapon is null)
             return;
-        if (n_weapon.CompareTag(SniperTag) && w_no == 1)
+        if (n_weapon.HasTag(SniperTag) && w_no == 1)
             return;
-        if (n_weapon.CompareTag(SmgTag) && w_no == 0)
+        if (n_weapon.HasTag(SmgTag) && w_no == 0)
             return;
         w_no = (w_no + 1) % 2;
-        n_weapon.SetActive(w_no != 1);
+        n_weapon.SetShown(w_no != 1);
     }
 
     /// <summary>Adds to the held gun's magazine: -1 per shot, the bullets taken from the reserve on a reload.</summary>

@@ -39,7 +39,7 @@ public class zombie_controller : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.WritePackedInt32(zombie_health);

@@ -28,7 +28,7 @@ public sealed class AnimationGraph
 
     public AnimationGraph Int(string name, int initial = 0) => Parameter(name, AnimatorParameterKind.Int, initial);
 
-    public AnimationGraph Trigger(string name) => Parameter(name, AnimatorParameterKind.Trigger, 0f);
+    public AnimationGraph Signal(string name) => Parameter(name, AnimatorParameterKind.Signal, 0f);
 
     /// <summary>Declares a state; the first one declared is where animators start.</summary>
     /// <param name="name">The name <see cref="Animator.Play(string, float)"/> uses.</param>

@@ -23,13 +23,13 @@ public sealed class AnimationTransition
     public int To { get; }
 
     /// <summary>Normalised time the source state must have reached, or null for none.</summary>
-    public float? ExitTime { get; private set; }
+    public float? AfterProgress { get; private set; }
 
     public IReadOnlyList<AnimationCondition> Conditions => _conditions;
 
     /// <summary>Adds a condition on a declared parameter.</summary>
     /// <exception cref="ArgumentException">No parameter of that name was declared.</exception>
-    public AnimationTransition When(string parameter, ConditionMode mode = ConditionMode.If, float threshold = 0f)
+    public AnimationTransition When(string parameter, ConditionMode mode = ConditionMode.IsSet, float threshold = 0f)
     {
         var index = _graph.ParameterIndex(parameter);
         if (index < 0)
@@ -38,10 +38,10 @@ public sealed class AnimationTransition
         return this;
     }
 
-    /// <summary>Waits until the source state has played to <paramref name="normalizedTime"/> (1 = one full pass).</summary>
-    public AnimationTransition After(float normalizedTime)
+    /// <summary>Waits until the source state has played to <paramref name="progress"/> (1 = one full pass).</summary>
+    public AnimationTransition After(float progress)
     {
-        ExitTime = normalizedTime;
+        AfterProgress = progress;
         return this;
     }
 }

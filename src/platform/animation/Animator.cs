@@ -47,7 +47,7 @@ public sealed class Animator : Behaviour, IReplicatedParameters
     public float StateTime { get; private set; }
 
     /// <summary>Passes of the current state played: 0.5 half way through the first, 2.25 into the third of a loop.</summary>
-    public float NormalizedTime => CurrentState is { } s ? StateTime / s.Length : 0f;
+    public float Progress => CurrentState is { } s ? StateTime / s.Length : 0f;
 
     public int ParameterCount => _graph?.ParameterCount ?? 0;
 
@@ -68,14 +68,14 @@ public sealed class Animator : Behaviour, IReplicatedParameters
 
     public float GetFloat(string name) => GetFloat(ParameterIndex(name));
 
-    public void SetInteger(string name, int value) => SetInteger(ParameterIndex(name), value);
+    public void SetInt(string name, int value) => SetInt(ParameterIndex(name), value);
 
-    public int GetInteger(string name) => GetInteger(ParameterIndex(name));
+    public int GetInt(string name) => GetInt(ParameterIndex(name));
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken.</summary>
-    public void SetTrigger(string name) => Set(ParameterIndex(name), 1.0);
+    public void SetSignal(string name) => Set(ParameterIndex(name), 1.0);
 
-    public void ResetTrigger(string name) => Set(ParameterIndex(name), 0.0);
+    public void ClearSignal(string name) => Set(ParameterIndex(name), 0.0);
 
     public void SetBool(int index, bool value) => Set(index, value ? 1.0 : 0.0);
 
@@ -85,9 +85,9 @@ public sealed class Animator : Behaviour, IReplicatedParameters
 
     public float GetFloat(int index) => (float)Get(index);
 
-    public void SetInteger(int index, int value) => Set(index, value);
+    public void SetInt(int index, int value) => Set(index, value);
 
-    public int GetInteger(int index) => (int)Get(index);
+    public int GetInt(int index) => (int)Get(index);
 
     /// <summary>A parameter's value as a number (bools and triggers 0 or 1); 0 for an unknown index.</summary>
     public float GetValue(int index) => (float)Get(index);
@@ -116,7 +116,7 @@ public sealed class Animator : Behaviour, IReplicatedParameters
         if ((uint)index >= (uint)_values.Length)
             return;
         var kind = _graph!.ParameterKind(index);
-        if (kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger)
+        if (kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Signal)
             value = value != 0.0 ? 1.0 : 0.0;
         else if (kind == AnimatorParameterKind.Int)
             value = Math.Truncate(value);
@@ -131,15 +131,15 @@ public sealed class Animator : Behaviour, IReplicatedParameters
 
     public void ClearChanged() => ChangedMask = 0;
 
-    /// <summary>Plays a state from <paramref name="normalizedTime"/> (its start by default); unknown names are ignored.</summary>
-    public void Play(string stateName, float normalizedTime = 0f)
+    /// <summary>Plays a state from <paramref name="progress"/> (its start by default); unknown names are ignored.</summary>
+    public void Play(string stateName, float progress = 0f)
     {
         var index = _graph?.StateIndex(stateName) ?? -1;
         if (index < 0)
             return;
         Catch();
         _state = index;
-        StateTime = normalizedTime * _graph!.States[index].Length;
+        StateTime = progress * _graph!.States[index].Length;
         IsPlaying = true;
     }
 
@@ -167,7 +167,7 @@ public sealed class Animator : Behaviour, IReplicatedParameters
             var t = transitions[i];
             if (t.From != _state && (t.From >= 0 || t.To == _state))
                 continue;
-            if (t.ExitTime is { } exit && StateTime / state.Length < exit)
+            if (t.AfterProgress is { } exit && StateTime / state.Length < exit)
                 continue;
             if (!Holds(t))
                 continue;
@@ -189,12 +189,12 @@ public sealed class Animator : Behaviour, IReplicatedParameters
             var v = (float)_values[c.Parameter];
             var ok = c.Mode switch
             {
-                ConditionMode.If => v != 0f,
-                ConditionMode.IfNot => v == 0f,
-                ConditionMode.Greater => v > c.Threshold,
-                ConditionMode.Less => v < c.Threshold,
-                ConditionMode.Equals => v == c.Threshold,
-                ConditionMode.NotEqual => v != c.Threshold,
+                ConditionMode.IsSet => v != 0f,
+                ConditionMode.IsClear => v == 0f,
+                ConditionMode.Above => v > c.Threshold,
+                ConditionMode.Below => v < c.Threshold,
+                ConditionMode.EqualTo => v == c.Threshold,
+                ConditionMode.NotEqualTo => v != c.Threshold,
                 _ => false,
             };
             if (!ok)
@@ -210,7 +210,7 @@ public sealed class Animator : Behaviour, IReplicatedParameters
         for (var i = 0; i < conditions.Count; i++)
         {
             var p = conditions[i].Parameter;
-            if (_graph!.ParameterKind(p) == AnimatorParameterKind.Trigger)
+            if (_graph!.ParameterKind(p) == AnimatorParameterKind.Signal)
                 Set(p, 0.0);
         }
     }

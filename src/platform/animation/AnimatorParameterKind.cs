@@ -8,5 +8,5 @@ public enum AnimatorParameterKind
     Int,
 
     /// <summary>A flag that stays set until a transition that tests it is taken.</summary>
-    Trigger,
+    Signal,
 }

@@ -3,13 +3,13 @@ namespace Lanfall.Platform;
 /// <summary>How a transition condition compares its parameter.</summary>
 public enum ConditionMode
 {
-    /// <summary>A bool or trigger is set.</summary>
-    If,
+    /// <summary>A bool or signal is set.</summary>
+    IsSet,
 
-    /// <summary>A bool or trigger is clear.</summary>
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
+    /// <summary>A bool or signal is clear.</summary>
+    IsClear,
+    Above,
+    Below,
+    EqualTo,
+    NotEqualTo,
 }

@@ -64,7 +64,7 @@ public sealed class AudioSystem
     internal void PlayFrom(SoundSource source, SoundClip clip, float scale)
     {
         PlayCount++;
-        var (fade, pan) = Place(source.Transform.Position, Math.Clamp(source.SpatialBlend, 0f, 1f), source.MinDistance, source.MaxDistance);
+        var (fade, pan) = Place(source.Transform.Position, Math.Clamp(source.SpatialAmount, 0f, 1f), source.FullVolumeDistance, source.SilentDistance);
         Send(clip, Math.Clamp(source.Volume, 0f, 1f) * MathF.Max(scale, 0f) * fade, pan);
     }
 

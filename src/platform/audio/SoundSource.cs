@@ -1,8 +1,8 @@
 namespace Lanfall.Platform;
 
 /// <summary>
-/// Plays clips from its object's position. With <see cref="SpatialBlend"/> at 1 a sound fades
-/// from full at <see cref="MinDistance"/> to silence at <see cref="MaxDistance"/> from the
+/// Plays clips from its object's position. With <see cref="SpatialAmount"/> at 1 a sound fades
+/// from full at <see cref="FullVolumeDistance"/> to silence at <see cref="SilentDistance"/> from the
 /// listener and is panned to its side; at 0 it is heard the same everywhere.
 /// </summary>
 public sealed class SoundSource : Behaviour
@@ -16,20 +16,20 @@ public sealed class SoundSource : Behaviour
     public bool Mute { get; set; }
 
     /// <summary>0 for a flat sound, 1 for one placed in the scene.</summary>
-    public float SpatialBlend { get; set; } = 1f;
+    public float SpatialAmount { get; set; } = 1f;
 
-    public float MinDistance { get; set; } = 2f;
+    public float FullVolumeDistance { get; set; } = 2f;
 
-    public float MaxDistance { get; set; } = 60f;
+    public float SilentDistance { get; set; } = 60f;
 
     /// <summary>Plays a clip once, over whatever this source is already playing.</summary>
-    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
+    public void PlayOnce(SoundClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || Mute || !IsActiveAndEnabled)
+        if (clip is null || Mute || !IsEnabledAndShown)
             return;
         World.Audio.PlayFrom(this, clip, volumeScale);
     }
 
     /// <summary>Plays <see cref="Clip"/> once.</summary>
-    public void Play() => PlayOneShot(Clip);
+    public void Play() => PlayOnce(Clip);
 }

@@ -54,7 +54,7 @@ public static class Angles
     }
 
     /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as near <paramref name="up"/> as it can be.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion Facing(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
             return Quaternion.Identity;
@@ -73,20 +73,20 @@ public static class Angles
     }
 
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
-    public static float MoveTowards(float current, float target, float maxDelta) =>
+    public static float StepTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Rotates towards a target rotation by at most <paramref name="maxDegrees"/>.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    public static Quaternion TurnTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
-        var angle = Angle(from, to);
+        var angle = DegreesBetween(from, to);
         if (angle <= maxDegrees || angle < 1e-4f)
             return to;
         return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
     /// <summary>The angle in degrees between two rotations.</summary>
-    public static float Angle(Quaternion a, Quaternion b)
+    public static float DegreesBetween(Quaternion a, Quaternion b)
     {
         var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return 2f * MathF.Acos(dot) * Rad2Deg;

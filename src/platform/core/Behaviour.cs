@@ -32,25 +32,25 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Enabled, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && Object.ActiveInHierarchy;
+    /// <summary>Enabled, and its object shown (it and every parent).</summary>
+    public bool IsEnabledAndShown => _enabled && IsAttached && !IsDestroyed && Object.IsShown;
 
-    /// <summary>Once, when the behaviour is brought to life (its object active for the first time).</summary>
+    /// <summary>Once, when the behaviour is brought to life (its object shown for the first time).</summary>
     protected internal virtual void OnCreate()
     {
     }
 
-    /// <summary>Each time the behaviour becomes enabled and active.</summary>
+    /// <summary>Each time the behaviour becomes enabled and shown.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
-    /// <summary>Once, at the start of the first frame in which the behaviour is enabled and active.</summary>
+    /// <summary>Once, at the start of the first frame in which the behaviour is enabled and shown.</summary>
     protected internal virtual void OnStart()
     {
     }
 
-    /// <summary>Once a frame while enabled and active.</summary>
+    /// <summary>Once a frame while enabled and shown.</summary>
     protected internal virtual void OnFrame()
     {
     }
@@ -60,22 +60,22 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Once every fixed physics step while enabled and active.</summary>
+    /// <summary>Once every fixed physics step while enabled and shown.</summary>
     protected internal virtual void OnPhysicsStep()
     {
     }
 
     /// <summary>A trigger volume began touching <paramref name="other"/> (called on both objects).</summary>
-    protected internal virtual void OnTriggerEnter(Component other)
+    protected internal virtual void OnTouchBegin(Component other)
     {
     }
 
     /// <summary>A trigger volume stopped touching <paramref name="other"/>.</summary>
-    protected internal virtual void OnTriggerLeave(Component other)
+    protected internal virtual void OnTouchEnd(Component other)
     {
     }
 
-    /// <summary>Each time the behaviour stops being enabled and active.</summary>
+    /// <summary>Each time the behaviour stops being enabled and shown.</summary>
     protected internal virtual void OnDisable()
     {
     }
@@ -100,7 +100,7 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Runs <see cref="OnStart"/> again, at the start of the next frame in which the behaviour is
-    /// enabled and active, as for a new one: an object taken back from a pool begins anew.
+    /// enabled and shown, as for a new one: an object taken back from a pool begins anew.
     /// </summary>
     public void Restart() => World.Lifecycle.Restart(this);
 

@@ -23,12 +23,12 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class =>
+        Object.GetComponentInChildren<T>(includeHidden);
 
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
 
-    /// <summary>Called once when the component is first brought to life (its object active).</summary>
+    /// <summary>Called once when the component is first brought to life (its object shown).</summary>
     internal virtual void RunCreate()
     {
     }

@@ -27,7 +27,7 @@ public sealed class KeyValueStore
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent.</summary>
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool Has(string key) => _values.ContainsKey(key);
 
     public void SetInt(string key, int value)
     {
@@ -37,13 +37,13 @@ public sealed class KeyValueStore
         Save();
     }
 
-    public void DeleteKey(string key)
+    public void Remove(string key)
     {
         if (_values.Remove(key))
             Save();
     }
 
-    public void DeleteAll()
+    public void Clear()
     {
         _values.Clear();
         Save();

@@ -29,18 +29,18 @@ public sealed class LayerTable
     }
 
     /// <summary>The layer with this name, or -1.</summary>
-    public int NameToLayer(string name) => Array.IndexOf(_names, name);
+    public int LayerNamed(string name) => Array.IndexOf(_names, name);
 
     /// <summary>The name of a layer, or "" when it has none.</summary>
-    public string LayerToName(int layer) => (uint)layer > 31 ? "" : _names[layer] ?? "";
+    public string NameOfLayer(int layer) => (uint)layer > 31 ? "" : _names[layer] ?? "";
 
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
-    public int GetMask(params ReadOnlySpan<string> names)
+    public int MaskOf(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var n in names)
         {
-            var layer = NameToLayer(n);
+            var layer = LayerNamed(n);
             if (layer >= 0)
                 mask |= 1 << layer;
         }

@@ -89,7 +89,7 @@ public sealed class Lifecycle
     private void BringUp(Behaviour b)
     {
         b.StartQueued = 0;
-        if (b.IsDestroyed || !b.Object.ActiveInHierarchy)
+        if (b.IsDestroyed || !b.Object.IsShown)
             return;
         Call(b, static x => x.RunCreate());
         if (b.Enabled && !b.IsDestroyed)
@@ -119,7 +119,7 @@ public sealed class Lifecycle
 
     internal void BehaviourEnabledChanged(Behaviour b)
     {
-        if (b.StartQueued < 0 || b.IsDestroyed || !b.Object.ActiveInHierarchy)
+        if (b.StartQueued < 0 || b.IsDestroyed || !b.Object.IsShown)
             return;
         if (b.Enabled)
         {
@@ -132,14 +132,14 @@ public sealed class Lifecycle
         }
     }
 
-    internal void ObjectActivationChanged(SceneObject obj, bool active)
+    internal void ObjectShownChanged(SceneObject obj, bool shown)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.StartQueued < 0 || b.IsDestroyed)
                 continue;
-            if (active)
+            if (shown)
             {
                 Call(b, static x => x.RunCreate());
                 if (b.Enabled)
@@ -151,7 +151,7 @@ public sealed class Lifecycle
             }
         }
 
-        if (!active)
+        if (!shown)
             _world.Routines.StopAllOn(obj);
     }
 
@@ -188,7 +188,7 @@ public sealed class Lifecycle
             return;
         b.Started = false;
         // Not yet enabled (or switched off): its next enable queues the start, as for a new one.
-        if (b.StartQueued == 0 && b.EnabledCalled && b.IsActiveAndEnabled)
+        if (b.StartQueued == 0 && b.EnabledCalled && b.IsEnabledAndShown)
         {
             b.StartQueued = 1;
             _starts.Add(b);
@@ -207,7 +207,7 @@ public sealed class Lifecycle
             b.StartQueued = 0;
             if (b.Started || b.IsDestroyed)
                 continue;
-            if (!b.IsActiveAndEnabled)
+            if (!b.IsEnabledAndShown)
                 continue; // queued again by its next enable
             b.Started = true;
             Call(b, static x => x.OnStart());
@@ -228,7 +228,7 @@ public sealed class Lifecycle
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b is not null && b.Started && b.IsActiveAndEnabled)
+            if (b is not null && b.Started && b.IsEnabledAndShown)
                 Call(b, call);
         }
     }

@@ -35,7 +35,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator<float> body)
     {
         var routine = new Routine(owner, body);
-        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        if (owner.IsDestroyed || !owner.Object.IsShown)
         {
             routine.Done = true;
             return routine;
@@ -69,7 +69,7 @@ public sealed class RoutineScheduler
 
     internal void Tick()
     {
-        var now = _world.Time.ScaledTimeExact;
+        var now = _world.Time.GameTimeExact;
         var frame = _world.Time.FrameCount;
         // Routines started during this pass ran their first part already; they wait for their own time.
         var count = _running.Count;
@@ -113,7 +113,7 @@ public sealed class RoutineScheduler
 
         var wait = r.Body.Current;
         r.WakeFrame = _world.Time.FrameCount + 1;
-        r.WakeAt = _world.Time.ScaledTimeExact + (wait > 0 ? wait : 0);
+        r.WakeAt = _world.Time.GameTimeExact + (wait > 0 ? wait : 0);
         return true;
     }
 }

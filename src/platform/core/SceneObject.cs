@@ -1,20 +1,20 @@
 namespace Lanfall.Platform;
 
 /// <summary>
-/// A named object in the world's scene: a transform, a tag, a layer, an active flag and components.
+/// A named object in the world's scene: a transform, a tag, a layer, a shown flag and components.
 /// </summary>
 public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
-    private bool _activeSelf = true;
-    private bool _activeInHierarchy;
+    private bool _shownSelf = true;
+    private bool _shown;
 
     internal SceneObject(World world, string name)
     {
         World = world;
         Name = name;
         Transform = new Transform(this);
-        _activeInHierarchy = true;
+        _shown = true;
     }
 
     public World World { get; }
@@ -40,11 +40,11 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own shown flag.</summary>
+    public bool IsShownSelf => _shownSelf;
 
-    /// <summary>True when this object and all its ancestors are active and it is not destroyed.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+    /// <summary>True when this object and all its parents are shown and it is not destroyed.</summary>
+    public bool IsShown => _shown && !IsDestroyed;
 
     /// <summary>Kept when a new scene is loaded (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoad { get; set; }
@@ -52,21 +52,21 @@ public sealed class SceneObject
     /// <summary>Set once <see cref="World.Destroy(SceneObject)"/> has run on this object.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Name of the template this object was instantiated from, if any.</summary>
+    /// <summary>Name of the template this object was cloned from, if any.</summary>
     public string? TemplateName { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True when <paramref name="tag"/> equals this object's tag.</summary>
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool HasTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Switches the object on or off; behaviours below it get their enable and disable calls.</summary>
-    public void SetActive(bool active)
+    public void SetShown(bool shown)
     {
-        if (_activeSelf == active || IsDestroyed)
+        if (_shownSelf == shown || IsDestroyed)
             return;
-        _activeSelf = active;
-        RefreshHierarchyActive();
+        _shownSelf = shown;
+        RefreshShown();
     }
 
     /// <summary>Adds a component of type <typeparamref name="T"/> and runs its creation and enable calls.</summary>
@@ -124,11 +124,11 @@ public sealed class SceneObject
 
     /// <summary>
     /// The first component of type <typeparamref name="T"/> on this object or its descendants, depth first;
-    /// inactive descendants are skipped unless <paramref name="includeInactive"/>.
+    /// hidden descendants are skipped unless <paramref name="includeHidden"/>.
     /// </summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeHidden && !IsShown)
             return null;
         var own = GetComponent<T>();
         if (own is not null)
@@ -136,7 +136,7 @@ public sealed class SceneObject
         // Index loops over the children: a foreach over the read-only list would box its enumerator.
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.ChildAt(i).Object.GetComponentInChildren<T>(includeHidden);
             if (found is not null)
                 return found;
         }
@@ -145,13 +145,13 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds every matching component of this object and its descendants.</summary>
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void GetComponentsInChildren<T>(List<T> results, bool includeHidden = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeHidden && !IsShown)
             return;
         GetComponents(results);
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+            Transform.ChildAt(i).Object.GetComponentsInChildren(results, includeHidden);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
@@ -168,27 +168,27 @@ public sealed class SceneObject
     }
 
     /// <summary>Moves this object and every descendant to <paramref name="layer"/>.</summary>
-    public void SetLayerRecursively(int layer)
+    public void SetLayerWithChildren(int layer)
     {
         Layer = layer;
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.SetLayerRecursively(layer);
+            Transform.ChildAt(i).Object.SetLayerWithChildren(layer);
     }
 
-    internal void OnParentChanged() => RefreshHierarchyActive();
+    internal void OnParentChanged() => RefreshShown();
 
-    internal void RefreshHierarchyActive()
+    internal void RefreshShown()
     {
-        var parentActive = Transform.Parent?.Object.ActiveInHierarchy ?? true;
-        var now = _activeSelf && parentActive && !IsDestroyed;
-        if (now != _activeInHierarchy)
+        var parentActive = Transform.Parent?.Object.IsShown ?? true;
+        var now = _shownSelf && parentActive && !IsDestroyed;
+        if (now != _shown)
         {
-            _activeInHierarchy = now;
-            World.Lifecycle.ObjectActivationChanged(this, now);
+            _shown = now;
+            World.Lifecycle.ObjectShownChanged(this, now);
         }
 
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.RefreshHierarchyActive();
+            Transform.ChildAt(i).Object.RefreshShown();
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

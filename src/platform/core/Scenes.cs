@@ -10,11 +10,11 @@ public sealed class Scenes
 
     internal Scenes(World world) => _world = world;
 
-    /// <summary>Build index of the active scene, or -1 before any load.</summary>
-    public int ActiveIndex { get; private set; } = -1;
+    /// <summary>Build index of the current scene, or -1 before any load.</summary>
+    public int CurrentIndex { get; private set; } = -1;
 
-    /// <summary>Name of the active scene, or "" before any load.</summary>
-    public string ActiveName { get; private set; } = "";
+    /// <summary>Name of the current scene, or "" before any load.</summary>
+    public string CurrentName { get; private set; } = "";
 
     /// <summary>Raised after a scene has been built, before its first frame.</summary>
     public event Action<int>? Loaded;
@@ -99,11 +99,11 @@ public sealed class Scenes
     private void LoadNow(int index)
     {
         using var scope = _world.Enter();
-        Unloading?.Invoke(ActiveIndex);
+        Unloading?.Invoke(CurrentIndex);
         _world.DestroySceneObjects();
         var (name, build) = _table[index];
-        ActiveIndex = index;
-        ActiveName = name;
+        CurrentIndex = index;
+        CurrentName = name;
         _building = true;
         try
         {

@@ -55,7 +55,7 @@ public sealed class ScheduledCalls
         entry.Owner = owner;
         entry.Method = method;
         entry.Call = call;
-        entry.DueAt = _world.Time.ScaledTimeExact + Math.Max(0f, delay);
+        entry.DueAt = _world.Time.GameTimeExact + Math.Max(0f, delay);
         entry.Interval = interval;
         entry.Cancelled = false;
         _entries.Add(entry);
@@ -86,7 +86,7 @@ public sealed class ScheduledCalls
         if (_ticking)
             return;
         _ticking = true;
-        var now = _world.Time.ScaledTimeExact;
+        var now = _world.Time.GameTimeExact;
         var count = _entries.Count;
         for (var i = 0; i < count; i++)
         {
@@ -103,7 +103,7 @@ public sealed class ScheduledCalls
                 e.DueAt += e.Interval;
             else
                 e.Cancelled = true;
-            if (!e.Owner.Object.ActiveInHierarchy)
+            if (!e.Owner.Object.IsShown)
                 continue;
             Run(e);
         }

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform;
 
 /// <summary>
-/// A recipe for an object tree. Instantiating it builds a fresh tree named
+/// A recipe for an object tree. Cloning it builds a fresh tree named
 /// "&lt;template name&gt;(Clone)"; no behaviour of the tree runs until the whole tree is built.
 /// </summary>
 public sealed class Template(string name, Action<SceneObject> build)

@@ -19,20 +19,20 @@ public sealed class Time
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Real seconds of this frame, ignoring the time scale.</summary>
-    public float UnscaledDeltaTime { get; private set; }
+    public float RealDeltaTime { get; private set; }
 
     /// <summary>The fixed physics step, in seconds.</summary>
-    public float FixedDeltaTime => PhysicsStep;
+    public float PhysicsDelta => PhysicsStep;
 
     /// <summary>Scaled seconds since the world began.</summary>
-    public float TimeSinceStart => (float)ScaledTimeExact;
+    public float TimeSinceStart => (float)GameTimeExact;
 
     /// <summary>Real seconds since the world began.</summary>
-    public float UnscaledTimeSinceStart => (float)UnscaledTimeExact;
+    public float RealTimeSinceStart => (float)RealTimeExact;
 
-    internal double ScaledTimeExact { get; private set; }
+    internal double GameTimeExact { get; private set; }
 
-    internal double UnscaledTimeExact { get; private set; }
+    internal double RealTimeExact { get; private set; }
 
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
@@ -51,19 +51,19 @@ public sealed class Time
     }
 
     /// <summary>Frames per second the program aims for.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    public int DesiredFrameRate { get; set; } = 60;
 
     /// <summary>Longest real frame step counted; a stall beyond it is not replayed as physics.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaxFrameDelta { get; set; } = 1f / 3f;
 
     internal void BeginFrame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds))
             realSeconds = 0;
-        UnscaledDeltaTime = realSeconds;
-        UnscaledTimeExact += realSeconds;
-        FrameDeltaTime = MathF.Min(realSeconds, MaximumDeltaTime) * _timeScale;
-        ScaledTimeExact += FrameDeltaTime;
+        RealDeltaTime = realSeconds;
+        RealTimeExact += realSeconds;
+        FrameDeltaTime = MathF.Min(realSeconds, MaxFrameDelta) * _timeScale;
+        GameTimeExact += FrameDeltaTime;
     }
 
     internal void EndFrame() => FrameCount++;
@@ -86,13 +86,13 @@ public sealed class Screen
     public float ResolutionScale { get; set; } = 1f;
 
     /// <summary>Graphics quality level index.</summary>
-    public int QualityLevel { get; set; } = 3;
+    public int DetailLevel { get; set; } = 3;
 
     /// <summary>Seconds of no input before the screen may sleep; negative means never.</summary>
-    public int SleepTimeout { get; set; } = -1;
+    public int IdleDimSeconds { get; set; } = -1;
 
     /// <summary>Requests a render resolution; kept as a share of the current window size.</summary>
-    public void SetResolution(int width, int height)
+    public void Resize(int width, int height)
     {
         if (Width <= 0 || width <= 0 || height <= 0)
             return;
@@ -124,11 +124,11 @@ public sealed class WorldRandom(int seed)
     private readonly Random _random = new(seed);
 
     /// <summary>A uniform float in the closed range [min, max].</summary>
-    public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public float Between(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>A uniform integer in the half-open range [min, max); min when the range is empty.</summary>
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public int Between(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A uniform float in [0, 1].</summary>
-    public float Value => (float)_random.NextDouble();
+    public float Fraction => (float)_random.NextDouble();
 }

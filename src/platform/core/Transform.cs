@@ -29,7 +29,7 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform ChildAt(int index) => _children[index];
 
     public Vector3 LocalPosition
     {
@@ -72,6 +72,9 @@ public sealed class Transform
     /// </summary>
     internal List<Collider>? CollidersBelow;
 
+    /// <summary>Colliders that exist on this object and below it, switched on or not: the room <see cref="CollidersBelow"/> keeps.</summary>
+    internal int CollidersMadeBelow;
+
     // Physics keeps the world shapes of colliders cached; a pose change anywhere above a collider
     // queues this transform once so the next query refreshes only what moved.
     private void NoteMoved()
@@ -83,7 +86,7 @@ public sealed class Transform
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch X, yaw Y, roll Z).</summary>
-    public Vector3 LocalEulerAngles
+    public Vector3 LocalAngles
     {
         get => Angles.ToEuler(_localRotation);
         set => LocalRotation = Angles.FromEuler(value);
@@ -92,8 +95,8 @@ public sealed class Transform
     /// <summary>World-space position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get => Parent is null ? _localPosition : Parent.PointToWorld(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.PointToLocal(value);
     }
 
     /// <summary>World-space rotation.</summary>
@@ -104,19 +107,19 @@ public sealed class Transform
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
-    public Vector3 EulerAngles
+    public Vector3 WorldAngles
     {
         get => Angles.ToEuler(Rotation);
         set => Rotation = Angles.FromEuler(value);
     }
 
     /// <summary>The product of the scales from the root down to this transform (ignores skew).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
 
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Angles.LookRotation(value, Vector3.UnitY);
+        set => Rotation = Angles.Facing(value, Vector3.UnitY);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -136,16 +139,16 @@ public sealed class Transform
     }
 
     /// <summary>Converts a point from this transform's local space into world space.</summary>
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 PointToWorld(Vector3 local)
     {
         var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        return Parent is null ? p : Parent.PointToWorld(p);
     }
 
     /// <summary>Converts a world-space point into this transform's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 PointToLocal(Vector3 world)
     {
-        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var p = Parent is null ? world : Parent.PointToLocal(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(
             _localScale.X == 0 ? 0 : p.X / _localScale.X,
@@ -154,35 +157,35 @@ public sealed class Transform
     }
 
     /// <summary>Rotates a direction from local into world space (scale not applied).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 DirectionToWorld(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Rotates a world direction into local space (scale not applied).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) =>
+    public Vector3 DirectionToLocal(Vector3 world) =>
         Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns forward towards a world point, keeping <paramref name="worldUp"/> up.</summary>
-    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    public void TurnToFace(Vector3 target, Vector3? worldUp = null)
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f)
             return;
-        Rotation = Angles.LookRotation(dir, worldUp ?? Vector3.UnitY);
+        Rotation = Angles.Facing(dir, worldUp ?? Vector3.UnitY);
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position);
+    public void TurnToFace(Transform target) => TurnToFace(target.Position);
 
     /// <summary>Rotates by Euler angles in degrees, in local space by default.</summary>
-    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    public void TurnBy(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = Angles.FromEuler(eulerDegrees);
         Rotation = worldSpace ? q * Rotation : Rotation * q;
     }
 
     /// <summary>Moves by a translation given in world space.</summary>
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+    public void MoveBy(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Attaches under a new parent (or none), keeping the world pose when asked.</summary>
-    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    public void Reparent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == Parent)
             return;
@@ -197,9 +200,11 @@ public sealed class Transform
         var carried = CollidersBelow is { Count: > 0 } ? CollidersBelow : null;
         if (carried is not null)
             PhysicsWorld.UnlistBelow(Parent, carried);
+        PhysicsWorld.ReserveBelow(Parent, -CollidersMadeBelow);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        PhysicsWorld.ReserveBelow(parent, CollidersMadeBelow);
         if (carried is not null)
             PhysicsWorld.ListBelow(parent, carried);
         if (keepWorldPose)

@@ -125,18 +125,18 @@ public sealed partial class World : IDisposable
         return (T)value;
     }
 
-    /// <summary>Creates an empty active object, optionally under a parent.</summary>
+    /// <summary>Creates an empty shown object, optionally under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
         if (parent is not null)
-            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            obj.Transform.Reparent(parent.Transform, keepWorldPose: false);
         return obj;
     }
 
     /// <summary>Builds a template's tree named "&lt;name&gt;(Clone)" at a world pose, optionally under a parent.</summary>
-    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    public SceneObject Clone(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         using var scope = Enter();
         using (Lifecycle.Batch())
@@ -151,7 +151,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Builds a template's tree under a parent, keeping the pose the template gives it.</summary>
-    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    public SceneObject Clone(Template template, SceneObject? parent = null)
     {
         using var scope = Enter();
         using (Lifecycle.Batch())
@@ -179,7 +179,7 @@ public sealed partial class World : IDisposable
         if (delay <= 0)
             Destroy(obj);
         else
-            _delayedDestroys.Add((obj, Time.ScaledTimeExact + delay));
+            _delayedDestroys.Add((obj, Time.GameTimeExact + delay));
     }
 
     /// <summary>Destroys one component.</summary>
@@ -199,7 +199,7 @@ public sealed partial class World : IDisposable
     {
         // Index loop: a foreach over the read-only list of children would box its enumerator.
         for (var i = 0; i < obj.Transform.ChildCount; i++)
-            DestroyTree(obj.Transform.GetChild(i).Object);
+            DestroyTree(obj.Transform.ChildAt(i).Object);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -227,46 +227,46 @@ public sealed partial class World : IDisposable
         CompactObjects();
     }
 
-    /// <summary>The first active object with this name, or null.</summary>
+    /// <summary>The first shown object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var obj in _objects)
         {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Name == name)
+            if (!obj.IsDestroyed && obj.IsShown && obj.Name == name)
                 return obj;
         }
 
         return null;
     }
 
-    /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    /// <summary>The first shown object with this tag, or null.</summary>
+    public SceneObject? FindTagged(string tag)
     {
         foreach (var obj in _objects)
         {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+            if (!obj.IsDestroyed && obj.IsShown && obj.Tag == tag)
                 return obj;
         }
 
         return null;
     }
 
-    /// <summary>Adds every active object with this tag to <paramref name="results"/>.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
+    /// <summary>Adds every shown object with this tag to <paramref name="results"/>.</summary>
+    public void FindAllTagged(string tag, List<SceneObject> results)
     {
         foreach (var obj in _objects)
         {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+            if (!obj.IsDestroyed && obj.IsShown && obj.Tag == tag)
                 results.Add(obj);
         }
     }
 
-    /// <summary>The first component of a type on any active object, or null.</summary>
+    /// <summary>The first component of a type on any shown object, or null.</summary>
     public T? FindComponent<T>() where T : class
     {
         foreach (var obj in _objects)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            if (obj.IsDestroyed || !obj.IsShown)
                 continue;
             var c = obj.GetComponent<T>();
             if (c is not null)
@@ -276,12 +276,12 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Adds every component of a type on active objects to <paramref name="results"/>.</summary>
+    /// <summary>Adds every component of a type on shown objects to <paramref name="results"/>.</summary>
     public void FindComponents<T>(List<T> results) where T : class
     {
         foreach (var obj in _objects)
         {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy)
+            if (!obj.IsDestroyed && obj.IsShown)
                 obj.GetComponents(results);
         }
     }
@@ -300,7 +300,7 @@ public sealed partial class World : IDisposable
         try
         {
             Time.BeginFrame(seconds);
-            Input.BeginFrame(Time.UnscaledDeltaTime);
+            Input.BeginFrame(Time.RealDeltaTime);
             Network.Poll();
             Lifecycle.RunStarts();
             Ui.ProcessInput();
@@ -339,7 +339,7 @@ public sealed partial class World : IDisposable
     {
         if (_delayedDestroys.Count == 0)
             return;
-        var now = Time.ScaledTimeExact + 1e-6;
+        var now = Time.GameTimeExact + 1e-6;
         for (var i = 0; i < _delayedDestroys.Count; i++)
         {
             var (target, at) = _delayedDestroys[i];

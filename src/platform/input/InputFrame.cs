@@ -19,11 +19,11 @@ public sealed class InputFrame
     private readonly List<char> _typed = [];
 
     /// <summary>A finger reported by the device.</summary>
-    /// <param name="FingerId">Stable while the finger stays down.</param>
+    /// <param name="Finger">Stable while the finger stays down.</param>
     /// <param name="Position">Screen pixels, y up.</param>
     /// <param name="Lifted">The finger left the screen at this position this frame.</param>
     /// <param name="Cancelled">The device gave the finger up this frame.</param>
-    public readonly record struct Contact(int FingerId, Vector2 Position, bool Lifted, bool Cancelled);
+    public readonly record struct Contact(int Finger, Vector2 Position, bool Lifted, bool Cancelled);
 
     /// <summary>One key press event; repeats come from a key held down while typing.</summary>
     public readonly record struct KeyPress(Key Key, bool Repeat);
@@ -53,12 +53,12 @@ public sealed class InputFrame
     public Vector2 RightStick { get; set; }
 
     /// <summary>Reports a finger on the screen (or, with <paramref name="lifted"/>, leaving it here).</summary>
-    public void AddContact(int fingerId, Vector2 position, bool lifted = false) =>
-        _contacts.Add(new Contact(fingerId, position, lifted, false));
+    public void AddContact(int finger, Vector2 position, bool lifted = false) =>
+        _contacts.Add(new Contact(finger, position, lifted, false));
 
     /// <summary>Reports that the device gave up a finger.</summary>
-    public void CancelContact(int fingerId, Vector2 position) =>
-        _contacts.Add(new Contact(fingerId, position, true, true));
+    public void CancelContact(int finger, Vector2 position) =>
+        _contacts.Add(new Contact(finger, position, true, true));
 
     /// <summary>Marks a key as held during this frame.</summary>
     public void Hold(Key key)

@@ -81,7 +81,7 @@ public sealed class InputState
     public IReadOnlyList<char> TypedCharacters => _frame.Typed;
 
     /// <summary>The i-th touch of this frame.</summary>
-    public Touch GetTouch(int index) => _touches[index];
+    public Touch TouchAt(int index) => _touches[index];
 
     /// <summary>Hides the pointer and holds it in the window.</summary>
     public void LockPointer()
@@ -98,20 +98,20 @@ public sealed class InputState
     }
 
     /// <summary>True while the key is held (or was pressed and released within this frame).</summary>
-    public bool GetKey(Key key) => Valid(key) && (_held[(int)key] || _tapped[(int)key]);
+    public bool IsKeyHeld(Key key) => Valid(key) && (_held[(int)key] || _tapped[(int)key]);
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => Valid(key) && ((_held[(int)key] && !_wasHeld[(int)key]) || _tapped[(int)key]);
+    public bool WasKeyPressed(Key key) => Valid(key) && ((_held[(int)key] && !_wasHeld[(int)key]) || _tapped[(int)key]);
 
     /// <summary>True in the frame the key came up.</summary>
-    public bool GetKeyUp(Key key) =>
+    public bool WasKeyReleased(Key key) =>
         Valid(key) && !_held[(int)key] && (_wasHeld[(int)key] || _tapped[(int)key]);
 
     /// <summary>
     /// A named axis: "Horizontal" and "Vertical" (−1 to 1 from keys and the left stick), "Mouse X" and
     /// "Mouse Y" (pointer movement × 0.1, and the right stick), "Mouse ScrollWheel". Unknown names give 0.
     /// </summary>
-    public float GetAxis(string name)
+    public float Axis(string name)
     {
         switch (name)
         {
@@ -131,16 +131,13 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Same as <see cref="GetAxis"/>: the axes are not smoothed.</summary>
-    public float GetAxisRaw(string name) => GetAxis(name);
-
     /// <summary>True while any key bound to the named button is held ("Jump", "Fire1", "Fire2", "Fire3", "Submit", "Cancel").</summary>
-    public bool GetButton(string name)
+    public bool IsButtonHeld(string name)
     {
         var keys = ButtonKeys(name);
         foreach (var k in keys)
         {
-            if (GetKey(k))
+            if (IsKeyHeld(k))
                 return true;
         }
 
@@ -148,12 +145,12 @@ public sealed class InputState
     }
 
     /// <summary>True in the frame a key bound to the named button went down.</summary>
-    public bool GetButtonDown(string name)
+    public bool WasButtonPressed(string name)
     {
         var keys = ButtonKeys(name);
         foreach (var k in keys)
         {
-            if (GetKeyDown(k))
+            if (WasKeyPressed(k))
                 return true;
         }
 
@@ -161,15 +158,15 @@ public sealed class InputState
     }
 
     /// <summary>True in the frame the named button was let go (no other key of it still held).</summary>
-    public bool GetButtonUp(string name)
+    public bool WasButtonReleased(string name)
     {
         var keys = ButtonKeys(name);
         var up = false;
         foreach (var k in keys)
         {
-            if (GetKey(k) && !GetKeyUp(k))
+            if (IsKeyHeld(k) && !WasKeyReleased(k))
                 return false;
-            up |= GetKeyUp(k);
+            up |= WasKeyReleased(k);
         }
 
         return up;
@@ -204,7 +201,7 @@ public sealed class InputState
     private static ReadOnlySpan<Key> CancelKeys => [Key.Escape, Key.PadEast];
 
     private float KeyAxis(Key plus, Key plus2, Key minus, Key minus2) =>
-        (GetKey(plus) || GetKey(plus2) ? 1f : 0f) - (GetKey(minus) || GetKey(minus2) ? 1f : 0f);
+        (IsKeyHeld(plus) || IsKeyHeld(plus2) ? 1f : 0f) - (IsKeyHeld(minus) || IsKeyHeld(minus2) ? 1f : 0f);
 
     private static bool Valid(Key key) => key is > Key.None and < Key.Count;
 
@@ -272,11 +269,11 @@ public sealed class InputState
         for (var c = 0; c < contacts.Count; c++)
         {
             var contact = contacts[c];
-            var index = FingerIndex(contact.FingerId);
+            var index = FingerIndex(contact.Finger);
             if (index < 0)
             {
                 // A finger that went down and up between two frames still begins now and ends next frame.
-                _fingers.Add(new Finger { Id = contact.FingerId, Position = contact.Position, PressPosition = contact.Position, Phase = TouchPhase.Began, Reported = true });
+                _fingers.Add(new Finger { Id = contact.Finger, Position = contact.Position, PressPosition = contact.Position, Phase = TouchPhase.Began, Reported = true });
                 continue;
             }
 

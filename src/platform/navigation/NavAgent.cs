@@ -5,12 +5,12 @@ namespace Lanfall.Platform;
 /// <summary>
 /// Walks its object over the walkable grid to a destination: it finds a path round walls,
 /// accelerates to <see cref="Speed"/>, turns towards where it goes, slows to stop within
-/// <see cref="StoppingDistance"/>, and keeps out of other agents' way. The world moves every agent
+/// <see cref="StopWithin"/>, and keeps out of other agents' way. The world moves every agent
 /// once a frame, after the behaviours' frame calls.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    internal readonly List<Vector3> PathCorners = [];
+    internal readonly List<Vector3> PathPoints = [];
     internal int Index = -1;
     internal int Corner;
     internal Vector3 LastPosition;
@@ -22,31 +22,31 @@ public sealed class NavAgent : Behaviour
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Fastest turn in degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float TurnSpeed { get; set; } = 120f;
 
     /// <summary>Speed gained or lost per second.</summary>
     public float Acceleration { get; set; } = 8f;
 
     /// <summary>The agent stops this close to its destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StopWithin { get; set; }
 
     /// <summary>Half the width the agent keeps between itself and other agents.</summary>
     public float Radius { get; set; } = 0.4f;
 
     /// <summary>Slow down ahead of the destination so as not to overshoot it.</summary>
-    public bool AutoBraking { get; set; } = true;
+    public bool SlowsOnArrival { get; set; } = true;
 
     /// <summary>Turn the object towards the way it walks.</summary>
-    public bool UpdateRotation { get; set; } = true;
+    public bool TurnsAlongPath { get; set; } = true;
 
     /// <summary>Holds the agent where it is, keeping its path.</summary>
-    public bool IsStopped { get; set; }
+    public bool IsPaused { get; set; }
 
     /// <summary>Where the agent is heading (its own position until told otherwise).</summary>
     public Vector3 Destination => _destination;
 
     /// <summary>The agent has a path to follow.</summary>
-    public bool HasPath => PathCorners.Count > 0;
+    public bool HasPath => PathPoints.Count > 0;
 
     /// <summary>The path ends at the destination (false when it only gets as near as the ground allows).</summary>
     public bool PathComplete { get; internal set; }
@@ -55,20 +55,20 @@ public sealed class NavAgent : Behaviour
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>The corners still ahead, the last being the end of the path.</summary>
-    public IReadOnlyList<Vector3> Corners => PathCorners;
+    public IReadOnlyList<Vector3> Waypoints => PathPoints;
 
     /// <summary>Distance left along the path.</summary>
-    public float RemainingDistance
+    public float DistanceLeft
     {
         get
         {
-            if (PathCorners.Count == 0)
+            if (PathPoints.Count == 0)
                 return 0f;
             var p = Flat(Transform.Position);
             var total = 0f;
-            for (var i = Corner; i < PathCorners.Count; i++)
+            for (var i = Corner; i < PathPoints.Count; i++)
             {
-                var c = Flat(PathCorners[i]);
+                var c = Flat(PathPoints[i]);
                 total += Vector2.Distance(p, c);
                 p = c;
             }
@@ -85,12 +85,12 @@ public sealed class NavAgent : Behaviour
     /// and moves its end; one that moves further is searched again. False when no way leads
     /// anywhere near it.
     /// </summary>
-    public bool SetDestination(Vector3 target)
+    public bool GoTo(Vector3 target)
     {
         if (!float.IsFinite(target.X + target.Y + target.Z))
             return false;
         var navigation = World.Navigation;
-        if (PathCorners.Count > 0 && navigation.CanRetarget(this, target))
+        if (PathPoints.Count > 0 && navigation.CanRetarget(this, target))
         {
             _destination = target;
             return true;
@@ -101,19 +101,19 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>Forgets the path; the agent comes to a stop.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
-        PathCorners.Clear();
+        PathPoints.Clear();
         Corner = 0;
         _destination = Transform.Position;
     }
 
     /// <summary>Puts the agent at a position (on the nearest walkable ground) and forgets its path.</summary>
-    public bool Warp(Vector3 position)
+    public bool PlaceAt(Vector3 position)
     {
         var onGrid = World.Navigation.Snap(position, out var snapped);
         Transform.Position = snapped;
-        PathCorners.Clear();
+        PathPoints.Clear();
         Corner = 0;
         Velocity = Vector3.Zero;
         CurrentSpeed = 0f;

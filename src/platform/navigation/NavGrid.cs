@@ -63,7 +63,7 @@ internal sealed class NavGrid
             return;
         }
 
-        physics.SyncTransforms();
+        physics.ApplyMoves();
         var cell = MathF.Max(settings.CellSize, 0.05f);
         var sizeX = bounds.Max.X - bounds.Min.X;
         var sizeZ = bounds.Max.Z - bounds.Min.Z;

@@ -87,7 +87,7 @@ public sealed class NavigationWorld
     }
 
     /// <summary>The walkable point nearest <paramref name="position"/> within <paramref name="maxDistance"/>.</summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 onGrid)
+    public bool NearestWalkable(Vector3 position, float maxDistance, out Vector3 onGrid)
     {
         EnsureBuilt();
         onGrid = position;
@@ -138,7 +138,7 @@ public sealed class NavigationWorld
 
     internal bool Snap(Vector3 position, out Vector3 snapped)
     {
-        if (SamplePosition(position, 4f, out snapped))
+        if (NearestWalkable(position, 4f, out snapped))
             return true;
         snapped = position;
         return _grid.IsEmpty;
@@ -152,7 +152,7 @@ public sealed class NavigationWorld
     internal bool CanRetarget(NavAgent agent, Vector3 target)
     {
         EnsureBuilt();
-        var corners = agent.PathCorners;
+        var corners = agent.PathPoints;
         if (_grid.IsEmpty)
         {
             corners[^1] = target;
@@ -180,13 +180,13 @@ public sealed class NavigationWorld
         var from = agent.Transform.Position;
         if (_grid.IsEmpty)
         {
-            agent.PathCorners.Clear();
-            agent.PathCorners.Add(agent.Destination);
+            agent.PathPoints.Clear();
+            agent.PathPoints.Add(agent.Destination);
             agent.PathComplete = true;
             return true;
         }
 
-        var ok = _finder.Find(_grid, from, agent.Destination, agent.PathCorners, out var complete);
+        var ok = _finder.Find(_grid, from, agent.Destination, agent.PathPoints, out var complete);
         agent.PathComplete = ok && complete;
         return ok;
     }
@@ -224,14 +224,14 @@ public sealed class NavigationWorld
     {
         var pos = agent.Transform.Position;
         // Moved from outside (a respawn, a teleport): the old path no longer starts here.
-        if (agent.HasLastPosition && agent.PathCorners.Count > 0 && Vector3.DistanceSquared(pos, agent.LastPosition) > 1f)
+        if (agent.HasLastPosition && agent.PathPoints.Count > 0 && Vector3.DistanceSquared(pos, agent.LastPosition) > 1f)
             Plan(agent);
 
-        var corners = agent.PathCorners;
+        var corners = agent.PathPoints;
         var desired = 0f;
         var dir = Vector3.Zero;
         var reach = 0f;
-        if (corners.Count > 0 && !agent.IsStopped)
+        if (corners.Count > 0 && !agent.IsPaused)
         {
             var step = MathF.Max(agent.CurrentSpeed * dt, 0.05f);
             while (agent.Corner < corners.Count - 1 && FlatDistance(pos, corners[agent.Corner]) <= step)
@@ -242,11 +242,11 @@ public sealed class NavigationWorld
             var remaining = distance;
             for (var i = agent.Corner + 1; i < corners.Count; i++)
                 remaining += FlatDistance(corners[i - 1], corners[i]);
-            var stop = MathF.Max(agent.StoppingDistance, 0.01f);
+            var stop = MathF.Max(agent.StopWithin, 0.01f);
             if (remaining > stop && distance > 1e-5f)
             {
                 desired = MathF.Max(agent.Speed, 0f);
-                if (agent.AutoBraking && agent.Acceleration > 0f)
+                if (agent.SlowsOnArrival && agent.Acceleration > 0f)
                     desired = MathF.Min(desired, MathF.Sqrt(2f * agent.Acceleration * (remaining - stop)) + 0.05f);
                 dir = toTarget / distance;
                 reach = agent.Corner == corners.Count - 1 ? distance : float.MaxValue;
@@ -254,14 +254,14 @@ public sealed class NavigationWorld
         }
 
         var accel = MathF.Max(agent.Acceleration, 0f) * dt;
-        agent.CurrentSpeed = Angles.MoveTowards(agent.CurrentSpeed, desired, accel > 0f ? accel : float.MaxValue);
+        agent.CurrentSpeed = Angles.StepTowards(agent.CurrentSpeed, desired, accel > 0f ? accel : float.MaxValue);
         if (dir == Vector3.Zero)
         {
             // Braking with no direction: keep sliding the way it went.
             var v = agent.Velocity;
             v.Y = 0f;
             dir = v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
-            if (desired == 0f && corners.Count > 0 && !agent.IsStopped)
+            if (desired == 0f && corners.Count > 0 && !agent.IsPaused)
                 agent.CurrentSpeed = 0f;
         }
 
@@ -323,13 +323,13 @@ public sealed class NavigationWorld
         agent.LastPosition = final;
         agent.HasLastPosition = true;
 
-        if (!agent.UpdateRotation || agent.AngularSpeed <= 0f)
+        if (!agent.TurnsAlongPath || agent.TurnSpeed <= 0f)
             return;
         var flat = new Vector3(delta.X, 0f, delta.Z);
         if (flat.LengthSquared() < 1e-8f || agent.CurrentSpeed < 0.05f)
             return;
-        var look = Angles.LookRotation(flat, Vector3.UnitY);
-        transform.Rotation = Angles.RotateTowards(transform.Rotation, look, agent.AngularSpeed * dt);
+        var look = Angles.Facing(flat, Vector3.UnitY);
+        transform.Rotation = Angles.TurnTowards(transform.Rotation, look, agent.TurnSpeed * dt);
     }
 
     private Vector3 Constrain(Vector3 pos, Vector3 next)

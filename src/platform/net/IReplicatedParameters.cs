@@ -25,9 +25,9 @@ public interface IReplicatedParameters
 
     void SetFloat(int index, float value);
 
-    int GetInteger(int index);
+    int GetInt(int index);
 
-    void SetInteger(int index, int value);
+    void SetInt(int index, int value);
 
     bool GetBool(int index);
 

@@ -6,7 +6,7 @@ namespace Lanfall.Platform.Net;
 /// <summary>
 /// Finding games on the local network: a host advertises a short text every interval, and a
 /// listener reports each advertisement it hears with the sender's address. Specialise it and
-/// override <see cref="OnBroadcastReceived"/>.
+/// override <see cref="OnAdvertHeard"/>.
 /// </summary>
 /// <remarks>
 /// The datagrams go to <see cref="Address"/> only, never to the all-hosts broadcast address: that
@@ -185,7 +185,7 @@ public class LanDiscovery : Behaviour
 
     /// <summary>One advertisement heard: the sender's IP address as text and the advertised text.</summary>
     /// <remarks>Called on the main thread while the world's network is polled.</remarks>
-    public virtual void OnBroadcastReceived(string fromAddress, string text)
+    public virtual void OnAdvertHeard(string fromAddress, string text)
     {
     }
 
@@ -250,6 +250,6 @@ public class LanDiscovery : Behaviour
         }
 
         var (address, decoded) = _senders.Lookup(from, text);
-        OnBroadcastReceived(address, decoded);
+        OnAdvertHeard(address, decoded);
     }
 }

@@ -16,29 +16,29 @@ public sealed class NetAnimator : NetComponent
     public const int MaxParameters = 32;
 
     private IReplicatedParameters? _parameters;
-    private uint _autoSend;
+    private uint _sent;
     private readonly uint[] _lastSent = new uint[MaxParameters];
     private uint _sentOnce;
 
     /// <summary>The parameters this component replicates; found on the object when not set.</summary>
     public IReplicatedParameters? Parameters
     {
-        get => _parameters ??= Object.GetComponentInChildren<IReplicatedParameters>(includeInactive: true);
+        get => _parameters ??= Object.GetComponentInChildren<IReplicatedParameters>(includeHidden: true);
         set => _parameters = value;
     }
 
     /// <summary>Chooses whether the owner sends parameter <paramref name="index"/> automatically.</summary>
-    public void SetParameterAutoSend(int index, bool value)
+    public void SetParameterSent(int index, bool value)
     {
         if ((uint)index >= MaxParameters)
             return;
         if (value)
-            _autoSend |= 1u << index;
+            _sent |= 1u << index;
         else
-            _autoSend &= ~(1u << index);
+            _sent &= ~(1u << index);
     }
 
-    public bool GetParameterAutoSend(int index) => (uint)index < MaxParameters && (_autoSend & (1u << index)) != 0;
+    public bool IsParameterSent(int index) => (uint)index < MaxParameters && (_sent & (1u << index)) != 0;
 
     public override bool SerializeFields(WireWriter writer, bool full)
     {
@@ -73,7 +73,7 @@ public sealed class NetAnimator : NetComponent
     private static uint Bits(IReplicatedParameters p, int i) => p.GetParameterKind(i) switch
     {
         ReplicatedParameterKind.Float => BitConverter.SingleToUInt32Bits(p.GetFloat(i)),
-        ReplicatedParameterKind.Int => unchecked((uint)p.GetInteger(i)),
+        ReplicatedParameterKind.Int => unchecked((uint)p.GetInt(i)),
         ReplicatedParameterKind.Bool => p.GetBool(i) ? 1u : 0u,
         _ => 0u,
     };
@@ -82,14 +82,14 @@ public sealed class NetAnimator : NetComponent
     internal void SendChanges(NetClient client)
     {
         var p = Parameters;
-        if (p is null || _autoSend == 0 || !IsSpawned())
+        if (p is null || _sent == 0 || !IsSpawned())
             return;
         var changed = 0u;
         var n = Math.Min(p.ParameterCount, MaxParameters);
         for (var i = 0; i < n; i++)
         {
             var bit = 1u << i;
-            if ((_autoSend & bit) == 0 || p.GetParameterKind(i) == ReplicatedParameterKind.Trigger)
+            if ((_sent & bit) == 0 || p.GetParameterKind(i) == ReplicatedParameterKind.Trigger)
                 continue;
             var bits = Bits(p, i);
             if ((_sentOnce & bit) != 0 && _lastSent[i] == bits)
@@ -138,7 +138,7 @@ public sealed class NetAnimator : NetComponent
                     w.Write(p.GetFloat(i));
                     break;
                 case ReplicatedParameterKind.Int:
-                    w.WritePackedInt32(p.GetInteger(i));
+                    w.WritePackedInt32(p.GetInt(i));
                     break;
                 default:
                     w.Write(p.GetBool(i));
@@ -172,7 +172,7 @@ public sealed class NetAnimator : NetComponent
                 case ReplicatedParameterKind.Int:
                     var v = r.ReadPackedInt32();
                     if (apply)
-                        p.SetInteger(i, v);
+                        p.SetInt(i, v);
                     break;
                 default:
                     var b = r.ReadBoolean();

@@ -29,7 +29,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     public NetConnection? Connection { get; private set; }
 
     /// <summary>This machine's player objects.</summary>
-    public IReadOnlyList<NetObject> LocalPlayers => _localPlayers;
+    public IReadOnlyList<NetObject> OwnedPlayers => _localPlayers;
 
     /// <summary>Seconds between two sends of changed animation parameters.</summary>
     public float SendInterval { get; set; } = 0.1f;
@@ -112,7 +112,7 @@ public sealed class NetClient : NetSide, ITransportHandler
         _scratch.Clear();
         foreach (var p in _localPlayers)
         {
-            p.IsLocalPlayer = false;
+            p.IsOwnedHere = false;
             p.IsClient = false;
         }
 
@@ -130,7 +130,7 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         _world.Log.Info($"Client closed: {reason}");
         if (conn is not null && wasConnected)
-            _manager.OnClientDisconnect(conn);
+            _manager.OnDisconnectedFromHost(conn);
     }
 
     void ITransportHandler.OnTransportConnected(int connectionId, string address)
@@ -240,7 +240,7 @@ public sealed class NetClient : NetSide, ITransportHandler
         if (IsConnected || Connection is null)
             return;
         IsConnected = true;
-        _manager.OnClientConnect(Connection);
+        _manager.OnConnectedToHost(Connection);
     }
 
     private void HandleSpawn(WireReader r)
@@ -249,14 +249,14 @@ public sealed class NetClient : NetSide, ITransportHandler
         var templateId = r.ReadPackedUInt32();
         var flags = r.ReadByte();
         var mine = (flags & 1) != 0;
-        var controllerId = mine ? r.ReadInt16() : (short)-1;
+        var slot = mine ? r.ReadInt16() : (short)-1;
         var position = r.ReadVector3();
         var rotation = r.ReadQuaternion();
         var count = r.ReadPackedUInt32();
         if (netId == 0)
             throw new WireFormatException("spawn with network id 0");
-        if (mine && (uint)controllerId >= NetConnection.MaxPlayersPerConnection)
-            throw new WireFormatException($"spawn with player controller id {controllerId}");
+        if (mine && (uint)slot >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"spawn with player slot {slot}");
 
         NetObject obj;
         if (_localServer is not null)
@@ -279,7 +279,7 @@ public sealed class NetClient : NetSide, ITransportHandler
                 throw new WireFormatException($"spawn of object {netId}, which exists");
             var template = _world.Network.FindTemplate(templateId)
                 ?? throw new WireFormatException($"spawn from unregistered template {templateId:X8}");
-            obj = Instantiate(template, position, rotation, count, r);
+            obj = Clone(template, position, rotation, count, r);
             obj.NetId = netId;
             obj.TemplateId = templateId;
             _objects[netId] = obj;
@@ -289,8 +289,8 @@ public sealed class NetClient : NetSide, ITransportHandler
         obj.Client = this;
         if (mine)
         {
-            obj.IsLocalPlayer = true;
-            obj.PlayerControllerId = controllerId;
+            obj.IsOwnedHere = true;
+            obj.PlayerSlot = slot;
             _localPlayers.Add(obj);
         }
 
@@ -301,14 +301,14 @@ public sealed class NetClient : NetSide, ITransportHandler
     /// Builds the object and applies its full state before any of its behaviours runs: the tree is
     /// held in one lifecycle batch until the state is in.
     /// </summary>
-    private NetObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, uint count, WireReader r)
+    private NetObject Clone(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, uint count, WireReader r)
     {
         SceneObject? root = null;
         using (_world.Lifecycle.Batch())
         {
             try
             {
-                root = _world.Instantiate(template, position, rotation);
+                root = _world.Clone(template, position, rotation);
                 var obj = root.GetComponent<NetObject>() ?? root.AddComponent<NetObject>();
                 obj.CollectComponents();
                 if (obj.Components.Count != count)
@@ -347,13 +347,13 @@ public sealed class NetClient : NetSide, ITransportHandler
     private static void StartClient(NetObject obj)
     {
         foreach (var c in obj.ComponentList)
-            c.OnBeforeStartClient();
+            c.OnBeforeClientReady();
         foreach (var c in obj.ComponentList)
-            c.OnStartClient();
-        if (obj.IsLocalPlayer)
+            c.OnClientReady();
+        if (obj.IsOwnedHere)
         {
             foreach (var c in obj.ComponentList)
-                c.OnStartLocalPlayer();
+                c.OnBecameOwned();
         }
     }
 
@@ -368,18 +368,18 @@ public sealed class NetClient : NetSide, ITransportHandler
     private void HandleOwner(WireReader r)
     {
         var netId = r.ReadNetId();
-        var controllerId = r.ReadInt16();
+        var slot = r.ReadInt16();
         Frames.ExpectEnd(r);
-        if ((uint)controllerId >= NetConnection.MaxPlayersPerConnection)
-            throw new WireFormatException($"owner with player controller id {controllerId}");
+        if ((uint)slot >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"owner with player slot {slot}");
         var obj = Find(netId);
-        if (obj is null || obj.IsLocalPlayer)
+        if (obj is null || obj.IsOwnedHere)
             return;
-        obj.IsLocalPlayer = true;
-        obj.PlayerControllerId = controllerId;
+        obj.IsOwnedHere = true;
+        obj.PlayerSlot = slot;
         _localPlayers.Add(obj);
         foreach (var c in obj.ComponentList)
-            c.OnStartLocalPlayer();
+            c.OnBecameOwned();
     }
 
     private void HandleState(WireReader r)
@@ -431,7 +431,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
             throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
-        animator.ReadParameters(r, apply: !obj.IsLocalPlayer && _localServer is null);
+        animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
         Frames.ExpectEnd(r);
     }
 
@@ -442,14 +442,14 @@ public sealed class NetClient : NetSide, ITransportHandler
         if (Connection is not { } conn)
             return;
         conn.IsReady = false;
-        if (_localServer is null && _world.Scenes.Has(index) && _world.Scenes.ActiveIndex != index)
+        if (_localServer is null && _world.Scenes.Has(index) && _world.Scenes.CurrentIndex != index)
         {
             _pendingSceneIndex = index;
             _world.Scenes.Load(index);
             return;
         }
 
-        _manager.OnClientSceneChanged(conn);
+        _manager.OnHostSceneLoaded(conn);
     }
 
     private void OnSceneLoaded(int index)
@@ -458,7 +458,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         _pendingSceneIndex = -1;
         if (!_manager.IsDestroyed)
-            _manager.OnClientSceneChanged(conn);
+            _manager.OnHostSceneLoaded(conn);
     }
 
     internal void ObjectDestroyed(NetObject obj)
@@ -501,12 +501,12 @@ public sealed class NetClient : NetSide, ITransportHandler
         }
     }
 
-    /// <summary>Asks the server for a player object under a controller id, with an optional extra message.</summary>
-    public bool SendAddPlayer(short playerControllerId, NetMessage? extraMessage)
+    /// <summary>Asks the server for a player object in a player slot, with an optional extra message.</summary>
+    public bool SendAddPlayer(short playerSlot, NetMessage? joinMessage)
     {
-        if ((uint)playerControllerId >= NetConnection.MaxPlayersPerConnection)
+        if ((uint)playerSlot >= NetConnection.MaxPlayersPerConnection)
         {
-            _world.Log.Error($"Player controller id {playerControllerId} is out of range.");
+            _world.Log.Error($"Player slot {playerSlot} is out of range.");
             return false;
         }
 
@@ -514,9 +514,9 @@ public sealed class NetClient : NetSide, ITransportHandler
         try
         {
             Frames.Begin(w, NetMessageType.AddPlayer);
-            w.Write(playerControllerId);
+            w.Write(playerSlot);
             var lengthAt = w.BeginLength();
-            extraMessage?.Serialize(w);
+            joinMessage?.Serialize(w);
             if (!w.EndLength(lengthAt, out var length))
                 w.Fail($"an extra message of {length} bytes");
             if (!Frames.End(w, "add-player", _world.Log))

@@ -36,19 +36,19 @@ public abstract class NetComponent : Behaviour
     public bool IsClient => _netObject is { IsClient: true };
 
     /// <summary>This copy belongs to the player of this machine.</summary>
-    public bool IsLocalPlayer => _netObject is { IsLocalPlayer: true };
+    public bool IsOwnedHere => _netObject is { IsOwnedHere: true };
 
-    /// <summary>This copy may act for its object (see <see cref="NetObject.HasAuthority"/>).</summary>
-    public bool HasAuthority => _netObject is { HasAuthority: true };
+    /// <summary>This copy may act for its object (see <see cref="NetObject.IsControlledHere"/>).</summary>
+    public bool IsControlledHere => _netObject is { IsControlledHere: true };
 
     /// <summary>Change bits of replicated fields set since the server last sent them.</summary>
-    public uint DirtyBits { get; private set; }
+    public uint ChangedBits { get; private set; }
 
     /// <summary>Sets change bits by hand (a field changed in place).</summary>
-    public void SetDirtyBit(uint bits) => DirtyBits |= bits;
+    public void MarkChanged(uint bits) => ChangedBits |= bits;
 
     /// <summary>Clears the change mask; the layer does this after each send.</summary>
-    public void ClearAllDirtyBits() => DirtyBits = 0;
+    public void ClearChanged() => ChangedBits = 0;
 
     /// <summary>
     /// The replicated-field setter: an unchanged value returns at once, a changed one is stored and
@@ -59,7 +59,7 @@ public abstract class NetComponent : Behaviour
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        DirtyBits |= bit;
+        ChangedBits |= bit;
     }
 
     /// <summary>
@@ -75,22 +75,22 @@ public abstract class NetComponent : Behaviour
     }
 
     /// <summary>The object was spawned on the server (before any client hears of it).</summary>
-    protected internal virtual void OnStartServer()
+    protected internal virtual void OnServerReady()
     {
     }
 
-    /// <summary>On a machine with a client, before <see cref="OnStartClient"/>.</summary>
-    protected internal virtual void OnBeforeStartClient()
+    /// <summary>On a machine with a client, before <see cref="OnClientReady"/>.</summary>
+    protected internal virtual void OnBeforeClientReady()
     {
     }
 
     /// <summary>The object now exists on this machine's client, with its full state applied.</summary>
-    protected internal virtual void OnStartClient()
+    protected internal virtual void OnClientReady()
     {
     }
 
-    /// <summary>The object is this machine's player (after <see cref="OnStartClient"/>).</summary>
-    protected internal virtual void OnStartLocalPlayer()
+    /// <summary>The object is this machine's player (after <see cref="OnClientReady"/>).</summary>
+    protected internal virtual void OnBecameOwned()
     {
     }
 
@@ -115,7 +115,7 @@ public abstract class NetComponent : Behaviour
             return CallRoute.Refused;
         }
 
-        if (!obj.HasAuthority)
+        if (!obj.IsControlledHere)
         {
             world.Log.Warning($"Command {name} not sent: this client does not own {Object.Name}.");
             return CallRoute.Refused;

@@ -6,7 +6,7 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 public sealed class NetConnection
 {
-    /// <summary>Player controller ids run from 0 to this number minus one.</summary>
+    /// <summary>Player slots run from 0 to this number minus one.</summary>
     public const int MaxPlayersPerConnection = 8;
 
     private readonly NetObject?[] _players = new NetObject?[MaxPlayersPerConnection];
@@ -45,11 +45,11 @@ public sealed class NetConnection
     /// <summary>Frame bytes received on this connection.</summary>
     public long FrameBytesReceived { get; internal set; }
 
-    /// <summary>The player object under a controller id, or null.</summary>
-    public NetObject? GetPlayer(int playerControllerId) =>
-        (uint)playerControllerId < MaxPlayersPerConnection ? _players[playerControllerId] : null;
+    /// <summary>The player object in a player slot, or null.</summary>
+    public NetObject? PlayerIn(int playerSlot) =>
+        (uint)playerSlot < MaxPlayersPerConnection ? _players[playerSlot] : null;
 
-    internal void SetPlayer(int playerControllerId, NetObject? obj) => _players[playerControllerId] = obj;
+    internal void SetPlayer(int playerSlot, NetObject? obj) => _players[playerSlot] = obj;
 
     internal void ForgetPlayer(NetObject obj)
     {

@@ -23,10 +23,10 @@ public sealed class NetObject : Behaviour
     public bool IsClient { get; internal set; }
 
     /// <summary>This copy is the player object of this machine's own client.</summary>
-    public bool IsLocalPlayer { get; internal set; }
+    public bool IsOwnedHere { get; internal set; }
 
-    /// <summary>Player controller id when the object is a player, else -1.</summary>
-    public short PlayerControllerId { get; internal set; } = -1;
+    /// <summary>Player slot when the object is a player, else -1.</summary>
+    public short PlayerSlot { get; internal set; } = -1;
 
     /// <summary>On the server: the connection that owns the object, or null when the server does.</summary>
     public NetConnection? Owner { get; internal set; }
@@ -35,7 +35,7 @@ public sealed class NetObject : Behaviour
     /// This copy may act for the object: the local player's copy on a client, and on the server
     /// every object no remote client owns.
     /// </summary>
-    public bool HasAuthority => IsServer ? Owner is null || Owner.IsLocal : IsLocalPlayer;
+    public bool IsControlledHere => IsServer ? Owner is null || Owner.IsLocal : IsOwnedHere;
 
     /// <summary>True once spawned and until destroyed.</summary>
     public bool IsSpawned => NetId != 0 && !IsDestroyed;
@@ -65,7 +65,7 @@ public sealed class NetObject : Behaviour
     internal void CollectComponents()
     {
         _components.Clear();
-        Object.GetComponentsInChildren(_components, includeInactive: true);
+        Object.GetComponentsInChildren(_components, includeHidden: true);
         for (var i = 0; i < _components.Count; i++)
         {
             _components[i].NetObjectInternal = this;

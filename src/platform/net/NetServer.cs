@@ -135,7 +135,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         _connections[conn.IsLocal ? -1 : conn.ConnectionId] = conn;
         _connectionList.Add(conn);
-        _manager.OnServerConnect(conn);
+        _manager.OnPeerConnected(conn);
         if (conn.IsConnected)
             SendClassCheck(conn);
     }
@@ -200,7 +200,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         _scratch.Clear();
         conn.Owned.Clear();
         _world.Log.Info($"{conn} closed: {reason}");
-        _manager.OnServerDisconnect(conn);
+        _manager.OnPeerDisconnected(conn);
     }
 
     // ---- receiving ---------------------------------------------------------------------------
@@ -238,7 +238,7 @@ public sealed class NetServer : NetSide, ITransportHandler
                 break;
             case NetMessageType.Ready:
                 Frames.ExpectEnd(r);
-                SetClientReady(conn);
+                MarkReady(conn);
                 break;
             case NetMessageType.AnimationParameters:
                 HandleAnimation(conn, r);
@@ -287,15 +287,15 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private void HandleAddPlayer(NetConnection conn, WireReader r)
     {
-        var controllerId = r.ReadInt16();
+        var slot = r.ReadInt16();
         var payloadBytes = r.ReadUInt16();
         var payload = r.ReadSegment(payloadBytes);
         Frames.ExpectEnd(r);
-        if ((uint)controllerId >= NetConnection.MaxPlayersPerConnection)
-            throw new WireFormatException($"player controller id {controllerId}");
-        if (conn.GetPlayer(controllerId) is not null)
+        if ((uint)slot >= NetConnection.MaxPlayersPerConnection)
+            throw new WireFormatException($"player slot {slot}");
+        if (conn.PlayerIn(slot) is not null)
         {
-            _world.Log.Warning($"Add-player for controller {controllerId} refused: {conn} already has that player.");
+            _world.Log.Warning($"Add-player for slot {slot} refused: {conn} already has that player.");
             return;
         }
 
@@ -303,7 +303,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         try
         {
             reader.Reset(payload);
-            _manager.OnServerAddPlayer(conn, controllerId, reader);
+            _manager.OnJoinRequest(conn, slot, reader);
         }
         finally
         {
@@ -381,7 +381,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         _spawned[no.NetId] = no;
         _spawnedList.Add(no);
         foreach (var c in no.ComponentList)
-            c.OnStartServer();
+            c.OnServerReady();
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -390,22 +390,22 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         foreach (var c in no.ComponentList)
-            c.ClearAllDirtyBits();
+            c.ClearChanged();
         return true;
     }
 
     /// <summary>
-    /// Makes <paramref name="obj"/> the player of <paramref name="conn"/> under a controller id: the
+    /// Makes <paramref name="obj"/> the player of <paramref name="conn"/> in a player slot: the
     /// connection becomes ready, the object is spawned (its owner's copy is that client's local
     /// player) and the client's commands for it are accepted from then on.
     /// </summary>
-    public bool AddPlayerForConnection(NetConnection conn, SceneObject obj, short playerControllerId)
+    public bool AttachPlayer(NetConnection conn, SceneObject obj, short playerSlot)
     {
-        if ((uint)playerControllerId >= NetConnection.MaxPlayersPerConnection || !conn.IsConnected)
+        if ((uint)playerSlot >= NetConnection.MaxPlayersPerConnection || !conn.IsConnected)
             return false;
-        if (conn.GetPlayer(playerControllerId) is not null)
+        if (conn.PlayerIn(playerSlot) is not null)
         {
-            _world.Log.Warning($"{conn} already has a player under controller {playerControllerId}.");
+            _world.Log.Warning($"{conn} already has a player in slot {playerSlot}.");
             return false;
         }
 
@@ -417,14 +417,14 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         no.Owner = conn;
-        no.PlayerControllerId = playerControllerId;
-        conn.SetPlayer(playerControllerId, no);
+        no.PlayerSlot = playerSlot;
+        conn.SetPlayer(playerSlot, no);
         conn.Owned.Add(no);
         if (!no.IsSpawned)
         {
             if (!Spawn(obj))
             {
-                conn.SetPlayer(playerControllerId, null);
+                conn.SetPlayer(playerSlot, null);
                 conn.Owned.Remove(no);
                 no.Owner = null;
                 return false;
@@ -435,12 +435,12 @@ public sealed class NetServer : NetSide, ITransportHandler
             SendOwner(conn, no);
         }
 
-        SetClientReady(conn);
+        MarkReady(conn);
         return true;
     }
 
     /// <summary>Marks a connection ready and sends it every spawned object.</summary>
-    public void SetClientReady(NetConnection conn)
+    public void MarkReady(NetConnection conn)
     {
         if (conn.IsReady || !conn.IsConnected)
             return;
@@ -469,13 +469,13 @@ public sealed class NetServer : NetSide, ITransportHandler
         obj.NetId = 0;
         obj.IsServer = false;
         obj.IsClient = false;
-        obj.IsLocalPlayer = false;
-        obj.PlayerControllerId = -1;
+        obj.IsOwnedHere = false;
+        obj.PlayerSlot = -1;
         obj.Owner = null;
         obj.Server = null;
         obj.Client = null;
         foreach (var c in obj.ComponentList)
-            c.ClearAllDirtyBits();
+            c.ClearChanged();
     }
 
     internal void ObjectDestroyed(NetObject obj)
@@ -511,10 +511,10 @@ public sealed class NetServer : NetSide, ITransportHandler
             Frames.Begin(w, NetMessageType.Spawn);
             w.WriteNetId(obj.NetId);
             w.WritePackedUInt32(obj.TemplateId);
-            var mine = obj.Owner == conn && obj.PlayerControllerId >= 0;
+            var mine = obj.Owner == conn && obj.PlayerSlot >= 0;
             w.WriteByte(mine ? (byte)1 : (byte)0);
             if (mine)
-                w.Write(obj.PlayerControllerId);
+                w.Write(obj.PlayerSlot);
             w.Write(obj.Transform.Position);
             w.Write(obj.Transform.Rotation);
             w.WritePackedUInt32((uint)obj.Components.Count);
@@ -543,7 +543,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         {
             Frames.Begin(w, NetMessageType.Owner);
             w.WriteNetId(obj.NetId);
-            w.Write(obj.PlayerControllerId);
+            w.Write(obj.PlayerSlot);
             if (Frames.End(w, "owner", _world.Log))
                 SendFrame(conn, w);
         }
@@ -664,7 +664,7 @@ public sealed class NetServer : NetSide, ITransportHandler
                 var obj = _spawnedList[i];
                 var dirty = false;
                 foreach (var c in obj.ComponentList)
-                    dirty |= c.DirtyBits != 0;
+                    dirty |= c.ChangedBits != 0;
                 if (!dirty)
                     continue;
                 if (anyRemote)
@@ -673,7 +673,7 @@ public sealed class NetServer : NetSide, ITransportHandler
                     w.WriteNetId(obj.NetId);
                     foreach (var c in obj.ComponentList)
                     {
-                        if (c.DirtyBits == 0)
+                        if (c.ChangedBits == 0)
                             continue;
                         w.WritePackedUInt32((uint)c.ComponentIndex);
                         c.SerializeFields(w, full: false);
@@ -684,7 +684,7 @@ public sealed class NetServer : NetSide, ITransportHandler
                 }
 
                 foreach (var c in obj.ComponentList)
-                    c.ClearAllDirtyBits();
+                    c.ClearChanged();
             }
         }
         finally

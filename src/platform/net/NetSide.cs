@@ -45,7 +45,7 @@ public abstract class NetSide
     /// <summary>True when the periodic send is due; the next one is then due <paramref name="interval"/> seconds later.</summary>
     private protected bool PeriodicSendDue(float interval)
     {
-        var now = _world.Time.UnscaledTimeSinceStart;
+        var now = _world.Time.RealTimeSinceStart;
         if (now + 1e-6 < _nextSendAt)
             return false;
         _nextSendAt = now + interval;

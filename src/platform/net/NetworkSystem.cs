@@ -166,7 +166,7 @@ public sealed class NetworkSystem
         Client?.Poll();
         if (_discoveries.Count == 0)
             return;
-        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        var ms = _world.Time.RealDeltaTime * 1000f;
         // From the end, so a discovery that stops itself while reporting does not skip another.
         for (var i = _discoveries.Count - 1; i >= 0; i--)
         {
@@ -178,7 +178,7 @@ public sealed class NetworkSystem
     /// <summary>Collects changed replicated state and sends what is due.</summary>
     internal void Flush()
     {
-        var ms = _world.Time.UnscaledDeltaTime * 1000f;
+        var ms = _world.Time.RealDeltaTime * 1000f;
         Client?.Flush(ms);
         Server?.Flush(ms);
     }

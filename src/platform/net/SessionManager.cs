@@ -11,10 +11,10 @@ namespace Lanfall.Platform.Net;
 public class SessionManager : Behaviour
 {
     /// <summary>Port of the host, and the port a client connects to.</summary>
-    public int NetworkPort { get; set; } = 7777;
+    public int Port { get; set; } = 7777;
 
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
-    public string NetworkAddress { get; set; } = "localhost";
+    public string HostAddress { get; set; } = "localhost";
 
     /// <summary>Connections the server holds at once, the host's own client counted once.</summary>
     public int MaxConnections { get; set; } = 16;
@@ -29,10 +29,10 @@ public class SessionManager : Behaviour
     public List<Template> SpawnTemplates { get; } = [];
 
     /// <summary>The default client-connected handling asks for a player.</summary>
-    public bool AutoCreatePlayer { get; set; } = true;
+    public bool AddPlayerOnReady { get; set; } = true;
 
-    /// <summary>How <see cref="GetStartPosition"/> picks.</summary>
-    public SpawnMethod PlayerSpawnMethod { get; set; } = SpawnMethod.Random;
+    /// <summary>How <see cref="NextStartPoint"/> picks.</summary>
+    public StartPointOrder StartPointOrder { get; set; } = StartPointOrder.Random;
 
     /// <summary>The transport under the frames; sockets when not set.</summary>
     public ITransportFactory? Transport { get; set; }
@@ -68,7 +68,7 @@ public class SessionManager : Behaviour
         Prepare();
         Server = new NetServer(World, this) { SendInterval = SendInterval, MaxConnections = MaxConnections };
         var transport = (Transport ??= new LiteNetTransport()).CreateServer();
-        if (!Server.Start(transport, NetworkPort))
+        if (!Server.Start(transport, Port))
         {
             Server = null;
             return false;
@@ -78,7 +78,7 @@ public class SessionManager : Behaviour
         return true;
     }
 
-    /// <summary>Starts a client connecting to <see cref="NetworkAddress"/>:<see cref="NetworkPort"/>.</summary>
+    /// <summary>Starts a client connecting to <see cref="HostAddress"/>:<see cref="Port"/>.</summary>
     public bool StartClient()
     {
         if (IsClientActive)
@@ -86,7 +86,7 @@ public class SessionManager : Behaviour
         Prepare();
         Client = new NetClient(World, this) { SendInterval = SendInterval };
         var transport = (Transport ??= new LiteNetTransport()).CreateClient();
-        if (!Client.Connect(transport, NetworkAddress, NetworkPort))
+        if (!Client.Connect(transport, HostAddress, Port))
         {
             Client = null;
             return false;
@@ -124,22 +124,22 @@ public class SessionManager : Behaviour
             World.Network.RegisterTemplate(t);
     }
 
-    /// <summary>The next start position by <see cref="PlayerSpawnMethod"/>, or null when the scene has none.</summary>
-    public Transform? GetStartPosition()
+    /// <summary>The next start position by <see cref="StartPointOrder"/>, or null when the scene has none.</summary>
+    public Transform? NextStartPoint()
     {
-        var positions = World.Statics<StartPositions>();
+        var positions = World.Statics<StartPoints>();
         var list = positions.All;
         if (list.Count == 0)
             return null;
-        if (PlayerSpawnMethod == SpawnMethod.Random)
-            return list[World.Random.Range(0, list.Count)].Transform;
+        if (StartPointOrder == StartPointOrder.Random)
+            return list[World.Random.Between(0, list.Count)].Transform;
         if (positions.NextIndex >= list.Count)
             positions.NextIndex = 0;
         return list[positions.NextIndex++].Transform;
     }
 
-    /// <summary>Asks the server for a player under a controller id, with an extra message it gets as bytes.</summary>
-    public bool AddPlayerRequest(NetConnection conn, short playerControllerId, NetMessage? extraMessage = null)
+    /// <summary>Asks the server for a player in a player slot, with an extra message it gets as bytes.</summary>
+    public bool AddPlayerRequest(NetConnection conn, short playerSlot, NetMessage? joinMessage = null)
     {
         if (Client is not { Active: true } client || client.Connection != conn)
         {
@@ -147,7 +147,7 @@ public class SessionManager : Behaviour
             return false;
         }
 
-        return client.SendAddPlayer(playerControllerId, extraMessage);
+        return client.SendAddPlayer(playerSlot, joinMessage);
     }
 
     /// <summary>Tells the server this client wants the spawned objects.</summary>
@@ -158,19 +158,19 @@ public class SessionManager : Behaviour
     }
 
     /// <summary>Hands a server-created object to a connection as its player (server side).</summary>
-    public bool AddPlayerForConnection(NetConnection conn, SceneObject player, short playerControllerId) =>
-        Server is { Active: true } server && server.AddPlayerForConnection(conn, player, playerControllerId);
+    public bool AttachPlayer(NetConnection conn, SceneObject player, short playerSlot) =>
+        Server is { Active: true } server && server.AttachPlayer(conn, player, playerSlot);
 
     /// <summary>Tells the clients that the match moved to another scene.</summary>
     public void AnnounceSceneChange(int buildIndex) => Server?.SendSceneChange(buildIndex);
 
     /// <summary>Server: a client connected.</summary>
-    public virtual void OnServerConnect(NetConnection conn)
+    public virtual void OnPeerConnected(NetConnection conn)
     {
     }
 
     /// <summary>Server: a client left; the layer has destroyed its objects everywhere.</summary>
-    public virtual void OnServerDisconnect(NetConnection conn)
+    public virtual void OnPeerDisconnected(NetConnection conn)
     {
     }
 
@@ -178,7 +178,7 @@ public class SessionManager : Behaviour
     /// Server: a client asked for a player. The default creates <see cref="PlayerTemplate"/> at a
     /// start position and hands it to the connection.
     /// </summary>
-    public virtual void OnServerAddPlayer(NetConnection conn, short playerControllerId, WireReader extraMessageReader)
+    public virtual void OnJoinRequest(NetConnection conn, short playerSlot, WireReader joinPayload)
     {
         if (PlayerTemplate is null)
         {
@@ -186,29 +186,29 @@ public class SessionManager : Behaviour
             return;
         }
 
-        var start = GetStartPosition();
-        var obj = World.Instantiate(PlayerTemplate, start?.Position ?? default, start?.Rotation ?? System.Numerics.Quaternion.Identity);
-        AddPlayerForConnection(conn, obj, playerControllerId);
+        var start = NextStartPoint();
+        var obj = World.Clone(PlayerTemplate, start?.Position ?? default, start?.Rotation ?? System.Numerics.Quaternion.Identity);
+        AttachPlayer(conn, obj, playerSlot);
     }
 
     /// <summary>Client: connected and the class check passed. The default sends ready and asks for a player.</summary>
-    public virtual void OnClientConnect(NetConnection conn)
+    public virtual void OnConnectedToHost(NetConnection conn)
     {
         SendReady(conn);
-        if (AutoCreatePlayer)
+        if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
     }
 
     /// <summary>Client: the connection to the server closed.</summary>
-    public virtual void OnClientDisconnect(NetConnection conn)
+    public virtual void OnDisconnectedFromHost(NetConnection conn)
     {
     }
 
     /// <summary>Client: the server moved the match to another scene. The default sends ready and asks for a player.</summary>
-    public virtual void OnClientSceneChanged(NetConnection conn)
+    public virtual void OnHostSceneLoaded(NetConnection conn)
     {
         SendReady(conn);
-        if (AutoCreatePlayer)
+        if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
     }
 

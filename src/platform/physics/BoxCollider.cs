@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
     internal override WorldShape BuildShape()
     {
         var t = Transform;
-        var half = Vector3.Abs(_size * t.LossyScale) * 0.5f;
-        return WorldShape.Box(t.TransformPoint(Centre), t.Rotation, half);
+        var half = Vector3.Abs(_size * t.WorldScale) * 0.5f;
+        return WorldShape.Box(t.PointToWorld(Centre), t.Rotation, half);
     }
 }

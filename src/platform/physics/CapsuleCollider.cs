@@ -40,7 +40,7 @@ public sealed class CapsuleCollider : Collider
     internal override WorldShape BuildShape()
     {
         var t = Transform;
-        var scale = Vector3.Abs(t.LossyScale);
+        var scale = Vector3.Abs(t.WorldScale);
         Vector3 axis;
         float along, across;
         switch (_direction)
@@ -64,7 +64,7 @@ public sealed class CapsuleCollider : Collider
 
         var r = _radius * across;
         var half = MathF.Max(_height * along * 0.5f - r, 0f);
-        var c = t.TransformPoint(Centre);
+        var c = t.PointToWorld(Centre);
         var w = Vector3.Transform(axis, t.Rotation) * half;
         return WorldShape.Round(c - w, c + w, r);
     }

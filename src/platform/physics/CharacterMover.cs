@@ -4,7 +4,7 @@ namespace Lanfall.Platform;
 
 /// <summary>
 /// An upright capsule that walks: <see cref="Move"/> slides it along walls, lets it climb slopes up
-/// to <see cref="SlopeLimit"/> and step over ledges up to <see cref="StepOffset"/>, and never leaves
+/// to <see cref="MaxSlope"/> and step over ledges up to <see cref="MaxStep"/>, and never leaves
 /// it inside solid geometry. It is not itself a collider: an avatar that must be hit or seen by
 /// trigger volumes carries its own capsule collider, which the mover ignores like every collider
 /// on its object and the object's children.
@@ -28,19 +28,19 @@ public sealed class CharacterMover : Behaviour
     public Vector3 Centre { get; set; } = new(0f, 1f, 0f);
 
     /// <summary>Steepest slope, in degrees, the mover walks up.</summary>
-    public float SlopeLimit { get; set; } = 45f;
+    public float MaxSlope { get; set; } = 45f;
 
     /// <summary>Highest ledge the mover steps onto while walking.</summary>
-    public float StepOffset { get; set; } = 0.3f;
+    public float MaxStep { get; set; } = 0.3f;
 
     /// <summary>Distance within which a surface counts as touched.</summary>
-    public float SkinWidth { get; set; } = 0.02f;
+    public float SurfaceGap { get; set; } = 0.02f;
 
     /// <summary>Layers the mover collides with.</summary>
     public int CollisionMask { get; set; } = LayerTable.AllLayers;
 
     /// <summary>Something was touched below during the last move.</summary>
-    public bool IsGrounded { get; private set; }
+    public bool IsOnGround { get; private set; }
 
     /// <summary>The sides that touched something during the last move.</summary>
     public MoverContacts Contacts { get; private set; }
@@ -49,28 +49,28 @@ public sealed class CharacterMover : Behaviour
     public Vector3 Velocity { get; private set; }
 
     /// <summary>Centre of the capsule in world space.</summary>
-    public Vector3 WorldCentre => Transform.TransformPoint(Centre);
+    public Vector3 WorldCentre => Transform.PointToWorld(Centre);
 
     /// <summary>World-space box round the capsule.</summary>
     public Bounds Bounds => Bounds.FromCentre(WorldCentre, new Vector3(Radius, MathF.Max(Height * 0.5f, Radius), Radius));
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> (world units), stopping at walls and sliding along
-    /// them. Does nothing while the mover is disabled or its object inactive.
+    /// them. Does nothing while the mover is disabled or its object hidden.
     /// </summary>
     public MoverContacts Move(Vector3 displacement)
     {
-        if (!IsActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z))
+        if (!IsEnabledAndShown || !float.IsFinite(displacement.X + displacement.Y + displacement.Z))
             return MoverContacts.None;
         var physics = World.Physics;
-        physics.SyncTransforms();
+        physics.ApplyMoves();
         var transform = Transform;
         var start = WorldCentre;
-        var wasGrounded = IsGrounded;
-        _cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * Angles.Deg2Rad);
+        var wasGrounded = IsOnGround;
+        _cosSlope = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * Angles.Deg2Rad);
         _filter = new QueryFilter(CollisionMask, TriggerQuery.Ignore) { IgnoreRoot = transform, SkipBodies = true };
 
-        var reach = new Vector3(Radius + SkinWidth + MathF.Max(StepOffset, 0f) + 0.05f);
+        var reach = new Vector3(Radius + SurfaceGap + MathF.Max(MaxStep, 0f) + 0.05f);
         var half = HalfSegment();
         var box = Bounds.FromCentre(start, new Vector3(0f, half, 0f) + reach)
             .Union(Bounds.FromCentre(start + displacement, new Vector3(0f, half, 0f) + reach));
@@ -84,7 +84,7 @@ public sealed class CharacterMover : Behaviour
 
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         var wanted = horizontal.Length();
-        if (StepOffset > 0f && wanted > 1e-5f && contacts != MoverContacts.None
+        if (MaxStep > 0f && wanted > 1e-5f && contacts != MoverContacts.None
             && (wasGrounded || (contacts & MoverContacts.Below) != 0))
         {
             var made = Progress(moved - clear, horizontal, wanted);
@@ -108,7 +108,7 @@ public sealed class CharacterMover : Behaviour
         if (delta != Vector3.Zero)
             transform.Position += delta;
         Contacts = contacts;
-        IsGrounded = (contacts & MoverContacts.Below) != 0;
+        IsOnGround = (contacts & MoverContacts.Below) != 0;
         var dt = World.Time.DeltaTime;
         Velocity = dt > 0f ? delta / dt : Vector3.Zero;
         return contacts;
@@ -123,17 +123,17 @@ public sealed class CharacterMover : Behaviour
     private void TryStep(Vector3 from, Vector3 displacement, Vector3 horizontal, float made, ref Vector3 moved, ref MoverContacts contacts)
     {
         var stepContacts = MoverContacts.None;
-        var up = Slide(from, new Vector3(0f, StepOffset, 0f), ref stepContacts);
+        var up = Slide(from, new Vector3(0f, MaxStep, 0f), ref stepContacts);
         var climbed = up.Y - from.Y;
         if (climbed < 1e-4f)
             return;
         var across = Slide(up, horizontal, ref stepContacts);
         _walkableBelow = false;
         var downContacts = MoverContacts.None;
-        var down = Slide(across, new Vector3(0f, -climbed - SkinWidth + MathF.Min(displacement.Y, 0f), 0f), ref downContacts);
+        var down = Slide(across, new Vector3(0f, -climbed - SurfaceGap + MathF.Min(displacement.Y, 0f), 0f), ref downContacts);
         var landed = _walkableBelow;
         var rise = down.Y - from.Y;
-        if (!landed || rise > StepOffset + SkinWidth)
+        if (!landed || rise > MaxStep + SurfaceGap)
             return;
         var wanted = horizontal.Length();
         if (Progress(down - from, horizontal, wanted) <= made + 1e-3f)
@@ -160,7 +160,7 @@ public sealed class CharacterMover : Behaviour
     private Vector3 Resolve(Vector3 c, ref MoverContacts contacts, int passes)
     {
         var half = HalfSegment();
-        var reach = Radius + SkinWidth;
+        var reach = Radius + SurfaceGap;
         for (var pass = 0; pass < passes; pass++)
         {
             var pushed = false;
@@ -175,7 +175,7 @@ public sealed class CharacterMover : Behaviour
                 var support = n.Y >= _cosSlope || IsLedge(shape, n, point, a.Y - Radius);
                 if (support)
                     _walkableBelow = true;
-                var pen = depth - SkinWidth;
+                var pen = depth - SurfaceGap;
                 if (pen <= 1e-6f)
                     continue;
                 c += Push(n, pen, support);
@@ -192,7 +192,7 @@ public sealed class CharacterMover : Behaviour
     // The rounded bottom resting on the edge of a low ledge whose top is walkable stands on it,
     // so steps up to the step offset are climbed rather than treated as walls.
     private bool IsLedge(in WorldShape shape, Vector3 n, Vector3 point, float feet) =>
-        shape.Type == ShapeType.Box && n.Y > 0.05f && point.Y - feet <= StepOffset + SkinWidth
+        shape.Type == ShapeType.Box && n.Y > 0.05f && point.Y - feet <= MaxStep + SurfaceGap
         && Geometry.OnUpwardFace(shape, point, _cosSlope);
 
     private static MoverContacts Classify(Vector3 n) =>

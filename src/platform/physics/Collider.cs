@@ -5,7 +5,7 @@ namespace Lanfall.Platform;
 /// <summary>
 /// A solid shape (or, with <see cref="IsTrigger"/>, a trigger volume) placed on a scene object and
 /// carried in world space by the object's transform. Queries see a collider only while it is
-/// enabled and its object is active.
+/// enabled and its object is shown.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -69,7 +69,7 @@ public abstract class Collider : Behaviour
         {
             if (Index < 0)
                 return BuildShape().Bounds;
-            World.Physics.SyncTransforms();
+            World.Physics.ApplyMoves();
             return Shape.Bounds;
         }
     }
@@ -100,7 +100,7 @@ public abstract class Collider : Behaviour
     {
         if (Index < 0)
             return BuildShape();
-        World.Physics.SyncTransforms();
+        World.Physics.ApplyMoves();
         return Shape;
     }
 
@@ -131,9 +131,9 @@ public abstract class Collider : Behaviour
         ShapeChanged();
     }
 
-    internal override void RunAttach() => World.Physics.ColliderMade();
+    internal override void RunAttach() => World.Physics.ColliderMade(this);
 
-    internal override void RunDestroy() => World.Physics.ColliderGone();
+    internal override void RunDestroy() => World.Physics.ColliderGone(this);
 
     protected internal override void OnEnable() => World.Physics.Register(this);
 

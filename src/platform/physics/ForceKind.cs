@@ -1,6 +1,6 @@
 namespace Lanfall.Platform;
 
-/// <summary>How <see cref="RigidBody.AddForce"/> treats its vector.</summary>
+/// <summary>How <see cref="RigidBody.ApplyForce"/> treats its vector.</summary>
 public enum ForceKind
 {
     /// <summary>A force in newtons, applied over the next physics step (mass matters).</summary>

@@ -38,10 +38,10 @@ public sealed class PhysicsWorld
     /// <summary>Acceleration of rigid bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders that queries can currently see (enabled, on active objects).</summary>
+    /// <summary>Colliders that queries can currently see (enabled, on shown objects).</summary>
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>Enabled colliders on active objects, in no particular order.</summary>
+    /// <summary>Enabled colliders on shown objects, in no particular order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Rigid bodies being simulated.</summary>
@@ -74,12 +74,12 @@ public sealed class PhysicsWorld
     /// is how far its centre travelled and <see cref="RayHit.Point"/> the contact on the collider.
     /// Colliders the sphere already overlaps at its start are not reported.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+    public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
         Cast(origin, direction, MathF.Max(radius, 0f), maxDistance, new QueryFilter(layerMask, triggers), out hit);
 
     /// <summary>The first collider on the straight line from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RayHit hit, int layerMask = LayerTable.DefaultMask,
+    public bool RaycastBetween(Vector3 start, Vector3 end, out RayHit hit, int layerMask = LayerTable.DefaultMask,
         TriggerQuery triggers = TriggerQuery.Ignore)
     {
         var d = end - start;
@@ -89,8 +89,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>True when anything lies on the line between two points.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
-        Linecast(start, end, out _, layerMask, triggers);
+    public bool RaycastBetween(Vector3 start, Vector3 end, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore) =>
+        RaycastBetween(start, end, out _, layerMask, triggers);
 
     /// <summary>
     /// Every collider touching a sphere, written into <paramref name="results"/> (cleared first).
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>True when anything touches a sphere.</summary>
-    public bool CheckSphere(Vector3 centre, float radius, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore)
+    public bool AnyInSphere(Vector3 centre, float radius, int layerMask = LayerTable.DefaultMask, TriggerQuery triggers = TriggerQuery.Ignore)
     {
         var shape = WorldShape.Round(centre, centre, MathF.Max(radius, 0f));
         return Overlap(shape, new QueryFilter(layerMask, triggers), null, null, true) > 0;
@@ -126,7 +126,7 @@ public sealed class PhysicsWorld
     /// True when anything touches the capsule whose half spheres are centred on <paramref name="start"/>
     /// and <paramref name="end"/>.
     /// </summary>
-    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = LayerTable.DefaultMask,
+    public bool AnyInCapsule(Vector3 start, Vector3 end, float radius, int layerMask = LayerTable.DefaultMask,
         TriggerQuery triggers = TriggerQuery.Ignore)
     {
         var shape = WorldShape.Round(start, end, MathF.Max(radius, 0f));
@@ -152,7 +152,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Brings every collider up to its transform's current pose now (queries do this by themselves).</summary>
-    public void SyncTransforms()
+    public void ApplyMoves()
     {
         if (_moved.Count == 0)
             return;
@@ -174,7 +174,7 @@ public sealed class PhysicsWorld
         var len = direction.Length();
         if (len < 1e-12f || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
             return false;
-        SyncTransforms();
+        ApplyMoves();
         var visitor = new CastVisitor
         {
             Origin = origin,
@@ -194,7 +194,7 @@ public sealed class PhysicsWorld
     {
         if (buffer is { Length: 0 })
             return 0;
-        SyncTransforms();
+        ApplyMoves();
         var visitor = new OverlapVisitor
         {
             Shape = shape,
@@ -211,7 +211,7 @@ public sealed class PhysicsWorld
     internal void Gather(Bounds box, in QueryFilter filter, List<Collider> results)
     {
         results.Clear();
-        SyncTransforms();
+        ApplyMoves();
         var visitor = new GatherVisitor { Box = box, Filter = filter, List = results };
         _tree.Query(box, ref visitor);
     }
@@ -285,10 +285,10 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step of rigid bodies and trigger contacts, after the behaviours' physics calls.</summary>
     internal void Simulate(float step)
     {
-        SyncTransforms();
+        ApplyMoves();
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].Integrate(step);
-        SyncTransforms();
+        ApplyMoves();
         _contacts.Update(_triggers);
     }
 
@@ -332,10 +332,7 @@ public sealed class PhysicsWorld
     internal static void ListBelow(Transform? from, List<Collider> colliders)
     {
         for (var t = from; t is not null; t = t.Parent)
-        {
-            var below = t.CollidersBelow ??= new List<Collider>(colliders.Count);
-            below.AddRange(colliders);
-        }
+            (t.CollidersBelow ??= new List<Collider>(colliders.Count)).AddRange(colliders);
     }
 
     /// <summary>Takes a subtree's colliders out of the lists of <paramref name="from"/> and every ancestor of it.</summary>
@@ -383,15 +380,40 @@ public sealed class PhysicsWorld
     // The lists and the tree have room for every collider and body that exists, switched on or
     // not: switching one on (a grenade taken from its pool, an avatar's hit boxes at its respawn)
     // never grows them, only making a new one can.
-    internal void ColliderMade()
+    internal void ColliderMade(Collider c)
     {
         _collidersMade++;
         if (_colliders.Capacity < _collidersMade)
             _colliders.Capacity = Math.Max(_collidersMade, _colliders.Capacity * 2);
         _tree.Reserve(_collidersMade);
+        ReserveBelow(c.Transform, 1);
     }
 
-    internal void ColliderGone() => _collidersMade--;
+    internal void ColliderGone(Collider c)
+    {
+        _collidersMade--;
+        ReserveBelow(c.Transform, -1);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="count"/> colliders more (or fewer) below <paramref name="from"/> and every
+    /// ancestor of it, and gives their lists the room: a collider switched on in play (a pooled
+    /// grenade's first throw) then lists itself without growing anything.
+    /// </summary>
+    internal static void ReserveBelow(Transform? from, int count)
+    {
+        if (count == 0)
+            return;
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t.CollidersMadeBelow += count;
+            if (count < 0)
+                continue;
+            var below = t.CollidersBelow ??= new List<Collider>(Math.Max(4, t.CollidersMadeBelow));
+            if (below.Capacity < t.CollidersMadeBelow)
+                below.Capacity = Math.Max(t.CollidersMadeBelow, below.Capacity * 2);
+        }
+    }
 
     internal void BodyMade()
     {

@@ -29,11 +29,11 @@ internal struct QueryFilter
             return false;
         if (NavStaticOnly && !c.NavStatic)
             return false;
-        if (SkipBodies && c.Body is { IsKinematic: false })
+        if (SkipBodies && c.Body is { MovedByScript: false })
             return false;
         if (IgnoreRoot is not null && IsUnder(c.Transform, IgnoreRoot))
             return false;
-        return c.IsActiveAndEnabled;
+        return c.IsEnabledAndShown;
     }
 
     private static bool IsUnder(Transform t, Transform root)

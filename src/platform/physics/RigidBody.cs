@@ -35,10 +35,10 @@ public sealed class RigidBody : Behaviour
         set => _mass = MathF.Max(value, 0.001f);
     }
 
-    public bool UseGravity { get; set; } = true;
+    public bool HasGravity { get; set; } = true;
 
     /// <summary>A kinematic body is moved only by its transform; the simulation leaves it alone.</summary>
-    public bool IsKinematic { get; set; }
+    public bool MovedByScript { get; set; }
 
     /// <summary>Velocity in world units per second; setting it wakes the body.</summary>
     public Vector3 Velocity
@@ -55,13 +55,13 @@ public sealed class RigidBody : Behaviour
     public Vector3 AngularVelocity { get; set; }
 
     /// <summary>Linear damping per second (0 = none).</summary>
-    public float Drag { get; set; }
+    public float LinearDamping { get; set; }
 
     /// <summary>Damping of the turn rate per second while in the air.</summary>
-    public float AngularDrag { get; set; } = 0.05f;
+    public float AngularDamping { get; set; } = 0.05f;
 
     /// <summary>Share of the speed into a surface kept as rebound, 0 to 1.</summary>
-    public float Bounciness { get; set; } = 0.3f;
+    public float Restitution { get; set; } = 0.3f;
 
     /// <summary>Friction coefficient against surfaces.</summary>
     public float Friction { get; set; } = 0.5f;
@@ -76,10 +76,10 @@ public sealed class RigidBody : Behaviour
     public bool IsSleeping { get; private set; }
 
     /// <summary>The body touched a surface facing up during the last step.</summary>
-    public bool IsGrounded { get; private set; }
+    public bool IsOnGround { get; private set; }
 
     /// <summary>Pushes the body. Impulses and velocity changes act at once; forces and accelerations over the next step.</summary>
-    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    public void ApplyForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (!float.IsFinite(force.X + force.Y + force.Z))
             return;
@@ -155,7 +155,7 @@ public sealed class RigidBody : Behaviour
 
     internal void Integrate(float step)
     {
-        if (IsKinematic || !IsActiveAndEnabled)
+        if (MovedByScript || !IsEnabledAndShown)
             return;
         if (IsSleeping)
         {
@@ -168,10 +168,10 @@ public sealed class RigidBody : Behaviour
         var physics = World.Physics;
         _velocity += _pendingAcceleration * step;
         _pendingAcceleration = Vector3.Zero;
-        if (UseGravity)
+        if (HasGravity)
             _velocity += physics.Gravity * step;
-        if (Drag > 0f)
-            _velocity /= 1f + Drag * step;
+        if (LinearDamping > 0f)
+            _velocity /= 1f + LinearDamping * step;
 
         var transform = Transform;
         var collider = ShapeCollider();
@@ -238,7 +238,7 @@ public sealed class RigidBody : Behaviour
             }
         }
 
-        IsGrounded = grounded;
+        IsOnGround = grounded;
         Turn(step, grounded, groundNormal, radius);
         transform.Position = centre - offset;
 
@@ -265,7 +265,7 @@ public sealed class RigidBody : Behaviour
         var into = Vector3.Dot(_velocity, normal);
         if (into >= 0f)
             return;
-        var bounce = -into > BounceThreshold ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
+        var bounce = -into > BounceThreshold ? Math.Clamp(Restitution, 0f, 1f) : 0f;
         var tangent = _velocity - into * normal;
         var speed = tangent.Length();
         var loss = MathF.Max(Friction, 0f) * (1f + bounce) * -into;
@@ -278,8 +278,8 @@ public sealed class RigidBody : Behaviour
         // On the ground a ball rolls with its motion; in the air it keeps spinning, slowly damped.
         if (grounded && radius > 1e-4f)
             AngularVelocity = Vector3.Cross(groundNormal, _velocity) / radius;
-        else if (AngularDrag > 0f)
-            AngularVelocity /= 1f + AngularDrag * step;
+        else if (AngularDamping > 0f)
+            AngularVelocity /= 1f + AngularDamping * step;
         var w = AngularVelocity;
         var rate = w.Length();
         if (rate < 1e-5f)

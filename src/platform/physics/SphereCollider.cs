@@ -16,7 +16,7 @@ public sealed class SphereCollider : Collider
     internal override WorldShape BuildShape()
     {
         var t = Transform;
-        var c = t.TransformPoint(Centre);
-        return WorldShape.Round(c, c, _radius * MaxAbs(t.LossyScale));
+        var c = t.PointToWorld(Centre);
+        return WorldShape.Round(c, c, _radius * MaxAbs(t.WorldScale));
     }
 }

@@ -79,7 +79,7 @@ internal sealed class TriggerContacts(World world)
 
     private void Notify(Collider self, Collider other, bool enter)
     {
-        if (self.IsDestroyed || !self.Object.ActiveInHierarchy)
+        if (self.IsDestroyed || !self.Object.IsShown)
             return;
         var components = self.Object.Components;
         for (var i = 0; i < components.Count; i++)
@@ -93,7 +93,7 @@ internal sealed class TriggerContacts(World world)
             for (var i = 0; i < _receivers.Count; i++)
             {
                 var b = _receivers[i];
-                if (!b.IsActiveAndEnabled)
+                if (!b.IsEnabledAndShown)
                     continue;
                 if (!world.Options.CatchBehaviourExceptions)
                 {
@@ -120,8 +120,8 @@ internal sealed class TriggerContacts(World world)
     private static void Call(Behaviour b, Collider other, bool enter)
     {
         if (enter)
-            b.OnTriggerEnter(other);
+            b.OnTouchBegin(other);
         else
-            b.OnTriggerLeave(other);
+            b.OnTouchEnd(other);
     }
 }

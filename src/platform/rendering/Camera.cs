@@ -13,16 +13,16 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 500f;
 
     /// <summary>Layers this camera draws.</summary>
-    public int CullingMask { get; set; } = LayerTable.AllLayers;
+    public int VisibleLayers { get; set; } = LayerTable.AllLayers;
 
     /// <summary>Among enabled cameras the highest depth is shown.</summary>
-    public float Depth { get; set; }
+    public float DrawOrder { get; set; }
 
     /// <summary>Colour behind everything (the sky).</summary>
     public Rgba Background { get; set; } = new(134, 178, 214);
 
     /// <summary>True when this camera draws objects on <paramref name="layer"/>.</summary>
-    public bool Draws(int layer) => LayerTable.InMask(layer, CullingMask);
+    public bool Draws(int layer) => LayerTable.InMask(layer, VisibleLayers);
 
     /// <summary>World-to-view matrix (row-vector convention).</summary>
     public Matrix4x4 ViewMatrix

@@ -11,13 +11,13 @@ public sealed class RenderRegistry
     {
     }
 
-    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    /// <summary>Enabled cameras on shown objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>Enabled shapes on active objects.</summary>
+    /// <summary>Enabled shapes on shown objects.</summary>
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
 
-    /// <summary>The camera the screen shows: the highest <see cref="Camera.Depth"/>, the latest enabled among equals.</summary>
+    /// <summary>The camera the screen shows: the highest <see cref="Camera.DrawOrder"/>, the latest enabled among equals.</summary>
     public Camera? ActiveCamera
     {
         get
@@ -25,7 +25,7 @@ public sealed class RenderRegistry
             Camera? best = null;
             foreach (var c in _cameras)
             {
-                if (best is null || c.Depth >= best.Depth)
+                if (best is null || c.DrawOrder >= best.DrawOrder)
                     best = c;
             }
 

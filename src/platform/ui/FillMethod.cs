@@ -1,7 +1,7 @@
 namespace Lanfall.Platform;
 
 /// <summary>How an image's fill amount cuts it.</summary>
-public enum FillMethod
+public enum FillDirection
 {
     /// <summary>The fill amount is ignored; the whole image is drawn.</summary>
     None,

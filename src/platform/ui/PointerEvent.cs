@@ -8,8 +8,8 @@ namespace Lanfall.Platform;
 /// </summary>
 public sealed class PointerEvent
 {
-    /// <summary>The finger's id, as in <see cref="Touch.FingerId"/>.</summary>
-    public int FingerId { get; internal set; }
+    /// <summary>The finger's id, as in <see cref="Touch.Finger"/>.</summary>
+    public int Finger { get; internal set; }
 
     /// <summary>Where the finger is now: screen pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; internal set; }

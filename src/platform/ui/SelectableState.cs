@@ -3,14 +3,14 @@ namespace Lanfall.Platform;
 /// <summary>How a button, slider, drop-down or field is shown.</summary>
 public enum SelectableState
 {
-    Normal,
+    Idle,
 
     /// <summary>The mouse pointer is over it (desktop only).</summary>
-    Highlighted,
+    Hovered,
 
     /// <summary>A finger is down on it.</summary>
     Pressed,
 
-    /// <summary>Not interactable.</summary>
+    /// <summary>Not usable.</summary>
     Disabled,
 }

@@ -8,14 +8,14 @@ public sealed class UiButton : UiSelectable, IUiClick
 
     public void OnUiClick(PointerEvent e)
     {
-        if (Interactable)
+        if (IsUsable)
             Click.Invoke();
     }
 
     /// <summary>Runs the tap handlers as a tap would (when interactable and shown).</summary>
     public void Press()
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (IsUsable && IsEnabledAndShown)
             Click.Invoke();
     }
 }

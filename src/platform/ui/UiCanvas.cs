@@ -7,23 +7,23 @@ namespace Lanfall.Platform;
 /// the window. Its object also carries the <see cref="UiRect"/> that covers the whole screen.
 /// </summary>
 /// <remarks>
-/// Canvases are drawn in ascending <see cref="SortOrder"/> (ties by creation), so a higher order is
+/// Canvases are drawn in ascending <see cref="DrawOrder"/> (ties by creation), so a higher order is
 /// on top and takes touches first. Within a canvas, elements draw in hierarchy order: a parent before
 /// its children, later siblings over earlier ones.
 /// </remarks>
 public sealed class UiCanvas : Behaviour
 {
     /// <summary>The size the layout is designed for, in canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    public Vector2 DesignSize { get; set; } = new(1280f, 720f);
 
     /// <summary>
     /// 0 scales with the window's width, 1 with its height, values between blend the two (on a
     /// logarithmic scale, so that a window twice as wide and half as high keeps the scale at 0.5).
     /// </summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float HeightWeight { get; set; } = 0.5f;
 
     /// <summary>Drawing and touch order among canvases: higher is on top.</summary>
-    public int SortOrder { get; set; }
+    public int DrawOrder { get; set; }
 
     internal int CreationOrder { get; private set; }
 
@@ -33,11 +33,11 @@ public sealed class UiCanvas : Behaviour
         get
         {
             var screen = World.Screen;
-            if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
+            if (DesignSize.X <= 0 || DesignSize.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
                 return 1f;
-            var w = MathF.Log2(screen.Width / ReferenceResolution.X);
-            var h = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            var w = MathF.Log2(screen.Width / DesignSize.X);
+            var h = MathF.Log2(screen.Height / DesignSize.Y);
+            var m = Math.Clamp(HeightWeight, 0f, 1f);
             return MathF.Pow(2f, w + (h - w) * m);
         }
     }

@@ -38,12 +38,12 @@ public sealed class UiDropdown : UiSelectable, IUiClick
     public Rgba ItemHighlightColor { get; set; } = new(200, 220, 250);
 
     /// <summary>Sets the index without calling the listeners.</summary>
-    public void SetValueWithoutNotify(int value) => Set(value, false);
+    public void SetValueQuietly(int value) => Set(value, false);
 
     /// <summary>Shows the list.</summary>
     public void Show()
     {
-        if (Interactable && IsActiveAndEnabled && Options.Count > 0)
+        if (IsUsable && IsEnabledAndShown && Options.Count > 0)
             World.Ui.OpenDropdown = this;
     }
 
@@ -56,7 +56,7 @@ public sealed class UiDropdown : UiSelectable, IUiClick
 
     public void OnUiClick(PointerEvent e)
     {
-        if (Interactable)
+        if (IsUsable)
             Show();
     }
 

@@ -11,7 +11,7 @@ public abstract class UiElement : Behaviour
     public UiRect Rect => _rect is { IsDestroyed: false } ? _rect : _rect = GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
 
     /// <summary>Whether the element takes touches (and so hides what lies below it from them).</summary>
-    public virtual bool RaycastTarget { get; set; } = true;
+    public virtual bool CatchesPointer { get; set; } = true;
 
     /// <summary>True when a screen point falls on the element's shape within its screen rectangle.</summary>
     protected internal virtual bool HitTest(Vector2 screenPoint, ScreenRect screen) => screen.Contains(screenPoint);

@@ -5,13 +5,13 @@ public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
 
-    public int ListenerCount => _listeners.Count;
+    public int SubscriberCount => _listeners.Count;
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void Subscribe(Action listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void Unsubscribe(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void UnsubscribeAll() => _listeners.Clear();
 
     /// <summary>Calls every listener in the order they were added.</summary>
     public void Invoke()

@@ -5,13 +5,13 @@ public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
 
-    public int ListenerCount => _listeners.Count;
+    public int SubscriberCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void Subscribe(Action<T> listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void Unsubscribe(Action<T> listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void UnsubscribeAll() => _listeners.Clear();
 
     /// <summary>Calls every listener in the order they were added.</summary>
     public void Invoke(T value)

@@ -22,7 +22,7 @@ public static class UiFactory
         var obj = world.CreateObject(name);
         obj.AddComponent<UiRect>();
         var canvas = obj.AddComponent<UiCanvas>();
-        canvas.SortOrder = sortOrder;
+        canvas.DrawOrder = sortOrder;
         return canvas;
     }
 
@@ -68,12 +68,12 @@ public static class UiFactory
     public static UiButton Button(SceneObject parent, string name, string label, Action? onClick = null, float fontSize = 24f)
     {
         var image = Image(parent, name, ButtonColor, ImageShape.RoundedRectangle);
-        image.Rect.SizeDelta = new Vector2(200, 56);
+        image.Rect.ExtraSize = new Vector2(200, 56);
         var button = image.Object.AddComponent<UiButton>();
         var text = Text(image.Object, "Text", label, fontSize);
         text.Rect.Stretch(4);
         if (onClick is not null)
-            button.Click.AddListener(onClick);
+            button.Click.Subscribe(onClick);
         return button;
     }
 
@@ -81,15 +81,15 @@ public static class UiFactory
     public static UiText? LabelOf(UiButton button) => button.Transform.Find("Text")?.Object.GetComponent<UiText>();
 
     /// <summary>A horizontal slider.</summary>
-    public static UiSlider Slider(SceneObject parent, string name, float min, float max, float value, bool wholeNumbers = false)
+    public static UiSlider Slider(SceneObject parent, string name, float min, float max, float value, bool integersOnly = false)
     {
         var rect = Element(parent, name);
-        rect.SizeDelta = new Vector2(300, 32);
+        rect.ExtraSize = new Vector2(300, 32);
         var slider = rect.Object.AddComponent<UiSlider>();
         slider.MaxValue = max;
         slider.MinValue = min;
-        slider.WholeNumbers = wholeNumbers;
-        slider.SetValueWithoutNotify(value);
+        slider.IntegersOnly = integersOnly;
+        slider.SetValueQuietly(value);
         return slider;
     }
 
@@ -98,23 +98,23 @@ public static class UiFactory
     {
         var image = Image(parent, name, new Rgba(245, 245, 248), ImageShape.RoundedRectangle);
         image.CornerRadius = 6;
-        image.Rect.SizeDelta = new Vector2(240, 44);
+        image.Rect.ExtraSize = new Vector2(240, 44);
         var dropdown = image.Object.AddComponent<UiDropdown>();
         dropdown.Options.AddRange(options);
         return dropdown;
     }
 
     /// <summary>A one-line text field with a placeholder.</summary>
-    public static UiInputField InputField(SceneObject parent, string name, string placeholder = "", int characterLimit = 0)
+    public static UiInputField InputField(SceneObject parent, string name, string placeholder = "", int maxLength = 0)
     {
         var image = Image(parent, name, new Rgba(250, 250, 252), ImageShape.RoundedRectangle);
         image.CornerRadius = 6;
         image.OutlineWidth = 2;
         image.OutlineColor = new Rgba(120, 130, 150);
-        image.Rect.SizeDelta = new Vector2(300, 48);
+        image.Rect.ExtraSize = new Vector2(300, 48);
         var field = image.Object.AddComponent<UiInputField>();
         field.Placeholder = placeholder;
-        field.CharacterLimit = characterLimit;
+        field.MaxLength = maxLength;
         return field;
     }
 

@@ -16,10 +16,10 @@ public abstract class UiGraphic : UiElement
         {
             var selectable = GetComponent<UiSelectable>();
             if (selectable is not null)
-                return selectable.IsActiveAndEnabled && selectable.TargetGraphic == this ? Multiply(Color, selectable.CurrentTint) : Color;
+                return selectable.IsEnabledAndShown && selectable.TintTarget == this ? Multiply(Color, selectable.CurrentTint) : Color;
             // A button's label greys out with its button.
             var owner = Transform.Parent?.Object.GetComponent<UiSelectable>();
-            return owner is { Interactable: false } ? Multiply(Color, owner.DisabledTint) : Color;
+            return owner is { IsUsable: false } ? Multiply(Color, owner.DisabledTint) : Color;
         }
     }
 

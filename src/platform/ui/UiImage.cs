@@ -12,11 +12,11 @@ public sealed class UiImage : UiGraphic
     /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
     public float CornerRadius { get; set; } = 8f;
 
-    /// <summary>How <see cref="FillAmount"/> applies; horizontal by default, so a bar fills from the left.</summary>
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>How <see cref="FillFraction"/> applies; horizontal by default, so a bar fills from the left.</summary>
+    public FillDirection FillDirection { get; set; } = FillDirection.Horizontal;
 
     /// <summary>Share of the image drawn, 0 to 1 (clamped).</summary>
-    public float FillAmount
+    public float FillFraction
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

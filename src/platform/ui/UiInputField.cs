@@ -17,7 +17,7 @@ public sealed class UiInputField : UiSelectable
     public UiEvent<string> ValueChanged { get; } = new();
 
     /// <summary>Called with the text when an edit ends (Enter, Escape, a tap elsewhere, hiding the field).</summary>
-    public UiEvent<string> EndEdit { get; } = new();
+    public UiEvent<string> EditEnded { get; } = new();
 
     /// <summary>The text; setting it cuts it to the limit and calls <see cref="ValueChanged"/> on a change.</summary>
     public string Text
@@ -30,7 +30,7 @@ public sealed class UiInputField : UiSelectable
     public string Placeholder { get; set; } = "";
 
     /// <summary>Most characters the field holds; 0 means no limit.</summary>
-    public int CharacterLimit { get; set; }
+    public int MaxLength { get; set; }
 
     public float FontSize { get; set; } = 24f;
 
@@ -49,15 +49,15 @@ public sealed class UiInputField : UiSelectable
     }
 
     /// <summary>The caret blinks once a second: true while it shows.</summary>
-    public bool CaretVisible => IsFocused && (World.Time.UnscaledTimeSinceStart - _focusedAt) % 1f < 0.65f;
+    public bool CaretVisible => IsFocused && (World.Time.RealTimeSinceStart - _focusedAt) % 1f < 0.65f;
 
     /// <summary>Sets the text without calling the listeners.</summary>
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
+    public void SetTextQuietly(string value) => SetText(value, false);
 
     /// <summary>Gives the field the keyboard, with the caret at the end.</summary>
     public void Focus()
     {
-        if (!Interactable || !IsActiveAndEnabled)
+        if (!IsUsable || !IsEnabledAndShown)
             return;
         var ui = World.Ui;
         if (ui.Focused != this)
@@ -67,17 +67,17 @@ public sealed class UiInputField : UiSelectable
         }
 
         _caret = _text.Length;
-        _focusedAt = World.Time.UnscaledTimeSinceStart;
+        _focusedAt = World.Time.RealTimeSinceStart;
     }
 
-    /// <summary>Ends the edit: the field lets the keyboard go and calls <see cref="EndEdit"/>.</summary>
+    /// <summary>Ends the edit: the field lets the keyboard go and calls <see cref="EditEnded"/>.</summary>
     public void Blur()
     {
         var ui = World.Ui;
         if (ui.Focused != this)
             return;
         ui.Focused = null;
-        EndEdit.Invoke(_text);
+        EditEnded.Invoke(_text);
     }
 
     protected override void OnPress(PointerEvent e) => Focus();
@@ -98,7 +98,7 @@ public sealed class UiInputField : UiSelectable
             var caret = CaretPosition;
             for (var i = 0; i < typed.Count; i++)
             {
-                if (CharacterLimit > 0 && _edit.Length >= CharacterLimit)
+                if (MaxLength > 0 && _edit.Length >= MaxLength)
                     break;
                 _edit.Insert(caret++, typed[i]);
             }
@@ -137,15 +137,15 @@ public sealed class UiInputField : UiSelectable
                     break;
             }
 
-            _focusedAt = World.Time.UnscaledTimeSinceStart;
+            _focusedAt = World.Time.RealTimeSinceStart;
         }
     }
 
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (CharacterLimit > 0 && value.Length > CharacterLimit)
-            value = value[..CharacterLimit];
+        if (MaxLength > 0 && value.Length > MaxLength)
+            value = value[..MaxLength];
         if (value == _text)
             return;
         _text = value;

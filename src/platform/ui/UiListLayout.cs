@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lanfall.Platform;
 
 /// <summary>
-/// Stacks the active child elements in order (a scoreboard's rows, a list of found games). Each
+/// Stacks the shown child elements in order (a scoreboard's rows, a list of found games). Each
 /// child keeps its own height (or width, for a horizontal list) and is stretched across the other
 /// way; the arrangement is refreshed at every layout.
 /// </summary>
@@ -25,20 +25,20 @@ public sealed class UiListLayout : Behaviour
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (!child.ActiveSelf)
+            if (!child.IsShownSelf)
                 continue;
             var r = child.GetComponent<UiRect>();
             if (r is null)
                 continue;
             if (Direction == ListDirection.Vertical)
             {
-                var h = r.SizeDelta.Y;
+                var h = r.ExtraSize.Y;
                 r.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -offset), new Vector2(-2 * Padding, h));
                 offset += h + Spacing;
             }
             else
             {
-                var w = r.SizeDelta.X;
+                var w = r.ExtraSize.X;
                 r.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(offset, 0), new Vector2(w, -2 * Padding));
                 offset += w + Spacing;
             }

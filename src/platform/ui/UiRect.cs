@@ -47,10 +47,10 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Offset { get; set; }
 
     /// <summary>Size added to the anchors' box (the whole size when both anchors meet).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 ExtraSize { get; set; } = new(100f, 100f);
 
     /// <summary>The parent element's rectangle, or null at a canvas or outside any.</summary>
     public UiRect? ParentRect => Object.GetComponent<UiCanvas>() is not null ? null : Transform.Parent?.Object.GetComponent<UiRect>();
@@ -70,7 +70,7 @@ public sealed class UiRect : Component
         set
         {
             Resolve(out _, out _, out var size);
-            SizeDelta += value - size;
+            ExtraSize += value - size;
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class UiRect : Component
             var parentScale = ParentScale();
             if (parentScale.X == 0 || parentScale.Y == 0)
                 return;
-            AnchoredPosition += (value - pivot) / parentScale;
+            Offset += (value - pivot) / parentScale;
         }
     }
 
@@ -131,13 +131,13 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Places the element with one call: anchors, pivot, anchored position and size delta.</summary>
-    public UiRect Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    public UiRect Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 offset, Vector2 extraSize)
     {
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         Pivot = pivot;
-        AnchoredPosition = anchoredPosition;
-        SizeDelta = sizeDelta;
+        Offset = offset;
+        ExtraSize = extraSize;
         return this;
     }
 
@@ -150,8 +150,8 @@ public sealed class UiRect : Component
         _anchorMin = anchor;
         _anchorMax = anchor;
         Pivot = pivot ?? anchor;
-        AnchoredPosition = position;
-        SizeDelta = size;
+        Offset = position;
+        ExtraSize = size;
         return this;
     }
 
@@ -161,8 +161,8 @@ public sealed class UiRect : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
-        AnchoredPosition = Vector2.Zero;
-        SizeDelta = new Vector2(-2 * margin, -2 * margin);
+        Offset = Vector2.Zero;
+        ExtraSize = new Vector2(-2 * margin, -2 * margin);
         return this;
     }
 
@@ -170,7 +170,7 @@ public sealed class UiRect : Component
     /// Converts a screen point (pixels, origin bottom left, y up) into this rectangle's local
     /// coordinates: canvas units from the pivot, y up. False when the rectangle is scaled to nothing.
     /// </summary>
-    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
+    public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
         Resolve(out var pivot, out var scale, out _);
         if (scale.X == 0 || scale.Y == 0)
@@ -184,14 +184,14 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Converts a point in local coordinates to screen pixels.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 local)
+    public Vector2 LocalToScreen(Vector2 local)
     {
         Resolve(out var pivot, out var scale, out _);
         return pivot + local * scale;
     }
 
     /// <summary>True when the screen point lies on the rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    public bool ContainsOnScreen(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
     internal static ScreenRect ToScreen(Vector2 pivotScreen, Vector2 scale, Vector2 size, Vector2 pivot)
     {
@@ -248,8 +248,8 @@ public sealed class UiRect : Component
         var anchorMin = parentMin + parentSize * _anchorMin;
         var anchorMax = parentMin + parentSize * _anchorMax;
         var box = anchorMax - anchorMin;
-        size = box + SizeDelta;
-        var pivotLocal = anchorMin + box * Pivot + AnchoredPosition;
+        size = box + ExtraSize;
+        var pivotLocal = anchorMin + box * Pivot + Offset;
         pivotScreen = parentPivot + pivotLocal * parentScale;
         var own = Transform.LocalScale;
         scale = parentScale * new Vector2(own.X, own.Y);

@@ -12,10 +12,10 @@ public abstract class UiSelectable : UiElement, IUiPointerDown, IUiPointerUp
     private int _pressCount;
 
     /// <summary>False greys the control out and makes it ignore touches.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool IsUsable { get; set; } = true;
 
     /// <summary>The graphic tinted by the control's state; the image or text on the same object unless set.</summary>
-    public UiGraphic? TargetGraphic
+    public UiGraphic? TintTarget
     {
         get
         {
@@ -35,9 +35,9 @@ public abstract class UiSelectable : UiElement, IUiPointerDown, IUiPointerUp
         }
     }
 
-    public Rgba NormalTint { get; set; } = Rgba.White;
+    public Rgba IdleTint { get; set; } = Rgba.White;
 
-    public Rgba HighlightedTint { get; set; } = new(235, 235, 235);
+    public Rgba HoverTint { get; set; } = new(235, 235, 235);
 
     public Rgba PressedTint { get; set; } = new(190, 190, 190);
 
@@ -50,23 +50,23 @@ public abstract class UiSelectable : UiElement, IUiPointerDown, IUiPointerUp
     public bool IsHovered { get; internal set; }
 
     public SelectableState State =>
-        !Interactable ? SelectableState.Disabled
+        !IsUsable ? SelectableState.Disabled
         : IsPressed ? SelectableState.Pressed
-        : IsHovered ? SelectableState.Highlighted
-        : SelectableState.Normal;
+        : IsHovered ? SelectableState.Hovered
+        : SelectableState.Idle;
 
     /// <summary>The tint for the current state.</summary>
     public Rgba CurrentTint => State switch
     {
         SelectableState.Disabled => DisabledTint,
         SelectableState.Pressed => PressedTint,
-        SelectableState.Highlighted => HighlightedTint,
-        _ => NormalTint,
+        SelectableState.Hovered => HoverTint,
+        _ => IdleTint,
     };
 
     public void OnUiPointerDown(PointerEvent e)
     {
-        if (!Interactable)
+        if (!IsUsable)
             return;
         _pressCount++;
         OnPress(e);

@@ -34,7 +34,7 @@ public sealed class UiSlider : UiSelectable, IUiDrag
     }
 
     /// <summary>Rounds the value to whole numbers (halves away from zero).</summary>
-    public bool WholeNumbers
+    public bool IntegersOnly
     {
         get => _wholeNumbers;
         set
@@ -52,7 +52,7 @@ public sealed class UiSlider : UiSelectable, IUiDrag
     }
 
     /// <summary>The value's place in the range, 0 to 1.</summary>
-    public float NormalizedValue
+    public float Fraction
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
@@ -65,7 +65,7 @@ public sealed class UiSlider : UiSelectable, IUiDrag
     public Rgba HandleColor { get; set; } = Rgba.White;
 
     /// <summary>Sets the value without calling the listeners (for showing a stored setting).</summary>
-    public void SetValueWithoutNotify(float value) => Set(value, false);
+    public void SetValueQuietly(float value) => Set(value, false);
 
     /// <summary>The value a screen point along the slider stands for.</summary>
     public float ValueAt(Vector2 screenPoint)
@@ -79,7 +79,7 @@ public sealed class UiSlider : UiSelectable, IUiDrag
 
     public void OnUiDrag(PointerEvent e)
     {
-        if (Interactable)
+        if (IsUsable)
             Value = ValueAt(e.Position);
     }
 

@@ -96,7 +96,7 @@ public sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || IsNested(canvas))
+            if (!canvas.IsEnabledAndShown || IsNested(canvas))
                 continue;
             var rect = canvas.Rect;
             rect.ResolveCanvas(canvas, out var pivot, out var scale, out var size);
@@ -111,13 +111,13 @@ public sealed class UiSystem
         _nodes.Add(new UiNode(rect, UiRect.ToScreen(pivot, scale, size, rect.Pivot), scale, canvas, depth));
         var obj = rect.Object;
         var list = obj.GetComponent<UiListLayout>();
-        if (list is { IsActiveAndEnabled: true })
+        if (list is { IsEnabledAndShown: true })
             list.Arrange();
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (!child.ActiveInHierarchy)
+            if (!child.IsShown)
                 continue;
             var childRect = child.GetComponent<UiRect>();
             if (childRect is null)
@@ -148,7 +148,7 @@ public sealed class UiSystem
     }
 
     private static bool Before(UiCanvas a, UiCanvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.CreationOrder < b.CreationOrder);
+        a.DrawOrder < b.DrawOrder || (a.DrawOrder == b.DrawOrder && a.CreationOrder < b.CreationOrder);
 
     /// <summary>The topmost element taking touches at a screen point, or false when there is none.</summary>
     public bool TryHitTest(Vector2 screenPoint, out UiNode node)
@@ -159,12 +159,12 @@ public sealed class UiSystem
         {
             var n = _nodes[i];
             var obj = n.Object;
-            if (!obj.ActiveInHierarchy || !n.Screen.Contains(screenPoint))
+            if (!obj.IsShown || !n.Screen.Contains(screenPoint))
                 continue;
             var components = obj.Components;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is UiElement { RaycastTarget: true } e && e.IsActiveAndEnabled && e.HitTest(screenPoint, n.Screen))
+                if (components[c] is UiElement { CatchesPointer: true } e && e.IsEnabledAndShown && e.HitTest(screenPoint, n.Screen))
                 {
                     node = n;
                     return true;
@@ -185,7 +185,7 @@ public sealed class UiSystem
         for (var i = 0; i < _nodes.Count; i++)
         {
             var obj = _nodes[i].Object;
-            if (!obj.ActiveInHierarchy)
+            if (!obj.IsShown)
                 continue;
             var tag = obj.GetComponent<ControlTag>();
             if (tag is not null && tag.Role == role)
@@ -196,11 +196,11 @@ public sealed class UiSystem
     }
 
     /// <summary>True when the finger went down on an element (so the game may leave its touch alone).</summary>
-    public bool IsPointerOverElement(int fingerId)
+    public bool IsFingerOverUi(int finger)
     {
         for (var i = 0; i < _fingers.Count; i++)
         {
-            if (_fingers[i].Id == fingerId)
+            if (_fingers[i].Id == finger)
                 return _fingers[i].OverUi;
         }
 
@@ -219,9 +219,9 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused is { IsActiveAndEnabled: false })
+        if (Focused is { IsEnabledAndShown: false })
             Focused = null;
-        if (OpenDropdown is { IsActiveAndEnabled: false })
+        if (OpenDropdown is { IsEnabledAndShown: false })
             OpenDropdown = null;
 
         UpdateLayout();
@@ -229,7 +229,7 @@ public sealed class UiSystem
         UpdateHover(input);
         for (var i = 0; i < input.TouchCount; i++)
         {
-            var touch = input.GetTouch(i);
+            var touch = input.TouchAt(i);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -269,7 +269,7 @@ public sealed class UiSystem
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var s = t.Object.GetComponent<UiSelectable>();
-            if (s is { IsActiveAndEnabled: true })
+            if (s is { IsEnabledAndShown: true })
                 return s;
             if (t.Object.GetComponent<UiCanvas>() is not null)
                 break;
@@ -280,9 +280,9 @@ public sealed class UiSystem
 
     private void Begin(Touch touch)
     {
-        var st = Track(touch.FingerId);
+        var st = Track(touch.Finger);
         var e = st.Event;
-        e.FingerId = touch.FingerId;
+        e.Finger = touch.Finger;
         e.Position = touch.Position;
         e.PressPosition = touch.Position;
         e.Delta = Vector2.Zero;
@@ -319,12 +319,12 @@ public sealed class UiSystem
 
     private void Move(Touch touch)
     {
-        var st = Find(touch.FingerId);
+        var st = Find(touch.Finger);
         if (st is null || st.Swallowed)
             return;
         var e = st.Event;
         e.Position = touch.Position;
-        e.Delta = touch.DeltaPosition;
+        e.Delta = touch.Delta;
         if (st.DragTarget is null)
             return;
         if (!st.Dragging && Vector2.Distance(touch.Position, e.PressPosition) >= DragThreshold)
@@ -340,7 +340,7 @@ public sealed class UiSystem
 
     private void End(Touch touch, bool cancelled)
     {
-        var st = Find(touch.FingerId);
+        var st = Find(touch.Finger);
         if (st is null)
             return;
         st.Finished = true;
@@ -348,7 +348,7 @@ public sealed class UiSystem
             return;
         var e = st.Event;
         e.Position = touch.Position;
-        e.Delta = touch.DeltaPosition;
+        e.Delta = touch.Delta;
         if (st.Dragging && st.DragTarget is not null)
             Send(st.DragTarget, Kind.DragEnd, e);
         if (st.DownTarget is not null)
@@ -428,7 +428,7 @@ public sealed class UiSystem
     }
 
     private static bool Live(Component c) =>
-        c is Behaviour b ? b.IsActiveAndEnabled : !c.IsDestroyed && c.Object.ActiveInHierarchy;
+        c is Behaviour b ? b.IsEnabledAndShown : !c.IsDestroyed && c.Object.IsShown;
 
     private static bool Is(Component c, Kind kind) => kind switch
     {

@@ -4,7 +4,7 @@ namespace Lanfall.Platform;
 
 /// <summary>
 /// A text element: size, colour, alignment and wrapping, with the bold and colour markup of
-/// <see cref="RichText"/>.
+/// <see cref="Markup"/>.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
@@ -24,7 +24,7 @@ public sealed class UiText : UiGraphic
     private bool _laidWrap, _laidMarkup, _laidBold, _laidValid;
     private ITextMeasure? _laidMeasure;
 
-    public UiText() => RaycastTarget = false;
+    public UiText() => CatchesPointer = false;
 
     /// <summary>The text as written, markup included.</summary>
     public string Text
@@ -90,7 +90,7 @@ public sealed class UiText : UiGraphic
     public bool Wrap { get; set; } = true;
 
     /// <summary>Reads the bold and colour markup; off shows the tags as typed.</summary>
-    public bool RichText { get; set; } = true;
+    public bool Markup { get; set; } = true;
 
     /// <summary>Draws the whole text in the bold face.</summary>
     public bool Bold { get; set; }
@@ -108,9 +108,9 @@ public sealed class UiText : UiGraphic
         var size = Rect.Size;
         if (!_laidValid || _laidVersion != _version || _laidSize != FontSize || _laidSpacing != LineSpacing
             || _laidWidth != size.X || _laidHeight != size.Y || _laidAlign != Alignment || _laidWrap != Wrap
-            || _laidMarkup != RichText || _laidBold != Bold || !ReferenceEquals(_laidMeasure, measure))
+            || _laidMarkup != Markup || _laidBold != Bold || !ReferenceEquals(_laidMeasure, measure))
         {
-            _layout.Build(Characters, RichText, Bold, FontSize, LineSpacing, size.X, size.Y, Alignment, Wrap, measure);
+            _layout.Build(Characters, Markup, Bold, FontSize, LineSpacing, size.X, size.Y, Alignment, Wrap, measure);
             _laidVersion = _version;
             _laidSize = FontSize;
             _laidSpacing = LineSpacing;
@@ -118,7 +118,7 @@ public sealed class UiText : UiGraphic
             _laidHeight = size.Y;
             _laidAlign = Alignment;
             _laidWrap = Wrap;
-            _laidMarkup = RichText;
+            _laidMarkup = Markup;
             _laidBold = Bold;
             _laidMeasure = measure;
             _laidValid = true;

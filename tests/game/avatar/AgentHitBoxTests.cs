@@ -69,7 +69,7 @@ public sealed class AgentHitBoxTests : IDisposable
     private SceneObject Spawn(int agent)
     {
         // Without a session the copy is a remote one: on the layer shots hit, posed from its animator.
-        var avatar = _world.Instantiate(AvatarTemplates.Agents()[agent], Vector3.Zero, Quaternion.Identity);
+        var avatar = _world.Clone(AvatarTemplates.Agents()[agent], Vector3.Zero, Quaternion.Identity);
         Step(2);
         Assert.Equal(GameLayers.RemoteAvatar, avatar.Layer);
         return avatar;
@@ -93,7 +93,7 @@ public sealed class AgentHitBoxTests : IDisposable
     private static Vector3 Centre(SceneObject avatar, string path)
     {
         var piece = avatar.Transform.Find(path)!;
-        return piece.TransformPoint(piece.Object.GetComponent<ShapeRenderer>()!.Offset);
+        return piece.PointToWorld(piece.Object.GetComponent<ShapeRenderer>()!.Offset);
     }
 
     /// <summary>Tag of what a level ray from 4 m away, aimed through <paramref name="point"/>, hits first.</summary>

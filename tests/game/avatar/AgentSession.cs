@@ -38,7 +38,7 @@ internal static class AgentSession
         {
             var start = world.CreateObject("Start_" + i);
             start.Transform.Position = Starts[i];
-            start.AddComponent<StartPosition>();
+            start.AddComponent<StartPoint>();
         }
     }
 
@@ -48,7 +48,7 @@ internal static class AgentSession
             ?? world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = AvatarTemplates.Agents();
         manager.SpawnTemplates.AddRange(manager.prefabs);
-        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.StartPointOrder = StartPointOrder.InTurn;
         return manager;
     }
 

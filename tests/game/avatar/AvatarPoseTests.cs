@@ -17,7 +17,7 @@ public sealed class AvatarPoseTests : IDisposable
     public AvatarPoseTests()
     {
         GameLayers.Define(_world);
-        _avatar = _world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
+        _avatar = _world.Clone(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         _anim = _avatar.GetComponent<Animator>()!;
         Step(2);
     }
@@ -32,7 +32,7 @@ public sealed class AvatarPoseTests : IDisposable
 
     private Transform Part(string path) => _avatar.Transform.Find(path)!;
 
-    private static float Pitch(Transform t) => Angles.Wrap180(t.LocalEulerAngles.X);
+    private static float Pitch(Transform t) => Angles.Wrap180(t.LocalAngles.X);
 
     [Fact]
     public void The_replicated_parameters_are_the_first_seven_of_the_graph()

@@ -47,7 +47,7 @@ internal sealed class AvatarRig : IDisposable
         Look = look.Object.AddComponent<Fixedf>();
         var stickBase = UiFactory.Image(canvas.Object, "Joystick", Rgba.White, ImageShape.Circle);
         stickBase.Rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
-        UiFactory.Image(stickBase.Object, "Knob", Rgba.Black, ImageShape.Circle).Rect.SizeDelta = new Vector2(80, 80);
+        UiFactory.Image(stickBase.Object, "Knob", Rgba.Black, ImageShape.Circle).Rect.ExtraSize = new Vector2(80, 80);
         Stick = stickBase.Object.AddComponent<VJHandler>();
         Scope = UiFactory.Panel(canvas.Object, "Scope", Rgba.Black).Object;
 

@@ -13,7 +13,7 @@ public sealed class CameraControllerTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private float DistanceBehindTarget() => Vector3.Distance(_rig.Target.Position - _rig.Target.TransformDirection(_rig.Rig.test), _rig.Camera.Transform.Position);
+    private float DistanceBehindTarget() => Vector3.Distance(_rig.Target.Position - _rig.Target.DirectionToWorld(_rig.Rig.test), _rig.Camera.Transform.Position);
 
     [Fact]
     public void Unobstructed_the_camera_settles_at_the_normal_distance_behind_the_target()
@@ -83,15 +83,15 @@ public sealed class CameraControllerTests : IDisposable
 
         Assert.Equal(20f, _rig.Camera.FieldOfView);
         Assert.InRange(frames * AvatarRig.Frame, 0.07f, 0.1f);
-        Assert.True(_rig.Scope.ActiveSelf);
-        Assert.Equal(GameLayers.AimedView, _rig.Camera.CullingMask);
+        Assert.True(_rig.Scope.IsShownSelf);
+        Assert.Equal(GameLayers.AimedView, _rig.Camera.VisibleLayers);
         Assert.Equal(_rig.Rig.aimdis, _rig.Rig.dis);
 
         _rig.Rig.setting_aim();
         _rig.Step();
         Assert.Equal(60f, _rig.Camera.FieldOfView);
-        Assert.False(_rig.Scope.ActiveSelf);
-        Assert.Equal(GameLayers.NormalView, _rig.Camera.CullingMask);
+        Assert.False(_rig.Scope.IsShownSelf);
+        Assert.Equal(GameLayers.NormalView, _rig.Camera.VisibleLayers);
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class CameraControllerTests : IDisposable
         _rig.Step();
 
         Assert.Equal(60f, _rig.Camera.FieldOfView);
-        Assert.False(_rig.Scope.ActiveSelf);
+        Assert.False(_rig.Scope.IsShownSelf);
         Assert.False(_rig.Camera.Draws(GameLayers.LocalAvatar));
         Assert.True(_rig.Camera.Draws(GameLayers.AimOnly));
         Assert.True(_rig.Player.isaim);
@@ -167,8 +167,8 @@ public sealed class CameraControllerTests : IDisposable
         Assert.False(_rig.Rig.isaim);
         Assert.Equal(stillCrouched, _rig.Player.is_courch);
         Assert.Equal(60f, _rig.Camera.FieldOfView);
-        Assert.False(_rig.Scope.ActiveSelf);
-        Assert.Equal(GameLayers.NormalView, _rig.Camera.CullingMask);
+        Assert.False(_rig.Scope.IsShownSelf);
+        Assert.Equal(GameLayers.NormalView, _rig.Camera.VisibleLayers);
         Assert.Equal(_rig.Rig.normal, _rig.Rig.dis);
     }
 
@@ -192,6 +192,6 @@ public sealed class CameraControllerTests : IDisposable
         _rig.Step(60);
 
         Assert.Equal(yaw, _rig.Rig.targetrot.Y, 2);
-        Assert.Equal(Angles.Wrap360(yaw), _rig.Camera.Transform.EulerAngles.Y, 1);
+        Assert.Equal(Angles.Wrap360(yaw), _rig.Camera.Transform.WorldAngles.Y, 1);
     }
 }

@@ -76,7 +76,7 @@ public sealed class CustomTransformTests : IDisposable
         _session.Host.Step(Time.PhysicsStep);
 
         Assert.Equal(start.X + 2f, remote.Transform.Position.X, 4);
-        Assert.True(Angles.Angle(turn, remote.Transform.Rotation) < 0.01f);
+        Assert.True(Angles.DegreesBetween(turn, remote.Transform.Rotation) < 0.01f);
 
         _session.Host.Step(Time.PhysicsStep);
         Assert.Equal(start.X + 2f + 3f * 0.4f, remote.Transform.Position.X, 4);
@@ -115,7 +115,7 @@ public sealed class CustomTransformTests : IDisposable
         {
             var copy = NetSession.ByNetId(world, id)!;
             Assert.True(Vector3.Distance(goal, copy.Transform.Position) < 1e-3f, $"{world}: {copy.Transform.Position}");
-            Assert.True(Angles.Angle(facing, copy.Transform.Rotation) < 0.01f);
+            Assert.True(Angles.DegreesBetween(facing, copy.Transform.Rotation) < 0.01f);
         }
 
         Assert.Equal(goal, avatar.Transform.Position);

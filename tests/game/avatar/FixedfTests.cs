@@ -107,7 +107,7 @@ public sealed class FixedfTests : IDisposable
         Step();
 
         Assert.Equal(new Vector2(10, 0), _look.TouchDist);
-        Assert.Equal(1, _look.intt!.Value.FingerId);
+        Assert.Equal(1, _look.intt!.Value.Finger);
     }
 
     [Fact]

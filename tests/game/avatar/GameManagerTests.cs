@@ -118,7 +118,7 @@ public sealed class GameManagerTests : IDisposable
         _world.FindComponents(managers);
         Assert.Single(managers);
         Assert.True(first.Object.SurvivesSceneLoad);
-        Assert.Equal(-1, _world.Screen.SleepTimeout);
+        Assert.Equal(-1, _world.Screen.IdleDimSeconds);
     }
 
     [Fact]

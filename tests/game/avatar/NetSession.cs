@@ -49,8 +49,8 @@ internal sealed class NetSession : IDisposable
         prepare?.Invoke(world);
         var manager = _makeManager(world);
         manager.Transport = Network;
-        manager.NetworkPort = HostManager.NetworkPort;
-        manager.NetworkAddress = "127.0.0.1";
+        manager.Port = HostManager.Port;
+        manager.HostAddress = "127.0.0.1";
         Clients.Add(world);
         ClientManagers.Add(manager);
         Assert.True(manager.StartClient());
@@ -64,7 +64,7 @@ internal sealed class NetSession : IDisposable
     {
         foreach (var obj in world.Objects)
         {
-            if (!obj.IsDestroyed && obj.GetComponent<NetObject>() is { IsLocalPlayer: true })
+            if (!obj.IsDestroyed && obj.GetComponent<NetObject>() is { IsOwnedHere: true })
                 return obj;
         }
 

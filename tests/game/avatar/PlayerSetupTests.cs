@@ -51,7 +51,7 @@ public sealed class PlayerSetupTests : IDisposable
     [Fact]
     public void The_host_keeps_its_own_camera_and_controls_and_turns_every_other_avatar_into_a_puppet()
     {
-        var rplayer = _session.Host.Layers.NameToLayer("rplayer");
+        var rplayer = _session.Host.Layers.LayerNamed("rplayer");
         Assert.True(rplayer >= 0 && rplayer != 9);
         foreach (var world in Worlds)
         {
@@ -62,7 +62,7 @@ public sealed class PlayerSetupTests : IDisposable
                 Assert.NotEmpty(setup.all);
                 Assert.NotEmpty(setup.all2);
                 Assert.All(setup.all, b => Assert.Equal(own, b.Enabled));
-                Assert.All(setup.all2, o => Assert.Equal(own, o.ActiveSelf));
+                Assert.All(setup.all2, o => Assert.Equal(own, o.IsShownSelf));
                 Assert.Equal(own, avatar.GetComponent<CharacterMover>()!.Enabled);
                 Assert.Equal(own ? GameLayers.LocalAvatar : rplayer, avatar.Layer);
                 Assert.Equal(own ? GameLayers.LocalAvatar : rplayer, avatar.Transform.Find("Model/Hips/Torso/Head")!.Object.Layer);
@@ -70,7 +70,7 @@ public sealed class PlayerSetupTests : IDisposable
 
             // One camera shows: the own avatar's; the overview camera is hidden.
             Assert.Same(Own(world).GetComponentInChildren<Camera>(), world.Rendering.ActiveCamera);
-            Assert.Null(world.FindWithTag("scncam"));
+            Assert.Null(world.FindTagged("scncam"));
         }
     }
 
@@ -144,8 +144,8 @@ public sealed class PlayerSetupTests : IDisposable
 
         // The leaving machine's own avatar went with the session, and the overview came back.
         Assert.Empty(AgentSession.Avatars(_b));
-        Assert.NotNull(_b.FindWithTag("scncam"));
-        Assert.Same(_b.FindWithTag("scncam")!.GetComponent<Camera>(), _b.Rendering.ActiveCamera);
+        Assert.NotNull(_b.FindTagged("scncam"));
+        Assert.Same(_b.FindTagged("scncam")!.GetComponent<Camera>(), _b.Rendering.ActiveCamera);
         using (_b.Enter())
             Assert.Empty(GameManager.players);
     }

@@ -40,7 +40,7 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(viewYaw + 50 * perPixel, _rig.Rig.yax, 4);
         Assert.Equal(20 * perPixel, _rig.Player.xax, 4);
         Assert.Equal(20 * perPixel, _rig.Rig.xax, 4);
-        Assert.Equal(Angles.Wrap360(_rig.Player.yax), _rig.Avatar.Transform.EulerAngles.Y, 2);
+        Assert.Equal(Angles.Wrap360(_rig.Player.yax), _rig.Avatar.Transform.WorldAngles.Y, 2);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class PlayerTests : IDisposable
 
         Assert.Equal(pitch, _rig.Player.xax, 4);
         Assert.Equal(pitch, _rig.Rig.xax, 4);
-        Assert.Equal(0, _rig.Avatar.Transform.EulerAngles.X, 3);
+        Assert.Equal(0, _rig.Avatar.Transform.WorldAngles.X, 3);
     }
 
     [Theory]

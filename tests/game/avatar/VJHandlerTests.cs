@@ -24,7 +24,7 @@ public sealed class VJHandlerTests
             var inward = new Vector2(pivot.X == 1 ? -100 : 100, pivot.Y == 1 ? -100 : 100);
             container.Rect.Place(pivot, inward, new Vector2(200, 200));
             Knob = UiFactory.Image(container.Object, "Knob", Rgba.Black, ImageShape.Circle);
-            Knob.Rect.SizeDelta = new Vector2(80, 80);
+            Knob.Rect.ExtraSize = new Vector2(80, 80);
             Stick = container.Object.AddComponent<VJHandler>();
             World.Step(Frame);
         }
@@ -76,14 +76,14 @@ public sealed class VJHandlerTests
         f.World.Step(Frame);
 
         Assert.Equal(1, f.Stick.InputDirection.X, 4);
-        Assert.Equal(200f / 3f, f.Knob.Rect.AnchoredPosition.X, 3);
-        Assert.Equal(0, f.Knob.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(200f / 3f, f.Knob.Rect.Offset.X, 3);
+        Assert.Equal(0, f.Knob.Rect.Offset.Y, 3);
 
         f.Input.Up(1);
         f.World.Step(Frame);
 
         Assert.Equal(Vector3.Zero, f.Stick.InputDirection);
-        Assert.Equal(Vector2.Zero, f.Knob.Rect.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, f.Knob.Rect.Offset);
     }
 
     [Fact]

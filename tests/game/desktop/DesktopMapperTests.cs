@@ -36,7 +36,7 @@ public sealed class DesktopMapperTests : IDisposable
         private void Follow(PointerEvent e)
         {
             var rect = GetComponent<UiRect>()!;
-            rect.ScreenPointToLocal(e.Position, out var p);
+            rect.ScreenToLocal(e.Position, out var p);
             var x = 2 * p.X / rect.Width - 1;
             var y = 2 * p.Y / rect.Height - 1;
             Direction = new Vector2(x, y);
@@ -65,7 +65,7 @@ public sealed class DesktopMapperTests : IDisposable
 
         var stick = UiFactory.Image(canvas.Object, "Joystick", new Rgba(255, 255, 255, 60), ImageShape.Circle);
         stick.Rect.Place(Vector2.Zero, new Vector2(60, 60), new Vector2(240, 240));   // 60..300 on both axes
-        UiFactory.Image(stick.Object, "Knob", Rgba.White, ImageShape.Circle).Rect.SizeDelta = new Vector2(80, 80);
+        UiFactory.Image(stick.Object, "Knob", Rgba.White, ImageShape.Circle).Rect.ExtraSize = new Vector2(80, 80);
         UiFactory.Tag(stick.Object, ControlRole.MoveJoystick);
         _stick = stick.Object.AddComponent<Stick>();
         _joystick = stick.Rect;
@@ -103,8 +103,8 @@ public sealed class DesktopMapperTests : IDisposable
     {
         for (var i = 0; i < _world.Input.TouchCount; i++)
         {
-            if (_world.Input.GetTouch(i).FingerId == finger)
-                return _world.Input.GetTouch(i);
+            if (_world.Input.TouchAt(i).Finger == finger)
+                return _world.Input.TouchAt(i);
         }
 
         throw new Xunit.Sdk.XunitException($"no touch of finger {finger}");
@@ -114,7 +114,7 @@ public sealed class DesktopMapperTests : IDisposable
     {
         for (var i = 0; i < _world.Input.TouchCount; i++)
         {
-            if (_world.Input.GetTouch(i).FingerId == finger)
+            if (_world.Input.TouchAt(i).Finger == finger)
                 return true;
         }
 
@@ -145,7 +145,7 @@ public sealed class DesktopMapperTests : IDisposable
         Frame();
         look = TouchOf(DesktopMapper.LookFinger);
         Assert.Equal(TouchPhase.Moved, look.Phase);
-        Assert.Equal(new Vector2(40, -5), look.DeltaPosition);
+        Assert.Equal(new Vector2(40, -5), look.Delta);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public sealed class DesktopMapperTests : IDisposable
             Frame();
             var t = TouchOf(DesktopMapper.LookFinger);
             if (t.Phase == TouchPhase.Moved)
-                travelled += t.DeltaPosition;
+                travelled += t.Delta;
             if (t.Phase == TouchPhase.Ended)
                 lifts++;
             Assert.True(t.Position.X >= 640 && t.Position.X <= 1280);
@@ -307,7 +307,7 @@ public sealed class DesktopMapperTests : IDisposable
         field.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(300, 48));
         field.Focus();
         var ends = 0;
-        field.EndEdit.AddListener(_ => ends++);
+        field.EditEnded.Subscribe(_ => ends++);
 
         _devices.MousePosition = new Vector2(900, 500);
         PressKey(Key.MouseLeft);

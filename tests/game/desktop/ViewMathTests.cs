@@ -20,7 +20,7 @@ public sealed class ViewMathTests
         using var world = new World();
         var cam = world.CreateObject("cam");
         cam.Transform.Position = new Vector3(3, 2, -7);
-        cam.Transform.EulerAngles = new Vector3(pitch, yaw, roll);
+        cam.Transform.WorldAngles = new Vector3(pitch, yaw, roll);
         var t = cam.Transform;
         var view = ViewMath.View(t.Position, t.Rotation);
         var projection = ViewMath.Projection(60, 16f / 9f, 0.1f, 500);
@@ -43,7 +43,7 @@ public sealed class ViewMathTests
     {
         using var world = new World();
         var cam = world.CreateObject("cam");
-        cam.Transform.EulerAngles = new Vector3(0, 90, 0);
+        cam.Transform.WorldAngles = new Vector3(0, 90, 0);
         var view = ViewMath.View(cam.Transform.Position, cam.Transform.Rotation);
         var projection = ViewMath.Projection(60, 1, 0.1f, 100);
 
@@ -86,7 +86,7 @@ public sealed class ViewMathTests
     {
         using var world = new World();
         var obj = world.CreateObject("box");
-        obj.Transform.EulerAngles = new Vector3(x, y, z);
+        obj.Transform.WorldAngles = new Vector3(x, y, z);
         obj.Transform.LocalScale = new Vector3(sx, sy, sz);
 
         var model = ViewMath.Model(Matrix4x4.CreateScale(1.5f, 1, 2), Vector3.Zero, obj.Transform.LocalToWorld);
@@ -100,7 +100,7 @@ public sealed class ViewMathTests
         using var world = new World();
         var parent = world.CreateObject("parent");
         parent.Transform.Position = new Vector3(1, 0, 2);
-        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.WorldAngles = new Vector3(0, 90, 0);
         var child = world.CreateObject("child", parent);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
         var offset = new Vector3(0, 0, 1);
@@ -117,7 +117,7 @@ public sealed class ViewMathTests
     {
         using var world = new World();
         var camera = world.CreateObject("cam").AddComponent<Camera>();
-        camera.CullingMask = ~(1 << 10);
+        camera.VisibleLayers = ~(1 << 10);
         var seen = world.CreateObject("seen").AddComponent<ShapeRenderer>();
         var hidden = world.CreateObject("hidden").AddComponent<ShapeRenderer>();
         hidden.Object.Layer = 10;

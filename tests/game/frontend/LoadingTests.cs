@@ -20,7 +20,7 @@ public sealed class LoadingTests
         world.Step(1f / 60f);
 
         Assert.Equal(0.7f, world.Screen.ResolutionScale, 0.001f);
-        Assert.Equal((1, "Main_menu"), (world.Scenes.ActiveIndex, world.Scenes.ActiveName));
+        Assert.Equal((1, "Main_menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));
         Assert.Null(world.Find("Loading"));
     }
 
@@ -34,7 +34,7 @@ public sealed class LoadingTests
 
         new HeadlessRunner(1f / 60f, world).Step(3);
 
-        Assert.Equal(GameScenes.MainMenu, world.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, world.Scenes.CurrentIndex);
         Assert.Equal(0.7f, world.Screen.ResolutionScale, 0.001f);
     }
 

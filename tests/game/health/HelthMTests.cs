@@ -145,15 +145,15 @@ public class HelthMTests
 
         AssertAll(h => h.isDead && !h.GetComponent<Collider>()!.Enabled && !h.head!.GetComponent<Collider>()!.Enabled);
         rig.RunFor(2.9f);
-        Assert.All(cloaks, c => Assert.True(c.ActiveSelf));
+        Assert.All(cloaks, c => Assert.True(c.IsShownSelf));
         rig.RunFor(0.2f);
-        Assert.All(cloaks, c => Assert.False(c.ActiveSelf));
+        Assert.All(cloaks, c => Assert.False(c.IsShownSelf));
         AssertAll(h => h.Transform.Position == new Vector3(0, 0, 10));
         rig.RunFor(1.95f);
         AssertAll(h => h.Transform.Position != new Vector3(0, 0, 10) && h.isDead);
         rig.RunFor(0.25f);
         AssertAll(h => !h.isDead && h.currentHealth == 100 && h.GetComponent<Collider>()!.Enabled);
-        Assert.All(cloaks, c => Assert.True(c.ActiveSelf));
+        Assert.All(cloaks, c => Assert.True(c.IsShownSelf));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class ScoreboardTests : IDisposable
 
         var rows = Rows(_board.ScoreRows);
         Assert.Equal(10, rows.Count);
-        Assert.True(_board.ScorePanel.Object.ActiveSelf);
+        Assert.True(_board.ScorePanel.Object.IsShownSelf);
         Assert.Equal(Enumerable.Range(1, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => Cell(r, "Rank")));
         var kills = rows.Select(r => int.Parse(Cell(r, "Kill"), System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(kills.OrderByDescending(k => k), kills);
@@ -120,7 +120,7 @@ public sealed class ScoreboardTests : IDisposable
         Avatar("loner", 9, 0, team: 0);
 
         _manager.show_team_rank();
-        Assert.True(_board.TeamPanel.ActiveSelf);
+        Assert.True(_board.TeamPanel.IsShownSelf);
         var rows = Rows(_board.TeamRows);
         Assert.Equal(
             [("1", "Team 4", "6", "1"), ("2", "Team 1", "6", "3"), ("3", "Team 3", "6", "5")],
@@ -131,7 +131,7 @@ public sealed class ScoreboardTests : IDisposable
         Assert.Equal(6, Rows(_board.TeamRows).Count);
         _manager.destroy_team_rank();
         Assert.Empty(Rows(_board.TeamRows));
-        Assert.False(_board.TeamPanel.ActiveSelf);
+        Assert.False(_board.TeamPanel.IsShownSelf);
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class ScoreboardTests : IDisposable
     {
         _manager.show_b_stat(12, 282, health, 5, "Warden AR");
         var bar = _board.LifeBar.GetComponent<UiImage>()!;
-        Assert.Equal(fill, bar.FillAmount, 3);
+        Assert.Equal(fill, bar.FillFraction, 3);
         Assert.Equal(new Rgba(255, gb, gb), bar.Color);
         Assert.Equal("Warden AR: 12/282 (5)", _board.WeaponLine.Text);
     }
@@ -204,7 +204,7 @@ public sealed class ScoreboardTests : IDisposable
         _manager.show_b_stat(12, 282, 40, 5, "Warden AR");
         _manager.show_stat("Ann", "3", "4");
         Assert.Equal("Warden AR: 12/282 (5)", next.WeaponLine.Text);
-        Assert.Equal(0.4f, next.LifeBar.GetComponent<UiImage>()!.FillAmount, 3);
+        Assert.Equal(0.4f, next.LifeBar.GetComponent<UiImage>()!.FillFraction, 3);
         Assert.Equal(("Kills: 3", "Deaths: 4"), (next.KillPlate.Text, next.DeathPlate.Text));
     }
 
@@ -212,21 +212,21 @@ public sealed class ScoreboardTests : IDisposable
     public void The_end_of_the_match_opens_the_end_panel_and_the_scoreboard()
     {
         Avatar("x", 1, 1);
-        Assert.False(_board.EndPanel.ActiveSelf);
+        Assert.False(_board.EndPanel.IsShownSelf);
         _manager.match_ended();
-        Assert.True(_board.EndPanel.ActiveSelf);
+        Assert.True(_board.EndPanel.IsShownSelf);
         Assert.Single(Rows(_board.ScoreRows));
         _manager.restart();
         _manager.destroy_stat();
-        Assert.False(_board.EndPanel.ActiveSelf);
-        Assert.False(_board.ScorePanel.Object.ActiveSelf);
+        Assert.False(_board.EndPanel.IsShownSelf);
+        Assert.False(_board.ScorePanel.Object.IsShownSelf);
         Assert.Empty(Rows(_board.ScoreRows));
     }
 }
 
 public class MarkerTests
 {
-    private static bool Marked(fire avatar) => avatar.GetComponent<marker>()!.mark!.ActiveSelf;
+    private static bool Marked(fire avatar) => avatar.GetComponent<marker>()!.mark!.IsShownSelf;
 
     [Fact]
     public void Only_remote_team_mates_get_a_marker_within_three_seconds()

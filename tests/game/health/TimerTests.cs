@@ -10,7 +10,7 @@ public class TimerTests
 {
     private static game_time_manager Timer(fire avatar) => avatar.GetComponent<game_time_manager>()!;
 
-    private static string Countdown(game_time_manager timer) => timer.time_shower!.GetComponentInChildren<UiText>(includeInactive: true)!.Text;
+    private static string Countdown(game_time_manager timer) => timer.time_shower!.GetComponentInChildren<UiText>(includeHidden: true)!.Text;
 
     [Theory]
     [InlineData(false, 600f, "Match isn't started yet!!")]
@@ -37,7 +37,7 @@ public class TimerTests
         using var rig = CombatRig.Start();
         var timer = Timer(CombatRig.Local(rig.Host));
         var slider = timer.slider!.GetComponentInChildren<UiSlider>()!;
-        slider.WholeNumbers = false;
+        slider.IntegersOnly = false;
         slider.Value = value == 0 ? 1 : 0; // make the next assignment a change
         slider.Value = value;
         Assert.Equal(length, timer.m_length);
@@ -56,7 +56,7 @@ public class TimerTests
         Assert.False(timer.game_running);
         Assert.True(timer.Shown);
         Assert.Equal(0f, rig.Host.Time.TimeScale);
-        Assert.False(timer.canvas!.ActiveSelf);
+        Assert.False(timer.canvas!.IsShownSelf);
     }
 
     [Fact]
@@ -65,24 +65,24 @@ public class TimerTests
         using var rig = CombatRig.Start();
         var timer = Timer(CombatRig.Local(rig.Host));
         var end = rig.Host.CreateObject("End_panel");
-        end.SetActive(false);
+        end.SetShown(false);
         using (rig.Host.Enter())
             GameManager.instance!.end_pan = end;
         timer.Set_game_running(true);
         timer.Set_m_length(0.5f);
         rig.RunFor(0.6f);
-        Assert.True(end.ActiveSelf);
+        Assert.True(end.IsShownSelf);
 
         // Undo everything the end did: only the freeze comes back.
-        end.SetActive(false);
+        end.SetShown(false);
         rig.Host.Time.TimeScale = 1;
         timer.Set_game_running(true);
-        timer.canvas!.SetActive(true);
+        timer.canvas!.SetShown(true);
         rig.Step(3);
-        Assert.False(end.ActiveSelf);
+        Assert.False(end.IsShownSelf);
         Assert.Equal(0f, rig.Host.Time.TimeScale);
         Assert.False(timer.game_running);
-        Assert.False(timer.canvas.ActiveSelf);
+        Assert.False(timer.canvas.IsShownSelf);
         Assert.Equal("Match ended!!", Countdown(timer));
     }
 
@@ -111,8 +111,8 @@ public class TimerTests
         rig.RunFor(2f);
         Assert.True(timer.game_running);
         Assert.Equal(game_time_manager.DefaultLength, timer.m_length);
-        Assert.False(timer.slider!.ActiveSelf);
-        Assert.False(timer.time_shower!.ActiveSelf);
+        Assert.False(timer.slider!.IsShownSelf);
+        Assert.False(timer.time_shower!.IsShownSelf);
         using (rig.Host.Enter())
             timer.GetComponent<HelthM>()!.SendRpcTakeDamage(Vector3.Zero, "Player 9", 30);
         Assert.Equal(70, timer.GetComponent<HelthM>()!.currentHealth);
@@ -122,8 +122,8 @@ public class TimerTests
     public void Only_the_host_sees_the_length_panel()
     {
         using var rig = CombatRig.Start(0, 0);
-        Assert.True(Timer(CombatRig.Local(rig.Host)).slider!.ActiveSelf);
-        Assert.False(Timer(CombatRig.Local(rig.Worlds[1])).slider!.ActiveSelf);
+        Assert.True(Timer(CombatRig.Local(rig.Host)).slider!.IsShownSelf);
+        Assert.False(Timer(CombatRig.Local(rig.Worlds[1])).slider!.IsShownSelf);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class TimerTests
         var timer = Timer(CombatRig.Local(rig.Host));
         timer.Set_m_length(0.5f);
         timer.Cmdstart_now();
-        Assert.False(timer.slider!.ActiveSelf);
+        Assert.False(timer.slider!.IsShownSelf);
         rig.RunFor(0.6f);
         Assert.True(timer.Shown);
         Assert.Equal(0f, timer.m_length);

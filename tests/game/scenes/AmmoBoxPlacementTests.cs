@@ -30,14 +30,14 @@ public sealed class AmmoBoxPlacementTests
         }
 
         Assert.NotNull(box);
-        Assert.False(gun.pick!.ActiveSelf);
+        Assert.False(gun.pick!.IsShownSelf);
 
         avatar.Transform.Position = box.Transform.Position + new Vector3(1.0f, -MapKit.AmmoBoxSize.Y / 2, 0);
         m.Step(3);
-        Assert.True(gun.pick.ActiveSelf);
+        Assert.True(gun.pick.IsShownSelf);
 
         avatar.Transform.Position = box.Transform.Position + new Vector3(8f, -MapKit.AmmoBoxSize.Y / 2, 0);
         m.Step(3);
-        Assert.False(gun.pick.ActiveSelf);
+        Assert.False(gun.pick.IsShownSelf);
     }
 }

@@ -53,7 +53,7 @@ public sealed class GameScenesTests
         world.Scenes.Load(index);
         world.Step(1f / 60f);
 
-        Assert.Equal(index, world.Scenes.ActiveIndex);
+        Assert.Equal(index, world.Scenes.CurrentIndex);
         Assert.NotNull(world.Rendering.ActiveCamera);
         Assert.NotEmpty(world.Rendering.Shapes);
     }
@@ -69,7 +69,7 @@ public sealed class GameScenesTests
         world.Scenes.Load(index);
         world.Step(1f / 60f);
 
-        var camera = world.FindWithTag("scncam");
+        var camera = world.FindTagged("scncam");
         var floor = world.Find("Floor")?.GetComponent<ShapeRenderer>();
 
         Assert.NotNull(camera);

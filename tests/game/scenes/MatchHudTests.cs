@@ -35,7 +35,7 @@ public sealed class MatchHudTests
             StartMatch = () => calls.Add("start"),
             MatchLength = v => calls.Add("length " + v),
         });
-        hud.Pickup.Object.SetActive(true);
+        hud.Pickup.Object.SetShown(true);
         world.Step(1f / 60f);
         return (world, hud, calls);
     }
@@ -103,8 +103,8 @@ public sealed class MatchHudTests
         using var _w = world;
 
         Assert.Equal(Vector2.Zero, hud.Joystick.Rect.Pivot);
-        Assert.Same(hud.Knob.Object, hud.Joystick.Transform.GetChild(0).Object);
-        Assert.Equal(Vector2.Zero, hud.Knob.Rect.AnchoredPosition);
+        Assert.Same(hud.Knob.Object, hud.Joystick.Transform.ChildAt(0).Object);
+        Assert.Equal(Vector2.Zero, hud.Knob.Rect.Offset);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class MatchHudTests
         input.Down(1, hud.Fire.Rect.ScreenRect.Center);
         world.Step(1f / 60f);
 
-        hud.Canvas.Object.SetActive(false);
+        hud.Canvas.Object.SetShown(false);
 
         Assert.Equal(["fire down", "fire up"], calls);
     }
@@ -158,9 +158,9 @@ public sealed class MatchHudTests
         world.Step(1f / 60f);
 
         var grenade = hud.Buttons[ControlRole.Grenade];
-        Assert.Equal(0, grenade.Click.ListenerCount);
+        Assert.Equal(0, grenade.Click.SubscriberCount);
         WeaponRig.Wire(weapons, hud);
-        Assert.Equal(1, grenade.Click.ListenerCount);
+        Assert.Equal(1, grenade.Click.SubscriberCount);
     }
 
     [Fact]
@@ -169,8 +169,8 @@ public sealed class MatchHudTests
         using var world = new World();
         var hud = MatchHud.Build(world.CreateObject("Avatar"), new MatchHud.Actions());
 
-        Assert.False(hud.Pickup.Object.ActiveSelf);
-        Assert.False(hud.ScopeOverlay.ActiveSelf);
+        Assert.False(hud.Pickup.Object.IsShownSelf);
+        Assert.False(hud.ScopeOverlay.IsShownSelf);
         Assert.Equal("Match isn't started yet!!", hud.Countdown.GetComponent<UiText>()!.Text);
     }
 
@@ -182,7 +182,7 @@ public sealed class MatchHudTests
 
         Assert.Equal(0, hud.LengthSlider.MinValue);
         Assert.Equal(4, hud.LengthSlider.MaxValue);
-        Assert.True(hud.LengthSlider.WholeNumbers);
+        Assert.True(hud.LengthSlider.IntegersOnly);
         hud.LengthSlider.Value = 2;
         hud.StartButton.Press();
         Assert.Equal(["length 2", "start"], calls);

@@ -31,7 +31,7 @@ public sealed class NetworkedMapTests
         Assert.All(manager.prefabs, t => Assert.Contains(t, manager.SpawnTemplates));
         Assert.NotNull(world.Find("GameManager"));
         Assert.NotNull(world.FindComponent<new_gui>());
-        var overview = world.FindWithTag("scncam")?.GetComponent<Camera>();
+        var overview = world.FindTagged("scncam")?.GetComponent<Camera>();
         Assert.NotNull(overview);
         Assert.Same(overview, world.Rendering.ActiveCamera);
     }
@@ -41,7 +41,7 @@ public sealed class NetworkedMapTests
     public void Every_player_of_a_full_match_has_free_ground_of_his_own_to_start_on(int index)
     {
         using var world = Open(index);
-        var starts = world.Statics<StartPositions>().All;
+        var starts = world.Statics<StartPoints>().All;
 
         Assert.Equal(16, MatchSceneObjects.MaxPlayers);
         Assert.True(starts.Count >= MatchSceneObjects.MaxPlayers, $"only {starts.Count} start positions");
@@ -49,7 +49,7 @@ public sealed class NetworkedMapTests
         {
             var p = s.Transform.Position;
             // Room for a standing avatar, and ground under it.
-            Assert.False(world.Physics.CheckCapsule(p + new Vector3(0, 0.5f, 0), p + new Vector3(0, 1.6f, 0), 0.45f), $"{s.Object.Name} at {p} is inside something");
+            Assert.False(world.Physics.AnyInCapsule(p + new Vector3(0, 0.5f, 0), p + new Vector3(0, 1.6f, 0), 0.45f), $"{s.Object.Name} at {p} is inside something");
             Assert.True(world.Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f), $"{s.Object.Name} has no ground under it");
             Assert.Equal("Floor", hit.Collider.Object.Name);
         }
@@ -66,7 +66,7 @@ public sealed class NetworkedMapTests
     public void The_ground_is_walled_in(int index)
     {
         using var world = Open(index);
-        var start = world.Statics<StartPositions>().All[0].Transform.Position + new Vector3(0, 1, 0);
+        var start = world.Statics<StartPoints>().All[0].Transform.Position + new Vector3(0, 1, 0);
 
         // Whatever way a player runs from a start position, a wall stops him before the ground ends.
         for (var a = 0; a < 360; a += 15)
@@ -109,14 +109,14 @@ public sealed class NetworkedMapTests
     public void Cover_breaks_some_sight_lines_and_leaves_others_open(int index)
     {
         using var world = Open(index);
-        var starts = world.Statics<StartPositions>().All;
+        var starts = world.Statics<StartPoints>().All;
         var eye = new Vector3(0, 1.5f, 0);
         int open = 0, blocked = 0;
         for (var i = 0; i < starts.Count; i++)
         {
             for (var j = i + 1; j < starts.Count; j++)
             {
-                if (world.Physics.Linecast(starts[i].Transform.Position + eye, starts[j].Transform.Position + eye))
+                if (world.Physics.RaycastBetween(starts[i].Transform.Position + eye, starts[j].Transform.Position + eye))
                     blocked++;
                 else
                     open++;
@@ -135,7 +135,7 @@ public sealed class NetworkedMapTests
         foreach (var index in new[] { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert })
         {
             using var world = Open(index);
-            var sky = world.FindWithTag("scncam")!.GetComponent<Camera>()!.Background;
+            var sky = world.FindTagged("scncam")!.GetComponent<Camera>()!.Background;
             var floor = world.Find("Floor")!.GetComponent<ShapeRenderer>()!.Colour;
             looks.Add((sky, floor));
             var cover = new List<string>();

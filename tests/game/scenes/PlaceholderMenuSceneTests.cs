@@ -46,7 +46,7 @@ public sealed class PlaceholderMenuSceneTests
         input.Up(1);
         world.Step(1f / 60f);
 
-        Assert.Equal(GameScenes.BotPractice, world.Scenes.ActiveIndex);
-        Assert.Equal("bot_practice", world.Scenes.ActiveName);
+        Assert.Equal(GameScenes.BotPractice, world.Scenes.CurrentIndex);
+        Assert.Equal("bot_practice", world.Scenes.CurrentName);
     }
 }

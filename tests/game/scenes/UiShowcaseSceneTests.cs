@@ -36,9 +36,9 @@ public sealed class UiShowcaseSceneTests
         var toggle = world.Find("Toggle")!.GetComponent<UiButton>()!;
 
         toggle.Press();
-        Assert.False(extra.ActiveSelf);
+        Assert.False(extra.IsShownSelf);
         Assert.Null(world.Find("Extra_text"));
         toggle.Press();
-        Assert.True(world.Find("Extra_text")!.ActiveInHierarchy);
+        Assert.True(world.Find("Extra_text")!.IsShown);
     }
 }

@@ -64,7 +64,7 @@ internal sealed class BotMatch : IDisposable
     {
         var list = new List<game_time_manager>();
         world.FindComponents(list);
-        return list.Find(static t => t.IsLocalPlayer);
+        return list.Find(static t => t.IsOwnedHere);
     }
 
     /// <summary>Every registered player's (id, kills, deaths) as one machine sees them, in id order.</summary>

@@ -25,7 +25,7 @@ public sealed class BotMatchTests
         Assert.True(firing);
         // Each bot plays its own machine's avatar and no other.
         foreach (var bot in match.Bots)
-            Assert.True(bot.Avatar!.GetComponent<NetObject>()!.IsLocalPlayer);
+            Assert.True(bot.Avatar!.GetComponent<NetObject>()!.IsOwnedHere);
         Assert.NotEqual(match.Bots[0].Avatar!.Name, match.Bots[1].Avatar!.Name);
     }
 

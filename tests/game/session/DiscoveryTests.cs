@@ -78,7 +78,7 @@ public sealed class DiscoveryTests
         Assert.False(Dis(player).IsRunning);
         List(player).buttons[0].Press();
         Assert.False(gui.man!.IsClientActive);
-        Assert.True(gui.fgpanel!.ActiveSelf);
+        Assert.True(gui.fgpanel!.IsShownSelf);
 
         rig.Step(55);
         Assert.False(Dis(player).IsRunning);
@@ -100,10 +100,10 @@ public sealed class DiscoveryTests
 
         List(player).buttons[1].Press();
 
-        Assert.Equal("127.0.0.3", gui.man!.NetworkAddress);
+        Assert.Equal("127.0.0.3", gui.man!.HostAddress);
         Assert.False(Dis(player).IsRunning);
-        Assert.False(gui.fgpanel!.ActiveSelf);
-        Assert.True(gui.panal2!.ActiveSelf);
+        Assert.False(gui.fgpanel!.IsShownSelf);
+        Assert.True(gui.panal2!.IsShownSelf);
         Assert.True(rig.RunUntil(() => player.Network.Client?.IsConnected == true && bob.Network.Server!.Connections.Count == 2, maxFrames: 1200));
         Assert.Single(ann.Network.Server!.Connections);
         rig.Advertiser("Cy's Game", "127.0.0.4");
@@ -120,7 +120,7 @@ public sealed class DiscoveryTests
         using var rig = new GameListRig();
         var player = rig.Player();
 
-        Dis(player).OnBroadcastReceived(from, "Cy's Game");
+        Dis(player).OnAdvertHeard(from, "Cy's Game");
 
         Assert.Equal([("Cy's Game", listed)], Rows(player));
     }
@@ -138,8 +138,8 @@ public sealed class DiscoveryTests
     {
         using var rig = new GameListRig();
         var player = rig.Player();
-        Dis(player).OnBroadcastReceived("127.0.0.2", "Ann's Game");
-        Dis(player).OnBroadcastReceived("127.0.0.3", "Bob's Game");
+        Dis(player).OnAdvertHeard("127.0.0.2", "Ann's Game");
+        Dis(player).OnAdvertHeard("127.0.0.3", "Bob's Game");
         var gui = Gui(player);
 
         List(player).cilck(text);
@@ -148,11 +148,11 @@ public sealed class DiscoveryTests
         {
             Assert.False(gui.man!.IsClientActive);
             Assert.True(Dis(player).IsRunning);
-            Assert.True(gui.fgpanel!.ActiveSelf);
+            Assert.True(gui.fgpanel!.IsShownSelf);
         }
         else
         {
-            Assert.Equal(joined, gui.man!.NetworkAddress);
+            Assert.Equal(joined, gui.man!.HostAddress);
             Assert.True(gui.man.IsClientActive);
             Assert.False(Dis(player).IsRunning);
         }
@@ -166,7 +166,7 @@ public sealed class DiscoveryTests
         var list = List(player);
 
         for (var i = 0; i <= ui_controll.Rows; i++)
-            Dis(player).OnBroadcastReceived("127.0.1." + i, "H" + i + "'s Game");
+            Dis(player).OnAdvertHeard("127.0.1." + i, "H" + i + "'s Game");
 
         Assert.Equal(ui_controll.Rows, list.idx);
         Assert.Equal("127.0.1.99", list.list[99, 1]);

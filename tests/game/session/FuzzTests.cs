@@ -112,7 +112,7 @@ public class FuzzTests
                 rig.Step();
                 raw.Pump();
                 var conns = rig.Host.Network.Server!.Connections;
-                own = conns[^1].GetPlayer(0)?.NetId ?? 0;
+                own = conns[^1].PlayerIn(0)?.NetId ?? 0;
             }
 
             var seeds = new List<byte[]>

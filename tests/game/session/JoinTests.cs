@@ -40,7 +40,7 @@ public class JoinTests
         {
             var avatars = SessionRig.Avatars(w);
             Assert.Equal(3, avatars.Count);
-            Assert.Single(avatars, a => a.IsLocalPlayer);
+            Assert.Single(avatars, a => a.IsOwnedHere);
             foreach (var a in avatars)
             {
                 var probe = a.Object.GetComponent<LoadoutProbe>()!;

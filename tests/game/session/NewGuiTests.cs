@@ -14,13 +14,13 @@ public sealed class NewGuiTests
         using var m = new MatchWorld();
         var gui = m.Gui;
 
-        Assert.True(gui.panal!.ActiveSelf);
-        Assert.False(gui.panal2!.ActiveSelf);
-        Assert.False(gui.stat_pan!.ActiveSelf);
-        Assert.False(gui.stat_pan2!.ActiveSelf);
-        Assert.False(gui.fgpanel!.ActiveSelf);
-        Assert.False(gui.killfeedpanel!.ActiveSelf);
-        Assert.Equal(60, m.World.Time.TargetFrameRate);
+        Assert.True(gui.panal!.IsShownSelf);
+        Assert.False(gui.panal2!.IsShownSelf);
+        Assert.False(gui.stat_pan!.IsShownSelf);
+        Assert.False(gui.stat_pan2!.IsShownSelf);
+        Assert.False(gui.fgpanel!.IsShownSelf);
+        Assert.False(gui.killfeedpanel!.IsShownSelf);
+        Assert.Equal(60, m.World.Time.DesiredFrameRate);
         Assert.Same(m.Manager, gui.man);
     }
 
@@ -39,11 +39,11 @@ public sealed class NewGuiTests
         Assert.True(m.Manager.IsServerActive);
         Assert.True(m.Manager.IsClientActive);
         Assert.Equal(0, m.World.Network.RunningDiscoveries);
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.panal2!.ActiveSelf);
-        Assert.True(m.Gui.stat_pan!.ActiveSelf);
-        Assert.True(m.Gui.stat_pan2!.ActiveSelf);
-        Assert.NotNull(m.World.FindWithTag("Player"));
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.panal2!.IsShownSelf);
+        Assert.True(m.Gui.stat_pan!.IsShownSelf);
+        Assert.True(m.Gui.stat_pan2!.IsShownSelf);
+        Assert.NotNull(m.World.FindTagged("Player"));
     }
 
     [Fact]
@@ -60,11 +60,11 @@ public sealed class NewGuiTests
         Assert.False(m.Manager.IsServerActive);
         Assert.False(m.Manager.IsClientActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
-        Assert.True(m.Gui.panal!.ActiveSelf);
-        Assert.False(m.Gui.panal2!.ActiveSelf);
-        Assert.False(m.Gui.stat_pan!.ActiveSelf);
-        Assert.False(m.Gui.stat_pan2!.ActiveSelf);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
+        Assert.True(m.Gui.panal!.IsShownSelf);
+        Assert.False(m.Gui.panal2!.IsShownSelf);
+        Assert.False(m.Gui.stat_pan!.IsShownSelf);
+        Assert.False(m.Gui.stat_pan2!.IsShownSelf);
     }
 
     [Fact]
@@ -76,15 +76,15 @@ public sealed class NewGuiTests
         var gm = GameManagerOf(m);
         gm.match_ended();
         m.Step();
-        Assert.True(gm.panel!.Object.ActiveSelf);
-        Assert.True(gm.end_pan!.ActiveSelf);
+        Assert.True(gm.panel!.Object.IsShownSelf);
+        Assert.True(gm.end_pan!.IsShownSelf);
         Assert.NotEqual(0, gm.container!.Transform.ChildCount);
 
         m.Gui.stop();
         m.Step();
 
-        Assert.False(gm.panel.Object.ActiveSelf);
-        Assert.False(gm.end_pan.ActiveSelf);
+        Assert.False(gm.panel.Object.IsShownSelf);
+        Assert.False(gm.end_pan.IsShownSelf);
         Assert.Equal(0, gm.container.Transform.ChildCount);
     }
 
@@ -95,7 +95,7 @@ public sealed class NewGuiTests
 
         GameManagerOf(m).onPlayerKilledCallback.Invoke("Victim", "Killer");
 
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
         Assert.Equal("<b>Killer</b> <color=red>killed</color> <b>Victim</b>", m.Gui.killfeed!.Text);
     }
 
@@ -130,8 +130,8 @@ public sealed class NewGuiTests
 
         m.Gui.stop();
 
-        Assert.True(m.Gui.panal!.ActiveSelf);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.ActiveIndex);
+        Assert.True(m.Gui.panal!.IsShownSelf);
+        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class NewGuiTests
         m.Gui.stop();
         m.Step();
 
-        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
         Assert.Null(m.World.FindComponent<Lanfall.Game.Session.MyNetworkManager>());
         Assert.False(m.World.Network.IsServerActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
@@ -157,12 +157,12 @@ public sealed class NewGuiTests
         using var m = new MatchWorld();
 
         m.Gui.find_game();
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.fgpanel!.ActiveSelf);
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.fgpanel!.IsShownSelf);
 
         m.Gui.back();
-        Assert.True(m.Gui.panal.ActiveSelf);
-        Assert.False(m.Gui.fgpanel.ActiveSelf);
+        Assert.True(m.Gui.panal.IsShownSelf);
+        Assert.False(m.Gui.fgpanel.IsShownSelf);
     }
 
     [Fact]
@@ -175,11 +175,11 @@ public sealed class NewGuiTests
         m.Step(3);
 
         Assert.Equal("127.0.0.1", m.Gui.ipadd);
-        Assert.Equal("127.0.0.1", m.Manager.NetworkAddress);
+        Assert.Equal("127.0.0.1", m.Manager.HostAddress);
         Assert.False(m.Gui.is_host);
-        Assert.False(m.Gui.panal!.ActiveSelf);
-        Assert.True(m.Gui.panal2!.ActiveSelf);
-        Assert.False(m.Gui.fgpanel!.ActiveSelf);
+        Assert.False(m.Gui.panal!.IsShownSelf);
+        Assert.True(m.Gui.panal2!.IsShownSelf);
+        Assert.False(m.Gui.fgpanel!.IsShownSelf);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class NewGuiTests
 
         m.Gui.OnKill("V", "K");
 
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
         Assert.Equal("<b>K</b> <color=red>killed</color> <b>V</b>", m.Gui.killfeed!.Text);
         var plain = new StringBuilder();
         var spans = new List<RichSpan>();
@@ -207,10 +207,10 @@ public sealed class NewGuiTests
         m.Gui.OnKill("V", "K");
 
         m.Run(2.9f);
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
 
         m.Run(0.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
         Assert.Equal("", m.Gui.killfeed!.Text);
     }
 
@@ -225,15 +225,15 @@ public sealed class NewGuiTests
         Assert.Equal("<b>K2</b> <color=red>killed</color> <b>V2</b>", m.Gui.killfeed!.Text);
 
         m.Run(1.9f);
-        Assert.True(m.Gui.killfeedpanel!.ActiveSelf);
+        Assert.True(m.Gui.killfeedpanel!.IsShownSelf);
 
         // Three seconds after the first kill: its clear takes the second line down too.
         m.Run(0.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
 
         // The second kill's own clear comes at four seconds and finds nothing to do.
         m.Run(1.2f);
-        Assert.False(m.Gui.killfeedpanel.ActiveSelf);
+        Assert.False(m.Gui.killfeedpanel.IsShownSelf);
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public class ReplicationTests
         Assert.Equal("0600" + id + "010404", Convert.ToHexString(frames.Single().Bytes)[4..]);
         Assert.Equal(4, health.kill);
         server.Set_kill(4);
-        Assert.Equal(0u, server.DirtyBits); // an unchanged value sets no bit
+        Assert.Equal(0u, server.ChangedBits); // an unchanged value sets no bit
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class ReplicationTests
 
         var (rig, _) = HostAndOne();
         using var __ = rig;
-        var zombie = rig.Host.Instantiate(ZombieTemplate, Vector3.Zero, Quaternion.Identity);
+        var zombie = rig.Host.Clone(ZombieTemplate, Vector3.Zero, Quaternion.Identity);
         rig.Host.Network.Spawn(zombie);
         var hostAvatar = SessionRig.Local(rig.Host)!;
         hostAvatar.Object.Name = "Player " + hostAvatar.NetId;
@@ -257,7 +257,7 @@ public class ReplicationTests
     public void A_command_sent_with_no_session_logs_its_guard_text()
     {
         using var world = new World();
-        var avatar = world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
+        var avatar = world.Clone(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         avatar.GetComponent<fire>()!.SendCmdShot("Player 1", 10);
         avatar.GetComponent<HelthM>()!.SendRpcHu();
         Assert.Equal(1, world.Log.CountOf("Command function CmdShot called on server."));
@@ -288,17 +288,17 @@ public class ReplicationTests
         Assert.Equal(0x3670C59Du, NetworkSystem.TemplateIdOf(GrenadeTemplate.Grenade.Name));
         using (var bare = new World())
         {
-            var grenade = bare.Instantiate(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
+            var grenade = bare.Clone(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
             var parts = new List<NetComponent>();
-            grenade.GetComponentsInChildren(parts, includeInactive: true);
+            grenade.GetComponentsInChildren(parts, includeHidden: true);
             Assert.Equal([typeof(granade)], parts.Select(c => c.GetType()));
             Assert.False(parts[0].SerializeFields(new WireWriter(), full: true));
         }
 
         using var world = new World();
-        var avatar = world.Instantiate(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
+        var avatar = world.Clone(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         var order = new List<NetComponent>();
-        avatar.GetComponentsInChildren(order, includeInactive: true);
+        avatar.GetComponentsInChildren(order, includeHidden: true);
         Assert.Equal(0x51E15475u, NetClass.ClassIdOf(typeof(custom_transform)));
         Assert.Equal(0xECF32001u, NetClass.ClassIdOf(typeof(game_time_manager)));
         Assert.Equal(

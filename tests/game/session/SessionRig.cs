@@ -87,18 +87,18 @@ public sealed class SessionRig(ITransportFactory? transport = null) : MatchRig(t
         manager.prefabs = Agents;
         manager.SpawnTemplates.AddRange(Agents);
         manager.Transport = Transport;
-        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;
         for (var i = 0; i < Starts.Length; i++)
         {
             var start = world.CreateObject("Start_" + i);
             start.Transform.Position = Starts[i];
-            start.Transform.EulerAngles = new Vector3(0, 90, 0);
-            start.AddComponent<StartPosition>();
+            start.Transform.WorldAngles = new Vector3(0, 90, 0);
+            start.AddComponent<StartPoint>();
         }
     }
 
     public static fire? AvatarOf(World w, uint netId) => Avatars(w).FirstOrDefault(f => f.NetId == netId);
 
-    public static fire? Local(World w) => Avatars(w).FirstOrDefault(f => f.IsLocalPlayer);
+    public static fire? Local(World w) => Avatars(w).FirstOrDefault(f => f.IsOwnedHere);
 }

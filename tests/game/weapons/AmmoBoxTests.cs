@@ -28,13 +28,13 @@ public class AmmoBoxTests
         gun.total_b = 12;
         gun.tot_g = 1;
         rig.Step(2);
-        Assert.False(pick.ActiveSelf);
+        Assert.False(pick.IsShownSelf);
 
         rig.Place(0, new Vector3(0, 0, 20));
         rig.Step(3);
-        Assert.True(pick.ActiveSelf);
+        Assert.True(pick.IsShownSelf);
         // Only the owner's own display shows it: the client's copy of this avatar stands there too.
-        Assert.False(rig.Copy(rig.Worlds[1], 0).pick!.ActiveSelf);
+        Assert.False(rig.Copy(rig.Worlds[1], 0).pick!.IsShownSelf);
 
         pick.GetComponent<UiButton>()!.Press();
         Assert.Equal((300, 5), (gun.total_b, gun.tot_g));
@@ -44,7 +44,7 @@ public class AmmoBoxTests
 
         rig.Place(0, new Vector3(0, 0, 40));
         rig.Step(3);
-        Assert.False(pick.ActiveSelf);
+        Assert.False(pick.IsShownSelf);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class TestAvatarSetup : Behaviour
     {
         var net = GetComponent<NetObject>()!;
         GameManager.RegisterPlayer(net.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), GetComponent<HelthM>()!);
-        if (!net.IsLocalPlayer)
-            Object.SetLayerRecursively(GameLayers.RemoteAvatar);
+        if (!net.IsOwnedHere)
+            Object.SetLayerWithChildren(GameLayers.RemoteAvatar);
         else
             GetComponent<HelthM>()!.SetupPlayer();
     }
@@ -89,7 +89,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.Transport = Transport;
-        manager.PlayerSpawnMethod = SpawnMethod.RoundRobin;
+        manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;
         world.CreateObject("GameManager").AddComponent<GameManager>();
         if (offline)
@@ -98,7 +98,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         {
             var start = world.CreateObject("Start_" + i);
             start.Transform.Position = new Vector3(40 + 5 * i, 0, -40);
-            start.AddComponent<StartPosition>();
+            start.AddComponent<StartPoint>();
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
     public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     /// <summary>The world's own player's weapon component.</summary>
-    public static fire Local(World w) => Avatars(w).Single(f => f.IsLocalPlayer);
+    public static fire Local(World w) => Avatars(w).Single(f => f.IsOwnedHere);
 
     /// <summary>The copy in <paramref name="w"/> of the avatar owned by world <paramref name="owner"/>.</summary>
     public fire Copy(World w, int owner) => Avatars(w).Single(f => f.NetId == Local(Worlds[owner]).NetId);

@@ -20,13 +20,13 @@ public sealed class EffectPoolTests
         using var world = new World();
         var flash = EffectPool.Spawn(world, Spark, new Vector3(1, 2, 3), Quaternion.Identity, 0.1f);
 
-        Assert.True(flash.ActiveInHierarchy);
+        Assert.True(flash.IsShown);
         Assert.Equal(new Vector3(1, 2, 3), flash.Transform.Position);
         world.Step(0.05f);
-        Assert.True(flash.ActiveInHierarchy);
+        Assert.True(flash.IsShown);
         world.Step(0.06f);
-        Assert.False(flash.ActiveInHierarchy);
-        Assert.DoesNotContain(flash.Transform.GetChild(0).Object.GetComponent<ShapeRenderer>(), world.Rendering.Shapes);
+        Assert.False(flash.IsShown);
+        Assert.DoesNotContain(flash.Transform.ChildAt(0).Object.GetComponent<ShapeRenderer>(), world.Rendering.Shapes);
     }
 
     [Fact]
@@ -35,8 +35,8 @@ public sealed class EffectPoolTests
         using var world = new World();
         var parent = world.CreateObject("Muzzle");
         var first = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.1f);
-        first.SetLayerRecursively(12);
-        first.Transform.SetParent(parent.Transform);
+        first.SetLayerWithChildren(12);
+        first.Transform.Reparent(parent.Transform);
         world.Step(0.2f);
 
         var second = EffectPool.Spawn(world, Spark, new Vector3(5, 0, 0), Quaternion.Identity, 0.1f);
@@ -44,9 +44,9 @@ public sealed class EffectPoolTests
         Assert.Same(first, second);
         Assert.Null(second.Transform.Parent);
         Assert.Equal(10, second.Layer);
-        Assert.Equal(10, second.Transform.GetChild(0).Object.Layer);
+        Assert.Equal(10, second.Transform.ChildAt(0).Object.Layer);
         Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
-        Assert.True(second.ActiveInHierarchy);
+        Assert.True(second.IsShown);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class EffectPoolTests
         using var world = new World();
         var avatar = world.CreateObject("Avatar");
         var flash = EffectPool.Spawn(world, Spark, Vector3.Zero, Quaternion.Identity, 0.1f);
-        flash.Transform.SetParent(avatar.Transform);
+        flash.Transform.Reparent(avatar.Transform);
         world.Destroy(avatar);
         world.Step(0.2f);
 
@@ -105,7 +105,7 @@ public sealed class EffectPoolTests
         EffectPool.Reserve(world, avatar, Spark, 12);
         var pool = EffectPool.Of(world);
         Assert.Equal(12, pool.ParkedCount(Spark));
-        Assert.DoesNotContain(world.Objects, o => o.Name == "Spark(Clone)" && o.ActiveInHierarchy);
+        Assert.DoesNotContain(world.Objects, o => o.Name == "Spark(Clone)" && o.IsShown);
         world.Step(0.1f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -8,7 +8,7 @@ namespace Lanfall.Game.Tests.Weapons;
 public class FireTests
 {
     private static int Count(World w, string templateName) =>
-        w.Objects.Count(o => o.ActiveInHierarchy && o.Name == templateName + "(Clone)");
+        w.Objects.Count(o => o.IsShown && o.Name == templateName + "(Clone)");
 
     /// <summary>One frame with the fire control held.</summary>
     private static void Burst(CombatRig rig, fire gun, int frames = 1)
@@ -188,8 +188,8 @@ public class FireTests
         Assert.Contains(gun.real_muzzle!.Children, c => c.Object.Name == "Muzzle_flash(Clone)");
         rig.Step(2);
         // Every other machine sees only the third-person flash, on the flash layer.
-        var remote = rig.Worlds[1].Objects.Single(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == "Muzzle_flash(Clone)");
-        Assert.Equal(rig.Worlds[1].Layers.NameToLayer("player"), remote.Layer);
+        var remote = rig.Worlds[1].Objects.Single(o => !o.IsDestroyed && o.IsShown && o.Name == "Muzzle_flash(Clone)");
+        Assert.Equal(rig.Worlds[1].Layers.LayerNamed("player"), remote.Layer);
         rig.Step(8);
         Assert.Equal(0, Count(rig.Host, "Muzzle_flash"));
     }

@@ -47,7 +47,7 @@ public class GrenadeTests
     });
 
     /// <summary>Objects of a name in the scene; the server's pool keeps its parked grenades and effects switched off, out of it.</summary>
-    private static int Count(World w, string name) => w.Objects.Count(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == name);
+    private static int Count(World w, string name) => w.Objects.Count(o => !o.IsDestroyed && o.IsShown && o.Name == name);
 
     private static List<granade> Grenades(World w)
     {
@@ -87,12 +87,12 @@ public class GrenadeTests
         using (rig.Host.Enter())
             gun.Cmdgranade(gun.Object.Name, at, Quaternion.Identity);
         var grenade = Grenades(rig.Host).Single();
-        grenade.GetComponent<RigidBody>()!.IsKinematic = true;
+        grenade.GetComponent<RigidBody>()!.MovedByScript = true;
         rig.Step(3);
         foreach (var w in rig.Worlds)
         {
             var copy = Grenades(w).Single(g => g.NetId == grenade.NetId);
-            copy.GetComponent<RigidBody>()!.IsKinematic = true;
+            copy.GetComponent<RigidBody>()!.MovedByScript = true;
             copy.Transform.Position = at;
         }
 
@@ -292,12 +292,12 @@ public class GrenadeTests
         session.Step(5);
         var avatar = NetSession.LocalPlayer(session.Host)!;
         var gun = avatar.GetComponent<fire>()!;
-        var rig = avatar.GetComponentInChildren<CameraController>(includeInactive: true)!;
+        var rig = avatar.GetComponentInChildren<CameraController>(includeHidden: true)!;
         Assert.Same(GrenadeTemplate.Grenade, gun.greanade_prefab);
 
         rig.isaim = true;
         var tags = new List<ControlTag>();
-        avatar.GetComponentsInChildren(tags, includeInactive: true);
+        avatar.GetComponentsInChildren(tags, includeHidden: true);
         tags.Single(t => t.Role == ControlRole.Grenade).GetComponent<UiButton>()!.Press();
         Assert.False(rig.isaim);
         Assert.Equal(4, gun.tot_g);
@@ -409,14 +409,14 @@ public class GrenadeTests
         foreach (var g in new[] { grenade, copy })
         {
             Assert.False(g.IsDestroyed);
-            Assert.True(g.Object.ActiveSelf);
+            Assert.True(g.Object.IsShownSelf);
         }
 
-        Assert.All(shapes, shape => Assert.False(shape.Object.ActiveInHierarchy));
+        Assert.All(shapes, shape => Assert.False(shape.Object.IsShown));
 
         rig.RunFor(granade.AfterBlast);
         // The host's copy is gone from its scene into the pool, no longer spawned; the client's is destroyed.
-        Assert.False(grenade.Object.ActiveInHierarchy);
+        Assert.False(grenade.Object.IsShown);
         Assert.Equal(0u, grenade.NetId);
         Assert.True(copy.IsDestroyed);
     }
@@ -544,7 +544,7 @@ public class GrenadeTests
         rig.StartAll();
         rig.Place(0, new Vector3(0, 0, 30));
         rig.Place(1, new Vector3(0, 0, -30));
-        var zombie = rig.Host.Instantiate(ZombieTemplate, new Vector3(0, 0, 2.5f), Quaternion.Identity).GetComponent<zombie_controller>()!;
+        var zombie = rig.Host.Clone(ZombieTemplate, new Vector3(0, 0, 2.5f), Quaternion.Identity).GetComponent<zombie_controller>()!;
         zombie.Set_zombie_health(100);
         rig.Host.Network.Spawn(zombie.Object);
         rig.Step(4);

@@ -127,9 +127,9 @@ public class MagazineTests
         {
             var copy = rig.Copy(w, 0);
             Assert.Equal(1, copy.gun_slot_num);
-            Assert.False(copy.slot1_gun[copy.id]!.ActiveSelf);
-            Assert.True(copy.slot2_gun[copy.id2]!.ActiveSelf);
-            Assert.True(copy.backslot_gun[copy.id]!.ActiveSelf);
+            Assert.False(copy.slot1_gun[copy.id]!.IsShownSelf);
+            Assert.True(copy.slot2_gun[copy.id2]!.IsShownSelf);
+            Assert.True(copy.backslot_gun[copy.id]!.IsShownSelf);
         }
     }
 
@@ -176,9 +176,9 @@ public class MagazineTests
             {
                 for (var id = 0; id < GunCatalogue.Count; id++)
                 {
-                    Assert.Equal(id == copy.id, copy.slot1_gun[id]!.ActiveSelf);
-                    Assert.False(copy.slot2_gun[id]!.ActiveSelf);
-                    Assert.Equal(id == copy.id2, copy.backslot_gun[id]!.ActiveSelf);
+                    Assert.Equal(id == copy.id, copy.slot1_gun[id]!.IsShownSelf);
+                    Assert.False(copy.slot2_gun[id]!.IsShownSelf);
+                    Assert.Equal(id == copy.id2, copy.backslot_gun[id]!.IsShownSelf);
                 }
             }
         }

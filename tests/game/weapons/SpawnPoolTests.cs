@@ -29,19 +29,19 @@ public sealed class SpawnPoolTests
         world.Step(0.02f);
         Assert.Equal(1, first.GetComponent<Starts>()!.Count);
         first.GetComponent<RigidBody>()!.Velocity = new Vector3(3, 0, 0);
-        first.Transform.GetChild(0).Object.SetActive(false);
+        first.Transform.ChildAt(0).Object.SetShown(false);
 
         SpawnPool.Release(first);
         Assert.False(first.IsDestroyed);
-        Assert.False(first.ActiveInHierarchy);
+        Assert.False(first.IsShown);
         Assert.Equal(1, SpawnPool.Of(world).ParkedCount(Bomb));
 
         var again = SpawnPool.Take(world, Bomb, new Vector3(-2, 5, 0), Quaternion.Identity);
         Assert.Same(first, again);
-        Assert.True(again.ActiveInHierarchy);
+        Assert.True(again.IsShown);
         Assert.Null(again.Transform.Parent);
         Assert.Equal(new Vector3(-2, 5, 0), again.Transform.Position);
-        Assert.True(again.Transform.GetChild(0).Object.ActiveSelf);
+        Assert.True(again.Transform.ChildAt(0).Object.IsShownSelf);
         Assert.Equal(Vector3.Zero, again.GetComponent<RigidBody>()!.Velocity);
         world.Step(0.02f);
         Assert.Equal(2, again.GetComponent<Starts>()!.Count);
@@ -54,7 +54,7 @@ public sealed class SpawnPoolTests
         var owner = world.CreateObject("Avatar");
         SpawnPool.Reserve(world, owner, Bomb, 3);
         Assert.Equal(3, SpawnPool.Of(world).ParkedCount(Bomb));
-        Assert.DoesNotContain(world.Objects, o => o.Name == "Bomb(Clone)" && o.ActiveInHierarchy);
+        Assert.DoesNotContain(world.Objects, o => o.Name == "Bomb(Clone)" && o.IsShown);
         // The pool's own lists and the lifecycle's fill with a first use.
         SpawnPool.Release(SpawnPool.Take(world, Bomb, Vector3.Zero, Quaternion.Identity));
         world.Step(0.02f);

@@ -38,21 +38,21 @@ public class WeaponManagerTests
         var (rig, gun, switcher) = Alone((Sniper, Rifle));
         using var _ = rig;
         Assert.Equal(1, switcher.w_no);
-        Assert.False(switcher.weapons[Sniper]!.ActiveSelf);
+        Assert.False(switcher.weapons[Sniper]!.IsShownSelf);
         Assert.Equal(GunCatalogue.Guns[Sniper].Magazine, switcher.bullet_per_mag);
         Assert.Equal(GunCatalogue.Guns[Sniper].Damage, switcher.wm_damage);
 
         PressSwap(rig, gun);
         Assert.Equal(1, switcher.weapon);
         Assert.Equal(0, switcher.w_no);
-        Assert.True(switcher.weapons2[Rifle]!.ActiveSelf);
+        Assert.True(switcher.weapons2[Rifle]!.IsShownSelf);
         Assert.Equal(GunCatalogue.Guns[Rifle].Rate, switcher.wm_fire_rate);
 
         PressSwap(rig, gun);
         Assert.Equal(0, switcher.weapon);
         Assert.Equal(1, switcher.w_no);
-        Assert.False(switcher.weapons[Sniper]!.ActiveSelf);
-        Assert.False(switcher.weapons2[Rifle]!.ActiveSelf);
+        Assert.False(switcher.weapons[Sniper]!.IsShownSelf);
+        Assert.False(switcher.weapons2[Rifle]!.IsShownSelf);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class WeaponManagerTests
         Assert.Equal(before, switcher.w_no);
         switcher.change_scope();
         Assert.Equal(after, switcher.w_no);
-        Assert.Equal(after == 0, switcher.weapons[primary]!.ActiveSelf);
+        Assert.Equal(after == 0, switcher.weapons[primary]!.IsShownSelf);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class WeaponManagerTests
         Assert.Equal(1, switcher.w_no);
         PressSwap(rig, gun);
         Assert.Equal(0, switcher.w_no);
-        Assert.True(switcher.weapons2[Smg]!.ActiveSelf);
+        Assert.True(switcher.weapons2[Smg]!.IsShownSelf);
     }
 
     [Fact]

@@ -19,15 +19,15 @@ public sealed class AnimatorTests : IDisposable
             .Float("speedY")
             .Float("rot")
             .Int("switch")
-            .Trigger("jump")
+            .Signal("jump")
             .State("Idle", 1f)
             .State("Run", 0.8f)
             .State("hit", 0.4f, loop: false)
             .State("Reload", 2f, loop: false)
             .State("Jump", 0.5f, loop: false)
             .State("Death", 1.5f, loop: false);
-        g.Transition("Idle", "Run").When("speedY", ConditionMode.Greater, 0.1f);
-        g.Transition("Run", "Idle").When("speedY", ConditionMode.Less, 0.1f);
+        g.Transition("Idle", "Run").When("speedY", ConditionMode.Above, 0.1f);
+        g.Transition("Run", "Idle").When("speedY", ConditionMode.Below, 0.1f);
         g.Transition("hit", "Idle").After(1f);
         g.FromAny("Jump").When("jump");
         g.Transition("Jump", "Idle").After(1f).When("is_ground");
@@ -56,7 +56,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(AnimatorParameterKind.Bool, a.ParameterKind(0));
         Assert.Equal(AnimatorParameterKind.Float, a.ParameterKind(5));
         Assert.Equal(AnimatorParameterKind.Int, a.ParameterKind(6));
-        Assert.Equal(AnimatorParameterKind.Trigger, a.ParameterKind(7));
+        Assert.Equal(AnimatorParameterKind.Signal, a.ParameterKind(7));
         Assert.True(a.GetBool("is_ground"));
         Assert.False(a.GetBool("is_c"));
     }
@@ -67,15 +67,15 @@ public sealed class AnimatorTests : IDisposable
         var a = Make();
         a.SetBool("is_c", true);
         a.SetFloat("rot", -12.5f);
-        a.SetInteger("switch", 2);
+        a.SetInt("switch", 2);
         a.SetFloat("no such thing", 3f);
         Assert.True(a.GetBool(1));
         Assert.Equal(-12.5f, a.GetFloat(5));
-        Assert.Equal(2, a.GetInteger(6));
+        Assert.Equal(2, a.GetInt(6));
         Assert.Equal(0f, a.GetFloat("no such thing"));
         Assert.False(a.GetBool(99));
-        a.SetInteger(6, 7);
-        Assert.Equal(7, a.GetInteger("switch"));
+        a.SetInt(6, 7);
+        Assert.Equal(7, a.GetInt("switch"));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class AnimatorTests : IDisposable
         owner.ClearChanged();
         owner.SetFloat("speedY", 0.8f);
         owner.SetBool("is_ground", true); // unchanged: no mark
-        owner.SetInteger("switch", 1);
+        owner.SetInt("switch", 1);
         Assert.Equal((1u << 4) | (1u << 6), owner.ChangedMask);
 
         // What the network layer does with parameters 0 to 6.
@@ -99,7 +99,7 @@ public sealed class AnimatorTests : IDisposable
         owner.ClearChanged();
         Assert.Equal(0u, owner.ChangedMask);
         Assert.Equal(0.8f, copy.GetFloat("speedY"));
-        Assert.Equal(1, copy.GetInteger("switch"));
+        Assert.Equal(1, copy.GetInt("switch"));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class AnimatorTests : IDisposable
         a.Play("Reload");
         runner.Step(5);
         Assert.Equal("Reload", a.CurrentStateName);
-        Assert.Equal(0.25f, a.NormalizedTime, 3);
+        Assert.Equal(0.25f, a.Progress, 3);
         Assert.Equal(0.5f, a.StateTime, 3);
 
         a.Play("Reload");
@@ -130,7 +130,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(a.IsInState("Death"));
         a.Play("Death");
         runner.Step(30);
-        Assert.Equal(1f, a.NormalizedTime, 3); // a non-looping state holds its end
+        Assert.Equal(1f, a.Progress, 3); // a non-looping state holds its end
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Idle", a.CurrentStateName);
 
         // A trigger from any state is used up by the transition it fires.
-        a.SetTrigger("jump");
+        a.SetSignal("jump");
         runner.Step();
         Assert.Equal("Jump", a.CurrentStateName);
         Assert.False(a.GetBool("jump"));
@@ -179,8 +179,8 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(ReplicatedParameterKind.Trigger, p.GetParameterKind(8));
 
         // Integers survive whole, however large.
-        p.SetInteger(6, int.MaxValue - 1);
-        Assert.Equal(int.MaxValue - 1, a.GetInteger("switch"));
+        p.SetInt(6, int.MaxValue - 1);
+        Assert.Equal(int.MaxValue - 1, a.GetInt("switch"));
         p.SetBool(2, true);
         p.SetFloat(5, 0.1f);
         Assert.True(a.GetBool("iswalk"));
@@ -193,7 +193,7 @@ public sealed class AnimatorTests : IDisposable
         var a = Make();
         a.Advance(2.5f);
         Assert.Equal("Idle", a.CurrentStateName);
-        Assert.Equal(2.5f, a.NormalizedTime, 3);
+        Assert.Equal(2.5f, a.Progress, 3);
         Assert.Throws<ArgumentException>(() => new AnimationGraph().State("a", 1).Transition("a", "b"));
     }
 }

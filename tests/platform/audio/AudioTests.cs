@@ -26,8 +26,8 @@ public sealed class AudioTests : IDisposable
         var source = Source(Vector3.Zero);
         source.Volume = 0.5f;
         _world.Audio.Volume = 0.8f;
-        source.PlayOneShot(clip, 0.5f);
-        source.PlayOneShot(clip);
+        source.PlayOnce(clip, 0.5f);
+        source.PlayOnce(clip);
         Assert.Equal(2, _device.Played.Count);
         Assert.Same(clip, _device.Played[0].Clip);
         Assert.Equal(0.2f, _device.Played[0].Volume, 4);
@@ -39,18 +39,18 @@ public sealed class AudioTests : IDisposable
     {
         var clip = _world.Audio.Clip("step");
         var source = Source(Vector3.Zero);
-        source.PlayOneShot(null);
+        source.PlayOnce(null);
         source.Enabled = false;
-        source.PlayOneShot(clip);
+        source.PlayOnce(clip);
         source.Enabled = true;
         source.Mute = true;
-        source.PlayOneShot(clip);
+        source.PlayOnce(clip);
         source.Mute = false;
         _world.Audio.Muted = true;
-        source.PlayOneShot(clip);
+        source.PlayOnce(clip);
         _world.Audio.Muted = false;
         _world.Audio.Volume = 0f;
-        source.PlayOneShot(clip);
+        source.PlayOnce(clip);
         Assert.Empty(_device.Played);
 
         // No device at all: silence, no error, still counted.
@@ -67,12 +67,12 @@ public sealed class AudioTests : IDisposable
         var cam = _world.CreateObject("cam").AddComponent<Camera>();
         cam.Transform.Position = Vector3.Zero;
         var clip = _world.Audio.Clip("explosion");
-        Source(new Vector3(1, 0, 0)).PlayOneShot(clip);
-        Source(new Vector3(-31, 0, 0)).PlayOneShot(clip);
-        Source(new Vector3(0, 0, 100)).PlayOneShot(clip);
+        Source(new Vector3(1, 0, 0)).PlayOnce(clip);
+        Source(new Vector3(-31, 0, 0)).PlayOnce(clip);
+        Source(new Vector3(0, 0, 100)).PlayOnce(clip);
         var flat = Source(new Vector3(0, 0, 100));
-        flat.SpatialBlend = 0f;
-        flat.PlayOneShot(clip);
+        flat.SpatialAmount = 0f;
+        flat.PlayOnce(clip);
 
         Assert.Equal(3, _device.Played.Count);
         Assert.Equal(1f, _device.Played[0].Volume, 4);

@@ -60,8 +60,8 @@ public class LifecycleTests
             world.CreateObject("Gun", root).AddComponent<Recorder>();
         });
 
-        var a = world.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
-        var b = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var a = world.Clone(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var b = world.Clone(template, Vector3.Zero, Quaternion.Identity);
 
         Assert.Equal("Soldier(Clone)", a.Name);
         Assert.Equal("Soldier(Clone)", b.Name);
@@ -81,20 +81,20 @@ public class LifecycleTests
     {
         using var world = new World();
         var parent = world.CreateObject("parent");
-        parent.SetActive(false);
+        parent.SetShown(false);
         var child = world.CreateObject("child", parent);
         child.Tag = "bot";
         var r = child.AddComponent<Recorder>();
         world.Step(0.02f);
         Assert.Empty(r.Calls);
         Assert.Null(world.Find("child"));
-        Assert.Null(world.FindWithTag("bot"));
+        Assert.Null(world.FindTagged("bot"));
 
-        parent.SetActive(true);
+        parent.SetShown(true);
         world.Step(0.02f);
         Assert.Equal(["create", "enable", "start", "physics", "frame", "late"], r.Calls);
         Assert.Same(child, world.Find("child"));
-        Assert.Same(child, world.FindWithTag("bot"));
+        Assert.Same(child, world.FindTagged("bot"));
     }
 
     [Fact]
@@ -123,9 +123,9 @@ public class LifecycleTests
 
         Assert.Same(r, leaf.GetComponentInParent<Recorder>());
         Assert.Same(p, root.GetComponentInChildren<Probe>());
-        mid.SetActive(false);
+        mid.SetShown(false);
         Assert.Null(root.GetComponentInChildren<Probe>());
-        Assert.Same(p, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(p, root.GetComponentInChildren<Probe>(includeHidden: true));
         Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
     }
 
@@ -138,16 +138,16 @@ public class LifecycleTests
         var obj = world.CreateObject("thing");
         var r = obj.AddComponent<Recorder>();
         world.Step(0.02f);
-        obj.SetActive(false);
+        obj.SetShown(false);
         if (activeWhenRestarted)
-            obj.SetActive(true);
+            obj.SetShown(true);
         r.Restart();
         r.Calls.Clear();
         world.Step(0.02f);
         if (!activeWhenRestarted)
         {
             Assert.DoesNotContain("start", r.Calls);
-            obj.SetActive(true);
+            obj.SetShown(true);
             r.Calls.Clear();
             world.Step(0.02f);
         }

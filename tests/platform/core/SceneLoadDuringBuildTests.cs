@@ -37,7 +37,7 @@ public sealed class SceneLoadDuringBuildTests
 
         world.Scenes.Load(0);
 
-        Assert.Equal((1, "menu"), (world.Scenes.ActiveIndex, world.Scenes.ActiveName));
+        Assert.Equal((1, "menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));
         Assert.Equal([0, 1], loaded);
         Assert.False(world.Scenes.LoadPending);
         Assert.Null(world.Find("boot-first"));
@@ -59,7 +59,7 @@ public sealed class SceneLoadDuringBuildTests
         world.Step(0.02f);
 
         Assert.Equal([0, 1], loaded);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1, world.Scenes.CurrentIndex);
         Assert.Single(world.Objects);
     }
 

@@ -7,7 +7,7 @@ public sealed class SteadyFrameAllocationTests
 {
     private sealed class Spinner : Behaviour
     {
-        protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 90f * World.Time.DeltaTime, 0));
+        protected internal override void OnFrame() => Transform.TurnBy(new Vector3(0, 90f * World.Time.DeltaTime, 0));
     }
 
     private sealed class Drifter : Behaviour

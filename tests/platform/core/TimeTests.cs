@@ -83,7 +83,7 @@ public class TimeTests
         world.Time.TimeScale = 0;
         world.Step(0.1f);
         Assert.Equal(0, world.Time.DeltaTime);
-        Assert.Equal(0.1f, world.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(0.1f, world.Time.RealDeltaTime, 5);
         Assert.Equal(1, world.Time.FrameCount);
     }
 

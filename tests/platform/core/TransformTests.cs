@@ -17,7 +17,7 @@ public class TransformTests
     {
         using var world = new World();
         var t = world.CreateObject("t").Transform;
-        t.EulerAngles = new Vector3(x, y, z);
+        t.WorldAngles = new Vector3(x, y, z);
         Near(new Vector3(fx, fy, fz), t.Forward);
     }
 
@@ -37,20 +37,20 @@ public class TransformTests
         using var world = new World();
         var parent = world.CreateObject("p").Transform;
         parent.Position = new Vector3(10, 0, 0);
-        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.WorldAngles = new Vector3(0, 90, 0);
         parent.LocalScale = new Vector3(2, 2, 2);
         var child = world.CreateObject("c", parent.Object).Transform;
         child.LocalPosition = new Vector3(0, 0, 1);
 
         Near(new Vector3(12, 0, 0), child.Position);
-        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+        Near(new Vector3(0, 0, 1), parent.PointToLocal(child.Position));
         Near(Vector3.UnitX, child.Forward);
         Near(new Vector3(0, 0, -1), child.Right);
 
         child.Position = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.LocalPosition);
 
-        child.SetParent(null);
+        child.Reparent(null);
         Near(new Vector3(10, 4, 0), child.Position);
     }
 
@@ -60,7 +60,7 @@ public class TransformTests
         using var world = new World();
         var t = world.CreateObject("t").Transform;
         t.Position = new Vector3(1, 1, 1);
-        t.LookAt(new Vector3(1, 1, -5));
+        t.TurnToFace(new Vector3(1, 1, -5));
         Near(new Vector3(0, 0, -1), t.Forward);
         Near(Vector3.UnitY, t.Up);
     }

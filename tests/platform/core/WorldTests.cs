@@ -34,7 +34,7 @@ public sealed class WorldTests : IDisposable
 
         world.Scenes.Load(1);
 
-        Assert.Equal((1, "Main_menu"), (world.Scenes.ActiveIndex, world.Scenes.ActiveName));
+        Assert.Equal((1, "Main_menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));
         Assert.Null(world.Find("boot-thing"));
         Assert.NotNull(world.Find("menu-thing"));
         Assert.Same(keeper, world.Find("GameManager"));
@@ -50,10 +50,10 @@ public sealed class WorldTests : IDisposable
         world.Scenes.Load(0);
         world.CreateObject("loader").AddComponent<LoadOnFrame>();
         world.Step(0.02f);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1, world.Scenes.CurrentIndex);
         Assert.NotNull(world.Find("b"));
         world.Scenes.Load(42);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1, world.Scenes.CurrentIndex);
         Assert.True(world.Log.Contains("42"));
     }
 
@@ -62,7 +62,7 @@ public sealed class WorldTests : IDisposable
         protected internal override void OnFrame()
         {
             World.Scenes.Load(1);
-            Assert.Equal(0, World.Scenes.ActiveIndex);
+            Assert.Equal(0, World.Scenes.CurrentIndex);
         }
     }
 
@@ -73,12 +73,12 @@ public sealed class WorldTests : IDisposable
         {
             first.Store.SetInt("temp", 42);
             first.Store.SetInt("mission", 3);
-            first.Store.DeleteKey("mission");
+            first.Store.Remove("mission");
         }
 
         using var second = new World(new WorldOptions { DataFolder = _dir });
         Assert.Equal(42, second.Store.GetInt("temp"));
-        Assert.False(second.Store.HasKey("mission"));
+        Assert.False(second.Store.Has("mission"));
         Assert.Equal(0, second.Store.GetInt("mission"));
     }
 
@@ -120,9 +120,9 @@ public sealed class WorldTests : IDisposable
         world.Layers.Define(11, "rplayer");
         var obj = world.CreateObject("a");
         world.CreateObject("b", obj);
-        obj.SetLayerRecursively(world.Layers.NameToLayer("rplayer"));
-        Assert.Equal(11, obj.Transform.GetChild(0).Object.Layer);
-        Assert.Equal(1 << 11, world.Layers.GetMask("rplayer", "missing"));
+        obj.SetLayerWithChildren(world.Layers.LayerNamed("rplayer"));
+        Assert.Equal(11, obj.Transform.ChildAt(0).Object.Layer);
+        Assert.Equal(1 << 11, world.Layers.MaskOf("rplayer", "missing"));
         Assert.Equal(-5, LayerTable.DefaultMask);
     }
 

@@ -11,8 +11,8 @@ public class InputStateTests
         var parts = new List<string>();
         for (var i = 0; i < world.Input.TouchCount; i++)
         {
-            var t = world.Input.GetTouch(i);
-            parts.Add($"{t.FingerId}:{t.Phase}@{t.Position.X:0},{t.Position.Y:0}+{t.DeltaPosition.X:0},{t.DeltaPosition.Y:0}");
+            var t = world.Input.TouchAt(i);
+            parts.Add($"{t.Finger}:{t.Phase}@{t.Position.X:0},{t.Position.Y:0}+{t.Delta.X:0},{t.Delta.Y:0}");
         }
 
         return string.Join(" ", parts);
@@ -58,7 +58,7 @@ public class InputStateTests
         input.Cancel(9);
         world.Step(Dt);
         Assert.Equal("9:Cancelled@15,10+0,0 2:Stationary@20,20+0,0", Phases(world));
-        Assert.Equal(new Vector2(20, 20), world.Input.GetTouch(1).PressPosition);
+        Assert.Equal(new Vector2(20, 20), world.Input.TouchAt(1).PressPosition);
     }
 
     /// <summary>A device that reports a finger for one frame only and then forgets it.</summary>
@@ -97,19 +97,19 @@ public class InputStateTests
 
         input.Hold(Key.W);
         world.Step(Dt);
-        Assert.Equal((true, true, false), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+        Assert.Equal((true, true, false), (k.WasKeyPressed(Key.W), k.IsKeyHeld(Key.W), k.WasKeyReleased(Key.W)));
         world.Step(Dt);
-        Assert.Equal((false, true, false), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+        Assert.Equal((false, true, false), (k.WasKeyPressed(Key.W), k.IsKeyHeld(Key.W), k.WasKeyReleased(Key.W)));
         input.Release(Key.W);
         world.Step(Dt);
-        Assert.Equal((false, false, true), (k.GetKeyDown(Key.W), k.GetKey(Key.W), k.GetKeyUp(Key.W)));
+        Assert.Equal((false, false, true), (k.WasKeyPressed(Key.W), k.IsKeyHeld(Key.W), k.WasKeyReleased(Key.W)));
 
         input.Press(Key.Space);
         world.Step(Dt);
-        Assert.Equal((true, true, true), (k.GetKeyDown(Key.Space), k.GetKey(Key.Space), k.GetKeyUp(Key.Space)));
-        Assert.True(k.GetButtonDown("Jump"));
+        Assert.Equal((true, true, true), (k.WasKeyPressed(Key.Space), k.IsKeyHeld(Key.Space), k.WasKeyReleased(Key.Space)));
+        Assert.True(k.WasButtonPressed("Jump"));
         world.Step(Dt);
-        Assert.False(k.GetKey(Key.Space));
+        Assert.False(k.IsKeyHeld(Key.Space));
     }
 
     [Fact]
@@ -126,15 +126,15 @@ public class InputStateTests
         input.MovePointer(30, -20);
         world.Step(Dt);
 
-        Assert.Equal(1f, world.Input.GetAxis("Horizontal"));
-        Assert.Equal(0.25f, world.Input.GetAxis("Vertical"));
-        Assert.Equal(3f, world.Input.GetAxis("Mouse X"), 4);
-        Assert.Equal(-2f, world.Input.GetAxis("Mouse Y"), 4);
-        Assert.True(world.Input.GetButton("Fire2"));
-        Assert.False(world.Input.GetButton("Jump"));
+        Assert.Equal(1f, world.Input.Axis("Horizontal"));
+        Assert.Equal(0.25f, world.Input.Axis("Vertical"));
+        Assert.Equal(3f, world.Input.Axis("Mouse X"), 4);
+        Assert.Equal(-2f, world.Input.Axis("Mouse Y"), 4);
+        Assert.True(world.Input.IsButtonHeld("Fire2"));
+        Assert.False(world.Input.IsButtonHeld("Jump"));
 
         world.Step(Dt);
-        Assert.Equal(0f, world.Input.GetAxis("Mouse X"));
+        Assert.Equal(0f, world.Input.Axis("Mouse X"));
     }
 
     [Fact]
@@ -142,8 +142,8 @@ public class InputStateTests
     {
         using var world = new World();
 
-        Assert.Equal(0f, world.Input.GetAxis("Sideways"));
-        Assert.False(world.Input.GetButton("Sideways"));
+        Assert.Equal(0f, world.Input.Axis("Sideways"));
+        Assert.False(world.Input.IsButtonHeld("Sideways"));
         Assert.Equal(1, world.Log.CountOf("no axis or button named 'Sideways'"));
     }
 

@@ -64,9 +64,9 @@ public sealed class NavigationTests : IDisposable
         Box("wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.5f));
         var agent = Agent("bot", new Vector3(1, 0, -4));
         var goal = new Vector3(1, 0, 4);
-        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.GoTo(goal));
         Assert.True(agent.PathComplete);
-        Assert.True(agent.Corners.Count >= 2, "a straight path through the wall");
+        Assert.True(agent.Waypoints.Count >= 2, "a straight path through the wall");
 
         var runner = new HeadlessRunner(Frame, _world);
         var crossed = false;
@@ -82,7 +82,7 @@ public sealed class NavigationTests : IDisposable
         Assert.True(Flat(agent.Transform.Position, goal) <= 0.05f, $"ended at {agent.Transform.Position}");
         Assert.InRange(agent.Transform.Position.Y, -0.01f, 0.01f);
         // It had to go round an end of the wall, five units or more to the side.
-        Assert.True(agent.RemainingDistance < 0.1f);
+        Assert.True(agent.DistanceLeft < 0.1f);
     }
 
     [Fact]
@@ -91,16 +91,16 @@ public sealed class NavigationTests : IDisposable
         Floor();
         Box("wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.5f));
         var agent = Agent("bot", new Vector3(1, 0, -4));
-        agent.SetDestination(new Vector3(1, 0, -8));
-        Assert.Single(agent.Corners);
+        agent.GoTo(new Vector3(1, 0, -8));
+        Assert.Single(agent.Waypoints);
 
         // A nudge keeps the path and moves its end.
-        agent.SetDestination(new Vector3(1.2f, 0, -8));
-        Assert.Equal(new Vector3(1.2f, 0, -8), agent.Corners[^1]);
+        agent.GoTo(new Vector3(1.2f, 0, -8));
+        Assert.Equal(new Vector3(1.2f, 0, -8), agent.Waypoints[^1]);
 
         // Over the wall: a new search, now with corners round it.
-        agent.SetDestination(new Vector3(1, 0, 6));
-        Assert.True(agent.Corners.Count >= 2);
+        agent.GoTo(new Vector3(1, 0, 6));
+        Assert.True(agent.Waypoints.Count >= 2);
         new HeadlessRunner(Frame, _world).RunFor(12f);
         Assert.True(Flat(agent.Transform.Position, new Vector3(1, 0, 6)) < 0.1f, $"ended at {agent.Transform.Position}");
     }
@@ -120,7 +120,7 @@ public sealed class NavigationTests : IDisposable
             var target = t < 0.5f ? new Vector3(-3 + 20 * t, 0, -3) : new Vector3(7 - 20 * (t - 0.5f), 0, 3);
             if (t >= 0.5f && t < 0.55f)
                 target = new Vector3(7, 0, 0);
-            agent.SetDestination(target);
+            agent.GoTo(target);
             runner.Step();
             var p = agent.Transform.Position;
             if (MathF.Abs(p.X) < 5f && MathF.Abs(p.Z) < 0.25f)
@@ -139,7 +139,7 @@ public sealed class NavigationTests : IDisposable
         for (var i = 0; i < 6; i++)
             agents.Add(Agent($"zombie {i}", new Vector3(-6 + i * 0.1f, 0, -6)));
         foreach (var a in agents)
-            a.SetDestination(new Vector3(4, 0, 4));
+            a.GoTo(new Vector3(4, 0, 4));
         new HeadlessRunner(Frame, _world).RunFor(10f);
         for (var i = 0; i < agents.Count; i++)
         {
@@ -158,8 +158,8 @@ public sealed class NavigationTests : IDisposable
     {
         Floor();
         var agent = Agent("bot", new Vector3(0, 0, 0));
-        agent.StoppingDistance = 2f;
-        agent.SetDestination(new Vector3(8, 0, 0));
+        agent.StopWithin = 2f;
+        agent.GoTo(new Vector3(8, 0, 0));
         new HeadlessRunner(Frame, _world).RunFor(6f);
         var x = agent.Transform.Position.X;
         Assert.InRange(x, 5.8f, 6.05f);
@@ -173,7 +173,7 @@ public sealed class NavigationTests : IDisposable
         Floor();
         var agent = Agent("bot", new Vector3(-10, 0, 0), speed: 2f);
         agent.Acceleration = 100f;
-        agent.SetDestination(new Vector3(10, 0, 0));
+        agent.GoTo(new Vector3(10, 0, 0));
         new HeadlessRunner(Frame, _world).RunFor(2f);
         Assert.InRange(agent.Transform.Position.X, -6.2f, -5.8f);
         Assert.InRange(agent.Velocity.Length(), 1.99f, 2.01f);
@@ -185,8 +185,8 @@ public sealed class NavigationTests : IDisposable
         Floor();
         Box("crate", new Vector3(3, 1, 3), new Vector3(2, 2, 2));
         var agent = Agent("bot", Vector3.Zero);
-        agent.SetDestination(new Vector3(-5, 0, -5));
-        Assert.True(agent.Warp(new Vector3(3, 0, 3)));
+        agent.GoTo(new Vector3(-5, 0, -5));
+        Assert.True(agent.PlaceAt(new Vector3(3, 0, 3)));
         Assert.False(agent.HasPath);
         var p = agent.Transform.Position;
         // Out of the crate's footprint plus the agent's clearance.
@@ -205,7 +205,7 @@ public sealed class NavigationTests : IDisposable
         Box("east", new Vector3(7, 1, 5), new Vector3(0.5f, 2, 4.5f));
         Box("west", new Vector3(3, 1, 5), new Vector3(0.5f, 2, 4.5f));
         var agent = Agent("bot", new Vector3(-5, 0, -5));
-        Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+        Assert.True(agent.GoTo(new Vector3(5, 0, 5)));
         Assert.False(agent.PathComplete);
         new HeadlessRunner(Frame, _world).RunFor(10f);
         var p = agent.Transform.Position;
@@ -224,16 +224,16 @@ public sealed class NavigationTests : IDisposable
         var run = rise / MathF.Tan(20f * Angles.Deg2Rad);
         var len = MathF.Sqrt(rise * rise + run * run);
         ramp.Transform.Position = new Vector3(0, rise / 2 - 0.25f, 7 - run / 2);
-        ramp.Transform.EulerAngles = new Vector3(-20, 0, 0);
+        ramp.Transform.WorldAngles = new Vector3(-20, 0, 0);
         ramp.AddComponent<BoxCollider>().Size = new Vector3(3, 0.5f, len + 0.4f);
         // A roof high over the floor elsewhere: the agent below keeps to the floor.
         Box("roof", new Vector3(-10, 4, -10), new Vector3(8, 0.5f, 8));
 
         var agent = Agent("bot", new Vector3(0, 0, -4));
-        Assert.True(agent.SetDestination(new Vector3(0, 2, 11)));
+        Assert.True(agent.GoTo(new Vector3(0, 2, 11)));
         Assert.True(agent.PathComplete);
         var under = Agent("under", new Vector3(-10, 0, -12));
-        under.SetDestination(new Vector3(-10, 0, -8));
+        under.GoTo(new Vector3(-10, 0, -8));
         new HeadlessRunner(Frame, _world).RunFor(12f);
         var p = agent.Transform.Position;
         Assert.True(Flat(p, new Vector3(0, 2, 11)) < 0.2f, $"ended at {p}");
@@ -265,7 +265,7 @@ public sealed class NavigationTests : IDisposable
         using var empty = new World();
         var o = empty.CreateObject("drifter");
         var agent = o.AddComponent<NavAgent>();
-        agent.SetDestination(new Vector3(3, 5, 0));
+        agent.GoTo(new Vector3(3, 5, 0));
         new HeadlessRunner(Frame, empty).RunFor(3f);
         Assert.True(Vector3.Distance(o.Transform.Position, new Vector3(3, 0, 0)) < 0.05f);
     }

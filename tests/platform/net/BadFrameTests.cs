@@ -11,14 +11,14 @@ public class BadFrameTests
     {
         var rig = NetRig.Create(clients: 1);
         rig.JoinAll();
-        var grenade = rig.Host.Instantiate(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
+        var grenade = rig.Host.Clone(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
         rig.Host.Network.Spawn(grenade);
         var raw = new RawClient(rig.Network, rig.Port);
         Pump(rig, raw, 3);
         Assert.True(raw.Connected);
         raw.Send(RawClient.Frame(NetMessageType.AddPlayer, w => { w.Write((short)0); w.Write((ushort)0); }));
         Pump(rig, raw, 3);
-        own = rig.Host.Network.Server!.Connections[^1].GetPlayer(0)!.NetId;
+        own = rig.Host.Network.Server!.Connections[^1].PlayerIn(0)!.NetId;
         return (rig, raw, grenade.GetComponent<NetObject>()!.NetId);
     }
 
@@ -44,7 +44,7 @@ public class BadFrameTests
         { "arguments cut short", (_, own) => RawClient.Frame(NetMessageType.Command, w => { w.WritePackedUInt32(Probe.CmdPingId); w.WriteNetId(own); }) },
         { "bytes after the arguments", (_, own) => RawClient.Frame(NetMessageType.Command, w => { w.WritePackedUInt32(Probe.CmdPingId); w.WriteNetId(own); w.WritePackedInt32(1); w.WriteByte(0); }) },
         { "bad packed lead byte", (_, _) => RawClient.Frame(NetMessageType.Command, w => w.WriteByte(0xFD)) },
-        { "add-player controller 9", (_, _) => RawClient.Frame(NetMessageType.AddPlayer, w => { w.Write((short)9); w.Write((ushort)0); }) },
+        { "add-player slot 9", (_, _) => RawClient.Frame(NetMessageType.AddPlayer, w => { w.Write((short)9); w.Write((ushort)0); }) },
         { "add-player payload beyond the frame", (_, _) => RawClient.Frame(NetMessageType.AddPlayer, w => { w.Write((short)0); w.Write((ushort)10); }) },
         { "ready with a body", (_, _) => RawClient.Frame(NetMessageType.Ready, w => w.WriteByte(1)) },
         { "animation for a component that is not an animator", (g, _) => RawClient.Frame(NetMessageType.AnimationParameters, w => { w.WriteNetId(g); w.WritePackedUInt32(0); w.WritePackedUInt32(0); }) },

@@ -11,7 +11,7 @@ public class RecordingDiscovery : LanDiscovery
     /// <summary>Runs after each report is kept, inside the socket's poll.</summary>
     public Action<RecordingDiscovery>? AfterReport;
 
-    public override void OnBroadcastReceived(string fromAddress, string text)
+    public override void OnAdvertHeard(string fromAddress, string text)
     {
         Heard.Add((fromAddress, text));
         AfterReport?.Invoke(this);

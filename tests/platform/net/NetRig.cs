@@ -49,10 +49,10 @@ public sealed class NetRig : WorldGroup
         session.Transport = transport;
         session.PlayerTemplate = Avatar;
         session.SpawnTemplates.Add(Grenade);
-        session.PlayerSpawnMethod = SpawnMethod.RoundRobin;
-        session.NetworkPort = 0;
-        world.CreateObject("Start_A").AddComponent<StartPosition>().Transform.Position = new Vector3(5, 0, 0);
-        world.CreateObject("Start_B").AddComponent<StartPosition>().Transform.Position = new Vector3(-5, 0, 0);
+        session.StartPointOrder = StartPointOrder.InTurn;
+        session.Port = 0;
+        world.CreateObject("Start_A").AddComponent<StartPoint>().Transform.Position = new Vector3(5, 0, 0);
+        world.CreateObject("Start_B").AddComponent<StartPoint>().Transform.Position = new Vector3(-5, 0, 0);
         Worlds.Add(world);
         Sessions.Add(session);
     }
@@ -60,8 +60,8 @@ public sealed class NetRig : WorldGroup
     /// <summary>Starts client <paramref name="index"/> (1-based) towards the host.</summary>
     public void StartClient(int index)
     {
-        Sessions[index].NetworkAddress = "127.0.0.1";
-        Sessions[index].NetworkPort = Port;
+        Sessions[index].HostAddress = "127.0.0.1";
+        Sessions[index].Port = Port;
         Assert.True(Sessions[index].StartClient());
     }
 
@@ -70,7 +70,7 @@ public sealed class NetRig : WorldGroup
     {
         for (var i = 1; i < Worlds.Count; i++)
             StartClient(i);
-        Assert.True(RunUntil(() => Sessions.All(s => s.Client?.LocalPlayers.Count == 1)), "every client has its player");
+        Assert.True(RunUntil(() => Sessions.All(s => s.Client?.OwnedPlayers.Count == 1)), "every client has its player");
     }
 
     public static List<Probe> Probes(World w)
@@ -80,7 +80,7 @@ public sealed class NetRig : WorldGroup
         return list;
     }
 
-    public static Probe? LocalProbe(World w) => Probes(w).FirstOrDefault(p => p.IsLocalPlayer);
+    public static Probe? LocalProbe(World w) => Probes(w).FirstOrDefault(p => p.IsOwnedHere);
 
     public static Probe? ProbeOf(World w, uint netId) => Probes(w).FirstOrDefault(p => p.NetId == netId);
 }

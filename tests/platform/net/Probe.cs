@@ -38,7 +38,7 @@ public sealed class Probe : NetComponent
             return true;
         }
 
-        var mask = DirtyBits;
+        var mask = ChangedBits;
         writer.WritePackedUInt32(mask);
         if ((mask & 1u) != 0)
             writer.WritePackedInt32(value);
@@ -92,17 +92,17 @@ public sealed class Probe : NetComponent
     protected internal override void OnStart()
     {
         ValueAtStart = value;
-        LocalAtStart = IsLocalPlayer;
+        LocalAtStart = IsOwnedHere;
         Events.Add("start");
     }
 
-    protected internal override void OnStartServer() => Events.Add("server");
+    protected internal override void OnServerReady() => Events.Add("server");
 
-    protected internal override void OnBeforeStartClient() => Events.Add("before-client");
+    protected internal override void OnBeforeClientReady() => Events.Add("before-client");
 
-    protected internal override void OnStartClient() => Events.Add("client");
+    protected internal override void OnClientReady() => Events.Add("client");
 
-    protected internal override void OnStartLocalPlayer() => Events.Add("local");
+    protected internal override void OnBecameOwned() => Events.Add("local");
 }
 
 /// <summary>A second networked class, for calls that name the wrong class.</summary>
@@ -143,9 +143,9 @@ public sealed class FakeParameters : Behaviour, IReplicatedParameters
 
     public void SetFloat(int index, float value) => Floats[index] = value;
 
-    public int GetInteger(int index) => Ints[index];
+    public int GetInt(int index) => Ints[index];
 
-    public void SetInteger(int index, int value) => Ints[index] = value;
+    public void SetInt(int index, int value) => Ints[index] = value;
 
     public bool GetBool(int index) => Bools[index];
 

@@ -16,7 +16,7 @@ public class SessionTests
         {
             var probes = NetRig.Probes(w);
             Assert.Equal(3, probes.Count);
-            Assert.Single(probes, p => p.IsLocalPlayer);
+            Assert.Single(probes, p => p.IsOwnedHere);
             Assert.All(probes, p => Assert.True(p.IsClient));
         }
 
@@ -29,9 +29,9 @@ public class SessionTests
     public void A_copy_has_its_state_and_flags_before_its_first_frame_and_hooks_run_in_order()
     {
         using var rig = NetRig.Create(clients: 1);
-        rig.HostSession.AutoCreatePlayer = false;
+        rig.HostSession.AddPlayerOnReady = false;
         rig.Host.Step(1f / 60f);
-        var grenade = rig.Host.Instantiate(NetRig.Grenade, new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(1, 0, 0));
+        var grenade = rig.Host.Clone(NetRig.Grenade, new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(1, 0, 0));
         var serverProbe = grenade.GetComponent<Probe>()!;
         serverProbe.Set_value(42);
         serverProbe.Set_label("frag");
@@ -71,11 +71,11 @@ public class SessionTests
         var hostCopy = NetRig.ProbeOf(rig.Host, NetRig.LocalProbe(rig.Worlds[1])!.NetId)!;
 
         hostCopy.Set_value(7);
-        Assert.Equal(1u, hostCopy.DirtyBits);
+        Assert.Equal(1u, hostCopy.ChangedBits);
         rig.Step(1);
         rig.RunUntil(() => NetRig.LocalProbe(rig.Worlds[1])!.value == 7, 20);
 
-        Assert.Equal(0u, hostCopy.DirtyBits);
+        Assert.Equal(0u, hostCopy.ChangedBits);
         Assert.All(rig.Worlds, w => Assert.Equal(7, NetRig.ProbeOf(w, hostCopy.NetId)!.value));
 
         // A client's own write stays local until the server's next value overwrites it.
@@ -128,7 +128,7 @@ public class SessionTests
     {
         using var rig = NetRig.Create();
         rig.JoinAll();
-        var grenade = rig.Host.Instantiate(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
+        var grenade = rig.Host.Clone(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
         rig.Host.Network.Spawn(grenade);
         rig.Step(2);
         var copy = NetRig.Probes(rig.Worlds[1]).Single(p => p.NetId == grenade.GetComponent<Probe>()!.NetId);
@@ -166,21 +166,21 @@ public class SessionTests
         rig.HostSession.Server!.MaxConnections = 3;
         for (var i = 1; i <= 3; i++)
             rig.StartClient(i);
-        rig.RunUntil(() => rig.Sessions.Count(s => s.Client?.LocalPlayers.Count == 1) == 3, maxFrames: 120);
+        rig.RunUntil(() => rig.Sessions.Count(s => s.Client?.OwnedPlayers.Count == 1) == 3, maxFrames: 120);
         rig.Step(30);
 
         // The host's own player and two clients fill three places; the third client is turned away.
         Assert.Equal(3, rig.HostSession.Server.Connections.Count);
         Assert.Equal(3, NetRig.Probes(rig.Host).Count);
         Assert.Equal(1, rig.Host.Log.CountOf("turned away: the server is full"));
-        var turnedAway = rig.Sessions.Skip(1).Single(s => s.Client?.LocalPlayers.Count != 1);
+        var turnedAway = rig.Sessions.Skip(1).Single(s => s.Client?.OwnedPlayers.Count != 1);
 
         rig.Sessions[rig.Sessions.IndexOf(turnedAway) == 1 ? 2 : 1].StopClient();
         rig.Step(3);
         turnedAway.StopClient();
-        turnedAway.NetworkAddress = "127.0.0.1";
+        turnedAway.HostAddress = "127.0.0.1";
         Assert.True(turnedAway.StartClient());
-        Assert.True(rig.RunUntil(() => turnedAway.Client?.LocalPlayers.Count == 1, maxFrames: 120), "the freed place is taken");
+        Assert.True(rig.RunUntil(() => turnedAway.Client?.OwnedPlayers.Count == 1, maxFrames: 120), "the freed place is taken");
         Assert.Equal(3, rig.HostSession.Server.Connections.Count);
     }
 
@@ -202,7 +202,7 @@ public class SessionTests
     {
         using var rig = NetRig.Create(clients: 1);
         rig.JoinAll();
-        rig.Sessions[1].AutoCreatePlayer = false;
+        rig.Sessions[1].AddPlayerOnReady = false;
 
         rig.HostSession.AnnounceSceneChange(3);
         rig.Step(3);
@@ -219,7 +219,7 @@ public class SessionTests
         var ownerObj = NetRig.LocalProbe(rig.Worlds[1])!.Object;
         var animator = ownerObj.GetComponent<NetAnimator>()!;
         for (var i = 0; i < 5; i++)
-            animator.SetParameterAutoSend(i, true);
+            animator.SetParameterSent(i, true);
         var p = ownerObj.GetComponent<FakeParameters>()!;
         p.Floats[0] = 1.25f;
         p.Bools[1] = true;
@@ -237,7 +237,7 @@ public class SessionTests
 
         // The host's own player's parameters go out the same way.
         var hostParams = NetRig.LocalProbe(rig.Host)!.Object.GetComponent<FakeParameters>()!;
-        NetRig.LocalProbe(rig.Host)!.Object.GetComponent<NetAnimator>()!.SetParameterAutoSend(0, true);
+        NetRig.LocalProbe(rig.Host)!.Object.GetComponent<NetAnimator>()!.SetParameterSent(0, true);
         hostParams.Floats[0] = 0.5f;
         rig.Step(20);
         var hostId = NetRig.LocalProbe(rig.Host)!.NetId;
@@ -250,7 +250,7 @@ public class SessionTests
         using var world = new World();
         var session = world.CreateObject("m").AddComponent<TestSession>();
         session.Transport = new MemoryNetwork();
-        session.NetworkPort = 1234;
+        session.Port = 1234;
         Assert.True(session.StartClient());
         world.Step(0.016f);
         Assert.False(session.IsClientActive);

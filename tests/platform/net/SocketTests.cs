@@ -15,8 +15,8 @@ public class SocketTests
         using var rig = NetRig.Create(clients: 2, transport);
         for (var i = 1; i < rig.Worlds.Count; i++)
             rig.StartClient(i);
-        var joined = rig.RunUntil(() => rig.Sessions.All(s => s.Client?.LocalPlayers.Count == 1), maxFrames: 1_000_000, seconds: 20);
-        Assert.True(joined, string.Join(" | ", rig.Worlds.SelectMany(w => w.Log.Recent.Select(l => l.Text))) + $" conns={rig.Host.Network.Server!.Connections.Count} c1={rig.Worlds[1].Network.IsClientActive}/{rig.Worlds[1].Network.Client?.IsConnected} players={string.Join(",", rig.Sessions.Select(x => x.Client?.LocalPlayers.Count))}");
+        var joined = rig.RunUntil(() => rig.Sessions.All(s => s.Client?.OwnedPlayers.Count == 1), maxFrames: 1_000_000, seconds: 20);
+        Assert.True(joined, string.Join(" | ", rig.Worlds.SelectMany(w => w.Log.Recent.Select(l => l.Text))) + $" conns={rig.Host.Network.Server!.Connections.Count} c1={rig.Worlds[1].Network.IsClientActive}/{rig.Worlds[1].Network.Client?.IsConnected} players={string.Join(",", rig.Sessions.Select(x => x.Client?.OwnedPlayers.Count))}");
         var mine = NetRig.LocalProbe(rig.Worlds[1])!;
 
         for (var n = 0; n < 20; n++)
@@ -39,7 +39,7 @@ public class SocketTests
         var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback };
         using var rig = NetRig.Create(clients: 1, transport);
         var second = rig.Sessions[1];
-        second.NetworkPort = rig.Port;
+        second.Port = rig.Port;
         Assert.False(second.StartServer());
         Assert.False(rig.Worlds[1].Network.IsServerActive);
     }
@@ -50,7 +50,7 @@ public class SocketTests
         using var world = new World();
         var session = world.CreateObject("m").AddComponent<TestSession>();
         session.Transport = new LiteNetTransport();
-        session.NetworkAddress = "not an address";
+        session.HostAddress = "not an address";
         Assert.False(session.StartClient());
         Assert.False(world.Network.IsClientActive);
     }

@@ -9,28 +9,28 @@ public sealed class TestSession : SessionManager
     public int AddPlayerRequests;
     public byte[]? LastPayload;
 
-    public override void OnServerConnect(NetConnection conn) => Calls.Add("server-connect");
+    public override void OnPeerConnected(NetConnection conn) => Calls.Add("server-connect");
 
-    public override void OnServerDisconnect(NetConnection conn) => Calls.Add("server-disconnect");
+    public override void OnPeerDisconnected(NetConnection conn) => Calls.Add("server-disconnect");
 
-    public override void OnServerAddPlayer(NetConnection conn, short playerControllerId, WireReader extraMessageReader)
+    public override void OnJoinRequest(NetConnection conn, short playerSlot, WireReader joinPayload)
     {
         AddPlayerRequests++;
-        LastPayload = extraMessageReader.RemainingSegment.ToArray();
-        base.OnServerAddPlayer(conn, playerControllerId, extraMessageReader);
+        LastPayload = joinPayload.RemainingSegment.ToArray();
+        base.OnJoinRequest(conn, playerSlot, joinPayload);
     }
 
-    public override void OnClientConnect(NetConnection conn)
+    public override void OnConnectedToHost(NetConnection conn)
     {
         Calls.Add("client-connect");
-        base.OnClientConnect(conn);
+        base.OnConnectedToHost(conn);
     }
 
-    public override void OnClientDisconnect(NetConnection conn) => Calls.Add("client-disconnect");
+    public override void OnDisconnectedFromHost(NetConnection conn) => Calls.Add("client-disconnect");
 
-    public override void OnClientSceneChanged(NetConnection conn)
+    public override void OnHostSceneLoaded(NetConnection conn)
     {
         Calls.Add("scene-changed");
-        base.OnClientSceneChanged(conn);
+        base.OnHostSceneLoaded(conn);
     }
 }

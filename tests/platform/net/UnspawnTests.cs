@@ -10,7 +10,7 @@ public sealed class UnspawnTests
     {
         using var rig = NetRig.Create();
         rig.JoinAll();
-        var grenade = rig.Host.Instantiate(NetRig.Grenade, new Vector3(1, 0, 0), Quaternion.Identity);
+        var grenade = rig.Host.Clone(NetRig.Grenade, new Vector3(1, 0, 0), Quaternion.Identity);
         var probe = grenade.GetComponent<Probe>()!;
         probe.Set_value(7);
         Assert.True(rig.Host.Network.Spawn(grenade));
@@ -53,7 +53,7 @@ public sealed class UnspawnTests
     public void Unspawning_an_object_that_is_not_spawned_does_nothing()
     {
         using var rig = NetRig.Create(clients: 1);
-        var loose = rig.Host.Instantiate(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
+        var loose = rig.Host.Clone(NetRig.Grenade, Vector3.Zero, Quaternion.Identity);
         rig.Host.Network.Unspawn(loose);
         Assert.False(loose.IsDestroyed);
         Assert.Equal(0u, loose.GetComponent<Probe>()!.NetId);

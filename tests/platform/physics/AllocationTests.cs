@@ -6,6 +6,9 @@ namespace Lanfall.Platform.Tests.Physics;
 /// <summary>Queries run thousands of times a frame: once warm they must not allocate.</summary>
 public sealed class AllocationTests
 {
+    private const int AllButNine = ~(1 << 9);
+    private const int AllButNineAndThirteen = ~((1 << 9) | (1 << 13));
+
     [Fact]
     public void Queries_moves_steps_and_animation_allocate_nothing_once_warm()
     {
@@ -23,22 +26,22 @@ public sealed class AllocationTests
         ball.Object.AddComponent<RigidBody>();
         var animator = world.CreateObject("anim").AddComponent<Animator>();
         animator.Graph = new AnimationGraph().Float("speed").Bool("firing").State("Idle", 1f).State("Run", 1f);
-        animator.Graph.Transition("Idle", "Run").When("speed", ConditionMode.Greater, 0.5f);
+        animator.Graph.Transition("Idle", "Run").When("speed", ConditionMode.Above, 0.5f);
         var results = new List<Collider>(64);
         var buffer = new Collider[16];
 
         void Frame(int f)
         {
             var p = world.Physics;
-            p.Raycast(new Vector3(-20, 0.5f, f % 7), Vector3.UnitX, out _, 150f, -8705);
-            p.SphereCast(new Vector3(0, 1.5f, -10), 0.2f, Vector3.UnitZ, out _, 30f, -513);
-            p.Linecast(new Vector3(0, 5, 0), new Vector3(3, -1, 2), out _);
+            p.Raycast(new Vector3(-20, 0.5f, f % 7), Vector3.UnitX, out _, 150f, AllButNineAndThirteen);
+            p.SweepSphere(new Vector3(0, 1.5f, -10), 0.2f, Vector3.UnitZ, out _, 30f, AllButNine);
+            p.RaycastBetween(new Vector3(0, 5, 0), new Vector3(3, -1, 2), out _);
             p.OverlapSphere(new Vector3(0, 0.5f, 0), 6f, results);
             p.OverlapSphere(new Vector3(0, 0.5f, 0), 6f, buffer);
-            p.CheckCapsule(new Vector3(0, 1, 0), new Vector3(0, -0.1f, 0), 0.5f, -513);
+            p.AnyInCapsule(new Vector3(0, 1, 0), new Vector3(0, -0.1f, 0), 0.5f, AllButNine);
             mover.Move(new Vector3(MathF.Sin(f * 0.1f), 0, MathF.Cos(f * 0.1f)) * 0.1f);
             mover.Move(new Vector3(0, -0.04f, 0));
-            agent.SetDestination(new Vector3(-10 + f % 20, 0, -10));
+            agent.GoTo(new Vector3(-10 + f % 20, 0, -10));
             animator.SetFloat("speed", f % 2);
             animator.SetBool("firing", f % 3 == 0);
             world.Step(1f / 60f);
@@ -59,9 +62,9 @@ public sealed class AllocationTests
         public int Enters;
         public int Leaves;
 
-        protected internal override void OnTriggerEnter(Component other) => Enters++;
+        protected internal override void OnTouchBegin(Component other) => Enters++;
 
-        protected internal override void OnTriggerLeave(Component other) => Leaves++;
+        protected internal override void OnTouchEnd(Component other) => Leaves++;
     }
 
     private sealed class Idle : Behaviour
@@ -126,15 +129,15 @@ public sealed class AllocationTests
             balls.Add(ball);
             // Each is parked after its first frame, as a pooled grenade is, so few are ever on at once.
             world.Step(1f / 60f);
-            ball.Object.SetActive(false);
+            ball.Object.SetShown(false);
         }
 
         world.Step(1f / 60f);
-        balls[0].Object.SetActive(true);
+        balls[0].Object.SetShown(true);
         world.Step(1f / 60f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var ball in balls)
-            ball.Object.SetActive(true);
+            ball.Object.SetShown(true);
         world.Step(1f / 60f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -26,7 +26,7 @@ public sealed class CharacterMoverTests : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            if (m.IsGrounded && vy < 0)
+            if (m.IsOnGround && vy < 0)
                 vy = -2f;
             vy += -9.81f * Frame;
             m.Move(walk * Frame);
@@ -41,7 +41,7 @@ public sealed class CharacterMoverTests : IDisposable
         var m = Mover(new Vector3(0, 0.5f, 0));
         var vy = 0f;
         Walk(m, Vector3.Zero, 120, ref vy);
-        Assert.True(m.IsGrounded);
+        Assert.True(m.IsOnGround);
         Assert.True((m.Contacts & MoverContacts.Below) != 0);
         Near(0f, m.Transform.Position.Y, 0.01f);
         Near(0f, m.Bounds.Min.Y, 0.01f);
@@ -58,7 +58,7 @@ public sealed class CharacterMoverTests : IDisposable
         var m = Mover(new Vector3(0, 1f, 0));
         var vy = -2f - 9.81f * seconds;
         m.Move(new Vector3(0, vy * seconds, 0));
-        Assert.True(m.IsGrounded);
+        Assert.True(m.IsOnGround);
         Near(0f, m.Transform.Position.Y, 0.01f);
     }
 
@@ -123,7 +123,7 @@ public sealed class CharacterMoverTests : IDisposable
         var len = 12f;
         var rad = degrees * Angles.Deg2Rad;
         ramp.Transform.Position = new Vector3(0, MathF.Sin(rad) * len / 2 - 0.5f * MathF.Cos(rad), 2 + MathF.Cos(rad) * len / 2 + 0.5f * MathF.Sin(rad));
-        ramp.Transform.EulerAngles = new Vector3(-degrees, 0, 0);
+        ramp.Transform.WorldAngles = new Vector3(-degrees, 0, 0);
         ramp.AddComponent<BoxCollider>().Size = new Vector3(10, 1, len);
         var m = Mover(Vector3.Zero);
         var vy = 0f;
@@ -142,7 +142,7 @@ public sealed class CharacterMoverTests : IDisposable
         var m = Mover(new Vector3(0, 0, 0));
         Box(_world, "crate", new Vector3(0.5f, 0.5f, 0), Vector3.One);
         m.Move(Vector3.Zero);
-        Assert.False(_world.Physics.CheckCapsule(
+        Assert.False(_world.Physics.AnyInCapsule(
             m.WorldCentre - new Vector3(0, 0.49f, 0), m.WorldCentre + new Vector3(0, 0.49f, 0), 0.39f));
     }
 

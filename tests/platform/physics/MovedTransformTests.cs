@@ -32,7 +32,7 @@ public sealed class MovedTransformTests : IDisposable
         _hand.Transform.LocalPosition = new Vector3(0, 1, 0);
         _fist = _hand.AddComponent<SphereCollider>();
         _fist.Radius = 0.25f;
-        _world.Physics.SyncTransforms();
+        _world.Physics.ApplyMoves();
     }
 
     public void Dispose() => _world.Dispose();
@@ -40,7 +40,7 @@ public sealed class MovedTransformTests : IDisposable
     /// <summary>Every registered collider's cached shape against the one its pose gives now.</summary>
     private void AssertAllInPlace(string step)
     {
-        _world.Physics.SyncTransforms();
+        _world.Physics.ApplyMoves();
         foreach (var c in _world.Physics.Colliders)
         {
             var cached = c.Shape.Bounds;
@@ -70,12 +70,12 @@ public sealed class MovedTransformTests : IDisposable
             }),
             ("deactivate the arm and move", () =>
             {
-                _arm.SetActive(false);
+                _arm.SetShown(false);
                 _a.Transform.Position += Vector3.UnitZ;
-                _arm.SetActive(true);
+                _arm.SetShown(true);
             }),
-            ("move the arm to the other carrier", () => _arm.Transform.SetParent(_b.Transform)),
-            ("move the hand to the root", () => _hand.Transform.SetParent(null)),
+            ("move the arm to the other carrier", () => _arm.Transform.Reparent(_b.Transform)),
+            ("move the hand to the root", () => _hand.Transform.Reparent(null)),
             ("destroy the hand", () => _world.Destroy(_hand)),
             ("add a collider deep down", () =>
             {
@@ -83,7 +83,7 @@ public sealed class MovedTransformTests : IDisposable
                 tip.Transform.LocalPosition = new Vector3(0, 2, 0);
                 tip.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
             }),
-            ("move the carrier under the other", () => _a.Transform.SetParent(_b.Transform)),
+            ("move the carrier under the other", () => _a.Transform.Reparent(_b.Transform)),
         };
 
         foreach (var (name, run) in steps)
@@ -103,11 +103,11 @@ public sealed class MovedTransformTests : IDisposable
         var other = _world.CreateObject("other");
         var wall = other.AddComponent<BoxCollider>();
         wall.Size = Vector3.One;
-        _world.Physics.SyncTransforms();
+        _world.Physics.ApplyMoves();
         var wallStamp = wall.SyncStamp;
 
         _a.Transform.Position += Vector3.UnitX;
-        _world.Physics.SyncTransforms();
+        _world.Physics.ApplyMoves();
 
         Assert.Equal(wallStamp, wall.SyncStamp);
         Assert.NotEqual(wallStamp, _fist.SyncStamp);

@@ -6,8 +6,8 @@ namespace Lanfall.Platform.Tests.Physics;
 /// <summary>Rays, sphere casts, overlaps and capsule tests against one small, known scene.</summary>
 public sealed class QueryTests : IDisposable
 {
-    private const int AllButNine = -513;
-    private const int AllButNineAndThirteen = -8705;
+    private const int AllButNine = ~(1 << 9);
+    private const int AllButNineAndThirteen = ~((1 << 9) | (1 << 13));
 
     private readonly World _world = new();
 
@@ -31,7 +31,7 @@ public sealed class QueryTests : IDisposable
 
         // Switched off, inactive, and then a solid box at x = -8 towards -z.
         Box(w, "disabled", new Vector3(-8, 1, -8), Vector3.One).Enabled = false;
-        Box(w, "inactive", new Vector3(-8, 1, -10), Vector3.One).Object.SetActive(false);
+        Box(w, "inactive", new Vector3(-8, 1, -10), Vector3.One).Object.SetShown(false);
         Box(w, "far", new Vector3(-8, 1, -12), Vector3.One);
 
         // On the layer default queries leave out.
@@ -58,8 +58,8 @@ public sealed class QueryTests : IDisposable
         ["unnormalised direction"] = new(new(2, 5, 2), new(0, -10, 0), "floor", new(2, 0, 2), Vector3.UnitY, 5),
         ["from inside the ball it sees past it"] = new(new(5, 1, 0), -Vector3.UnitX, "pillar", new(-4.5f, 1, 0), Vector3.UnitX, 9.5f),
         ["every layer"] = new(new(8, 1, 8), Vector3.UnitZ, "own avatar", new(8, 1, 9.5f), -Vector3.UnitZ, 1.5f, Mask: -1),
-        ["-513 leaves out layer 9"] = new(new(8, 1, 8), Vector3.UnitZ, "layer 13", new(8, 1, 11.5f), -Vector3.UnitZ, 3.5f, Mask: AllButNine),
-        ["-8705 leaves out layers 9 and 13"] = new(new(8, 1, 8), Vector3.UnitZ, "behind", new(8, 1, 13.5f), -Vector3.UnitZ, 5.5f, Mask: AllButNineAndThirteen),
+        ["every layer but 9"] = new(new(8, 1, 8), Vector3.UnitZ, "layer 13", new(8, 1, 11.5f), -Vector3.UnitZ, 3.5f, Mask: AllButNine),
+        ["every layer but 9 and 13"] = new(new(8, 1, 8), Vector3.UnitZ, "behind", new(8, 1, 13.5f), -Vector3.UnitZ, 5.5f, Mask: AllButNineAndThirteen),
         ["short of the floor"] = new(new(2, 5, 2), -Vector3.UnitY, null, MaxDistance: 4.9f),
         ["just reaching the floor"] = new(new(2, 5, 2), -Vector3.UnitY, "floor", new(2, 0, 2), Vector3.UnitY, 5, MaxDistance: 5f),
         ["trigger passed through"] = new(new(-8, 1, 6), Vector3.UnitZ, "past volume", new(-8, 1, 11.5f), -Vector3.UnitZ, 5.5f),
@@ -84,8 +84,8 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Line_cast_stops_at_its_end_point()
     {
-        Assert.False(_world.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.4f)));
-        Assert.True(_world.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.6f), out var hit));
+        Assert.False(_world.Physics.RaycastBetween(new Vector3(0, 1, 0), new Vector3(0, 1, 4.4f)));
+        Assert.True(_world.Physics.RaycastBetween(new Vector3(0, 1, 0), new Vector3(0, 1, 4.6f), out var hit));
         Assert.Equal("wall", hit.Object.Name);
         Near(4.5f, hit.Distance);
     }
@@ -100,7 +100,7 @@ public sealed class QueryTests : IDisposable
         ["thin sphere like a camera probe"] = (new(new(0, 1, 0), Vector3.UnitZ, "wall", new(0, 1, 4.5f), -Vector3.UnitZ, 4.49f), 0.01f),
         ["already touching the floor it is ignored"] = (new(new(2, 0.3f, 2), -Vector3.UnitY, null), 0.5f),
         ["beside the pillar it misses"] = (new(new(-5, 1, 2), Vector3.UnitX, null, MaxDistance: 5f), 0.5f),
-        ["-513 leaves out layer 9"] = (new(new(8, 1, 8), Vector3.UnitZ, "layer 13", new(8, 1, 11.5f), -Vector3.UnitZ, 3f, Mask: AllButNine), 0.5f),
+        ["every layer but 9"] = (new(new(8, 1, 8), Vector3.UnitZ, "layer 13", new(8, 1, 11.5f), -Vector3.UnitZ, 3f, Mask: AllButNine), 0.5f),
     };
 
     public static TheoryData<string> SphereNames => [.. SphereCases.Keys];
@@ -110,7 +110,7 @@ public sealed class QueryTests : IDisposable
     public void Sphere_cast(string name)
     {
         var (c, radius) = SphereCases[name];
-        var found = _world.Physics.SphereCast(c.Origin, radius, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
+        var found = _world.Physics.SweepSphere(c.Origin, radius, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
         Expect(c, found, hit);
     }
 
@@ -135,7 +135,7 @@ public sealed class QueryTests : IDisposable
         { "wall and floor", 0, 1, 4, 1.1f, LayerTable.DefaultMask, "floor,wall" },
         { "nothing in the air", 0, 5, 0, 1f, LayerTable.DefaultMask, "" },
         { "lane, every layer", 8, 1, 10, 5f, -1, "behind,floor,layer 13,own avatar" },
-        { "lane, -8705", 8, 1, 10, 5f, AllButNineAndThirteen, "behind,floor" },
+        { "lane, all but 9 and 13", 8, 1, 10, 5f, AllButNineAndThirteen, "behind,floor" },
         { "disabled and inactive left out", -8, 1, -9, 3.4f, LayerTable.DefaultMask, "far,floor" },
         { "touching exactly counts", 2, 1.5f, 2, 1.5f, LayerTable.DefaultMask, "floor" },
     };
@@ -188,7 +188,7 @@ public sealed class QueryTests : IDisposable
     public void Capsule_check(string name, Vector3 start, Vector3 end, float radius, int mask, bool expected)
     {
         _ = name;
-        Assert.Equal(expected, _world.Physics.CheckCapsule(start, end, radius, mask));
+        Assert.Equal(expected, _world.Physics.AnyInCapsule(start, end, radius, mask));
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public sealed class QueryTests : IDisposable
 
         // Moving a parent carries the child's collider along.
         var parent = _world.CreateObject("carrier");
-        ball.Transform.SetParent(parent.Transform);
+        ball.Transform.Reparent(parent.Transform);
         parent.Transform.Position = new Vector3(0, 0, 10);
         Assert.True(_world.Physics.Raycast(new Vector3(0, 1, 13), Vector3.UnitX, out hit));
         Assert.Equal("ball", hit.Object.Name);
@@ -244,7 +244,7 @@ public sealed class QueryTests : IDisposable
         using var w = new World();
         var parent = w.CreateObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.WorldAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = w.CreateObject("child", parent);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);

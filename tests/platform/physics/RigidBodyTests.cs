@@ -23,8 +23,8 @@ public sealed class RigidBodyTests
         Floor(world);
         var body = Grenade(world, new Vector3(0, 1.5f, 0), Angles.FromEuler(-10, 0, 0));
         // The throw: an impulse along the grenade's up, then along its forward.
-        body.AddForce(body.Transform.Up * 0.7f, ForceKind.Impulse);
-        body.AddForce(body.Transform.Forward * 3f, ForceKind.Impulse);
+        body.ApplyForce(body.Transform.Up * 0.7f, ForceKind.Impulse);
+        body.ApplyForce(body.Transform.Forward * 3f, ForceKind.Impulse);
         var runner = new HeadlessRunner(1f / 60f, world);
 
         var peak = 0f;
@@ -67,12 +67,12 @@ public sealed class RigidBodyTests
         var o = world.CreateObject("b");
         var body = o.AddComponent<RigidBody>();
         body.Mass = 2f;
-        body.UseGravity = false;
-        body.AddForce(new Vector3(4, 0, 0), ForceKind.Impulse);
+        body.HasGravity = false;
+        body.ApplyForce(new Vector3(4, 0, 0), ForceKind.Impulse);
         Assert.Equal(new Vector3(2, 0, 0), body.Velocity);
-        body.AddForce(new Vector3(0, 0, 1), ForceKind.VelocityChange);
+        body.ApplyForce(new Vector3(0, 0, 1), ForceKind.VelocityChange);
         Assert.Equal(new Vector3(2, 0, 1), body.Velocity);
-        body.AddForce(new Vector3(0, 100, 0));
+        body.ApplyForce(new Vector3(0, 100, 0));
         world.Step(Time.PhysicsStep);
         Near(100f / 2f * Time.PhysicsStep, body.Velocity.Y, 1e-4f);
     }

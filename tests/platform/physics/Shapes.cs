@@ -10,7 +10,7 @@ internal static class Shapes
         var o = w.CreateObject(name);
         o.Layer = layer;
         o.Transform.Position = position;
-        o.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        o.Transform.WorldAngles = new Vector3(0f, yaw, 0f);
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         return box;

@@ -9,7 +9,7 @@ public sealed class TreeTests
     {
         var o = w.CreateObject($"c{i}");
         o.Transform.Position = new Vector3(rng.NextSingle() * 100 - 50, rng.NextSingle() * 20, rng.NextSingle() * 100 - 50);
-        o.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, rng.NextSingle() * 360);
+        o.Transform.WorldAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, rng.NextSingle() * 360);
         switch (i % 3)
         {
             case 0:

@@ -9,9 +9,9 @@ public sealed class TriggerTests
     {
         public readonly List<string> Calls = [];
 
-        protected internal override void OnTriggerEnter(Component other) => Calls.Add("enter " + other.Object.Name);
+        protected internal override void OnTouchBegin(Component other) => Calls.Add("enter " + other.Object.Name);
 
-        protected internal override void OnTriggerLeave(Component other) => Calls.Add("leave " + other.Object.Name);
+        protected internal override void OnTouchEnd(Component other) => Calls.Add("leave " + other.Object.Name);
     }
 
     /// <summary>Moves its object along +x by a fixed amount each physics step.</summary>

@@ -14,20 +14,20 @@ public sealed class RenderRegistryTests
             shapes.Add(obj);
             // Each is hidden after its first frame, as a parked effect is, so the shown ones never pile up.
             world.Step(0.1f);
-            obj.SetActive(false);
+            obj.SetShown(false);
         }
 
         world.Step(0.1f);
-        shapes[0].SetActive(true);
+        shapes[0].SetShown(true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var obj in shapes)
-            obj.SetActive(true);
+            obj.SetShown(true);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, world.Rendering.Shapes.Count);
         world.Destroy(shapes[0]);
-        shapes[1].SetActive(false);
+        shapes[1].SetShown(false);
         Assert.Equal(298, world.Rendering.Shapes.Count);
     }
 }

@@ -15,7 +15,7 @@ public class ControlTests
     public void Whole_number_sliders_round_halves_up_and_stay_in_range(float set, float expected)
     {
         using var ui = new UiFixture();
-        var slider = UiFactory.Slider(ui.Root, "s", 0, 10, 5, wholeNumbers: true);
+        var slider = UiFactory.Slider(ui.Root, "s", 0, 10, 5, integersOnly: true);
 
         slider.Value = set;
 
@@ -28,12 +28,12 @@ public class ControlTests
         using var ui = new UiFixture();
         var slider = UiFactory.Slider(ui.Root, "s", 0, 100, 50);
         var seen = new List<float>();
-        slider.ValueChanged.AddListener(seen.Add);
+        slider.ValueChanged.Subscribe(seen.Add);
 
         slider.Value = 37.9f;
         slider.Value = 37.9f;
-        slider.SetValueWithoutNotify(12);
-        slider.WholeNumbers = true;   // 12 stays 12: no call
+        slider.SetValueQuietly(12);
+        slider.IntegersOnly = true;   // 12 stays 12: no call
         slider.Value = 20.6f;
         slider.MaxValue = 15;
 
@@ -44,10 +44,10 @@ public class ControlTests
     public void Touching_and_dragging_along_a_slider_sets_its_value()
     {
         using var ui = new UiFixture();
-        var slider = UiFactory.Slider(ui.Root, "s", 0, 10, 0, wholeNumbers: true);
+        var slider = UiFactory.Slider(ui.Root, "s", 0, 10, 0, integersOnly: true);
         slider.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));   // x 440 to 840
         var seen = new List<float>();
-        slider.ValueChanged.AddListener(seen.Add);
+        slider.ValueChanged.Subscribe(seen.Add);
 
         ui.Input.Down(1, 550, 360);      // a quarter along: 2.75 → 3
         ui.Step();
@@ -68,7 +68,7 @@ public class ControlTests
         var dropdown = UiFactory.Dropdown(ui.Root, "quality", "Low", "Medium", "High", "Ultra");
         dropdown.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 40));   // y 340 to 380
         var seen = new List<int>();
-        dropdown.ValueChanged.AddListener(seen.Add);
+        dropdown.ValueChanged.Subscribe(seen.Add);
 
         ui.Tap(640, 360);
         Assert.True(dropdown.IsOpen);
@@ -121,12 +121,12 @@ public class ControlTests
     public void A_field_takes_typing_at_the_caret_up_to_its_limit_and_ends_on_enter()
     {
         using var ui = new UiFixture();
-        var field = UiFactory.InputField(ui.Root, "name", "Your name", characterLimit: 5);
+        var field = UiFactory.InputField(ui.Root, "name", "Your name", maxLength: 5);
         field.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 50));
         var changes = new List<string>();
         var ends = new List<string>();
-        field.ValueChanged.AddListener(changes.Add);
-        field.EndEdit.AddListener(ends.Add);
+        field.ValueChanged.Subscribe(changes.Add);
+        field.EditEnded.Subscribe(ends.Add);
 
         ui.Tap(640, 360);
         Assert.True(field.IsFocused);
@@ -153,7 +153,7 @@ public class ControlTests
         var field = UiFactory.InputField(ui.Root, "ip");
         field.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 50));
         var ends = 0;
-        field.EndEdit.AddListener(_ => ends++);
+        field.EditEnded.Subscribe(_ => ends++);
 
         ui.Tap(640, 360);
         ui.Tap(10, 10);
@@ -161,7 +161,7 @@ public class ControlTests
         Assert.False(field.IsFocused);
 
         ui.Tap(640, 360);
-        field.Object.SetActive(false);
+        field.Object.SetShown(false);
         Assert.Equal(2, ends);
         Assert.Null(ui.World.Ui.Focused);
     }
@@ -170,11 +170,11 @@ public class ControlTests
     public void Setting_the_text_cuts_it_and_reports_a_change_unless_told_not_to()
     {
         using var ui = new UiFixture();
-        var field = UiFactory.InputField(ui.Root, "f", characterLimit: 3);
+        var field = UiFactory.InputField(ui.Root, "f", maxLength: 3);
         var changes = new List<string>();
-        field.ValueChanged.AddListener(changes.Add);
+        field.ValueChanged.Subscribe(changes.Add);
 
-        field.SetTextWithoutNotify("quiet");
+        field.SetTextQuietly("quiet");
         field.Text = "loud";
 
         Assert.Equal("lou", field.Text);

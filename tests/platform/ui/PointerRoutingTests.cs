@@ -36,7 +36,7 @@ public class PointerRoutingTests
         ButtonAt(ui, late.Object, "late", Vector2.Zero, clicks);
 
         ui.Tap(640, 360);
-        top.SortOrder = -1;
+        top.DrawOrder = -1;
         ui.Tap(640, 360);
 
         Assert.Equal(["top", "late"], clicks);
@@ -51,9 +51,9 @@ public class PointerRoutingTests
         var cover = UiFactory.Panel(ui.Root, "cover", Rgba.Black);
         UiFactory.Text(ui.Root, "caption", "over everything").Rect.Stretch();
 
-        cover.Object.SetActive(false);
+        cover.Object.SetShown(false);
         ui.Tap(640, 360);
-        cover.Object.SetActive(true);
+        cover.Object.SetShown(true);
         ui.Tap(640, 360);
 
         Assert.Equal(["button"], clicks);
@@ -79,10 +79,10 @@ public class PointerRoutingTests
         var clicks = new List<string>();
         ButtonAt(ui, ui.Root, "under", Vector2.Zero, clicks);
         var over = ButtonAt(ui, ui.Root, "over", Vector2.Zero, clicks);
-        over.Interactable = false;
+        over.IsUsable = false;
 
         ui.Tap(640, 360);
-        over.Interactable = true;
+        over.IsUsable = true;
         ui.Tap(640, 360);
 
         Assert.Equal(["over"], clicks);
@@ -168,14 +168,14 @@ public class PointerRoutingTests
         ui.Step();
 
         Assert.Equal((7, new Vector2(620, 340), new Vector2(20, -10), new Vector2(600, 350), box.Object), probe.Last);
-        Assert.True(ui.World.Ui.IsPointerOverElement(7));
+        Assert.True(ui.World.Ui.IsFingerOverUi(7));
     }
 
     private sealed class DragProbe : Behaviour, IUiDrag
     {
         public (int, Vector2, Vector2, Vector2, SceneObject?) Last;
 
-        public void OnUiDrag(PointerEvent e) => Last = (e.FingerId, e.Position, e.Delta, e.PressPosition, e.PressedObject);
+        public void OnUiDrag(PointerEvent e) => Last = (e.Finger, e.Position, e.Delta, e.PressPosition, e.PressedObject);
     }
 
     [Fact]
@@ -184,12 +184,12 @@ public class PointerRoutingTests
         using var ui = new UiFixture();
         var first = UiFactory.Panel(ui.Root, "first", Rgba.Black);
         var second = UiFactory.Panel(ui.Root, "second", Rgba.White);
-        second.Object.SetActive(false);
+        second.Object.SetShown(false);
         var clicks = new List<string>();
-        ButtonAt(ui, first.Object, "go", Vector2.Zero, clicks).Click.AddListener(() =>
+        ButtonAt(ui, first.Object, "go", Vector2.Zero, clicks).Click.Subscribe(() =>
         {
-            first.Object.SetActive(false);
-            second.Object.SetActive(true);
+            first.Object.SetShown(false);
+            second.Object.SetShown(true);
         });
         ButtonAt(ui, second.Object, "back", Vector2.Zero, clicks);
 

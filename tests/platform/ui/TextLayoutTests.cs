@@ -91,7 +91,7 @@ public class TextLayoutTests
     {
         using var ui = new UiFixture();
         var text = UiFactory.Text(ui.Root, "t", "hello world");
-        text.Rect.SizeDelta = new Vector2(400, 100);
+        text.Rect.ExtraSize = new Vector2(400, 100);
 
         var first = text.GetLayout(Fixed);
         var runs = first.Runs[0];

@@ -14,7 +14,7 @@ public sealed class TextPartsTests
     private static UiText NewText(UiFixture ui, string text = "")
     {
         var t = UiFactory.Text(ui.Root, "t", text);
-        t.Rect.SizeDelta = new Vector2(400, 100);
+        t.Rect.ExtraSize = new Vector2(400, 100);
         return t;
     }
 

@@ -27,11 +27,11 @@ public class UiRectTests
         using var ui = new UiFixture(1280 * pixelsPerUnit, 720 * pixelsPerUnit);
         var box = ui.Box(ui.Root, "box", Vector2.Zero, new Vector2(200, 100), new Vector2(pivotX, pivotY));
 
-        Assert.True(box.Rect.ScreenPointToLocal(new Vector2(screenX, screenY), out var local));
+        Assert.True(box.Rect.ScreenToLocal(new Vector2(screenX, screenY), out var local));
 
         Assert.Equal(localX, local.X, 3);
         Assert.Equal(localY, local.Y, 3);
-        var back = box.Rect.LocalToScreenPoint(local);
+        var back = box.Rect.LocalToScreen(local);
         Assert.Equal(screenX, back.X, 3);
         Assert.Equal(screenY, back.Y, 3);
     }
@@ -57,7 +57,7 @@ public class UiRectTests
 
     private static Vector2 Direction(UiRect rect, Vector2 screen)
     {
-        rect.ScreenPointToLocal(screen, out var p);
+        rect.ScreenToLocal(screen, out var p);
         var x = p.X / rect.Width;
         var y = p.Y / rect.Height;
         x = rect.Pivot.X == 1 ? 2 * x + 1 : 2 * x - 1;
@@ -75,7 +75,7 @@ public class UiRectTests
     public void Canvas_scales_from_the_reference_resolution(int width, int height, float match, float expected)
     {
         using var ui = new UiFixture(width, height);
-        ui.Canvas.MatchWidthOrHeight = match;
+        ui.Canvas.HeightWeight = match;
 
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(new ScreenRect(0, 0, width, height), ui.Canvas.Rect.ScreenRect);
@@ -129,7 +129,7 @@ public class UiRectTests
         ui.World.Ui.UpdateLayout();
         Assert.Equal(3, ui.World.Ui.Nodes.Count);
 
-        panel.Object.SetActive(false);
+        panel.Object.SetShown(false);
         ui.World.Ui.UpdateLayout();
 
         Assert.Single(ui.World.Ui.Nodes);
@@ -144,11 +144,11 @@ public class UiRectTests
         list.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(300, 500), new Vector2(0, 1));
         list.Object.AddComponent<UiListLayout>().Spacing = 10;
         var a = UiFactory.Element(list.Object, "a");
-        a.SizeDelta = new Vector2(0, 40);
+        a.ExtraSize = new Vector2(0, 40);
         var hidden = UiFactory.Element(list.Object, "hidden");
-        hidden.Object.SetActive(false);
+        hidden.Object.SetShown(false);
         var b = UiFactory.Element(list.Object, "b");
-        b.SizeDelta = new Vector2(0, 60);
+        b.ExtraSize = new Vector2(0, 60);
 
         ui.World.Ui.UpdateLayout();
 

@@ -1,20 +1,20 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>The world's enabled start positions in registration order, and the round-robin cursor.</summary>
-public sealed class StartPositions
+public sealed class StartPoints
 {
-    private readonly List<StartPosition> _list = [];
+    private readonly List<StartPoint> _list = [];
 
-    public IReadOnlyList<StartPosition> All => _list;
+    public IReadOnlyList<StartPoint> All => _list;
 
     /// <summary>Index of the next round-robin pick.</summary>
     public int NextIndex { get; set; }
 
-    internal void Add(StartPosition p)
+    internal void Add(StartPoint p)
     {
         if (!_list.Contains(p))
             _list.Add(p);
     }
 
-    internal void Remove(StartPosition p) => _list.Remove(p);
+    internal void Remove(StartPoint p) => _list.Remove(p);
 }

@@ -11,5 +11,5 @@ namespace Lanfall.Game.Scenes;
 /// <param name="Magazine">Magazine size.</param>
 /// <param name="Price">Coins in the shop.</param>
 /// <param name="Sound">Preset of the platform's sound synthesiser for its shot.</param>
-public sealed record GunSpec(
+public sealed record GunStats(
     string Name, string Tag, float Rate, float Damage, float Recoil, int Magazine, int Price, string Sound, Rgba Colour, GunShape Shape);

@@ -1,9 +1,0 @@
-namespace Lanfall.Platform.Net;
-
-/// <summary>Marks a scene object as a place where players start; registered while enabled.</summary>
-public sealed class StartPosition : Behaviour
-{
-    protected internal override void OnEnable() => World.Statics<StartPositions>().Add(this);
-
-    protected internal override void OnDisable() => World.Statics<StartPositions>().Remove(this);
-}

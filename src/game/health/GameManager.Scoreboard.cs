@@ -12,8 +12,8 @@ namespace Lanfall.Game.Health;
 /// </summary>
 public partial class GameManager
 {
-    /// <summary>Most rows the scoreboard shows.</summary>
-    public const int ScoreboardRows = 10;
+    /// <summary>Most rows the scoreboard shows: one for every player of a full match.</summary>
+    public const int ScoreboardRows = MatchSceneObjects.MaxPlayers;
 
     /// <summary>Teams the ranking holds (ids 1 to 5).</summary>
     public const int Teams = 5;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Health;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -17,8 +18,17 @@ public static class MatchBoard
     public static readonly Rgba BoardColour = new(12, 16, 24, 230);
     public static readonly Rgba HeaderColour = new(200, 210, 225);
 
-    /// <summary>Height of one table row.</summary>
-    public const float RowHeight = 34f;
+    /// <summary>Height of one table row: sixteen rows and the board's head and foot fit a 720-unit screen.</summary>
+    public const float RowHeight = 28f;
+
+    /// <summary>Gap between two table rows.</summary>
+    public const float RowSpacing = 2f;
+
+    /// <summary>Size of the text in a table row.</summary>
+    public const float RowText = 19f;
+
+    // Above the rows, the title and the column names; below them, the buttons.
+    private const float BoardHead = 96f, BoardFoot = 64f;
 
     /// <summary>The pieces the singleton's fields are pointed at.</summary>
     public sealed class Parts
@@ -102,12 +112,12 @@ public static class MatchBoard
         var killPlate = StatLine(stats.Object, "Kills", "Kills: 0", 1, false);
         var deathPlate = StatLine(stats.Object, "Deaths", "Deaths: 0", 2, false);
 
-        // The scoreboard: a header and up to ten rows.
-        var board = Board(root, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, out var rows, out var closeScores);
+        // The scoreboard: a header and a row for every player of a full match.
+        var board = Board(root, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, GameManager.ScoreboardRows, out var rows, out var closeScores);
         var showTeams = UiFactory.Button(board.Object, "Teams", "Teams", null, 20f);
         showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(140, 44));
 
-        var teams = Board(root, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, out var teamRows, out var closeTeams);
+        var teams = Board(root, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, GameManager.Teams, out var teamRows, out var closeTeams);
 
         var end = UiFactory.Image(root, "End_panel", new Rgba(0, 0, 0, 0));
         end.CatchesPointer = false;
@@ -153,7 +163,7 @@ public static class MatchBoard
         var x = 0f;
         foreach (var (column, width) in columns)
         {
-            var cell = UiFactory.Text(row, column, "", 20f, column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            var cell = UiFactory.Text(row, column, "", RowText, column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
             cell.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(width, 0));
             x += width;
         }
@@ -167,13 +177,17 @@ public static class MatchBoard
         return t;
     }
 
-    private static UiImage Board(SceneObject root, string name, string title, (string Name, float Width)[] columns, out SceneObject rows, out UiButton close)
+    /// <summary>Height of a board with room for <paramref name="rows"/> rows.</summary>
+    public static float BoardHeight(int rows) => BoardHead + rows * (RowHeight + RowSpacing) + BoardFoot;
+
+    private static UiImage Board(SceneObject root, string name, string title, (string Name, float Width)[] columns, int rowCount,
+        out SceneObject rows, out UiButton close)
     {
         var width = 40f;
         foreach (var c in columns)
             width += c.Width;
         var board = UiFactory.Image(root, name, BoardColour, ImageShape.RoundedRectangle);
-        board.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 520));
+        board.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, BoardHeight(rowCount)));
         var heading = UiFactory.Text(board.Object, "Title", title, 28f);
         heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(width - 40, 40), new Vector2(0.5f, 1));
 
@@ -189,8 +203,8 @@ public static class MatchBoard
         }
 
         var list = UiFactory.Element(board.Object, "Rows");
-        list.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-40, -156));
-        list.Object.AddComponent<UiListLayout>().Spacing = 2f;
+        list.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -BoardHead), new Vector2(-40, -BoardHead - BoardFoot + 4));
+        list.Object.AddComponent<UiListLayout>().Spacing = RowSpacing;
         rows = list.Object;
 
         close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);

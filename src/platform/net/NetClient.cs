@@ -11,6 +11,8 @@ public sealed class NetClient : NetSide, ITransportHandler
     private readonly List<NetObject> _localPlayers = [];
     private readonly List<NetObject> _scratch = [];
     private IClientTransport? _transport;
+    private int _framesHeld;
+    private float _heldMilliseconds;
     private NetServer? _localServer;
     private int _pendingSceneIndex = -1;
 
@@ -555,8 +557,14 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         if (_transport is not null)
         {
+            // The frames of a frame between sends wait for the next one, with the time it spanned.
+            _heldMilliseconds += elapsedMilliseconds;
+            if (++_framesHeld < _transport.FramesPerSend)
+                return;
             FlushOutgoing();
-            _transport.Update(elapsedMilliseconds);
+            _transport.Update(_heldMilliseconds);
+            _framesHeld = 0;
+            _heldMilliseconds = 0;
         }
     }
 }

@@ -51,7 +51,7 @@ jq -s -r '[.[] | select(.role == "client")] as $c
   | if ($c | length) == 0 then "upstream: no clients"
     else "upstream wire/frames: " + ((($c | map(.bytes_sent) | add) / ([($c | map(.frame_bytes_sent // 0) | add), 1] | max) * 1000 | round) / 1000 | tostring)
       + " (" + ($c | map(.bytes_sent) | add | tostring) + " / " + ($c | map(.frame_bytes_sent // 0) | add | tostring) + " bytes)" end' bot*.json 2>/dev/null || true
-jq -s -r '"players in the host report: " + (.[0].players | map(select(.present)) | length | tostring)
+jq -s -r '"players in the host report: " + (.[0].players | length | tostring)
   + ", most bytes in a frame over all processes: " + (map(.most_bytes_in_a_frame) | max | tostring)' host.json bot*.json
 
 # Scores: every report must give every player the same kills and deaths.

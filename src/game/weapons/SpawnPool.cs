@@ -4,10 +4,11 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Weapons;
 
 /// <summary>
-/// Keeps the server's short-lived networked objects (grenades) for use again. The clients see what
-/// they always saw: a spawn under a new network id for every throw and a destroy at the end. Only
-/// the server's own copy is not destroyed but taken out of the game, switched off and parked, and
-/// the next throw takes it back as its template built it instead of building a new tree.
+/// Keeps short-lived networked objects (grenades) for use again. The wire carries what it always
+/// did: a spawn under a new network id for every throw and a destroy at the end. But the server's
+/// copy is not destroyed, nor a client's: each is taken out of the game, switched off and parked,
+/// and the next throw (or the next spawn a client receives) takes it back as its template built it
+/// instead of building a new tree.
 /// </summary>
 /// <remarks>
 /// A parked object is put back as it was built: the objects of its tree switched on or off as they
@@ -38,6 +39,9 @@ public sealed class SpawnPool : Behaviour
 
         /// <summary>Whether each object of the tree was switched on, depth first, as the template built it.</summary>
         public readonly bool[] Active = active;
+
+        /// <summary>In the pool, not in play: a second release (a client's own and the server's destroy) parks it once.</summary>
+        public bool IsParked;
     }
 
     /// <summary>
@@ -81,9 +85,11 @@ public sealed class SpawnPool : Behaviour
             entry = pool.Adopt(template, obj);
         }
 
+        if (entry.IsParked)
+            return;
         obj.SetShown(false);
         obj.Transform.Reparent(pool.Transform, keepWorldPose: false);
-        pool.Parked(entry.Template).Push(entry);
+        pool.Park(entry);
     }
 
     /// <summary>
@@ -109,7 +115,7 @@ public sealed class SpawnPool : Behaviour
             var entry = pool.Build(template, Vector3.Zero, Quaternion.Identity);
             entry.Root.SetShown(false);
             entry.Root.Transform.Reparent(pool.Transform, keepWorldPose: false);
-            pool.Parked(template).Push(entry);
+            pool.Park(entry);
         }
     }
 
@@ -133,6 +139,7 @@ public sealed class SpawnPool : Behaviour
             return null;
         while (stack.TryPop(out var parked))
         {
+            parked.IsParked = false;
             if (!parked.Root.IsDestroyed)
                 return parked;
             Forget(parked);
@@ -190,6 +197,17 @@ public sealed class SpawnPool : Behaviour
             b.Restart();
         _bodies.Clear();
         _behaviours.Clear();
+    }
+
+    // Its behaviours' calls still waiting (a fuse, a retirement) go with its last life.
+    private void Park(Entry entry)
+    {
+        entry.Root.GetComponentsInChildren(_behaviours, includeHidden: true);
+        foreach (var b in _behaviours)
+            b.CancelScheduled();
+        _behaviours.Clear();
+        entry.IsParked = true;
+        Parked(entry.Template).Push(entry);
     }
 
     private Stack<Entry> Parked(Template template)

@@ -310,7 +310,8 @@ public sealed class NetClient : NetSide, ITransportHandler
         {
             try
             {
-                root = _world.Clone(template, position, rotation);
+                root = (_manager.IsDestroyed ? null : _manager.ReuseClientCopy(template, position, rotation))
+                    ?? _world.Clone(template, position, rotation);
                 var obj = root.GetComponent<NetObject>() ?? root.AddComponent<NetObject>();
                 obj.CollectComponents();
                 if (obj.Components.Count != count)
@@ -363,8 +364,24 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         var netId = r.ReadNetId();
         Frames.ExpectEnd(r);
-        if (_localServer is null && _objects.TryGetValue(netId, out var obj))
+        if (_localServer is null && _objects.TryGetValue(netId, out var obj) && (_manager.IsDestroyed || !_manager.ParkClientCopy(obj.Object)))
             _world.Destroy(obj.Object);
+    }
+
+    /// <summary>
+    /// Forgets a copy that the game keeps for use again: it leaves this client's books as if
+    /// destroyed, and the server's destroy for it, when it comes, finds nothing.
+    /// </summary>
+    internal void Unspawn(NetObject obj)
+    {
+        if (!obj.IsSpawned || obj.Client != this || _localServer is not null)
+            return;
+        ObjectDestroyed(obj);
+        obj.NetId = 0;
+        obj.IsClient = false;
+        obj.IsOwnedHere = false;
+        obj.PlayerSlot = -1;
+        obj.Client = null;
     }
 
     private void HandleOwner(WireReader r)

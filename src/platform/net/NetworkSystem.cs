@@ -99,11 +99,19 @@ public sealed class NetworkSystem
         return server.Spawn(obj);
     }
 
-    /// <summary>Takes a spawned object off every client but keeps it for spawning again (see <see cref="NetServer.Unspawn"/>).</summary>
+    /// <summary>
+    /// Takes a spawned object off every client but keeps it for spawning again (see
+    /// <see cref="NetServer.Unspawn"/>). On a client, the copy leaves this client's books only, to
+    /// be reused for a later spawn (see <see cref="SessionManager.ReuseClientCopy"/>).
+    /// </summary>
     public void Unspawn(SceneObject obj)
     {
-        if (Server is { Active: true } server && obj.GetComponent<NetObject>() is { } no)
+        if (obj.GetComponent<NetObject>() is not { } no)
+            return;
+        if (Server is { Active: true } server)
             server.Unspawn(no);
+        else
+            Client?.Unspawn(no);
     }
 
     internal void Attach(NetServer server) => Server = server;

@@ -34,6 +34,9 @@ public sealed class LiteNetTransport : ITransportFactory
     /// </summary>
     public int ClientFramesPerSend { get; init; } = 2;
 
+    /// <summary>Full-size packets the library is given to keep from the start (see <see cref="LiteNetEndpoint"/>).</summary>
+    public int PreparedPackets { get; init; } = 256;
+
     /// <summary>Largest message, in fragments of about a kilobyte, a peer may send.</summary>
     public ushort MaxFragments { get; init; } = 80;
 

@@ -11,6 +11,8 @@ public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
 
     public int FramesPerSend => Math.Max(1, _network.ClientFramesPerSend);
 
+    public int MessageBytes => _network.MessageBytes;
+
     public bool Connect(string address, int port)
     {
         if (_link is not null || _stopped)

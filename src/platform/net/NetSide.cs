@@ -131,10 +131,10 @@ public abstract class NetSide
 
     // ---- sending -----------------------------------------------------------------------------
 
-    /// <summary>Gathers a frame for a remote connection; a batch that would grow too long goes out first.</summary>
+    /// <summary>Gathers a frame for a remote connection; a batch that would grow past the transport's message size goes out first.</summary>
     private protected void Queue(NetConnection conn, WireWriter frame)
     {
-        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > NetServer.BatchBytes)
+        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > (Endpoint?.MessageBytes ?? NetServer.BatchBytes))
             FlushConnection(conn);
         conn.Outgoing.WriteBytes(frame.WrittenSpan);
     }

@@ -2,9 +2,41 @@ using Lanfall.Platform.Net;
 
 namespace Lanfall.Platform.Tests.Net;
 
-/// <summary>A client that gathers two frames into one send: half the messages, every frame in order, none held more than a frame.</summary>
+/// <summary>
+/// How frames become transport messages: a client that gathers two frames into one send (half the
+/// messages, every frame in order, none held more than a frame), and messages no longer than the
+/// transport takes in one piece.
+/// </summary>
 public sealed class ClientSendTests
 {
+    [Fact]
+    public void Frames_go_out_in_messages_no_longer_than_the_transport_takes_whole_and_in_order()
+    {
+        var messages = new List<(bool ToServer, int Length)>();
+        var network = new MemoryNetwork { MessageBytes = 40 };
+        using var rig = NetRig.Create(clients: 1, network);
+        rig.JoinAll();
+        rig.Step(5);
+        network.Observer = (toServer, bytes) => messages.Add((toServer, bytes.Length));
+        var mine = NetRig.LocalProbe(rig.Worlds[1])!;
+        var onHost = NetRig.ProbeOf(rig.Host, mine.NetId)!;
+        onHost.Pings.Clear();
+        mine.Pongs.Clear();
+
+        // Ten commands in one frame, and the host's ten answers in one of its own.
+        using (rig.Worlds[1].Enter())
+        {
+            for (var n = 0; n < 10; n++)
+                mine.SendCmdPing(n);
+        }
+
+        rig.Step(4);
+        Assert.Equal(Enumerable.Range(0, 10), onHost.Pings);
+        Assert.Equal(Enumerable.Range(0, 10), mine.Pongs);
+        Assert.All(messages, m => Assert.InRange(m.Length, 1, 40));
+        Assert.True(messages.Count(m => m.ToServer) >= 3 && messages.Count(m => !m.ToServer) >= 3, "the frames were split");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

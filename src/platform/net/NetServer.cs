@@ -7,7 +7,7 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 public sealed class NetServer : NetSide, ITransportHandler
 {
-    /// <summary>Frames are gathered into transport messages of about this many bytes.</summary>
+    /// <summary>Frames are gathered into transport messages of up to this many bytes where the transport takes any (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>
     internal const int BatchBytes = 8 * 1024;
 
     /// <summary>A transport message longer than this is refused whole.</summary>

@@ -19,13 +19,13 @@ public static class MatchBoard
     public static readonly Rgba HeaderColour = new(200, 210, 225);
 
     /// <summary>Height of one table row: sixteen rows and the board's head and foot fit a 720-unit screen.</summary>
-    public const float RowHeight = 28f;
+    public const float RowHeight = 26f;
 
     /// <summary>Gap between two table rows.</summary>
     public const float RowSpacing = 2f;
 
     /// <summary>Size of the text in a table row.</summary>
-    public const float RowText = 19f;
+    public const float RowText = 18f;
 
     // Above the rows, the title and the column names; below them, the buttons.
     private const float BoardHead = 96f, BoardFoot = 64f;
@@ -122,10 +122,11 @@ public static class MatchBoard
         var end = UiFactory.Image(root, "End_panel", new Rgba(0, 0, 0, 0));
         end.CatchesPointer = false;
         end.Rect.Stretch();
-        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 40f, TextAlign.MiddleCenter, new Rgba(255, 220, 120));
-        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(600, 56), new Vector2(0.5f, 1));
+        // Above and below the scoreboard, which a full match makes nearly as tall as the screen.
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, new Rgba(255, 220, 120));
+        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 50), new Vector2(0.5f, 1));
         var leave = UiFactory.Button(end.Object, "Leave", "Main menu", null, 22f);
-        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 52), new Vector2(0.5f, 0));
+        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 44), new Vector2(0.5f, 0));
 
         board.Object.SetShown(false);
         teams.Object.SetShown(false);

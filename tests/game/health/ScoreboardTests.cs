@@ -81,6 +81,9 @@ public sealed class ScoreboardTests : IDisposable
         var screen = new ScreenRect(0, 0, _world.Screen.Width, _world.Screen.Height);
         Assert.True(board.Bottom >= screen.Bottom && board.Top <= screen.Top, $"the board {board} leaves the screen {screen}");
         var close = _board.CloseScores.Rect.ScreenRect;
+        var leave = _board.EndLeave.Rect.ScreenRect;
+        var over = _board.EndPanel.Transform.Find("Over")!.Object.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(leave.Top <= board.Bottom && over.Bottom >= board.Top, $"the end panel's {leave} and {over} cover the board {board}");
         for (var i = 0; i < rows.Count; i++)
         {
             var r = rows[i].GetComponent<UiRect>()!.ScreenRect;

@@ -484,7 +484,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         if (_localServer is null)
             _objects.Remove(obj.NetId);
-        _localPlayers.Remove(obj);
+        RemoveSame(_localPlayers, obj);
     }
 
     // ---- sending -----------------------------------------------------------------------------

@@ -425,7 +425,7 @@ public sealed class NetServer : NetSide, ITransportHandler
             if (!Spawn(obj))
             {
                 conn.SetPlayer(playerSlot, null);
-                conn.Owned.Remove(no);
+                RemoveSame(conn.Owned, no);
                 no.Owner = null;
                 return false;
             }
@@ -482,10 +482,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         if (!_spawned.Remove(obj.NetId))
             return;
-        _spawnedList.Remove(obj);
+        RemoveSame(_spawnedList, obj);
         if (obj.Owner is { } owner)
         {
-            owner.Owned.Remove(obj);
+            RemoveSame(owner.Owned, obj);
             owner.ForgetPlayer(obj);
         }
 

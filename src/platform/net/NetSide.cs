@@ -129,6 +129,22 @@ public abstract class NetSide
     /// <summary>Where the frames of a connection come from, as the log names it.</summary>
     private protected abstract string Sender(NetConnection conn);
 
+    /// <summary>
+    /// Removes an object from a list by reference, keeping the order. A list's own removal asks the
+    /// type's equality comparer, which was seen to allocate at a grenade's retirement in play.
+    /// </summary>
+    private protected static void RemoveSame(List<NetObject> list, NetObject obj)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], obj))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     // ---- sending -----------------------------------------------------------------------------
 
     /// <summary>Gathers a frame for a remote connection; a batch that would grow past the transport's message size goes out first.</summary>

@@ -16,7 +16,7 @@ namespace Lanfall.Bench;
 [MemoryDiagnoser]
 public class AvatarBench
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
 
     private World _host = null!;
     private World _followers = null!;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -61,18 +62,18 @@ public class DiscoveryBench
     [Benchmark]
     public bool WriteAndCheck()
     {
-        var length = DiscoveryPacket.Write(_buffer, LanDiscovery.DefaultKey, 1, 1, "Ann's Game");
-        return DiscoveryPacket.TryRead(_buffer.AsSpan(0, length), LanDiscovery.DefaultKey, 1, 1, out _);
+        var length = DiscoveryPacket.Write(_buffer, GameNetwork.DiscoveryKey, 1, 1, "Ann's Game");
+        return DiscoveryPacket.TryRead(_buffer.AsSpan(0, length), GameNetwork.DiscoveryKey, 1, 1, out _);
     }
 
     [Benchmark]
-    public void HostFrame() => _host.Step(1f / 60f);
+    public void HostFrame() => _host.Step(HeadlessRunner.Frame);
 
     [Benchmark]
     public int HostAndListenerFrame()
     {
-        _host.Step(1f / 60f);
-        _listener.Step(1f / 60f);
+        _host.Step(HeadlessRunner.Frame);
+        _listener.Step(HeadlessRunner.Frame);
         return _heard.Count;
     }
 }

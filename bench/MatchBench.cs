@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
@@ -19,7 +20,7 @@ namespace Lanfall.Bench;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 120, iterationCount: 600, invocationCount: 1)]
 public class MatchBench
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
 
     private readonly List<World> _clients = [];
     private World _host = null!;

@@ -62,6 +62,6 @@ public class MoverBench
         var target = new Vector3(MathF.Cos(_angle) * 30, 0, MathF.Sin(_angle) * 30);
         foreach (var a in _agents)
             a.GoTo(target);
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessRunner.Frame);
     }
 }

@@ -72,8 +72,8 @@ public class NetBench
 
     private void StepBoth()
     {
-        _client.Step(1f / 60f);
-        _host.Step(1f / 60f);
+        _client.Step(HeadlessRunner.Frame);
+        _host.Step(HeadlessRunner.Frame);
     }
 
     [GlobalCleanup]

@@ -36,7 +36,7 @@ public class UiBench
         _input.Down(1, 200, 50);
         _input.Down(2, 900, 400);
         for (var i = 0; i < 60; i++)
-            _world.Step(1f / 60f);
+            _world.Step(HeadlessRunner.Frame);
     }
 
     [GlobalCleanup]
@@ -46,6 +46,6 @@ public class UiBench
     public void Frame()
     {
         _input.MoveTo(1, 200 + ++_frame % 800, 50);
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessRunner.Frame);
     }
 }

@@ -34,7 +34,7 @@ public class WorldBench
 
         // Past the first frames: every start has run and every list has reached its working size.
         for (var i = 0; i < 240; i++)
-            _world.Step(1f / 60f);
+            _world.Step(HeadlessRunner.Frame);
     }
 
     [GlobalCleanup]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lanfall.Game.Scenes;
 
 namespace Lanfall.Desktop;
 
@@ -141,11 +142,37 @@ internal static class CommandLine
             o.NetLatencyMs = ms;
             return null;
         }),
+        new("--ad-fill", "PERCENT", "share of advert loads the house advert network fills, 0 to 100 (default 100)", static (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !double.IsFinite(p) || p < 0 || p > 100)
+                return $"--ad-fill needs a percentage from 0 to 100, not '{v}'";
+            o.AdFillPercent = p;
+            return null;
+        }),
         new("--report", "PATH", "write a JSON report of the players, frame times and traffic to PATH at exit", static (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))
                 return "--report needs a file path";
             o.ReportPath = v;
+            return null;
+        }),
+        new("--fps", "N", "cap the window's frame rate at N frames a second; 0 for no cap and no vertical sync", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxFrameRate)
+                return $"--fps needs a whole number from 0 to {LaunchOptions.MaxFrameRate}, not '{v}'";
+            o.FrameRate = n;
+            return null;
+        }),
+        new("--quality", "LEVEL", "graphics quality for this run, 0 (very low) to 5 (ultra), over the profile's", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > LaunchOptions.MaxQuality)
+                return $"--quality needs a level from 0 to {LaunchOptions.MaxQuality}, not '{v}'";
+            o.Quality = n;
+            return null;
+        }),
+        new("--verbose", null, "show every log line on the console, not only warnings and errors", static (o, _) =>
+        {
+            o.Verbose = true;
             return null;
         }),
         new("--help", null, "print this help and exit", static (o, _) =>
@@ -247,13 +274,25 @@ internal static class CommandLine
     private static string BuildUsage()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("Lanfall: a third-person shooter for the local network.");
         sb.AppendLine();
+        sb.AppendLine("usage: Lanfall [options]");
+        sb.AppendLine("       dotnet run --project src/desktop -c Release -- [options]   (options go after --)");
+        sb.AppendLine();
+        sb.AppendLine("options:");
         var width = 0;
         foreach (var o in s_options)
             width = Math.Max(width, Left(o).Length);
         foreach (var o in s_options)
             sb.Append("  ").Append(Left(o).PadRight(width + 2)).AppendLine(o.Help);
+        sb.AppendLine();
+        sb.AppendLine("scenes (--scene N):");
+        foreach (var (index, name) in GameScenes.Listing)
+            sb.Append("  ").Append(index.ToString(CultureInfo.InvariantCulture).PadLeft(2)).Append("  ").AppendLine(name);
+        sb.AppendLine();
+        sb.AppendLine("examples:");
+        sb.AppendLine("  Lanfall --host --name Ana                 host a match on the yard, port 7777");
+        sb.AppendLine("  Lanfall --join 192.168.1.20 --name Ben    join that host");
         return sb.ToString();
     }
 

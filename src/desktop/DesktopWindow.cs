@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -15,7 +16,9 @@ internal static class DesktopWindow
     public static int Run(World world, LaunchOptions options, int scene, StopSignal stop)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        if (options.Quality is { } quality)
+            QualityLevels.Apply(world.Screen, quality);
+        SetConfigFlags(WindowFlags(options, world.Screen.DetailLevel));
         InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady())
         {
@@ -25,7 +28,7 @@ internal static class DesktopWindow
 
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
         SetWindowMinSize(320, 180);
-        var frameRate = world.Time.DesiredFrameRate;
+        var frameRate = options.FrameRate ?? world.Time.DesiredFrameRate;
         SetTargetFPS(Math.Max(frameRate, 0));
         world.Application.UrlRequested += url => OpenUrl(world.Log, url);
 
@@ -33,6 +36,7 @@ internal static class DesktopWindow
         var input = new DesktopInput();
         var canvases = new CanvasRenderer();
         var renderer = new SceneRenderer(world.Log);
+        var meter = new RenderMeter();
         var exitCode = 0;
         try
         {
@@ -45,13 +49,15 @@ internal static class DesktopWindow
             var frames = 0;
             while (!WindowShouldClose() && !world.Application.QuitRequested && !stop.Requested)
             {
-                if (world.Time.DesiredFrameRate != frameRate)
+                if (options.FrameRate is null && world.Time.DesiredFrameRate != frameRate)
                 {
                     frameRate = world.Time.DesiredFrameRate;
                     SetTargetFPS(Math.Max(frameRate, 0));
                 }
 
                 KeepScreenCurrent(world);
+                if (options.Quality is { } fixedQuality && world.Screen.DetailLevel != fixedQuality)
+                    QualityLevels.Apply(world.Screen, fixedQuality);
                 // With the bot at the controls the devices stay out of the game.
                 if (!launch.BotDriving)
                     input.Update(world);
@@ -63,9 +69,9 @@ internal static class DesktopWindow
                 var height = GetScreenHeight();
                 renderer.Render(world, width, height);
                 BeginDrawing();
-                ClearBackground(Color.Black);
                 renderer.Present(width, height);
                 canvases.Draw(world);
+                meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
                 var done = limits.FramesReached(frames) || limits.TimeUp;
                 if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
@@ -76,6 +82,10 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
+            if (meter.Summary(world.Screen.DetailLevel) is { } summary)
+                Console.Out.WriteLine(summary);
+            if (exitCode == 0)
+                exitCode = launch.ExitCode;
         }
         finally
         {
@@ -86,6 +96,17 @@ internal static class DesktopWindow
         }
 
         return exitCode;
+    }
+
+    // Multisampling is asked for when the window opens, so a quality change reaches it at the next start.
+    private static ConfigFlags WindowFlags(LaunchOptions options, int quality)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (RenderQuality.For(quality).Multisample)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (options.FrameRate is null or > 0)
+            flags |= ConfigFlags.VSyncHint;
+        return flags;
     }
 
     private static void KeepScreenCurrent(World world)

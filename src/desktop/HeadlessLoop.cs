@@ -39,6 +39,6 @@ internal static class HeadlessLoop
 
         world.Log.Info($"headless run ended after {frames} frames");
         launch.Finish(world);
-        return 0;
+        return launch.ExitCode;
     }
 }

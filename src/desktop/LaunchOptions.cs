@@ -1,3 +1,5 @@
+using Lanfall.Game.Scenes;
+
 namespace Lanfall.Desktop;
 
 /// <summary>What the command line asked the program to do.</summary>
@@ -57,14 +59,32 @@ internal sealed class LaunchOptions
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
 
+    /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
+    public double? AdFillPercent { get; set; }
+
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? ReportPath { get; set; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>True when the run starts a network session by itself.</summary>
+    /// <summary>Frame rate cap of the window for this run; 0 lifts the cap and turns vertical sync off.</summary>
+    public int? FrameRate { get; set; }
+
+    /// <summary>Graphics quality level for this run (0 "Very Low" to 5 "Ultra"), over the profile's.</summary>
+    public int? Quality { get; set; }
+
+    /// <summary>Highest level <c>--quality</c> takes.</summary>
+    public const int MaxQuality = 5;
+
+    /// <summary>Highest frame rate <c>--fps</c> takes.</summary>
+    public const int MaxFrameRate = 10000;
+
     public bool StartsSession => Host || JoinAddress is not null;
 
     /// <summary>The game's network port.</summary>
-    public const int DefaultPort = 7777;
+    public const int DefaultPort = GameNetwork.Port;
 
     /// <summary>Where discovery sends when no address is given: the loopback network's broadcast address.</summary>
     public const string DefaultBroadcast = "127.255.255.255";

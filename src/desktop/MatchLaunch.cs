@@ -1,3 +1,5 @@
+using Lanfall.Game.Autopilot;
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -18,12 +20,20 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
     private readonly MatchReport _report = new();
     private bool _sessionStarted;
+    private bool _watchingScenes;
+    private bool _menuNameDue = true;
     private bool _matchStarted;
     private int _localFrames;
     private int _players = -1;
     private double _endedFor = -1;
     private readonly List<game_time_manager> _timers = [];
     private game_time_manager? _timer;
+
+    private SessionManager? _manager;
+    private int _portScene = -1;
+
+    /// <summary>What the program exits with: 0, 1 when a headless session failed, 2 when the scene cannot hold one.</summary>
+    public int ExitCode { get; private set; }
 
     /// <summary>True once the session has been asked to start.</summary>
     public bool SessionStarted => _sessionStarted;
@@ -41,10 +51,29 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
+        if (world.Scenes.CurrentIndex != _portScene)
+            UsePortOption(world);
+        FillMenuName(world);
         if (!_sessionStarted && options.StartsSession)
             StartSession(world);
-        if (_sessionStarted)
+        if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
+    }
+
+    /// <summary>Every scene's session screen hosts and joins on the --port of this run, whoever presses the button.</summary>
+    private void UsePortOption(World world)
+    {
+        _portScene = world.Scenes.CurrentIndex;
+        if (options.Port is { } port && world.FindComponent<new_gui>() is { } gui)
+            gui.port = port;
+    }
+
+    /// <summary>Ends the run with one line on the console and <paramref name="code"/>.</summary>
+    private void Abandon(World world, string why, int code)
+    {
+        Console.Error.WriteLine($"lanfall: {why}");
+        ExitCode = code;
+        world.Application.Quit();
     }
 
     /// <summary>Runs once the loop has ended, before the world goes.</summary>
@@ -54,13 +83,33 @@ internal sealed class MatchLaunch(LaunchOptions options)
             _report.Write(path, world, options);
     }
 
+    /// <summary>
+    /// Without a session to start, <c>--name</c> goes into the main menu's name field each time the
+    /// menu opens; the profile keeps its own name unless the player confirms the field.
+    /// </summary>
+    private void FillMenuName(World world)
+    {
+        if (options.StartsSession || options.Name is not { } name)
+            return;
+        if (!_watchingScenes)
+        {
+            _watchingScenes = true;
+            world.Scenes.Loaded += _ => _menuNameDue = true;
+        }
+
+        if (!_menuNameDue)
+            return;
+        _menuNameDue = false;
+        world.FindComponent<DataManager>()?.name_field?.SetTextQuietly(name);
+    }
+
     private void StartSession(World world)
     {
         _sessionStarted = true;
         var gui = world.FindComponent<new_gui>();
         if (gui is null)
         {
-            world.Log.Error($"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map");
+            Abandon(world, $"scene {world.Scenes.CurrentIndex} ({world.Scenes.CurrentName}) has no session screen; --host and --join need a networked map", Program.UsageError);
             return;
         }
 
@@ -81,6 +130,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
+        _manager = manager;
         if (manager is not null && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
         {
             manager.Transport = new LiteNetTransport
@@ -105,6 +155,14 @@ internal sealed class MatchLaunch(LaunchOptions options)
 
     private void FollowMatch(World world)
     {
+        // Headless there is nobody to read the start panel: a failed host or join, or a host that
+        // went away, ends the run with its reason.
+        if (options.Headless && _manager is { Failure: { } why })
+        {
+            Abandon(world, why, 1);
+            return;
+        }
+
         using var scope = world.Enter();
         var players = GameManager.players.Count;
         if (players != _players)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -184,6 +185,7 @@ internal sealed class MatchReport
         if (options.Name is not null)
             json.WriteString("name", options.Name);
         json.WriteBoolean("bot", options.Bot);
+        WriteProfile(json, world);
 
         WritePlayers(json, world);
         WriteMatch(json, world);
@@ -205,6 +207,41 @@ internal sealed class MatchReport
         json.WriteNumber("frame_bytes_sent", world.Network.FrameBytesSent);
         json.WriteNumber("frame_bytes_received", world.Network.FrameBytesReceived);
         json.WriteEndObject();
+    }
+
+    /// <summary>What the save file holds at exit: coins, the owned agents and guns, and the selection.</summary>
+    private static void WriteProfile(Utf8JsonWriter json, World world)
+    {
+        var path = SaveSystem.SavePath(world);
+        var profile = path is not null && File.Exists(path) ? SaveSystem.LoadData(world) : null;
+        if (profile is null)
+        {
+            json.WriteNull("profile");
+            return;
+        }
+
+        json.WriteStartObject("profile");
+        json.WriteNumber("coins", profile.sid);
+        WriteOwned(json, "agents", DataManager.Ownership(profile.player_mask));
+        WriteOwned(json, "guns", DataManager.Ownership(profile.gun_mask));
+        json.WriteNumber("agent", profile.pid);
+        json.WriteNumber("primary", profile.wid);
+        json.WriteNumber("secondary", profile.swid);
+        json.WriteString("name", profile.p_name);
+        json.WriteNumber("quality", profile.gid);
+        json.WriteEndObject();
+    }
+
+    private static void WriteOwned(Utf8JsonWriter json, string name, long set)
+    {
+        json.WriteStartArray(name);
+        for (var i = 0; i < 64; i++)
+        {
+            if ((set & (1L << i)) != 0)
+                json.WriteNumberValue(i);
+        }
+
+        json.WriteEndArray();
     }
 
     private void WritePlayers(Utf8JsonWriter json, World world)

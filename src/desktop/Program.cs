@@ -1,3 +1,4 @@
+using Lanfall.Game.Ads;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -34,20 +35,27 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        var whyNotWritable = DataFolder.WhyNotWritable(dataFolder);
+        if (whyNotWritable is { } why)
+            Console.Error.WriteLine($"lanfall: cannot write to the data folder {dataFolder} ({why}): your profile, coins and settings will not be saved this run");
         using var world = new World(new WorldOptions
         {
             DataFolder = dataFolder,
-            LogFile = Path.Combine(dataFolder, "lanfall.log"),
+            LogFile = whyNotWritable is null ? Path.Combine(dataFolder, "lanfall.log") : null,
             LogToConsole = true,
+            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
             CatchBehaviourExceptions = true,
         });
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
+        world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
         GameScenes.Register(world);
         UiShowcaseScene.Register(world);
+        GameScenes.RegisterTestScenes(world);
+        QualityLevels.ApplySaved(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
         if (!world.Scenes.Has(scene))
         {
-            Console.Error.WriteLine($"lanfall: no scene with build index {scene} (the game has 0 to {GameScenes.Count - 1})");
+            Console.Error.WriteLine($"lanfall: no scene with build index {scene} (the game has {GameScenes.Range(world)})");
             Console.Error.Write(CommandLine.Usage);
             return UsageError;
         }

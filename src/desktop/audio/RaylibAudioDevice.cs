@@ -30,7 +30,7 @@ internal sealed class RaylibAudioDevice : IDisposable, IAudioDevice
         _world = world;
         try
         {
-            if (!Raylib.IsAudioDeviceReady())
+            if (!Raylib.IsAudioDeviceReady() && SoundDeviceProbe.MayHaveSound())
             {
                 Raylib.InitAudioDevice();
                 _opened = Raylib.IsAudioDeviceReady();

@@ -84,6 +84,8 @@ internal sealed class DesktopInput
         }
 
         ReadPad(d);
+        // The keyboard controllers sprint on Left Shift; on a pad that is the left stick's press.
+        Hold(Key.LeftShift, _heldNow[(int)Key.PadLeftStick]);
         for (var k = 1; k < (int)Key.Count; k++)
         {
             // Presses are the transitions we see, so a key held across frames presses once.

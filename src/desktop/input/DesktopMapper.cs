@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop;
@@ -31,6 +32,7 @@ internal sealed class DesktopMapper : IInputSource
         (ControlRole.Grenade, [Key.G, Key.PadRightBumper]),
         (ControlRole.Pickup, [Key.E, Key.F, Key.PadLeftBumper]),
         (ControlRole.Scoreboard, [Key.Tab, Key.PadSelect]),
+        (ControlRole.Close, [Key.Escape, Key.Backspace, Key.PadEast, Key.PadStart]),
     ];
 
     // Where a look finger may go down, as shares of the screen: the right half's middle first.
@@ -46,6 +48,8 @@ internal sealed class DesktopMapper : IInputSource
     private bool _locked;
     private bool _mouseDown;
     private bool _mouseSwallowed;
+    private bool _mouseLiftNext;
+    private int _clicksWaiting;
     private LookState _look;
     private Vector2 _lookPosition;
     private Vector2 _lookCarry;
@@ -113,8 +117,25 @@ internal sealed class DesktopMapper : IInputSource
 
     private void MouseFingerStep(DeviceSnapshot d, UiSystem ui, InputState input, bool touchScreen, ref Key consumed)
     {
-        var held = d.IsHeld(Key.MouseLeft) || d.WasPressed(Key.MouseLeft);
-        if (!held)
+        var pressed = d.WasPressed(Key.MouseLeft);
+        var heldNow = d.IsHeld(Key.MouseLeft);
+        // A click that went down and up between two frames still taps: its finger is down for one
+        // frame and up the next, and a click that comes during that lift waits for the frame after.
+        if (_mouseLiftNext)
+        {
+            _mouseLiftNext = false;
+            _mouseDown = false;
+            if (pressed && !heldNow)
+                _clicksWaiting++;
+            return;
+        }
+
+        if (pressed && !heldNow)
+            _clicksWaiting++;
+        var wholeClick = _clicksWaiting > 0;
+        if (wholeClick)
+            _clicksWaiting--;
+        if (!heldNow && !wholeClick)
         {
             _mouseDown = false;
             _mouseSwallowed = false;
@@ -127,21 +148,30 @@ internal sealed class DesktopMapper : IInputSource
             return;
         }
 
-        if (!_mouseDown && d.WasPressed(Key.MouseLeft) && ClickLocksPointer(ui, d.MousePosition))
+        if (!_mouseDown && (pressed || wholeClick) && ClickLocksPointer(ui, d.MousePosition))
         {
             // A click into the look region captures the mouse, as desktop shooters do; it is no tap,
             // but like any tap elsewhere it ends an edit.
             ui.Focused?.Blur();
             input.LockPointer();
             _locked = true;
-            _mouseSwallowed = true;
+            _mouseSwallowed = !wholeClick;
             consumed = Key.MouseLeft;
             return;
         }
 
         if (_mouseSwallowed)
             return;
+        if (wholeClick && _mouseDown)
+        {
+            // The finger of an earlier hold lifts first; the quick click follows next frame.
+            _mouseDown = false;
+            _clicksWaiting++;
+            return;
+        }
+
         _mouseDown = true;
+        _mouseLiftNext = wholeClick;
         _contacts.Add(new InputFrame.Contact(MouseFinger, d.MousePosition, false, false));
     }
 
@@ -333,6 +363,8 @@ internal sealed class DesktopMapper : IInputSource
         // Fingers not reported end by themselves; only the bookkeeping is reset.
         _mouseDown = false;
         _mouseSwallowed = false;
+        _mouseLiftNext = false;
+        _clicksWaiting = 0;
         _look = LookState.Up;
         _lookCarry = Vector2.Zero;
         Array.Clear(_controls);

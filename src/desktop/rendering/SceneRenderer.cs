@@ -6,120 +6,300 @@ using static Raylib_cs.Raylib;
 namespace Lanfall.Desktop;
 
 /// <summary>
-/// Draws the active camera's view of the world's shapes into a render texture at the world's
-/// resolution scale, and stretches that texture over the window.
+/// Draws the active camera's view: the sky, then every shape as instanced unit meshes lit by the
+/// scene's sun (with a shadow map), sky and ground light and lamps, in haze. Straight into the
+/// window at full scale; through an off-screen texture only when the quality level draws it smaller.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int SolidPass = 0;
+    private const int ClearPass = 1;
+    private const int CasterPass = 2;
+    private const int ShadowSlot = 1;
+    private const int NoiseSlot = 2;
+    private const int GlLinear = 0x2601;
+
     private static readonly Color s_noCamera = new(12, 12, 16, 255);
 
     private readonly Log _log;
-    private readonly Mesh[] _meshes = new Mesh[4];
-    private Material _material;
-    private readonly Shader _shader;
-    private readonly bool _lit;
+    private readonly GpuMesh[] _meshes = new GpuMesh[FrameInstances.MeshCount];
+    private readonly FrameInstances _frame = new();
+    private readonly Shader _world;
+    private readonly Shader _lean;
+    private readonly Shader _sky;
+    private readonly Shader _depth;
+    private readonly uint _skyVao;
+    private readonly uint _noise;
+    private readonly Uniforms _w;
+    private readonly Uniforms _l;
+    private readonly Uniforms _s;
+    private readonly int _depthLightLoc;
     private RenderTexture2D _target;
     private bool _hasTarget;
-    private readonly Camera3D _placeholderCamera;
+    private uint _shadowFbo;
+    private uint _shadowTexture;
+    private int _shadowSize;
+    private bool _shadowBroken;
 
-    /// <summary>Loads the meshes and the lit shader; needs the window (and its GL context) to exist.</summary>
+    // This frame's view, worked out in Render and used again by Present.
+    private Camera? _camera;
+    private bool _offscreen;
+    private RenderQuality _quality;
+    private SceneAir _air;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _eye;
+    private ShadowView? _shadow;
+
+    /// <summary>Loads the meshes and shaders; needs the window (and its GL context) to exist.</summary>
     public SceneRenderer(Log log)
     {
         _log = log;
-        _meshes[(int)UnitMesh.Cube] = GenMeshCube(1, 1, 1);
-        _meshes[(int)UnitMesh.Sphere] = GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)UnitMesh.Cylinder] = GenMeshCylinder(0.5f, 1, 24);
-        _meshes[(int)UnitMesh.Plane] = GenMeshPlane(1, 1, 1, 1);
-        _material = LoadMaterialDefault();
-        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        // A shader that fails to build comes back as raylib's default one: then we draw unlit.
-        _lit = IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (_lit)
-        {
-            _material.Shader = _shader;
-            SetShaderValue(_shader, GetShaderLocation(_shader, "lightDir"), ViewMath.ToRaylib(LitShader.TowardsSun), ShaderUniformDataType.Vec3);
-            SetShaderValue(_shader, GetShaderLocation(_shader, "ambient"), LitShader.Ambient, ShaderUniformDataType.Float);
-        }
-        else
-        {
-            _log.Warning("the lit shader did not build; the 3D view is drawn without lighting");
-        }
-
-        _placeholderCamera = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        for (var m = 0; m < FrameInstances.MeshCount; m++)
+            _meshes[m] = new GpuMesh(UnitMeshes.Of((UnitMesh)m));
+        _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare));
+        _lean = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: true, comparing: false));
+        _sky = LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.SkyFragment);
+        _depth = LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+        Ready = Valid(_world) && Valid(_lean) && Valid(_sky) && Valid(_depth);
+        if (!Ready)
+            _log.Error("the 3D view's shaders did not build; only the interface is drawn");
+        _w = new Uniforms(_world);
+        _l = new Uniforms(_lean);
+        _s = new Uniforms(_sky);
+        _depthLightLoc = GetShaderLocation(_depth, "lightViewProj");
+        _skyVao = Rlgl.LoadVertexArray();
+        var pixels = NoiseTexture.Build();
+        fixed (byte* p = pixels)
+            _noise = Rlgl.LoadTexture(p, NoiseTexture.Size, NoiseTexture.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.TextureParameters(_noise, 0x2800, GlLinear);
+        Rlgl.TextureParameters(_noise, 0x2801, GlLinear);
     }
 
-    /// <summary>True when the lighting shader is in use.</summary>
-    public bool Lit => _lit;
+    /// <summary>True when the shaders built and the 3D view can be drawn.</summary>
+    public bool Ready { get; }
 
-    /// <summary>Draws the 3D view into the render texture; call before <c>BeginDrawing</c>.</summary>
+    /// <summary>Draw calls of the last frame's 3D view (sky, shadow map and scene together).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Parts drawn in the last frame, all passes together.</summary>
+    public int Parts => _frame.Parts;
+
+    /// <summary>Draws what has to be ready before the window's frame begins: the shadow map, and the scaled-down view.</summary>
     public void Render(World world, int windowWidth, int windowHeight)
     {
-        EnsureTarget(windowWidth, windowHeight, world.Screen.ResolutionScale);
-        BeginTextureMode(_target);
-        var camera = world.Rendering.ActiveCamera;
-        if (camera is null)
+        DrawCalls = 0;
+        _camera = Ready ? world.Rendering.ActiveCamera : null;
+        if (_camera is null)
+            return;
+        _quality = RenderQuality.For(world.Screen.DetailLevel);
+        var scale = _quality.ScaleWith(world.Screen.ResolutionScale);
+        _offscreen = RenderQuality.UsesOffscreen(scale);
+        var width = Math.Max(1, (int)(windowWidth * (_offscreen ? scale : 1f)));
+        var height = Math.Max(1, (int)(windowHeight * (_offscreen ? scale : 1f)));
+
+        var camera = _camera;
+        var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = ViewMath.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        _viewProjection = view * projection;
+        _eye = ViewMath.ToRaylib(camera.Transform.Position);
+        var bg = camera.Background;
+        _air = new SceneAir(world.Rendering.Atmosphere, bg);
+        _shadow = null;
+        if (_quality.Shadows && !_shadowBroken && _air.TowardsSun.Y > 0.05f)
+        {
+            var (focus, radius) = ShadowView.Focus(_eye, ViewMath.ToRaylib(camera.Transform.Forward), _quality.ShadowDistance);
+            _shadow = new ShadowView(focus, _air.TowardsSun, radius, _quality.ShadowSize);
+        }
+
+        _frame.Collect(world, camera, _viewProjection, _shadow, _quality.EffectsDensity, _quality.Lamps);
+        if (_shadow is { } shadow && EnsureShadowMap(_quality.ShadowSize))
+            DrawShadowMap(shadow);
+
+        if (_offscreen)
+        {
+            EnsureTarget(width, height);
+            BeginTextureMode(_target);
+            DrawView();
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>Puts the view in the window; call first between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        if (_camera is null)
         {
             ClearBackground(s_noCamera);
+            return;
+        }
+
+        if (!_offscreen)
+        {
+            DrawView();
+            return;
+        }
+
+        // The stretched view covers the whole window, so there is nothing to clear and nothing to blend with.
+        var texture = _target.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures come out upside down: a negative source height flips them back.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        DrawTexturePro(texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private void DrawShadowMap(ShadowView shadow)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableShader(_depth.Id);
+        Rlgl.SetUniformMatrix(_depthLightLoc, Matrix4x4.Transpose(shadow.ViewProjection));
+        for (var m = 0; m < FrameInstances.MeshCount; m++)
+            DrawCalls += _meshes[m].Draw(_frame.Casters((UnitMesh)m), CasterPass);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    // Draws into whatever is bound: the window or the scaled texture.
+    private void DrawView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearScreenBuffers();
+        var air = _air;
+
+        Rlgl.EnableDepthTest();
+        var lean = _quality.Lean;
+        var world = lean ? _l : _w;
+        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
+        world.Air(air);
+        SetWorldUniforms(world, air);
+        // Solid parts and the sky replace what is behind them: no blending to pay for.
+        Rlgl.DisableColorBlend();
+        foreach (var mesh in FrameInstances.DrawOrder)
+            DrawCalls += _meshes[(int)mesh].Draw(_frame.Solid(mesh), SolidPass);
+
+        // The sky sits at the far plane and goes in after the solid scene, so only the pixels left uncovered pay for it.
+        Rlgl.DisableDepthMask();
+        Matrix4x4.Invert(_viewProjection, out var inverse);
+        Rlgl.EnableShader(_sky.Id);
+        _s.Air(air);
+        Rlgl.SetUniformMatrix(_s.SkyInverse, Matrix4x4.Transpose(inverse));
+        SetVec3(_s.CameraPos, _eye);
+        Rlgl.EnableVertexArray(_skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+
+        // Smoke and dust last, blended over the solid scene without hiding each other.
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
+        for (var m = 0; m < FrameInstances.MeshCount; m++)
+            DrawCalls += _meshes[m].Draw(_frame.Clear((UnitMesh)m), ClearPass);
+        Rlgl.EnableDepthMask();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(NoiseSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetWorldUniforms(Uniforms w, in SceneAir air)
+    {
+        SetVec3(w.CameraPos, _eye);
+        SetVec3(w.Fog, air.Fog);
+        SetFloat(w.FogDistance, air.FogDistance);
+        SetFloat(w.DetailDistance, 40f + 80f * _quality.EffectsDensity);
+        Rlgl.SetUniformMatrix(w.ViewProj, Matrix4x4.Transpose(_viewProjection));
+        var slot = ShadowSlot;
+        Rlgl.SetUniform(w.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        var noiseSlot = NoiseSlot;
+        Rlgl.SetUniform(w.NoiseMap, &noiseSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(NoiseSlot);
+        Rlgl.EnableTexture(_noise);
+        Rlgl.ActiveTextureSlot(0);
+        SetVec3(w.Ground, air.Ground);
+        SetFloat(w.Ambient, air.Ambient);
+        if (_shadow is { } shadow && _shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowTexture);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.SetUniformMatrix(w.LightViewProj, Matrix4x4.Transpose(shadow.ViewProjection));
+            SetVec3(w.ShadowParams, new Vector3(1f, shadow.NormalOffset, shadow.DepthBias));
+            SetVec2(w.ShadowTexel, new Vector2(1f / _shadowSize, _quality.SoftShadows ? 1f : 0f));
         }
         else
         {
-            var bg = camera.Background;
-            ClearBackground(new Color(bg.R, bg.G, bg.B, bg.A));
-            DrawShapes(world, camera);
+            SetVec3(w.ShadowParams, Vector3.Zero);
         }
 
-        EndTextureMode();
-    }
-
-    /// <summary>Stretches the rendered view over the window; call between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
-    public void Present(int windowWidth, int windowHeight)
-    {
-        var texture = _target.Texture;
-        // Render textures come out upside down: a negative source height flips them back.
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var dest = new Rectangle(0, 0, windowWidth, windowHeight);
-        DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
-    }
-
-    private void DrawShapes(World world, Camera camera)
-    {
-        var aspect = (float)_target.Texture.Width / _target.Texture.Height;
-        var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
-        var projection = ViewMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-
-        // BeginMode3D sets up the matrix stacks and depth test; our own matrices replace its camera's.
-        BeginMode3D(_placeholderCamera);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-
-        Span<ShapePart> parts = stackalloc ShapePart[3];
-        var shapes = world.Rendering.Shapes;
-        for (var i = 0; i < shapes.Count; i++)
+        var lamps = _frame.LampCount;
+        Rlgl.SetUniform(w.LampCount, &lamps, (int)ShaderUniformDataType.Int, 1);
+        if (lamps > 0)
         {
-            var shape = shapes[i];
-            if (!ViewMath.IsDrawn(camera, shape))
-                continue;
-            var count = ShapeParts.Of(shape, parts);
-            if (count == 0)
-                continue;
-            var c = shape.Colour;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
-            var localToWorld = shape.Transform.LocalToWorld;
-            for (var p = 0; p < count; p++)
-            {
-                var model = ViewMath.Model(parts[p].MeshToShape, shape.Offset, localToWorld);
-                DrawMesh(_meshes[(int)parts[p].Mesh], _material, Matrix4x4.Transpose(model));
-            }
+            fixed (Vector4* places = _frame.LampPlaces)
+                Rlgl.SetUniform(w.LampPlace, places, (int)ShaderUniformDataType.Vec4, lamps);
+            fixed (Vector4* colours = _frame.LampColours)
+                Rlgl.SetUniform(w.LampColour, colours, (int)ShaderUniformDataType.Vec4, lamps);
         }
-
-        EndMode3D();
     }
 
-    private void EnsureTarget(int windowWidth, int windowHeight, float scale)
+    private bool EnsureShadowMap(int size)
     {
-        scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 1f) : 1f;
-        var width = Math.Max(1, (int)(windowWidth * scale));
-        var height = Math.Max(1, (int)(windowHeight * scale));
+        if (_shadowSize == size && _shadowFbo != 0)
+            return true;
+        FreeShadowMap();
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            _log.Warning("the shadow map could not be made; the sun casts no shadows");
+            FreeShadowMap();
+            _shadowBroken = true;
+            return false;
+        }
+
+        // Texel lookups must be clamped: past the rim everything counts as lit.
+        Rlgl.TextureParameters(_shadowTexture, 0x2802, 0x812F);
+        Rlgl.TextureParameters(_shadowTexture, 0x2803, 0x812F);
+        if (GlTextures.CanCompare)
+        {
+            Rlgl.TextureParameters(_shadowTexture, 0x2800, GlLinear);
+            Rlgl.TextureParameters(_shadowTexture, 0x2801, GlLinear);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_shadowTexture);
+            GlTextures.MakeBoundComparing();
+            Rlgl.DisableTexture();
+        }
+
+        _shadowSize = size;
+        return true;
+    }
+
+    private void FreeShadowMap()
+    {
+        if (_shadowFbo != 0)
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowTexture != 0)
+            Rlgl.UnloadTexture(_shadowTexture);
+        _shadowFbo = 0;
+        _shadowTexture = 0;
+        _shadowSize = 0;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
             return;
         if (_hasTarget)
@@ -129,14 +309,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _hasTarget = true;
     }
 
+    // A shader that fails to build comes back as raylib's default one.
+    private static bool Valid(Shader shader) => IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
+    private static void SetFloat(int location, float value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+
+    private static void SetVec2(int location, Vector2 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
     public void Dispose()
     {
         if (_hasTarget)
             UnloadRenderTexture(_target);
         _hasTarget = false;
+        FreeShadowMap();
         foreach (var mesh in _meshes)
-            UnloadMesh(mesh);
-        // Unloads the lit shader with it when that is in use; raylib's default shader stays.
-        UnloadMaterial(_material);
+            mesh.Dispose();
+        Rlgl.UnloadVertexArray(_skyVao);
+        Rlgl.UnloadTexture(_noise);
+        UnloadShader(_world);
+        UnloadShader(_lean);
+        UnloadShader(_sky);
+        UnloadShader(_depth);
+    }
+
+    /// <summary>The uniform locations of one of the view's shaders, looked up once.</summary>
+    private sealed class Uniforms(Shader shader)
+    {
+        public readonly int ViewProj = GetShaderLocation(shader, "viewProj");
+        public readonly int SkyInverse = GetShaderLocation(shader, "skyInverse");
+        public readonly int CameraPos = GetShaderLocation(shader, "cameraPos");
+        public readonly int SunDir = GetShaderLocation(shader, "sunDir");
+        public readonly int SunColour = GetShaderLocation(shader, "sunColour");
+        public readonly int Zenith = GetShaderLocation(shader, "skyZenith");
+        public readonly int Horizon = GetShaderLocation(shader, "skyHorizon");
+        public readonly int Ground = GetShaderLocation(shader, "groundBounce");
+        public readonly int Ambient = GetShaderLocation(shader, "ambient");
+        public readonly int Fog = GetShaderLocation(shader, "fogColour");
+        public readonly int FogDistance = GetShaderLocation(shader, "fogDistance");
+        public readonly int DetailDistance = GetShaderLocation(shader, "detailDistance");
+        public readonly int ShadowMap = GetShaderLocation(shader, "shadowMap");
+        public readonly int NoiseMap = GetShaderLocation(shader, "noiseMap");
+        public readonly int LightViewProj = GetShaderLocation(shader, "lightViewProj");
+        public readonly int ShadowParams = GetShaderLocation(shader, "shadowParams");
+        public readonly int ShadowTexel = GetShaderLocation(shader, "shadowTexel");
+        public readonly int LampCount = GetShaderLocation(shader, "lampCount");
+        public readonly int LampPlace = GetShaderLocation(shader, "lampPlace");
+        public readonly int LampColour = GetShaderLocation(shader, "lampColour");
+
+        /// <summary>Sets the sky and sun uniforms the sky and the world's haze share.</summary>
+        public void Air(in SceneAir air)
+        {
+            SetVec3(SunDir, air.TowardsSun);
+            SetVec3(SunColour, air.Sun);
+            SetVec3(Zenith, air.Zenith);
+            SetVec3(Horizon, air.Horizon);
+        }
     }
 }

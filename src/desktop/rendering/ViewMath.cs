@@ -55,6 +55,55 @@ internal static class ViewMath
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    /// <summary>A GL orthographic projection (clip depth -1 to 1) of a box of half-sizes <paramref name="halfWidth"/> and <paramref name="halfHeight"/>.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
+        1f / halfWidth, 0, 0, 0,
+        0, 1f / halfHeight, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    /// <summary>Writes the six planes of a view-projection's frustum (inward normals, xyz·p + w ≥ 0 inside).</summary>
+    public static void FrustumPlanes(in Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var n = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] /= n > 0 ? n : 1f;
+        }
+    }
+
+    /// <summary>True when a sphere reaches inside all six planes.</summary>
+    public static bool InFrustum(ReadOnlySpan<Vector4> planes, Vector3 centre, float radius)
+    {
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Radius of the sphere round a unit mesh (at most 1 × 1 × 1 about its centre) placed by <paramref name="model"/>.</summary>
+    public static float BoundingRadius(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        var y = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        var z = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(x + y + z);
+    }
+
     /// <summary>Projects a point in our world axes to normalised device coordinates; w is the depth before division.</summary>
     public static Vector4 ToClip(Vector3 worldPoint, in Matrix4x4 view, in Matrix4x4 projection) =>
         Vector4.Transform(new Vector4(ToRaylib(worldPoint), 1f), view * projection);

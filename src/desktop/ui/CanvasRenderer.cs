@@ -126,6 +126,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 }
 
                 break;
+            case ImageShape.EdgeGlow:
+                if (color.A > 0)
+                    DrawEdgeGlow(rect, ToColor(color));
+                break;
             case ImageShape.RoundedRectangle:
                 if (color.A > 0)
                     DrawRectangleRounded(rect, roundness, RoundSegments, ToColor(color));
@@ -142,6 +146,21 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
         if (clipped)
             EndScissorMode();
+    }
+
+    /// <summary>Share of the shorter side the glow reaches in from each edge.</summary>
+    private const float GlowDepth = 0.22f;
+
+    private static void DrawEdgeGlow(Rectangle r, Color edge)
+    {
+        var clear = edge with { A = 0 };
+        var depth = MathF.Min(r.Width, r.Height) * GlowDepth;
+        var d = (int)MathF.Ceiling(depth);
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        DrawRectangleGradientV(x, y, w, d, edge, clear);
+        DrawRectangleGradientV(x, y + h - d, w, d, clear, edge);
+        DrawRectangleGradientH(x, y, d, h, edge, clear);
+        DrawRectangleGradientH(x + w - d, y, d, h, clear, edge);
     }
 
     private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));

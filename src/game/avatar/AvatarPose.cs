@@ -78,6 +78,12 @@ public class AvatarPose : Behaviour
     /// <summary>Passes of the "Death" state it takes to lie flat.</summary>
     public float fall_share;
 
+    /// <summary>The animator's bool that raises the arms and its float that tilts them with the look.</summary>
+    /// <remarks>The keyboard controller names its pitch differently and has no aim pose.</remarks>
+    public string aim_param = "iswalk";
+
+    public string pitch_param = "rot";
+
     private Vector3 _modelRest;
     private Vector3 _torsoRest;
     private float _phase;
@@ -109,8 +115,8 @@ public class AvatarPose : Behaviour
 
         var speed = MathF.Min(new Vector2(anim.GetFloat("speedX"), anim.GetFloat("speedY")).Length(), 1f);
         var crouched = anim.GetBool("is_c");
-        var aiming = anim.GetBool("iswalk");
-        var pitch = anim.GetFloat("rot");
+        var aiming = anim.GetBool(aim_param);
+        var pitch = anim.GetFloat(pitch_param);
         var dead = state == "Death";
 
         // Legs: a swing that grows with speed and settles when the avatar stops.

@@ -145,7 +145,12 @@ public class CameraController : Behaviour
         var transform = Transform;
         var targetPos = target?.Position ?? transform.Position;
 
-        camorgpos = targetPos - transform.Forward * pdis;
+        // The spot the camera would take unobstructed, over the shoulder and down with the crouch as
+        // it is placed below: probing only the line straight behind the target let the shoulder
+        // offset carry the camera into a wall beside that line.
+        var o = isaim || target is null ? Vector3.Zero : target.DirectionToWorld(test);
+        var c = movement is { is_courch: true } && target is not null ? target.Up * CrouchDrop : Vector3.Zero;
+        camorgpos = targetPos - o - c - transform.Forward * pdis;
         if (movement is not null)
             movement.isaim = isaim;
         scope_no = _models?.w_no ?? 0;
@@ -162,8 +167,8 @@ public class CameraController : Behaviour
         targetrot = Vector3.Lerp(targetrot, new Vector3(xax - rotoff.X, yax - rotoff.Y, 0f), k);
         transform.WorldAngles = targetrot;
 
-        var o = isaim || target is null ? Vector3.Zero : target.DirectionToWorld(test);
-        var c = movement is { is_courch: true } && target is not null ? target.Up * CrouchDrop : Vector3.Zero;
+        o = isaim || target is null ? Vector3.Zero : target.DirectionToWorld(test);
+        c = movement is { is_courch: true } && target is not null ? target.Up * CrouchDrop : Vector3.Zero;
         var desired = targetPos - o - c - transform.Forward * dis;
         var k2 = Math.Clamp(movedump * dt, 0f, 1f);
         transform.Position = Vector3.Lerp(transform.Position, desired, k2);
@@ -243,6 +248,18 @@ public class CameraController : Behaviour
         {
             normal = pdis;
         }
+    }
+
+    /// <summary>
+    /// Looks along <paramref name="yaw"/> degrees, level, at once: a respawned avatar sees the way
+    /// its start faces rather than the wall it may have been turned to while it lay dead.
+    /// </summary>
+    public void LookAlong(float yaw)
+    {
+        yax = yaw;
+        xax = 0f;
+        targetrot = new Vector3(-rotoff.X, yaw - rotoff.Y, 0f);
+        Transform.WorldAngles = targetrot;
     }
 
     /// <summary>Kicks the pitch by <paramref name="amount"/> (scaled by the aim-assist factor).</summary>

@@ -23,6 +23,8 @@ public class Fixedf : Behaviour
     /// <summary>The tracked touch, whose finger id names the tracked finger.</summary>
     public Touch? intt;
 
+    private UiCanvas? _canvas;
+
     protected override void OnFrame()
     {
         var input = World.Input;
@@ -40,7 +42,7 @@ public class Fixedf : Behaviour
             var tracked = touch_pos != Vector2.Zero;
             if (touch.Phase == TouchPhase.Began)
             {
-                if (!tracked && touch.Position.X >= half)
+                if (!tracked && touch.Position.X >= half && !OverAnotherCanvas(touch.Position))
                 {
                     touch_pos = touch.Position;
                     intt = touch;
@@ -76,6 +78,16 @@ public class Fixedf : Behaviour
                     break;
             }
         }
+    }
+
+    // A finger put down on a panel that lies over the display (the scoreboard, the session screen)
+    // belongs to that panel; the display's own controls still turn the view as they always have.
+    private bool OverAnotherCanvas(Vector2 position)
+    {
+        if (!World.Ui.TryHitTest(position, out var node))
+            return false;
+        _canvas ??= GetComponentInParent<UiCanvas>();
+        return node.Canvas != _canvas;
     }
 
     private void Reset()

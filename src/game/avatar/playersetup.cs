@@ -55,6 +55,9 @@ public class playersetup : NetComponent
 
     private Vector2 _col_len;
 
+    /// <summary>The template's standing height and centre height, taken at creation.</summary>
+    private Vector2 _standing;
+
     static playersetup()
     {
         NetClass.Command<playersetup>(CmdSetUsernameId, "CmdSetUsername", static (c, r) =>
@@ -101,14 +104,22 @@ public class playersetup : NetComponent
             GameManager.RegisterPlayer(NetId.ToString(CultureInfo.InvariantCulture), health);
     }
 
+    /// <summary>Creation: the template's capsule, before any crouch call can have shrunk it.</summary>
+    protected override void OnCreate()
+    {
+        if (GetComponent<CapsuleCollider>() is { } c)
+            _standing = new Vector2(c.Height, c.Centre.Y);
+    }
+
     /// <summary>Scene start: the local or the remote set-up.</summary>
     protected override void OnStart()
     {
         cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
         cap = GetComponent<CapsuleCollider>();
         pal = GetComponent<Player>();
+        // The template's size: a copy made while its avatar crouches has had its capsule shrunk by then.
         if (cap is not null)
-            col_len = new Vector2(cap.Height, cap.Centre.Y);
+            col_len = _standing;
 
         if (IsOwnedHere)
         {
@@ -190,8 +201,8 @@ public class playersetup : NetComponent
             return;
         }
 
-        var target = GameManager.GetPlayer(playerID) ?? GetComponent<HelthM>();
-        target?.Set_username(username);
+        // An identifier missing from the registry changes nothing, this avatar's own name included.
+        GameManager.GetPlayer(playerID)?.Set_username(username);
     }
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>
@@ -204,9 +215,9 @@ public class playersetup : NetComponent
         cap ??= GetComponent<CapsuleCollider>();
         if (cap is null)
             return;
-        // A call that beats this copy's scene start finds no standing size yet: take it from the capsule.
+        // A call that beats this copy's scene start finds no standing size yet: take the template's.
         if (_col_len == Vector2.Zero)
-            _col_len = new Vector2(cap.Height, cap.Centre.Y);
+            _col_len = _standing;
         var centre = cap.Centre;
         if (bb)
         {

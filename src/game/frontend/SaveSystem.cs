@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
 
@@ -12,13 +13,17 @@ public static class SaveSystem
 
     private const string ClassName = "PlayerData";
 
+    /// <summary>Longest save file read: a profile is a few hundred bytes, so anything near this is not one.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     /// <summary>The save file of a world, or null for a world without a data folder.</summary>
     public static string? SavePath(World world) => world.DataFolder is null ? null : world.DataFolder + FileName;
 
     /// <summary>Writes a new snapshot of <paramref name="data"/> over the save file.</summary>
     /// <remarks>
     /// The record goes to a temporary file beside the save file, which then replaces it in one
-    /// rename: a crash or a full disk during the write leaves the previous profile whole.
+    /// rename: a crash or a full disk during the write leaves the previous profile whole, and no
+    /// temporary file behind.
     /// </remarks>
     public static void SaveData(DataManager data)
     {
@@ -26,30 +31,10 @@ public static class SaveSystem
         var path = SavePath(world);
         if (path is null)
             return;
-        var record = new PlayerData(data);
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                NrbfWriter.WriteObject(stream, LibraryName, ClassName, Members(record));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"The profile was not saved: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                // The old profile is intact either way.
-            }
-        }
+        var members = Members(new PlayerData(data));
+        var why = RegularFile.TryReplace(path, stream => NrbfWriter.WriteObject(stream, LibraryName, ClassName, members));
+        if (why is not null)
+            world.Log.Warning($"The profile was not saved: {why}");
     }
 
     /// <summary>The profile of the current world, or null when there is none.</summary>
@@ -57,33 +42,26 @@ public static class SaveSystem
 
     /// <summary>
     /// A fresh record read from the world's save file, or null: a missing file logs "Error"; a file
-    /// of another class, or one that is truncated or damaged, is no profile either.
+    /// of another class, one that is truncated or damaged, and anything but a regular file of a
+    /// profile's size (a FIFO, a device) is no profile either, with a warning. Values out of range
+    /// are replaced (see <see cref="OutOfRange"/>).
     /// </summary>
     public static PlayerData? LoadData(World world)
     {
         var path = SavePath(world);
-        if (path is null || !File.Exists(path))
+        // Anything under the name counts as there (a folder too): only a missing file is a first start.
+        if (path is null || !Path.Exists(path))
         {
-            world.Log.Error("Error");
+            // A first start has no profile yet: the line goes to the log file, not to the player's console.
+            world.Log.Info("Error");
             return null;
         }
 
-        NrbfObject? root;
-        string? error;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            root = NrbfReader.TryReadObject(stream, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            root = null;
-            error = e.Message;
-        }
-
+        var bytes = RegularFile.TryRead(path, MaxBytes, out var error);
+        var root = bytes is null ? null : NrbfReader.TryReadObject(new MemoryStream(bytes, writable: false), out error);
         if (root is null)
         {
-            world.Log.Warning($"The profile cannot be read: {error}");
+            Warn(world, $"The profile cannot be read: {error}");
             return null;
         }
 
@@ -91,8 +69,65 @@ public static class SaveSystem
             return null;
         var record = FromObject(root);
         if (record is null)
-            world.Log.Warning("The profile lacks members of the record.");
+        {
+            Warn(world, "The profile lacks members of the record.");
+            return null;
+        }
+
+        var replaced = OutOfRange(record);
+        Warn(world, replaced is null ? null : $"The profile's {replaced} out of range; the first-start values stand in.");
         return record;
+    }
+
+    /// <summary>What was last wrong with a world's profile.</summary>
+    private sealed class LastProblem
+    {
+        public string? Text;
+    }
+
+    /// <summary>
+    /// Warns of a problem with the profile once, not at each of the reads that follow (a join alone
+    /// reads it three times); a read without one (null) lets the next problem be told again.
+    /// </summary>
+    private static void Warn(World world, string? problem)
+    {
+        var last = world.Statics<LastProblem>();
+        if (problem is not null && problem != last.Text)
+            world.Log.Warning(problem);
+        last.Text = problem;
+    }
+
+    /// <summary>
+    /// Puts the first-start value in place of every value of <paramref name="d"/> outside its
+    /// range, and names them; null when all were in range.
+    /// </summary>
+    /// <remarks>
+    /// Agent and guns must index the catalogue (else agent 0, gun 0), the quality level the
+    /// levels (else 3), both sensitivities the sliders' 1 to 100 (else 50 and 25, the profile
+    /// manager's first start; the camera rig's own no-profile scoped value is 50), and the coins
+    /// may not be negative (else 0). The ownership sets are kept as stored: the profile manager
+    /// raises them, and a bit past the catalogue owns nothing. Button positions are kept too: a
+    /// position that is not a number is placed in the middle of the window when it is used.
+    /// </remarks>
+    internal static string? OutOfRange(PlayerData d)
+    {
+        List<string>? names = null;
+        Check(ref d.pid, 0, ProfileRanges.Agents - 1, ProfileRanges.DefaultAgent, "pid", ref names);
+        Check(ref d.wid, 0, ProfileRanges.Guns - 1, ProfileRanges.DefaultGun, "wid", ref names);
+        Check(ref d.swid, 0, ProfileRanges.Guns - 1, ProfileRanges.DefaultGun, "swid", ref names);
+        Check(ref d.sid, 0, int.MaxValue, ProfileRanges.DefaultCoins, "sid", ref names);
+        Check(ref d.gid, 0, ProfileRanges.QualityLevelCount - 1, ProfileRanges.DefaultQuality, "gid", ref names);
+        Check(ref d.cam_sens, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, ProfileRanges.DefaultSensitivity, "cam_sens", ref names);
+        Check(ref d.cam_sens2, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, ProfileRanges.DefaultScopedSensitivity, "cam_sens2", ref names);
+        return names is null ? null : string.Join(", ", names) + (names.Count == 1 ? " is" : " are");
+    }
+
+    private static void Check(ref int value, int min, int max, int fallback, string name, ref List<string>? names)
+    {
+        if (value >= min && value <= max)
+            return;
+        (names ??= []).Add($"{name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        value = fallback;
     }
 
     /// <summary>The library record's name: the game's code library, version 0.0.0.0, neutral culture, no key.</summary>

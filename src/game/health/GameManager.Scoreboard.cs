@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanfall.Game.Ads;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
@@ -46,6 +48,9 @@ public partial class GameManager
     public Template? temp2;
 
     public SceneObject? end_pan;
+
+    /// <summary>The end panel's line naming the winner, when the scene has one.</summary>
+    public UiText? end_result;
     public SceneObject? team_pan;
 
     /// <summary>The advert manager, asked for an interstitial at the end of a match.</summary>
@@ -130,11 +135,7 @@ public partial class GameManager
     {
         destroy_stat();
         panel?.Object.SetShown(true);
-        _entries.Clear();
-        World.FindAllTagged(GameTags.Player, _entries);
-        World.FindAllTagged(GameTags.Bot, _entries);
-        _entries.RemoveAll(static o => o.GetComponent<HelthM>() is null && o.GetComponent<IBotScore>() is null);
-        _entries.Sort(s_byKills);
+        CollectEntries();
         if (temp is null || container is null)
         {
             _entries.Clear();
@@ -143,22 +144,7 @@ public partial class GameManager
 
         for (var i = 0; i < _entries.Count && i < ScoreboardRows; i++)
         {
-            var entry = _entries[i];
-            string name;
-            int kills, deaths;
-            if (entry.GetComponent<HelthM>() is { } health)
-            {
-                name = health.username ?? "";
-                kills = health.kill;
-                deaths = health.death;
-            }
-            else
-            {
-                var bot = entry.GetComponent<IBotScore>()!;
-                name = bot.username;
-                kills = bot.kill;
-                deaths = bot.death;
-            }
+            var (name, kills, deaths) = ScoreOf(_entries[i]);
 
             var row = World.Clone(temp, container);
             row.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -176,8 +162,47 @@ public partial class GameManager
     public void match_ended()
     {
         end_pan?.SetShown(true);
+        if (end_result is not null)
+            end_result.Text = MatchResult();
         show_score();
         ads?.show_ins();
+    }
+
+    /// <summary>The end panel's line: who won and with how many kills, or that nobody did.</summary>
+    public string MatchResult()
+    {
+        CollectEntries();
+        var result = "";
+        if (_entries.Count > 0)
+        {
+            var (name, kills, _) = ScoreOf(_entries[0]);
+            var tied = _entries.Count > 1 && KillsOf(_entries[1]) == kills;
+            var unit = kills == 1 ? " kill" : " kills";
+            result = kills == 0 ? "Nobody scored"
+                : tied ? "A draw at " + kills.ToString(CultureInfo.InvariantCulture) + unit
+                : name + " wins with " + kills.ToString(CultureInfo.InvariantCulture) + unit;
+        }
+
+        _entries.Clear();
+        return result;
+    }
+
+    // Avatars then bots, most kills first.
+    private void CollectEntries()
+    {
+        _entries.Clear();
+        World.FindAllTagged(GameTags.Player, _entries);
+        World.FindAllTagged(GameTags.Bot, _entries);
+        _entries.RemoveAll(static o => o.GetComponent<HelthM>() is null && o.GetComponent<IBotScore>() is null);
+        _entries.Sort(s_byKills);
+    }
+
+    private static (string Name, int Kills, int Deaths) ScoreOf(SceneObject entry)
+    {
+        if (entry.GetComponent<HelthM>() is { } health)
+            return (health.username ?? "", health.kill, health.death);
+        var bot = entry.GetComponent<IBotScore>()!;
+        return (bot.username, bot.kill, bot.death);
     }
 
     /// <summary>A stopped match: the end panel goes.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
@@ -309,9 +310,9 @@ public class HelthM : NetComponent
             ShowStatistics();
             if (hit_img is not null && hit_img.Object.IsShownSelf)
             {
-                Fade(hit_img, dt);
+                Fade(hit_img, ref _flashAlpha, dt);
                 if (ind_img is not null)
-                    Fade(ind_img, dt * 0.5f);
+                    Fade(ind_img, ref _arrowAlpha, dt * 0.5f);
             }
 
             if (dam_indicator is not null)
@@ -327,13 +328,16 @@ public class HelthM : NetComponent
     /// <summary>The personal statistics panel, fed with the counts themselves so that a new kill or death makes no string.</summary>
     private void ShowStatistics() => GameManager.instance?.show_stat(username ?? "", kill, death);
 
-    private static void Fade(UiImage image, float amount)
+    // The opacity is kept here as a float: read back from the colour's byte each frame, a fade lost
+    // up to a step per frame to rounding, and above about 510 frames a second it never moved.
+    private float _flashAlpha, _arrowAlpha;
+
+    private static void Fade(UiImage image, ref float alpha, float amount)
     {
-        var c = image.Color;
-        if (c.A == 0)
+        if (alpha <= 0f)
             return;
-        var a = MathF.Max(0f, c.A / 255f - amount);
-        image.Color = c.WithAlpha(a);
+        alpha = MathF.Max(0f, alpha - amount);
+        image.Color = image.Color.WithAlpha(alpha);
     }
 
     /// <summary>Bearing of a position seen from the avatar, degrees: 0 straight ahead, positive to the right.</summary>
@@ -415,13 +419,15 @@ public class HelthM : NetComponent
         if (hit_img is not null)
         {
             hit_img.Object.SetShown(true);
-            hit_img.Color = hit_img.Color.WithAlpha(0.5f);
+            _flashAlpha = 0.5f;
+            hit_img.Color = hit_img.Color.WithAlpha(_flashAlpha);
         }
 
         if (ind_img is not null)
         {
             ind_img.Object.SetShown(true);
-            ind_img.Color = ind_img.Color.WithAlpha(1f);
+            _arrowAlpha = 1f;
+            ind_img.Color = ind_img.Color.WithAlpha(_arrowAlpha);
         }
     }
 
@@ -461,6 +467,9 @@ public class HelthM : NetComponent
         {
             Transform.Position = start.Position;
             Transform.Rotation = start.Rotation;
+            // The look controllers would turn the avatar straight back the way it died facing.
+            GetComponent<Player>()?.TurnTo(start.WorldAngles.Y);
+            _rig?.LookAlong(start.WorldAngles.Y);
         }
 
         Schedule(nameof(SetupPlayer), ReviveDelay);

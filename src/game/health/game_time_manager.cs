@@ -1,6 +1,6 @@
 using Lanfall.Game.Scenes;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Health;
 

@@ -14,6 +14,11 @@ public sealed class ExplosionBloom : Behaviour
     public ShapeRenderer? fireball;
     public ShapeRenderer? smoke;
 
+    /// <summary>The light the blast throws on its surroundings, dying with the fire; and its first strength.</summary>
+    public LampLight? light;
+
+    public float light_strength;
+
     /// <summary>Largest diameters of the three parts.</summary>
     public float flash_size;
 
@@ -46,6 +51,8 @@ public sealed class ExplosionBloom : Behaviour
         Size(fireball, fireball_size * swell * (1f - 0.5f * t));
         // Smoke grows inside the fireball, shows once the fire sinks below it and thins away at the end.
         Size(smoke, smoke_size * t * MathF.Sqrt(t) * MathF.Min(1f, (1f - t) / 0.3f));
+        if (light is not null)
+            light.Strength = light_strength * (1f - t) * (1f - t);
     }
 
     private static void Size(ShapeRenderer? shape, float diameter)

@@ -19,13 +19,47 @@ public static class GameScenes
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
 
+    /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
+    public const int AxisControls = AxisControlsScene.BuildIndex;
+
+    /// <summary>Every build index the program opens, with what a player finds there (for the help text).</summary>
+    public static readonly (int Index, string What)[] Listing =
+    [
+        (Boot, "boot screen, then the main menu"),
+        (MainMenu, "main menu"),
+        (MapA, "networked map: the yard"),
+        (BotPractice, "offline practice arena"),
+        (Map2, "networked map: the container depot"),
+        (Offline2, "offline level mode"),
+        (Zombie, "zombie co-op"),
+        (Map3, "networked map: the plaza"),
+        (Desert, "networked map: the desert"),
+        (Missions, "missions"),
+        (UiShowcaseScene.BuildIndex, "interface showcase (a test canvas)"),
+        (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
+    ];
+
+    /// <summary>"0 to N" over the indices registered with <paramref name="world"/>.</summary>
+    public static string Range(World world)
+    {
+        var low = int.MaxValue;
+        var high = int.MinValue;
+        foreach (var i in world.Scenes.Indices)
+        {
+            low = Math.Min(low, i);
+            high = Math.Max(high, i);
+        }
+
+        return low > high ? "no scenes" : $"{low} to {high}";
+    }
+
     /// <summary>Registers every scene of the game with the world.</summary>
     public static void Register(World world)
     {
         GameLayers.Define(world);
         var scenes = world.Scenes;
         scenes.Register(Boot, "boot", BootScene.Build);
-        scenes.Register(MainMenu, "Main_menu", BuildMainMenu);
+        scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
         scenes.Register(MapA, Scenes.MapA.SceneName, Scenes.MapA.Build);
         scenes.Register(BotPractice, "bot_practice", static w => StandInMapScene.Build(w, StandInMapLooks.BotPractice));
         scenes.Register(Map2, Scenes.Map2.SceneName, Scenes.Map2.Build);
@@ -36,12 +70,6 @@ public static class GameScenes
         scenes.Register(Missions, "m1", static w => StandInMapScene.Build(w, StandInMapLooks.Missions));
     }
 
-    private static void BuildMainMenu(World world)
-    {
-        PlaceholderMenuScene.Build(world);
-        // The menu is mostly canvas; a backdrop camera keeps the window from staying black when the
-        // menu's builder brings no camera of its own.
-        if (world.FindComponent<Camera>() is null)
-            MenuBackdrop.Build(world);
-    }
+    /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
+    public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
 }

@@ -35,7 +35,12 @@ public static class GrenadeTemplate
     public static readonly Rgba Lever = new(58, 58, 54);
     public static readonly Rgba FlashColour = new(255, 244, 210);
     public static readonly Rgba FireColour = new(255, 128, 24);
-    public static readonly Rgba SmokeColour = new(128, 124, 118);
+    public static readonly Rgba SmokeColour = new(110, 106, 100, 190);
+
+    /// <summary>The blast's light: its colour, reach and strength at the first instant.</summary>
+    public static readonly Rgba BlastLight = new(255, 170, 80);
+
+    public const float BlastLightRange = 12f, BlastLightStrength = 3f;
 
     /// <summary>Largest sizes of the explosion's parts.</summary>
     public const float FlashSize = 2.2f, FireballSize = 3.4f, SmokeSize = 4.4f;
@@ -51,6 +56,12 @@ public static class GrenadeTemplate
         bloom.smoke = Shape(root, "Smoke", ShapeKind.Sphere, Vector3.Zero, Vector3.Zero, SmokeColour);
         bloom.fireball = Shape(root, "Fireball", ShapeKind.Sphere, Vector3.Zero, Vector3.Zero, FireColour);
         bloom.flash = Shape(root, "Flash", ShapeKind.Sphere, Vector3.Zero, Vector3.Zero, FlashColour);
+        bloom.flash.Glow = 1f;
+        bloom.fireball.Glow = 0.9f;
+        bloom.light = root.AddComponent<LampLight>();
+        bloom.light.Colour = BlastLight;
+        bloom.light.Range = BlastLightRange;
+        bloom.light_strength = BlastLightStrength;
         bloom.flash_size = FlashSize;
         bloom.fireball_size = FireballSize;
         bloom.smoke_size = SmokeSize;

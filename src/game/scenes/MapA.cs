@@ -27,20 +27,22 @@ public static class MapA
     {
         var kit = new MapKit(world);
         kit.OverviewCamera(new Vector3(0, 34, -46), new Vector3(0, 0, 2), Sky);
-        kit.Ground(Size + new Vector2(8, 8), Grass);
-        kit.Decal(Vector3.Zero, new Vector2(14, 14), new Rgba(150, 146, 132));
-        kit.Decal(new Vector3(0, 0, -20), new Vector2(4, 26), new Rgba(128, 124, 112));
-        kit.Decal(new Vector3(0, 0, 20), new Vector2(4, 26), new Rgba(128, 124, 112));
+        MapMoods.ClearMorning.Apply(world);
+        kit.Ground(Size + new Vector2(8, 8), Grass).Surface(SurfaceKind.Grass);
+        kit.Decal(Vector3.Zero, new Vector2(14, 14), new Rgba(150, 146, 132)).Surface(SurfaceKind.Tiles);
+        kit.Decal(new Vector3(0, 0, -20), new Vector2(4, 26), new Rgba(128, 124, 112)).Surface(SurfaceKind.Rough);
+        kit.Decal(new Vector3(0, 0, 20), new Vector2(4, 26), new Rgba(128, 124, 112)).Surface(SurfaceKind.Rough);
         kit.Perimeter(Size, 4f, 1f, Concrete);
+        Dress(world);
 
         // The bunker: four corner walls with a doorway in the middle of every side.
         Bunker(kit, 5f, 2.6f);
 
         // West and east lanes: tall walls that block the long views across the yard.
-        kit.Wall(new Vector2(-29, -9), new Vector2(-14, -9), 3.2f, 0.8f, Brick);
-        kit.Wall(new Vector2(-29, 9), new Vector2(-14, 9), 3.2f, 0.8f, Brick);
-        kit.Wall(new Vector2(14, -9), new Vector2(29, -9), 3.2f, 0.8f, Brick);
-        kit.Wall(new Vector2(14, 9), new Vector2(29, 9), 3.2f, 0.8f, Brick);
+        kit.Wall(new Vector2(-29, -9), new Vector2(-14, -9), 3.2f, 0.8f, Brick).Surface(SurfaceKind.Brick);
+        kit.Wall(new Vector2(-29, 9), new Vector2(-14, 9), 3.2f, 0.8f, Brick).Surface(SurfaceKind.Brick);
+        kit.Wall(new Vector2(14, -9), new Vector2(29, -9), 3.2f, 0.8f, Brick).Surface(SurfaceKind.Brick);
+        kit.Wall(new Vector2(14, 9), new Vector2(29, 9), 3.2f, 0.8f, Brick).Surface(SurfaceKind.Brick);
 
         // Low walls to crouch behind on the north and south approaches.
         kit.Wall(new Vector2(-9, -17), new Vector2(-3, -17), 1.1f, 0.6f, DarkConcrete);
@@ -57,27 +59,51 @@ public static class MapA
         Crates(kit, new Vector2(20, 20), 180f);
 
         // Pillars on the four axes, halfway to the wall.
-        kit.Pillar(new Vector3(-22, 0, 0), 1.6f, 5f, Steel);
-        kit.Pillar(new Vector3(22, 0, 0), 1.6f, 5f, Steel);
-        kit.Pillar(new Vector3(0, 0, -24), 1.6f, 5f, Steel);
-        kit.Pillar(new Vector3(0, 0, 24), 1.6f, 5f, Steel);
+        kit.Pillar(new Vector3(-22, 0, 0), 1.6f, 5f, Steel).Surface(SurfaceKind.Metal);
+        kit.Pillar(new Vector3(22, 0, 0), 1.6f, 5f, Steel).Surface(SurfaceKind.Metal);
+        kit.Pillar(new Vector3(0, 0, -24), 1.6f, 5f, Steel).Surface(SurfaceKind.Metal);
+        kit.Pillar(new Vector3(0, 0, 24), 1.6f, 5f, Steel).Surface(SurfaceKind.Metal);
 
         kit.AmmoBox(new Vector2(0, 0));
         kit.AmmoBox(new Vector2(-26, -23), 45f);
         kit.AmmoBox(new Vector2(26, 23), 45f);
 
         var centre = Vector2.Zero;
+        // Avatars come in unturned, looking north (+Z), and a respawn turns them the start's way,
+        // north too: every start has open ground ahead and room behind for the camera.
         Vector2[] starts =
         [
-            new(-28, -28), new(28, -28), new(-28, 28), new(28, 28),
-            new(0, -29), new(0, 29), new(-29, 0), new(29, 0),
-            new(-18, -4), new(18, 4), new(-4, 19), new(4, -19),
-            new(-18, 4), new(18, -4), new(4, 19), new(-4, -19),
+            new(-28, -28), new(28, -28), new(-28, 18), new(28, 18),
+            new(-2, -28), new(2, 18), new(-29, 0), new(29, 0),
+            new(-18, -4), new(14, 4), new(-4, 19), new(4, -19),
+            new(0, -4), new(-14, -18), new(14, -28), new(14, -10),
         ];
         foreach (var s in starts)
-            kit.StartFacing(s, centre);
+            kit.Start(s);
 
         MatchSceneObjects.Add(world);
+    }
+
+    // Props along the perimeter and by the lanes, clear of the starts and the walking lines.
+    private static void Dress(World world)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -24f + i * 16f;
+            Props.LampPost(world, new Vector3(x, 0, -31.3f), 0f, lit: false);
+            Props.LampPost(world, new Vector3(x, 0, 31.3f), 180f, lit: false);
+        }
+
+        Props.Barrel(world, new Vector3(-30.5f, 0, -12f), new Rgba(60, 96, 140));
+        Props.Barrel(world, new Vector3(-30.6f, 0, -13.2f), new Rgba(160, 60, 40), 20f);
+        Props.Barrel(world, new Vector3(30.5f, 0, 12f), new Rgba(60, 120, 70));
+        Props.Sandbags(world, new Vector3(-8f, 0, -30.8f), 3.2f, 0f);
+        Props.Sandbags(world, new Vector3(8f, 0, 30.8f), 3.2f, 0f);
+        Props.Crate(world, new Vector3(30.6f, 0, -14f), 0.9f, 10f);
+        Props.Fence(world, new Vector2(-31, 16), new Vector2(-31, 26));
+        Props.Fence(world, new Vector2(31, -26), new Vector2(31, -16));
+        Props.Rock(world, new Vector3(-14f, 0, -30.5f), 1.1f, 30f, Props.Stone);
+        Props.Rock(world, new Vector3(15f, 0, 30.6f), 0.9f, 110f, Props.Stone);
     }
 
     private static void Bunker(MapKit kit, float half, float height)
@@ -99,9 +125,9 @@ public static class MapA
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         Vector3 Place(float x, float z) => new Vector3(at.X, 0, at.Y) + Vector3.Transform(new Vector3(x, 0, z), q);
-        kit.Block(Place(0, 0), new Vector3(1.6f, 1.6f, 1.6f), CrateWood, yaw);
-        kit.Block(Place(1.7f, 0.2f), new Vector3(1.4f, 1.4f, 1.4f), CrateDark, yaw + 12f);
-        kit.Block(Place(0.1f, 0) + new Vector3(0, 1.6f, 0), new Vector3(1.1f, 1.1f, 1.1f), CrateDark, yaw - 8f);
-        kit.Block(Place(-0.4f, 2.2f), new Vector3(2.4f, 1.0f, 1.2f), CrateWood, yaw + 4f);
+        kit.Block(Place(0, 0), new Vector3(1.6f, 1.6f, 1.6f), CrateWood, yaw).Surface(SurfaceKind.Planks);
+        kit.Block(Place(1.7f, 0.2f), new Vector3(1.4f, 1.4f, 1.4f), CrateDark, yaw + 12f).Surface(SurfaceKind.Planks);
+        kit.Block(Place(0.1f, 0) + new Vector3(0, 1.6f, 0), new Vector3(1.1f, 1.1f, 1.1f), CrateDark, yaw - 8f).Surface(SurfaceKind.Planks);
+        kit.Block(Place(-0.4f, 2.2f), new Vector3(2.4f, 1.0f, 1.2f), CrateWood, yaw + 4f).Surface(SurfaceKind.Planks);
     }
 }

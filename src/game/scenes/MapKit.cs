@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lanfall.Platform;
 using Lanfall.Game.Weapons;
+using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Scenes;
@@ -23,6 +23,11 @@ public sealed class MapKit
 
     /// <summary>Colour of the ammunition boxes on every map, so players learn it once.</summary>
     public static readonly Rgba AmmoColour = new(236, 196, 40);
+
+    /// <summary>How much the ammunition boxes shine by themselves, and the colour of their bright band.</summary>
+    public const float AmmoGlow = 0.35f;
+
+    public static readonly Rgba AmmoBandColour = new(255, 236, 150);
 
     private readonly World _world;
     private int _blocks;
@@ -58,7 +63,8 @@ public sealed class MapKit
     public SceneObject Ground(Vector2 size, Rgba colour, Vector2 centre = default)
     {
         const float thickness = 1f;
-        return Solid("Floor", ShapeKind.Box, new Vector3(centre.X, -thickness / 2, centre.Y), new Vector3(size.X, thickness, size.Y), 0f, colour);
+        return Solid("Floor", ShapeKind.Box, new Vector3(centre.X, -thickness / 2, centre.Y), new Vector3(size.X, thickness, size.Y), 0f, colour)
+            .Surface(SurfaceKind.Rough);
     }
 
     /// <summary>A flat, walk-over patch on the ground (paint, sand, a rug) with no collider of its own.</summary>
@@ -85,7 +91,8 @@ public sealed class MapKit
         var length = d.Length();
         var yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
         var mid = (from + to) / 2;
-        return Solid("Wall_" + _blocks++, ShapeKind.Box, new Vector3(mid.X, height / 2, mid.Y), new Vector3(thickness, height, length), yaw, colour);
+        return Solid("Wall_" + _blocks++, ShapeKind.Box, new Vector3(mid.X, height / 2, mid.Y), new Vector3(thickness, height, length), yaw, colour)
+            .Surface(SurfaceKind.Rough);
     }
 
     /// <summary>The four walls round a rectangle of ground, so nobody walks off the map.</summary>
@@ -133,6 +140,13 @@ public sealed class MapKit
         lidShape.Shape = ShapeKind.Box;
         lidShape.Size = new Vector3(AmmoBoxSize.X * 0.6f, 0.02f, AmmoBoxSize.Z * 0.25f);
         lidShape.Colour = new Rgba(60, 50, 30);
+        box.Surface(SurfaceKind.Metal).Glowing(AmmoGlow);
+        // A bright band round the box that shows it from across the map.
+        var band = _world.CreateObject("Band", box);
+        var bandShape = band.AddComponent<ShapeRenderer>();
+        bandShape.Size = new Vector3(AmmoBoxSize.X + 0.02f, 0.08f, AmmoBoxSize.Z + 0.02f);
+        bandShape.Colour = AmmoBandColour;
+        bandShape.Glow = 1f;
         AddAmmoPickup(box);
         box.AddComponent<Ammo_box>();
         return box;

@@ -5,35 +5,57 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Scenes;
 
 /// <summary>
-/// The match scene's own canvas for what the registry singleton shows: the health bar, the weapon
-/// status line, the personal statistics, the scoreboard, the end-of-match panel and the team
-/// ranking, with the row templates of the two tables.
+/// The match scene's own canvases for what the registry singleton shows: the health bar, the weapon
+/// status line and the personal statistics on one; the scoreboard, the end-of-match panel and the
+/// team ranking on a second one over everything else of the match; and the row templates of the two
+/// tables.
 /// </summary>
 public static class MatchBoard
 {
-    /// <summary>Over the avatar's display (the scoreboard covers the controls), under the session screen.</summary>
+    /// <summary>The status line: over the avatar's display, under the session screen.</summary>
     public const int SortOrder = 10;
 
-    public static readonly Rgba BarBack = new(0, 0, 0, 140);
-    public static readonly Rgba BoardColour = new(12, 16, 24, 230);
-    public static readonly Rgba HeaderColour = new(200, 210, 225);
+    /// <summary>
+    /// The covering panels (scoreboard, team ranking, end of match): over the avatar's display, the
+    /// session screen and an advert banner, so that nothing of them shows through or takes a touch
+    /// meant for the panels; under a full-screen advert, which covers the view in its turn.
+    /// </summary>
+    public const int CoverOrder = HouseAdLayouts.BannerSortOrder + 50;
 
-    /// <summary>Height of one table row: sixteen rows and the board's head and foot fit a 720-unit screen.</summary>
-    public const float RowHeight = 26f;
+    public static readonly Rgba BarBack = new(0, 0, 0, 140);
+    public static readonly Rgba BoardColour = new(12, 16, 24, 245);
+    public static readonly Rgba HeaderColour = new(200, 210, 225);
+    public static readonly Rgba BackdropColour = new(6, 8, 12, 235);
+    public static readonly Rgba TitleColour = new(255, 220, 120);
+
+    /// <summary>The covering panels are laid out in this frame, centred and scaled to fit any window whole.</summary>
+    public static readonly Vector2 CoverSize = new(1280, 720);
+
+    /// <summary>Distance of a board's top edge below the top of the frame, under the end panel's title and result.</summary>
+    public const float BoardTop = 86f;
+
+    /// <summary>Height of one table row: sixteen rows, the board's head and foot and the end panel's title and buttons fit the 720-unit frame.</summary>
+    public const float RowHeight = 25f;
 
     /// <summary>Gap between two table rows.</summary>
     public const float RowSpacing = 2f;
 
     /// <summary>Size of the text in a table row.</summary>
-    public const float RowText = 18f;
+    public const float RowText = 17f;
 
-    // Above the rows, the title and the column names; below them, the buttons.
-    private const float BoardHead = 96f, BoardFoot = 64f;
+    // Above the rows, the title and the column names; below them, the buttons, this far from the edge.
+    private const float BoardHead = 84f, BoardFoot = 56f, BoardButtonGap = 8f;
 
     /// <summary>The pieces the singleton's fields are pointed at.</summary>
     public sealed class Parts
     {
         public required UiCanvas Canvas { get; init; }
+
+        /// <summary>The canvas of the covering panels.</summary>
+        public required UiCanvas Cover { get; init; }
+
+        /// <summary>The dimmed backdrop behind an open covering panel; it takes every touch.</summary>
+        public required SceneObject Backdrop { get; init; }
 
         /// <summary>Health bar, weapon line and statistics: shown only while a game runs.</summary>
         public required SceneObject Status { get; init; }
@@ -75,6 +97,15 @@ public static class MatchBoard
         public required UiButton CloseTeams { get; init; }
 
         public required UiButton EndLeave { get; init; }
+
+        /// <summary>The end panel's title ("Match over").</summary>
+        public required UiText EndTitle { get; init; }
+
+        /// <summary>The end panel's line naming the winner.</summary>
+        public required UiText EndResult { get; init; }
+
+        /// <summary>The end panel's button back to this map's start panel.</summary>
+        public required UiButton EndStop { get; init; }
     }
 
     /// <summary>Column names and widths of the scoreboard rows, left to right.</summary>
@@ -112,29 +143,50 @@ public static class MatchBoard
         var killPlate = StatLine(stats.Object, "Kills", "Kills: 0", 1, false);
         var deathPlate = StatLine(stats.Object, "Deaths", "Deaths: 0", 2, false);
 
-        // The scoreboard: a header and a row for every player of a full match.
-        var board = Board(root, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, GameManager.ScoreboardRows, out var rows, out var closeScores);
-        var showTeams = UiFactory.Button(board.Object, "Teams", "Teams", null, 20f);
-        showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(140, 44));
+        // The covering panels on their own canvas, over everything else of the match.
+        var coverRoot = world.CreateObject(name + "_cover");
+        coverRoot.AddComponent<UiRect>();
+        var cover = coverRoot.AddComponent<UiCanvas>();
+        cover.DrawOrder = CoverOrder;
+        cover.DesignSize = CoverSize;
+        cover.FitsWhole = true;
+        var backdrop = UiFactory.Panel(coverRoot, "Backdrop", BackdropColour);
+        var frame = UiFactory.Element(coverRoot, "Frame");
+        frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CoverSize, new Vector2(0.5f, 0.5f));
 
-        var teams = Board(root, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, GameManager.Teams, out var teamRows, out var closeTeams);
-
-        var end = UiFactory.Image(root, "End_panel", new Rgba(0, 0, 0, 0));
-        end.CatchesPointer = false;
-        end.Rect.Stretch();
-        // Above and below the scoreboard, which a full match makes nearly as tall as the screen.
-        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, new Rgba(255, 220, 120));
-        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 50), new Vector2(0.5f, 1));
+        // The end of the match: the title and the result above the scoreboard, the way on below it.
+        var end = UiFactory.Element(frame.Object, "End_panel");
+        end.Stretch();
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, TitleColour);
+        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 38), new Vector2(0.5f, 1));
+        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleCenter);
+        result.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 30), new Vector2(0.5f, 1));
+        var again = UiFactory.Button(end.Object, "New_match", "New match", null, 22f);
+        again.GetComponent<UiImage>()!.Color = new Rgba(60, 130, 200, 240);
+        again.Rect.Place(new Vector2(0.5f, 0), new Vector2(-10, 8), new Vector2(220, 44), new Vector2(1, 0));
         var leave = UiFactory.Button(end.Object, "Leave", "Main menu", null, 22f);
-        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 44), new Vector2(0.5f, 0));
+        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(10, 8), new Vector2(220, 44), new Vector2(0, 0));
+
+        // The scoreboard: a header and a row for every player of a full match.
+        var board = Board(frame.Object, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, GameManager.ScoreboardRows, out var rows, out var closeScores);
+        var showTeams = UiFactory.Button(board.Object, "Teams", "Teams", null, 20f);
+        showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, BoardButtonGap), new Vector2(140, 44));
+
+        var teams = Board(frame.Object, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, GameManager.Teams, out var teamRows, out var closeTeams);
 
         board.Object.SetShown(false);
         teams.Object.SetShown(false);
         end.Object.SetShown(false);
+        backdrop.Object.SetShown(false);
+        var watch = coverRoot.AddComponent<CoverBackdrop>();
+        watch.Backdrop = backdrop.Object;
+        watch.Panels = [board.Object, teams.Object, end.Object];
 
         return new Parts
         {
             Canvas = canvas,
+            Cover = cover,
+            Backdrop = backdrop.Object,
             Status = status.Object,
             LifeBar = bar.Object,
             WeaponLine = weapon,
@@ -153,6 +205,9 @@ public static class MatchBoard
             ShowTeams = showTeams,
             CloseTeams = closeTeams,
             EndLeave = leave,
+            EndTitle = over,
+            EndResult = result,
+            EndStop = again,
         };
     }
 
@@ -181,19 +236,19 @@ public static class MatchBoard
     /// <summary>Height of a board with room for <paramref name="rows"/> rows.</summary>
     public static float BoardHeight(int rows) => BoardHead + rows * (RowHeight + RowSpacing) + BoardFoot;
 
-    private static UiImage Board(SceneObject root, string name, string title, (string Name, float Width)[] columns, int rowCount,
+    private static UiImage Board(SceneObject parent, string name, string title, (string Name, float Width)[] columns, int rowCount,
         out SceneObject rows, out UiButton close)
     {
         var width = 40f;
         foreach (var c in columns)
             width += c.Width;
-        var board = UiFactory.Image(root, name, BoardColour, ImageShape.RoundedRectangle);
-        board.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, BoardHeight(rowCount)));
+        var board = UiFactory.Image(parent, name, BoardColour, ImageShape.RoundedRectangle);
+        board.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -BoardTop), new Vector2(width, BoardHeight(rowCount)), new Vector2(0.5f, 1));
         var heading = UiFactory.Text(board.Object, "Title", title, 28f);
         heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(width - 40, 40), new Vector2(0.5f, 1));
 
         var header = UiFactory.Element(board.Object, "Header");
-        header.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(-40, RowHeight));
+        header.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(-40, RowHeight));
         var x = 0f;
         foreach (var (column, w) in columns)
         {
@@ -209,7 +264,7 @@ public static class MatchBoard
         rows = list.Object;
 
         close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);
-        close.Rect.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(140, 44));
+        close.Rect.Place(new Vector2(1, 0), new Vector2(-20, BoardButtonGap), new Vector2(140, 44));
         return board;
     }
 }

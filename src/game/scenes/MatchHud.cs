@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -79,13 +80,16 @@ public static class MatchHud
         public required SceneObject LookRegion { get; init; }
 
         /// <summary>The fire control (held).</summary>
-        public required HoldButton Fire { get; init; }
+        public required UiHoldButton Fire { get; init; }
 
         /// <summary>The tapped controls by role (fire, joystick and look region are not in it).</summary>
         public required IReadOnlyDictionary<ControlRole, UiButton> Buttons { get; init; }
 
         /// <summary>The ammunition pick-up control, hidden until the avatar stands in a box.</summary>
         public UiButton Pickup => Buttons[ControlRole.Pickup];
+
+        /// <summary>The ten controls the player's layout moves, in <see cref="ControlLayout"/>'s order.</summary>
+        public required SceneObject[] LayoutControls { get; init; }
 
         public required SceneObject Crosshair { get; init; }
 
@@ -101,7 +105,7 @@ public static class MatchHud
 
         public required UiButton StartButton { get; init; }
 
-        /// <summary>The red flash over the whole screen when hit.</summary>
+        /// <summary>The red flash round the edges of the screen when hit.</summary>
         public required UiImage HitFlash { get; init; }
 
         /// <summary>The arrow image that points towards the last attacker.</summary>
@@ -126,56 +130,49 @@ public static class MatchHud
         // Drawn first so that every control lies on top of it and takes its own touches.
         var look = UiFactory.Image(root, "Look_region", new Rgba(0, 0, 0, 0));
         look.Rect.Set(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var scope = ScopeOverlay(root);
+        // A glow round the edges rather than a wash over the view: the player still sees what hit him.
         var hit = UiFactory.Panel(root, "Hit_flash", HitFlashColour);
+        hit.Shape = ImageShape.EdgeGlow;
         hit.CatchesPointer = false;
         var (indicator, arrow) = DamageArrow(root);
         var crosshair = Crosshair(root);
 
         var (joystick, knob) = Joystick(root);
 
-        var fire = UiFactory.Image(root, "Fire", FireColour, ImageShape.Circle);
-        fire.Rect.Place(new Vector2(1, 0), new Vector2(-200, 150), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
-        Label(fire.Object, "FIRE", 26f);
-        var hold = fire.Object.AddComponent<HoldButton>();
+        var looks = new UiImage[ControlLayout.Count];
+        for (var i = 0; i < looks.Length; i++)
+            looks[i] = ControlLayout.BuildLook(root, i);
+
+        var fire = looks[0];
+        var hold = fire.Object.AddComponent<UiHoldButton>();
         if (actions.FireDown is { } down)
             hold.Pressed.Subscribe(down);
         if (actions.FireUp is { } up)
             hold.Released.Subscribe(up);
-        UiFactory.Tag(fire.Object, ControlRole.Fire);
+        ControlRoles.Tag(fire.Object, ControlRole.Fire);
 
-        var buttons = new Dictionary<ControlRole, UiButton>
+        var buttons = new Dictionary<ControlRole, UiButton>();
+        for (var i = 1; i < looks.Length; i++)
         {
-            [ControlRole.Aim] = Round(root, "Aim", "AIM", new Vector2(-350, 120), 110f, actions.Aim, ControlRole.Aim),
-            [ControlRole.Jump] = Round(root, "Jump", "JUMP", new Vector2(-80, 300), 100f, actions.Jump, ControlRole.Jump),
-            [ControlRole.Crouch] = Round(root, "Crouch", "CROUCH", new Vector2(-80, 70), 96f, actions.Crouch, ControlRole.Crouch),
-            [ControlRole.Reload] = Round(root, "Reload", "RELOAD", new Vector2(-320, 270), 90f, actions.Reload, ControlRole.Reload),
-            [ControlRole.Swap] = Round(root, "Swap", "SWAP", new Vector2(-200, 330), 90f, actions.Swap, ControlRole.Swap),
-            [ControlRole.Scope] = Round(root, "Scope", "SCOPE", new Vector2(-430, 230), 80f, actions.Scope, ControlRole.Scope),
-            [ControlRole.Grenade] = Round(root, "Grenade", "GREN.", new Vector2(-80, 430), 80f, actions.Grenade, ControlRole.Grenade),
-        };
+            var role = ControlLayout.Controls[i].Role;
+            var button = looks[i].Object.AddComponent<UiButton>();
+            if (ActionOf(actions, role) is { } action)
+                button.Click.Subscribe(action);
+            ControlRoles.Tag(looks[i].Object, role);
+            buttons[role] = button;
+        }
 
-        var pick = UiFactory.Button(root, "Pickup", "Pick up ammo", actions.Pickup, 22f);
-        pick.GetComponent<UiImage>()!.Color = new Rgba(200, 160, 30, 220);
-        // Over the joystick, in reach of the left thumb, where it clears the right thumb's controls on any screen.
-        pick.Rect.Place(new Vector2(0, 0), new Vector2(80, 330), new Vector2(220, 56));
-        UiFactory.Tag(pick.Object, ControlRole.Pickup);
-        pick.Object.SetShown(false);
-        buttons[ControlRole.Pickup] = pick;
-
-        var board = UiFactory.Button(root, "Scoreboard", "Scores", actions.Scoreboard, 20f);
-        board.Rect.Place(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(120, 44));
-        UiFactory.Tag(board.Object, ControlRole.Scoreboard);
-        buttons[ControlRole.Scoreboard] = board;
+        buttons[ControlRole.Pickup].Object.SetShown(false);
 
         var countdown = UiFactory.Text(root, "Countdown", "Match isn't started yet!!", 24f, TextAlign.UpperCenter);
         countdown.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(420, 70), new Vector2(0.5f, 1));
 
         var (lengthPanel, slider, lengthText, start) = LengthPanel(root, actions);
 
-        return new Parts
+        var parts = new Parts
         {
             Canvas = canvas,
             Joystick = joystick,
@@ -183,6 +180,7 @@ public static class MatchHud
             LookRegion = look.Object,
             Fire = hold,
             Buttons = buttons,
+            LayoutControls = Array.ConvertAll(looks, static l => l.Object),
             Crosshair = crosshair,
             Countdown = countdown.Object,
             LengthPanel = lengthPanel,
@@ -194,6 +192,10 @@ public static class MatchHud
             DamageIndicator = indicator,
             ScopeOverlay = scope,
         };
+
+        // The scene's layout, if it has one, moves the controls as soon as they exist.
+        world.FindComponent<button_manager>()?.take(parts.LayoutControls);
+        return parts;
     }
 
     private static (UiImage Base, UiImage Knob) Joystick(SceneObject root)
@@ -203,32 +205,26 @@ public static class MatchHud
         pad.Rect.Place(new Vector2(0, 0), new Vector2(70, 60), new Vector2(JoystickSize, JoystickSize), new Vector2(0, 0));
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
-        UiFactory.Tag(pad.Object, ControlRole.MoveJoystick);
+        ControlRoles.Tag(pad.Object, ControlRole.MoveJoystick);
         var knob = UiFactory.Image(pad.Object, "Knob", JoystickKnob, ImageShape.Circle);
         knob.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
         knob.CatchesPointer = false;
         return (pad, knob);
     }
 
-    private static UiButton Round(SceneObject root, string name, string label, Vector2 fromBottomRight, float size, Action? action, ControlRole role)
+    private static Action? ActionOf(Actions actions, ControlRole role) => role switch
     {
-        var image = UiFactory.Image(root, name, ControlColour, ImageShape.Circle);
-        image.OutlineWidth = 2;
-        image.OutlineColor = new Rgba(255, 255, 255, 90);
-        image.Rect.Place(new Vector2(1, 0), fromBottomRight, new Vector2(size, size), new Vector2(0.5f, 0.5f));
-        var button = image.Object.AddComponent<UiButton>();
-        if (action is not null)
-            button.Click.Subscribe(action);
-        Label(image.Object, label, size < 90 ? 15f : 18f);
-        UiFactory.Tag(image.Object, role);
-        return button;
-    }
-
-    private static void Label(SceneObject on, string text, float size)
-    {
-        var label = UiFactory.Text(on, "Text", "<b>" + text + "</b>", size, TextAlign.MiddleCenter, ControlLabel);
-        label.Rect.Stretch(2);
-    }
+        ControlRole.Aim => actions.Aim,
+        ControlRole.Jump => actions.Jump,
+        ControlRole.Crouch => actions.Crouch,
+        ControlRole.Reload => actions.Reload,
+        ControlRole.Swap => actions.Swap,
+        ControlRole.Scope => actions.Scope,
+        ControlRole.Grenade => actions.Grenade,
+        ControlRole.Pickup => actions.Pickup,
+        ControlRole.Scoreboard => actions.Scoreboard,
+        _ => null,
+    };
 
     private static SceneObject Crosshair(SceneObject root)
     {

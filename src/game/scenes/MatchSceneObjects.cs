@@ -34,6 +34,13 @@ public static class MatchSceneObjects
         if (earlier is not null && earlier != registry)
             BindBoard(earlier, board, screen);
         BindBoardControls(board, screen);
+        ControlLayout.AddManager(world);
+
+        // The singleton outlives its scene; the end of each match asks this scene's adverts.
+        var ads = AdvertSetup.AddMatch(world);
+        registry.ads = ads;
+        if (earlier is not null)
+            earlier.ads = ads;
     }
 
     /// <summary>Points the registry singleton at the scene's panels.</summary>
@@ -48,6 +55,7 @@ public static class MatchSceneObjects
         gm.container = board.ScoreRows;
         gm.temp = board.ScoreRow;
         gm.end_pan = board.EndPanel;
+        gm.end_result = board.EndResult;
         gm.team_pan = board.TeamPanel;
         gm.container2 = board.TeamRows;
         gm.temp2 = board.TeamRow;
@@ -64,6 +72,7 @@ public static class MatchSceneObjects
         screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
         var gui = screen.Gui;
         board.EndLeave.Click.Subscribe(gui.exit_game);
+        board.EndStop.Click.Subscribe(gui.stop);
     }
 
     /// <summary>
@@ -74,6 +83,8 @@ public static class MatchSceneObjects
     {
         var dis = host.AddComponent<Dis_controller>();
         dis.Address = host.World.Statics<LanDiscoverySettings>().BroadcastAddress;
+        dis.Port = GameNetwork.DiscoveryPort;
+        dis.Key = GameNetwork.DiscoveryKey;
         var list = host.AddComponent<ui_controll>();
         list.gui = screen.Gui;
         list.buttons = screen.GameButtonList;
@@ -110,8 +121,12 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.StartPointOrder = StartPointOrder.InTurn;
+        manager.Port = GameNetwork.Port;
+        manager.ExpectedObjects = MatchRoom.NetObjects;
+        MatchRoom.Reserve(world);
         return manager;
     }
 

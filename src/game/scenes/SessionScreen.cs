@@ -24,6 +24,7 @@ public static class SessionScreen
     public static readonly Rgba AccentColour = new(60, 130, 200, 240);
     public static readonly Rgba StopColour = new(170, 50, 44, 230);
     public static readonly Rgba FeedColour = new(0, 0, 0, 150);
+    public static readonly Rgba StatusColour = new(255, 150, 120);
 
     /// <summary>What the scene builder wires up besides the screen's own fields.</summary>
     public sealed class Parts
@@ -112,14 +113,14 @@ public static class SessionScreen
         var title = UiFactory.Text(p, "Title", "<b>LAN match</b>", 34f);
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(500, 44), new Vector2(0.5f, 1));
 
-        var nameLabel = UiFactory.Text(p, "Name_label", "Your name", 18f, TextAlign.MiddleLeft);
+        var nameLabel = UiFactory.Text(p, "Name_label", "Your name", 22f, TextAlign.MiddleLeft);
         nameLabel.Rect.Place(new Vector2(0, 1), new Vector2(40, -82), new Vector2(160, 40));
         nameField = UiFactory.InputField(p, "Name_field", "Player name", 16);
         nameField.Rect.Place(new Vector2(0, 1), new Vector2(190, -78), new Vector2(220, 44));
         nameButton = UiFactory.Button(p, "Name_set", "Set", null, 20f);
         nameButton.Rect.Place(new Vector2(0, 1), new Vector2(420, -78), new Vector2(100, 44));
 
-        teamText = UiFactory.Text(p, "Team_text", "No Team", 18f, TextAlign.MiddleLeft);
+        teamText = UiFactory.Text(p, "Team_text", "No Team", 22f, TextAlign.MiddleLeft);
         teamText.Rect.Place(new Vector2(0, 1), new Vector2(40, -140), new Vector2(150, 40));
         teamSlider = UiFactory.Slider(p, "Team_slider", 0, MaxTeam, 0, integersOnly: true);
         teamSlider.Rect.Place(new Vector2(0, 1), new Vector2(190, -144), new Vector2(330, 32));
@@ -128,7 +129,7 @@ public static class SessionScreen
         host.GetComponent<UiImage>()!.Color = AccentColour;
         host.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(480, 60), new Vector2(0.5f, 1));
 
-        var address = UiFactory.InputField(p, "Address", "Host address, e.g. 192.168.1.20", 64);
+        var address = UiFactory.InputField(p, "Address", "Host IP, e.g. 192.168.1.20", 64);
         address.Rect.Place(new Vector2(0, 1), new Vector2(40, -282), new Vector2(330, 52));
         address.EditEnded.Subscribe(gui.Set_ip);
         gui.inputip = address;
@@ -137,6 +138,11 @@ public static class SessionScreen
 
         var find = UiFactory.Button(p, "Find", "Find games on the network", gui.find_game, 22f);
         find.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -354), new Vector2(480, 52), new Vector2(0.5f, 1));
+
+        // Why the last host or join did not work, if it did not; empty otherwise.
+        var status = UiFactory.Text(p, "Status", "", 20f, TextAlign.MiddleCenter, StatusColour);
+        status.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -412), new Vector2(500, 32), new Vector2(0.5f, 1));
+        gui.status = status;
 
         var menu = UiFactory.Button(p, "Main_menu", "Main menu", gui.exit_game, 22f);
         menu.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(240, 48), new Vector2(0.5f, 0));

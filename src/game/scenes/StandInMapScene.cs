@@ -14,6 +14,8 @@ public static class StandInMapScene
 
     public static void Build(World world, StandInMapLook look)
     {
+        // The modes that stand in here will carry the on-screen controls; they follow the layout.
+        ControlLayout.AddManager(world);
         var cameraObject = world.CreateObject("Overview_camera");
         cameraObject.Tag = GameTags.SceneCamera;
         cameraObject.Transform.Position = new Vector3(0, 7, -14);
@@ -49,6 +51,8 @@ public static class StandInMapScene
             var yaw = (float)random.NextDouble() * 90f;
             AddShape(world, "Crate_" + i, ShapeKind.Box, position, new Vector3(size, size, size), new Vector3(0, yaw, 0), look.Crates[i % look.Crates.Length]);
         }
+
+        AdvertSetup.AddMatch(world);
     }
 
     /// <summary>Creates an object at a pose carrying one shape of the given size and colour.</summary>

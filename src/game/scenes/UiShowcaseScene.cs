@@ -32,7 +32,7 @@ public static class UiShowcaseScene
         // The look region lies under everything on the right half, as in a match.
         var look = UiFactory.Image(root, "Look_region", Rgba.Clear);
         look.Rect.Set(new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        UiFactory.Tag(look.Object, ControlRole.LookRegion);
+        ControlRoles.Tag(look.Object, ControlRole.LookRegion);
 
         var title = UiFactory.Text(root, "Title", "<b>Interface</b> showcase", 40, TextAlign.MiddleLeft, Rgba.White);
         title.Rect.Place(new Vector2(0, 1), new Vector2(24, -12), new Vector2(700, 52), new Vector2(0, 1));
@@ -175,7 +175,7 @@ public static class UiShowcaseScene
         joystick.Rect.Place(Vector2.Zero, new Vector2(40, 40), new Vector2(180, 180), Vector2.Zero);
         var knob = UiFactory.Image(joystick.Object, "Knob", new Rgba(255, 255, 255, 170), ImageShape.Circle);
         knob.Rect.ExtraSize = new Vector2(76, 76);
-        UiFactory.Tag(joystick.Object, ControlRole.MoveJoystick);
+        ControlRoles.Tag(joystick.Object, ControlRole.MoveJoystick);
         joystick.Object.AddComponent<ShowcaseStick>();
 
         Round(root, "Fire", ControlRole.Fire, new Vector2(-110, 110), 110, new Rgba(211, 47, 47, 200));
@@ -194,6 +194,6 @@ public static class UiShowcaseScene
         image.OutlineWidth = 2;
         image.OutlineColor = new Rgba(255, 255, 255, 120);
         button.Rect.Place(new Vector2(1, 0), fromBottomRight, new Vector2(size, size), new Vector2(0.5f, 0.5f));
-        UiFactory.Tag(button.Object, role);
+        ControlRoles.Tag(button.Object, role);
     }
 }

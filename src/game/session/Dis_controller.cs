@@ -13,6 +13,9 @@ public class Dis_controller : LanDiscovery
     /// <summary>What follows the host's display name in the advertised text.</summary>
     public const string GameSuffix = "'s Game";
 
+    /// <summary>Who a host without a display name is advertised as, so the list never shows a bare "'s Game".</summary>
+    public const string NamelessHost = "Player";
+
     /// <summary>Seconds between a refresh and listening again.</summary>
     public const float RefreshSeconds = 1f;
 
@@ -24,7 +27,7 @@ public class Dis_controller : LanDiscovery
         string name;
         using (World.Enter())
             name = GameManager.instance?.user_name ?? "";
-        Text = name + GameSuffix;
+        Text = (string.IsNullOrWhiteSpace(name) ? NamelessHost : name) + GameSuffix;
         StartAdvertising();
     }
 

@@ -66,6 +66,9 @@ public class MyNetworkManager : SessionManager
     public string TeamText { get; private set; } = "";
 
     /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
+    /// <summary>The session screen takes the player back to its start panel with the reason.</summary>
+    public override void OnSessionFailed(string why) => World.FindComponent<new_gui>()?.session_failed(why);
+
     public override void OnConnectedToHost(NetConnection conn)
     {
         var message = new NetworkMessage

@@ -1,7 +1,7 @@
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Session;
 
@@ -12,7 +12,7 @@ namespace Lanfall.Game.Session;
 public sealed class new_gui : Behaviour
 {
     /// <summary>The game's network port.</summary>
-    public const int GamePort = 7777;
+    public const int GamePort = GameNetwork.Port;
 
     /// <summary>Seconds a kill line stays up.</summary>
     public const float KillFeedSeconds = 3f;
@@ -44,6 +44,9 @@ public sealed class new_gui : Behaviour
     /// <summary>In-match object shown while a game runs.</summary>
     public SceneObject? panal2;
 
+    /// <summary>One line on the start panel saying why the last host or join did not work.</summary>
+    public UiText? status;
+
     /// <summary>The session manager, taken at scene start.</summary>
     public SessionManager? man;
 
@@ -74,12 +77,16 @@ public sealed class new_gui : Behaviour
     public void Host_game()
     {
         is_host = true;
+        SetStatus("");
         if (man is not null)
         {
             man.Port = port;
             man.StartHost();
         }
 
+        // A port that is taken has already brought the start panel back with its reason.
+        if (man is { Failure: not null })
+            return;
         Hide(panal);
         Show(panal2);
         Show(stat_pan);
@@ -101,6 +108,7 @@ public sealed class new_gui : Behaviour
     public void join(string _ip)
     {
         is_host = false;
+        SetStatus("");
         if (man is not null)
         {
             man.HostAddress = _ip;
@@ -108,11 +116,23 @@ public sealed class new_gui : Behaviour
             man.StartClient();
         }
 
+        if (man is { Failure: not null })
+            return;
         Hide(panal);
         Show(panal2);
         Show(stat_pan);
         Show(stat_pan2);
         Hide(fgpanel);
+    }
+
+    /// <summary>
+    /// Hosting or joining did not work, or the host went away: back to the start panel, as after
+    /// stop, with <paramref name="why"/> on it. An offline scene stays where it is.
+    /// </summary>
+    public void session_failed(string why)
+    {
+        ResetPanels();
+        SetStatus(why);
     }
 
     /// <summary>Opens the list of found games and starts listening for them.</summary>
@@ -145,18 +165,7 @@ public sealed class new_gui : Behaviour
                 man.StopClient();
         }
 
-        Show(panal);
-        Hide(panal2);
-        Hide(stat_pan);
-        Hide(stat_pan2);
-        dis?.stop_br();
-        if (World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>() is { } gm)
-        {
-            gm.destroy_stat();
-            gm.restart();
-        }
-
-        World.Time.TimeScale = 1f;
+        ResetPanels();
         if (World.Find(SceneObjectNames.OfflineManager) is not null)
             exit_game();
     }
@@ -196,6 +205,30 @@ public sealed class new_gui : Behaviour
 
     /// <summary>Shows the pointer and lets it go.</summary>
     public void unlock_m() => World.Input.ReleasePointer();
+
+    /// <summary>The start panel again, the scoreboard cleared and time running, as stop leaves them.</summary>
+    private void ResetPanels()
+    {
+        Show(panal);
+        Hide(panal2);
+        Hide(stat_pan);
+        Hide(stat_pan2);
+        Hide(fgpanel);
+        dis?.stop_br();
+        if (World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>() is { } gm)
+        {
+            gm.destroy_stat();
+            gm.restart();
+        }
+
+        World.Time.TimeScale = 1f;
+    }
+
+    private void SetStatus(string text)
+    {
+        if (status is not null)
+            status.Text = text;
+    }
 
     private static void Show(SceneObject? obj) => obj?.SetShown(true);
 

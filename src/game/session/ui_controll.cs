@@ -27,6 +27,16 @@ public sealed class ui_controll : Behaviour
     /// <summary>Rows in use.</summary>
     public int idx;
 
+    /// <summary>A button stays hidden until a game has been written on it.</summary>
+    protected override void OnStart()
+    {
+        foreach (var b in buttons)
+        {
+            if (b is not null && string.IsNullOrEmpty(b.GetComponentInChildren<UiText>(true)?.Text))
+                b.Object.SetShown(false);
+        }
+    }
+
     /// <summary>Empties the rows in use; the button labels stay as they are.</summary>
     public void set()
     {
@@ -57,8 +67,11 @@ public sealed class ui_controll : Behaviour
         var shown = Math.Min(Math.Min(ShownGames, idx), buttons.Length);
         for (var j = 0; j < shown; j++)
         {
-            if (buttons[j]?.GetComponentInChildren<UiText>(true) is { } label)
+            if (buttons[j] is not { } button)
+                continue;
+            if (button.GetComponentInChildren<UiText>(true) is { } label)
                 label.Text = list[j, 0] ?? "";
+            button.Object.SetShown(true);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
@@ -627,15 +628,15 @@ public class fire : NetComponent
                 SendCmdonHit(0, hit.Point, hit.Normal);
                 break;
             case GameTags.Head:
-            {
-                var root = RootOf(o);
-                if (root is null || IsTeamMate(root))
-                    return;
-                HeadMarker(hit.Point);
-                SendCmdShot(root.Name, 3 * d);
-                SendCmdonHit(0, hit.Point, hit.Normal);
-                break;
-            }
+                {
+                    var root = RootOf(o);
+                    if (root is null || IsTeamMate(root))
+                        return;
+                    HeadMarker(hit.Point);
+                    SendCmdShot(root.Name, 3 * d);
+                    SendCmdonHit(0, hit.Point, hit.Normal);
+                    break;
+                }
 
             case GameTags.Zombie:
                 SendCmdonHit(0, hit.Point, hit.Normal);
@@ -643,16 +644,16 @@ public class fire : NetComponent
                     SendCmdzombie_shot(zombie.NetId, d);
                 break;
             case "zombie_head":
-            {
-                SendCmdonHit(0, hit.Point, hit.Normal);
-                if (RootOf(o)?.GetComponent<zombie_controller>() is { } headOf)
                 {
-                    HeadMarker(hit.Point);
-                    SendCmdzombie_shot(headOf.NetId, 3 * d);
-                }
+                    SendCmdonHit(0, hit.Point, hit.Normal);
+                    if (RootOf(o)?.GetComponent<zombie_controller>() is { } headOf)
+                    {
+                        HeadMarker(hit.Point);
+                        SendCmdzombie_shot(headOf.NetId, 3 * d);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
                 SendCmdonHit(1, hit.Point, hit.Normal);

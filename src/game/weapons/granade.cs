@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Weapons;
 

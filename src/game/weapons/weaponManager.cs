@@ -1,8 +1,8 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Scenes;
-using Lanfall.Platform.Net;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Game.Weapons;
 

@@ -6,7 +6,6 @@ namespace Lanfall.Platform;
 public sealed class AudioSystem
 {
     private readonly World _world;
-    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private float _volume = 1f;
 
     internal AudioSystem(World world) => _world = world;
@@ -32,19 +31,6 @@ public sealed class AudioSystem
 
     /// <summary>Plugs a device in (null unplugs it).</summary>
     public void UseDevice(IAudioDevice? device) => Device = device;
-
-    /// <summary>A synthesised clip by preset name (see <see cref="SoundSynth.Presets"/>), made once per world.</summary>
-    /// <exception cref="ArgumentException">The preset is unknown.</exception>
-    public SoundClip Clip(string preset)
-    {
-        if (!_clips.TryGetValue(preset, out var clip))
-        {
-            clip = SoundSynth.Create(preset);
-            _clips[preset] = clip;
-        }
-
-        return clip;
-    }
 
     /// <summary>Plays a clip once, flat (not placed in the scene).</summary>
     public void Play(SoundClip clip, float volume = 1f)

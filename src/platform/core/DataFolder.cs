@@ -28,4 +28,26 @@ public static class DataFolder
 
         return Path.Combine(xdg, "lanfall");
     }
+
+    /// <summary>
+    /// Null when files can be made in <paramref name="folder"/> (creating it when missing), else why not.
+    /// </summary>
+    /// <remarks>Asked once at start-up, so a player hears at once that nothing will be kept, not after a match.</remarks>
+    public static string? WhyNotWritable(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 }

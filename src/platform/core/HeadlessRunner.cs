@@ -1,17 +1,37 @@
 namespace Lanfall.Platform;
 
 /// <summary>
-/// Steps one or more worlds frame by frame on a scripted clock: every frame is exactly
-/// <see cref="FrameSeconds"/> long, so a test of a five-second wait runs in milliseconds and gives
-/// the same result every time.
+/// Steps one or more worlds side by side, frame by frame, on a scripted clock: every frame is
+/// exactly <see cref="FrameSeconds"/> long, so a test of a five-second wait runs in milliseconds
+/// and gives the same result every time. A host and its clients step in the order they were
+/// added, the host first.
 /// </summary>
-public sealed class HeadlessRunner(float frameSeconds, params World[] worlds)
+/// <remarks>Stepping allocates nothing, so a test may measure what the worlds' frames allocate around it.</remarks>
+public sealed class HeadlessRunner
 {
-    /// <summary>Length of one scripted frame.</summary>
-    public float FrameSeconds { get; set; } = frameSeconds;
+    /// <summary>The scripted frame every test and bench steps by unless it says otherwise: 60 a second.</summary>
+    public const float Frame = 1f / 60f;
 
-    /// <summary>The worlds stepped, in the order they are stepped each frame.</summary>
-    public IReadOnlyList<World> Worlds { get; } = worlds;
+    private readonly List<World> _worlds;
+
+    /// <summary>A runner of <paramref name="worlds"/> at <see cref="Frame"/> a frame.</summary>
+    public HeadlessRunner(params World[] worlds)
+        : this(Frame, worlds)
+    {
+    }
+
+    /// <summary>A runner of <paramref name="worlds"/> at <paramref name="frameSeconds"/> a frame.</summary>
+    public HeadlessRunner(float frameSeconds, params World[] worlds)
+    {
+        FrameSeconds = frameSeconds;
+        _worlds = [.. worlds];
+    }
+
+    /// <summary>Length of one scripted frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>The worlds stepped, in the order they are stepped each frame; a joining machine adds its own.</summary>
+    public List<World> Worlds => _worlds;
 
     /// <summary>Called before each frame, with the frame's number from 0: the place to script input.</summary>
     public Action<int>? BeforeFrame { get; set; }
@@ -20,13 +40,16 @@ public sealed class HeadlessRunner(float frameSeconds, params World[] worlds)
     public int Frames { get; private set; }
 
     /// <summary>Steps every world by <paramref name="frames"/> frames.</summary>
-    public void Step(int frames = 1)
+    public void Step(int frames = 1) => Step(frames, FrameSeconds);
+
+    /// <summary>Steps every world by <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Step(int frames, float seconds)
     {
         for (var f = 0; f < frames; f++)
         {
             BeforeFrame?.Invoke(Frames);
-            foreach (var w in Worlds)
-                w.Step(FrameSeconds);
+            for (var w = 0; w < _worlds.Count; w++)
+                _worlds[w].Step(seconds);
             Frames++;
         }
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Lanfall.Platform;
@@ -10,6 +11,9 @@ public sealed class KeyValueStore
 {
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "store.json";
+
+    /// <summary>Longest store file read: a store is a few kilobytes, so anything near this is not one.</summary>
+    public const int MaxBytes = 1 << 20;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -51,36 +55,77 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        // Anything under the name is looked at, a folder too: only a missing store is quietly empty.
+        if (_path is null || !Path.Exists(_path))
             return;
+        var bytes = RegularFile.TryRead(_path, MaxBytes, out var why);
+        if (bytes is null)
+        {
+            _log.Warning($"settings store {_path} not read, starting empty: {why}");
+            return;
+        }
+
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(_path));
-            if (values is null)
-                return;
-            foreach (var (k, v) in values)
-                _values[k] = v;
+            var skipped = Parse(bytes, _values);
+            if (skipped > 0)
+                _log.Warning($"settings store {_path}: {skipped} value(s) that are not whole numbers left out");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or ArgumentException or DecoderFallbackException)
         {
+            _values.Clear();
             _log.Warning($"settings store {_path} unreadable, starting empty: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// Adds the integers of a store file's object to <paramref name="into"/> and returns how many
+    /// members were not integers. A byte-order mark (UTF-8, or UTF-16 from an editor) is accepted.
+    /// </summary>
+    /// <remarks>
+    /// One member of another type (a hand edit, an older game's "1.5") costs that member only: the
+    /// others are still the player's coins and mission.
+    /// </remarks>
+    internal static int Parse(byte[] bytes, Dictionary<string, int> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Utf8Mark))
+            json = json[Utf8Mark.Length..];
+        else if (span.StartsWith(Utf16LittleMark))
+            json = Encoding.UTF8.GetBytes(Strict(Encoding.Unicode).GetString(span[2..]));
+        else if (span.StartsWith(Utf16BigMark))
+            json = Encoding.UTF8.GetBytes(Strict(Encoding.BigEndianUnicode).GetString(span[2..]));
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"the file holds a {document.RootElement.ValueKind}, not an object");
+        var skipped = 0;
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var v))
+                into[member.Name] = v;
+            else
+                skipped++;
+        }
+
+        return skipped;
+    }
+
+    private static Encoding Strict(Encoding e) =>
+        Encoding.GetEncoding(e.CodePage, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    private static ReadOnlySpan<byte> Utf16LittleMark => [0xFF, 0xFE];
+
+    private static ReadOnlySpan<byte> Utf16BigMark => [0xFE, 0xFF];
 
     private void Save()
     {
         if (_path is null)
             return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(_values));
-            File.Move(temp, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"settings store {_path} not saved: {e.Message}");
-        }
+        var why = RegularFile.TryReplace(_path, stream => JsonSerializer.Serialize(stream, _values));
+        if (why is not null)
+            _log.Warning($"settings store {_path} not saved: {why}");
     }
 }

@@ -43,6 +43,12 @@ public sealed class Log : IDisposable
     /// <summary>Write lines to standard error.</summary>
     public bool ToConsole { get; set; }
 
+    /// <summary>
+    /// The lowest level written to standard error; the log file takes every line whatever this says.
+    /// </summary>
+    /// <remarks>A player's console is for what went wrong; the chatter of play belongs in the file.</remarks>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Lines of level <see cref="LogLevel.Warning"/> or above logged so far.</summary>
     public int WarningCount { get; private set; }
 
@@ -65,6 +71,14 @@ public sealed class Log : IDisposable
     public void OpenFile(string path)
     {
         _file?.Dispose();
+        _file = null;
+        if (RegularFile.IsPipe(path))
+        {
+            // Opening a pipe nobody reads would hold the game at start.
+            Warning($"log file {path} is a pipe, not a file: logging to the console only");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -125,18 +139,24 @@ public sealed class Log : IDisposable
         if (_recent.Count == Kept)
             _recent.Dequeue();
         _recent.Enqueue(entry);
-        if (!ToConsole && _file is null)
+        var toConsole = ToConsole && entry.Level >= ConsoleLevel;
+        if (!toConsole && _file is null)
             return;
         var line = Stamped(entry);
-        if (ToConsole)
+        if (toConsole)
             Console.Error.WriteLine(line);
+        if (_file is null)
+            return;
         try
         {
-            _file?.WriteLine(line);
+            _file.WriteLine(line);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            _file = null; // a full disk must not take the game down with it
+            // A full disk must not take the game down with it, but the player should know once
+            // that the file has stopped growing.
+            _file = null;
+            Console.Error.WriteLine($"lanfall: the log file can no longer be written ({e.Message}); logging to the console only");
         }
     }
 

@@ -8,8 +8,8 @@ public sealed class ScheduledCalls
 {
     private const double Epsilon = 1e-6;
 
-    /// <summary>Entries made with the world, enough for every avatar of a full match to wait on a few calls at once.</summary>
-    private const int Prepared = 128;
+    /// <summary>Entries made with the world; a scene that expects more calls waiting at once reserves them (<see cref="Reserve"/>).</summary>
+    private const int Prepared = 16;
 
     /// <summary>One call per behaviour type and method name, taking the behaviour: nothing is bound per object.</summary>
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
@@ -19,13 +19,24 @@ public sealed class ScheduledCalls
     private readonly World _world;
     private readonly List<Entry> _entries = new(Prepared);
     private readonly Stack<Entry> _spare = new(Prepared);
+    private int _made;
     private bool _ticking;
 
     internal ScheduledCalls(World world)
     {
         _world = world;
-        // Made now, so that the most calls ever waiting at once in a match cost nothing during it.
-        for (var i = 0; i < Prepared; i++)
+        Reserve(Prepared);
+    }
+
+    /// <summary>
+    /// Makes entries now for <paramref name="waiting"/> calls waiting at once, so that scheduling up to
+    /// that many later costs nothing. Entries already made count; the room never shrinks.
+    /// </summary>
+    public void Reserve(int waiting)
+    {
+        _entries.EnsureCapacity(waiting);
+        _spare.EnsureCapacity(waiting);
+        for (; _made < waiting; _made++)
             _spare.Push(new Entry());
     }
 
@@ -51,7 +62,12 @@ public sealed class ScheduledCalls
         // Entries are kept for use again and calls are made once per type: a behaviour that schedules
         // the same call over and over (a reload after each magazine, a respawn after each death) and
         // every new avatar that does so cost nothing.
-        var entry = _spare.TryPop(out var spare) ? spare : new Entry();
+        if (!_spare.TryPop(out var entry))
+        {
+            entry = new Entry();
+            _made++;
+        }
+
         entry.Owner = owner;
         entry.Method = method;
         entry.Call = call;

@@ -11,6 +11,9 @@ public sealed record WorldOptions
     /// <summary>Log lines also go to standard error.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>The lowest level of line that reaches standard error.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Log lines also go to this file (the program uses "lanfall.log" in the data folder).</summary>
     public string? LogFile { get; init; }
 
@@ -42,7 +45,7 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        Log = new Log { ToConsole = Options.LogToConsole };
+        Log = new Log { ToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel };
         if (Options.LogFile is not null)
             Log.OpenFile(Options.LogFile);
         Time = new Time();

@@ -20,6 +20,7 @@ public sealed class InputState
     internal const int PreparedTouches = 10;
 
     private readonly List<Touch> _touches = new(PreparedTouches);
+    private readonly List<Touch> _gameTouches = new(PreparedTouches);
     private readonly List<Finger> _fingers = new(PreparedTouches);
     private readonly List<InputFrame.KeyPress> _presses = [];
     private readonly bool[] _held = new bool[(int)Key.Count];
@@ -27,6 +28,7 @@ public sealed class InputState
     private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly HashSet<string> _unknownNames = [];
     private float _frameSeconds;
+    private bool _withheld;
 
     private struct Finger
     {
@@ -36,6 +38,9 @@ public sealed class InputState
         public Vector2 Delta;
         public TouchPhase Phase;
         public bool Reported;
+
+        /// <summary>Down while something held the screen: the game never hears of it again.</summary>
+        public bool Hidden;
     }
 
     internal InputState(World world) => _world = world;
@@ -44,10 +49,20 @@ public sealed class InputState
     public IInputSource? Source { get; set; }
 
     /// <summary>Number of touches this frame, ended and cancelled ones included.</summary>
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _gameTouches.Count;
 
     /// <summary>The touches of this frame in the order the fingers went down.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _gameTouches;
+
+    /// <summary>
+    /// True in frames while an overlay holds the screen (<see cref="UiSystem.ScreenHolder"/>): the
+    /// game then reads no touches, keys, buttons or axes. Fingers that were down when it took the
+    /// screen end as cancelled for the game, and stay unseen until they are lifted.
+    /// </summary>
+    public bool Withheld => _withheld;
+
+    /// <summary>The touches the interface routes: all of them, also while the screen is held.</summary>
+    internal List<Touch> ScreenTouches => _touches;
 
     /// <summary>Where the mouse pointer is, when there is one.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -75,13 +90,13 @@ public sealed class InputState
     public bool PointerHidden { get; set; }
 
     /// <summary>Key presses of this frame in order, with typing repeats and with presses the source only reported as held.</summary>
-    public IReadOnlyList<InputFrame.KeyPress> KeyPresses => _presses;
+    public IReadOnlyList<InputFrame.KeyPress> KeyPresses => _withheld ? [] : _presses;
 
     /// <summary>Characters typed this frame.</summary>
-    public IReadOnlyList<char> TypedCharacters => _frame.Typed;
+    public IReadOnlyList<char> TypedCharacters => _withheld ? [] : _frame.Typed;
 
     /// <summary>The i-th touch of this frame.</summary>
-    public Touch TouchAt(int index) => _touches[index];
+    public Touch TouchAt(int index) => _gameTouches[index];
 
     /// <summary>Hides the pointer and holds it in the window.</summary>
     public void LockPointer()
@@ -203,7 +218,7 @@ public sealed class InputState
     private float KeyAxis(Key plus, Key plus2, Key minus, Key minus2) =>
         (IsKeyHeld(plus) || IsKeyHeld(plus2) ? 1f : 0f) - (IsKeyHeld(minus) || IsKeyHeld(minus2) ? 1f : 0f);
 
-    private static bool Valid(Key key) => key is > Key.None and < Key.Count;
+    private bool Valid(Key key) => !_withheld && key is > Key.None and < Key.Count;
 
     private void Unknown(string name)
     {
@@ -218,16 +233,43 @@ public sealed class InputState
         _frameSeconds = realSeconds;
         _frame.Clear();
         Source?.Fill(_frame);
+        _withheld = _world.Ui.ScreenHolder is not null;
 
         PointerPosition = _frame.PointerPosition;
         HasPointer = _frame.HasPointer;
-        PointerDelta = _frame.PointerDelta;
-        Scroll = _frame.Scroll;
-        LeftStick = _frame.LeftStick;
-        RightStick = _frame.RightStick;
+        PointerDelta = _withheld ? default : _frame.PointerDelta;
+        Scroll = _withheld ? 0 : _frame.Scroll;
+        LeftStick = _withheld ? default : _frame.LeftStick;
+        RightStick = _withheld ? default : _frame.RightStick;
 
         UpdateKeys();
         UpdateTouches();
+        UpdateGameTouches();
+    }
+
+    private void UpdateGameTouches()
+    {
+        _gameTouches.Clear();
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var f = _fingers[i];
+            if (f.Hidden)
+                continue;
+            if (!_withheld)
+            {
+                _gameTouches.Add(_touches[i]);
+                continue;
+            }
+
+            // The game lets go of a finger the overlay took; one that only began now it never saw.
+            if (f.Phase != TouchPhase.Began)
+                _gameTouches.Add(new Touch(f.Id, TouchPhase.Cancelled, f.Position, Vector2.Zero, f.PressPosition));
+            f.Hidden = true;
+            _fingers[i] = f;
+        }
+
+        // Ended fingers were kept for this; they go now.
+        _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Cancelled);
     }
 
     private void UpdateKeys()
@@ -305,8 +347,6 @@ public sealed class InputState
 
             _touches.Add(new Touch(f.Id, f.Phase, f.Position, f.Delta, f.PressPosition));
         }
-
-        _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Cancelled);
     }
 
     private int FingerIndex(int id)

@@ -23,7 +23,8 @@ internal sealed class NavPathfinder
     private int[] _heapNode = new int[256];
     private float[] _heapCost = new float[256];
     private int _heapCount;
-    private readonly List<int> _nodes = [];
+    // Sized for a path across a large map; a longer one grows it once.
+    private readonly List<int> _nodes = new(256);
 
     /// <summary>Nodes expanded by the last search (for benchmarks and tests).</summary>
     public int Expanded { get; private set; }

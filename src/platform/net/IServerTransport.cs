@@ -8,4 +8,13 @@ public interface IServerTransport : ITransportEndpoint
 
     /// <summary>The port actually bound.</summary>
     int LocalPort { get; }
+
+    /// <summary>
+    /// Closes one connection and tells the far end why, in one line it can show its player (at
+    /// most <see cref="FarewellBytes"/> bytes of UTF-8 travel); the handler hears of it.
+    /// </summary>
+    void Disconnect(int connectionId, string reason);
+
+    /// <summary>Longest reason, in UTF-8 bytes, that goes with a disconnect.</summary>
+    const int FarewellBytes = 200;
 }

@@ -14,4 +14,10 @@ public interface ITransportHandler
 
     /// <summary>A connection closed or could not be made.</summary>
     void OnTransportDisconnected(int connectionId, string reason);
+
+    /// <summary>
+    /// A connection closed, and the far end said why (its own words, to be shown with care), or
+    /// <paramref name="farEndReason"/> is null when it gave none.
+    /// </summary>
+    void OnTransportDisconnected(int connectionId, string reason, string? farEndReason) => OnTransportDisconnected(connectionId, reason);
 }

@@ -16,12 +16,6 @@ namespace Lanfall.Platform.Net;
 /// </remarks>
 public class LanDiscovery : Behaviour
 {
-    /// <summary>The discovery port hosts send to and listeners bind.</summary>
-    public const int DefaultPort = 47777;
-
-    /// <summary>The key this game's hosts and listeners share.</summary>
-    public const int DefaultKey = 0x4C464731;
-
     /// <summary>Milliseconds between two advertisements.</summary>
     public const int DefaultIntervalMs = 1000;
 
@@ -35,11 +29,11 @@ public class LanDiscovery : Behaviour
     private float _sinceSent;
     private bool _attached;
 
-    /// <summary>Port the advertisements go to and listeners bind.</summary>
-    public int Port { get; set; } = DefaultPort;
+    /// <summary>Port the advertisements go to and listeners bind; the game sets it (0 starts nothing).</summary>
+    public int Port { get; set; }
 
-    /// <summary>A number hosts and listeners must share; other keys are ignored.</summary>
-    public int Key { get; set; } = DefaultKey;
+    /// <summary>A number hosts and listeners must share; other keys are ignored. The game sets its own.</summary>
+    public int Key { get; set; }
 
     /// <summary>Version of the advertisement; listeners ignore other versions.</summary>
     public int Version { get; set; } = 1;

@@ -12,6 +12,7 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
 
     private protected LiteNetEndpoint(LiteNetTransport settings)
     {
+        QuietLibraryLog.Install();
         Settings = settings;
         _delay = new ReceiveDelay(settings.LatencyMs);
         var layer = settings.PacketLoss > 0 ? new LossLayer(settings.PacketLoss, settings.Seed) : null;
@@ -129,10 +130,23 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         Closed(peer);
         if (id < 0)
             return;
+        var said = disconnectInfo.Reason is DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected
+            ? FarewellOf(disconnectInfo.AdditionalData)
+            : null;
         if (_delay.Enabled)
-            _delay.Disconnected(id, disconnectInfo.Reason.ToString());
+            _delay.Disconnected(id, disconnectInfo.Reason.ToString(), said);
         else
-            Handler?.OnTransportDisconnected(id, disconnectInfo.Reason.ToString());
+            Handler?.OnTransportDisconnected(id, disconnectInfo.Reason.ToString(), said);
+    }
+
+    /// <summary>The far end's reason, or null when it sent none; bad or excess bytes are dropped, not trusted.</summary>
+    private static string? FarewellOf(NetPacketReader? data)
+    {
+        if (data is null || data.AvailableBytes == 0)
+            return null;
+        var n = Math.Min(data.AvailableBytes, IServerTransport.FarewellBytes);
+        var text = System.Text.Encoding.UTF8.GetString(data.RawData, data.Position, n);
+        return text.Length == 0 ? null : text;
     }
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)

@@ -45,4 +45,11 @@ public sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
         if (_peers.TryGetValue(connectionId, out var peer))
             Manager.DisconnectPeer(peer);
     }
+
+    public void Disconnect(int connectionId, string reason)
+    {
+        // The reason rides in the disconnect itself: a message sent just before it could be lost with the connection.
+        if (_peers.TryGetValue(connectionId, out var peer))
+            Manager.DisconnectPeer(peer, Farewell.Bytes(reason));
+    }
 }

@@ -7,6 +7,12 @@ public abstract class MemoryEndpoint : ITransportEndpoint
 {
     private readonly Queue<Event> _events = new();
 
+    // The endpoint's own pool rather than the shared one: a message waits here until the next poll,
+    // so several are out at once, and the shared pool keeps only one per thread aside; the rest it
+    // shares with every other thread of the process, which made a steady exchange allocate now and
+    // then when other worlds ran beside it.
+    private readonly ArrayPool<byte> _pool = ArrayPool<byte>.Create();
+
     private protected enum EventKind
     {
         Connected,
@@ -14,7 +20,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         Disconnected,
     }
 
-    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text);
+    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null);
 
     public ITransportHandler? Handler { get; set; }
 
@@ -25,12 +31,12 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     internal void EnqueueConnected(int connectionId, string address) =>
         _events.Enqueue(new Event(EventKind.Connected, connectionId, null, 0, address));
 
-    internal void EnqueueDisconnected(int connectionId, string reason) =>
-        _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason));
+    internal void EnqueueDisconnected(int connectionId, string reason, string? farEndReason = null) =>
+        _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason, farEndReason));
 
     internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
     {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+        var copy = _pool.Rent(Math.Max(1, message.Length));
         message.CopyTo(copy);
         _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, ""));
     }
@@ -40,7 +46,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         while (_events.TryDequeue(out var e))
         {
             if (e.Data is not null)
-                ArrayPool<byte>.Shared.Return(e.Data);
+                _pool.Return(e.Data);
         }
     }
 
@@ -67,14 +73,14 @@ public abstract class MemoryEndpoint : ITransportEndpoint
                         Handler.OnTransportData(e.ConnectionId, new ArraySegment<byte>(e.Data!, 0, e.Length));
                         break;
                     case EventKind.Disconnected:
-                        Handler.OnTransportDisconnected(e.ConnectionId, e.Text);
+                        Handler.OnTransportDisconnected(e.ConnectionId, e.Text, e.FarEndReason);
                         break;
                 }
             }
             finally
             {
                 if (e.Data is not null)
-                    ArrayPool<byte>.Shared.Return(e.Data);
+                    _pool.Return(e.Data);
             }
         }
     }

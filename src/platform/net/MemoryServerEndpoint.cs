@@ -58,12 +58,16 @@ public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
         link.Client.EnqueueData(0, message);
     }
 
-    public override void Disconnect(int connectionId)
+    public override void Disconnect(int connectionId) => Close(connectionId, null);
+
+    public void Disconnect(int connectionId, string reason) => Close(connectionId, Farewell.Text(reason));
+
+    private void Close(int connectionId, string? farewell)
     {
         if (!_links.TryGetValue(connectionId, out var link) || link.Closed)
             return;
         link.Closed = true;
-        link.Client.EnqueueDisconnected(0, "remote connection close");
+        link.Client.EnqueueDisconnected(0, "remote connection close", farewell);
         EnqueueDisconnected(connectionId, "disconnect called");
     }
 

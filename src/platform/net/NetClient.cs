@@ -46,7 +46,6 @@ public sealed class NetClient : NetSide, ITransportHandler
         transport.Handler = this;
         if (!transport.Connect(address, port))
         {
-            _world.Log.Error($"Cannot connect to {address}:{port}.");
             transport.Dispose();
             return false;
         }
@@ -150,13 +149,17 @@ public sealed class NetClient : NetSide, ITransportHandler
         }
     }
 
-    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason) =>
+        ((ITransportHandler)this).OnTransportDisconnected(connectionId, reason, null);
+
+    void ITransportHandler.OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
     {
         if (!Active)
             return;
-        if (Connection is null)
-            _world.Log.Warning($"Could not connect: {reason}.");
+        var wasConnected = IsConnected;
+        _world.Log.Info($"Connection closed: {reason}.");
         Shutdown(reason);
+        _manager.ClientLost(wasConnected, farEndReason);
     }
 
     // ---- receiving ---------------------------------------------------------------------------
@@ -204,13 +207,13 @@ public sealed class NetClient : NetSide, ITransportHandler
                 HandleSceneChange(r);
                 break;
             case NetMessageType.Command:
-            {
-                var call = NetClass.FindCall(r.ReadPackedUInt32());
-                if (call is not { Kind: NetCallKind.Command })
-                    throw new WireFormatException("a command with an unknown identifier");
-                _world.Log.Error("Command " + call.Name + " called on client.");
-                break;
-            }
+                {
+                    var call = NetClass.FindCall(r.ReadPackedUInt32());
+                    if (call is not { Kind: NetCallKind.Command })
+                        throw new WireFormatException("a command with an unknown identifier");
+                    _world.Log.Error("Command " + call.Name + " called on client.");
+                    break;
+                }
 
             default:
                 throw new WireFormatException($"message type {type} is not one a server sends");

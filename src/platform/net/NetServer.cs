@@ -15,11 +15,8 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private readonly Dictionary<int, NetConnection> _connections = [];
     private readonly List<NetConnection> _connectionList = [];
-    /// <summary>Spawned objects the tables hold before they grow: a full match's avatars, zombies and grenades in the air.</summary>
-    private const int PreparedObjects = 128;
-
-    private readonly Dictionary<uint, NetObject> _spawned = new(PreparedObjects);
-    private readonly List<NetObject> _spawnedList = new(PreparedObjects);
+    private readonly Dictionary<uint, NetObject> _spawned;
+    private readonly List<NetObject> _spawnedList;
     private readonly List<NetObject> _scratch = [];
     private IServerTransport? _transport;
     private NetClient? _localClient;
@@ -28,6 +25,9 @@ public sealed class NetServer : NetSide, ITransportHandler
     internal NetServer(World world, SessionManager manager)
         : base(world, manager)
     {
+        // The tables have room for the most objects the session expects at once, so spawning them grows nothing.
+        _spawned = new(manager.ExpectedObjects);
+        _spawnedList = new(manager.ExpectedObjects);
     }
 
     /// <summary>The port the transport bound, 0 for a server without one.</summary>
@@ -65,7 +65,6 @@ public sealed class NetServer : NetSide, ITransportHandler
             transport.Handler = this;
             if (!transport.Start(port))
             {
-                _world.Log.Error($"The server cannot listen on port {port}.");
                 transport.Dispose();
                 return false;
             }
@@ -244,13 +243,13 @@ public sealed class NetServer : NetSide, ITransportHandler
                 HandleAnimation(conn, r);
                 break;
             case NetMessageType.ClientCall:
-            {
-                var call = NetClass.FindCall(r.ReadPackedUInt32());
-                if (call is not { Kind: NetCallKind.ClientCall })
-                    throw new WireFormatException("a client call with an unknown identifier");
-                _world.Log.Error("RPC " + call.Name + " called on server.");
-                break;
-            }
+                {
+                    var call = NetClass.FindCall(r.ReadPackedUInt32());
+                    if (call is not { Kind: NetCallKind.ClientCall })
+                        throw new WireFormatException("a client call with an unknown identifier");
+                    _world.Log.Error("RPC " + call.Name + " called on server.");
+                    break;
+                }
 
             default:
                 throw new WireFormatException($"message type {type} is not one a client sends");

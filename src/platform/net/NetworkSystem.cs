@@ -38,8 +38,15 @@ public sealed class NetworkSystem
     /// <summary>The running client side, or null.</summary>
     public NetClient? Client { get; private set; }
 
-    /// <summary>The session manager that started the endpoints, or null.</summary>
-    public SessionManager? Manager { get; internal set; }
+    /// <summary>The session manager that started the endpoints, or null; never one that has been destroyed.</summary>
+    /// <remarks>A later visit to a match scene must drive that scene's manager, not the last scene's.</remarks>
+    public SessionManager? Manager
+    {
+        get => _manager is { IsDestroyed: false } ? _manager : null;
+        internal set => _manager = value;
+    }
+
+    private SessionManager? _manager;
 
     /// <summary>A server runs in this world (a host runs both sides).</summary>
     public bool IsServerActive => Server is { Active: true };

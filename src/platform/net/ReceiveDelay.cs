@@ -18,7 +18,7 @@ internal sealed class ReceiveDelay(float delayMs)
         Disconnected,
     }
 
-    private readonly record struct Item(double DueMs, Kind Kind, int ConnectionId, byte[]? Data, int Length, string Text);
+    private readonly record struct Item(double DueMs, Kind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null);
 
     public bool Enabled => delayMs > 0;
 
@@ -26,7 +26,7 @@ internal sealed class ReceiveDelay(float delayMs)
 
     public void Connected(int id, string address) => _items.Enqueue(new Item(_clockMs + delayMs, Kind.Connected, id, null, 0, address));
 
-    public void Disconnected(int id, string reason) => _items.Enqueue(new Item(_clockMs + delayMs, Kind.Disconnected, id, null, 0, reason));
+    public void Disconnected(int id, string reason, string? farEndReason) => _items.Enqueue(new Item(_clockMs + delayMs, Kind.Disconnected, id, null, 0, reason, farEndReason));
 
     public void Data(int id, ReadOnlySpan<byte> data)
     {
@@ -52,7 +52,7 @@ internal sealed class ReceiveDelay(float delayMs)
                         handler?.OnTransportData(item.ConnectionId, new ArraySegment<byte>(item.Data!, 0, item.Length));
                         break;
                     default:
-                        handler?.OnTransportDisconnected(item.ConnectionId, item.Text);
+                        handler?.OnTransportDisconnected(item.ConnectionId, item.Text, item.FarEndReason);
                         break;
                 }
             }

@@ -10,8 +10,11 @@ namespace Lanfall.Platform.Net;
 /// </remarks>
 public class SessionManager : Behaviour
 {
-    /// <summary>Port of the host, and the port a client connects to.</summary>
-    public int Port { get; set; } = 7777;
+    /// <summary>Port to host on or join; the game sets it. A host started on 0 takes a free port and keeps it here.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Networked objects the server expects at once (players and what they spawn); its tables start with that room.</summary>
+    public int ExpectedObjects { get; set; } = 16;
 
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
     public string HostAddress { get; set; } = "localhost";
@@ -47,6 +50,13 @@ public class SessionManager : Behaviour
 
     public bool IsClientActive => Client is { Active: true };
 
+    /// <summary>
+    /// Why the last start or connection ended against the player's wish, in one readable line
+    /// ("Port 7777 is in use", "Cannot reach 10.0.0.9:7777", "The host has left"); null after a
+    /// start that went well.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Starts a server and a local client in this world.</summary>
     public bool StartHost()
     {
@@ -65,15 +75,20 @@ public class SessionManager : Behaviour
     {
         if (IsServerActive)
             return true;
+        Failure = null;
         Prepare();
         Server = new NetServer(World, this) { SendInterval = SendInterval, MaxConnections = MaxConnections };
         var transport = (Transport ??= new LiteNetTransport()).CreateServer();
         if (!Server.Start(transport, Port))
         {
             Server = null;
+            Fail($"Port {Port.ToString(System.Globalization.CultureInfo.InvariantCulture)} is in use");
             return false;
         }
 
+        // A host asked for any free port says which one it got, so that its clients can be sent there.
+        if (Port == 0)
+            Port = Server.Port;
         World.Network.Manager = this;
         return true;
     }
@@ -83,12 +98,14 @@ public class SessionManager : Behaviour
     {
         if (IsClientActive)
             return true;
+        Failure = null;
         Prepare();
         Client = new NetClient(World, this) { SendInterval = SendInterval };
         var transport = (Transport ??= new LiteNetTransport()).CreateClient();
         if (!Client.Connect(transport, HostAddress, Port))
         {
             Client = null;
+            Fail(CannotReach);
             return false;
         }
 
@@ -197,6 +214,68 @@ public class SessionManager : Behaviour
         SendReady(conn);
         if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
+    }
+
+    /// <summary>"Cannot reach ADDRESS:PORT" for the host this manager was asked to join.</summary>
+    private string CannotReach => $"Cannot reach {HostAddress}:{Port.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>Longest reason of the host's that the player is shown, in characters.</summary>
+    public const int HostReasonLength = 120;
+
+    /// <summary>
+    /// Client: the connection closed without this side asking (never made, or lost). A host that
+    /// turned the player away and said why is shown in its words.
+    /// </summary>
+    internal void ClientLost(bool wasConnected, string? hostReason = null)
+    {
+        Client = null;
+        var said = Shown(hostReason);
+        Fail(said.Length > 0 ? said : wasConnected ? "The host has left" : CannotReach);
+    }
+
+    /// <summary>
+    /// The host's reason as one plain line: no control or format characters (a newline would
+    /// forge a log line, an escape code drive the console), no markup brackets for the status
+    /// text to act on, and no longer than <see cref="HostReasonLength"/>.
+    /// </summary>
+    internal static string Shown(string? hostReason)
+    {
+        if (string.IsNullOrWhiteSpace(hostReason))
+            return "";
+        var b = new System.Text.StringBuilder(Math.Min(hostReason.Length, HostReasonLength));
+        foreach (var c in hostReason)
+        {
+            if (b.Length == HostReasonLength)
+                break;
+            var kind = char.GetUnicodeCategory(c);
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || kind is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.Surrogate)
+            {
+                if (b.Length > 0 && b[^1] != ' ')
+                    b.Append(' ');
+            }
+            else if (c is not ('<' or '>'))
+            {
+                b.Append(c);
+            }
+        }
+
+        return b.ToString().Trim();
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        // The player reads it on the start panel (or, headless, as the program's last line).
+        World.Log.Info(why);
+        OnSessionFailed(why);
+    }
+
+    /// <summary>
+    /// Hosting or joining failed, or the host went away: <paramref name="why"/> is one line for the
+    /// player. The endpoints are already down when this is called.
+    /// </summary>
+    public virtual void OnSessionFailed(string why)
+    {
     }
 
     /// <summary>Client: the connection to the server closed.</summary>

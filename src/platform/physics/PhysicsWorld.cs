@@ -35,6 +35,12 @@ public sealed class PhysicsWorld
         _contacts = new TriggerContacts(world);
     }
 
+    /// <summary>
+    /// Makes room now for <paramref name="pairs"/> trigger contacts at once and <paramref name="receivers"/>
+    /// behaviours on one touching object, so that a scene with that many grows nothing while it plays.
+    /// </summary>
+    public void ReserveTouches(int pairs, int receivers) => _contacts.Reserve(pairs, receivers);
+
     /// <summary>Acceleration of rigid bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 

@@ -8,17 +8,27 @@ internal sealed class TriggerContacts(World world)
 {
     private readonly record struct Pair(Collider Trigger, Collider Other);
 
-    /// <summary>Touching pairs, candidates and events with room from the start: more players in more volumes than ever before grows nothing in play.</summary>
-    private const int PreparedPairs = 64;
+    /// <summary>Touching pairs, candidates and events with room from the start; a scene that expects more reserves them.</summary>
+    private const int PreparedPairs = 16;
 
-    /// <summary>Behaviours on one object told of a contact with room from the start (an avatar carries a score of them).</summary>
-    private const int PreparedReceivers = 32;
+    /// <summary>Behaviours on one object told of a contact with room from the start.</summary>
+    private const int PreparedReceivers = 8;
 
     private Dictionary<long, Pair> _current = new(PreparedPairs);
     private Dictionary<long, Pair> _previous = new(PreparedPairs);
     private readonly List<Collider> _candidates = new(PreparedPairs);
     private readonly List<(Pair Pair, bool Enter)> _events = new(PreparedPairs);
     private readonly List<Behaviour> _receivers = new(PreparedReceivers);
+
+    /// <summary>Room for <paramref name="pairs"/> touching pairs and <paramref name="receivers"/> behaviours on one object.</summary>
+    public void Reserve(int pairs, int receivers)
+    {
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        _candidates.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
+        _receivers.EnsureCapacity(receivers);
+    }
 
     public void Update(List<Collider> triggers)
     {

@@ -34,6 +34,21 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// The ray from the camera through a point of a screen of <paramref name="screenSize"/> pixels
+    /// (origin bottom left, y up), for picking what lies under a finger.
+    /// </summary>
+    public void RayThroughScreenPoint(Vector2 screenPoint, Vector2 screenSize, out Vector3 origin, out Vector3 direction)
+    {
+        var width = screenSize.X > 0 ? screenSize.X : 1f;
+        var height = screenSize.Y > 0 ? screenSize.Y : 1f;
+        var halfHeight = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Angles.Deg2Rad / 2f);
+        var x = (2f * screenPoint.X / width - 1f) * halfHeight * (width / height);
+        var y = (2f * screenPoint.Y / height - 1f) * halfHeight;
+        origin = Transform.Position;
+        direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation));
+    }
+
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -6,6 +6,9 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = [];
     private readonly List<ShapeRenderer> _shapes = [];
     private int _shapesMade;
+    private readonly List<Atmosphere> _atmospheres = [];
+    private readonly List<LampLight> _lamps = [];
+    private int _lampsMade;
 
     internal RenderRegistry()
     {
@@ -16,6 +19,12 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled shapes on shown objects.</summary>
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+
+    /// <summary>Enabled lamps on shown objects.</summary>
+    public IReadOnlyList<LampLight> Lamps => _lamps;
+
+    /// <summary>The scene's light and air: the latest enabled atmosphere, or null for none.</summary>
+    public Atmosphere? Atmosphere => _atmospheres.Count > 0 ? _atmospheres[^1] : null;
 
     /// <summary>The camera the screen shows: the highest <see cref="Camera.DrawOrder"/>, the latest enabled among equals.</summary>
     public Camera? ActiveCamera
@@ -51,4 +60,22 @@ public sealed class RenderRegistry
     internal void ShapeGone() => _shapesMade--;
 
     internal void Remove(ShapeRenderer shape) => _shapes.Remove(shape);
+
+    internal void Add(Atmosphere atmosphere) => _atmospheres.Add(atmosphere);
+
+    internal void Remove(Atmosphere atmosphere) => _atmospheres.Remove(atmosphere);
+
+    internal void Add(LampLight lamp) => _lamps.Add(lamp);
+
+    internal void Remove(LampLight lamp) => _lamps.Remove(lamp);
+
+    // Lamps ride on pooled effects that come and go all match: like the shapes, the list has room for all that exist.
+    internal void LampMade()
+    {
+        _lampsMade++;
+        if (_lamps.Capacity < _lampsMade)
+            _lamps.Capacity = Math.Max(_lampsMade, _lamps.Capacity * 2);
+    }
+
+    internal void LampGone() => _lampsMade--;
 }

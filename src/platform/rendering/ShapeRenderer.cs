@@ -27,6 +27,16 @@ public sealed class ShapeRenderer : Behaviour
 
     public Rgba Colour { get; set; } = Rgba.White;
 
+    /// <summary>The pattern painted over the colour.</summary>
+    public SurfaceKind Surface { get; set; }
+
+    /// <summary>Light of its own, 0 (lit by the scene) to 1 (shows its colour at full strength, casts no shadow).</summary>
+    public float Glow { get; set; }
+
+    /// <summary>Least effects density (0 to 1) at which the shape is drawn; 0 draws it always.</summary>
+    /// <remarks>Extra sparks and puffs carry a detail above 0 so that low quality levels leave them out.</remarks>
+    public float Detail { get; set; }
+
     internal override void RunAttach() => World.Rendering.ShapeMade();
 
     internal override void RunDestroy() => World.Rendering.ShapeGone();

@@ -10,4 +10,10 @@ public enum ImageShape
 
     /// <summary>An ellipse filling the rectangle (a circle when it is square); touches hit only inside it.</summary>
     Circle,
+
+    /// <summary>
+    /// The colour along the four edges, fading to clear towards the middle (a frame that leaves the
+    /// centre of the view untouched); touches hit the whole rectangle.
+    /// </summary>
+    EdgeGlow,
 }

@@ -22,6 +22,13 @@ public sealed class UiCanvas : Behaviour
     /// </summary>
     public float HeightWeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, the scale is the largest at which the whole <see cref="DesignSize"/> fits in the
+    /// window, whatever its shape (<see cref="HeightWeight"/> is then not used): for panels that must
+    /// show whole on any window.
+    /// </summary>
+    public bool FitsWhole { get; set; }
+
     /// <summary>Drawing and touch order among canvases: higher is on top.</summary>
     public int DrawOrder { get; set; }
 
@@ -35,6 +42,8 @@ public sealed class UiCanvas : Behaviour
             var screen = World.Screen;
             if (DesignSize.X <= 0 || DesignSize.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
                 return 1f;
+            if (FitsWhole)
+                return MathF.Min(screen.Width / DesignSize.X, screen.Height / DesignSize.Y);
             var w = MathF.Log2(screen.Width / DesignSize.X);
             var h = MathF.Log2(screen.Height / DesignSize.Y);
             var m = Math.Clamp(HeightWeight, 0f, 1f);

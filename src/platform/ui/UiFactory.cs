@@ -118,11 +118,12 @@ public static class UiFactory
         return field;
     }
 
-    /// <summary>Marks an element as an on-screen match control for the desktop's keys and sticks.</summary>
-    public static ControlTag Tag(SceneObject element, ControlRole role)
+    /// <summary>Marks an element as an on-screen control for the desktop's keys and sticks.</summary>
+    public static ControlTag Tag(SceneObject element, int role, bool holdWhileKeyDown = false)
     {
         var tag = element.GetComponent<ControlTag>() ?? element.AddComponent<ControlTag>();
         tag.Role = role;
+        tag.HoldWhileKeyDown = holdWhileKeyDown;
         return tag;
     }
 }

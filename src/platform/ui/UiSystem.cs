@@ -20,6 +20,7 @@ public sealed class UiSystem
     private readonly Stack<FingerState> _spare = new(InputState.PreparedTouches);
     private int _canvasCounter;
     private bool _stale = true;
+    private UiCanvas? _holder;
 
     private enum Kind
     {
@@ -72,6 +73,50 @@ public sealed class UiSystem
 
     /// <summary>The control under the mouse pointer, if any.</summary>
     public UiSelectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// The canvas that has the whole screen to itself (a full-screen advert), or null. While one
+    /// holds it only its elements take touches and find controls, and the game reads no touches,
+    /// keys or axes (<see cref="InputState.Withheld"/>). A holder that is destroyed or switched off
+    /// lets go by itself.
+    /// </summary>
+    public UiCanvas? ScreenHolder => _holder is { IsEnabledAndShown: true } ? _holder : null;
+
+    /// <summary>
+    /// Gives <paramref name="canvas"/> the screen. Every finger on an element lets go of it (its
+    /// drag ends and it is lifted, with no click), the focused field loses the keyboard and an open
+    /// drop-down closes, so nothing the player held keeps acting under the overlay.
+    /// </summary>
+    public void HoldScreen(UiCanvas canvas)
+    {
+        _holder = canvas;
+        _stale = true;
+        Focused?.Blur();
+        OpenDropdown?.Hide();
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var st = _fingers[i];
+            if (st.Finished || st.Swallowed)
+                continue;
+            var e = st.Event;
+            if (st.Dragging && st.DragTarget is not null)
+                Send(st.DragTarget, Kind.DragEnd, e);
+            if (st.DownTarget is not null)
+                Send(st.DownTarget, Kind.Up, e);
+            e.IsDragging = false;
+            st.Swallowed = true;
+        }
+    }
+
+    /// <summary>Gives the screen back, when <paramref name="canvas"/> is the one holding it.</summary>
+    public void ReleaseScreen(UiCanvas canvas)
+    {
+        if (_holder == canvas)
+            _holder = null;
+        _stale = true;
+    }
+
+    private bool Held(in UiNode node) => ScreenHolder is not { } holder || node.Canvas == holder;
 
     internal int NextCanvasOrder() => ++_canvasCounter;
 
@@ -159,7 +204,7 @@ public sealed class UiSystem
         {
             var n = _nodes[i];
             var obj = n.Object;
-            if (!obj.IsShown || !n.Screen.Contains(screenPoint))
+            if (!obj.IsShown || !n.Screen.Contains(screenPoint) || !Held(n))
                 continue;
             var components = obj.Components;
             for (var c = 0; c < components.Count; c++)
@@ -180,12 +225,12 @@ public sealed class UiSystem
     public SceneObject? ElementAt(Vector2 screenPoint) => TryHitTest(screenPoint, out var n) ? n.Object : null;
 
     /// <summary>The first visible control with this role, in drawing order, or null.</summary>
-    public ControlTag? FindControl(ControlRole role)
+    public ControlTag? FindControl(int role)
     {
         for (var i = 0; i < _nodes.Count; i++)
         {
             var obj = _nodes[i].Object;
-            if (!obj.IsShown)
+            if (!obj.IsShown || !Held(_nodes[i]))
                 continue;
             var tag = obj.GetComponent<ControlTag>();
             if (tag is not null && tag.Role == role)
@@ -227,9 +272,10 @@ public sealed class UiSystem
         UpdateLayout();
         var input = _world.Input;
         UpdateHover(input);
-        for (var i = 0; i < input.TouchCount; i++)
+        var touches = input.ScreenTouches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            var touch = input.TouchAt(i);
+            var touch = touches[i];
             switch (touch.Phase)
             {
                 case TouchPhase.Began:

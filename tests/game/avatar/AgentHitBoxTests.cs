@@ -12,7 +12,7 @@ namespace Lanfall.Game.Tests.Avatar;
 /// </summary>
 public sealed class AgentHitBoxTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
     private readonly World _world = new();
 
     public AgentHitBoxTests() => GameLayers.Define(_world);

@@ -9,7 +9,7 @@ namespace Lanfall.Game.Tests.Avatar;
 /// <summary>The figure of an agent as a remote copy sees it: posed from the animator alone.</summary>
 public sealed class AvatarPoseTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
     private readonly World _world = new();
     private readonly SceneObject _avatar;
     private readonly Animator _anim;

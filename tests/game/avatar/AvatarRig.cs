@@ -13,8 +13,6 @@ namespace Lanfall.Game.Tests.Avatar;
 /// </summary>
 internal sealed class AvatarRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     public readonly World World = new();
     public readonly ScriptedInput Input;
     public readonly SceneObject Avatar;
@@ -98,7 +96,7 @@ internal sealed class AvatarRig : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
-            World.Step(Frame);
+            World.Step(HeadlessRunner.Frame);
     }
 
     /// <summary>A look drag on the right half of the screen by (dx, dy) pixels, over one frame.</summary>

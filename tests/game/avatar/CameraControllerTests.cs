@@ -57,6 +57,38 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_beside_the_line_straight_behind_but_over_the_shoulder_pulls_the_camera_in()
+    {
+        _rig.Rig.test = AvatarTemplates.ShoulderOffset;
+        _rig.Step(120);
+        // Clear of the line from the body to the point straight behind the target, but where the
+        // shoulder offset puts the camera.
+        var post = _rig.World.CreateObject("Post");
+        post.Transform.Position = new Vector3(0.9f, 1.4f, -3f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 4f, 1f);
+
+        _rig.Step(60);
+
+        Assert.True(_rig.Rig.normal < _rig.Rig.pdis - 0.5f, $"normal {_rig.Rig.normal}");
+        var camera = _rig.Camera.Transform.Position;
+        Assert.False(camera.X > 0.6f && camera.X < 1.2f && camera.Z > -3.5f && camera.Z < -2.5f, $"camera inside the post at {camera}");
+    }
+
+    [Fact]
+    public void Looking_along_a_yaw_turns_the_view_there_level_at_once_and_it_stays()
+    {
+        _rig.Rig.xax = 20f;
+        _rig.Rig.yax = 200f;
+        _rig.Step(60);
+
+        _rig.Rig.LookAlong(90f);
+        Assert.Equal(1f, _rig.Camera.Transform.Forward.X, 3);
+        _rig.Step(30);
+        Assert.Equal(1f, _rig.Camera.Transform.Forward.X, 3);
+        Assert.Equal(0f, _rig.Rig.xax);
+    }
+
+    [Fact]
     public void The_avatars_own_layer_never_pulls_the_camera_in()
     {
         var own = _rig.World.CreateObject("Own_box");
@@ -82,7 +114,7 @@ public sealed class CameraControllerTests : IDisposable
         }
 
         Assert.Equal(20f, _rig.Camera.FieldOfView);
-        Assert.InRange(frames * AvatarRig.Frame, 0.07f, 0.1f);
+        Assert.InRange(frames * HeadlessRunner.Frame, 0.07f, 0.1f);
         Assert.True(_rig.Scope.IsShownSelf);
         Assert.Equal(GameLayers.AimedView, _rig.Camera.VisibleLayers);
         Assert.Equal(_rig.Rig.aimdis, _rig.Rig.dis);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using static Lanfall.Tests.WireBytes;
 
 namespace Lanfall.Game.Tests.Avatar;
 
@@ -65,8 +66,8 @@ public sealed class CustomTransformTests : IDisposable
         var remote = NetSession.ByNetId(_session.Host, NetSession.NetIdOf(NetSession.LocalPlayer(client)!))!;
         var follower = remote.GetComponent<custom_transform>()!;
         // Take in what the client has sent already; from here on only the host steps.
-        _session.Host.Step(NetSession.Frame);
-        _session.Host.Step(NetSession.Frame);
+        _session.Host.Step(HeadlessRunner.Frame);
+        _session.Host.Step(HeadlessRunner.Frame);
         var start = remote.Transform.Position;
         var target = start + new Vector3(5, 0, 0);
         var turn = Angles.FromEuler(0, 90, 0);
@@ -125,10 +126,31 @@ public sealed class CustomTransformTests : IDisposable
     public void The_owner_sends_thirty_samples_a_second_whether_or_not_it_moves()
     {
         var client = _session.Join();
-        var sent = client.Network.BytesSent;
+        var avatar = NetSession.LocalPlayer(client)!;
+        var samples = 0;
+        var id = Convert.FromHexString(PackedHex(custom_transform.Cmdcng_id));
+        _session.Network.Observer = (toServer, bytes) =>
+        {
+            if (!toServer)
+                return;
+            foreach (var frame in Split(bytes))
+            {
+                if (frame.AsSpan(4).StartsWith(id))
+                    samples++;
+            }
+        };
+
+        // A second standing still, then a second walking: the same thirty samples in each.
         _session.Step(60);
-        var perSecond = client.Network.BytesSent - sent;
-        // 30 commands of at least 7 floats each left the client in that second.
-        Assert.True(perSecond >= 30 * 28, $"{perSecond} bytes");
+        var still = samples;
+        samples = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            avatar.Transform.Position += new Vector3(0.05f, 0, 0);
+            _session.Step();
+        }
+
+        Assert.InRange(still, 29, 31);
+        Assert.InRange(samples, 29, 31);
     }
 }

@@ -6,7 +6,7 @@ namespace Lanfall.Game.Tests.Avatar;
 
 public sealed class FixedfTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
     private readonly World _world = new();
     private readonly ScriptedInput _input;
     private readonly Fixedf _look;

@@ -6,7 +6,7 @@ namespace Lanfall.Game.Tests.Avatar;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
     private readonly World _world = new();
 
     public void Dispose() => _world.Dispose();

@@ -10,15 +10,15 @@ namespace Lanfall.Game.Tests.Avatar;
 /// </summary>
 internal sealed class NetSession : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     private readonly Func<World, SessionManager> _makeManager;
+    private readonly HeadlessRunner _runner = new();
 
     public NetSession(Func<World, SessionManager> makeManager, Action<World>? buildScene = null)
     {
         _makeManager = makeManager;
         BuildScene = buildScene;
         Host = NewWorld();
+        _runner.Worlds.Add(Host);
         HostManager = _makeManager(Host);
         HostManager.Transport = Network;
         Assert.True(HostManager.StartHost());
@@ -45,13 +45,14 @@ internal sealed class NetSession : IDisposable
     public World Join(Action<World>? prepare = null)
     {
         var world = NewWorld();
-        world.Step(Frame);
+        world.Step(HeadlessRunner.Frame);
         prepare?.Invoke(world);
         var manager = _makeManager(world);
         manager.Transport = Network;
         manager.Port = HostManager.Port;
         manager.HostAddress = "127.0.0.1";
         Clients.Add(world);
+        _runner.Worlds.Add(world);
         ClientManagers.Add(manager);
         Assert.True(manager.StartClient());
         Assert.True(RunUntil(() => LocalPlayer(world) is not null), "the client never got its avatar");
@@ -85,28 +86,9 @@ internal sealed class NetSession : IDisposable
 
     public static uint NetIdOf(SceneObject obj) => obj.GetComponent<NetObject>()!.NetId;
 
-    public void Step(int frames = 1, float seconds = Frame)
-    {
-        // Plain loops: the steady-state tests measure what a frame allocates, the fixture included.
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step(seconds);
-            for (var c = 0; c < Clients.Count; c++)
-                Clients[c].Step(seconds);
-        }
-    }
+    public void Step(int frames = 1, float seconds = HeadlessRunner.Frame) => _runner.Step(frames, seconds);
 
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            Step();
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => _runner.RunUntil(condition, maxFrames);
 
     private World NewWorld()
     {

@@ -114,6 +114,46 @@ public sealed class PlayerSetupTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_joins_while_another_crouches_gives_every_copy_the_standing_size()
+    {
+        // The host's own: its crouch call leaves in the same message as the joiner's spawn.
+        var avatar = Own(_session.Host);
+        var id = NetSession.NetIdOf(avatar);
+        var capsule = avatar.GetComponent<CapsuleCollider>()!;
+        var standing = new Vector2(capsule.Height, capsule.Centre.Y);
+        avatar.GetComponent<Player>()!.setting_crouch();
+        _session.Step(4);
+
+        var late = _session.Join();
+        _session.Step(10);
+        avatar.GetComponent<Player>()!.setting_crouch();
+        _session.Step(4);
+
+        foreach (var world in Worlds.Append(late).Distinct())
+        {
+            var copy = NetSession.ByNetId(world, id)!;
+            var cap = copy.GetComponent<CapsuleCollider>()!;
+            Assert.Equal(standing, new Vector2(cap.Height, cap.Centre.Y));
+            Assert.Equal(standing, copy.GetComponent<playersetup>()!.col_len);
+        }
+    }
+
+    [Fact]
+    public void A_name_for_an_identifier_missing_from_the_registry_changes_nothing()
+    {
+        using var _ = _session.Host.Enter();
+        var copy = NetSession.ByNetId(_session.Host, NetSession.NetIdOf(Own(_b)))!;
+        var health = copy.GetComponent<HelthM>()!;
+        var before = health.username;
+        GameManager.UnRegisterPlayer(copy.Name);
+
+        copy.GetComponent<playersetup>()!.CmdSetUsername(copy.Name, "Zed");
+
+        Assert.Equal(before, health.username);
+        Assert.NotEqual("Zed", health.username);
+    }
+
+    [Fact]
     public void An_empty_name_shows_the_player_identifier_and_a_set_name_shows_itself()
     {
         var hostId = NetSession.NetIdOf(Own(_session.Host));

@@ -106,7 +106,7 @@ public sealed class PlayerTests : IDisposable
             frames++;
         }
 
-        Assert.InRange(frames * AvatarRig.Frame, 0.15f, 0.17f);
+        Assert.InRange(frames * HeadlessRunner.Frame, 0.15f, 0.17f);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class PlayerTests : IDisposable
 
         var moved = _rig.Avatar.Transform.Position - start;
         var horizontal = new Vector2(moved.X, moved.Z).Length();
-        Assert.Equal(_rig.Player.speed * AvatarRig.Frame, horizontal, 4);
+        Assert.Equal(_rig.Player.speed * HeadlessRunner.Frame, horizontal, 4);
         Assert.Equal(Vector2.Normalize(new Vector2(xv, yv)).X, moved.X / horizontal, 3);
     }
 
@@ -167,7 +167,7 @@ public sealed class PlayerTests : IDisposable
         _rig.Step(10);
 
         Assert.True(_rig.Player.Is_ground());
-        Assert.Equal(-2f - 9.81f * AvatarRig.Frame, _rig.Player.vec.Y, 4);
+        Assert.Equal(-2f - 9.81f * HeadlessRunner.Frame, _rig.Player.vec.Y, 4);
         Assert.Equal(0, _rig.Avatar.Transform.Position.Y, 2);
     }
 

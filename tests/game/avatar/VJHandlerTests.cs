@@ -6,7 +6,7 @@ namespace Lanfall.Game.Tests.Avatar;
 
 public sealed class VJHandlerTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
 
     private sealed class Fixture : IDisposable
     {

@@ -17,7 +17,11 @@ public sealed class LoadingTests
         GameScenes.Register(world);
 
         world.Scenes.Load(GameScenes.Boot);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
+        // The first frame is drawn with the loading screen; the menu is built at the end of the next.
+        Assert.Equal(GameScenes.Boot, world.Scenes.CurrentIndex);
+        Assert.Equal("LANFALL", world.Find("Title")!.GetComponent<UiText>()!.Text);
+        world.Step(HeadlessRunner.Frame);
 
         Assert.Equal(0.7f, world.Screen.ResolutionScale, 0.001f);
         Assert.Equal((1, "Main_menu"), (world.Scenes.CurrentIndex, world.Scenes.CurrentName));
@@ -32,7 +36,7 @@ public sealed class LoadingTests
         world.Scenes.Load(GameScenes.MapA);
         world.CreateObject("back_to_boot").AddComponent<LoadOnFirstFrame>();
 
-        new HeadlessRunner(1f / 60f, world).Step(3);
+        new HeadlessRunner(world).Step(3);
 
         Assert.Equal(GameScenes.MainMenu, world.Scenes.CurrentIndex);
         Assert.Equal(0.7f, world.Screen.ResolutionScale, 0.001f);

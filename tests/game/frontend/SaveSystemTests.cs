@@ -1,6 +1,8 @@
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Frontend;
 
@@ -23,15 +25,15 @@ public sealed class SaveSystemTests : IDisposable
     {
         var m = _world.CreateObject("DataManager").AddComponent<DataManager>();
         m.charid = 4;
-        m.weaponid = 7;
-        m.sec_weapon = 12;
+        m.weaponid = 6;
+        m.sec_weapon = 5;
         m.money = 1234567;
         m.gid = 2;
         m.mask = unchecked((long)0x8000_0000_0000_0013UL);
         m.mask2 = 0x0000_0001_0000_0003L;
         m.player_name = "Zoë";
         m.cam_sencitivity = 61;
-        m.cam_sencitivity2 = -3;
+        m.cam_sencitivity2 = 3;
         var i = 0;
         foreach (var f in typeof(DataManager).GetFields())
         {
@@ -51,11 +53,11 @@ public sealed class SaveSystemTests : IDisposable
         var d = SaveSystem.LoadData(_world);
 
         Assert.NotNull(d);
-        Assert.Equal((4, 7, 12, 1234567, 2), (d.pid, d.wid, d.swid, d.sid, d.gid));
+        Assert.Equal((4, 6, 5, 1234567, 2), (d.pid, d.wid, d.swid, d.sid, d.gid));
         Assert.Equal(m.mask, d.player_mask);
         Assert.Equal(m.mask2, d.gun_mask);
         Assert.Equal("Zoë", d.p_name);
-        Assert.Equal((61, -3), (d.cam_sens, d.cam_sens2));
+        Assert.Equal((61, 3), (d.cam_sens, d.cam_sens2));
         foreach (var f in typeof(DataManager).GetFields())
         {
             if (f.Name.Length == 4 && f.Name[0] == 'b')
@@ -151,7 +153,7 @@ public sealed class SaveSystemTests : IDisposable
 
         var d = SaveSystem.LoadData(_world);
         Assert.NotNull(d);
-        Assert.Equal((4, 7, 12, 1234567), (d.pid, d.wid, d.swid, d.sid));
+        Assert.Equal((4, 6, 5, 1234567), (d.pid, d.wid, d.swid, d.sid));
         Assert.Equal("Zoë", d.p_name);
         Assert.Equal(29.5f, d.b9_y);
     }
@@ -209,4 +211,112 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(1234567, SaveSystem.LoadData(_world)!.sid);
         Assert.Equal(1, _world.Log.CountOf("The profile was not saved"));
     }
+
+    [Theory]
+    [InlineData("pid", 99, 0)]
+    [InlineData("pid", -1, 0)]
+    [InlineData("pid", 5, 0)]
+    [InlineData("pid", 1048577, 0)]
+    [InlineData("wid", 7, 0)]
+    [InlineData("wid", -1, 0)]
+    [InlineData("swid", int.MinValue, 0)]
+    [InlineData("sid", -5, 0)]
+    [InlineData("gid", 6, 3)]
+    [InlineData("gid", -1, 3)]
+    [InlineData("cam_sens", 0, 50)]
+    [InlineData("cam_sens", 101, 50)]
+    [InlineData("cam_sens2", -3, 25)]
+    public void A_value_out_of_range_reads_as_the_first_start_value_and_the_rest_as_stored(string member, int stored, int read)
+    {
+        var m = Manager();
+        SaveSystem.SaveData(m);
+        var members = SaveSystem.Members(new PlayerData(m));
+        var at = Array.FindIndex(members, x => x.Name == member);
+        members[at] = NrbfMember.Int32(member, stored);
+        using (var s = File.Create(SavePath))
+            NrbfWriter.WriteObject(s, SaveSystem.LibraryName, "PlayerData", members);
+
+        var d = SaveSystem.LoadData(_world)!;
+
+        Assert.Equal(read, (int)typeof(PlayerData).GetField(member)!.GetValue(d)!);
+        Assert.Equal(1, _world.Log.CountOf($"The profile's {member} {stored} is out of range"));
+        var same = new PlayerData(m);
+        typeof(PlayerData).GetField(member)!.SetValue(same, read);
+        Assert.Equal(Values(same), Values(d));
+    }
+
+    [Fact]
+    public void The_ranges_are_the_catalogue_s()
+    {
+        Assert.Equal(AvatarTemplates.Agents().Length, ProfileRanges.Agents);
+        Assert.Equal(GunCatalogue.Guns.Count, ProfileRanges.Guns);
+        Assert.Equal(QualityLevels.RenderScales.Count, ProfileRanges.QualityLevelCount);
+    }
+
+    [Fact]
+    public void A_thousand_damaged_profiles_read_as_no_profile_or_with_every_value_in_range()
+    {
+        SaveSystem.SaveData(Manager());
+        var good = File.ReadAllBytes(SavePath);
+        var random = new Random(1048577);
+        var records = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            var bad = (byte[])good.Clone();
+            for (var k = random.Next(1, 4); k > 0; k--)
+            {
+                // Half the damage falls on the numbers, where it makes a record that still reads.
+                var at = random.Next(2) == 0 ? random.Next(bad.Length) : bad.Length - 1 - random.Next(1, 137);
+                bad[at] = random.Next(2) == 0 ? (byte)random.Next(256) : (byte)(bad[at] ^ (1 << random.Next(8)));
+            }
+
+            File.WriteAllBytes(SavePath, bad);
+            if (SaveSystem.LoadData(_world) is not { } d)
+                continue;
+            records++;
+            Assert.InRange(d.pid, 0, ProfileRanges.Agents - 1);
+            Assert.InRange(d.wid, 0, ProfileRanges.Guns - 1);
+            Assert.InRange(d.swid, 0, ProfileRanges.Guns - 1);
+            Assert.InRange(d.sid, 0, int.MaxValue);
+            Assert.InRange(d.gid, 0, ProfileRanges.QualityLevelCount - 1);
+            Assert.InRange(d.cam_sens, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax);
+            Assert.InRange(d.cam_sens2, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax);
+        }
+
+        // The sample reaches the range check, not only the parser's refusals.
+        Assert.InRange(records, 100, 1000);
+        Assert.True(_world.Log.WarningCount > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(OddFiles.Kinds), MemberType = typeof(OddFiles))]
+    public void Anything_but_a_regular_file_of_a_profile_s_size_is_no_profile_with_one_warning(string kind)
+    {
+        OddFiles.Make(kind, SavePath, SaveSystem.MaxBytes + 1);
+
+        // Every reader reads the file afresh; the player is told once.
+        Assert.Null(SaveSystem.LoadData(_world));
+        Assert.Null(SaveSystem.LoadData(_world));
+        Assert.Equal(1, _world.Log.WarningCount);
+        Assert.Equal(1, _world.Log.CountOf("The profile cannot be read"));
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_no_temporary_file_and_a_fifo_under_the_temporary_name_is_not_written_into()
+    {
+        var m = Manager();
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // the rename over it fails, as a full disk fails the write
+        SaveSystem.SaveData(m);
+        Assert.Equal(1, _world.Log.CountOf("The profile was not saved"));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+
+        Directory.Delete(SavePath);
+        OddFiles.Make("fifo", SavePath + ".tmp", 0);
+        SaveSystem.SaveData(m);
+        Assert.Equal(4, SaveSystem.LoadData(_world)!.pid);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    private static object?[] Values(PlayerData d) => [.. typeof(PlayerData).GetFields().Select(f => f.GetValue(d))];
 }

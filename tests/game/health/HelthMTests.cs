@@ -157,6 +157,55 @@ public class HelthMTests
     }
 
     [Fact]
+    public void A_respawned_avatar_faces_the_way_of_its_start_not_the_way_it_died_facing()
+    {
+        using var rig = CombatRig.Start(0, 0);
+        rig.StartMatch();
+        foreach (var w in rig.Worlds)
+        {
+            foreach (var start in w.Statics<Lanfall.Platform.Net.StartPoints>().All)
+                start.Transform.WorldAngles = new Vector3(0, 90, 0);
+        }
+
+        rig.Place(1, new Vector3(0, 0, 10), yaw: 200);
+        using (rig.Host.Enter())
+            Health(rig, rig.Host, 1).SendRpcTakeDamage(Vector3.Zero, rig.Copy(rig.Host, 0).Object.Name, 200);
+        rig.RunFor(5.3f);
+
+        var own = rig.Copy(rig.Worlds[1], 1);
+        Assert.False(own.GetComponent<HelthM>()!.isDead);
+        Assert.Equal(90f, own.GetComponent<Lanfall.Game.Avatar.Player>()!.yax, 3);
+        Assert.Equal(90f, own.Transform.WorldAngles.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(1000)]
+    public void The_hit_flash_fades_in_half_a_second_and_the_arrow_in_two_at_any_frame_rate(int fps)
+    {
+        using var rig = CombatRig.Start(0);
+        var health = Health(rig, rig.Host, 0);
+        using (rig.Host.Enter())
+            health.local_damage(Vector3.Zero, 10);
+        var dt = 1f / fps;
+        var t = 0f;
+        void RunTo(float seconds)
+        {
+            for (; t < seconds - dt / 2; t += dt)
+                rig.Host.Step(dt);
+        }
+
+        RunTo(0.48f);
+        Assert.True(health.hit_img!.Color.A > 0, $"the flash is gone at {t:F3} s");
+        RunTo(0.5f + 1.5f * dt);
+        Assert.Equal(0, health.hit_img.Color.A);
+        RunTo(1.98f);
+        Assert.True(health.ind_img!.Color.A > 0, $"the arrow is gone at {t:F3} s");
+        RunTo(2f + 1.5f * dt);
+        Assert.Equal(0, health.ind_img.Color.A);
+    }
+
+    [Fact]
     public void Bot_damage_applies_only_to_the_owner_copy_and_reports_the_kill()
     {
         var rig = new CombatRig(offline: true);

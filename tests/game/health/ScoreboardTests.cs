@@ -1,4 +1,5 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;
@@ -38,7 +39,7 @@ public sealed class ScoreboardTests : IDisposable
         _manager.temp2 = _board.TeamRow;
         _manager.end_pan = _board.EndPanel;
         _manager.team_pan = _board.TeamPanel;
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessRunner.Frame);
     }
 
     public void Dispose() => _world.Dispose();

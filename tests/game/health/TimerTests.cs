@@ -176,18 +176,18 @@ public class TimerTests
         timer.time_shower = shower;
         timer.Set_game_running(true);
         timer.Set_m_length(100.9f);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         Assert.Equal("Match ends in\n1:40", text.Text);
 
-        world.Step(1f / 60f); // the world's own first-frame work
+        world.Step(HeadlessRunner.Frame); // the world's own first-frame work
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 40; i++)
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("Match ends in\n1:40", text.Text);
         for (var i = 0; i < 30; i++)
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
         Assert.Equal("Match ends in\n1:39", text.Text);
     }
 }

@@ -51,7 +51,7 @@ public sealed class GameScenesTests
         GameScenes.Register(world);
 
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         Assert.Equal(index, world.Scenes.CurrentIndex);
         Assert.NotNull(world.Rendering.ActiveCamera);
@@ -67,7 +67,7 @@ public sealed class GameScenesTests
         using var world = new World();
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         var camera = world.FindTagged("scncam");
         var floor = world.Find("Floor")?.GetComponent<ShapeRenderer>();
@@ -88,7 +88,7 @@ public sealed class GameScenesTests
         var oldFloor = world.Find("Floor")!;
 
         world.Scenes.Load(8);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         Assert.True(oldFloor.IsDestroyed);
         Assert.NotSame(oldFloor, world.Find("Floor"));

@@ -36,7 +36,7 @@ public sealed class MatchHudTests
             MatchLength = v => calls.Add("length " + v),
         });
         hud.Pickup.Object.SetShown(true);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         return (world, hud, calls);
     }
 
@@ -46,8 +46,12 @@ public sealed class MatchHudTests
         var (world, hud, _) = Build();
         using var _w = world;
 
+        // The close control belongs to the overlays that hold the screen, not to the match.
         foreach (var role in Enum.GetValues<ControlRole>())
-            Assert.NotNull(world.Ui.FindControl(role));
+        {
+            if (role != ControlRole.Close)
+                Assert.NotNull(world.Ui.FindControl(role));
+        }
         Assert.Same(hud.Fire.Object, world.Ui.FindControl(ControlRole.Fire)!.Object);
         Assert.Same(hud.Joystick.Object, world.Ui.FindControl(ControlRole.MoveJoystick)!.Object);
         Assert.Same(hud.LookRegion, world.Ui.FindControl(ControlRole.LookRegion)!.Object);
@@ -115,20 +119,20 @@ public sealed class MatchHudTests
         var input = ScriptedInput.Attach(world);
 
         input.Down(1, hud.Fire.Rect.ScreenRect.Center);
-        world.Step(1f / 60f);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
+        world.Step(HeadlessRunner.Frame);
         Assert.Equal(["fire down"], calls);
         input.Up(1);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         Assert.Equal(["fire down", "fire up"], calls);
 
         calls.Clear();
         foreach (var role in new[] { ControlRole.Reload, ControlRole.Swap, ControlRole.Jump, ControlRole.Pickup })
         {
             input.Down(2, hud.Buttons[role].Rect.ScreenRect.Center);
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
             input.Up(2);
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
         }
 
         Assert.Equal(["reload", "swap", "jump", "pickup"], calls);
@@ -141,7 +145,7 @@ public sealed class MatchHudTests
         using var _w = world;
         var input = ScriptedInput.Attach(world);
         input.Down(1, hud.Fire.Rect.ScreenRect.Center);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         hud.Canvas.Object.SetShown(false);
 
@@ -155,7 +159,7 @@ public sealed class MatchHudTests
         var avatar = world.CreateObject("Avatar");
         var weapons = WeaponRig.Attach(avatar);
         var hud = MatchHud.Build(avatar, new MatchHud.Actions());
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         var grenade = hud.Buttons[ControlRole.Grenade];
         Assert.Equal(0, grenade.Click.SubscriberCount);

@@ -15,7 +15,7 @@ public sealed class NetworkedMapTests
         var world = new World();
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         return world;
     }
 
@@ -59,6 +59,36 @@ public sealed class NetworkedMapTests
             for (var j = i + 1; j < starts.Count; j++)
                 Assert.True(Vector3.Distance(starts[i].Transform.Position, starts[j].Transform.Position) > 3f, "two start positions on top of each other");
         }
+    }
+
+    /// <summary>Metres of open map a player sees ahead of him at his first look.</summary>
+    private const float OpenView = 12f;
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_fresh_spawn_looks_into_the_map_with_its_camera_in_the_open(int index)
+    {
+        using var world = Open(index);
+        var physics = world.Physics;
+        var height = AvatarTemplates.BodyHeight;
+        var faults = new List<string>();
+        foreach (var s in world.Statics<StartPoints>().All)
+        {
+            var feet = s.Transform.Position;
+            // An avatar comes in unturned, and the respawn turns it the start's way: the same one.
+            if (MathF.Abs(s.Transform.WorldAngles.Y) > 0.1f)
+                faults.Add($"{s.Object.Name} at {feet} faces {s.Transform.WorldAngles.Y} degrees");
+            var target = feet + new Vector3(0, height * AvatarTemplates.TargetHeight, 0);
+            var body = feet + new Vector3(0, height * AvatarTemplates.BodyTestHeight, 0);
+            var camera = target - AvatarTemplates.ShoulderOffset - Vector3.UnitZ * AvatarTemplates.CameraDistance;
+            var back = camera - body;
+            if (physics.SweepSphere(body, 0.2f, back, out var wall, back.Length()))
+                faults.Add($"{s.Object.Name} at {feet}: {wall.Collider?.Object.Name} stands between the avatar and its camera");
+            if (physics.Raycast(target, Vector3.UnitZ, out var ahead, OpenView))
+                faults.Add($"{s.Object.Name} at {feet} looks at {ahead.Collider?.Object.Name} {ahead.Distance:F1} m ahead");
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]

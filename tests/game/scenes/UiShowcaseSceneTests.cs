@@ -11,7 +11,7 @@ public sealed class UiShowcaseSceneTests
         using var world = new World();
         UiShowcaseScene.Register(world);
         world.Scenes.Load(UiShowcaseScene.Name);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         Assert.NotNull(world.FindComponent<UiButton>());
         Assert.NotNull(world.FindComponent<UiSlider>());

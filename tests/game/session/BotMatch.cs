@@ -1,3 +1,4 @@
+using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
@@ -51,7 +52,7 @@ internal sealed class BotMatch : IDisposable
 
     public void Run(float seconds, Action? everyFrame = null)
     {
-        var frames = (int)MathF.Round(seconds / MatchWorld.Frame);
+        var frames = (int)MathF.Round(seconds / HeadlessRunner.Frame);
         for (var f = 0; f < frames; f++)
         {
             foreach (var p in Peers)

@@ -9,6 +9,17 @@ namespace Lanfall.Game.Tests.Session;
 public sealed class BotMatchTests
 {
     [Fact]
+    public void A_map_takes_ten_players_the_host_included_and_turns_the_eleventh_away()
+    {
+        using var match = new BotMatch(MatchSceneObjects.MaxPlayers + 1);
+        match.Run(1f);
+
+        using (match.Host.World.Enter())
+            Assert.Equal(MatchSceneObjects.MaxPlayers, GameManager.players.Count);
+        Assert.False(match.Peers[^1].Manager.IsClientActive && match.Peers[^1].World.FindTagged(GameTags.Player) is not null);
+    }
+
+    [Fact]
     public void Bots_see_turn_to_and_fire_at_each_other()
     {
         using var match = new BotMatch(2);

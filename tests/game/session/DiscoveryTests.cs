@@ -23,6 +23,8 @@ public sealed class DiscoveryTests
         Assert.Equal("Ann's Game", Label(player, 0));
         Assert.Equal("Bob's Game", Label(player, 1));
         Assert.Equal("", Label(player, 2));
+        // Only the buttons with a game on them are shown.
+        Assert.Equal([true, true, false, false, false], List(player).buttons.Select(b => b.Object.IsShownSelf));
     }
 
     [Fact]
@@ -175,7 +177,8 @@ public sealed class DiscoveryTests
 
     [Theory]
     [InlineData("Ann", "Ann's Game")]
-    [InlineData("", "'s Game")]
+    [InlineData("", "Player's Game")]
+    [InlineData("  ", "Player's Game")]
     public void A_host_advertises_its_players_name_with_s_Game(string name, string text)
     {
         using var rig = new GameListRig();
@@ -216,7 +219,7 @@ public sealed class DiscoveryTests
         world.Statics<LanDiscoverySettings>().BroadcastAddress = "127.0.0.1";
         GameScenes.Register(world);
         world.Scenes.Load(index);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
 
         var session = world.Find("Network_Manager")!;
         var dis = session.GetComponent<Dis_controller>();
@@ -227,7 +230,7 @@ public sealed class DiscoveryTests
         Assert.Same(dis, gui.dis);
         Assert.Same(gui, list.gui);
         Assert.Equal("127.0.0.1", dis.Address);
-        Assert.Equal(LanDiscovery.DefaultPort, dis.Port);
+        Assert.Equal(GameNetwork.DiscoveryPort, dis.Port);
         Assert.Equal(1000, dis.IntervalMs);
         Assert.Equal((1, 1), (dis.Version, dis.SubVersion));
         Assert.False(dis.IsRunning);

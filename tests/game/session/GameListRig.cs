@@ -29,7 +29,7 @@ public sealed class GameListRig : WorldGroup
         world.Statics<LanDiscoverySettings>().BroadcastAddress = Broadcast;
         GameScenes.Register(world);
         world.Scenes.Load(GameScenes.MapA);
-        world.Step(Frame);
+        world.Step(HeadlessRunner.Frame);
         var gui = Gui(world);
         gui.port = GamePort;
         gui.man!.Transport = new LiteNetTransport { BindAddress = IPAddress.Parse(machine ?? "0.0.0.0") };
@@ -65,6 +65,7 @@ public sealed class GameListRig : WorldGroup
         var world = new World();
         var d = world.CreateObject("Advertiser").AddComponent<LanDiscovery>();
         d.Port = DiscoveryPort;
+        d.Key = GameNetwork.DiscoveryKey;
         d.Address = Broadcast;
         d.LocalAddress = machine;
         d.Text = text;

@@ -1,4 +1,6 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Session;
@@ -19,18 +21,25 @@ public sealed class HostAllocationTests
         match.Start(150f);
         var wasDead = new Dictionary<HelthM, bool>();
         // Warm-up: pools, lists and caches fill with the first shots, kills and respawns.
+        // The first grenade put back into the pool after its blast fills the layer's bookkeeping too.
         var warm = 0;
-        for (var f = 0; f < 60 * 40 && (f < 60 * 10 || BotMatch.Deaths(match.Host.World) < 3 || warm < 1); f++)
+        var pool = SpawnPool.Of(match.Host.World);
+        var parked = pool.ParkedCount(GrenadeTemplate.Grenade);
+        var grenadeBack = false;
+        for (var f = 0; f < 60 * 40 && (f < 60 * 10 || BotMatch.Deaths(match.Host.World) < 3 || warm < 1 || !grenadeBack); f++)
         {
-            match.Run(MatchWorld.Frame);
+            match.Run(HeadlessRunner.Frame);
             if (f % 30 == 0)
                 warm += CountRevivals(match.Host.World, wasDead);
+            var now = pool.ParkedCount(GrenadeTemplate.Grenade);
+            grenadeBack |= now > parked;
+            parked = now;
         }
 
         var deathsBefore = BotMatch.Deaths(match.Host.World);
         var revived = 0;
         long allocated = 0;
-        var frames = (int)MathF.Round(30f / MatchWorld.Frame);
+        var frames = (int)MathF.Round(30f / HeadlessRunner.Frame);
         for (var f = 0; f < frames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

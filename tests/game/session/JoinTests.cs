@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -10,8 +11,8 @@ public class JoinTests
     private static SessionRig HostAndTwo(ITransportFactory? transport = null)
     {
         var rig = new SessionRig(transport);
-        rig.AddWorld(profile: (2, 5, 11), team: 3);
-        rig.AddWorld(profile: (1, 4, 9), team: 2);
+        rig.AddWorld(profile: (2, 5, 6), team: 3);
+        rig.AddWorld(profile: (1, 4, 3), team: 2);
         rig.AddWorld(profile: null, team: 0);
         rig.StartHost();
         rig.StartClient(1);
@@ -30,7 +31,7 @@ public class JoinTests
             expected[local.NetId] = (local.id, local.id2, local.team_id);
         }
 
-        Assert.Equal([(2, 5, 11, 3), (1, 4, 9, 2), (0, 0, 0, 0)], rig.Worlds.Select(w =>
+        Assert.Equal([(2, 5, 6, 3), (1, 4, 3, 2), (0, 0, 0, 0)], rig.Worlds.Select(w =>
         {
             var l = SessionRig.Local(w)!;
             return (AgentOf(l), l.id, l.id2, l.team_id);
@@ -78,7 +79,7 @@ public class JoinTests
         var rig = new SessionRig();
         using var _ = rig;
         rig.AddWorld();
-        rig.AddWorld(profile: (1, 300, -2), team: 5);
+        rig.AddWorld(profile: (1, 6, 5), team: 5);
         var frames = new List<byte[]>();
         ((MemoryNetwork)rig.Transport).Observer = (toServer, bytes) =>
         {
@@ -89,9 +90,34 @@ public class JoinTests
         rig.StartClient(1);
         Assert.True(rig.RunUntil(() => SessionRig.Local(rig.Worlds[1]) is not null));
 
-        // length 13, type 7, controller 0, a payload of 9 bytes: 1, 300, -2, 5 (the avatar's own
+        // length 8, type 7, controller 0, a payload of 4 bytes: 1, 6, 5, 5 (the avatar's own
         // commands from its first frame follow it)
-        Assert.Equal("0D0007000000090001F13CFBFEFFFFFF05", Convert.ToHexString(frames.Single(f => f[2] == 7)));
+        Assert.Equal("080007000000040001060505", Convert.ToHexString(frames.Single(f => f[2] == 7)));
+
+        // The integers are packed: a large and a negative one take more bytes (a profile's ids
+        // never are, but a team or a modified client's ids may be).
+        var writer = new WireWriter();
+        new MyNetworkManager.NetworkMessage { chosenClass = 1, id1 = 300, id2 = -2, t_id = 5 }.Serialize(writer);
+        Assert.Equal("01F13CFBFEFFFFFF05", Convert.ToHexString(writer.ToArray()));
+    }
+
+    [Theory]
+    [InlineData(99, 1, 2, 1, 2)]
+    [InlineData(-1, 99, -1, 0, 0)]
+    [InlineData(1048577, 300, 7, 0, 0)]
+    public void A_profile_with_ids_outside_the_catalogue_joins_with_the_first_start_ids_in_their_place(int agent, int gun, int gun2, int joinedGun, int joinedGun2)
+    {
+        using var rig = new SessionRig();
+        rig.AddWorld();
+        rig.AddWorld(profile: (agent, gun, gun2));
+        rig.StartHost();
+        rig.StartClient(1);
+        Assert.True(rig.RunUntil(() => SessionRig.Avatars(rig.Worlds[1]).Count == 2), "the client joined");
+
+        var joined = SessionRig.Local(rig.Worlds[1])!;
+        Assert.Equal((0, joinedGun, joinedGun2), (AgentOf(joined), joined.id, joined.id2));
+        // The join read the profile three times, and said so once.
+        Assert.Equal(1, rig.Worlds[1].Log.CountOf("out of range; the first-start values stand in"));
     }
 
     [Fact]
@@ -99,8 +125,9 @@ public class JoinTests
     {
         using var rig = new SessionRig();
         rig.AddWorld();
-        rig.AddWorld(profile: (7, 1, 1));
-        rig.AddWorld(profile: (-1, 1, 1));
+        // Agents of the game's catalogue that this host has no template for.
+        rig.AddWorld(profile: (3, 1, 1));
+        rig.AddWorld(profile: (4, 1, 1));
         rig.StartHost();
         rig.StartClient(1);
         rig.StartClient(2);
@@ -114,7 +141,7 @@ public class JoinTests
         Assert.True(rig.Worlds[1].Network.Client!.IsConnected);
         Assert.True(rig.Worlds[2].Network.Client!.IsConnected);
         Assert.Equal(3, rig.Host.Network.Server!.Connections.Count);
-        Assert.Equal(1, rig.Host.Log.CountOf("-1"));
+        Assert.Single(rig.Host.Log.Recent, l => l.Text == "4");
     }
 
     [Fact]

@@ -9,12 +9,13 @@ namespace Lanfall.Game.Tests.Session;
 /// <summary>A world with the game's scenes, opened on a networked map, its session on an in-memory network.</summary>
 internal sealed class MatchWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private readonly HeadlessRunner _runner;
 
     public MatchWorld(int scene = GameScenes.MapA, MemoryNetwork? network = null, int seed = 1)
     {
         Network = network ?? new MemoryNetwork();
         World = new World(new WorldOptions { RandomSeed = seed });
+        _runner = new HeadlessRunner(World);
         GameScenes.Register(World);
         World.Scenes.Load(scene);
         Step();
@@ -36,14 +37,10 @@ internal sealed class MatchWorld : IDisposable
 
     public MyNetworkManager Manager { get; }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            World.Step(Frame);
-    }
+    public void Step(int frames = 1) => _runner.Step(frames);
 
     /// <summary>Steps until <paramref name="seconds"/> of frames have passed.</summary>
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => _runner.RunFor(seconds);
 
     public void Dispose() => World.Dispose();
 }

@@ -2,7 +2,9 @@ using System.Text;
 using Lanfall.Game.Health;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
+using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -44,6 +46,34 @@ public sealed class NewGuiTests
         Assert.True(m.Gui.stat_pan!.IsShownSelf);
         Assert.True(m.Gui.stat_pan2!.IsShownSelf);
         Assert.NotNull(m.World.FindTagged("Player"));
+    }
+
+    [Fact]
+    public void A_second_visit_to_a_map_drives_that_visits_session_manager()
+    {
+        using var m = new MatchWorld();
+        m.Gui.Host_game();
+        m.Step(5);
+        m.Gui.stop();
+        m.Gui.exit_game();
+        m.Step(3);
+        Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
+
+        m.World.Scenes.Load(GameScenes.MapA);
+        m.Step();
+        var gui = m.World.FindComponent<new_gui>()!;
+        var manager = m.World.FindComponent<MyNetworkManager>()!;
+        manager.Transport = m.Network;
+        gui.port = 0;
+        if (gui.dis is { } dis)
+            dis.Port = FreeUdpPort.Next();
+        manager.team(3f);
+        gui.Host_game();
+        m.Step(5);
+
+        Assert.Same(manager, gui.man);
+        var avatar = m.World.FindTagged("Player")!;
+        Assert.Equal(3, avatar.GetComponent<fire>()!.team_id);
     }
 
     [Fact]
@@ -166,13 +196,12 @@ public sealed class NewGuiTests
     }
 
     [Fact]
-    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_even_when_nobody_answers()
+    public void Join_takes_the_typed_address_and_shows_the_in_game_panels_until_nobody_answers()
     {
         using var m = new MatchWorld();
         m.Gui.inputip!.Text = "127.0.0.1";
 
         m.Gui.Join_game();
-        m.Step(3);
 
         Assert.Equal("127.0.0.1", m.Gui.ipadd);
         Assert.Equal("127.0.0.1", m.Manager.HostAddress);
@@ -180,6 +209,11 @@ public sealed class NewGuiTests
         Assert.False(m.Gui.panal!.IsShownSelf);
         Assert.True(m.Gui.panal2!.IsShownSelf);
         Assert.False(m.Gui.fgpanel!.IsShownSelf);
+
+        m.Step(3);
+        Assert.True(m.Gui.panal.IsShownSelf);
+        Assert.False(m.Gui.panal2.IsShownSelf);
+        Assert.StartsWith("Cannot reach 127.0.0.1:", m.Gui.status!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using static Lanfall.Tests.WireBytes;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -32,27 +33,6 @@ public class ReplicationTests
         var frames = new List<(bool, byte[])>();
         ((MemoryNetwork)rig.Transport).Observer = (toServer, bytes) => frames.Add((toServer, bytes));
         return (rig, frames);
-    }
-
-    /// <summary>The frames of one transport message.</summary>
-    private static List<byte[]> Split(byte[] message)
-    {
-        var list = new List<byte[]>();
-        for (var at = 0; at < message.Length;)
-        {
-            var length = BitConverter.ToUInt16(message, at) + 4;
-            list.Add(message[at..(at + length)]);
-            at += length;
-        }
-
-        return list;
-    }
-
-    private static string PackedHex(uint v)
-    {
-        var w = new WireWriter();
-        w.WritePackedUInt32(v);
-        return Convert.ToHexString(w.WrittenSpan);
     }
 
     [Fact]

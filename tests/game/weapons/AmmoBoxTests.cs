@@ -57,7 +57,7 @@ public class AmmoBoxTests
         var seen = new List<byte>();
         for (var i = 0; i < 120; i++)
         {
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
             seen.Add(shape.Colour.R);
         }
 

@@ -33,7 +33,7 @@ public sealed class TestAvatarSetup : Behaviour
 /// "Player", a view camera at <see cref="EyeHeight"/> looking along +Z and everything
 /// <see cref="WeaponRig.Attach"/> adds.
 /// </summary>
-public sealed class CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a") : MatchRig(transport)
+public sealed class CombatRig(ITransportFactory? transport = null, bool offline = false, string scene = "map_a", bool adverts = false) : MatchRig(transport)
 {
     /// <summary>Height of the view camera: a level aim ray meets another avatar's body, not its head.</summary>
     public const float EyeHeight = 1.1f;
@@ -91,7 +91,9 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;
-        world.CreateObject("GameManager").AddComponent<GameManager>();
+        var registry = world.CreateObject("GameManager").AddComponent<GameManager>();
+        if (adverts)
+            registry.ads = AdvertSetup.AddMatch(world);
         if (offline)
             world.CreateObject("Offline_Manager");
         for (var i = 0; i < 4; i++)
@@ -129,7 +131,7 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
     }
 
     /// <summary>Steps for a scripted time.</summary>
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public void RunFor(float seconds) => Runner.RunFor(seconds);
 
     /// <summary>The world's own player's weapon component.</summary>
     public static fire Local(World w) => Avatars(w).Single(f => f.IsOwnedHere);

@@ -55,12 +55,12 @@ public class FireTests
         // The timer grows by whole frames and each shot resets it, so every interval is the same
         // number of frames: the first whose sum of frame times reaches the rate.
         var expected = 0;
-        for (var sum = 0f; sum < rate; sum += CombatRig.Frame)
+        for (var sum = 0f; sum < rate; sum += HeadlessRunner.Frame)
             expected++;
         var intervals = shotFrames.Zip(shotFrames.Skip(1), (a, b) => b - a).ToList();
         Assert.True(intervals.Count >= 3);
         Assert.All(intervals, i => Assert.Equal(expected, i));
-        Assert.True(expected * CombatRig.Frame >= rate - 1e-4f);
+        Assert.True(expected * HeadlessRunner.Frame >= rate - 1e-4f);
     }
 
     [Fact]

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Avatar;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using static Lanfall.Tests.WireBytes;
 
 namespace Lanfall.Game.Tests.Weapons;
 
@@ -117,26 +119,6 @@ public class GrenadeTests
         return rig;
     }
 
-    private static List<byte[]> Split(byte[] message)
-    {
-        var list = new List<byte[]>();
-        for (var at = 0; at < message.Length;)
-        {
-            var length = BitConverter.ToUInt16(message, at) + 4;
-            list.Add(message[at..(at + length)]);
-            at += length;
-        }
-
-        return list;
-    }
-
-    private static string Hex(uint packed)
-    {
-        var w = new WireWriter();
-        w.WritePackedUInt32(packed);
-        return Convert.ToHexString(w.WrittenSpan);
-    }
-
     // ---- throwing ----------------------------------------------------------------------------
 
     [Fact]
@@ -163,7 +145,7 @@ public class GrenadeTests
             Assert.Equal(0, Count(w, GrenadeName));
         }
 
-        rig.RunFor(fire.ThrowDelay - 3 * CombatRig.Frame - 0.02f);
+        rig.RunFor(fire.ThrowDelay - 3 * HeadlessRunner.Frame - 0.02f);
         Assert.All(rig.Worlds, w => Assert.Equal(0, Count(w, GrenadeName)));
         rig.Step(6);
         var start = rig.Copy(rig.Host, 1).granade_point!.Position;
@@ -216,7 +198,7 @@ public class GrenadeTests
 
         rig.RunFor(0.2f);
         // The timer stops once it reaches the cooldown.
-        Assert.InRange(gun.g_timer, gun.granade_time, gun.granade_time + CombatRig.Frame);
+        Assert.InRange(gun.g_timer, gun.granade_time, gun.granade_time + HeadlessRunner.Frame);
         gun.throw_granade();
         Assert.Equal(0, gun.tot_g);
         Assert.False(gun.IsScheduled("throw_now"));
@@ -298,7 +280,7 @@ public class GrenadeTests
         rig.isaim = true;
         var tags = new List<ControlTag>();
         avatar.GetComponentsInChildren(tags, includeHidden: true);
-        tags.Single(t => t.Role == ControlRole.Grenade).GetComponent<UiButton>()!.Press();
+        tags.Single(t => t.Role == (int)ControlRole.Grenade).GetComponent<UiButton>()!.Press();
         Assert.False(rig.isaim);
         Assert.Equal(4, gun.tot_g);
         session.Step(3);
@@ -375,7 +357,7 @@ public class GrenadeTests
         var fell = false;
         var bounced = false;
         var restedAt = -1f;
-        for (var t = 0f; t < 2.4f; t += CombatRig.Frame)
+        for (var t = 0f; t < 2.4f; t += HeadlessRunner.Frame)
         {
             rig.Step();
             if (body.Velocity.Y < -1f)
@@ -601,8 +583,8 @@ public class GrenadeTests
 
         // Rpctake_damage: the thrower's identifier, then the amount.
         var thrower = rig.Copy(rig.Host, 0).Object.Name;
-        var expected = "02" + "00" + "FB" + "DC310E21" + Hex(zombie.NetId) + ((ushort)thrower.Length).ToString("X2") + "00"
-            + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(thrower)) + Hex(100);
+        var expected = "02" + "00" + "FB" + "DC310E21" + PackedHex(zombie.NetId) + ((ushort)thrower.Length).ToString("X2") + "00"
+            + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(thrower)) + PackedHex(100);
         Assert.Contains(frames, f => Convert.ToHexString(f)[4..] == expected);
     }
 
@@ -659,7 +641,7 @@ public class GrenadeTests
         w.WritePackedInt32(37);
         w.PatchUInt16(0, (ushort)(w.Position - 4));
         Assert.Equal(
-            ((ushort)(w.Position - 4)).ToString("X2") + "000500" + "FBEB400AEB" + Hex(grenade.NetId)
+            ((ushort)(w.Position - 4)).ToString("X2") + "000500" + "FBEB400AEB" + PackedHex(grenade.NetId)
             + ((ushort)victimName.Length).ToString("X2") + "00" + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(victimName)) + "25",
             Convert.ToHexString(w.WrittenSpan));
 
@@ -697,9 +679,9 @@ public class GrenadeTests
         Assert.Equal(0, call.Remaining);
     }
 
-    /// <summary>Errors logged, less the missing profile's "Error" that every world of the rig logs.</summary>
+    /// <summary>Errors logged.</summary>
     private static string Errors(World w) =>
-        string.Join("\n", w.Log.Recent.Where(l => l.Level == LogLevel.Error && l.Text != "Error").Select(l => l.Text));
+        string.Join("\n", w.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
 
     private static (Type, string, NetCallKind) Describe(uint id)
     {

@@ -12,6 +12,9 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    // A tenth of a second of silence: the system passes clips on and never looks inside them.
+    private static SoundClip Tone() => new("tone", 8000, new short[800]);
+
     private SoundSource Source(Vector3 at)
     {
         var o = _world.CreateObject("speaker");
@@ -22,7 +25,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Play_one_shot_reaches_the_device_with_source_and_master_volume()
     {
-        var clip = _world.Audio.Clip("shot");
+        var clip = Tone();
         var source = Source(Vector3.Zero);
         source.Volume = 0.5f;
         _world.Audio.Volume = 0.8f;
@@ -37,7 +40,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Nothing_is_sent_when_silent_muted_disabled_or_without_a_clip()
     {
-        var clip = _world.Audio.Clip("step");
+        var clip = Tone();
         var source = Source(Vector3.Zero);
         source.PlayOnce(null);
         source.Enabled = false;
@@ -56,7 +59,7 @@ public sealed class AudioTests : IDisposable
         // No device at all: silence, no error, still counted.
         using var headless = new World();
         var s = headless.CreateObject("s").AddComponent<SoundSource>();
-        s.Clip = headless.Audio.Clip("reload");
+        s.Clip = Tone();
         s.Play();
         Assert.Equal(1, headless.Audio.PlayCount);
     }
@@ -66,7 +69,7 @@ public sealed class AudioTests : IDisposable
     {
         var cam = _world.CreateObject("cam").AddComponent<Camera>();
         cam.Transform.Position = Vector3.Zero;
-        var clip = _world.Audio.Clip("explosion");
+        var clip = Tone();
         Source(new Vector3(1, 0, 0)).PlayOnce(clip);
         Source(new Vector3(-31, 0, 0)).PlayOnce(clip);
         Source(new Vector3(0, 0, 100)).PlayOnce(clip);
@@ -87,7 +90,7 @@ public sealed class AudioTests : IDisposable
     {
         using var world = new World();
         world.Audio.UseDevice(new FailingDevice());
-        var clip = world.Audio.Clip("click");
+        var clip = Tone();
         world.Audio.Play(clip);
         world.Audio.Play(clip);
         Assert.Null(world.Audio.Device);
@@ -97,30 +100,6 @@ public sealed class AudioTests : IDisposable
     private sealed class FailingDevice : IAudioDevice
     {
         public void Play(SoundClip clip, float volume, float pan) => throw new InvalidOperationException("no card");
-    }
-
-    public static TheoryData<string> PresetNames => [.. SoundSynth.Presets];
-
-    [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void Every_preset_is_a_short_audible_clip_made_the_same_each_time(string preset)
-    {
-        var a = SoundSynth.Create(preset);
-        var b = SoundSynth.Create(preset);
-        Assert.Equal(preset, a.Name);
-        Assert.InRange(a.Length, 0.03f, 1.5f);
-        Assert.True(a.Samples.SequenceEqual(b.Samples));
-        var peak = 0;
-        foreach (var s in a.Samples)
-            peak = Math.Max(peak, Math.Abs((int)s));
-        Assert.InRange(peak, 20000, short.MaxValue);
-    }
-
-    [Fact]
-    public void Clips_are_made_once_per_world_and_unknown_presets_are_refused()
-    {
-        Assert.Same(_world.Audio.Clip("pain"), _world.Audio.Clip("pain"));
-        Assert.Throws<ArgumentException>(() => _world.Audio.Clip("kazoo"));
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public sealed class ScheduledCallReuseTests
     public void The_first_call_of_each_new_object_allocates_nothing_once_its_type_has_scheduled()
     {
         using var world = new World();
+        world.Calls.Reserve(64);
         world.CreateObject("First").AddComponent<Feed>().Kill();
         world.Step(0.6f);
         var feeds = new List<Feed>();

@@ -63,7 +63,7 @@ public sealed class SteadyFrameAllocationTests
 
         // Warm up: starts run, routines and repeating calls have all fired, lists have reached their size.
         for (var i = 0; i < 240; i++)
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
         var ticker = world.Find("busy 0")!.GetComponent<Ticker>()!;
         var pulser = world.Find("busy 0")!.GetComponent<Pulser>()!;
         var (ticks, pulses) = (ticker.Ticks, pulser.Pulses);

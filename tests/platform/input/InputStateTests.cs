@@ -4,7 +4,7 @@ namespace Lanfall.Platform.Tests.Input;
 
 public class InputStateTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = HeadlessRunner.Frame;
 
     private static string Phases(World world)
     {

@@ -57,12 +57,12 @@ public sealed class ClientSendTests
         var arrivedIn = new List<int>();
         for (var f = 0; f < frames; f++)
         {
-            rig.Host.Step(NetRig.Frame);
+            rig.Host.Step(HeadlessRunner.Frame);
             while (arrivedIn.Count < onHost.Pings.Count)
                 arrivedIn.Add(f);
             using (rig.Worlds[1].Enter())
                 mine.SendCmdPing(f);
-            rig.Worlds[1].Step(NetRig.Frame);
+            rig.Worlds[1].Step(HeadlessRunner.Frame);
         }
 
         rig.Step(3);

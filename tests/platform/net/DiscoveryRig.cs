@@ -32,6 +32,9 @@ public sealed class DiscoveryRig : WorldGroup
 
     public string Address { get; }
 
+    /// <summary>The key the rig's discoveries share.</summary>
+    public const int Key = 0x54455354;
+
     public int Port { get; }
 
     public List<RecordingDiscovery> Discoveries { get; } = [];
@@ -42,6 +45,7 @@ public sealed class DiscoveryRig : WorldGroup
         var world = new World();
         var d = world.CreateObject(name).AddComponent<RecordingDiscovery>();
         d.Port = Port;
+        d.Key = Key;
         d.Address = Address;
         Worlds.Add(world);
         Discoveries.Add(d);

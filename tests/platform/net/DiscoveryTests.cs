@@ -9,9 +9,11 @@ namespace Lanfall.Platform.Tests.Net;
 
 public sealed class DiscoveryTests
 {
+    private const int Key = DiscoveryRig.Key;
+
     public static TheoryData<string> Targets => new() { "127.255.255.255", "127.0.0.1" };
 
-    private static byte[] Datagram(string text, int key = LanDiscovery.DefaultKey, int version = 1, int subVersion = 1)
+    private static byte[] Datagram(string text, int key = Key, int version = 1, int subVersion = 1)
     {
         var buffer = new byte[DiscoveryPacket.MaxSize];
         var length = DiscoveryPacket.Write(buffer, key, version, subVersion, text);
@@ -126,7 +128,7 @@ public sealed class DiscoveryTests
     [MemberData(nameof(BadDatagrams))]
     public void A_bad_datagram_is_refused_by_the_reader(string what, byte[] datagram)
     {
-        Assert.False(DiscoveryPacket.TryRead(datagram, LanDiscovery.DefaultKey, 1, 1, out _), what);
+        Assert.False(DiscoveryPacket.TryRead(datagram, Key, 1, 1, out _), what);
     }
 
     [Fact]

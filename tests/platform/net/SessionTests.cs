@@ -30,7 +30,7 @@ public class SessionTests
     {
         using var rig = NetRig.Create(clients: 1);
         rig.HostSession.AddPlayerOnReady = false;
-        rig.Host.Step(1f / 60f);
+        rig.Host.Step(HeadlessRunner.Frame);
         var grenade = rig.Host.Clone(NetRig.Grenade, new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(1, 0, 0));
         var serverProbe = grenade.GetComponent<Probe>()!;
         serverProbe.Set_value(42);

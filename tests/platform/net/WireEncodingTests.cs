@@ -1,12 +1,11 @@
 using System.Numerics;
 using Lanfall.Platform.Net;
+using static Lanfall.Tests.WireBytes;
 
 namespace Lanfall.Platform.Tests.Net;
 
 public class WireEncodingTests
 {
-    private static string Hex(WireWriter w) => Convert.ToHexString(w.WrittenSpan);
-
     public static TheoryData<uint, string> PackedCases => new()
     {
         { 0u, "00" },

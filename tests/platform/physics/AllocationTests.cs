@@ -44,7 +44,7 @@ public sealed class AllocationTests
             agent.GoTo(new Vector3(-10 + f % 20, 0, -10));
             animator.SetFloat("speed", f % 2);
             animator.SetBool("firing", f % 3 == 0);
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
         }
 
         for (var f = 0; f < 300; f++)
@@ -92,21 +92,21 @@ public sealed class AllocationTests
             crowd.Add(someone);
         }
 
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         // The crowd has moved before, and one of them in and out of a volume.
         foreach (var someone in crowd)
             someone.Transform.Position += new Vector3(0, 0, 1);
         crowd[0].Transform.Position = new Vector3(0, 0.5f, 0);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         crowd[0].Transform.Position = new Vector3(0, 0.5f, 31);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var someone in crowd)
             someone.Transform.Position = new Vector3(someone.Transform.Position.X, 0.5f, 0);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         foreach (var someone in crowd)
             someone.Transform.Position = new Vector3(someone.Transform.Position.X, 0.5f, 30);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         for (var i = 0; i < crowd.Count; i++)
@@ -128,17 +128,17 @@ public sealed class AllocationTests
             ball.Object.AddComponent<RigidBody>();
             balls.Add(ball);
             // Each is parked after its first frame, as a pooled grenade is, so few are ever on at once.
-            world.Step(1f / 60f);
+            world.Step(HeadlessRunner.Frame);
             ball.Object.SetShown(false);
         }
 
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         balls[0].Object.SetShown(true);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var ball in balls)
             ball.Object.SetShown(true);
-        world.Step(1f / 60f);
+        world.Step(HeadlessRunner.Frame);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

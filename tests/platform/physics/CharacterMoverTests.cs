@@ -5,7 +5,7 @@ namespace Lanfall.Platform.Tests.Physics;
 
 public sealed class CharacterMoverTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessRunner.Frame;
     private readonly World _world = new();
 
     public void Dispose() => _world.Dispose();

@@ -25,7 +25,7 @@ public sealed class RigidBodyTests
         // The throw: an impulse along the grenade's up, then along its forward.
         body.ApplyForce(body.Transform.Up * 0.7f, ForceKind.Impulse);
         body.ApplyForce(body.Transform.Forward * 3f, ForceKind.Impulse);
-        var runner = new HeadlessRunner(1f / 60f, world);
+        var runner = new HeadlessRunner(world);
 
         var peak = 0f;
         var bounced = false;

@@ -33,7 +33,7 @@ public sealed class TriggerTests
         var avatarCalls = avatar.Object.AddComponent<Counter>();
         avatar.Object.AddComponent<Walker>().Speed = 2f;
 
-        var runner = new HeadlessRunner(1f / 60f, world);
+        var runner = new HeadlessRunner(world);
         runner.RunFor(4f);
 
         Assert.Equal(["enter avatar", "leave avatar"], boxCalls.Calls);

@@ -5,7 +5,7 @@ namespace Lanfall.Platform.Tests.Ui;
 /// <summary>A world with a window of a chosen size, one canvas and a scripted finger.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = HeadlessRunner.Frame;
 
     public UiFixture(int width = 1280, int height = 720)
     {

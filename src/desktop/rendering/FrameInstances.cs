@@ -1,0 +1,144 @@
+using System.Numerics;
+using Lanfall.Platform;
+
+namespace Lanfall.Desktop;
+
+/// <summary>
+/// One frame's drawing list, sorted by unit mesh: the solid and the see-through parts in the
+/// camera's view, the parts that throw shadows into the sun's box, and the nearest lamps. Filled
+/// without a window, and without allocating once its lists have grown to the scene.
+/// </summary>
+internal sealed class FrameInstances
+{
+    public const int MeshCount = 4;
+    public const int MaxLamps = 4;
+
+    private readonly InstanceList[] _solid = Lists();
+    private readonly InstanceList[] _clear = Lists();
+    private readonly InstanceList[] _casters = Lists();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly float[] _lampDistance = new float[MaxLamps];
+
+    /// <summary>Lamp centres in raylib axes (w: range) and colours (rgb already times strength).</summary>
+    public Vector4[] LampPlaces { get; } = new Vector4[MaxLamps];
+
+    public Vector4[] LampColours { get; } = new Vector4[MaxLamps];
+
+    public int LampCount { get; private set; }
+
+    public InstanceList Solid(UnitMesh mesh) => _solid[(int)mesh];
+
+    public InstanceList Clear(UnitMesh mesh) => _clear[(int)mesh];
+
+    public InstanceList Casters(UnitMesh mesh) => _casters[(int)mesh];
+
+    /// <summary>Parts put into the lists this frame, all passes together.</summary>
+    public int Parts { get; private set; }
+
+    /// <summary>Sorts the world's shapes into the lists for a camera; <paramref name="shadow"/> is null when there are no shadows.</summary>
+    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps)
+    {
+        for (var m = 0; m < MeshCount; m++)
+        {
+            _solid[m].Clear();
+            _clear[m].Clear();
+            _casters[m].Clear();
+        }
+
+        Parts = 0;
+        var eye = ViewMath.ToRaylib(camera.Transform.Position);
+        ViewMath.FrustumPlanes(viewProjection, _planes);
+        Span<ShapePart> parts = stackalloc ShapePart[3];
+        var shapes = world.Rendering.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!ViewMath.IsDrawn(camera, shape) || shape.Detail > effectsDensity || shape.Colour.A == 0)
+                continue;
+            var count = ShapeParts.Of(shape, parts);
+            if (count == 0)
+                continue;
+            var c = shape.Colour;
+            var colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+            var glow = Math.Clamp(shape.Glow, 0f, 1f);
+            var surface = new Vector4((float)shape.Surface, glow, 0f, 0f);
+            var seeThrough = c.A < 255;
+            var casts = shadow is not null && !seeThrough && glow < 0.5f;
+            var localToWorld = shape.Transform.LocalToWorld;
+            for (var p = 0; p < count; p++)
+            {
+                var model = ViewMath.Model(parts[p].MeshToShape, shape.Offset, localToWorld);
+                var mesh = parts[p].Mesh;
+                var centre = Vector3.Transform(mesh == UnitMesh.Cylinder ? new Vector3(0, 0.5f, 0) : Vector3.Zero, model);
+                var radius = ViewMath.BoundingRadius(model);
+                if (ViewMath.InFrustum(_planes, centre, radius))
+                {
+                    // Near and small first, the ground last: what is hidden behind them is never shaded.
+                    var key = Vector3.Distance(centre, eye) + radius;
+                    Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, key);
+                }
+
+                if (casts && shadow!.Value.Holds(centre, radius))
+                    Put(_casters[(int)mesh], model, colour, surface, 0f);
+            }
+        }
+
+        for (var m = 0; m < MeshCount; m++)
+            _solid[m].Sort();
+        PickLamps(world, camera.Transform.Position, Math.Min(maxLamps, MaxLamps));
+    }
+
+    /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+
+    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key)
+    {
+        ref var item = ref list.Add(key);
+        item.Model = model;
+        item.Colour = colour;
+        item.Surface = surface;
+        Parts++;
+    }
+
+    // Keeps the nearest lamps in order by insertion; a handful of lamps are on at once at most.
+    private void PickLamps(World world, Vector3 eye, int room)
+    {
+        LampCount = 0;
+        var lamps = world.Rendering.Lamps;
+        for (var i = 0; i < lamps.Count && room > 0; i++)
+        {
+            var lamp = lamps[i];
+            if (lamp.Strength <= 0f || lamp.Range <= 0f)
+                continue;
+            var position = lamp.Transform.Position;
+            var distance = Vector3.DistanceSquared(position, eye);
+            var slot = LampCount;
+            while (slot > 0 && _lampDistance[slot - 1] > distance)
+                slot--;
+            if (slot >= room)
+                continue;
+            var last = Math.Min(LampCount, room - 1);
+            for (var j = last; j > slot; j--)
+            {
+                _lampDistance[j] = _lampDistance[j - 1];
+                LampPlaces[j] = LampPlaces[j - 1];
+                LampColours[j] = LampColours[j - 1];
+            }
+
+            var c = lamp.Colour;
+            var raylib = ViewMath.ToRaylib(position);
+            _lampDistance[slot] = distance;
+            LampPlaces[slot] = new Vector4(raylib, lamp.Range);
+            LampColours[slot] = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1f) * lamp.Strength;
+            LampCount = Math.Min(LampCount + 1, room);
+        }
+    }
+
+    private static InstanceList[] Lists()
+    {
+        var lists = new InstanceList[MeshCount];
+        for (var i = 0; i < MeshCount; i++)
+            lists[i] = new InstanceList();
+        return lists;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Lanfall.Desktop;
+
+/// <summary>What the GPU gets for one drawn part: its model matrix, colour and surface.</summary>
+/// <remarks>
+/// The matrix is stored as System.Numerics keeps it (row-vector convention); read by GL as four
+/// column attributes it is exactly the column-vector matrix the shader wants.
+/// </remarks>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct InstanceData
+{
+    public const int Bytes = 96;
+
+    public Matrix4x4 Model;
+
+    /// <summary>Red, green, blue and alpha in 0 to 1, as authored (not yet linear).</summary>
+    public Vector4 Colour;
+
+    /// <summary>Pattern index, glow, and two spare channels.</summary>
+    public Vector4 Surface;
+}
+
+/// <summary>A growable run of instances kept from frame to frame, so a steady frame allocates nothing.</summary>
+internal sealed class InstanceList
+{
+    private InstanceData[] _items = new InstanceData[64];
+    private float[] _keys = new float[64];
+
+    public int Count { get; private set; }
+
+    public InstanceData[] Items => _items;
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds an instance with its drawing order key (smaller keys are drawn first).</summary>
+    public ref InstanceData Add(float key = 0f)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+        }
+
+        _keys[Count] = key;
+        return ref _items[Count++];
+    }
+
+    /// <summary>Puts the instances in key order.</summary>
+    public void Sort() => Array.Sort(_keys, _items, 0, Count);
+}

@@ -1,0 +1,311 @@
+namespace Lanfall.Desktop;
+
+/// <summary>
+/// The 3D view's shaders. Colours are authored as sRGB; light is added up in linear terms (squared
+/// colour) and turned back with a square root at the end, which is close to the display's curve
+/// and cheap in software rendering.
+/// </summary>
+internal static class WorldShaders
+{
+    /// <summary>Vertex attribute slots: raylib's own for position and normal, ours above its range for the instances.</summary>
+    public const int PositionSlot = 0;
+    public const int NormalSlot = 2;
+    public const int ModelSlot = 8;
+    public const int ColourSlot = 12;
+    public const int SurfaceSlot = 13;
+
+    // Shared by the sky and the haze on the world, so that far walls melt into the sky behind them.
+    private const string SkyFunction = """
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        vec3 skyColour(vec3 dir, float disk)
+        {
+            float h = dir.y;
+            float up = pow(clamp(h, 0.0, 1.0), 0.55);
+            vec3 sky = mix(skyHorizon, skyZenith, up);
+            // Below the horizon the haze darkens a little towards the ground.
+            sky = mix(sky, skyHorizon * 0.82, clamp(-h * 4.0, 0.0, 1.0));
+            float s = max(dot(dir, sunDir), 0.0);
+            sky += sunColour * (pow(s, 10.0) * 0.22 + pow(s, 80.0) * 0.35);
+            sky += sunColour * disk * smoothstep(0.9986, 0.9992, s) * 3.0;
+            return sky;
+        }
+        """;
+
+    public const string WorldVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColour;
+        layout(location = 13) in vec4 instanceSurface;
+        uniform mat4 viewProj;
+        uniform vec3 sunDir;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundBounce;
+        uniform float ambient;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec3 skyLight;
+        out float sunLight;
+        out vec4 tint;
+        flat out vec4 surface;
+        void main()
+        {
+            vec4 p = instanceModel * vec4(vertexPosition, 1.0);
+            worldPos = p.xyz;
+            // Shapes are scaled along their own axes: dividing by each axis' squared length undoes the scale on the normal.
+            mat3 m = mat3(instanceModel);
+            vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s, vec3(1e-8))));
+            worldNormal = n;
+            // The sky and ground light and the sun's angle change little across a low-poly face: worked out per vertex.
+            skyLight = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
+            sunLight = max(dot(n, sunDir), 0.0);
+            tint = instanceColour;
+            surface = instanceSurface;
+            gl_Position = viewProj * p;
+        }
+        """;
+
+    /// <summary>The world's fragment shader; <paramref name="lean"/> leaves out shadows, patterns and the sky in the haze, for the lowest levels.</summary>
+    /// <remarks><paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.</remarks>
+    public static string WorldFragment(bool lean, bool comparing) =>
+        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + WorldFragmentBody;
+
+    private const string WorldFragmentBody = """
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec3 skyLight;
+        in float sunLight;
+        in vec4 tint;
+        flat in vec4 surface;
+        uniform vec3 cameraPos;
+        uniform sampler2D noiseMap;
+        uniform vec3 fogColour;
+        uniform float fogDistance;
+        uniform float detailDistance;
+        #ifdef COMPARING
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+        uniform mat4 lightViewProj;
+        uniform vec3 shadowParams;   // on (0/1), normal offset, depth bias
+        uniform vec2 shadowTexel;    // texel size in map units, soft taps (0/1)
+        uniform int lampCount;
+        uniform vec4 lampPlace[4];
+        uniform vec4 lampColour[4];
+        out vec4 finalColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 skyHorizon;
+
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+        // Four grains in one lookup, over an 8 m tile: r 2 m blotches, g 0.5 m, b 12 cm, a 1 m.
+        vec4 grain(vec2 uv) { return texture(noiseMap, uv * 0.125); }
+        // A soft line of width w (in pattern units) at the cell edges.
+        float seams(vec2 f, vec2 w)
+        {
+            vec2 d = min(f, 1.0 - f);
+            vec2 s = clamp((d - w) / w, 0.0, 1.0);
+            return s.x * s.y;
+        }
+        // The surface's pattern as a brightness factor; y gives the metal's sheen.
+        vec2 pattern(int kind, vec2 uv, bool floorLike)
+        {
+            vec4 g = grain(uv);
+            if (kind == 1) // rough
+                return vec2(0.78 + 0.26 * g.r + 0.12 * g.b, 0.0);
+            if (kind == 2) // tiles
+            {
+                vec2 cell = uv / 1.2;
+                float tile = 0.9 + 0.12 * hash(floor(cell)) + 0.06 * g.b;
+                return vec2(mix(0.72, tile, seams(fract(cell), vec2(0.015))), 0.0);
+            }
+            if (kind == 3) // planks
+            {
+                vec2 q = floorLike ? uv.yx : uv;
+                float row = floor(q.y / 0.22);
+                vec2 cell = vec2((q.x + hash(vec2(row, 3.0)) * 2.0) / 2.4, q.y / 0.22);
+                float board = 0.84 + 0.2 * hash(floor(cell));
+                float streak = 0.88 + 0.16 * grain(vec2(q.x * 0.15, q.y * 6.0)).g;
+                return vec2(mix(0.5, board * streak, seams(fract(cell), vec2(0.01, 0.05))), 0.0);
+            }
+            if (kind == 4) // sand
+            {
+                float ripple = sin(uv.x * 2.2 + uv.y * 0.7 + g.r * 6.0);
+                return vec2(0.88 + 0.05 * ripple + 0.12 * g.r + 0.06 * g.b, 0.0);
+            }
+            if (kind == 5) // brick
+            {
+                vec2 b = vec2(uv.x / 0.5, uv.y / 0.25);
+                b.x += mod(floor(b.y), 2.0) * 0.5;
+                float brick = 0.8 + 0.24 * hash(floor(b)) + 0.06 * g.b;
+                return vec2(mix(0.72, brick, seams(fract(b), vec2(0.05, 0.09))), 0.0);
+            }
+            if (kind == 6) // metal: ribs and a sheen
+                return vec2(0.9 + 0.08 * sin(uv.x * 20.9) + 0.08 * g.g, 0.35);
+            if (kind == 7) // grass
+                return vec2(0.76 + 0.3 * g.r + 0.18 * g.b, 0.0);
+            if (kind == 8) // cloth
+                return vec2(0.9 + 0.12 * g.b, 0.0);
+            return vec2(0.93 + 0.1 * g.a, 0.0);
+        }
+        #ifdef COMPARING
+        // The texture compares and blends the four nearest texels itself.
+        float shadowSmooth(vec2 uv, float depth)
+        {
+            return texture(shadowMap, vec3(uv, depth));
+        }
+        #else
+        float shadowTap(vec2 uv, float depth)
+        {
+            return step(depth, texture(shadowMap, uv).r);
+        }
+        // Four depth tests blended by the point's place between texel centres: a soft edge of one texel.
+        float shadowSmooth(vec2 uv, float depth)
+        {
+            vec2 st = uv / shadowTexel.x - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * shadowTexel.x;
+            float a = shadowTap(base, depth);
+            float b = shadowTap(base + vec2(shadowTexel.x, 0.0), depth);
+            float c = shadowTap(base + vec2(0.0, shadowTexel.x), depth);
+            float d = shadowTap(base + vec2(shadowTexel.x), depth);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        #endif
+        float sunShadow(vec3 p, vec3 n)
+        {
+            if (shadowParams.x < 0.5)
+                return 1.0;
+            vec4 l = lightViewProj * vec4(p + n * shadowParams.y, 1.0);
+            vec3 s = l.xyz * 0.5 + 0.5;
+            vec2 edge = abs(s.xy - 0.5);
+            if (max(edge.x, edge.y) > 0.5 || s.z > 1.0)
+                return 1.0;
+            float depth = s.z - shadowParams.z;
+            float lit;
+            if (shadowTexel.y > 0.5)
+            {
+                float o = shadowTexel.x * 0.9;
+                lit = 0.25 * (shadowSmooth(s.xy + vec2(-o, -o * 0.4), depth) + shadowSmooth(s.xy + vec2(o, o * 0.4), depth)
+                    + shadowSmooth(s.xy + vec2(-o * 0.4, o), depth) + shadowSmooth(s.xy + vec2(o * 0.4, -o), depth));
+            }
+            else
+            {
+                lit = shadowSmooth(s.xy, depth);
+            }
+            // Fade out towards the box's rim so its end is not a line on the ground.
+            float fade = smoothstep(0.42, 0.5, max(edge.x, edge.y));
+            return mix(lit, 1.0, fade);
+        }
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            vec3 toEye = cameraPos - worldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            int kind = int(surface.x + 0.5);
+            vec3 a = abs(n);
+            bool floorLike = a.y > a.x && a.y > a.z;
+            vec2 uv = floorLike ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy);
+        #ifdef LEAN
+            vec2 pat = vec2(0.92 + 0.12 * grain(uv).a, 0.0);
+            float shade = 1.0;
+        #else
+            vec2 pat = pattern(kind, uv, floorLike);
+            float shade = sunLight > 0.0 ? sunShadow(worldPos, n) : 0.0;
+        #endif
+            // Far off the pattern fades to its mean, so it does not shimmer.
+            float near = clamp(1.0 - dist / detailDistance, 0.0, 1.0);
+            vec3 base = tint.rgb * tint.rgb * mix(0.95, pat.x, near);
+            vec3 light = sunColour * (sunLight * shade) + skyLight;
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 d = lampPlace[i].xyz - worldPos;
+                float r = length(d);
+                float fall = clamp(1.0 - r / lampPlace[i].w, 0.0, 1.0);
+                light += lampColour[i].rgb * fall * fall * (0.35 + 0.65 * max(dot(n, d / max(r, 1e-4)), 0.0));
+            }
+            vec3 colour = base * light;
+        #ifndef LEAN
+            if (pat.y > 0.0)
+            {
+                vec3 h = normalize(sunDir + v);
+                colour += sunColour * shade * pat.y * pow(max(dot(n, h), 0.0), 24.0) * near;
+            }
+        #endif
+            // Glowing parts show their own colour, a little over full strength.
+            colour = mix(colour, tint.rgb * tint.rgb * 1.25, surface.y);
+
+            float haze = 1.0 - exp2(-dist / fogDistance);
+        #ifdef LEAN
+            vec3 air = fogColour;
+        #else
+            // Towards the sun the haze takes its colour, as the sky behind it does.
+            vec3 air = fogColour + sunColour * (0.25 * pow(max(dot(-v, sunDir), 0.0), 8.0));
+        #endif
+            colour = mix(colour, air, haze * (1.0 - surface.y * 0.6));
+            finalColor = vec4(sqrt(clamp(colour, 0.0, 1.0)), tint.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        out vec2 ndc;
+        void main()
+        {
+            // One triangle that covers the screen, from the vertex number alone.
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            ndc = p;
+            // At the far plane: drawn after the scene, it fills only what the scene left empty.
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 skyInverse;
+        uniform vec3 cameraPos;
+        out vec4 finalColor;
+        """ + SkyFunction + """
+
+        void main()
+        {
+            vec4 far = skyInverse * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            finalColor = vec4(sqrt(clamp(skyColour(dir, 1.0), 0.0, 1.0)), 1.0);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceModel;
+        uniform mat4 lightViewProj;
+        void main()
+        {
+            gl_Position = lightViewProj * instanceModel * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

@@ -1,0 +1,182 @@
+using Lanfall.Game.Scenes;
+using Lanfall.Platform;
+using Lanfall.Platform.Ads;
+
+namespace Lanfall.Game.Ads;
+
+/// <summary>
+/// The game's own advert network: it serves house adverts for the game's modes and maps, drawn in
+/// the window, after a load delay and with a settable fill rate. Nothing is fetched from anywhere.
+/// </summary>
+/// <remarks>
+/// It lives on a scene object, so its banner and overlays go with the scene. A full-screen advert
+/// takes the screen (the game reads no input under it), lets the mouse go so that it can be closed,
+/// and holds the game's time still; closing it gives back the time scale and the pointer as the
+/// game last set them. Its own clock is real time, so loads and countdowns run while the game is paused.
+/// </remarks>
+public class HouseAdNetwork : Behaviour, IAdvertNetwork
+{
+    public AdvertSettings settings = new();
+
+    /// <summary>The house adverts it rotates through.</summary>
+    public IReadOnlyList<HouseAd> catalogue = [];
+
+    /// <summary>Seconds a rewarded advert plays.</summary>
+    public float rewarded_length = HouseAdCatalogue.RewardedLength;
+
+    private readonly List<(HouseAdvert Advert, double Due)> _loads = [];
+    private readonly List<HouseAdvert> _due = [];
+    private Random _fill = new(1);
+    private double _clock;
+    private int _next;
+    private HouseFullScreen? _showing;
+    private HouseAdLayouts.FullScreenParts? _overlay;
+    private float _resumeScale = 1f;
+    private bool _relock;
+    private bool _rehide;
+    private int _shownSeconds = -1;
+
+    /// <summary>True once <see cref="Start"/> has run.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>The full-screen advert up now, or null.</summary>
+    public HouseFullScreen? Showing => _showing;
+
+    /// <summary>The overlay of the advert up now.</summary>
+    public HouseAdLayouts.FullScreenParts? Overlay => _overlay;
+
+    /// <summary>Loads waiting for their answer.</summary>
+    public int PendingLoads => _loads.Count;
+
+    protected override void OnCreate() => _fill = new Random(World.Options.RandomSeed);
+
+    public void Start(Action? ready)
+    {
+        Started = true;
+        ready?.Invoke();
+    }
+
+    public IBannerAdvert CreateBanner(string unitId, AdvertSize size, AdvertPosition position) => new HouseBanner(this, unitId, size, position);
+
+    public IFullScreenAdvert CreateInterstitial(string unitId) => new HouseFullScreen(this, unitId);
+
+    public IRewardedAdvert CreateRewarded(string unitId) => new HouseRewarded(this, unitId, rewarded_length);
+
+    internal void Request(HouseAdvert advert) => _loads.Add((advert, _clock + settings.LoadDelay));
+
+    protected override void OnFrame()
+    {
+        var seconds = World.Time.RealDeltaTime;
+        _clock += seconds;
+        AnswerLoads();
+        if (_showing is null)
+            return;
+        // Anything that set the time scale while the advert is up (a reward that resumes a run)
+        // gets its value back at the close, not before.
+        var time = World.Time;
+        if (time.TimeScale != 0f)
+        {
+            _resumeScale = time.TimeScale;
+            time.TimeScale = 0f;
+        }
+
+        _showing.Play(seconds);
+        Refresh();
+    }
+
+    private void AnswerLoads()
+    {
+        _due.Clear();
+        for (var i = _loads.Count - 1; i >= 0; i--)
+        {
+            if (_loads[i].Due > _clock + 1e-6)
+                continue;
+            _due.Add(_loads[i].Advert);
+            _loads.RemoveAt(i);
+        }
+
+        // Oldest first; an answer may ask for more loads, which wait for a later frame.
+        for (var i = _due.Count - 1; i >= 0; i--)
+        {
+            var advert = _due[i];
+            if (advert.UnitId != advert.ServedUnit(settings))
+                advert.Fail("unknown advert unit");
+            else if (catalogue.Count == 0 || _fill.NextDouble() * 100.0 >= settings.FillPercent)
+                advert.Fail("no fill");
+            else
+                advert.Fill(catalogue[_next++ % catalogue.Count]);
+        }
+    }
+
+    internal SceneObject BuildBanner(HouseBanner banner, HouseAd ad) =>
+        HouseAdLayouts.Banner(World, ad, banner.Size, banner.Position);
+
+    /// <summary>Puts a full-screen advert up; false when another one is up already.</summary>
+    internal bool Present(HouseFullScreen advert)
+    {
+        if (_showing is not null || advert.Content is not { } ad)
+            return false;
+        _showing = advert;
+        var rewarded = advert as HouseRewarded;
+        _overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null);
+        _overlay.Close.Click.Subscribe(advert.Close);
+        World.Ui.HoldScreen(_overlay.Canvas);
+
+        var input = World.Input;
+        _relock = input.PointerLocked;
+        _rehide = input.PointerHidden;
+        input.ReleasePointer();
+        var time = World.Time;
+        _resumeScale = time.TimeScale;
+        time.TimeScale = 0f;
+        _shownSeconds = -1;
+        Refresh();
+        return true;
+    }
+
+    internal void Dismiss(HouseFullScreen advert)
+    {
+        if (_showing != advert)
+            return;
+        Restore();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_showing is not null)
+            Restore();
+    }
+
+    private void Restore()
+    {
+        _showing = null;
+        if (_overlay is { } overlay)
+        {
+            World.Ui.ReleaseScreen(overlay.Canvas);
+            if (!overlay.Canvas.IsDestroyed)
+                World.Destroy(overlay.Canvas.Object);
+        }
+
+        _overlay = null;
+        World.Time.TimeScale = _resumeScale;
+        var input = World.Input;
+        if (_relock)
+            input.LockPointer();
+        input.PointerHidden = _rehide || _relock;
+    }
+
+    private void Refresh()
+    {
+        if (_overlay is not { } overlay || _showing is null)
+            return;
+        overlay.Close.Object.SetShown(_showing.CanClose);
+        if (_showing is not HouseRewarded rewarded || overlay.Countdown is null || overlay.Progress is null)
+            return;
+        overlay.Progress.FillFraction = rewarded.Length > 0 ? 1f - rewarded.Remaining / rewarded.Length : 1f;
+        var whole = (int)MathF.Ceiling(rewarded.Remaining);
+        if (whole == _shownSeconds)
+            return;
+        _shownSeconds = whole;
+        overlay.Countdown.Text = rewarded.Rewarded ? HouseAdCatalogue.RewardedDone : HouseAdCatalogue.RewardIn(whole);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Lanfall.Game.Weapons;
-
-/// <summary>The level mode's count of cover-bot kills still needed, lowered by each one shot down.</summary>
-public interface ILevelKillCount
-{
-    int kill_needed { get; set; }
-}

@@ -1,0 +1,194 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Lanfall.Platform;
+
+/// <summary>
+/// Reads and replaces the game's own small files (profile, settings store) so that whatever sits
+/// under their names cannot hang or exhaust the game: only a regular file is read, and only up to
+/// a size limit; a write goes through a fresh temporary file that is removed when the write fails.
+/// </summary>
+/// <remarks>
+/// Opening a FIFO for reading waits for a writer, and a device such as /dev/zero never ends. On
+/// Linux the file is opened without waiting and its type asked of the open handle, so nothing can
+/// be swapped in between the look and the read. Elsewhere the file system's attributes are asked
+/// before opening and the size limit still holds.
+/// </remarks>
+public static partial class RegularFile
+{
+    private const int OpenNonBlocking = 0x800;
+    private const int OpenNoControllingTerminal = 0x100;
+    private const int OpenCloseOnExec = 0x80000;
+    private const int EmptyPath = 0x1000;
+    private const uint WantType = 0x1;
+    private const int StatxSize = 256;
+    private const int ModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int PipeType = 0x1000;
+    private const int AtWorkingFolder = -100;
+
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/>, or null with the reason in
+    /// <paramref name="why"/>: missing, not a regular file, longer than <paramref name="maxBytes"/>,
+    /// or unreadable.
+    /// </summary>
+    public static byte[]? TryRead(string path, int maxBytes, out string? why)
+    {
+        why = null;
+        try
+        {
+            using var handle = OpenRegular(path, out why);
+            return handle is null ? null : ReadAll(handle, maxBytes, out why);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="path"/> whole through <paramref name="write"/> into "<c>path</c>.tmp",
+    /// which then replaces the file in one rename; null when done, else why not. A failed write
+    /// leaves the old file as it was and no temporary file behind.
+    /// </summary>
+    /// <remarks>
+    /// Whatever already has the temporary name (a FIFO, a link, a leftover) is removed first and
+    /// the file made new, so the write neither waits on a pipe nor follows a link elsewhere.
+    /// </remarks>
+    public static string? TryReplace(string path, Action<Stream> write)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// True when <paramref name="path"/> names a FIFO (after links): opening one to write waits
+    /// for a reader that may never come. Only Linux is asked; elsewhere false.
+    /// </summary>
+    public static bool IsPipe(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        Span<byte> status = stackalloc byte[StatxSize];
+        return Statx(AtWorkingFolder, path, 0, WantType, status) == 0
+            && (BitConverter.ToUInt16(status[ModeOffset..]) & TypeMask) == PipeType;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file it would have replaced is intact either way.
+        }
+    }
+
+    private static SafeFileHandle? OpenRegular(string path, out string? why)
+    {
+        why = null;
+        if (!File.Exists(path))
+        {
+            why = Directory.Exists(path) ? "it is a folder" : "it does not exist";
+            return null;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            if ((File.GetAttributes(path) & (FileAttributes.Device | FileAttributes.Directory)) != 0)
+            {
+                why = "it is not a regular file";
+                return null;
+            }
+
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+
+        var fd = Open(path, OpenNonBlocking | OpenNoControllingTerminal | OpenCloseOnExec);
+        if (fd < 0)
+        {
+            why = $"it cannot be opened (error {Marshal.GetLastPInvokeError()})";
+            return null;
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        Span<byte> status = stackalloc byte[StatxSize];
+        if (Statx(fd, "", EmptyPath, WantType, status) != 0)
+        {
+            handle.Dispose();
+            why = $"its type cannot be read (error {Marshal.GetLastPInvokeError()})";
+            return null;
+        }
+
+        if ((BitConverter.ToUInt16(status[ModeOffset..]) & TypeMask) != RegularType)
+        {
+            handle.Dispose();
+            why = "it is not a regular file";
+            return null;
+        }
+
+        return handle;
+    }
+
+    private static byte[]? ReadAll(SafeFileHandle handle, int maxBytes, out string? why)
+    {
+        why = null;
+        var length = RandomAccess.GetLength(handle);
+        if (length > maxBytes)
+        {
+            why = $"it is longer than {maxBytes} bytes";
+            return null;
+        }
+
+        // A file that grows while it is read is read only up to the limit.
+        var buffer = new byte[(int)length + 1];
+        var n = 0;
+        while (true)
+        {
+            if (n == buffer.Length)
+            {
+                if (buffer.Length > maxBytes)
+                {
+                    why = $"it is longer than {maxBytes} bytes";
+                    return null;
+                }
+
+                Array.Resize(ref buffer, Math.Min(maxBytes + 1, buffer.Length * 2));
+            }
+
+            var read = RandomAccess.Read(handle, buffer.AsSpan(n), n);
+            if (read == 0)
+                break;
+            n += read;
+        }
+
+        return buffer[..n];
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int directory, string path, int flags, uint mask, Span<byte> status);
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using Lanfall.Desktop;
+using Lanfall.Game.Scenes;
+using Lanfall.Game.Tests.Frontend;
+
+namespace Lanfall.Desktop.Tests;
+
+public sealed class MenuLaunchTests
+{
+    [Fact]
+    public void A_name_given_without_a_session_fills_the_menus_field_each_time_and_is_not_saved()
+    {
+        using var m = new MenuWorld().Open();
+        var launch = new MatchLaunch(new LaunchOptions { Name = "Ann" });
+
+        launch.AfterFrame(m.World);
+        Assert.Equal("Ann", m.Data.name_field!.Text);
+        m.World.Scenes.Load(GameScenes.MapA);
+        launch.AfterFrame(m.World);
+        m.Open();
+        launch.AfterFrame(m.World);
+
+        Assert.Equal("Ann", m.Data.name_field!.Text);
+        Assert.Equal("", m.Stored.p_name);
+    }
+
+    [Fact]
+    public void The_report_gives_the_profiles_coins_and_what_it_owns_in_any_scene()
+    {
+        using var m = new MenuWorld().Seed(d => (d.money, d.mask, d.mask2) = (12, 0b10101, 0b1001011)).Open();
+        m.World.Scenes.Load(GameScenes.MapA);
+        m.Step();
+
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+            new MatchReport().WriteJson(writer, m.World, new LaunchOptions());
+        var profile = JsonDocument.Parse(stream.ToArray()).RootElement.GetProperty("profile");
+
+        Assert.Equal(12, profile.GetProperty("coins").GetInt32());
+        Assert.Equal([0, 2, 4], profile.GetProperty("agents").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal([0, 1, 3, 6], profile.GetProperty("guns").EnumerateArray().Select(e => e.GetInt32()));
+    }
+}

@@ -130,7 +130,7 @@ public partial class GameManager
         b_cn.Write().Add(gun_name).Add(": ").Add(d).Add('/').Add(e).Add(" (").Add(g).Add(')').End();
     }
 
-    /// <summary>Builds the scoreboard: the ten avatars and bots with most kills.</summary>
+    /// <summary>Builds the scoreboard: the avatars and bots with most kills, as many as it has rows.</summary>
     public void show_score()
     {
         destroy_stat();

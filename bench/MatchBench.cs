@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Lanfall.Game.Autopilot;
@@ -34,7 +36,7 @@ public class MatchBench
         var hostGui = _host.FindComponent<new_gui>()!;
         hostGui.port = 0;
         _host.Input.Source = new AutoPilot(_host, 1);
-        // The maps take ten players; the bench also looks past that.
+        // As many places as players, the host counted once.
         _host.FindComponent<MyNetworkManager>()!.MaxConnections = Players;
         hostGui.Host_game();
         _host.Step(Frame);
@@ -64,6 +66,32 @@ public class MatchBench
         // Past joining, first spawns and the first deaths: pools and lists at their working size.
         for (var f = 0; f < 600; f++)
             StepAll();
+
+        SettleJit();
+    }
+
+    /// <summary>
+    /// Plays on until the JIT has compiled nothing new for a whole second. Methods are recompiled
+    /// optimised only after they have run a while and a short quiet spell has passed, so a small
+    /// match would otherwise measure part of its frames before that (its 2-player row came out
+    /// slower than its 4-player row).
+    /// </summary>
+    private void SettleJit()
+    {
+        var quietSince = Stopwatch.GetTimestamp();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        while (Stopwatch.GetElapsedTime(quietSince) < TimeSpan.FromSeconds(1) && Stopwatch.GetTimestamp() < deadline)
+        {
+            for (var f = 0; f < 30; f++)
+                StepAll();
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+        }
     }
 
     [GlobalCleanup]

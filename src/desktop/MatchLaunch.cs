@@ -209,7 +209,9 @@ internal sealed class MatchLaunch(LaunchOptions options)
         }
 
         var ended = timer.m_length <= 0 && !timer.game_running;
-        if (ended)
+        // Every avatar's copy of the timer counts down by itself, and the first to run out puts up
+        // the end of the match (its scoreboard is not play), a frame or more before this one's.
+        if (ended || GameManager.instance?.end_pan is { IsShownSelf: true })
             _report.StopMeasuring();
         // A mission's clock is its own: a level ends on its completed or out-of-time panel.
         ended |= world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is { } mission

@@ -212,6 +212,8 @@ internal sealed class MatchReport
         json.WriteNumber("frame_with_most_bytes", _worstFrame);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
+        json.WriteNumber("frame_bytes_sent", world.Network.FrameBytesSent);
+        json.WriteNumber("frame_bytes_received", world.Network.FrameBytesReceived);
         json.WriteEndObject();
     }
 

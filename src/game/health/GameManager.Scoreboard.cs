@@ -14,8 +14,8 @@ namespace Lanfall.Game.Health;
 /// </summary>
 public partial class GameManager
 {
-    /// <summary>Most rows the scoreboard shows.</summary>
-    public const int ScoreboardRows = 10;
+    /// <summary>Most rows the scoreboard shows: one for every player of a full match.</summary>
+    public const int ScoreboardRows = MatchSceneObjects.MaxPlayers;
 
     /// <summary>Teams the ranking holds (ids 1 to 5).</summary>
     public const int Teams = 5;
@@ -130,7 +130,7 @@ public partial class GameManager
         b_cn.Write().Add(gun_name).Add(": ").Add(d).Add('/').Add(e).Add(" (").Add(g).Add(')').End();
     }
 
-    /// <summary>Builds the scoreboard: the ten avatars and bots with most kills.</summary>
+    /// <summary>Builds the scoreboard: the avatars and bots with most kills, as many as it has rows.</summary>
     public void show_score()
     {
         destroy_stat();

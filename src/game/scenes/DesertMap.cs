@@ -100,6 +100,7 @@ public static class DesertMap
             new(-48, -48), new(48, -48), new(-48, 42), new(50, 42),
             new(-8, -50), new(0, 42), new(-50, 0), new(50, 0),
             new(-22, -40), new(22, 40), new(40, -8), new(-40, 10),
+            new(0, 0), new(18, -32), new(-26, -14), new(-24, 32),
         ];
         foreach (var s in starts)
             kit.Start(s);

@@ -21,7 +21,7 @@ public static class HouseAdCatalogue
     [
         new("Zombie co-op", "Hold out for thirty minutes against the horde, together on your LAN.", "Play co-op",
             new Rgba(58, 64, 84), new Rgba(52, 70, 44), new Rgba(120, 200, 80)),
-        new("The Desert", "Dunes, ruins and long sight lines: a networked map for up to ten.", "Host a match",
+        new("The Desert", "Dunes, ruins and long sight lines: a networked map for up to sixteen.", "Host a match",
             new Rgba(236, 196, 140), new Rgba(206, 170, 116), new Rgba(196, 112, 60)),
         new("Missions", "Timed levels against patrols. Clear them before the clock does.", "Start a mission",
             new Rgba(96, 120, 160), new Rgba(84, 92, 84), new Rgba(230, 170, 40)),

@@ -99,6 +99,7 @@ public static class Map2
             new(-40, -18), new(-38, 8), new(40, -18), new(38, 8),
             new(-14, -18), new(-12, 8), new(6, -18), new(24, 8),
             new(-36, 0), new(36, -6), new(-14, -3), new(16, 2),
+            new(2, -4), new(14, -12), new(24, -4), new(-28, -4),
         ];
         foreach (var s in starts)
             kit.Start(s);

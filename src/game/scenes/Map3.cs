@@ -92,6 +92,7 @@ public static class Map3
             new(0, -32), new(0, 22), new(-32, -10), new(32, 10),
             new(-32, 12), new(32, -12), new(-14, -32), new(14, 22),
             new(16, -31), new(-16, 22), new(-8, 0), new(8, 0),
+            new(-32, -32), new(-4, -16), new(16, -14), new(32, -32),
         ];
         foreach (var s in starts)
             kit.Start(s);

@@ -76,6 +76,7 @@ public static class MapA
             new(-28, -28), new(28, -28), new(-28, 18), new(28, 18),
             new(-2, -28), new(2, 18), new(-29, 0), new(29, 0),
             new(-18, -4), new(14, 4), new(-4, 19), new(4, -19),
+            new(0, -4), new(-14, -18), new(14, -28), new(14, -10),
         ];
         foreach (var s in starts)
             kit.Start(s);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Health;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -30,14 +31,20 @@ public static class MatchBoard
     /// <summary>The covering panels are laid out in this frame, centred and scaled to fit any window whole.</summary>
     public static readonly Vector2 CoverSize = new(1280, 720);
 
-    /// <summary>Height of a board: a title, the header and ten rows over the Teams and Close buttons.</summary>
-    public const float BoardHeight = 516f;
-
     /// <summary>Distance of a board's top edge below the top of the frame, under the end panel's title and result.</summary>
-    public const float BoardTop = 110f;
+    public const float BoardTop = 86f;
 
-    /// <summary>Height of one table row.</summary>
-    public const float RowHeight = 34f;
+    /// <summary>Height of one table row: sixteen rows, the board's head and foot and the end panel's title and buttons fit the 720-unit frame.</summary>
+    public const float RowHeight = 25f;
+
+    /// <summary>Gap between two table rows.</summary>
+    public const float RowSpacing = 2f;
+
+    /// <summary>Size of the text in a table row.</summary>
+    public const float RowText = 17f;
+
+    // Above the rows, the title and the column names; below them, the buttons, this far from the edge.
+    private const float BoardHead = 84f, BoardFoot = 56f, BoardButtonGap = 8f;
 
     /// <summary>The pieces the singleton's fields are pointed at.</summary>
     public sealed class Parts
@@ -150,22 +157,22 @@ public static class MatchBoard
         // The end of the match: the title and the result above the scoreboard, the way on below it.
         var end = UiFactory.Element(frame.Object, "End_panel");
         end.Stretch();
-        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 40f, TextAlign.MiddleCenter, TitleColour);
-        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(600, 50), new Vector2(0.5f, 1));
-        var result = UiFactory.Text(end.Object, "Result", "", 22f, TextAlign.MiddleCenter);
-        result.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(600, 36), new Vector2(0.5f, 1));
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, TitleColour);
+        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 38), new Vector2(0.5f, 1));
+        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleCenter);
+        result.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 30), new Vector2(0.5f, 1));
         var again = UiFactory.Button(end.Object, "New_match", "New match", null, 22f);
         again.GetComponent<UiImage>()!.Color = new Rgba(60, 130, 200, 240);
-        again.Rect.Place(new Vector2(0.5f, 0), new Vector2(-10, 18), new Vector2(220, 52), new Vector2(1, 0));
+        again.Rect.Place(new Vector2(0.5f, 0), new Vector2(-10, 8), new Vector2(220, 44), new Vector2(1, 0));
         var leave = UiFactory.Button(end.Object, "Leave", "Main menu", null, 22f);
-        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(10, 18), new Vector2(220, 52), new Vector2(0, 0));
+        leave.Rect.Place(new Vector2(0.5f, 0), new Vector2(10, 8), new Vector2(220, 44), new Vector2(0, 0));
 
-        // The scoreboard: a header and up to ten rows.
-        var board = Board(frame.Object, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, out var rows, out var closeScores);
+        // The scoreboard: a header and a row for every player of a full match.
+        var board = Board(frame.Object, "Scoreboard", "<b>Scoreboard</b>", s_scoreColumns, GameManager.ScoreboardRows, out var rows, out var closeScores);
         var showTeams = UiFactory.Button(board.Object, "Teams", "Teams", null, 20f);
-        showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(140, 44));
+        showTeams.Rect.Place(new Vector2(0, 0), new Vector2(20, BoardButtonGap), new Vector2(140, 44));
 
-        var teams = Board(frame.Object, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, out var teamRows, out var closeTeams);
+        var teams = Board(frame.Object, "Team_ranking", "<b>Team ranking</b>", s_teamColumns, GameManager.Teams, out var teamRows, out var closeTeams);
 
         board.Object.SetShown(false);
         teams.Object.SetShown(false);
@@ -212,7 +219,7 @@ public static class MatchBoard
         var x = 0f;
         foreach (var (column, width) in columns)
         {
-            var cell = UiFactory.Text(row, column, "", 20f, column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            var cell = UiFactory.Text(row, column, "", RowText, column == "Name" ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
             cell.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(width, 0));
             x += width;
         }
@@ -226,18 +233,22 @@ public static class MatchBoard
         return t;
     }
 
-    private static UiImage Board(SceneObject parent, string name, string title, (string Name, float Width)[] columns, out SceneObject rows, out UiButton close)
+    /// <summary>Height of a board with room for <paramref name="rows"/> rows.</summary>
+    public static float BoardHeight(int rows) => BoardHead + rows * (RowHeight + RowSpacing) + BoardFoot;
+
+    private static UiImage Board(SceneObject parent, string name, string title, (string Name, float Width)[] columns, int rowCount,
+        out SceneObject rows, out UiButton close)
     {
         var width = 40f;
         foreach (var c in columns)
             width += c.Width;
         var board = UiFactory.Image(parent, name, BoardColour, ImageShape.RoundedRectangle);
-        board.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -BoardTop), new Vector2(width, BoardHeight), new Vector2(0.5f, 1));
+        board.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -BoardTop), new Vector2(width, BoardHeight(rowCount)), new Vector2(0.5f, 1));
         var heading = UiFactory.Text(board.Object, "Title", title, 28f);
         heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(width - 40, 40), new Vector2(0.5f, 1));
 
         var header = UiFactory.Element(board.Object, "Header");
-        header.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(-40, RowHeight));
+        header.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(-40, RowHeight));
         var x = 0f;
         foreach (var (column, w) in columns)
         {
@@ -248,12 +259,12 @@ public static class MatchBoard
         }
 
         var list = UiFactory.Element(board.Object, "Rows");
-        list.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-40, -156));
-        list.Object.AddComponent<UiListLayout>().Spacing = 2f;
+        list.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -BoardHead), new Vector2(-40, -BoardHead - BoardFoot + 4));
+        list.Object.AddComponent<UiListLayout>().Spacing = RowSpacing;
         rows = list.Object;
 
         close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);
-        close.Rect.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(140, 44));
+        close.Rect.Place(new Vector2(1, 0), new Vector2(-20, BoardButtonGap), new Vector2(140, 44));
         return board;
     }
 }

@@ -12,8 +12,8 @@ namespace Lanfall.Game.Scenes;
 /// </summary>
 public static class MatchSceneObjects
 {
-    /// <summary>Most players a networked map is built for.</summary>
-    public const int MaxPlayers = 10;
+    /// <summary>Most players a networked map is built for (the host one of them), each with a start position of his own.</summary>
+    public const int MaxPlayers = 16;
 
     /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
     public const float JoinSeconds = 5f;
@@ -146,7 +146,7 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
-        // The host's own client holds one of the connections, so ten players need ten.
+        // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.JoinTimeout = JoinSeconds;
         manager.FrameBudget = FramesPerSecond;

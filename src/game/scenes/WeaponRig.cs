@@ -67,6 +67,10 @@ public static class WeaponRig
         EffectPool.Reserve(world, root, EffectTemplates.HeadShot, flashes);
         // A grenade at most every throw interval, each going off for the explosion's life.
         EffectPool.Reserve(world, root, GrenadeTemplate.Explosion, (int)MathF.Ceiling(granade.EffectLife / GrenadeTime) + 1);
+        // A client's copies of the avatar's grenades in the air, kept for use again as the server
+        // keeps its own (which it reserves as the avatar is readied there).
+        if (world.Network.IsClientActive && !world.Network.IsServerActive)
+            SpawnPool.Reserve(world, root, GrenadeTemplate.Grenade, (int)MathF.Ceiling((granade.Fuse + granade.AfterBlast) / GrenadeTime) + 1);
     }
 
     private static int OnShow(float life) => (int)MathF.Ceiling(life / GunCatalogue.FastestRate) + EffectGrace;

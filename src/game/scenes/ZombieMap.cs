@@ -99,7 +99,8 @@ public static class ZombieMap
         [
             new(-3, -3), new(3, 3), new(-3, 3), new(3, -3),
             new(0, -5.5f), new(0, 5.5f), new(-5.5f, 0), new(5.5f, 0),
-            new(-6, -6), new(6, 6),
+            new(-6, -6), new(6, 6), new(-7.5f, 4.5f), new(7.5f, -4.5f),
+            new(0, 0), new(-9, 0), new(9, 0), new(0, 9),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, s * 3f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -115,6 +116,19 @@ public partial class MyNetworkManager : SessionManager
         }
 
         AttachPlayer(conn, avatar, playerSlot);
+    }
+
+    /// <summary>A client's grenade copies come from the scene's pool, as the server's do, so a throw builds nothing here either.</summary>
+    public override SceneObject? ReuseClientCopy(Template template, Vector3 position, Quaternion rotation) =>
+        template == GrenadeTemplate.Grenade ? SpawnPool.Take(World, template, position, rotation) : null;
+
+    /// <summary>A grenade the server is done with goes back to the pool.</summary>
+    public override bool ParkClientCopy(SceneObject copy)
+    {
+        if (copy.TemplateName != GrenadeTemplate.Grenade.Name)
+            return false;
+        SpawnPool.Release(copy);
+        return true;
     }
 
     /// <summary>A scene change sends nothing and creates no second avatar.</summary>

@@ -4,10 +4,11 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Weapons;
 
 /// <summary>
-/// Keeps the server's short-lived networked objects (grenades, fallen zombies) in the scene's object pool for use
-/// again. The clients see what they always saw: a spawn under a new network id for every throw and
-/// a destroy at the end. Only the server's own copy is not destroyed but taken out of the game,
-/// switched off and parked, and the next throw takes it back as its template built it.
+/// Keeps short-lived networked objects (grenades, fallen zombies) in the scene's object pool for use again. The
+/// wire carries what it always did: a spawn under a new network id for every throw and a destroy
+/// at the end. But the server's copy is not destroyed, nor a client's: each is taken out of the
+/// game, switched off and parked, and the next throw (or the next spawn a client receives) takes it
+/// back as its template built it.
 /// </summary>
 public static class SpawnPool
 {

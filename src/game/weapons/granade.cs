@@ -71,12 +71,9 @@ public partial class granade : NetComponent
     private void blust()
     {
         Explode();
-        // The server's copy goes back to its pool, the clients being told it is gone as by its
-        // destruction; every other copy is destroyed.
-        if (IsServer)
-            Schedule(nameof(Retire), AfterBlast);
-        else
-            World.Destroy(Object, AfterBlast);
+        // Every copy goes back to its scene's pool: the server's telling the clients it is gone as
+        // by its destruction, a client's leaving that client's books.
+        Schedule(nameof(Retire), AfterBlast);
     }
 
     private void Retire() => SpawnPool.Release(Object);

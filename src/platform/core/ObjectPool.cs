@@ -42,6 +42,9 @@ public sealed class ObjectPool : Behaviour
 
         /// <summary>Whether each object of the tree was shown, depth first, as the template built it.</summary>
         public readonly bool[] Shown = new bool[objects];
+
+        /// <summary>In the pool, not out.</summary>
+        public bool IsParked;
     }
 
     /// <summary>The scene's pool, made on first use; it goes with the scene, and what it holds with it.</summary>
@@ -94,8 +97,17 @@ public sealed class ObjectPool : Behaviour
             return false;
         }
 
+        // A second release (a client's own and the server's destroy of its copy) parks it once.
+        if (entry.IsParked)
+            return true;
         root.SetShown(false);
         root.Transform.Reparent(Transform, keepWorldPose: false);
+        // Its behaviours' calls still waiting (a fuse, a retirement) go with its last life.
+        root.GetComponentsInChildren(_behaviours, includeHidden: true);
+        foreach (var b in _behaviours)
+            b.CancelScheduled();
+        _behaviours.Clear();
+        entry.IsParked = true;
         Parked(entry.Template).Push(entry);
         return true;
     }
@@ -135,6 +147,7 @@ public sealed class ObjectPool : Behaviour
             return null;
         while (stack.TryPop(out var parked))
         {
+            parked.IsParked = false;
             if (!parked.Root.IsDestroyed)
                 return parked;
             Forget(parked);

@@ -70,6 +70,17 @@ public sealed class Transform
     /// <summary>Set while physics has this transform queued to refresh the colliders below it.</summary>
     internal bool MovedQueued;
 
+    /// <summary>
+    /// The registered colliders on this object and every descendant, kept by physics as colliders
+    /// come and go and as subtrees change parents, so that a move refreshes them without walking
+    /// the tree (an avatar's tree is mostly figure and gun parts without colliders). Null until a
+    /// collider first registers below.
+    /// </summary>
+    internal List<Collider>? CollidersBelow;
+
+    /// <summary>Colliders that exist on this object and below it, switched on or not: the room <see cref="CollidersBelow"/> keeps.</summary>
+    internal int CollidersMadeBelow;
+
     // Physics keeps the world shapes of colliders cached; a pose change anywhere above a collider
     // queues this transform once so the next query refreshes only what moved.
     private void NoteMoved()
@@ -192,9 +203,16 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
+        var carried = CollidersBelow is { Count: > 0 } ? CollidersBelow : null;
+        if (carried is not null)
+            PhysicsWorld.UnlistBelow(Parent, carried);
+        PhysicsWorld.ReserveBelow(Parent, -CollidersMadeBelow);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        PhysicsWorld.ReserveBelow(parent, CollidersMadeBelow);
+        if (carried is not null)
+            PhysicsWorld.ListBelow(parent, carried);
         if (keepWorldPose)
         {
             Position = worldPos;

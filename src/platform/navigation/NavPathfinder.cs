@@ -132,27 +132,32 @@ internal sealed class NavPathfinder
         return grid.NodePosition(node);
     }
 
-    private int Search(NavGrid grid, int start, int goal)
+    /// <summary>
+    /// Grows the search buffers, the open heap and the path's nodes to the grid's size, so that no
+    /// search, not even the first across the whole map in the middle of play, has to.
+    /// </summary>
+    public void Prepare(NavGrid grid)
     {
         var count = grid.NodeCount;
-        if (_g.Length < count)
+        if (_g.Length >= count)
+            return;
+        _g = new float[count];
+        _parent = new int[count];
+        _seen = new int[count];
+        _closed = new int[count];
+        _stamp = 0;
+        if (_heapNode.Length < count)
         {
-            _g = new float[count];
-            _parent = new int[count];
-            _seen = new int[count];
-            _closed = new int[count];
-            _stamp = 0;
-            // The open heap and the path's nodes grow to the grid's size with the rest: the first
-            // search across the whole map in the middle of play then finds its room made.
-            if (_heapNode.Length < count)
-            {
-                _heapNode = new int[count];
-                _heapCost = new float[count];
-            }
-
-            _nodes.Capacity = Math.Max(_nodes.Capacity, count);
+            _heapNode = new int[count];
+            _heapCost = new float[count];
         }
 
+        _nodes.Capacity = Math.Max(_nodes.Capacity, count);
+    }
+
+    private int Search(NavGrid grid, int start, int goal)
+    {
+        Prepare(grid);
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_seen);

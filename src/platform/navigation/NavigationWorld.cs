@@ -4,8 +4,10 @@ namespace Lanfall.Platform;
 
 /// <summary>
 /// The walkable grid built from the scene's static colliders, and the agents that walk it. The
-/// grid is built on first use after each scene load (or at once by <see cref="Rebuild"/>); it
-/// leaves out triggers and anything that moves by itself (agents, character movers, bodies).
+/// grid is built as each scene finishes loading, with the path search's buffers at its size, so
+/// that the first path asked for in play costs no more than any other; after scenery is added or
+/// removed, <see cref="MarkDirty"/> has it built again at its next use. It leaves out triggers and
+/// anything that moves by itself (agents, character movers, bodies).
 /// </summary>
 /// <remarks>
 /// Without any scenery there is no grid: agents then walk straight at their destinations.
@@ -22,7 +24,7 @@ public sealed class NavigationWorld
     internal NavigationWorld(World world)
     {
         _world = world;
-        world.Scenes.Loaded += _ => _dirty = true;
+        world.Scenes.Loaded += _ => Rebuild();
     }
 
     /// <summary>Side of one grid column in world units.</summary>
@@ -63,6 +65,7 @@ public sealed class NavigationWorld
     public void Rebuild()
     {
         _grid.Build(_world.Physics, this);
+        _finder.Prepare(_grid);
         _dirty = false;
     }
 

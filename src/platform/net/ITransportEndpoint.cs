@@ -21,6 +21,13 @@ public interface ITransportEndpoint : IDisposable
     /// <summary>Closes everything; no further events are reported.</summary>
     void Stop();
 
+    /// <summary>
+    /// Longest message frames are gathered into before one goes out (a single longer frame goes
+    /// alone): for sockets, what one datagram carries, since a message split over several is
+    /// put together again in new memory on arrival.
+    /// </summary>
+    int MessageBytes => NetServer.BatchBytes;
+
     /// <summary>Bytes sent on the wire, headers and acknowledgements included where the transport counts them.</summary>
     long BytesSent { get; }
 

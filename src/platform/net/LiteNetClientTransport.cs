@@ -13,6 +13,8 @@ public sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
     {
     }
 
+    public int FramesPerSend => Math.Max(1, Settings.ClientFramesPerSend);
+
     public bool Connect(string address, int port)
     {
         if (Stopped || _server is not null || (uint)port > 65535)

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Reflection;
 using LiteNetLib;
 
 namespace Lanfall.Platform.Net;
@@ -27,6 +28,36 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             MaxFragmentsCount = settings.MaxFragments,
         };
+        PreparePackets(Manager, settings.PreparedPackets);
+    }
+
+    private static readonly MethodInfo? s_takePacket =
+        typeof(LiteNetManager).GetMethod("PoolGetPacket", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+
+    private static readonly MethodInfo? s_keepPacket = s_takePacket is null ? null
+        : typeof(LiteNetManager).GetMethod("PoolRecycle", BindingFlags.NonPublic | BindingFlags.Instance, [s_takePacket.ReturnType]);
+
+    /// <summary>
+    /// Fills the library's store of packets with full-size ones. It keeps every packet it has used
+    /// and hands it out again, but one first made for a small send is enlarged (1.4 KB) the first
+    /// time it receives a datagram; a host with many clients dug out such a packet every few
+    /// seconds of play. The store has no public way in, so this reaches its own two methods, and
+    /// does nothing where they are not found.
+    /// </summary>
+    private static void PreparePackets(NetManager manager, int count)
+    {
+        if (s_takePacket is null || s_keepPacket is null || count <= 0)
+            return;
+        var packets = new object[count];
+        var size = new object[] { NetConstants.MaxPacketSize };
+        for (var i = 0; i < count; i++)
+            packets[i] = s_takePacket.Invoke(manager, size)!;
+        var one = new object[1];
+        foreach (var packet in packets)
+        {
+            one[0] = packet;
+            s_keepPacket.Invoke(manager, one);
+        }
     }
 
     private protected LiteNetTransport Settings { get; }
@@ -34,6 +65,9 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
     private protected NetManager Manager { get; }
 
     public ITransportHandler? Handler { get; set; }
+
+    /// <summary>A reliable message's room in one datagram: MTU discovery is off, so the MTU stays the first one.</summary>
+    public int MessageBytes => NetConstants.InitialMtu - NetConstants.ChanneledHeaderSize;
 
     public long BytesSent => Manager.Statistics.BytesSent;
 

@@ -26,6 +26,17 @@ public sealed class LiteNetTransport : ITransportFactory
     /// <summary>Seed of the loss simulation's random numbers.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// Game frames a client gathers into one message and one socket update (see
+    /// <see cref="IClientTransport.FramesPerSend"/>). Every datagram carries a header and the
+    /// acknowledgement of what the server sent, which outweigh a client's few bytes a frame: two
+    /// frames a send cut them by half for a frame of delay at most.
+    /// </summary>
+    public int ClientFramesPerSend { get; init; } = 2;
+
+    /// <summary>Full-size packets the library is given to keep from the start (see <see cref="LiteNetEndpoint"/>).</summary>
+    public int PreparedPackets { get; init; } = 256;
+
     /// <summary>Largest message, in fragments of about a kilobyte, a peer may send.</summary>
     public ushort MaxFragments { get; init; } = 80;
 

@@ -9,6 +9,10 @@ public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
 
     internal MemoryClientEndpoint(MemoryNetwork network) => _network = network;
 
+    public int FramesPerSend => Math.Max(1, _network.ClientFramesPerSend);
+
+    public int MessageBytes => _network.MessageBytes;
+
     public bool Connect(string address, int port)
     {
         if (_link is not null || _stopped)

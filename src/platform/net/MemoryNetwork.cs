@@ -13,6 +13,12 @@ public sealed class MemoryNetwork : ITransportFactory
     /// <summary>Sees a copy of every message sent: true when it goes to a server. For tests that check bytes.</summary>
     public Action<bool, byte[]>? Observer { get; set; }
 
+    /// <summary>Game frames a client gathers into one message (see <see cref="IClientTransport.FramesPerSend"/>); 1 by default.</summary>
+    public int ClientFramesPerSend { get; init; } = 1;
+
+    /// <summary>Longest message frames are gathered into (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>
+    public int MessageBytes { get; init; } = NetServer.BatchBytes;
+
     public IServerTransport CreateServer() => new MemoryServerEndpoint(this);
 
     public IClientTransport CreateClient() => new MemoryClientEndpoint(this);

@@ -11,6 +11,8 @@ public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
 
     public int LocalPort { get; private set; }
 
+    public int MessageBytes => _network.MessageBytes;
+
     public bool Start(int port)
     {
         if (LocalPort != 0)

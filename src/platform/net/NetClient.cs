@@ -11,6 +11,8 @@ public sealed class NetClient : NetSide, ITransportHandler
     private readonly List<NetObject> _localPlayers = [];
     private readonly List<NetObject> _scratch = [];
     private IClientTransport? _transport;
+    private int _framesHeld;
+    private float _heldMilliseconds;
     private NetServer? _localServer;
     private int _pendingSceneIndex = -1;
 
@@ -141,7 +143,10 @@ public sealed class NetClient : NetSide, ITransportHandler
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
     {
         if (Active && Connection is { } conn)
+        {
+            TransportFrameBytesReceived += data.Count;
             HandleMessage(conn, data);
+        }
     }
 
     void ITransportHandler.OnTransportDisconnected(int connectionId, string reason) =>
@@ -308,7 +313,8 @@ public sealed class NetClient : NetSide, ITransportHandler
         {
             try
             {
-                root = _world.Clone(template, position, rotation);
+                root = (_manager.IsDestroyed ? null : _manager.ReuseClientCopy(template, position, rotation))
+                    ?? _world.Clone(template, position, rotation);
                 var obj = root.GetComponent<NetObject>() ?? root.AddComponent<NetObject>();
                 obj.CollectComponents();
                 if (obj.Components.Count != count)
@@ -361,8 +367,24 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         var netId = r.ReadNetId();
         Frames.ExpectEnd(r);
-        if (_localServer is null && _objects.TryGetValue(netId, out var obj))
+        if (_localServer is null && _objects.TryGetValue(netId, out var obj) && (_manager.IsDestroyed || !_manager.ParkClientCopy(obj.Object)))
             _world.Destroy(obj.Object);
+    }
+
+    /// <summary>
+    /// Forgets a copy that the game keeps for use again: it leaves this client's books as if
+    /// destroyed, and the server's destroy for it, when it comes, finds nothing.
+    /// </summary>
+    internal void Unspawn(NetObject obj)
+    {
+        if (!obj.IsSpawned || obj.Client != this || _localServer is not null)
+            return;
+        ObjectDestroyed(obj);
+        obj.NetId = 0;
+        obj.IsClient = false;
+        obj.IsOwnedHere = false;
+        obj.PlayerSlot = -1;
+        obj.Client = null;
     }
 
     private void HandleOwner(WireReader r)
@@ -465,7 +487,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         if (_localServer is null)
             _objects.Remove(obj.NetId);
-        _localPlayers.Remove(obj);
+        RemoveSame(_localPlayers, obj);
     }
 
     // ---- sending -----------------------------------------------------------------------------
@@ -555,8 +577,14 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         if (_transport is not null)
         {
+            // The frames of a frame between sends wait for the next one, with the time it spanned.
+            _heldMilliseconds += elapsedMilliseconds;
+            if (++_framesHeld < _transport.FramesPerSend)
+                return;
             FlushOutgoing();
-            _transport.Update(elapsedMilliseconds);
+            _transport.Update(_heldMilliseconds);
+            _framesHeld = 0;
+            _heldMilliseconds = 0;
         }
     }
 }

@@ -121,11 +121,27 @@ public abstract class NetComponent : Behaviour
 
         if (!obj.IsControlledHere)
         {
-            world.Log.Warning($"Command {name} not sent: this client does not own {Object.Name}.");
+            world.Log.Warning(NotOwnedLine(name));
             return CallRoute.Refused;
         }
 
         return CallRoute.Send;
+    }
+
+    // Every copy of an avatar runs its respawn, and each remote copy's command is refused with the
+    // same line every time: it is made again only when the command or the object's name changes.
+    private string? _notOwnedLine, _notOwnedName, _notOwnedObject;
+
+    private string NotOwnedLine(string name)
+    {
+        if (!ReferenceEquals(name, _notOwnedName) || !ReferenceEquals(Object.Name, _notOwnedObject))
+        {
+            _notOwnedName = name;
+            _notOwnedObject = Object.Name;
+            _notOwnedLine = $"Command {name} not sent: this client does not own {Object.Name}.";
+        }
+
+        return _notOwnedLine!;
     }
 
     /// <summary>Starts a command frame (after <see cref="RouteCommand"/> said Send): write the arguments next.</summary>

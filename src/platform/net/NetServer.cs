@@ -7,7 +7,7 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 public sealed class NetServer : NetSide, ITransportHandler
 {
-    /// <summary>Frames are gathered into transport messages of about this many bytes.</summary>
+    /// <summary>Frames are gathered into transport messages of up to this many bytes where the transport takes any (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>
     internal const int BatchBytes = 8 * 1024;
 
     /// <summary>A transport message longer than this is refused whole.</summary>
@@ -37,8 +37,9 @@ public sealed class NetServer : NetSide, ITransportHandler
     public float SendInterval { get; set; } = 0.1f;
 
     /// <summary>
-    /// Joined connections (the local one and every one with a player) beyond this number are
-    /// turned away. As many again may be waiting to join; past that the one waiting longest goes.
+    /// Joined connections (the local one, the host's own client, once, and every one with a player)
+    /// beyond this number are turned away, so on a host this is the number of players. As many
+    /// again may be waiting to join; past that the one waiting longest goes.
     /// </summary>
     public int MaxConnections { get; set; } = 16;
 
@@ -220,7 +221,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
     {
         if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
+        {
+            TransportFrameBytesReceived += data.Count;
             HandleMessage(conn, data);
+        }
     }
 
     void ITransportHandler.OnTransportDisconnected(int connectionId, string reason)
@@ -526,7 +530,7 @@ public sealed class NetServer : NetSide, ITransportHandler
             if (!Spawn(obj))
             {
                 conn.SetPlayer(playerSlot, null);
-                conn.Owned.Remove(no);
+                RemoveSame(conn.Owned, no);
                 no.Owner = null;
                 return false;
             }
@@ -583,10 +587,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         if (!_spawned.Remove(obj.NetId))
             return;
-        _spawnedList.Remove(obj);
+        RemoveSame(_spawnedList, obj);
         if (obj.Owner is { } owner)
         {
-            owner.Owned.Remove(obj);
+            RemoveSame(owner.Owned, obj);
             owner.ForgetPlayer(obj);
         }
 

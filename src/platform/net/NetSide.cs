@@ -30,6 +30,12 @@ public abstract class NetSide
 
     internal long TransportBytesReceived => Endpoint?.BytesReceived ?? 0;
 
+    /// <summary>Frame bytes handed to the transport; a host's frames between its own two sides never are.</summary>
+    internal long TransportFrameBytesSent { get; private set; }
+
+    /// <summary>Frame bytes the transport delivered.</summary>
+    internal long TransportFrameBytesReceived { get; private protected set; }
+
     internal void Poll()
     {
         if (Active)
@@ -123,12 +129,28 @@ public abstract class NetSide
     /// <summary>Where the frames of a connection come from, as the log names it.</summary>
     private protected abstract string Sender(NetConnection conn);
 
+    /// <summary>
+    /// Removes an object from a list by reference, keeping the order. A list's own removal asks the
+    /// type's equality comparer, which was seen to allocate at a grenade's retirement in play.
+    /// </summary>
+    private protected static void RemoveSame(List<NetObject> list, NetObject obj)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], obj))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     // ---- sending -----------------------------------------------------------------------------
 
-    /// <summary>Gathers a frame for a remote connection; a batch that would grow too long goes out first.</summary>
+    /// <summary>Gathers a frame for a remote connection; a batch that would grow past the transport's message size goes out first.</summary>
     private protected void Queue(NetConnection conn, WireWriter frame)
     {
-        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > NetServer.BatchBytes)
+        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > (Endpoint?.MessageBytes ?? NetServer.BatchBytes))
             FlushConnection(conn);
         conn.Outgoing.WriteBytes(frame.WrittenSpan);
     }
@@ -138,7 +160,12 @@ public abstract class NetSide
     {
         if (conn.Outgoing.Position == 0)
             return;
-        Endpoint?.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+        if (Endpoint is { } endpoint)
+        {
+            endpoint.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
+            TransportFrameBytesSent += conn.Outgoing.Position;
+        }
+
         conn.Outgoing.Reset();
     }
 }

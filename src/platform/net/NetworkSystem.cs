@@ -60,11 +60,19 @@ public sealed class NetworkSystem
     /// <summary>Bytes received on the wire by this world's endpoints (live and stopped).</summary>
     public long BytesReceived => _stoppedBytesReceived + (Server?.TransportBytesReceived ?? 0) + (Client?.TransportBytesReceived ?? 0);
 
+    /// <summary>Bytes of our own frames this world's endpoints handed to the wire (the transport's headers and acknowledgements left out).</summary>
+    public long FrameBytesSent => _stoppedFrameBytesSent + (Server?.TransportFrameBytesSent ?? 0) + (Client?.TransportFrameBytesSent ?? 0);
+
+    /// <summary>Bytes of our own frames this world's endpoints took off the wire.</summary>
+    public long FrameBytesReceived => _stoppedFrameBytesReceived + (Server?.TransportFrameBytesReceived ?? 0) + (Client?.TransportFrameBytesReceived ?? 0);
+
     /// <summary>Frames dropped because they did not parse.</summary>
     public long BadFrames { get; internal set; }
 
     private long _stoppedBytesSent;
     private long _stoppedBytesReceived;
+    private long _stoppedFrameBytesSent;
+    private long _stoppedFrameBytesReceived;
 
     /// <summary>Registers a template that the server may spawn; its id is a hash of its name, the same in every process.</summary>
     public uint RegisterTemplate(Template template)
@@ -98,11 +106,19 @@ public sealed class NetworkSystem
         return server.Spawn(obj);
     }
 
-    /// <summary>Takes a spawned object off every client but keeps it for spawning again (see <see cref="NetServer.Unspawn"/>).</summary>
+    /// <summary>
+    /// Takes a spawned object off every client but keeps it for spawning again (see
+    /// <see cref="NetServer.Unspawn"/>). On a client, the copy leaves this client's books only, to
+    /// be reused for a later spawn (see <see cref="SessionManager.ReuseClientCopy"/>).
+    /// </summary>
     public void Unspawn(SceneObject obj)
     {
-        if (Server is { Active: true } server && obj.GetComponent<NetObject>() is { } no)
+        if (obj.GetComponent<NetObject>() is not { } no)
+            return;
+        if (Server is { Active: true } server)
             server.Unspawn(no);
+        else
+            Client?.Unspawn(no);
     }
 
     internal void Attach(NetServer server) => Server = server;
@@ -115,6 +131,8 @@ public sealed class NetworkSystem
             return;
         _stoppedBytesSent += server.TransportBytesSent;
         _stoppedBytesReceived += server.TransportBytesReceived;
+        _stoppedFrameBytesSent += server.TransportFrameBytesSent;
+        _stoppedFrameBytesReceived += server.TransportFrameBytesReceived;
         Server = null;
     }
 
@@ -124,6 +142,8 @@ public sealed class NetworkSystem
             return;
         _stoppedBytesSent += client.TransportBytesSent;
         _stoppedBytesReceived += client.TransportBytesReceived;
+        _stoppedFrameBytesSent += client.TransportFrameBytesSent;
+        _stoppedFrameBytesReceived += client.TransportFrameBytesReceived;
         Client = null;
     }
 

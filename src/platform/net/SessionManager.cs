@@ -19,7 +19,7 @@ public class SessionManager : Behaviour
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>
     public string HostAddress { get; set; } = "localhost";
 
-    /// <summary>Clients the server accepts at once.</summary>
+    /// <summary>Connections the server holds at once, the host's own client counted once.</summary>
     public int MaxConnections { get; set; } = 16;
 
     /// <summary>Seconds a client may stay connected without a player before the server drops it; 0 for ever.</summary>
@@ -302,6 +302,20 @@ public class SessionManager : Behaviour
         if (AddPlayerOnReady)
             AddPlayerRequest(conn, 0);
     }
+
+    /// <summary>
+    /// Client: an object to stand for a newly spawned copy of <paramref name="template"/>, at a pose,
+    /// instead of building one (a copy parked by <see cref="ParkClientCopy"/>), or null to build it.
+    /// The spawn's full state is applied to it and its behaviours run as a new copy's would.
+    /// </summary>
+    public virtual SceneObject? ReuseClientCopy(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) => null;
+
+    /// <summary>
+    /// Client: the server destroyed a copy. True when the game keeps it for <see cref="ReuseClientCopy"/>
+    /// (taking it out of play and off the books with <see cref="NetworkSystem.Unspawn"/>); false
+    /// has it destroyed.
+    /// </summary>
+    public virtual bool ParkClientCopy(SceneObject copy) => false;
 
     protected internal override void OnDestroy() => StopHost();
 }

@@ -131,9 +131,9 @@ public abstract class Collider : Behaviour
         ShapeChanged();
     }
 
-    internal override void RunAttach() => World.Physics.ColliderMade();
+    internal override void RunAttach() => World.Physics.ColliderMade(this);
 
-    internal override void RunDestroy() => World.Physics.ColliderGone();
+    internal override void RunDestroy() => World.Physics.ColliderGone(this);
 
     protected internal override void OnEnable() => World.Physics.Register(this);
 

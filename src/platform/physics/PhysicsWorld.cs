@@ -163,12 +163,11 @@ public sealed class PhysicsWorld
         if (_moved.Count == 0)
             return;
         _syncPass++;
-        var any = _colliders.Count > 0;
         for (var i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
             t.MovedQueued = false;
-            if (any && !t.Object.IsDestroyed)
+            if (!t.Object.IsDestroyed)
                 RefreshBelow(t);
         }
 
@@ -331,6 +330,8 @@ public sealed class PhysicsWorld
         c.Moving = false;
         c.Shape = c.BuildShape();
         c.Proxy = Placeable(c) ? _tree.Insert(c.Shape.Bounds, c) : -1;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            (t.CollidersBelow ??= []).Add(c);
         if (c.IsTrigger)
             AddTrigger(c);
     }
@@ -345,7 +346,34 @@ public sealed class PhysicsWorld
             _tree.Remove(c.Proxy);
         c.Proxy = -1;
         c.Moving = false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            Unlist(t.CollidersBelow!, c);
         RemoveTrigger(c);
+    }
+
+    /// <summary>Adds a subtree's colliders to the lists of <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void ListBelow(Transform? from, List<Collider> colliders)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+            (t.CollidersBelow ??= new List<Collider>(colliders.Count)).AddRange(colliders);
+    }
+
+    /// <summary>Takes a subtree's colliders out of the lists of <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void UnlistBelow(Transform? from, List<Collider> colliders)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+                Unlist(t.CollidersBelow!, colliders[i]);
+        }
+    }
+
+    // Order does not matter in these lists, so the last one fills the hole.
+    private static void Unlist(List<Collider> below, Collider c)
+    {
+        var i = below.IndexOf(c);
+        if (i >= 0)
+            below.RemoveBySwap(i);
     }
 
     internal void TriggerFlagChanged(Collider c)
@@ -375,15 +403,40 @@ public sealed class PhysicsWorld
     // The lists and the tree have room for every collider and body that exists, switched on or
     // not: switching one on (a grenade taken from its pool, an avatar's hit boxes at its respawn)
     // never grows them, only making a new one can.
-    internal void ColliderMade()
+    internal void ColliderMade(Collider c)
     {
         _collidersMade++;
         if (_colliders.Capacity < _collidersMade)
             _colliders.Capacity = Math.Max(_collidersMade, _colliders.Capacity * 2);
         _tree.Reserve(_collidersMade);
+        ReserveBelow(c.Transform, 1);
     }
 
-    internal void ColliderGone() => _collidersMade--;
+    internal void ColliderGone(Collider c)
+    {
+        _collidersMade--;
+        ReserveBelow(c.Transform, -1);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="count"/> colliders more (or fewer) below <paramref name="from"/> and every
+    /// ancestor of it, and gives their lists the room: a collider switched on in play (a pooled
+    /// grenade's first throw) then lists itself without growing anything.
+    /// </summary>
+    internal static void ReserveBelow(Transform? from, int count)
+    {
+        if (count == 0)
+            return;
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t.CollidersMadeBelow += count;
+            if (count < 0)
+                continue;
+            var below = t.CollidersBelow ??= new List<Collider>(Math.Max(4, t.CollidersMadeBelow));
+            if (below.Capacity < t.CollidersMadeBelow)
+                below.Capacity = Math.Max(t.CollidersMadeBelow, below.Capacity * 2);
+        }
+    }
 
     internal void BodyMade()
     {
@@ -450,19 +503,18 @@ public sealed class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
-        var components = t.Object.Components;
-        for (var i = 0; i < components.Count; i++)
+        var below = t.CollidersBelow;
+        if (below is null)
+            return;
+        for (var i = 0; i < below.Count; i++)
         {
-            if (components[i] is Collider c && c.Index >= 0 && c.SyncStamp != _syncPass)
+            var c = below[i];
+            if (c.SyncStamp != _syncPass)
             {
                 c.SyncStamp = _syncPass;
                 Refresh(c, resized: false);
             }
         }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-            RefreshBelow(children[i]);
     }
 
     internal World World => _world;

@@ -61,23 +61,41 @@ public sealed class ScoreboardTests : IDisposable
     private List<SceneObject> Rows(SceneObject container) => container.Transform.Children.Select(c => c.Object).ToList();
 
     [Fact]
-    public void Eleven_players_give_ten_rows_ranked_by_kills()
+    public void A_full_match_and_one_more_give_a_row_for_every_place_ranked_by_kills_and_all_on_the_board()
     {
-        for (var i = 0; i < 11; i++)
-            Avatar("p" + i, kills: (i * 7) % 11, deaths: i);
+        var places = MatchSceneObjects.MaxPlayers;
+        for (var i = 0; i <= places; i++)
+            Avatar("p" + i, kills: (i * 7) % (places + 1), deaths: i);
         _manager.show_score();
+        _world.Step(1f / 60f);
 
         var rows = Rows(_board.ScoreRows);
-        Assert.Equal(10, rows.Count);
+        Assert.Equal(places, rows.Count);
         Assert.True(_board.ScorePanel.Object.IsShownSelf);
-        Assert.Equal(Enumerable.Range(1, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => Cell(r, "Rank")));
+        Assert.Equal(Enumerable.Range(1, places).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => Cell(r, "Rank")));
         var kills = rows.Select(r => int.Parse(Cell(r, "Kill"), System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(kills.OrderByDescending(k => k), kills);
         Assert.DoesNotContain("0", kills.Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture))); // the one with no kill is left out
 
+        // Every row lies on the board, over its buttons and clear of the next row; the board on the screen.
+        var board = _board.ScorePanel.Rect.ScreenRect;
+        var screen = new ScreenRect(0, 0, _world.Screen.Width, _world.Screen.Height);
+        Assert.True(board.Bottom >= screen.Bottom && board.Top <= screen.Top, $"the board {board} leaves the screen {screen}");
+        var close = _board.CloseScores.Rect.ScreenRect;
+        var leave = _board.EndLeave.Rect.ScreenRect;
+        var over = _board.EndPanel.Transform.Find("Over")!.Object.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(leave.Top <= board.Bottom && over.Bottom >= board.Top, $"the end panel's {leave} and {over} cover the board {board}");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i].GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.Bottom > close.Top && r.Top < board.Top && r.Left >= board.Left && r.Right <= board.Right, $"row {i + 1} at {r} is off the board {board}");
+            if (i > 0)
+                Assert.True(r.Top <= rows[i - 1].GetComponent<UiRect>()!.ScreenRect.Bottom + 0.01f || r.Bottom >= rows[i - 1].GetComponent<UiRect>()!.ScreenRect.Top - 0.01f, "rows overlap");
+        }
+
         // A second build starts from scratch.
         _manager.show_score();
-        Assert.Equal(10, Rows(_board.ScoreRows).Count);
+        Assert.Equal(places, Rows(_board.ScoreRows).Count);
     }
 
     [Theory]

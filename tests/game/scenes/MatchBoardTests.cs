@@ -81,7 +81,8 @@ public sealed class MatchBoardTests
         gm.temp = board.ScoreRow;
         gm.end_pan = board.EndPanel;
         gm.end_result = board.EndResult;
-        for (var i = 0; i < 12; i++)
+        var players = GameManager.ScoreboardRows + 2;
+        for (var i = 0; i < players; i++)
         {
             var obj = world.CreateObject("Player " + i);
             obj.Tag = GameTags.Player;
@@ -93,7 +94,7 @@ public sealed class MatchBoardTests
         gm.match_ended();
         world.Step(1f / 60f);
 
-        Assert.Equal("Player 11 wins with 11 kills", board.EndResult.Text);
+        Assert.Equal($"Player {players - 1} wins with {players - 1} kills", board.EndResult.Text);
         var scoreboard = board.ScorePanel.Object;
         var parts = new List<(string Name, ScreenRect Rect)>
         {
@@ -105,7 +106,7 @@ public sealed class MatchBoardTests
         };
         AssertApartAndInside(parts, width, height);
 
-        // Inside the board: its title, the header, ten rows and its two buttons.
+        // Inside the board: its title, the header, a row for every place and its two buttons.
         var rows = board.ScoreRows.Transform.Children.Select(c => c.Object).ToList();
         Assert.Equal(GameManager.ScoreboardRows, rows.Count);
         var inner = new List<(string Name, ScreenRect Rect)>

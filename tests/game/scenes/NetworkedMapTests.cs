@@ -41,12 +41,13 @@ public sealed class NetworkedMapTests
 
     [Theory]
     [MemberData(nameof(MatchMaps))]
-    public void Ten_players_find_free_ground_to_start_on(int index)
+    public void Every_player_of_a_full_match_has_free_ground_of_his_own_to_start_on(int index)
     {
         using var world = Open(index);
         var starts = world.Statics<StartPoints>().All;
 
-        Assert.True(starts.Count >= 10, $"only {starts.Count} start positions");
+        Assert.Equal(16, MatchSceneObjects.MaxPlayers);
+        Assert.True(starts.Count >= MatchSceneObjects.MaxPlayers, $"only {starts.Count} start positions");
         foreach (var s in starts)
         {
             var p = s.Transform.Position;

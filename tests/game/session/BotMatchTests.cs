@@ -61,6 +61,24 @@ public sealed class BotMatchTests
     }
 
     [Fact]
+    public void Sixteen_players_fill_a_map_the_host_among_them_and_a_seventeenth_is_turned_away()
+    {
+        using var match = new BotMatch(MatchSceneObjects.MaxPlayers + 1);
+        match.Run(1f);
+
+        var joined = match.Peers.Take(MatchSceneObjects.MaxPlayers).ToList();
+        foreach (var p in joined)
+        {
+            using var _ = p.World.Enter();
+            Assert.Equal(MatchSceneObjects.MaxPlayers, GameManager.players.Count);
+        }
+
+        var late = match.Peers[^1];
+        Assert.Empty(late.World.Network.Client?.OwnedPlayers ?? []);
+        Assert.Equal(1, match.Host.World.Log.CountOf("the server is full"));
+    }
+
+    [Fact]
     public void A_three_bot_match_has_kills_ends_by_its_timer_and_every_machine_agrees_on_the_score()
     {
         using var match = new BotMatch(3);

@@ -399,10 +399,46 @@ public class GrenadeTests
         Assert.All(shapes, shape => Assert.False(shape.Object.IsShown));
 
         rig.RunFor(granade.AfterBlast);
-        // The host's copy is gone from its scene into the pool, no longer spawned; the client's is destroyed.
-        Assert.False(grenade.Object.IsShown);
-        Assert.Equal(0u, grenade.NetId);
-        Assert.True(copy.IsDestroyed);
+        // Both copies are gone from their scenes into their pools, no longer spawned.
+        foreach (var g in new[] { grenade, copy })
+        {
+            Assert.False(g.IsDestroyed);
+            Assert.False(g.Object.IsShown);
+            Assert.Equal(0u, g.NetId);
+        }
+    }
+
+    [Fact]
+    public void A_client_uses_its_parked_copy_for_the_next_throw_whole_again_and_the_old_destroy_leaves_it_be()
+    {
+        using var rig = CombatRig.Start(0, 0);
+        Blast(rig, 0, new Vector3(0, 50, 0));
+        var first = Grenades(rig.Worlds[1]).Single();
+        var firstId = first.NetId;
+        PastFuse(rig);
+        rig.RunFor(granade.AfterBlast);
+        rig.Step(4);
+        Assert.False(first.Object.IsShown);
+
+        var second = Blast(rig, 0, new Vector3(0, 50, 0));
+        var copy = Grenades(rig.Worlds[1]).Single();
+        Assert.Same(first, copy);
+        Assert.NotEqual(firstId, copy.NetId);
+        Assert.Equal(second.NetId, copy.NetId);
+        Assert.Same(copy.NetObject, rig.Worlds[1].Network.Client!.Find(copy.NetId));
+        var shapes = new List<ShapeRenderer>();
+        copy.Object.GetComponentsInChildren(shapes);
+        Assert.All(shapes, shape => Assert.True(shape.Object.IsShown));
+
+        // Its last life's calls went with it: it lives out its own fuse, and goes after it.
+        rig.RunFor(granade.Fuse - 0.2f);
+        Assert.True(copy.Object.IsShown);
+        Assert.Equal(second.NetId, copy.NetId);
+        PastFuse(rig);
+        rig.RunFor(granade.AfterBlast);
+        rig.Step(4);
+        Assert.False(copy.Object.IsShown);
+        Assert.Equal("", Errors(rig.Worlds[1]));
     }
 
     // ---- damage ------------------------------------------------------------------------------

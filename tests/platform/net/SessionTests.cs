@@ -160,6 +160,31 @@ public class SessionTests
     }
 
     [Fact]
+    public void The_host_counts_once_against_the_connection_limit_and_a_freed_place_can_be_taken()
+    {
+        using var rig = NetRig.Create(clients: 3);
+        rig.HostSession.Server!.MaxConnections = 3;
+        for (var i = 1; i <= 3; i++)
+            rig.StartClient(i);
+        rig.RunUntil(() => rig.Sessions.Count(s => s.Client?.OwnedPlayers.Count == 1) == 3, maxFrames: 120);
+        rig.Step(30);
+
+        // The host's own player and two clients fill three places; the third client is turned away.
+        Assert.Equal(3, rig.HostSession.Server.Connections.Count);
+        Assert.Equal(3, NetRig.Probes(rig.Host).Count);
+        Assert.Equal(1, rig.Host.Log.CountOf("the server is full"));
+        var turnedAway = rig.Sessions.Skip(1).Single(s => s.Client?.OwnedPlayers.Count != 1);
+
+        rig.Sessions[rig.Sessions.IndexOf(turnedAway) == 1 ? 2 : 1].StopClient();
+        rig.Step(3);
+        turnedAway.StopClient();
+        turnedAway.HostAddress = "127.0.0.1";
+        Assert.True(turnedAway.StartClient());
+        Assert.True(rig.RunUntil(() => turnedAway.Client?.OwnedPlayers.Count == 1, maxFrames: 120), "the freed place is taken");
+        Assert.Equal(3, rig.HostSession.Server.Connections.Count);
+    }
+
+    [Fact]
     public void Stopping_the_host_clears_the_clients()
     {
         using var rig = NetRig.Create();

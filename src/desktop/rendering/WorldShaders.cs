@@ -72,9 +72,13 @@ internal static class WorldShaders
         """;
 
     /// <summary>The world's fragment shader; <paramref name="lean"/> leaves out shadows, patterns and the sky in the haze, for the lowest levels.</summary>
-    /// <remarks><paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.</remarks>
-    public static string WorldFragment(bool lean, bool comparing) =>
-        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + WorldFragmentBody;
+    /// <remarks>
+    /// <paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.
+    /// <paramref name="soft"/>: four taps a pixel instead of one. A choice made when the shader is
+    /// built, not by a uniform: a software renderer runs both sides of a branch for every pixel.
+    /// </remarks>
+    public static string WorldFragment(bool lean, bool comparing, bool soft = false) =>
+        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + (soft ? "#define SOFT\n" : "") + WorldFragmentBody;
 
     private const string WorldFragmentBody = """
         in vec3 worldPos;
@@ -95,7 +99,7 @@ internal static class WorldShaders
         #endif
         uniform mat4 lightViewProj;
         uniform vec3 shadowParams;   // on (0/1), normal offset, depth bias
-        uniform vec2 shadowTexel;    // texel size in map units, soft taps (0/1)
+        uniform vec2 shadowTexel;    // texel size in map units
         uniform int lampCount;
         uniform vec4 lampPlace[4];
         uniform vec4 lampColour[4];
@@ -194,17 +198,13 @@ internal static class WorldShaders
             if (max(edge.x, edge.y) > 0.5 || s.z > 1.0)
                 return 1.0;
             float depth = s.z - shadowParams.z;
-            float lit;
-            if (shadowTexel.y > 0.5)
-            {
-                float o = shadowTexel.x * 0.9;
-                lit = 0.25 * (shadowSmooth(s.xy + vec2(-o, -o * 0.4), depth) + shadowSmooth(s.xy + vec2(o, o * 0.4), depth)
-                    + shadowSmooth(s.xy + vec2(-o * 0.4, o), depth) + shadowSmooth(s.xy + vec2(o * 0.4, -o), depth));
-            }
-            else
-            {
-                lit = shadowSmooth(s.xy, depth);
-            }
+        #ifdef SOFT
+            float o = shadowTexel.x * 0.9;
+            float lit = 0.25 * (shadowSmooth(s.xy + vec2(-o, -o * 0.4), depth) + shadowSmooth(s.xy + vec2(o, o * 0.4), depth)
+                + shadowSmooth(s.xy + vec2(-o * 0.4, o), depth) + shadowSmooth(s.xy + vec2(o * 0.4, -o), depth));
+        #else
+            float lit = shadowSmooth(s.xy, depth);
+        #endif
             // Fade out towards the box's rim so its end is not a line on the ground.
             float fade = smoothstep(0.42, 0.5, max(edge.x, edge.y));
             return mix(lit, 1.0, fade);

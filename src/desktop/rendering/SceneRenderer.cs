@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _lean;
     private readonly Shader _sky;
     private readonly Shader _depth;
+    private readonly Shader _copy;
     private readonly uint _skyVao;
     private readonly uint _noise;
     private readonly Uniforms _w;
@@ -67,7 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lean = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: true, comparing: false));
         _sky = LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.SkyFragment);
         _depth = LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        Ready = Valid(_world) && Valid(_soft) && Valid(_lean) && Valid(_sky) && Valid(_depth);
+        _copy = LoadShaderFromMemory(WorldShaders.CopyVertex, WorldShaders.CopyFragment);
+        Ready = Valid(_world) && Valid(_soft) && Valid(_lean) && Valid(_sky) && Valid(_depth) && Valid(_copy);
         if (!Ready)
             _log.Error("the 3D view's shaders did not build; only the interface is drawn");
         _w = new Uniforms(_world);
@@ -169,8 +171,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Render textures come out upside down: a negative source height flips them back.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        BeginShaderMode(_copy);
         DrawTexturePro(texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
@@ -356,6 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UnloadShader(_lean);
         UnloadShader(_sky);
         UnloadShader(_depth);
+        UnloadShader(_copy);
     }
 
     /// <summary>The uniform locations of one of the view's shaders, looked up once.</summary>

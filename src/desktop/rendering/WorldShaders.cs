@@ -289,6 +289,31 @@ internal static class WorldShaders
         }
         """;
 
+    /// <summary>The scaled view stretched over the window: a bare lookup, without the tint of raylib's own shader that every pixel would pay for.</summary>
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;

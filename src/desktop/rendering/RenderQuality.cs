@@ -9,8 +9,9 @@ namespace Lanfall.Desktop;
 /// <param name="Multisample">Asks the window for 4× multisampling (read when the window opens).</param>
 /// <param name="Lamps">Most point lights that light the scene at once.</param>
 /// <param name="Lean">The cheap shader: one grain instead of the surface patterns, haze without the sky's glow.</param>
+/// <param name="ShadowEvery">The shadow map is drawn again every this many frames and reused in between.</param>
 internal readonly record struct RenderQuality(
-    float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean)
+    float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean, int ShadowEvery)
 {
     /// <summary>Levels from "Very Low" (0) to "Ultra" (5), as the settings drop-down lists them.</summary>
     public const int Levels = 6;
@@ -21,12 +22,13 @@ internal readonly record struct RenderQuality(
     private static readonly RenderQuality[] s_levels =
     [
         // Very low keeps the sky, haze, sun and a grain on every surface; the shadows, patterns and extras go.
-        new(0.5f, 0, 0f, false, 0f, false, 1, true),
-        new(0.75f, 512, 30f, false, 0.5f, false, 2, false),
-        new(1f, 1024, 36f, false, 0.75f, false, 2, false),
-        new(1f, 1024, 44f, false, 1f, false, 2, false),
-        new(1f, 2048, 50f, true, 1f, false, 4, false),
-        new(1f, 2048, 60f, true, 1f, true, 4, false),
+        // Below Ultra the sun's map is kept for a second frame: a shadow a frame late cannot be seen, half its cost can.
+        new(0.5f, 0, 0f, false, 0f, false, 1, true, 1),
+        new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2),
+        new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2),
+        new(1f, 1024, 44f, false, 1f, false, 2, false, 2),
+        new(1f, 2048, 50f, true, 1f, false, 4, false, 2),
+        new(1f, 2048, 60f, true, 1f, true, 4, false, 1),
     ];
 
     /// <summary>The settings of <paramref name="level"/>, clamped to the known levels.</summary>

@@ -25,12 +25,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMesh[] _meshes = new GpuMesh[FrameInstances.MeshCount];
     private readonly FrameInstances _frame = new();
     private readonly Shader _world;
+    private readonly Shader _soft;
     private readonly Shader _lean;
     private readonly Shader _sky;
     private readonly Shader _depth;
+    private readonly Shader _copy;
     private readonly uint _skyVao;
     private readonly uint _noise;
     private readonly Uniforms _w;
+    private readonly Uniforms _ws;
     private readonly Uniforms _l;
     private readonly Uniforms _s;
     private readonly int _depthLightLoc;
@@ -50,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _eye;
     private ShadowView? _shadow;
 
+    // The sun's box the shadow map was last drawn for, and the frames it has been reused since.
+    private ShadowView? _mapView;
+    private int _mapAge;
+
     /// <summary>Loads the meshes and shaders; needs the window (and its GL context) to exist.</summary>
     public SceneRenderer(Log log)
     {
@@ -57,13 +64,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var m = 0; m < FrameInstances.MeshCount; m++)
             _meshes[m] = new GpuMesh(UnitMeshes.Of((UnitMesh)m));
         _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare));
+        _soft = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare, soft: true));
         _lean = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: true, comparing: false));
         _sky = LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.SkyFragment);
         _depth = LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        Ready = Valid(_world) && Valid(_lean) && Valid(_sky) && Valid(_depth);
+        _copy = LoadShaderFromMemory(WorldShaders.CopyVertex, WorldShaders.CopyFragment);
+        Ready = Valid(_world) && Valid(_soft) && Valid(_lean) && Valid(_sky) && Valid(_depth) && Valid(_copy);
         if (!Ready)
             _log.Error("the 3D view's shaders did not build; only the interface is drawn");
         _w = new Uniforms(_world);
+        _ws = new Uniforms(_soft);
         _l = new Uniforms(_lean);
         _s = new Uniforms(_sky);
         _depthLightLoc = GetShaderLocation(_depth, "lightViewProj");
@@ -105,15 +115,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bg = camera.Background;
         _air = new SceneAir(world.Rendering.Atmosphere, bg);
         _shadow = null;
+        var redrawMap = false;
         if (_quality.Shadows && !_shadowBroken && _air.TowardsSun.Y > 0.05f)
         {
-            var (focus, radius) = ShadowView.Focus(_eye, ViewMath.ToRaylib(camera.Transform.Forward), _quality.ShadowDistance);
-            _shadow = new ShadowView(focus, _air.TowardsSun, radius, _quality.ShadowSize);
+            redrawMap = _mapView is null || _shadowSize != _quality.ShadowSize || ++_mapAge >= _quality.ShadowEvery;
+            if (redrawMap)
+            {
+                var (focus, radius) = ShadowView.Focus(_eye, ViewMath.ToRaylib(camera.Transform.Forward), _quality.ShadowDistance);
+                _mapView = new ShadowView(focus, _air.TowardsSun, radius, _quality.ShadowSize);
+                _mapAge = 0;
+            }
+
+            // A reused map is read through the box it was drawn in, so it still lines up with the world.
+            _shadow = _mapView;
+        }
+        else
+        {
+            _mapView = null;
         }
 
-        _frame.Collect(world, camera, _viewProjection, _shadow, _quality.EffectsDensity, _quality.Lamps);
-        if (_shadow is { } shadow && EnsureShadowMap(_quality.ShadowSize))
-            DrawShadowMap(shadow);
+        // The casters are only wanted in the frames the map is drawn.
+        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps);
+        if (redrawMap && !EnsureShadowMap(_quality.ShadowSize))
+            _shadow = _mapView = null;
+        else if (redrawMap)
+            DrawShadowMap(_shadow!.Value);
 
         if (_offscreen)
         {
@@ -145,8 +171,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Render textures come out upside down: a negative source height flips them back.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        BeginShaderMode(_copy);
         DrawTexturePro(texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
@@ -176,9 +204,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var air = _air;
 
         Rlgl.EnableDepthTest();
-        var lean = _quality.Lean;
-        var world = lean ? _l : _w;
-        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
+        var (shader, world) = _quality.Lean ? (_lean, _l) : _quality.SoftShadows ? (_soft, _ws) : (_world, _w);
+        Rlgl.EnableShader(shader.Id);
         world.Air(air);
         SetWorldUniforms(world, air);
         // Solid parts and the sky replace what is behind them: no blending to pay for.
@@ -200,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Smoke and dust last, blended over the solid scene without hiding each other.
         Rlgl.EnableColorBlend();
-        Rlgl.EnableShader(lean ? _lean.Id : _world.Id);
+        Rlgl.EnableShader(shader.Id);
         for (var m = 0; m < FrameInstances.MeshCount; m++)
             DrawCalls += _meshes[m].Draw(_frame.Clear((UnitMesh)m), ClearPass);
         Rlgl.EnableDepthMask();
@@ -236,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.SetUniformMatrix(w.LightViewProj, Matrix4x4.Transpose(shadow.ViewProjection));
             SetVec3(w.ShadowParams, new Vector3(1f, shadow.NormalOffset, shadow.DepthBias));
-            SetVec2(w.ShadowTexel, new Vector2(1f / _shadowSize, _quality.SoftShadows ? 1f : 0f));
+            SetVec2(w.ShadowTexel, new Vector2(1f / _shadowSize, 0f));
         }
         else
         {
@@ -329,9 +356,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadVertexArray(_skyVao);
         Rlgl.UnloadTexture(_noise);
         UnloadShader(_world);
+        UnloadShader(_soft);
         UnloadShader(_lean);
         UnloadShader(_sky);
         UnloadShader(_depth);
+        UnloadShader(_copy);
     }
 
     /// <summary>The uniform locations of one of the view's shaders, looked up once.</summary>

@@ -72,9 +72,13 @@ internal static class WorldShaders
         """;
 
     /// <summary>The world's fragment shader; <paramref name="lean"/> leaves out shadows, patterns and the sky in the haze, for the lowest levels.</summary>
-    /// <remarks><paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.</remarks>
-    public static string WorldFragment(bool lean, bool comparing) =>
-        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + WorldFragmentBody;
+    /// <remarks>
+    /// <paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.
+    /// <paramref name="soft"/>: four taps a pixel instead of one. A choice made when the shader is
+    /// built, not by a uniform: a software renderer runs both sides of a branch for every pixel.
+    /// </remarks>
+    public static string WorldFragment(bool lean, bool comparing, bool soft = false) =>
+        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + (soft ? "#define SOFT\n" : "") + WorldFragmentBody;
 
     private const string WorldFragmentBody = """
         in vec3 worldPos;
@@ -95,7 +99,7 @@ internal static class WorldShaders
         #endif
         uniform mat4 lightViewProj;
         uniform vec3 shadowParams;   // on (0/1), normal offset, depth bias
-        uniform vec2 shadowTexel;    // texel size in map units, soft taps (0/1)
+        uniform vec2 shadowTexel;    // texel size in map units
         uniform int lampCount;
         uniform vec4 lampPlace[4];
         uniform vec4 lampColour[4];
@@ -119,41 +123,33 @@ internal static class WorldShaders
             vec2 s = clamp((d - w) / w, 0.0, 1.0);
             return s.x * s.y;
         }
-        // The surface's pattern as a brightness factor; y gives the metal's sheen.
+        // The surface's pattern as a brightness factor; y gives the metal's sheen. A software renderer
+        // works out every branch for every pixel, so the kinds share their steps: tiles, planks and
+        // brick are one grid of cells with seams in the kind's sizes, sand and metal one wave.
         vec2 pattern(int kind, vec2 uv, bool floorLike)
         {
             vec4 g = grain(uv);
+            bool tiles = kind == 2;
+            bool planks = kind == 3;
+            vec2 q = planks && floorLike ? uv.yx : uv;
+            vec2 cell = q / (tiles ? vec2(1.2) : planks ? vec2(2.4, 0.22) : vec2(0.5, 0.25));
+            float row = floor(cell.y);
+            // Planks start at random along their row, bricks every other row by half a brick.
+            cell.x += planks ? hash(vec2(row, 3.0)) * (2.0 / 2.4) : tiles ? 0.0 : mod(row, 2.0) * 0.5;
+            float h = hash(floor(cell));
+            float edge = seams(fract(cell), tiles ? vec2(0.015) : planks ? vec2(0.01, 0.05) : vec2(0.05, 0.09));
+            float streak = 0.88 + 0.16 * grain(vec2(q.x * 0.15, q.y * 6.0)).g;
+            float inCell = planks ? (0.84 + 0.2 * h) * streak : (tiles ? 0.9 + 0.12 * h : 0.8 + 0.24 * h) + 0.06 * g.b;
+            float cells = mix(planks ? 0.5 : 0.72, inCell, edge);
+            float wave = sin(kind == 4 ? uv.x * 2.2 + uv.y * 0.7 + g.r * 6.0 : uv.x * 20.9);
             if (kind == 1) // rough
                 return vec2(0.78 + 0.26 * g.r + 0.12 * g.b, 0.0);
-            if (kind == 2) // tiles
-            {
-                vec2 cell = uv / 1.2;
-                float tile = 0.9 + 0.12 * hash(floor(cell)) + 0.06 * g.b;
-                return vec2(mix(0.72, tile, seams(fract(cell), vec2(0.015))), 0.0);
-            }
-            if (kind == 3) // planks
-            {
-                vec2 q = floorLike ? uv.yx : uv;
-                float row = floor(q.y / 0.22);
-                vec2 cell = vec2((q.x + hash(vec2(row, 3.0)) * 2.0) / 2.4, q.y / 0.22);
-                float board = 0.84 + 0.2 * hash(floor(cell));
-                float streak = 0.88 + 0.16 * grain(vec2(q.x * 0.15, q.y * 6.0)).g;
-                return vec2(mix(0.5, board * streak, seams(fract(cell), vec2(0.01, 0.05))), 0.0);
-            }
+            if (tiles || planks || kind == 5) // brick
+                return vec2(cells, 0.0);
             if (kind == 4) // sand
-            {
-                float ripple = sin(uv.x * 2.2 + uv.y * 0.7 + g.r * 6.0);
-                return vec2(0.88 + 0.05 * ripple + 0.12 * g.r + 0.06 * g.b, 0.0);
-            }
-            if (kind == 5) // brick
-            {
-                vec2 b = vec2(uv.x / 0.5, uv.y / 0.25);
-                b.x += mod(floor(b.y), 2.0) * 0.5;
-                float brick = 0.8 + 0.24 * hash(floor(b)) + 0.06 * g.b;
-                return vec2(mix(0.72, brick, seams(fract(b), vec2(0.05, 0.09))), 0.0);
-            }
+                return vec2(0.88 + 0.05 * wave + 0.12 * g.r + 0.06 * g.b, 0.0);
             if (kind == 6) // metal: ribs and a sheen
-                return vec2(0.9 + 0.08 * sin(uv.x * 20.9) + 0.08 * g.g, 0.35);
+                return vec2(0.9 + 0.08 * wave + 0.08 * g.g, 0.35);
             if (kind == 7) // grass
                 return vec2(0.76 + 0.3 * g.r + 0.18 * g.b, 0.0);
             if (kind == 8) // cloth
@@ -194,17 +190,13 @@ internal static class WorldShaders
             if (max(edge.x, edge.y) > 0.5 || s.z > 1.0)
                 return 1.0;
             float depth = s.z - shadowParams.z;
-            float lit;
-            if (shadowTexel.y > 0.5)
-            {
-                float o = shadowTexel.x * 0.9;
-                lit = 0.25 * (shadowSmooth(s.xy + vec2(-o, -o * 0.4), depth) + shadowSmooth(s.xy + vec2(o, o * 0.4), depth)
-                    + shadowSmooth(s.xy + vec2(-o * 0.4, o), depth) + shadowSmooth(s.xy + vec2(o * 0.4, -o), depth));
-            }
-            else
-            {
-                lit = shadowSmooth(s.xy, depth);
-            }
+        #ifdef SOFT
+            float o = shadowTexel.x * 0.9;
+            float lit = 0.25 * (shadowSmooth(s.xy + vec2(-o, -o * 0.4), depth) + shadowSmooth(s.xy + vec2(o, o * 0.4), depth)
+                + shadowSmooth(s.xy + vec2(-o * 0.4, o), depth) + shadowSmooth(s.xy + vec2(o * 0.4, -o), depth));
+        #else
+            float lit = shadowSmooth(s.xy, depth);
+        #endif
             // Fade out towards the box's rim so its end is not a line on the ground.
             float fade = smoothstep(0.42, 0.5, max(edge.x, edge.y));
             return mix(lit, 1.0, fade);
@@ -286,6 +278,31 @@ internal static class WorldShaders
             vec4 far = skyInverse * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(far.xyz / far.w - cameraPos);
             finalColor = vec4(sqrt(clamp(skyColour(dir, 1.0), 0.0, 1.0)), 1.0);
+        }
+        """;
+
+    /// <summary>The scaled view stretched over the window: a bare lookup, without the tint of raylib's own shader that every pixel would pay for.</summary>
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 

@@ -77,7 +77,8 @@ internal sealed class UiFonts : IDisposable
         var texture = font.Texture;
         GenTextureMipmaps(ref texture);
         font.Texture = texture;
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // The nearest mipmap, filtered within itself: as smooth at the sizes drawn, half the texel reads of blending two levels.
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 

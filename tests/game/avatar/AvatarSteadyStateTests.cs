@@ -5,6 +5,7 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Tests.Avatar;
 
 /// <summary>Walking, turning and being followed by the others must not feed the garbage collector.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class AvatarSteadyStateTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Health;
 
+[Collection(AllocationCollection.Name)]
 public class TimerTests
 {
     private static game_time_manager Timer(fire avatar) => avatar.GetComponent<game_time_manager>()!;

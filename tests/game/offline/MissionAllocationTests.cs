@@ -4,6 +4,7 @@ using Lanfall.Game.Scenes;
 namespace Lanfall.Game.Tests.Offline;
 
 /// <summary>Once warm, a mission feeds the garbage collector nothing: not patrolling, shooting, reloading, killing the avatar or falling.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class MissionAllocationTests
 {
     [Fact]

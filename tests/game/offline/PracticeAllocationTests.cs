@@ -1,6 +1,7 @@
 namespace Lanfall.Game.Tests.Offline;
 
 /// <summary>Once warm, a fight against eight soldiers feeds the garbage collector nothing: not shooting, dying, reloading or coming back.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PracticeAllocationTests
 {
     [Fact]

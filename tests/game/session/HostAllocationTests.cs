@@ -6,6 +6,7 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Tests.Session;
 
 /// <summary>The host of a full bot match, once warm, must not feed the garbage collector: not when shooting, killing, dying or respawning.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class HostAllocationTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Lanfall.Game.Health;
 namespace Lanfall.Game.Tests.Session;
 
 /// <summary>A match with traffic but nothing new must not feed the garbage collector.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyStateTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Lanfall.Platform;
 namespace Lanfall.Game.Tests.Zombie;
 
 /// <summary>The host of a co-op with four players, once warm, must not feed the garbage collector while the dead keep coming.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ZombieAllocationTests
 {
     [Fact]

@@ -5,37 +5,6 @@ namespace Lanfall.Game.Tests.Session;
 
 public class FuzzTests
 {
-    /// <summary>A client that writes raw bytes onto the in-memory transport.</summary>
-    private sealed class Raw : ITransportHandler, IDisposable
-    {
-        private readonly IClientTransport _t;
-
-        public Raw(ITransportFactory f, int port)
-        {
-            _t = f.CreateClient();
-            _t.Handler = this;
-            _t.Connect("127.0.0.1", port);
-        }
-
-        public bool Connected { get; private set; }
-
-        public bool Closed { get; private set; }
-
-        public void OnTransportConnected(int connectionId, string address) => Connected = true;
-
-        public void OnTransportData(int connectionId, ArraySegment<byte> data)
-        {
-        }
-
-        public void OnTransportDisconnected(int connectionId, string reason) => Closed = true;
-
-        public void Send(byte[] b) => _t.Send(0, b);
-
-        public void Pump() => _t.Poll();
-
-        public void Dispose() => _t.Dispose();
-    }
-
     private static byte[] Frame(ushort type, byte[] body)
     {
         var bytes = new byte[body.Length + 4];
@@ -91,7 +60,7 @@ public class FuzzTests
         var ids = new uint[] { 0x2E9B8190, 0xA661697E, 0x6DFE423D, 0xF4B0E114, 0x81C4043C, 0xFF955F0B, 0xC2F75CF1, 0x9CB47CF7, 0xFEF61FF3, 0xB301047C, 0x12345678 };
         var join = Frame(NetMessageType.AddPlayer, [0, 0, 4, 0, 1, 2, 3, 0]);
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        Raw? raw = null;
+        RawPeer? raw = null;
         uint own = 0;
         var messages = 0;
         var reconnects = 0;
@@ -100,7 +69,7 @@ public class FuzzTests
             if (raw is null || raw.Closed)
             {
                 raw?.Dispose();
-                raw = new Raw(rig.Transport, rig.Port);
+                raw = new RawPeer(rig.Transport, rig.Port);
                 reconnects++;
                 for (var i = 0; i < 4 && !raw.Connected; i++)
                 {

@@ -8,47 +8,12 @@ namespace Lanfall.Game.Tests.Session;
 /// <summary>Over loopback sockets: idle connections and a flooding one cost the bots of a match nothing.</summary>
 public sealed class SocketLimitTests
 {
-    /// <summary>A connection that says only what it is told to.</summary>
-    private sealed class Raw : ITransportHandler, IDisposable
-    {
-        private readonly IClientTransport _t;
-
-        public Raw(ITransportFactory f, int port)
-        {
-            _t = f.CreateClient();
-            _t.Handler = this;
-            _t.Connect("127.0.0.1", port);
-        }
-
-        public bool Connected { get; private set; }
-
-        public bool Closed { get; private set; }
-
-        public void OnTransportConnected(int connectionId, string address) => Connected = true;
-
-        public void OnTransportData(int connectionId, ArraySegment<byte> data)
-        {
-        }
-
-        public void OnTransportDisconnected(int connectionId, string reason) => Closed = true;
-
-        public void Send(byte[] b) => _t.Send(0, b);
-
-        public void Pump()
-        {
-            _t.Poll();
-            _t.Update(16);
-        }
-
-        public void Dispose() => _t.Dispose();
-    }
-
     [Fact]
     public void A_host_with_three_bots_outlasts_eight_idle_connections_and_a_flood()
     {
         var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback };
         var peers = new List<MatchWorld>();
-        var raws = new List<Raw>();
+        var raws = new List<RawPeer>();
         try
         {
             for (var i = 0; i < 4; i++)
@@ -81,7 +46,7 @@ public sealed class SocketLimitTests
 
             // Eight connections that never join come first.
             for (var i = 0; i < 8; i++)
-                raws.Add(new Raw(transport, port));
+                raws.Add(new RawPeer(transport, port));
             Assert.True(RunUntil(() => raws.All(r => r.Connected), 600), "the idle connections are in");
 
             for (var i = 1; i < peers.Count; i++)
@@ -95,7 +60,7 @@ public sealed class SocketLimitTests
                 BotMatch.Timer(host.World)!.SendCmdstart_now();
 
             // A flood: far more frames in one message than a second may bring.
-            var flood = new Raw(transport, port);
+            var flood = new RawPeer(transport, port);
             raws.Add(flood);
             Assert.True(RunUntil(() => flood.Connected, 600));
             var ready = new byte[] { 0, 0, (byte)NetMessageType.Ready, 0 };

@@ -194,28 +194,7 @@ public static partial class AvatarTemplates
         rig.panel = look2.Object;
 
         var figure = AgentFigure.Build(root, look);
-        var pose = root.AddComponent<AvatarPose>();
-        pose.anim = animator;
-        pose.health = health;
-        pose.model = figure.Model;
-        pose.leg_l = figure.LegLeft;
-        pose.leg_r = figure.LegRight;
-        pose.torso = figure.Torso;
-        pose.head = figure.Head.Transform;
-        pose.arms = figure.Arms;
-        pose.stride = 38f;
-        pose.stride_rate = 1.7f;
-        pose.crouch_drop = 0.42f * look.Height;
-        pose.crouch_bend = 60f;
-        pose.arms_rest = 35f;
-        pose.arms_aim = 0f;
-        pose.head_follow = 0.6f;
-        pose.blend = 14f;
-        pose.hit_flinch = 22f;
-        pose.reload_dip = 35f;
-        pose.switch_swing = 70f;
-        pose.throw_swing = -110f;
-        pose.fall_share = 0.45f;
+        AddPose(root, figure, look, animator).health = health;
 
         health.disableOnDeath = [player, gun];
         health.disableGameObjectsOnDeath = [figure.Model.Object];
@@ -268,5 +247,32 @@ public static partial class AvatarTemplates
         graph.Transition("switch", AvatarPose.IdleState).After(1f);
         graph.Transition("throw", AvatarPose.IdleState).After(1f);
         return graph;
+    }
+
+    /// <summary>The figure's pose from the animator, with the agents' shared gait and gestures.</summary>
+    public static AvatarPose AddPose(SceneObject root, AgentFigure.Parts figure, AgentLook look, Animator animator)
+    {
+        var pose = root.AddComponent<AvatarPose>();
+        pose.anim = animator;
+        pose.model = figure.Model;
+        pose.leg_l = figure.LegLeft;
+        pose.leg_r = figure.LegRight;
+        pose.torso = figure.Torso;
+        pose.head = figure.Head.Transform;
+        pose.arms = figure.Arms;
+        pose.stride = 38f;
+        pose.stride_rate = 1.7f;
+        pose.crouch_drop = 0.42f * look.Height;
+        pose.crouch_bend = 60f;
+        pose.arms_rest = 35f;
+        pose.arms_aim = 0f;
+        pose.head_follow = 0.6f;
+        pose.blend = 14f;
+        pose.hit_flinch = 22f;
+        pose.reload_dip = 35f;
+        pose.switch_swing = 70f;
+        pose.throw_swing = -110f;
+        pose.fall_share = 0.45f;
+        return pose;
     }
 }

@@ -76,20 +76,7 @@ public static class AxisControlsScene
         var animator = root.AddComponent<Animator>();
         animator.Graph = Graph();
 
-        var pose = root.AddComponent<AvatarPose>();
-        pose.anim = animator;
-        pose.model = figure.Model;
-        pose.leg_l = figure.LegLeft;
-        pose.leg_r = figure.LegRight;
-        pose.torso = figure.Torso;
-        pose.head = figure.Head.Transform;
-        pose.arms = figure.Arms;
-        pose.stride = 38f;
-        pose.stride_rate = 1.7f;
-        pose.arms_rest = 35f;
-        pose.head_follow = 0.6f;
-        pose.blend = 14f;
-        pose.switch_swing = 70f;
+        var pose = AvatarTemplates.AddPose(root, figure, look, animator);
         pose.aim_param = "";
         pose.pitch_param = "rotation";
 

@@ -85,9 +85,9 @@ public static class BotTemplates
         var figure = AgentFigure.Build(root, look.Figure);
         figure.Head.Tag = GameTags.BotHead;
         var gun = GunCatalogue.BuildModel(figure.Hand.Object, look.Gun, 1f, withStatistics: false, layer: 0);
-        var spec = GunCatalogue.Guns[look.Gun];
+        var entry = GunCatalogue.Guns[look.Gun];
         var muzzle = world.CreateObject("Muzzle", gun);
-        muzzle.Transform.LocalPosition = new Vector3(0, spec.Shape.Height * 0.15f, GunCatalogue.MuzzleOffset(look.Gun));
+        muzzle.Transform.LocalPosition = new Vector3(0, entry.Shape.Height * 0.15f, GunCatalogue.MuzzleOffset(look.Gun));
         var shootPoint = world.CreateObject("Shoot_point", root);
         shootPoint.Transform.LocalPosition = ShootPointShare * height;
 
@@ -113,7 +113,7 @@ public static class BotTemplates
         pose.owner = bot;
         bot.rate = look.Rate;
         bot.damage_per_hit = look.Damage;
-        bot.fire_sound = Sounds.Get(spec.Sound);
+        bot.fire_sound = Sounds.Get(entry.Sound);
         bot.reload_sound = Sounds.Get("reload");
         bot.muz_pos = muzzle.Transform;
         bot.shoot_point = shootPoint.Transform;

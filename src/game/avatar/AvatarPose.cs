@@ -84,21 +84,13 @@ public class AvatarPose : Behaviour
 
     public string pitch_param = "rot";
 
-    private Vector3 _modelRest;
-    private Vector3 _torsoRest;
-    private float _phase;
-    private float _sink;
-    private float _bend;
-    private float _armLift;
-    private float _fall;
+    private FigureMotion _motion;
 
     protected override void OnCreate()
     {
         anim ??= GetComponentInParent<Animator>();
         health ??= GetComponentInParent<HelthM>();
-        _modelRest = model?.LocalPosition ?? Vector3.Zero;
-        _torsoRest = torso?.LocalAngles ?? Vector3.Zero;
-        _armLift = arms_rest;
+        _motion.Rest(model, torso, arms_rest);
     }
 
     protected override void OnLateFrame()
@@ -120,15 +112,8 @@ public class AvatarPose : Behaviour
         var dead = state == "Death";
 
         // Legs: a swing that grows with speed and settles when the avatar stops.
-        if (speed > 0.01f && !dead)
-            _phase += dt * stride_rate * MathF.Tau * (0.5f + 0.5f * speed);
-        else
-            _phase = Lerp(_phase, MathF.Round(_phase / MathF.PI) * MathF.PI, k);
-        var swing = MathF.Sin(_phase) * stride * speed;
-        _bend = Lerp(_bend, crouched && !dead ? crouch_bend : 0f, k);
-        _sink = Lerp(_sink, crouched && !dead ? crouch_drop : 0f, k);
-        SetPitch(leg_l, -swing - _bend);
-        SetPitch(leg_r, swing - _bend);
+        var ducked = crouched && !dead;
+        _motion.Legs(leg_l, leg_r, dt, k, speed > 0.01f && !dead, stride_rate, 0.5f + 0.5f * speed, stride, speed, ducked, crouch_bend, crouch_drop);
 
         // Arms: raised to aim, tilted with the look pitch, dipped for a reload, swung for a swap or a throw.
         var armTarget = aiming ? arms_aim + pitch : arms_rest + pitch * 0.3f;
@@ -138,27 +123,11 @@ public class AvatarPose : Behaviour
             armTarget = arms_rest + switch_swing * MathF.Sin(t * MathF.PI);
         else if (state == "throw")
             armTarget = arms_rest + throw_swing * MathF.Sin(t * MathF.PI);
-        _armLift = Lerp(_armLift, armTarget, k);
-        SetPitch(arms, _armLift);
-        SetPitch(head, pitch * head_follow);
+        _motion.Arms(arms, armTarget, k);
+        FigureMotion.SetPitch(head, pitch * head_follow);
 
         // A hit throws the upper body back for the length of the state; death lays the figure down.
         var flinch = state == "hit" ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
-        if (torso is not null)
-            torso.LocalAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
-        _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
-        if (model is not null)
-        {
-            model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
-            model.LocalAngles = new Vector3(-90f * _fall, 0, 0);
-        }
+        _motion.Body(torso, model, flinch, dead, t, fall_share, k);
     }
-
-    private static void SetPitch(Transform? t, float degrees)
-    {
-        if (t is not null)
-            t.LocalAngles = new Vector3(degrees, 0, 0);
-    }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * k;
 }

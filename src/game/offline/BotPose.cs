@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Avatar;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;
@@ -57,21 +58,13 @@ public sealed class BotPose : Behaviour
     /// <summary>Share of the "Death" state it takes to lie flat.</summary>
     public float fall_share;
 
-    private Vector3 _modelRest;
-    private Vector3 _torsoRest;
-    private float _phase;
-    private float _sink;
-    private float _bend;
-    private float _armLift;
-    private float _fall;
+    private FigureMotion _motion;
 
     protected override void OnCreate()
     {
         anim ??= GetComponent<Animator>();
         owner ??= GetComponent<BotCore>();
-        _modelRest = model?.LocalPosition ?? Vector3.Zero;
-        _torsoRest = torso?.LocalAngles ?? Vector3.Zero;
-        _armLift = arms_rest;
+        _motion.Rest(model, torso, arms_rest);
     }
 
     protected override void OnLateFrame()
@@ -89,38 +82,14 @@ public sealed class BotPose : Behaviour
         var firing = anim.GetBool(BotCore.FiringParameter);
         var ducked = !dead && anim.GetBool(CoverParameter);
 
-        if (running > 0.01f)
-            _phase += dt * stride_rate * MathF.Tau * running;
-        else
-            _phase = Lerp(_phase, MathF.Round(_phase / MathF.PI) * MathF.PI, k);
-        var swing = MathF.Sin(_phase) * stride * running;
-        _bend = Lerp(_bend, ducked ? crouch_bend : 0f, k);
-        _sink = Lerp(_sink, ducked ? crouch_drop : 0f, k);
-        SetPitch(leg_l, -swing - _bend);
-        SetPitch(leg_r, swing - _bend);
+        _motion.Legs(leg_l, leg_r, dt, k, running > 0.01f, stride_rate, running, stride, running, ducked, crouch_bend, crouch_drop);
 
         var armTarget = firing && !ducked ? arms_aim : arms_rest;
         if (state == BotCore.ReloadState)
             armTarget = arms_rest + reload_dip * MathF.Sin(t * MathF.PI);
-        _armLift = Lerp(_armLift, armTarget, k);
-        SetPitch(arms, _armLift);
+        _motion.Arms(arms, armTarget, k);
 
         var flinch = state == BotCore.HitState ? -hit_flinch * MathF.Sin(t * MathF.PI) : 0f;
-        if (torso is not null)
-            torso.LocalAngles = new Vector3(_torsoRest.X + flinch, _torsoRest.Y, _torsoRest.Z);
-        _fall = dead ? (fall_share > 0 ? MathF.Min(1f, t / fall_share) : 1f) : Lerp(_fall, 0f, k);
-        if (model is not null)
-        {
-            model.LocalPosition = _modelRest - new Vector3(0, _sink, 0);
-            model.LocalAngles = new Vector3(-90f * _fall, 0, 0);
-        }
+        _motion.Body(torso, model, flinch, dead, t, fall_share, k);
     }
-
-    private static void SetPitch(Transform? t, float degrees)
-    {
-        if (t is not null)
-            t.LocalAngles = new Vector3(degrees, 0, 0);
-    }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * k;
 }

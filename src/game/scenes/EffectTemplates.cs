@@ -77,7 +77,7 @@ public static class EffectTemplates
         b.Transform.LocalRotation = Angles.FromEuler(0, 0, -45);
     });
 
-    /// <summary>A child of an effect carrying one shape.</summary>
+    /// <summary>A child carrying one shape (of an effect, a grenade or a zombie's figure).</summary>
     internal static SceneObject Shape(SceneObject root, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
     {
         var part = root.World.CreateObject(name, root);

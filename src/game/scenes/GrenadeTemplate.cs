@@ -91,14 +91,6 @@ public static class GrenadeTemplate
         model.SetLayerWithChildren(GameLayers.NoShots);
     });
 
-    private static ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
-    {
-        var part = parent.World.CreateObject(name, parent);
-        part.Transform.LocalPosition = position;
-        var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Colour = colour;
-        return shape;
-    }
+    private static ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour) =>
+        EffectTemplates.Shape(parent, name, kind, position, size, colour).GetComponent<ShapeRenderer>()!;
 }

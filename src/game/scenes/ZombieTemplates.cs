@@ -263,16 +263,8 @@ public static class ZombieTemplates
         }
     }
 
-    private static SceneObject Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
-    {
-        var part = parent.World.CreateObject(name, parent);
-        part.Transform.LocalPosition = position;
-        var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Colour = colour;
-        return part;
-    }
+    private static SceneObject Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour) =>
+        EffectTemplates.Shape(parent, name, kind, position, size, colour);
 
     private static ShapeRenderer Renderer(SceneObject parent, string name, ShapeKind kind, Rgba colour) =>
         Shape(parent, name, kind, Vector3.Zero, Vector3.Zero, colour).GetComponent<ShapeRenderer>()!;

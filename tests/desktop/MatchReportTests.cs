@@ -17,12 +17,10 @@ public sealed class MatchReportTests
         return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
     }
 
-    [Fact]
-    public void The_report_lists_every_player_with_his_score_and_this_machines_own_avatar()
+    /// <summary>Hosts on <paramref name="host"/> and joins it from a new client world, 30 frames in.</summary>
+    private static MatchWorld Join(MatchWorld host, MemoryNetwork network)
     {
-        var network = new MemoryNetwork();
-        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
-        using var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
+        var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
         host.Gui.Host_game();
         host.Step(2);
         client.Gui.port = host.Manager.Server!.Port;
@@ -32,6 +30,16 @@ public sealed class MatchReportTests
             host.Step();
             client.Step();
         }
+
+        return client;
+    }
+
+    [Fact]
+    public void The_report_lists_every_player_with_his_score_and_this_machines_own_avatar()
+    {
+        var network = new MemoryNetwork();
+        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
+        using var client = Join(host, network);
 
         using (host.World.Enter())
         {
@@ -80,16 +88,7 @@ public sealed class MatchReportTests
     {
         var network = new MemoryNetwork();
         using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
-        using var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
-        host.Gui.Host_game();
-        host.Step(2);
-        client.Gui.port = host.Manager.Server!.Port;
-        client.Gui.join("127.0.0.1");
-        for (var i = 0; i < 30; i++)
-        {
-            host.Step();
-            client.Step();
-        }
+        using var client = Join(host, network);
 
         var report = new MatchReport();
         using (host.World.Enter())

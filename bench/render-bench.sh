@@ -32,7 +32,8 @@ match() {
     local quality="$1" port
     port="$(free_port)"
     local draw_options=(--fps 0 --quality "$quality")
-    [ -n "${LANFALL_BENCH_GAME:-}" ] && draw_options=()
+    # An older build without these options draws at its own settings.
+    "$game" --help 2>/dev/null | grep -q -- '--quality' || draw_options=()
     "$game" --host --bot --start-match --port "$port" "${draw_options[@]}" --quit-after "$seconds" \
         --name Host --data-dir "$work/host" --broadcast 127.0.0.1 >"$work/host.log" 2>&1 &
     local host=$!
@@ -48,19 +49,24 @@ match() {
     grep '^render:' "$work/host.log" || { echo "the match printed no frame figures:" >&2; tail -20 "$work/host.log" >&2; exit 1; }
 }
 
+# The empty window is timed before and after each match and the mean taken: on a shared machine
+# the load moves, and the yardstick should see the same load as the match it is held against.
+empty_rate() {
+    "$empty" 6 | grep '^empty window:' | awk '{print $3}'
+}
+
 run() {
-    local empty_line empty_fps
-    empty_line="$("$empty" 6 | grep '^empty window:')"
-    empty_fps="$(echo "$empty_line" | awk '{print $3}')"
-    echo "$empty_line"
     for q in "${levels[@]}"; do
-        local line fps calls
+        local before after line fps calls
+        before="$(empty_rate)"
         line="$(match "$q")"
+        after="$(empty_rate)"
         fps="$(echo "$line" | awk '{print $2}')"
         calls="$(echo "$line" | sed -E 's/.* ([0-9.]+) draw calls a frame.*/\1/')"
+        echo "empty window: $before fps before, $after fps after"
         echo "$line"
-        awk -v q="$q" -v m="$fps" -v e="$empty_fps" -v c="$calls" \
-            'BEGIN { printf "quality %s: match %s fps, empty window %s fps, ratio %.2f, %s draw calls a frame\n", q, m, e, m / e, c }'
+        awk -v q="$q" -v m="$fps" -v b="$before" -v a="$after" -v c="$calls" \
+            'BEGIN { e = (b + a) / 2; printf "quality %s: match %s fps, empty window %.0f fps, ratio %.2f, %s draw calls a frame\n", q, m, e, m / e, c }'
     done
 }
 

@@ -59,10 +59,12 @@ public sealed class FrameInstancesTests
         // The crate; the one behind the camera is left out of the view but still throws its shadow.
         Assert.Equal(1, frame.Solid(UnitMesh.Cube).Count);
         Assert.Equal(2, frame.Casters(UnitMesh.Cube).Count);
-        // The capsule is a cylinder and two spheres; the flash is a sphere that shines and throws no shadow.
-        Assert.Equal(1, frame.Solid(UnitMesh.Cylinder).Count);
-        Assert.Equal(3, frame.Solid(UnitMesh.Sphere).Count);
-        Assert.Equal(2, frame.Casters(UnitMesh.Sphere).Count);
+        // The capsule is a tube and two domes; the flash is a sphere that shines and throws no shadow.
+        Assert.Equal(1, frame.Solid(UnitMesh.Tube).Count);
+        Assert.Equal(2, frame.Solid(UnitMesh.Dome).Count);
+        Assert.Equal(2, frame.Casters(UnitMesh.Dome).Count);
+        Assert.Equal(1, frame.Solid(UnitMesh.Sphere).Count);
+        Assert.Equal(0, frame.Casters(UnitMesh.Sphere).Count);
         Assert.Equal(1, frame.Clear(UnitMesh.Sphere).Count);
         Assert.Equal(0.5f, frame.Clear(UnitMesh.Sphere).Items[0].Colour.W, 2);
     }
@@ -89,10 +91,23 @@ public sealed class FrameInstancesTests
         Assert.Equal(3, frame.LampCount);
         Assert.Equal([2f, 4f, 8f], frame.LampPlaces.Take(3).Select(p => p.W));
 
+        // Collecting and putting the parts together into the pass's batch, as the renderer does.
+        var meshes = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m))).ToArray();
+        var batch = new PartVertices();
+        void Frame()
+        {
+            frame.Collect(stage.World, stage.Camera, viewProjection, sun, 1f, 3);
+            batch.Clear();
+            for (var m = 0; m < FrameInstances.MeshCount; m++)
+                batch.Add(meshes[m], frame.Solid((UnitMesh)m));
+        }
+
+        Frame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
-            frame.Collect(stage.World, stage.Camera, viewProjection, sun, 1f, 3);
+            Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(batch.VertexCount > 0);
         Assert.Equal(40 * 3 * 2, frame.Parts);
     }
 }

@@ -10,7 +10,8 @@ public sealed class RenderQualityTests
         var lowest = RenderQuality.For(0);
         Assert.True(lowest.Lean);
         Assert.False(lowest.Shadows);
-        Assert.True(RenderQuality.UsesOffscreen(lowest.ScaleWith(1f)));
+        // Its cost is in the vertices: it is drawn full size, whatever scale the screen asks for.
+        Assert.False(RenderQuality.UsesOffscreen(lowest.ScaleWith(0.45f)));
         Assert.True(RenderQuality.For(RenderQuality.Levels - 1).Multisample);
 
         for (var level = 1; level < RenderQuality.Levels; level++)
@@ -19,7 +20,7 @@ public sealed class RenderQualityTests
             var below = RenderQuality.For(level - 1);
             Assert.True(q.Shadows, $"level {level} has sun shadows");
             Assert.False(q.Lean);
-            Assert.True(q.Scale >= below.Scale && q.ShadowSize >= below.ShadowSize && q.ShadowDistance >= below.ShadowDistance);
+            Assert.True((level == 1 || q.Scale >= below.Scale) && q.ShadowSize >= below.ShadowSize && q.ShadowDistance >= below.ShadowDistance);
             Assert.True(q.EffectsDensity >= below.EffectsDensity);
         }
 
@@ -41,5 +42,5 @@ public sealed class RenderQualityTests
     [InlineData(float.NaN, 1f, 1f)]
     [InlineData(0f, 1f, 0.1f)]
     public void The_screen_scale_can_only_lower_the_level_s_scale(float screen, float level, float expected) =>
-        Assert.Equal(expected, (RenderQuality.For(0) with { Scale = level }).ScaleWith(screen), 4);
+        Assert.Equal(expected, (RenderQuality.For(1) with { Scale = level }).ScaleWith(screen), 4);
 }

@@ -15,9 +15,17 @@ public sealed class ShapePartsTests
         for (var i = 0; i < count; i++)
         {
             // The unit meshes' lowest and highest points.
-            var (bottom, top) = parts[i].Mesh == UnitMesh.Cylinder ? (Vector3.Zero, Vector3.UnitY) : (new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0));
-            low = MathF.Min(low, Vector3.Transform(bottom, parts[i].MeshToShape).Y);
-            high = MathF.Max(high, Vector3.Transform(top, parts[i].MeshToShape).Y);
+            var (bottom, top) = parts[i].Mesh switch
+            {
+                UnitMesh.Cylinder or UnitMesh.Tube => (Vector3.Zero, Vector3.UnitY),
+                UnitMesh.Dome => (Vector3.Zero, new Vector3(0, 0.5f, 0)),
+                _ => (new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0)),
+            };
+            // A part may be turned upside down (a capsule's lower end), so both points count both ways.
+            var a = Vector3.Transform(bottom, parts[i].MeshToShape).Y;
+            var b = Vector3.Transform(top, parts[i].MeshToShape).Y;
+            low = MathF.Min(low, MathF.Min(a, b));
+            high = MathF.Max(high, MathF.Max(a, b));
         }
 
         return (low, high);

@@ -10,10 +10,16 @@ public sealed class UnitMeshesTests
     [InlineData(1, 0f, 0.5f, 0.5f)]
     [InlineData(2, 0.5f, 1f, 0.5f)]
     [InlineData(3, 0f, 0f, 0.5f)]
+    [InlineData(4, 0f, 0.5f, 0.5f)]
+    [InlineData(5, 0.5f, 1f, 0.5f)]
     public void Meshes_have_the_unit_size_outward_faces_and_unit_normals(int which, float centreY, float top, float halfWidth)
     {
-        var mesh = (UnitMesh)which;
-        var data = UnitMeshes.Of(mesh);
+        foreach (var coarse in (bool[])[false, true])
+            Check((UnitMesh)which, UnitMeshes.Of((UnitMesh)which, coarse), centreY, top, halfWidth);
+    }
+
+    private static void Check(UnitMesh mesh, float[] data, float centreY, float top, float halfWidth)
+    {
         Assert.Equal(0, data.Length % (3 * UnitMeshes.FloatsPerVertex));
         var centre = new Vector3(0, centreY, 0);
         var highest = float.MinValue;

@@ -10,7 +10,7 @@ namespace Lanfall.Desktop;
 /// </summary>
 internal sealed class FrameInstances
 {
-    public const int MeshCount = 4;
+    public const int MeshCount = 6;
     public const int MaxLamps = 4;
 
     private readonly InstanceList[] _solid = Lists();
@@ -69,7 +69,7 @@ internal sealed class FrameInstances
             {
                 var model = ViewMath.Model(parts[p].MeshToShape, shape.Offset, localToWorld);
                 var mesh = parts[p].Mesh;
-                var centre = Vector3.Transform(mesh == UnitMesh.Cylinder ? new Vector3(0, 0.5f, 0) : Vector3.Zero, model);
+                var centre = Vector3.Transform(MeshCentre(mesh), model);
                 var radius = ViewMath.BoundingRadius(model);
                 if (ViewMath.InFrustum(_planes, centre, radius))
                 {
@@ -89,7 +89,15 @@ internal sealed class FrameInstances
     }
 
     /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
-    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+
+    // The middle of each unit mesh's box: cylinders stand on the origin, a dome sits on it.
+    private static Vector3 MeshCentre(UnitMesh mesh) => mesh switch
+    {
+        UnitMesh.Cylinder or UnitMesh.Tube => new Vector3(0, 0.5f, 0),
+        UnitMesh.Dome => new Vector3(0, 0.25f, 0),
+        _ => Vector3.Zero,
+    };
 
     private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key)
     {

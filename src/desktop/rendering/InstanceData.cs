@@ -3,16 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace Lanfall.Desktop;
 
-/// <summary>What the GPU gets for one drawn part: its model matrix, colour and surface.</summary>
-/// <remarks>
-/// The matrix is stored as System.Numerics keeps it (row-vector convention); read by GL as four
-/// column attributes it is exactly the column-vector matrix the shader wants.
-/// </remarks>
+/// <summary>One drawn part: the matrix that places its unit mesh in raylib's axes (row-vector convention), its colour and surface.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct InstanceData
 {
-    public const int Bytes = 96;
-
     public Matrix4x4 Model;
 
     /// <summary>Red, green, blue and alpha in 0 to 1, as authored (not yet linear).</summary>

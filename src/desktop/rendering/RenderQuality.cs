@@ -8,7 +8,7 @@ namespace Lanfall.Desktop;
 /// <param name="EffectsDensity">Share of the optional effect parts that are drawn (0 to 1).</param>
 /// <param name="Multisample">Asks the window for 4× multisampling (read when the window opens).</param>
 /// <param name="Lamps">Most point lights that light the scene at once.</param>
-/// <param name="Lean">The cheap shader: one grain instead of the surface patterns, haze without the sky's glow.</param>
+/// <param name="Lean">The cheap shading: light worked out per vertex on coarser round meshes, haze per pixel, a sky coloured at the corners of a grid; no patterns, no lamps.</param>
 /// <param name="ShadowEvery">The shadow map is drawn again every this many frames and reused in between.</param>
 internal readonly record struct RenderQuality(
     float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean, int ShadowEvery)
@@ -21,9 +21,9 @@ internal readonly record struct RenderQuality(
 
     private static readonly RenderQuality[] s_levels =
     [
-        // Very low keeps the sky, haze, sun and a grain on every surface; the shadows, patterns and extras go.
+        // Very low keeps the sky, haze, sun, sky light and glow; the shadows, patterns, lamps and extras go.
         // Below Ultra the sun's map is kept for a second frame: a shadow a frame late cannot be seen, half its cost can.
-        new(0.5f, 0, 0f, false, 0f, false, 1, true, 1),
+        new(1f, 0, 0f, false, 0f, false, 0, true, 1),
         new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2),
         new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2),
         new(1f, 1024, 44f, false, 1f, false, 2, false, 2),
@@ -37,8 +37,13 @@ internal readonly record struct RenderQuality(
     public bool Shadows => ShadowSize > 0;
 
     /// <summary>The render scale once the screen's own resolution request is taken into account.</summary>
+    /// <remarks>
+    /// The lean shading costs per vertex, hardly per pixel: a smaller view would save next to
+    /// nothing, and stretching it over the window costs more than drawing the window full size
+    /// (about three flat fills of the window in software rendering). So it is always drawn full size.
+    /// </remarks>
     public float ScaleWith(float screenScale) =>
-        Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
+        Lean ? 1f : Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
 
     /// <summary>True when the view goes through an off-screen texture: only when it is drawn below full size.</summary>
     public static bool UsesOffscreen(float scale) => scale < 0.999f;

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Lanfall.Desktop;
 
 /// <summary>
-/// Draws the active camera's view: the sky, then every shape as instanced unit meshes lit by the
+/// Draws the active camera's view: the sky, then every shape, as unit meshes batched per pass, lit by the
 /// scene's sun (with a shadow map), sky and ground light and lamps, in haze. Straight into the
 /// window at full scale; through an off-screen texture only when the quality level draws it smaller.
 /// </summary>
@@ -22,12 +22,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Color s_noCamera = new(12, 12, 16, 255);
 
     private readonly Log _log;
-    private readonly GpuMesh[] _meshes = new GpuMesh[FrameInstances.MeshCount];
+    private readonly UnitMeshData[] _meshes = new UnitMeshData[FrameInstances.MeshCount];
+    private readonly UnitMeshData[] _coarseMeshes = new UnitMeshData[FrameInstances.MeshCount];
+    private readonly PartVertices _batch = new();
+    private readonly GpuBatch[] _gpu = [new(), new(), new()];
     private readonly FrameInstances _frame = new();
     private readonly Shader _world;
     private readonly Shader _soft;
     private readonly Shader _lean;
     private readonly Shader _sky;
+    private readonly Shader _leanSky;
     private readonly Shader _depth;
     private readonly Shader _copy;
     private readonly uint _skyVao;
@@ -36,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Uniforms _ws;
     private readonly Uniforms _l;
     private readonly Uniforms _s;
+    private readonly Uniforms _ls;
     private readonly int _depthLightLoc;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -62,20 +67,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _log = log;
         for (var m = 0; m < FrameInstances.MeshCount; m++)
-            _meshes[m] = new GpuMesh(UnitMeshes.Of((UnitMesh)m));
-        _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare));
-        _soft = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: false, GlTextures.CanCompare, soft: true));
-        _lean = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(lean: true, comparing: false));
+        {
+            _meshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m));
+            _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true));
+        }
+
+        _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare));
+        _soft = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare, soft: true));
+        _lean = LoadShaderFromMemory(WorldShaders.LeanVertex, WorldShaders.LeanFragment);
         _sky = LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.SkyFragment);
+        _leanSky = LoadShaderFromMemory(WorldShaders.LeanSkyVertex, WorldShaders.LeanSkyFragment);
         _depth = LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
         _copy = LoadShaderFromMemory(WorldShaders.CopyVertex, WorldShaders.CopyFragment);
-        Ready = Valid(_world) && Valid(_soft) && Valid(_lean) && Valid(_sky) && Valid(_depth) && Valid(_copy);
+        Ready = Valid(_world) && Valid(_soft) && Valid(_lean) && Valid(_sky) && Valid(_leanSky) && Valid(_depth) && Valid(_copy);
         if (!Ready)
             _log.Error("the 3D view's shaders did not build; only the interface is drawn");
         _w = new Uniforms(_world);
         _ws = new Uniforms(_soft);
         _l = new Uniforms(_lean);
         _s = new Uniforms(_sky);
+        _ls = new Uniforms(_leanSky);
         _depthLightLoc = GetShaderLocation(_depth, "lightViewProj");
         _skyVao = Rlgl.LoadVertexArray();
         var pixels = NoiseTexture.Build();
@@ -188,8 +199,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(_depth.Id);
         Rlgl.SetUniformMatrix(_depthLightLoc, Matrix4x4.Transpose(shadow.ViewProjection));
+        _batch.Clear();
         for (var m = 0; m < FrameInstances.MeshCount; m++)
-            DrawCalls += _meshes[m].Draw(_frame.Casters((UnitMesh)m), CasterPass);
+            _batch.Add(_meshes[m], _frame.Casters((UnitMesh)m));
+        DrawCalls += _gpu[CasterPass].Draw(_batch);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
@@ -205,31 +218,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         var (shader, world) = _quality.Lean ? (_lean, _l) : _quality.SoftShadows ? (_soft, _ws) : (_world, _w);
+        var meshes = _quality.Lean ? _coarseMeshes : _meshes;
         Rlgl.EnableShader(shader.Id);
         world.Air(air);
         SetWorldUniforms(world, air);
         // Solid parts and the sky replace what is behind them: no blending to pay for.
         Rlgl.DisableColorBlend();
+        _batch.Clear();
         foreach (var mesh in FrameInstances.DrawOrder)
-            DrawCalls += _meshes[(int)mesh].Draw(_frame.Solid(mesh), SolidPass);
+            _batch.Add(meshes[(int)mesh], _frame.Solid(mesh));
+        DrawCalls += _gpu[SolidPass].Draw(_batch);
 
         // The sky sits at the far plane and goes in after the solid scene, so only the pixels left uncovered pay for it.
         Rlgl.DisableDepthMask();
         Matrix4x4.Invert(_viewProjection, out var inverse);
-        Rlgl.EnableShader(_sky.Id);
-        _s.Air(air);
-        Rlgl.SetUniformMatrix(_s.SkyInverse, Matrix4x4.Transpose(inverse));
-        SetVec3(_s.CameraPos, _eye);
+        var (sky, skyUniforms) = _quality.Lean ? (_leanSky, _ls) : (_sky, _s);
+        Rlgl.EnableShader(sky.Id);
+        skyUniforms.Air(air);
+        Rlgl.SetUniformMatrix(skyUniforms.SkyInverse, Matrix4x4.Transpose(inverse));
+        SetVec3(skyUniforms.CameraPos, _eye);
         Rlgl.EnableVertexArray(_skyVao);
-        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DrawVertexArray(0, _quality.Lean ? WorldShaders.LeanSkyColumns * WorldShaders.LeanSkyRows * 6 : 3);
         Rlgl.DisableVertexArray();
         DrawCalls++;
 
         // Smoke and dust last, blended over the solid scene without hiding each other.
         Rlgl.EnableColorBlend();
         Rlgl.EnableShader(shader.Id);
+        _batch.Clear();
         for (var m = 0; m < FrameInstances.MeshCount; m++)
-            DrawCalls += _meshes[m].Draw(_frame.Clear((UnitMesh)m), ClearPass);
+            _batch.Add(meshes[m], _frame.Clear((UnitMesh)m));
+        DrawCalls += _gpu[ClearPass].Draw(_batch);
         Rlgl.EnableDepthMask();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
@@ -351,14 +370,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UnloadRenderTexture(_target);
         _hasTarget = false;
         FreeShadowMap();
-        foreach (var mesh in _meshes)
-            mesh.Dispose();
+        foreach (var batch in _gpu)
+            batch.Dispose();
         Rlgl.UnloadVertexArray(_skyVao);
         Rlgl.UnloadTexture(_noise);
         UnloadShader(_world);
         UnloadShader(_soft);
         UnloadShader(_lean);
         UnloadShader(_sky);
+        UnloadShader(_leanSky);
         UnloadShader(_depth);
         UnloadShader(_copy);
     }

@@ -15,11 +15,14 @@ internal static class UnitMeshes
 {
     public const int FloatsPerVertex = 6;
 
-    public static float[] Of(UnitMesh mesh) => mesh switch
+    /// <summary>The unit mesh's triangles; <paramref name="coarse"/> gives the round ones fewer sides, for the lowest level, whose cost is in its vertices.</summary>
+    public static float[] Of(UnitMesh mesh, bool coarse = false) => mesh switch
     {
         UnitMesh.Cube => Cube(),
-        UnitMesh.Sphere => Sphere(6, 10),
-        UnitMesh.Cylinder => Cylinder(10),
+        UnitMesh.Sphere => coarse ? Sphere(4, 7) : Sphere(6, 10),
+        UnitMesh.Cylinder => Cylinder(coarse ? 7 : 10, discs: true),
+        UnitMesh.Dome => coarse ? Sphere(4, 7, half: true) : Sphere(6, 10, half: true),
+        UnitMesh.Tube => Cylinder(coarse ? 7 : 10, discs: false),
         _ => Plane(),
     };
 
@@ -68,10 +71,11 @@ internal static class UnitMeshes
         return b.Done();
     }
 
-    private static float[] Sphere(int rings, int segments)
+    // A dome is the sphere's upper rings only, so that its rim lines up with the full sphere's equator.
+    private static float[] Sphere(int rings, int segments, bool half = false)
     {
         var b = new Builder(rings * segments * 6);
-        for (var r = 0; r < rings; r++)
+        for (var r = 0; r < (half ? rings / 2 : rings); r++)
         {
             for (var s = 0; s < segments; s++)
             {
@@ -94,7 +98,7 @@ internal static class UnitMeshes
         return new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
     }
 
-    private static float[] Cylinder(int segments)
+    private static float[] Cylinder(int segments, bool discs)
     {
         var b = new Builder(segments * 12);
         var top = new Vector3(0, 1, 0);
@@ -107,6 +111,8 @@ internal static class UnitMeshes
             var r0 = n0 * 0.5f;
             var r1 = n1 * 0.5f;
             b.Quad(r0, r1, r1 + top, r0 + top, n0, n1, n1, n0);
+            if (!discs)
+                continue;
             b.Triangle(top, r0 + top, r1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
             b.Triangle(Vector3.Zero, r1, r0, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
         }

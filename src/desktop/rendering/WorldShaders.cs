@@ -7,10 +7,9 @@ namespace Lanfall.Desktop;
 /// </summary>
 internal static class WorldShaders
 {
-    /// <summary>Vertex attribute slots: raylib's own for position and normal, ours above its range for the instances.</summary>
+    /// <summary>Vertex attribute slots: raylib's own for position and normal, ours above its range for the part's colour and surface.</summary>
     public const int PositionSlot = 0;
     public const int NormalSlot = 2;
-    public const int ModelSlot = 8;
     public const int ColourSlot = 12;
     public const int SurfaceSlot = 13;
 
@@ -38,9 +37,8 @@ internal static class WorldShaders
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceModel;
-        layout(location = 12) in vec4 instanceColour;
-        layout(location = 13) in vec4 instanceSurface;
+        layout(location = 12) in vec4 vertexColour;
+        layout(location = 13) in vec4 vertexSurface;
         uniform mat4 viewProj;
         uniform vec3 sunDir;
         uniform vec3 skyZenith;
@@ -55,30 +53,118 @@ internal static class WorldShaders
         flat out vec4 surface;
         void main()
         {
-            vec4 p = instanceModel * vec4(vertexPosition, 1.0);
-            worldPos = p.xyz;
-            // Shapes are scaled along their own axes: dividing by each axis' squared length undoes the scale on the normal.
-            mat3 m = mat3(instanceModel);
-            vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec3 n = normalize(m * (vertexNormal / max(s, vec3(1e-8))));
+            // Batched parts come already placed in the world, normals turned and of unit length.
+            vec3 n = vertexNormal;
+            worldPos = vertexPosition;
             worldNormal = n;
             // The sky and ground light and the sun's angle change little across a low-poly face: worked out per vertex.
             skyLight = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
             sunLight = max(dot(n, sunDir), 0.0);
-            tint = instanceColour;
-            surface = instanceSurface;
-            gl_Position = viewProj * p;
+            tint = vertexColour;
+            surface = vertexSurface;
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The world's fragment shader; <paramref name="lean"/> leaves out shadows, patterns and the sky in the haze, for the lowest levels.</summary>
+    /// <summary>
+    /// The lowest level's world shader: all the light worked out per vertex, only the haze per pixel
+    /// (a big floor's corners are all far away, so its haze cannot be taken from them). Nothing is
+    /// sampled and nothing loops in the pixel stage: in software rendering a pixel then costs little
+    /// more than a flat fill.
+    /// </summary>
+    public const string LeanVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 12) in vec4 vertexColour;
+        layout(location = 13) in vec4 vertexSurface;
+        uniform mat4 viewProj;
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundBounce;
+        uniform float ambient;
+        out vec3 lit;
+        out vec3 toEye;
+        out vec2 alphaHaze;
+        void main()
+        {
+            vec3 n = vertexNormal;
+            vec3 sky = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
+            vec3 light = sunColour * max(dot(n, sunDir), 0.0) + sky;
+            vec3 base = vertexColour.rgb * vertexColour.rgb;
+            float glow = vertexSurface.y;
+            lit = mix(base * 0.95 * light, base * 1.25, glow);
+            toEye = cameraPos - vertexPosition;
+            alphaHaze = vec2(vertexColour.a, 1.0 - glow * 0.6);
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LeanFragment = """
+        #version 330
+        in vec3 lit;
+        in vec3 toEye;
+        in vec2 alphaHaze;
+        uniform vec3 fogColour;
+        uniform float fogDistance;
+        out vec4 finalColor;
+        void main()
+        {
+            float haze = (1.0 - exp2(-length(toEye) / fogDistance)) * alphaHaze.y;
+            finalColor = vec4(sqrt(clamp(mix(lit, fogColour, haze), 0.0, 1.0)), alphaHaze.x);
+        }
+        """;
+
+    /// <summary>Columns and rows of the lowest level's sky grid, whose colours are worked out per vertex.</summary>
+    public const int LeanSkyColumns = 16;
+
+    public const int LeanSkyRows = 12;
+
+    /// <summary>The sky as a grid over the screen coloured at its corners: its gradient is smooth enough for that, only the sun's disk is left out.</summary>
+    public static readonly string LeanSkyVertex = $$"""
+        #version 330
+        uniform mat4 skyInverse;
+        uniform vec3 cameraPos;
+        out vec3 colour;
+        {{SkyFunction}}
+        const int columns = {{LeanSkyColumns}};
+        const int rows = {{LeanSkyRows}};
+        void main()
+        {
+            int cell = gl_VertexID / 6;
+            int corner = gl_VertexID % 6;
+            // Two triangles a cell: corners (0,0) (1,0) (1,1) and (0,0) (1,1) (0,1).
+            int cx = corner == 1 || corner == 2 || corner == 4 ? 1 : 0;
+            int cy = corner == 2 || corner == 4 || corner == 5 ? 1 : 0;
+            vec2 p = vec2(float(cell % columns + cx) / float(columns), float(cell / columns + cy) / float(rows)) * 2.0 - 1.0;
+            vec4 far = skyInverse * vec4(p, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            colour = sqrt(clamp(skyColour(dir, 0.0), 0.0, 1.0));
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string LeanSkyFragment = """
+        #version 330
+        in vec3 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+
+    /// <summary>The world's fragment shader for every level above the lowest.</summary>
     /// <remarks>
     /// <paramref name="comparing"/>: the shadow map is a comparing depth texture, one lookup a tap.
     /// <paramref name="soft"/>: four taps a pixel instead of one. A choice made when the shader is
     /// built, not by a uniform: a software renderer runs both sides of a branch for every pixel.
     /// </remarks>
-    public static string WorldFragment(bool lean, bool comparing, bool soft = false) =>
-        "#version 330\n" + (lean ? "#define LEAN\n" : "") + (comparing ? "#define COMPARING\n" : "") + (soft ? "#define SOFT\n" : "") + WorldFragmentBody;
+    public static string WorldFragment(bool comparing, bool soft = false) =>
+        "#version 330\n" + (comparing ? "#define COMPARING\n" : "") + (soft ? "#define SOFT\n" : "") + WorldFragmentBody;
 
     private const string WorldFragmentBody = """
         in vec3 worldPos;
@@ -211,13 +297,8 @@ internal static class WorldShaders
             vec3 a = abs(n);
             bool floorLike = a.y > a.x && a.y > a.z;
             vec2 uv = floorLike ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy);
-        #ifdef LEAN
-            vec2 pat = vec2(0.92 + 0.12 * grain(uv).a, 0.0);
-            float shade = 1.0;
-        #else
             vec2 pat = pattern(kind, uv, floorLike);
             float shade = sunLight > 0.0 ? sunShadow(worldPos, n) : 0.0;
-        #endif
             // Far off the pattern fades to its mean, so it does not shimmer.
             float near = clamp(1.0 - dist / detailDistance, 0.0, 1.0);
             vec3 base = tint.rgb * tint.rgb * mix(0.95, pat.x, near);
@@ -230,23 +311,17 @@ internal static class WorldShaders
                 light += lampColour[i].rgb * fall * fall * (0.35 + 0.65 * max(dot(n, d / max(r, 1e-4)), 0.0));
             }
             vec3 colour = base * light;
-        #ifndef LEAN
             if (pat.y > 0.0)
             {
                 vec3 h = normalize(sunDir + v);
                 colour += sunColour * shade * pat.y * pow(max(dot(n, h), 0.0), 24.0) * near;
             }
-        #endif
             // Glowing parts show their own colour, a little over full strength.
             colour = mix(colour, tint.rgb * tint.rgb * 1.25, surface.y);
 
             float haze = 1.0 - exp2(-dist / fogDistance);
-        #ifdef LEAN
-            vec3 air = fogColour;
-        #else
             // Towards the sun the haze takes its colour, as the sky behind it does.
             vec3 air = fogColour + sunColour * (0.25 * pow(max(dot(-v, sunDir), 0.0), 8.0));
-        #endif
             colour = mix(colour, air, haze * (1.0 - surface.y * 0.6));
             finalColor = vec4(sqrt(clamp(colour, 0.0, 1.0)), tint.a);
         }
@@ -309,11 +384,10 @@ internal static class WorldShaders
     public const string DepthVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 8) in mat4 instanceModel;
         uniform mat4 lightViewProj;
         void main()
         {
-            gl_Position = lightViewProj * instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = lightViewProj * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -112,10 +112,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 if (MathF.Abs(rect.Width - rect.Height) < 1f)
                 {
                     var radius = rect.Width / 2;
+                    var segments = CircleSegments(radius);
                     if (color.A > 0)
-                        DrawCircleSector(centre, radius, 0, 360, 48, ToColor(color));
+                        DrawCircleSector(centre, radius, 0, 360, segments, ToColor(color));
                     if (outline > 0)
-                        DrawRing(centre, MathF.Max(0, radius - outline), radius, 0, 360, 48, ToColor(image.OutlineColor));
+                        DrawRing(centre, MathF.Max(0, radius - outline), radius, 0, 360, segments, ToColor(image.OutlineColor));
                 }
                 else
                 {
@@ -146,6 +147,19 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
         if (clipped)
             EndScissorMode();
+    }
+
+    /// <summary>
+    /// Sides enough for a circle's edge to stray at most a third of a pixel from the true one: a
+    /// small button needs a dozen, the stick's ring a few dozen. Every side is a triangle the
+    /// rasteriser sets up, which a software renderer pays for more than for the pixels.
+    /// </summary>
+    internal static int CircleSegments(float radius)
+    {
+        if (!(radius > 1f))
+            return 12;
+        var step = MathF.Acos(MathF.Max(0f, 1f - 0.35f / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 72);
     }
 
     /// <summary>Share of the shorter side the glow reaches in from each edge.</summary>
@@ -231,7 +245,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var centre = new Vector2(rect.X + rect.Width * t, rect.Y + rect.Height / 2);
         var radius = rect.Height * 0.45f;
         DrawCircleV(centre, radius, ToColor(Tint(slider.HandleColor, slider)));
-        DrawRing(centre, radius - 1.5f, radius, 0, 360, 32, new Color(0, 0, 0, 90));
+        DrawRing(centre, radius - 1.5f, radius, 0, 360, CircleSegments(radius), new Color(0, 0, 0, 90));
     }
 
     private void DrawDropdown(UiDropdown dropdown, UiNode node)

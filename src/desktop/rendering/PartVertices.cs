@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Lanfall.Desktop;
+
+/// <summary>One vertex of a batch, already in the world: where it is, which way it faces, and its part's colour and surface.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct BatchVertex
+{
+    public const int Bytes = 56;
+
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector4 Colour;
+    public Vector4 Surface;
+}
+
+/// <summary>A unit mesh kept on the CPU side: its distinct vertices (position and normal) and the triangles as indices into them.</summary>
+internal sealed class UnitMeshData
+{
+    public UnitMeshData(float[] triangles)
+    {
+        var data = UnitMeshes.Indexed(triangles, out var indices);
+        Indices = indices;
+        Positions = new Vector3[data.Length / UnitMeshes.FloatsPerVertex];
+        Normals = new Vector3[Positions.Length];
+        for (var v = 0; v < Positions.Length; v++)
+        {
+            var i = v * UnitMeshes.FloatsPerVertex;
+            Positions[v] = new Vector3(data[i], data[i + 1], data[i + 2]);
+            Normals[v] = new Vector3(data[i + 3], data[i + 4], data[i + 5]);
+        }
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public ushort[] Indices { get; }
+}
+
+/// <summary>
+/// Many parts put together into one mesh in world space, so that a whole pass is drawn with a
+/// few plain draw calls. Software renderers pay a fixed price for every instance of an instanced
+/// draw, far more than for placing a part's few dozen vertices here; on a GPU either way is cheap.
+/// </summary>
+/// <remarks>
+/// The indices are 16-bit: the batch is cut into chunks of at most 65,536 vertices, each drawn
+/// with its own call. The arrays grow to the busiest frame and are kept, so a steady frame
+/// allocates nothing.
+/// </remarks>
+internal sealed class PartVertices
+{
+    public const int ChunkVertices = 65536;
+
+    private BatchVertex[] _vertices = new BatchVertex[4096];
+    private ushort[] _indices = new ushort[12288];
+    private int[] _chunkVertexStart = new int[4];
+    private int[] _chunkIndexStart = new int[4];
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    /// <summary>Chunks begun so far; chunk <c>c</c> spans <see cref="ChunkVertexStart"/>(c) on and the indices from <see cref="ChunkIndexStart"/>(c).</summary>
+    public int Chunks { get; private set; }
+
+    public BatchVertex[] Vertices => _vertices;
+
+    public ushort[] Indices => _indices;
+
+    public int ChunkVertexStart(int chunk) => _chunkVertexStart[chunk];
+
+    public int ChunkIndexStart(int chunk) => _chunkIndexStart[chunk];
+
+    /// <summary>Index count of one chunk.</summary>
+    public int ChunkIndexCount(int chunk) => (chunk + 1 < Chunks ? _chunkIndexStart[chunk + 1] : IndexCount) - _chunkIndexStart[chunk];
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        Chunks = 0;
+    }
+
+    /// <summary>Every part of <paramref name="list"/> as <paramref name="mesh"/> placed by its matrix.</summary>
+    public void Add(UnitMeshData mesh, InstanceList list)
+    {
+        var items = list.Items;
+        for (var i = 0; i < list.Count; i++)
+            Add(mesh, items[i]);
+    }
+
+    public void Add(UnitMeshData mesh, in InstanceData part)
+    {
+        var positions = mesh.Positions;
+        var count = positions.Length;
+        if (Chunks == 0 || VertexCount + count - _chunkVertexStart[Chunks - 1] > ChunkVertices)
+            BeginChunk();
+        Reserve(count, mesh.Indices.Length);
+
+        ref readonly var m = ref part.Model;
+        // Shapes are scaled along their own axes: dividing a normal by each axis' squared length
+        // before turning it undoes the stretch, as the inverse transpose would.
+        var scale = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            new Vector3(m.M21, m.M22, m.M23).LengthSquared(),
+            new Vector3(m.M31, m.M32, m.M33).LengthSquared());
+        scale = Vector3.Max(scale, new Vector3(1e-8f));
+        var normals = mesh.Normals;
+        var first = VertexCount;
+        for (var v = 0; v < count; v++)
+        {
+            ref var vertex = ref _vertices[first + v];
+            vertex.Position = Vector3.Transform(positions[v], m);
+            var n = Vector3.TransformNormal(normals[v] / scale, m);
+            var length = n.Length();
+            vertex.Normal = length > 0f ? n / length : Vector3.UnitY;
+            vertex.Colour = part.Colour;
+            vertex.Surface = part.Surface;
+        }
+
+        var based = first - _chunkVertexStart[Chunks - 1];
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i++)
+            _indices[IndexCount + i] = (ushort)(indices[i] + based);
+        VertexCount += count;
+        IndexCount += indices.Length;
+    }
+
+    private void BeginChunk()
+    {
+        if (Chunks == _chunkVertexStart.Length)
+        {
+            Array.Resize(ref _chunkVertexStart, Chunks * 2);
+            Array.Resize(ref _chunkIndexStart, Chunks * 2);
+        }
+
+        _chunkVertexStart[Chunks] = VertexCount;
+        _chunkIndexStart[Chunks] = IndexCount;
+        Chunks++;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + vertices));
+        if (IndexCount + indices > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + indices));
+    }
+}

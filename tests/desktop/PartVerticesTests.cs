@@ -1,0 +1,63 @@
+using System.Numerics;
+using Lanfall.Desktop;
+
+namespace Lanfall.Desktop.Tests;
+
+public sealed class PartVerticesTests
+{
+    private static InstanceData Part(Matrix4x4 model, float glow = 0f) =>
+        new() { Model = model, Colour = new Vector4(0.2f, 0.4f, 0.6f, 1f), Surface = new Vector4(3f, glow, 0f, 0f) };
+
+    [Fact]
+    public void Parts_are_placed_in_the_world_with_their_normals_turned_and_unit_long()
+    {
+        var cube = new UnitMeshData(UnitMeshes.Of(UnitMesh.Cube));
+        // Stretched along x, turned a quarter about y, moved: the cube's +x face ends up facing -z.
+        var model = Matrix4x4.CreateScale(4f, 1f, 1f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        var batch = new PartVertices();
+        batch.Add(cube, Part(model, glow: 1f));
+
+        Assert.Equal(cube.Positions.Length, batch.VertexCount);
+        Assert.Equal(cube.Indices.Length, batch.IndexCount);
+        for (var v = 0; v < batch.VertexCount; v++)
+        {
+            var vertex = batch.Vertices[v];
+            Assert.Equal(Vector3.Transform(cube.Positions[v], model), vertex.Position);
+            Assert.Equal(1f, vertex.Normal.Length(), 4);
+            Assert.Equal(1f, vertex.Surface.Y);
+            if (cube.Normals[v] == Vector3.UnitX)
+                Assert.True(Vector3.Distance(-Vector3.UnitZ, vertex.Normal) < 1e-4f, $"{vertex.Normal}");
+        }
+    }
+
+    [Fact]
+    public void A_batch_past_sixteen_bit_indices_is_cut_into_chunks_that_count_from_their_own_start()
+    {
+        var sphere = new UnitMeshData(UnitMeshes.Of(UnitMesh.Sphere));
+        var batch = new PartVertices();
+        var parts = PartVertices.ChunkVertices / sphere.Positions.Length + 5;
+        for (var i = 0; i < parts; i++)
+            batch.Add(sphere, Part(Matrix4x4.CreateTranslation(i, 0f, 0f)));
+
+        Assert.Equal(2, batch.Chunks);
+        Assert.Equal(parts * sphere.Indices.Length, batch.ChunkIndexCount(0) + batch.ChunkIndexCount(1));
+        for (var c = 0; c < batch.Chunks; c++)
+        {
+            var start = batch.ChunkVertexStart(c);
+            var end = c + 1 < batch.Chunks ? batch.ChunkVertexStart(c + 1) : batch.VertexCount;
+            Assert.True(end - start <= PartVertices.ChunkVertices);
+            var from = batch.ChunkIndexStart(c);
+            for (var i = from; i < from + batch.ChunkIndexCount(c); i++)
+                Assert.InRange(batch.Indices[i] + start, start, end - 1);
+        }
+
+        // The second chunk's first part is whole: its first triangle is the sphere's first, moved.
+        var first = batch.ChunkVertexStart(1);
+        var i0 = batch.Indices[batch.ChunkIndexStart(1)];
+        Assert.Equal(batch.Vertices[first + sphere.Indices[0]].Position, batch.Vertices[first + i0].Position);
+
+        batch.Clear();
+        Assert.Equal(0, batch.Chunks);
+        Assert.Equal(0, batch.IndexCount);
+    }
+}

@@ -70,6 +70,26 @@ public sealed class FrameInstancesTests
     }
 
     [Fact]
+    public void Parts_too_small_to_see_are_left_out_of_the_view_but_keep_their_shadows()
+    {
+        using var stage = new Stage();
+        // A 2 cm bead 12 m in front of the camera, and the same bead at arm's length.
+        stage.Shape("Far bead", ShapeKind.Sphere, new Vector3(0, 2, 2), Rgba.White).Size = new Vector3(0.02f);
+        stage.Shape("Near bead", ShapeKind.Sphere, new Vector3(0, 2, -9), Rgba.White).Size = new Vector3(0.02f);
+        stage.World.Step(0.02f);
+        var frame = new FrameInstances();
+        // 1.5 pixels of radius in a 720-pixel-high view of 60 degrees.
+        var smallest = 1.5f * 2f * MathF.Tan(MathF.PI / 6f) / 720f;
+
+        frame.Collect(stage.World, stage.Camera, stage.ViewProjection, stage.Sun, 1f, 0, smallest);
+        Assert.Equal(1, frame.Solid(UnitMesh.Sphere).Count);
+        Assert.Equal(2, frame.Casters(UnitMesh.Sphere).Count);
+
+        frame.Collect(stage.World, stage.Camera, stage.ViewProjection, stage.Sun, 1f, 0);
+        Assert.Equal(2, frame.Solid(UnitMesh.Sphere).Count);
+    }
+
+    [Fact]
     public void The_nearest_lamps_are_used_and_a_steady_frame_allocates_nothing()
     {
         using var stage = new Stage();

@@ -36,7 +36,8 @@ internal sealed class FrameInstances
     public int Parts { get; private set; }
 
     /// <summary>Sorts the world's shapes into the lists for a camera; <paramref name="shadow"/> is null when there are no shadows.</summary>
-    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps)
+    /// <param name="smallestAngle">Parts whose bounding radius, over their distance, is below this are left out of the view (0 keeps them all); their shadows still count.</param>
+    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f)
     {
         for (var m = 0; m < MeshCount; m++)
         {
@@ -73,9 +74,10 @@ internal sealed class FrameInstances
                 var radius = ViewMath.BoundingRadius(model);
                 if (ViewMath.InFrustum(_planes, centre, radius))
                 {
+                    var distance = Vector3.Distance(centre, eye);
                     // Near and small first, the ground last: what is hidden behind them is never shaded.
-                    var key = Vector3.Distance(centre, eye) + radius;
-                    Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, key);
+                    if (radius >= smallestAngle * distance)
+                        Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, distance + radius);
                 }
 
                 if (casts && shadow!.Value.Holds(centre, radius))

@@ -146,7 +146,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // The casters are only wanted in the frames the map is drawn.
-        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps);
+        // A radius of r pixels at distance d subtends r over the view's pixels per unit of tangent.
+        var smallest = _quality.SmallestPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
+        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest);
         if (redrawMap && !EnsureShadowMap(_quality.ShadowSize))
             _shadow = _mapView = null;
         else if (redrawMap)

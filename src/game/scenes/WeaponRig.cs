@@ -120,6 +120,9 @@ public static class WeaponRig
         }
 
         gun.real_muzzle = Child(hand, "Real_muzzle", new Vector3(0f, 0.02f, 0.5f), layer).Transform;
+        // The flashes on show hang from the muzzles: the first shot of the match attaches its own
+        // without growing the muzzle's list of children.
+        gun.real_muzzle.ReserveChildren(OnShow(fire.FlashLife));
         gun.shoot_point = Child(root, "Shoot_point", ShootPointPosition, layer).Transform;
         gun.granade_point = Child(root, "Granade_point", GrenadePointPosition, layer).Transform;
 
@@ -135,6 +138,7 @@ public static class WeaponRig
         }
 
         gun.muzzle_point = Child(aimView, "Muzzle_point", new Vector3(0f, 0.01f, 0.42f * AimViewScale), GameLayers.AimOnly).Transform;
+        gun.muzzle_point.ReserveChildren(OnShow(fire.FlashLife));
         var switcher = aimView.AddComponent<weaponManager>();
         switcher.player = root;
         switcher.weapons = primaries;

@@ -46,7 +46,39 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>Write lines to standard error.</summary>
-    public bool ToConsole { get; set; }
+    public bool ToConsole
+    {
+        get => _toConsole;
+        set
+        {
+            if (value && !_toConsole)
+                PrepareConsole();
+            _toConsole = value;
+        }
+    }
+
+    private bool _toConsole;
+
+    /// <summary>
+    /// The runtime builds the console's writers and sets up the terminal at the first line written,
+    /// a kilobyte and more (tens of kilobytes on a terminal); a warning that is the first line of a
+    /// run, in the middle of play, would pay for it there. An empty write does it all now and shows
+    /// nothing.
+    /// </summary>
+    private static void PrepareConsole()
+    {
+        _ = Console.Out;
+        _ = Console.Error;
+        try
+        {
+            using var stream = Console.OpenStandardError();
+            stream.Write([]);
+        }
+        catch (IOException)
+        {
+            // A closed standard error: lines written to it later are lost the same way.
+        }
+    }
 
     /// <summary>
     /// The lowest level written to standard error; the log file takes every line whatever this says.

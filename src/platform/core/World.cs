@@ -44,6 +44,7 @@ public sealed partial class World : IDisposable
 
     public World(WorldOptions? options = null)
     {
+        TypeCheckTable.Prepare();
         Options = options ?? new WorldOptions();
         Log = new Log { ToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel };
         if (Options.LogFile is not null)

@@ -7,7 +7,7 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 public sealed class NetClient : NetSide, ITransportHandler
 {
-    private readonly Dictionary<uint, NetObject> _objects = [];
+    private readonly Dictionary<uint, NetObject> _objects;
     private readonly List<NetObject> _localPlayers = [];
     private readonly List<NetObject> _scratch = [];
     private IClientTransport? _transport;
@@ -16,10 +16,10 @@ public sealed class NetClient : NetSide, ITransportHandler
     private NetServer? _localServer;
     private int _pendingSceneIndex = -1;
 
+    // The server's copies start with room for what it expects at once, and so do ours: more
+    // grenades in the air than ever before would otherwise grow the table in the middle of play.
     internal NetClient(World world, SessionManager manager)
-        : base(world, manager)
-    {
-    }
+        : base(world, manager) => _objects = new(manager.ExpectedObjects);
 
     /// <summary>True once connected and the class check has passed.</summary>
     public bool IsConnected { get; private set; }

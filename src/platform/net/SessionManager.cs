@@ -13,7 +13,7 @@ public class SessionManager : Behaviour
     /// <summary>Port to host on or join; the game sets it. A host started on 0 takes a free port and keeps it here.</summary>
     public int Port { get; set; }
 
-    /// <summary>Networked objects the server expects at once (players and what they spawn); its tables start with that room.</summary>
+    /// <summary>Networked objects expected at once (players and what they spawn); the server's tables and a client's start with that room.</summary>
     public int ExpectedObjects { get; set; } = 16;
 
     /// <summary>Address of the host, as IP text ("localhost" is the loopback address).</summary>

@@ -127,6 +127,8 @@ public partial class fire
     public void Cmdgra_anim() => SendRpcgra();
 
     // ---- client calls (every client) ---------------------------------------------------------
+    // Footsteps, muzzle flashes and impacts are looks and sounds of a moment: a lost one is not
+    // worth an acknowledgement from every client, so they go latest-only.
 
     [ClientCall(0x678AC635)]
     public void Rpcreload_sound()
@@ -135,15 +137,15 @@ public partial class fire
         anim?.Play("Reload");
     }
 
-    [ClientCall(0x4F350680)]
+    [ClientCall(0x4F350680, Latest = true)]
     public void Rpcplay() => Play(walk_sound);
 
     /// <summary>The shot as everyone sees it.</summary>
-    [ClientCall(0x249175A4)]
+    [ClientCall(0x249175A4, Latest = true)]
     public void RpcShootEffect() => ShowShot();
 
     /// <summary>The hit as everyone sees it: code 1 a surface impact, any other blood.</summary>
-    [ClientCall(0x393DD318)]
+    [ClientCall(0x393DD318, Latest = true)]
     public void RpcHitEffect(int eft, Vector3 hit_pos, Vector3 normal) => ShowHit(eft, hit_pos, normal);
 
     [ClientCall(0x2AF22171)]

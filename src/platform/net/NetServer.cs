@@ -218,7 +218,12 @@ public sealed class NetServer : NetSide, ITransportHandler
             SendClassCheck(conn);
     }
 
-    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data) =>
+        ((ITransportHandler)this).OnTransportData(connectionId, data, NetDelivery.Reliable);
+
+    // A client's frames are read alike whichever way they came: a client sends nothing latest-only,
+    // and one that does gains nothing by it.
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data, NetDelivery delivery)
     {
         if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
         {
@@ -409,7 +414,6 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private void HandleAnimation(NetConnection conn, WireReader r)
     {
-        var bodyStart = r.RemainingSegment;
         var netId = r.ReadNetId();
         var index = r.ReadPackedUInt32();
         if (!_spawned.TryGetValue(netId, out var obj))
@@ -428,7 +432,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         // The host's own client shares the server's copy, so only a remote sender's values are applied here.
-        var finite = animator.ReadParameters(r, apply: !conn.IsLocal);
+        var finite = animator.ReadParameters(r, apply: !conn.IsLocal, keep: true);
         Frames.ExpectEnd(r);
         if (!finite)
         {
@@ -439,18 +443,9 @@ public sealed class NetServer : NetSide, ITransportHandler
             return;
         }
 
-        var w = _world.Network.RentWriter();
-        try
-        {
-            Frames.Begin(w, NetMessageType.AnimationParameters);
-            w.WriteBytes(bodyStart);
-            if (Frames.End(w, "animation parameters", _world.Log))
-                SendToReady(w, includeLocal: false, except: conn);
-        }
-        finally
-        {
-            _world.Network.ReturnWriter(w);
-        }
+        // Every parameter, latest-only: any relay that arrives makes up for the ones lost before it.
+        animator.Relayed();
+        RelayAnimation(obj, animator, NetDelivery.Latest);
     }
 
     // ---- spawning ----------------------------------------------------------------------------
@@ -711,13 +706,13 @@ public sealed class NetServer : NetSide, ITransportHandler
     // ---- sending -----------------------------------------------------------------------------
 
     /// <summary>Sends one finished frame to every ready connection.</summary>
-    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null)
+    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable)
     {
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
             if (conn.IsReady && conn != except && (includeLocal || !conn.IsLocal))
-                SendFrame(conn, frame);
+                SendFrame(conn, frame, delivery);
         }
     }
 
@@ -725,7 +720,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// The local connection gets the bytes at once, as if they had crossed a wire; a remote one
     /// gathers them until the end of the frame.
     /// </summary>
-    internal void SendFrame(NetConnection conn, WireWriter frame)
+    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
     {
         if (!conn.IsConnected)
             return;
@@ -736,7 +731,7 @@ public sealed class NetServer : NetSide, ITransportHandler
             return;
         }
 
-        Queue(conn, frame);
+        Queue(conn, frame, delivery);
     }
 
     internal void Flush(float elapsedMilliseconds)
@@ -744,8 +739,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         if (!Active)
             return;
         DropUnjoined();
-        if (PeriodicSendDue(SendInterval))
-            CollectState();
+        CollectState(PeriodicSendDue(SendInterval));
 
         for (var i = 0; i < _connectionList.Count; i++)
         {
@@ -757,7 +751,17 @@ public sealed class NetServer : NetSide, ITransportHandler
     }
 
     /// <summary>Sends the delta form of every object whose replicated fields changed, and clears the masks.</summary>
-    internal void CollectState()
+    internal void CollectState() => CollectState(tick: true);
+
+    /// <summary>
+    /// Sends replicated changes. A change that counts goes reliably at the end of the frame it was
+    /// made in, so that it rides with the client calls that made it (a client acknowledges
+    /// reliable messages once per send, and the fewer sends that must, the fewer bytes it adds).
+    /// A latest-only field goes on the <paramref name="tick"/> of the send interval, latest-only;
+    /// one that changed since its last reliable send and then held still for a whole interval goes
+    /// once more reliably, so that a lost latest value cannot stay wrong.
+    /// </summary>
+    private void CollectState(bool tick)
     {
         var anyRemote = false;
         for (var i = 0; i < _connectionList.Count; i++)
@@ -768,30 +772,91 @@ public sealed class NetServer : NetSide, ITransportHandler
             for (var i = 0; i < _spawnedList.Count; i++)
             {
                 var obj = _spawnedList[i];
-                var dirty = false;
-                foreach (var c in obj.ComponentList)
-                    dirty |= c.ChangedBits != 0;
-                if (!dirty)
-                    continue;
                 if (anyRemote)
                 {
-                    Frames.Begin(w, NetMessageType.State);
-                    w.WriteNetId(obj.NetId);
-                    foreach (var c in obj.ComponentList)
-                    {
-                        if (c.ChangedBits == 0)
-                            continue;
-                        w.WritePackedUInt32((uint)c.ComponentIndex);
-                        c.SerializeFields(w, full: false);
-                    }
-
-                    if (Frames.End(w, "replicated state", _world.Log))
+                    if (WriteState(w, obj, NetDelivery.Reliable, tick))
                         SendToReady(w, includeLocal: false);
+                    if (tick && WriteState(w, obj, NetDelivery.Latest, tick))
+                        SendToReady(w, includeLocal: false, delivery: NetDelivery.Latest);
                 }
 
                 foreach (var c in obj.ComponentList)
-                    c.ClearChanged();
+                {
+                    var reliable = ReliablePart(c, tick);
+                    var latest = tick ? c.ChangedBits & c.LatestBits : 0u;
+                    c.ClearChanged(reliable | latest);
+                    c.LatestUnsettled = (c.LatestUnsettled & ~reliable) | latest;
+                }
+
+                if (tick)
+                    SettleAnimation(obj, anyRemote);
             }
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>What goes reliably now: the changes that count, and on a tick the latest-only fields that settled.</summary>
+    private static uint ReliablePart(NetComponent c, bool tick)
+    {
+        var bits = c.ChangedBits & ~c.LatestBits;
+        if (tick)
+            bits |= c.LatestUnsettled & ~c.ChangedBits;
+        return bits;
+    }
+
+    /// <summary>Writes one object's state frame of one delivery; false when it holds nothing (or failed, logged).</summary>
+    private bool WriteState(WireWriter w, NetObject obj, NetDelivery delivery, bool tick)
+    {
+        var any = false;
+        foreach (var c in obj.ComponentList)
+        {
+            var bits = delivery == NetDelivery.Latest ? c.ChangedBits & c.LatestBits : ReliablePart(c, tick);
+            if (bits == 0)
+                continue;
+            if (!any)
+            {
+                Frames.Begin(w, NetMessageType.State);
+                w.WriteNetId(obj.NetId);
+                any = true;
+            }
+
+            w.WritePackedUInt32((uint)c.ComponentIndex);
+            c.SerializeDelta(w, bits);
+        }
+
+        return any && Frames.End(w, "replicated state", _world.Log);
+    }
+
+    /// <summary>
+    /// An animation relayed latest-only, then quiet for <see cref="NetAnimator.SettleTicks"/> send
+    /// intervals, goes once more reliably, every parameter, so that a lost relay cannot stay wrong.
+    /// </summary>
+    private void SettleAnimation(NetObject obj, bool anyRemote)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is not NetAnimator animator || !animator.Settles())
+                continue;
+            if (anyRemote)
+                RelayAnimation(obj, animator, NetDelivery.Reliable);
+        }
+    }
+
+    /// <summary>Sends every parameter the owner has given an animation to every other ready remote client.</summary>
+    private void RelayAnimation(NetObject obj, NetAnimator animator, NetDelivery delivery)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            Frames.Begin(w, NetMessageType.AnimationParameters);
+            w.WriteNetId(obj.NetId);
+            w.WritePackedUInt32((uint)animator.ComponentIndex);
+            animator.WriteHeard(w);
+            if (Frames.End(w, "animation parameters", _world.Log))
+                SendToReady(w, includeLocal: false, except: obj.Owner, delivery: delivery);
         }
         finally
         {

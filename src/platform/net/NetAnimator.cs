@@ -26,16 +26,13 @@ public sealed class NetAnimator : NetComponent
     private uint _heardMask;
     private int _quietTicks = -1;
 
-    /// <summary>Send intervals without a relay after which the server sends the parameters once more, reliably.</summary>
-    public const int SettleTicks = 2;
-
     /// <summary>The server relayed the parameters latest-only.</summary>
     internal void Relayed() => _quietTicks = 0;
 
     /// <summary>Counts one send interval on the server; true once when the latest-only relays have been quiet long enough to settle.</summary>
     internal bool Settles()
     {
-        if (_quietTicks < 0 || ++_quietTicks < SettleTicks)
+        if (_quietTicks < 0 || ++_quietTicks < NetServer.SettleIntervals)
             return false;
         _quietTicks = -1;
         return true;

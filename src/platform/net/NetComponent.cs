@@ -56,6 +56,7 @@ public abstract class NetComponent : Behaviour
     {
         ChangedBits = 0;
         LatestUnsettled = 0;
+        LatestQuietTicks = 0;
     }
 
     /// <summary>
@@ -67,6 +68,20 @@ public abstract class NetComponent : Behaviour
 
     /// <summary>Latest-only bits sent since their last reliable send (server side): what a settled send still owes.</summary>
     internal uint LatestUnsettled { get; set; }
+
+    /// <summary>Send intervals since the latest-only fields last changed, while something is owed.</summary>
+    internal int LatestQuietTicks { get; set; }
+
+    /// <summary>The owed latest-only bits that go reliably on this tick: none until they have held still for <see cref="NetServer.SettleIntervals"/> intervals.</summary>
+    internal uint SettlingBits() =>
+        (ChangedBits & LatestBits) == 0 && LatestQuietTicks + 1 >= NetServer.SettleIntervals ? LatestUnsettled : 0u;
+
+    /// <summary>Books one tick's sends: <paramref name="latest"/> went latest-only, <paramref name="settled"/> reliably.</summary>
+    internal void Sent(uint latest, uint settled)
+    {
+        LatestUnsettled = (LatestUnsettled & ~settled) | latest;
+        LatestQuietTicks = latest != 0 || LatestUnsettled == 0 ? 0 : LatestQuietTicks + 1;
+    }
 
     internal void ClearChanged(uint bits) => ChangedBits &= ~bits;
 

@@ -13,6 +13,13 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// <summary>A transport message longer than this is refused whole.</summary>
     public const int MaxMessageBytes = 64 * 1024 + 1024;
 
+    /// <summary>
+    /// Send intervals a latest-only value must hold still before the server sends it once more
+    /// reliably (see <see cref="NetDelivery.Latest"/>): a lost last value is right again within
+    /// this many intervals, and one that pauses only briefly costs no reliable send.
+    /// </summary>
+    public const int SettleIntervals = 4;
+
     private readonly Dictionary<int, NetConnection> _connections = [];
     private readonly List<NetConnection> _connectionList = [];
     private readonly Dictionary<uint, NetObject> _spawned;
@@ -782,10 +789,11 @@ public sealed class NetServer : NetSide, ITransportHandler
 
                 foreach (var c in obj.ComponentList)
                 {
-                    var reliable = ReliablePart(c, tick);
+                    var settled = tick ? c.SettlingBits() : 0u;
                     var latest = tick ? c.ChangedBits & c.LatestBits : 0u;
-                    c.ClearChanged(reliable | latest);
-                    c.LatestUnsettled = (c.LatestUnsettled & ~reliable) | latest;
+                    c.ClearChanged((c.ChangedBits & ~c.LatestBits) | latest);
+                    if (tick)
+                        c.Sent(latest, settled);
                 }
 
                 if (tick)
@@ -803,7 +811,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         var bits = c.ChangedBits & ~c.LatestBits;
         if (tick)
-            bits |= c.LatestUnsettled & ~c.ChangedBits;
+            bits |= c.SettlingBits();
         return bits;
     }
 
@@ -831,7 +839,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     }
 
     /// <summary>
-    /// An animation relayed latest-only, then quiet for <see cref="NetAnimator.SettleTicks"/> send
+    /// An animation relayed latest-only, then quiet for <see cref="SettleIntervals"/> send
     /// intervals, goes once more reliably, every parameter, so that a lost relay cannot stay wrong.
     /// </summary>
     private void SettleAnimation(NetObject obj, bool anyRemote)

@@ -38,6 +38,9 @@ public sealed class NetAnimator : NetComponent
         return true;
     }
 
+    /// <summary>The owner has sent at least one value (server side).</summary>
+    internal bool HasHeard => _heardMask != 0;
+
     /// <summary>Writes a parameter block of every value the owner has sent (its mask first).</summary>
     internal void WriteHeard(WireWriter w)
     {

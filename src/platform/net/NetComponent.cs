@@ -72,7 +72,7 @@ public abstract class NetComponent : Behaviour
     /// <summary>Send intervals since the latest-only fields last changed, while something is owed.</summary>
     internal int LatestQuietTicks { get; set; }
 
-    /// <summary>The owed latest-only bits that go reliably on this tick: none until they have held still for <see cref="NetServer.SettleIntervals"/> intervals.</summary>
+    /// <summary>The owed latest-only bits that settle on this tick: none until they have held still for <see cref="NetServer.SettleIntervals"/> intervals.</summary>
     internal uint SettlingBits() =>
         (ChangedBits & LatestBits) == 0 && LatestQuietTicks + 1 >= NetServer.SettleIntervals ? LatestUnsettled : 0u;
 

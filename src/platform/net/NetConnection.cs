@@ -45,6 +45,12 @@ public sealed class NetConnection
     /// </summary>
     internal WireWriter OutgoingLatest { get; } = new(NetServer.BatchBytes);
 
+    /// <summary>Objects whose latest-only values settled and are owed to this client once more, reliably (server side).</summary>
+    internal List<NetObject> Unsettled { get; } = new(64);
+
+    /// <summary>When the oldest of <see cref="Unsettled"/> began to wait, in the world's real seconds.</summary>
+    internal double UnsettledSince { get; set; }
+
     /// <summary>When the connection opened, in the world's real seconds.</summary>
     public double ConnectedAt { get; internal set; }
 

@@ -452,7 +452,7 @@ public sealed class NetServer : NetSide, ITransportHandler
 
         // Every parameter, latest-only: any relay that arrives makes up for the ones lost before it.
         animator.Relayed();
-        RelayAnimation(obj, animator, NetDelivery.Latest);
+        RelayAnimation(obj, animator);
     }
 
     // ---- spawning ----------------------------------------------------------------------------
@@ -748,10 +748,16 @@ public sealed class NetServer : NetSide, ITransportHandler
         DropUnjoined();
         CollectState(PeriodicSendDue(SendInterval));
 
+        var now = _world.Time.RealTimeSinceStart;
         for (var i = 0; i < _connectionList.Count; i++)
         {
-            if (!_connectionList[i].IsLocal)
-                FlushConnection(_connectionList[i]);
+            var conn = _connectionList[i];
+            if (conn.IsLocal)
+                continue;
+            // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
+            if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
+                SendSettled(conn);
+            FlushConnection(conn);
         }
 
         _transport?.Update(elapsedMilliseconds);
@@ -764,9 +770,10 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// Sends replicated changes. A change that counts goes reliably at the end of the frame it was
     /// made in, so that it rides with the client calls that made it (a client acknowledges
     /// reliable messages once per send, and the fewer sends that must, the fewer bytes it adds).
-    /// A latest-only field goes on the <paramref name="tick"/> of the send interval, latest-only;
-    /// one that changed since its last reliable send and then held still for a whole interval goes
-    /// once more reliably, so that a lost latest value cannot stay wrong.
+    /// A latest-only field goes on the <paramref name="tick"/> of the send interval, latest-only.
+    /// Once latest-only values have held still (see <see cref="SettleIntervals"/>), every remote
+    /// client is owed their object's latest-only values once more, reliably, so that a lost
+    /// last value cannot stay wrong (see <see cref="SendSettled"/>).
     /// </summary>
     private void CollectState(bool tick)
     {
@@ -781,23 +788,26 @@ public sealed class NetServer : NetSide, ITransportHandler
                 var obj = _spawnedList[i];
                 if (anyRemote)
                 {
-                    if (WriteState(w, obj, NetDelivery.Reliable, tick))
+                    if (WriteState(w, obj, NetDelivery.Reliable))
                         SendToReady(w, includeLocal: false);
-                    if (tick && WriteState(w, obj, NetDelivery.Latest, tick))
+                    if (tick && WriteState(w, obj, NetDelivery.Latest))
                         SendToReady(w, includeLocal: false, delivery: NetDelivery.Latest);
                 }
 
+                var settles = false;
                 foreach (var c in obj.ComponentList)
                 {
-                    var settled = tick ? c.SettlingBits() : 0u;
                     var latest = tick ? c.ChangedBits & c.LatestBits : 0u;
                     c.ClearChanged((c.ChangedBits & ~c.LatestBits) | latest);
-                    if (tick)
-                        c.Sent(latest, settled);
+                    if (!tick)
+                        continue;
+                    var settled = c.SettlingBits();
+                    c.Sent(latest, settled);
+                    settles |= settled != 0 || (c is NetAnimator animator && animator.Settles());
                 }
 
-                if (tick)
-                    SettleAnimation(obj, anyRemote);
+                if (settles && anyRemote)
+                    OweSettled(obj);
             }
         }
         finally
@@ -806,65 +816,109 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
     }
 
-    /// <summary>What goes reliably now: the changes that count, and on a tick the latest-only fields that settled.</summary>
-    private static uint ReliablePart(NetComponent c, bool tick)
-    {
-        var bits = c.ChangedBits & ~c.LatestBits;
-        if (tick)
-            bits |= c.SettlingBits();
-        return bits;
-    }
-
     /// <summary>Writes one object's state frame of one delivery; false when it holds nothing (or failed, logged).</summary>
-    private bool WriteState(WireWriter w, NetObject obj, NetDelivery delivery, bool tick)
+    private bool WriteState(WireWriter w, NetObject obj, NetDelivery delivery)
     {
         var any = false;
         foreach (var c in obj.ComponentList)
         {
-            var bits = delivery == NetDelivery.Latest ? c.ChangedBits & c.LatestBits : ReliablePart(c, tick);
-            if (bits == 0)
-                continue;
-            if (!any)
-            {
-                Frames.Begin(w, NetMessageType.State);
-                w.WriteNetId(obj.NetId);
-                any = true;
-            }
-
-            w.WritePackedUInt32((uint)c.ComponentIndex);
-            c.SerializeDelta(w, bits);
+            var bits = delivery == NetDelivery.Latest ? c.ChangedBits & c.LatestBits : c.ChangedBits & ~c.LatestBits;
+            if (bits != 0)
+                any |= WriteComponentState(w, obj, c, bits, any);
         }
 
         return any && Frames.End(w, "replicated state", _world.Log);
     }
 
-    /// <summary>
-    /// An animation relayed latest-only, then quiet for <see cref="SettleIntervals"/> send
-    /// intervals, goes once more reliably, every parameter, so that a lost relay cannot stay wrong.
-    /// </summary>
-    private void SettleAnimation(NetObject obj, bool anyRemote)
+    /// <summary>Adds one component's delta form to a state frame, beginning the frame first when <paramref name="begun"/> is false.</summary>
+    private static bool WriteComponentState(WireWriter w, NetObject obj, NetComponent c, uint bits, bool begun)
     {
-        foreach (var c in obj.ComponentList)
+        if (!begun)
         {
-            if (c is not NetAnimator animator || !animator.Settles())
+            Frames.Begin(w, NetMessageType.State);
+            w.WriteNetId(obj.NetId);
+        }
+
+        w.WritePackedUInt32((uint)c.ComponentIndex);
+        c.SerializeDelta(w, bits);
+        return true;
+    }
+
+    /// <summary>Longest a settled value waits, in seconds, for reliable frames to ride with.</summary>
+    public const float SettleWait = 0.5f;
+
+    private void OweSettled(NetObject obj)
+    {
+        var now = _world.Time.RealTimeSinceStart;
+        for (var i = 0; i < _connectionList.Count; i++)
+        {
+            var conn = _connectionList[i];
+            if (!conn.IsReady || conn.IsLocal || IndexOfSame(conn.Unsettled, obj) >= 0)
                 continue;
-            if (anyRemote)
-                RelayAnimation(obj, animator, NetDelivery.Reliable);
+            if (conn.Unsettled.Count == 0)
+                conn.UnsettledSince = now;
+            conn.Unsettled.Add(obj);
         }
     }
 
-    /// <summary>Sends every parameter the owner has given an animation to every other ready remote client.</summary>
-    private void RelayAnimation(NetObject obj, NetAnimator animator, NetDelivery delivery)
+    /// <summary>
+    /// Sends one connection what it is owed, reliably: for each object, the state of every
+    /// latest-only field and every animation parameter its owner has given (not to the owner).
+    /// </summary>
+    private void SendSettled(NetConnection conn)
     {
         var w = _world.Network.RentWriter();
         try
         {
-            Frames.Begin(w, NetMessageType.AnimationParameters);
-            w.WriteNetId(obj.NetId);
-            w.WritePackedUInt32((uint)animator.ComponentIndex);
-            animator.WriteHeard(w);
-            if (Frames.End(w, "animation parameters", _world.Log))
-                SendToReady(w, includeLocal: false, except: obj.Owner, delivery: delivery);
+            foreach (var obj in conn.Unsettled)
+            {
+                if (!obj.IsSpawned || Find(obj.NetId) != obj)
+                    continue;
+                var any = false;
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c.LatestBits != 0)
+                        any |= WriteComponentState(w, obj, c, c.LatestBits, any);
+                }
+
+                if (any && Frames.End(w, "replicated state", _world.Log))
+                    SendFrame(conn, w);
+                if (obj.Owner == conn)
+                    continue;
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c is NetAnimator animator && WriteAnimation(w, obj, animator))
+                        SendFrame(conn, w);
+                }
+            }
+        }
+        finally
+        {
+            conn.Unsettled.Clear();
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>Writes an animation frame of every parameter the owner has given; false when there is none (or it failed, logged).</summary>
+    private bool WriteAnimation(WireWriter w, NetObject obj, NetAnimator animator)
+    {
+        if (!animator.HasHeard)
+            return false;
+        Frames.Begin(w, NetMessageType.AnimationParameters);
+        w.WriteNetId(obj.NetId);
+        w.WritePackedUInt32((uint)animator.ComponentIndex);
+        animator.WriteHeard(w);
+        return Frames.End(w, "animation parameters", _world.Log);
+    }
+
+    /// <summary>Relays every parameter the owner has given an animation, latest-only, to every other ready remote client.</summary>
+    private void RelayAnimation(NetObject obj, NetAnimator animator)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            if (WriteAnimation(w, obj, animator))
+                SendToReady(w, includeLocal: false, except: obj.Owner, delivery: NetDelivery.Latest);
         }
         finally
         {

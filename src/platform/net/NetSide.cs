@@ -155,14 +155,21 @@ public abstract class NetSide
     /// </summary>
     private protected static void RemoveSame(List<NetObject> list, NetObject obj)
     {
+        var i = IndexOfSame(list, obj);
+        if (i >= 0)
+            list.RemoveAt(i);
+    }
+
+    /// <summary>Where an object is in a list, by reference (the last place), or −1.</summary>
+    private protected static int IndexOfSame(List<NetObject> list, NetObject obj)
+    {
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(list[i], obj))
-            {
-                list.RemoveAt(i);
-                return;
-            }
+                return i;
         }
+
+        return -1;
     }
 
     // ---- sending -----------------------------------------------------------------------------

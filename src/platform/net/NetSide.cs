@@ -83,7 +83,7 @@ public abstract class NetSide
     /// </summary>
     private protected bool HandlingLatest { get; private set; }
 
-    /// <summary>Splits one transport message into its frames; a frame that does not parse ends the message.</summary>
+    /// <summary><see cref="HandleMessage(NetConnection, ArraySegment{byte})"/> for a message that came as <paramref name="delivery"/>.</summary>
     private protected void HandleMessage(NetConnection conn, ArraySegment<byte> data, NetDelivery delivery)
     {
         HandlingLatest = delivery == NetDelivery.Latest;

@@ -10,10 +10,10 @@ internal sealed record Enclosing(string Keyword, string Name);
 internal sealed record Argument(string Name, WireKind Kind);
 
 /// <summary>A command or a client call as declared.</summary>
-internal sealed record Call(string Name, uint Id, bool IsCommand, EquatableArray<Argument> Arguments, SourceSpot Where);
+internal sealed record Call(string Name, uint Id, bool IsCommand, EquatableArray<Argument> Arguments, SourceSpot Where, bool Latest = false);
 
 /// <summary>A replicated field: its change bit, its type as declared and the optional check of received values.</summary>
-internal sealed record Field(string Name, string Setter, string Type, uint Bit, WireKind Kind, string? Accept);
+internal sealed record Field(string Name, string Setter, string Type, uint Bit, WireKind Kind, string? Accept, bool Latest = false);
 
 /// <summary>Everything the build writes for one networked class, and what it found wrong.</summary>
 internal sealed record Component(
@@ -36,6 +36,9 @@ internal sealed record Component(
 
     /// <summary>Every change bit of the class: the mask of the full form.</summary>
     public uint AllBits => Fields.Items.Aggregate(0u, (m, f) => m | f.Bit);
+
+    /// <summary>The change bits of the fields declared latest-only.</summary>
+    public uint LatestBits => Fields.Items.Where(f => f.Latest).Aggregate(0u, (m, f) => m | f.Bit);
 }
 
 /// <summary>A field of a message, at its place in the wire order.</summary>

@@ -200,9 +200,21 @@ internal static class Reader
                 arguments.Add(new Argument(p.Name, kind));
             }
 
+            var latest = !isCommand && NamedFlag(attribute, "Latest");
             if (ok)
-                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot));
+                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot, latest));
         }
+    }
+
+    private static bool NamedFlag(AttributeData attribute, string name)
+    {
+        foreach (var named in attribute.NamedArguments)
+        {
+            if (named.Key == name && named.Value.Value is bool value)
+                return value;
+        }
+
+        return false;
     }
 
     private static bool Refuse(List<Problem> problems, SourceSpot spot, string name, string why)
@@ -249,7 +261,7 @@ internal static class Reader
         var setter = "Set_" + (field.Name.StartsWith("_", System.StringComparison.Ordinal) ? field.Name.Substring(1) : field.Name);
         var typeText = field.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat.WithMiscellaneousOptions(
             SymbolDisplayMiscellaneousOptions.UseSpecialTypes | SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier));
-        return (new Field(field.Name, setter, typeText, bit, kind, accept), spot);
+        return (new Field(field.Name, setter, typeText, bit, kind, accept, NamedFlag(attribute, "Latest")), spot);
     }
 
     /// <summary>Registration follows declaration order, which the compiler gives reliably only within one file.</summary>

@@ -44,6 +44,9 @@ internal static class Writer
             Deserialize(s, c);
         }
 
+        if (c.LatestBits != 0)
+            s.Line($"public override uint LatestBits => {Bits(c.LatestBits)};");
+
         Close(s, c.Enclosing);
         return s.ToString();
     }
@@ -171,7 +174,9 @@ internal static class Writer
         s.Line("    return;");
         foreach (var a in call.Arguments)
             s.Line(Wire.Write(a.Kind, frame, Id(a.Name)));
-        s.Line($"SendClientCall({frame}, \"{call.Name}\");");
+        s.Line(call.Latest
+            ? $"SendClientCall({frame}, \"{call.Name}\", {Net}NetDelivery.Latest);"
+            : $"SendClientCall({frame}, \"{call.Name}\");");
         s.Close();
         s.Line();
     }

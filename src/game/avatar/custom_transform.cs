@@ -22,10 +22,10 @@ public partial class custom_transform : NetComponent
 
     // A received pose that is not a number would poison the physics tree of every machine: such
     // a value leaves the last good one in place.
-    [Replicated(1, Accept = nameof(IsFinitePosition))]
+    [Replicated(1, Accept = nameof(IsFinitePosition), Latest = true)]
     private Vector3 _pos;
 
-    [Replicated(2, Accept = nameof(IsUsableRotation))]
+    [Replicated(2, Accept = nameof(IsUsableRotation), Latest = true)]
     private Quaternion _rot = Quaternion.Identity;
 
     /// <summary>Last known position of the owner's avatar (replicated, change bit 1).</summary>
@@ -105,8 +105,8 @@ public partial class custom_transform : NetComponent
 
     private bool _warnedOutside;
 
-    /// <summary>Every client: takes the sample, unless it is not finite.</summary>
-    [ClientCall(0x85A689A8)]
+    /// <summary>Every client: takes the sample, unless it is not finite. Latest-only: the next sample follows within 1 / rate s.</summary>
+    [ClientCall(0x85A689A8, Latest = true)]
     public void Rpccng(Vector3 now, Quaternion now2)
     {
         if (!IsFinite(now, now2))

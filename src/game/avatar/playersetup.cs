@@ -202,8 +202,8 @@ public partial class playersetup : NetComponent
     [Command(0xFF955F0B)]
     public void CmdCr(bool bb) => SendRpcCr(bb);
 
-    /// <summary>Every client: the hit capsule takes its crouched or its standing size.</summary>
-    [ClientCall(0xB329E561)]
+    /// <summary>Every client: the hit capsule takes its crouched or its standing size. Latest-only: the owner sends it every frame.</summary>
+    [ClientCall(0xB329E561, Latest = true)]
     public void RpcCr(bool bb)
     {
         Crouched = bb;

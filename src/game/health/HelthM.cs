@@ -72,8 +72,8 @@ public partial class HelthM : NetComponent
     public bool firstSetup = true;
     public Animator? anim;
 
-    /// <summary>Seconds counted toward the next regeneration tick.</summary>
-    [Replicated(32)]
+    /// <summary>Seconds counted toward the next regeneration tick (every copy counts; only the newest matters).</summary>
+    [Replicated(32, Latest = true)]
     public float counter;
 
     public SoundSource? ado;

@@ -41,8 +41,8 @@ public partial class game_time_manager : NetComponent
     [Replicated(1)]
     public bool game_running;
 
-    /// <summary>Seconds left in the match (replicated, change bit 2).</summary>
-    [Replicated(2)]
+    /// <summary>Seconds left in the match (replicated, change bit 2; latest-only while it runs down).</summary>
+    [Replicated(2, Latest = true)]
     public float m_length = DefaultLength;
 
     private bool shown;
@@ -195,8 +195,8 @@ public partial class game_time_manager : NetComponent
         slider?.SetShown(false);
     }
 
-    /// <summary>Every client: takes the pushed pair.</summary>
-    [ClientCall(0x24A30EA6)]
+    /// <summary>Every client: takes the pushed pair. Latest-only: the next push follows within a tenth of a second.</summary>
+    [ClientCall(0x24A30EA6, Latest = true)]
     public void Rpcddd(bool bb, float length)
     {
         Set_game_running(bb);

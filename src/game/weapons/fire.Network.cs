@@ -127,26 +127,29 @@ public partial class fire
     public void Cmdgra_anim() => SendRpcgra();
 
     // ---- client calls (every client) ---------------------------------------------------------
+    // Footsteps, muzzle flashes, impacts and the reload, swap and throw animations are looks and
+    // sounds of a moment (the guns' own timers decide what happens): a lost one is not worth an
+    // acknowledgement from every client, so they go latest-only.
 
-    [ClientCall(0x678AC635)]
+    [ClientCall(0x678AC635, Latest = true)]
     public void Rpcreload_sound()
     {
         Play(reload_sound);
         anim?.Play("Reload");
     }
 
-    [ClientCall(0x4F350680)]
+    [ClientCall(0x4F350680, Latest = true)]
     public void Rpcplay() => Play(walk_sound);
 
     /// <summary>The shot as everyone sees it.</summary>
-    [ClientCall(0x249175A4)]
+    [ClientCall(0x249175A4, Latest = true)]
     public void RpcShootEffect() => ShowShot();
 
     /// <summary>The hit as everyone sees it: code 1 a surface impact, any other blood.</summary>
-    [ClientCall(0x393DD318)]
+    [ClientCall(0x393DD318, Latest = true)]
     public void RpcHitEffect(int eft, Vector3 hit_pos, Vector3 normal) => ShowHit(eft, hit_pos, normal);
 
-    [ClientCall(0x2AF22171)]
+    [ClientCall(0x2AF22171, Latest = true)]
     public void Rpcswap_anim() => anim?.Play("switch");
 
     /// <summary>Every machine moves the models: the other gun to the hand, the one in the hand to the back.</summary>
@@ -167,6 +170,6 @@ public partial class fire
         World.Network.Spawn(World.Clone(greanade_prefab, granade_point.Position, ViewRotation));
     }
 
-    [ClientCall(0x449E7C0A)]
+    [ClientCall(0x449E7C0A, Latest = true)]
     public void Rpcgra() => anim?.Play("throw");
 }

@@ -9,4 +9,10 @@ public sealed class ClientCallAttribute(uint id) : Attribute
 {
     /// <summary>The fixed 32-bit call identifier.</summary>
     public uint Id { get; } = id;
+
+    /// <summary>
+    /// The call goes to remote clients as <see cref="NetDelivery.Latest"/>: for a call the next
+    /// one replaces, or whose loss changes nothing but a moment's look or sound.
+    /// </summary>
+    public bool Latest { get; set; }
 }

@@ -12,8 +12,11 @@ public interface ITransportEndpoint : IDisposable
     /// <summary>Sends what is queued, resends, and times out silent connections.</summary>
     void Update(float elapsedMilliseconds);
 
-    /// <summary>Queues one reliable, ordered message on channel 0.</summary>
-    void Send(int connectionId, ReadOnlySpan<byte> message);
+    /// <summary>Queues one reliable, ordered message.</summary>
+    void Send(int connectionId, ReadOnlySpan<byte> message) => Send(connectionId, message, NetDelivery.Reliable);
+
+    /// <summary>Queues one message with the given delivery (see <see cref="NetDelivery"/>).</summary>
+    void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
     /// <summary>Closes one connection; the handler hears of it.</summary>
     void Disconnect(int connectionId);

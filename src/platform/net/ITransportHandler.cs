@@ -12,6 +12,12 @@ public interface ITransportHandler
     /// </summary>
     void OnTransportData(int connectionId, ArraySegment<byte> data);
 
+    /// <summary>
+    /// <see cref="OnTransportData(int, ArraySegment{byte})"/>, with how the message travelled: a
+    /// <see cref="NetDelivery.Latest"/> one may name what this end has not heard of yet, or no longer has.
+    /// </summary>
+    void OnTransportData(int connectionId, ArraySegment<byte> data, NetDelivery delivery) => OnTransportData(connectionId, data);
+
     /// <summary>A connection closed or could not be made.</summary>
     void OnTransportDisconnected(int connectionId, string reason);
 

@@ -44,10 +44,10 @@ public sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
     {
     }
 
-    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         if (_server is { ConnectionState: ConnectionState.Connected })
-            _server.Send(message, 0, DeliveryMethod.ReliableOrdered);
+            Put(_server, message, delivery);
     }
 
     public override void Disconnect(int connectionId)

@@ -24,7 +24,8 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
             BroadcastReceiveEnabled = false,
             AutoRecycle = true,
             EnableStatistics = true,
-            ChannelsCount = 1,
+            // Channel 0 carries the reliable messages, channel 1 the latest-only ones.
+            ChannelsCount = 2,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             MaxFragmentsCount = settings.MaxFragments,
         };
@@ -92,7 +93,24 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         Manager.ManualUpdate(elapsedMilliseconds);
     }
 
-    public abstract void Send(int connectionId, ReadOnlySpan<byte> message);
+    public void Send(int connectionId, ReadOnlySpan<byte> message) => Send(connectionId, message, NetDelivery.Reliable);
+
+    public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
+
+    /// <summary>The library's channel and delivery for ours.</summary>
+    private protected static void Put(NetPeer peer, ReadOnlySpan<byte> message, NetDelivery delivery)
+    {
+        if (delivery == NetDelivery.Latest && message.Length <= NetConstants.InitialMtu - NetConstants.ChanneledHeaderSize)
+            peer.Send(message, LatestChannel, DeliveryMethod.Sequenced);
+        else
+            peer.Send(message, ReliableChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>The channel of the reliable, ordered messages.</summary>
+    public const byte ReliableChannel = 0;
+
+    /// <summary>The channel of the latest-only messages, sequenced: never resent, an older one dropped.</summary>
+    public const byte LatestChannel = 1;
 
     public abstract void Disconnect(int connectionId);
 
@@ -155,10 +173,13 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         if (id < 0)
             return;
         var data = new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+        var delivery = deliveryMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered
+            ? NetDelivery.Reliable
+            : NetDelivery.Latest;
         if (_delay.Enabled)
-            _delay.Data(id, data);
+            _delay.Data(id, data, delivery);
         else
-            Handler?.OnTransportData(id, data);
+            Handler?.OnTransportData(id, data, delivery);
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)

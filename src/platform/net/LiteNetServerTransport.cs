@@ -34,10 +34,10 @@ public sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
             _peers.Remove(id);
     }
 
-    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         if (_peers.TryGetValue(connectionId, out var peer) && peer.ConnectionState == ConnectionState.Connected)
-            peer.Send(message, 0, DeliveryMethod.ReliableOrdered);
+            Put(peer, message, delivery);
     }
 
     public override void Disconnect(int connectionId)

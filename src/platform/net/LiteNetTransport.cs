@@ -3,8 +3,9 @@ using System.Net;
 namespace Lanfall.Platform.Net;
 
 /// <summary>
-/// Frames over UDP sockets, reliable and ordered on channel 0, in manual mode: the world's frame
-/// polls and updates the sockets, so the library starts no threads.
+/// Frames over UDP sockets, in manual mode: the world's frame polls and updates the sockets, so the
+/// library starts no threads. Reliable messages go reliable and ordered on channel 0, latest-only
+/// ones sequenced on channel 1 (see <see cref="NetDelivery"/>).
 /// </summary>
 public sealed class LiteNetTransport : ITransportFactory
 {
@@ -28,9 +29,9 @@ public sealed class LiteNetTransport : ITransportFactory
 
     /// <summary>
     /// Game frames a client gathers into one message and one socket update (see
-    /// <see cref="IClientTransport.FramesPerSend"/>). Every datagram carries a header and the
-    /// acknowledgement of what the server sent, which outweigh a client's few bytes a frame: two
-    /// frames a send cut them by half for a frame of delay at most.
+    /// <see cref="IClientTransport.FramesPerSend"/>). Every datagram carries a header, and the
+    /// acknowledgement of the reliable messages the server sent since the last, which outweigh a
+    /// client's few bytes a frame: two frames a send cut them by half for a frame of delay at most.
     /// </summary>
     public int ClientFramesPerSend { get; init; } = 2;
 

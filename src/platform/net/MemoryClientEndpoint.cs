@@ -30,13 +30,13 @@ public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
 
     private protected override bool Accept(in Event e) => !_stopped;
 
-    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         if (_link is null || _link.Closed || !_link.Accepted)
             return;
         BytesSent += message.Length;
-        _network.Observe(true, message);
-        _link.Server.EnqueueData(_link.ServerSideId, message);
+        if (_network.Carries(true, message, delivery))
+            _link.Server.EnqueueData(_link.ServerSideId, message, delivery);
     }
 
     public override void Disconnect(int connectionId)

@@ -11,7 +11,27 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     // so several are out at once, and the shared pool keeps only one per thread aside; the rest it
     // shares with every other thread of the process, which made a steady exchange allocate now and
     // then when other worlds ran beside it.
-    private readonly ArrayPool<byte> _pool = ArrayPool<byte>.Create();
+    private readonly ArrayPool<byte> _pool = Prepared(ArrayPool<byte>.Create());
+
+    /// <summary>
+    /// A few arrays of every size up to a full batch, taken out and put back once: a host's frame
+    /// sends a reliable and a latest-only message at once, and the first time two of one size wait
+    /// together would otherwise make a new one in the middle of play.
+    /// </summary>
+    private static ArrayPool<byte> Prepared(ArrayPool<byte> pool)
+    {
+        const int each = 4;
+        var held = new byte[each][];
+        for (var size = 16; size <= NetServer.BatchBytes; size *= 2)
+        {
+            for (var i = 0; i < each; i++)
+                held[i] = pool.Rent(size);
+            foreach (var array in held)
+                pool.Return(array);
+        }
+
+        return pool;
+    }
 
     private protected enum EventKind
     {
@@ -20,7 +40,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
         Disconnected,
     }
 
-    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null);
+    private protected readonly record struct Event(EventKind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null, NetDelivery Delivery = NetDelivery.Reliable);
 
     public ITransportHandler? Handler { get; set; }
 
@@ -34,11 +54,11 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     internal void EnqueueDisconnected(int connectionId, string reason, string? farEndReason = null) =>
         _events.Enqueue(new Event(EventKind.Disconnected, connectionId, null, 0, reason, farEndReason));
 
-    internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message)
+    internal void EnqueueData(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         var copy = _pool.Rent(Math.Max(1, message.Length));
         message.CopyTo(copy);
-        _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, ""));
+        _events.Enqueue(new Event(EventKind.Data, connectionId, copy, message.Length, "", Delivery: delivery));
     }
 
     private protected void ClearEvents()
@@ -70,7 +90,7 @@ public abstract class MemoryEndpoint : ITransportEndpoint
                         break;
                     case EventKind.Data:
                         BytesReceived += e.Length;
-                        Handler.OnTransportData(e.ConnectionId, new ArraySegment<byte>(e.Data!, 0, e.Length));
+                        Handler.OnTransportData(e.ConnectionId, new ArraySegment<byte>(e.Data!, 0, e.Length), e.Delivery);
                         break;
                     case EventKind.Disconnected:
                         Handler.OnTransportDisconnected(e.ConnectionId, e.Text, e.FarEndReason);
@@ -89,7 +109,9 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     {
     }
 
-    public abstract void Send(int connectionId, ReadOnlySpan<byte> message);
+    public void Send(int connectionId, ReadOnlySpan<byte> message) => Send(connectionId, message, NetDelivery.Reliable);
+
+    public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
     public abstract void Disconnect(int connectionId);
 

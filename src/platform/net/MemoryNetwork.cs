@@ -40,10 +40,23 @@ public sealed class MemoryNetwork : ITransportFactory
         return port;
     }
 
-    internal void Observe(bool toServer, ReadOnlySpan<byte> message)
+    /// <summary>Sees every message sent with how it was sent: true when it goes to a server. For tests that check deliveries.</summary>
+    public Action<bool, byte[], NetDelivery>? DeliveryObserver { get; set; }
+
+    /// <summary>
+    /// Decides whether a <see cref="NetDelivery.Latest"/> message is lost (true) on its way; null
+    /// carries every one. Reliable messages always arrive. For tests of a lossy link.
+    /// </summary>
+    public Func<bool>? LoseLatest { get; set; }
+
+    /// <summary>Shows a sent message to the observers; false when it is lost on the way.</summary>
+    internal bool Carries(bool toServer, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         if (Observer is { } observer)
             observer(toServer, message.ToArray());
+        if (DeliveryObserver is { } watcher)
+            watcher(toServer, message.ToArray(), delivery);
+        return delivery == NetDelivery.Reliable || LoseLatest is not { } lose || !lose();
     }
 
     internal void Unbind(int port) => _servers.Remove(port);

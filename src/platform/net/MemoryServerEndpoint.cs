@@ -49,13 +49,13 @@ public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
         }
     }
 
-    public override void Send(int connectionId, ReadOnlySpan<byte> message)
+    public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
         if (!_links.TryGetValue(connectionId, out var link) || link.Closed || !link.Accepted)
             return;
         BytesSent += message.Length;
-        _network.Observe(false, message);
-        link.Client.EnqueueData(0, message);
+        if (_network.Carries(false, message, delivery))
+            link.Client.EnqueueData(0, message, delivery);
     }
 
     public override void Disconnect(int connectionId) => Close(connectionId, null);

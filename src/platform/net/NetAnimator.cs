@@ -20,6 +20,59 @@ public sealed class NetAnimator : NetComponent
     private readonly uint[] _lastSent = new uint[MaxParameters];
     private uint _sentOnce;
 
+    // Server side: every value the owner has sent, as its bits, and how far the relay is from settled.
+    private readonly uint[] _heard = new uint[MaxParameters];
+    private readonly ReplicatedParameterKind[] _heardKind = new ReplicatedParameterKind[MaxParameters];
+    private uint _heardMask;
+    private int _quietTicks = -1;
+
+    /// <summary>The server relayed the parameters latest-only.</summary>
+    internal void Relayed() => _quietTicks = 0;
+
+    /// <summary>Counts one send interval on the server; true once when the latest-only relays have been quiet long enough to settle.</summary>
+    internal bool Settles()
+    {
+        if (_quietTicks < 0 || ++_quietTicks < NetServer.SettleIntervals)
+            return false;
+        _quietTicks = -1;
+        return true;
+    }
+
+    /// <summary>The owner has sent at least one value (server side).</summary>
+    internal bool HasHeard => _heardMask != 0;
+
+    /// <summary>Writes a parameter block of every value the owner has sent (its mask first).</summary>
+    internal void WriteHeard(WireWriter w)
+    {
+        w.WritePackedUInt32(_heardMask);
+        for (var i = 0; i < MaxParameters; i++)
+        {
+            if ((_heardMask & (1u << i)) == 0)
+                continue;
+            var kind = _heardKind[i];
+            w.WriteByte((byte)kind);
+            switch (kind)
+            {
+                case ReplicatedParameterKind.Float:
+                    w.Write(BitConverter.UInt32BitsToSingle(_heard[i]));
+                    break;
+                case ReplicatedParameterKind.Int:
+                    w.WritePackedInt32(unchecked((int)_heard[i]));
+                    break;
+                default:
+                    w.Write(_heard[i] != 0);
+                    break;
+            }
+        }
+    }
+
+    private void Keep(int index, ReplicatedParameterKind kind, uint bits)
+    {
+        _heard[index] = bits;
+        _heardKind[index] = kind;
+        _heardMask |= 1u << index;
+    }
+
     /// <summary>The server has warned once that this object's owner sent a value that is not a number.</summary>
     internal bool WarnedNotFinite { get; set; }
 
@@ -151,11 +204,12 @@ public sealed class NetAnimator : NetComponent
     }
 
     /// <summary>
-    /// Reads a mask and its values; sets them when <paramref name="apply"/>, else only checks them.
-    /// A float that is not a number is never set (an animation driven by one moves its bones, and
-    /// with them the hit boxes, out of the world). Returns false when the block held one.
+    /// Reads a mask and its values; sets them when <paramref name="apply"/>, else only checks them,
+    /// and remembers them for the relay when <paramref name="keep"/>. A float that is not a number
+    /// is never set nor kept (an animation driven by one moves its bones, and with them the hit
+    /// boxes, out of the world). Returns false when the block held one.
     /// </summary>
-    internal bool ReadParameters(WireReader r, bool apply)
+    internal bool ReadParameters(WireReader r, bool apply, bool keep = false)
     {
         var allFinite = true;
         var mask = r.ReadPackedUInt32();
@@ -175,19 +229,29 @@ public sealed class NetAnimator : NetComponent
                 case ReplicatedParameterKind.Float:
                     var f = r.ReadSingle();
                     if (!float.IsFinite(f))
+                    {
                         allFinite = false;
-                    else if (apply)
+                        break;
+                    }
+
+                    if (apply)
                         p.SetFloat(i, f);
+                    if (keep)
+                        Keep(i, kind, BitConverter.SingleToUInt32Bits(f));
                     break;
                 case ReplicatedParameterKind.Int:
                     var v = r.ReadPackedInt32();
                     if (apply)
                         p.SetInt(i, v);
+                    if (keep)
+                        Keep(i, kind, unchecked((uint)v));
                     break;
                 default:
                     var b = r.ReadBoolean();
                     if (apply)
                         p.SetBool(i, b);
+                    if (keep)
+                        Keep(i, kind, b ? 1u : 0u);
                     break;
             }
         }

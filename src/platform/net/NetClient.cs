@@ -140,12 +140,15 @@ public sealed class NetClient : NetSide, ITransportHandler
             Connection = new NetConnection(0, isLocal: false, address);
     }
 
-    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data) =>
+        ((ITransportHandler)this).OnTransportData(connectionId, data, NetDelivery.Reliable);
+
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data, NetDelivery delivery)
     {
         if (Active && Connection is { } conn)
         {
             TransportFrameBytesReceived += data.Count;
-            HandleMessage(conn, data);
+            HandleMessage(conn, data, delivery);
         }
     }
 
@@ -411,7 +414,8 @@ public sealed class NetClient : NetSide, ITransportHandler
             return; // the host's client reads the server's own fields
         if (!_objects.TryGetValue(netId, out var obj))
         {
-            _world.Log.Info($"State for object {netId}, which is not here.");
+            if (!HandlingLatest)
+                _world.Log.Info($"State for object {netId}, which is not here.");
             return;
         }
 
@@ -434,7 +438,8 @@ public sealed class NetClient : NetSide, ITransportHandler
         var obj = Find(netId);
         if (obj is null || !obj.IsClient)
         {
-            _world.Log.Info($"{call.Name} for object {netId}, which is not here.");
+            if (!HandlingLatest)
+                _world.Log.Info($"{call.Name} for object {netId}, which is not here.");
             return;
         }
 

@@ -11,7 +11,7 @@ namespace Lanfall.Platform.Net;
 /// writes the rest from these: the static constructor that registers the calls with
 /// <see cref="NetClass"/>, a public sender per call built from <see cref="RouteCommand"/> /
 /// <see cref="BeginCommand"/> / <see cref="SendCommand"/> (or <see cref="BeginClientCall"/> /
-/// <see cref="SendClientCall"/>), a setter per field, and <see cref="SerializeFields"/> /
+/// <see cref="SendClientCall(WireWriter, string)"/>), a setter per field, and <see cref="SerializeFields"/> /
 /// <see cref="DeserializeFields"/> in change-bit order.
 /// </remarks>
 public abstract class NetComponent : Behaviour
@@ -51,8 +51,54 @@ public abstract class NetComponent : Behaviour
     /// <summary>Sets change bits by hand (a field changed in place).</summary>
     public void MarkChanged(uint bits) => ChangedBits |= bits;
 
-    /// <summary>Clears the change mask; the layer does this after each send.</summary>
-    public void ClearChanged() => ChangedBits = 0;
+    /// <summary>Clears the change mask (and what a settled send would owe); the layer does this after each send.</summary>
+    public void ClearChanged()
+    {
+        ChangedBits = 0;
+        LatestUnsettled = 0;
+        LatestQuietTicks = 0;
+    }
+
+    /// <summary>
+    /// Change bits of the fields whose newest value is all that counts (declared with
+    /// <see cref="ReplicatedAttribute.Latest"/>): the server sends them latest-only while they
+    /// change, and once reliably when they have settled.
+    /// </summary>
+    public virtual uint LatestBits => 0u;
+
+    /// <summary>Latest-only bits sent since their last reliable send (server side): what a settled send still owes.</summary>
+    internal uint LatestUnsettled { get; set; }
+
+    /// <summary>Send intervals since the latest-only fields last changed, while something is owed.</summary>
+    internal int LatestQuietTicks { get; set; }
+
+    /// <summary>The owed latest-only bits that settle on this tick: none until they have held still for <see cref="NetServer.SettleIntervals"/> intervals.</summary>
+    internal uint SettlingBits() =>
+        (ChangedBits & LatestBits) == 0 && LatestQuietTicks + 1 >= NetServer.SettleIntervals ? LatestUnsettled : 0u;
+
+    /// <summary>Books one tick's sends: <paramref name="latest"/> went latest-only, <paramref name="settled"/> reliably.</summary>
+    internal void Sent(uint latest, uint settled)
+    {
+        LatestUnsettled = (LatestUnsettled & ~settled) | latest;
+        LatestQuietTicks = latest != 0 || LatestUnsettled == 0 ? 0 : LatestQuietTicks + 1;
+    }
+
+    internal void ClearChanged(uint bits) => ChangedBits &= ~bits;
+
+    /// <summary>The delta form of <paramref name="bits"/> alone, whatever else has changed.</summary>
+    internal bool SerializeDelta(WireWriter writer, uint bits)
+    {
+        var changed = ChangedBits;
+        ChangedBits = bits;
+        try
+        {
+            return SerializeFields(writer, full: false);
+        }
+        finally
+        {
+            ChangedBits = changed;
+        }
+    }
 
     /// <summary>
     /// The replicated-field setter: an unchanged value returns at once, a changed one is stored and
@@ -196,13 +242,16 @@ public abstract class NetComponent : Behaviour
     }
 
     /// <summary>Finishes a client-call frame and sends it to every ready client, the host's own included.</summary>
-    protected void SendClientCall(WireWriter writer, string name)
+    protected void SendClientCall(WireWriter writer, string name) => SendClientCall(writer, name, NetDelivery.Reliable);
+
+    /// <summary>The same, with the delivery the call was declared with.</summary>
+    protected void SendClientCall(WireWriter writer, string name, NetDelivery delivery)
     {
         var net = World.Network;
         try
         {
             if (Frames.End(writer, name, World.Log))
-                net.Server?.SendToReady(writer, includeLocal: true);
+                net.Server?.SendToReady(writer, includeLocal: true, delivery: delivery);
         }
         finally
         {

@@ -39,6 +39,18 @@ public sealed class NetConnection
     /// <summary>Frames waiting for the end of the frame, when they go out as one transport message.</summary>
     internal WireWriter Outgoing { get; } = new(1024);
 
+    /// <summary>
+    /// The same for frames that go as <see cref="NetDelivery.Latest"/> messages: room for a whole
+    /// batch from the start, as a frame's poses for every other player can outgrow a kilobyte.
+    /// </summary>
+    internal WireWriter OutgoingLatest { get; } = new(NetServer.BatchBytes);
+
+    /// <summary>Objects whose latest-only values settled and are owed to this client once more, reliably (server side).</summary>
+    internal List<NetObject> Unsettled { get; } = new(64);
+
+    /// <summary>When the oldest of <see cref="Unsettled"/> began to wait, in the world's real seconds.</summary>
+    internal double UnsettledSince { get; set; }
+
     /// <summary>When the connection opened, in the world's real seconds.</summary>
     public double ConnectedAt { get; internal set; }
 

@@ -13,6 +13,13 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// <summary>A transport message longer than this is refused whole.</summary>
     public const int MaxMessageBytes = 64 * 1024 + 1024;
 
+    /// <summary>
+    /// Send intervals a latest-only value must hold still before the server sends it once more
+    /// reliably (see <see cref="NetDelivery.Latest"/>): a lost last value is right again within
+    /// this many intervals, and one that pauses only briefly costs no reliable send.
+    /// </summary>
+    public const int SettleIntervals = 4;
+
     private readonly Dictionary<int, NetConnection> _connections = [];
     private readonly List<NetConnection> _connectionList = [];
     private readonly Dictionary<uint, NetObject> _spawned;
@@ -218,7 +225,12 @@ public sealed class NetServer : NetSide, ITransportHandler
             SendClassCheck(conn);
     }
 
-    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data)
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data) =>
+        ((ITransportHandler)this).OnTransportData(connectionId, data, NetDelivery.Reliable);
+
+    // A client's frames are read alike whichever way they came: a client sends nothing latest-only,
+    // and one that does gains nothing by it.
+    void ITransportHandler.OnTransportData(int connectionId, ArraySegment<byte> data, NetDelivery delivery)
     {
         if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
         {
@@ -409,7 +421,6 @@ public sealed class NetServer : NetSide, ITransportHandler
 
     private void HandleAnimation(NetConnection conn, WireReader r)
     {
-        var bodyStart = r.RemainingSegment;
         var netId = r.ReadNetId();
         var index = r.ReadPackedUInt32();
         if (!_spawned.TryGetValue(netId, out var obj))
@@ -428,7 +439,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         // The host's own client shares the server's copy, so only a remote sender's values are applied here.
-        var finite = animator.ReadParameters(r, apply: !conn.IsLocal);
+        var finite = animator.ReadParameters(r, apply: !conn.IsLocal, keep: true);
         Frames.ExpectEnd(r);
         if (!finite)
         {
@@ -439,18 +450,9 @@ public sealed class NetServer : NetSide, ITransportHandler
             return;
         }
 
-        var w = _world.Network.RentWriter();
-        try
-        {
-            Frames.Begin(w, NetMessageType.AnimationParameters);
-            w.WriteBytes(bodyStart);
-            if (Frames.End(w, "animation parameters", _world.Log))
-                SendToReady(w, includeLocal: false, except: conn);
-        }
-        finally
-        {
-            _world.Network.ReturnWriter(w);
-        }
+        // Every parameter, latest-only: any relay that arrives makes up for the ones lost before it.
+        animator.Relayed();
+        RelayAnimation(obj, animator);
     }
 
     // ---- spawning ----------------------------------------------------------------------------
@@ -711,13 +713,13 @@ public sealed class NetServer : NetSide, ITransportHandler
     // ---- sending -----------------------------------------------------------------------------
 
     /// <summary>Sends one finished frame to every ready connection.</summary>
-    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null)
+    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable)
     {
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
             if (conn.IsReady && conn != except && (includeLocal || !conn.IsLocal))
-                SendFrame(conn, frame);
+                SendFrame(conn, frame, delivery);
         }
     }
 
@@ -725,7 +727,7 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// The local connection gets the bytes at once, as if they had crossed a wire; a remote one
     /// gathers them until the end of the frame.
     /// </summary>
-    internal void SendFrame(NetConnection conn, WireWriter frame)
+    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
     {
         if (!conn.IsConnected)
             return;
@@ -736,7 +738,7 @@ public sealed class NetServer : NetSide, ITransportHandler
             return;
         }
 
-        Queue(conn, frame);
+        Queue(conn, frame, delivery);
     }
 
     internal void Flush(float elapsedMilliseconds)
@@ -744,20 +746,36 @@ public sealed class NetServer : NetSide, ITransportHandler
         if (!Active)
             return;
         DropUnjoined();
-        if (PeriodicSendDue(SendInterval))
-            CollectState();
+        CollectState(PeriodicSendDue(SendInterval));
 
+        var now = _world.Time.RealTimeSinceStart;
         for (var i = 0; i < _connectionList.Count; i++)
         {
-            if (!_connectionList[i].IsLocal)
-                FlushConnection(_connectionList[i]);
+            var conn = _connectionList[i];
+            if (conn.IsLocal)
+                continue;
+            // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
+            if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
+                SendSettled(conn);
+            FlushConnection(conn);
         }
 
         _transport?.Update(elapsedMilliseconds);
     }
 
     /// <summary>Sends the delta form of every object whose replicated fields changed, and clears the masks.</summary>
-    internal void CollectState()
+    internal void CollectState() => CollectState(tick: true);
+
+    /// <summary>
+    /// Sends replicated changes. A change that counts goes reliably at the end of the frame it was
+    /// made in, so that it rides with the client calls that made it (a client acknowledges
+    /// reliable messages once per send, and the fewer sends that must, the fewer bytes it adds).
+    /// A latest-only field goes on the <paramref name="tick"/> of the send interval, latest-only.
+    /// Once latest-only values have held still (see <see cref="SettleIntervals"/>), every remote
+    /// client is owed their object's latest-only values once more, reliably, so that a lost
+    /// last value cannot stay wrong (see <see cref="SendSettled"/>).
+    /// </summary>
+    private void CollectState(bool tick)
     {
         var anyRemote = false;
         for (var i = 0; i < _connectionList.Count; i++)
@@ -768,30 +786,139 @@ public sealed class NetServer : NetSide, ITransportHandler
             for (var i = 0; i < _spawnedList.Count; i++)
             {
                 var obj = _spawnedList[i];
-                var dirty = false;
-                foreach (var c in obj.ComponentList)
-                    dirty |= c.ChangedBits != 0;
-                if (!dirty)
-                    continue;
                 if (anyRemote)
                 {
-                    Frames.Begin(w, NetMessageType.State);
-                    w.WriteNetId(obj.NetId);
-                    foreach (var c in obj.ComponentList)
-                    {
-                        if (c.ChangedBits == 0)
-                            continue;
-                        w.WritePackedUInt32((uint)c.ComponentIndex);
-                        c.SerializeFields(w, full: false);
-                    }
-
-                    if (Frames.End(w, "replicated state", _world.Log))
+                    if (WriteState(w, obj, NetDelivery.Reliable))
                         SendToReady(w, includeLocal: false);
+                    if (tick && WriteState(w, obj, NetDelivery.Latest))
+                        SendToReady(w, includeLocal: false, delivery: NetDelivery.Latest);
                 }
 
+                var settles = false;
                 foreach (var c in obj.ComponentList)
-                    c.ClearChanged();
+                {
+                    var latest = tick ? c.ChangedBits & c.LatestBits : 0u;
+                    c.ClearChanged((c.ChangedBits & ~c.LatestBits) | latest);
+                    if (!tick)
+                        continue;
+                    var settled = c.SettlingBits();
+                    c.Sent(latest, settled);
+                    settles |= settled != 0 || (c is NetAnimator animator && animator.Settles());
+                }
+
+                if (settles && anyRemote)
+                    OweSettled(obj);
             }
+        }
+        finally
+        {
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>Writes one object's state frame of one delivery; false when it holds nothing (or failed, logged).</summary>
+    private bool WriteState(WireWriter w, NetObject obj, NetDelivery delivery)
+    {
+        var any = false;
+        foreach (var c in obj.ComponentList)
+        {
+            var bits = delivery == NetDelivery.Latest ? c.ChangedBits & c.LatestBits : c.ChangedBits & ~c.LatestBits;
+            if (bits != 0)
+                any |= WriteComponentState(w, obj, c, bits, any);
+        }
+
+        return any && Frames.End(w, "replicated state", _world.Log);
+    }
+
+    /// <summary>Adds one component's delta form to a state frame, beginning the frame first when <paramref name="begun"/> is false.</summary>
+    private static bool WriteComponentState(WireWriter w, NetObject obj, NetComponent c, uint bits, bool begun)
+    {
+        if (!begun)
+        {
+            Frames.Begin(w, NetMessageType.State);
+            w.WriteNetId(obj.NetId);
+        }
+
+        w.WritePackedUInt32((uint)c.ComponentIndex);
+        c.SerializeDelta(w, bits);
+        return true;
+    }
+
+    /// <summary>Longest a settled value waits, in seconds, for reliable frames to ride with.</summary>
+    public const float SettleWait = 0.5f;
+
+    private void OweSettled(NetObject obj)
+    {
+        var now = _world.Time.RealTimeSinceStart;
+        for (var i = 0; i < _connectionList.Count; i++)
+        {
+            var conn = _connectionList[i];
+            if (!conn.IsReady || conn.IsLocal || IndexOfSame(conn.Unsettled, obj) >= 0)
+                continue;
+            if (conn.Unsettled.Count == 0)
+                conn.UnsettledSince = now;
+            conn.Unsettled.Add(obj);
+        }
+    }
+
+    /// <summary>
+    /// Sends one connection what it is owed, reliably: for each object, the state of every
+    /// latest-only field and every animation parameter its owner has given (not to the owner).
+    /// </summary>
+    private void SendSettled(NetConnection conn)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            foreach (var obj in conn.Unsettled)
+            {
+                if (!obj.IsSpawned || Find(obj.NetId) != obj)
+                    continue;
+                var any = false;
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c.LatestBits != 0)
+                        any |= WriteComponentState(w, obj, c, c.LatestBits, any);
+                }
+
+                if (any && Frames.End(w, "replicated state", _world.Log))
+                    SendFrame(conn, w);
+                if (obj.Owner == conn)
+                    continue;
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c is NetAnimator animator && WriteAnimation(w, obj, animator))
+                        SendFrame(conn, w);
+                }
+            }
+        }
+        finally
+        {
+            conn.Unsettled.Clear();
+            _world.Network.ReturnWriter(w);
+        }
+    }
+
+    /// <summary>Writes an animation frame of every parameter the owner has given; false when there is none (or it failed, logged).</summary>
+    private bool WriteAnimation(WireWriter w, NetObject obj, NetAnimator animator)
+    {
+        if (!animator.HasHeard)
+            return false;
+        Frames.Begin(w, NetMessageType.AnimationParameters);
+        w.WriteNetId(obj.NetId);
+        w.WritePackedUInt32((uint)animator.ComponentIndex);
+        animator.WriteHeard(w);
+        return Frames.End(w, "animation parameters", _world.Log);
+    }
+
+    /// <summary>Relays every parameter the owner has given an animation, latest-only, to every other ready remote client.</summary>
+    private void RelayAnimation(NetObject obj, NetAnimator animator)
+    {
+        var w = _world.Network.RentWriter();
+        try
+        {
+            if (WriteAnimation(w, obj, animator))
+                SendToReady(w, includeLocal: false, except: obj.Owner, delivery: NetDelivery.Latest);
         }
         finally
         {

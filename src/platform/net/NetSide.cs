@@ -77,6 +77,26 @@ public abstract class NetSide
         }
     }
 
+    /// <summary>
+    /// True while the frames of a <see cref="NetDelivery.Latest"/> message are handled: one that
+    /// names an object not here (not spawned yet, or gone) is dropped without a word.
+    /// </summary>
+    private protected bool HandlingLatest { get; private set; }
+
+    /// <summary><see cref="HandleMessage(NetConnection, ArraySegment{byte})"/> for a message that came as <paramref name="delivery"/>.</summary>
+    private protected void HandleMessage(NetConnection conn, ArraySegment<byte> data, NetDelivery delivery)
+    {
+        HandlingLatest = delivery == NetDelivery.Latest;
+        try
+        {
+            HandleMessage(conn, data);
+        }
+        finally
+        {
+            HandlingLatest = false;
+        }
+    }
+
     /// <summary>Splits one transport message into its frames; a frame that does not parse ends the message.</summary>
     private protected void HandleMessage(NetConnection conn, ArraySegment<byte> data)
     {
@@ -135,37 +155,57 @@ public abstract class NetSide
     /// </summary>
     private protected static void RemoveSame(List<NetObject> list, NetObject obj)
     {
+        var i = IndexOfSame(list, obj);
+        if (i >= 0)
+            list.RemoveAt(i);
+    }
+
+    /// <summary>Where an object is in a list, by reference (the last place), or −1.</summary>
+    private protected static int IndexOfSame(List<NetObject> list, NetObject obj)
+    {
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(list[i], obj))
-            {
-                list.RemoveAt(i);
-                return;
-            }
+                return i;
         }
+
+        return -1;
     }
 
     // ---- sending -----------------------------------------------------------------------------
 
-    /// <summary>Gathers a frame for a remote connection; a batch that would grow past the transport's message size goes out first.</summary>
-    private protected void Queue(NetConnection conn, WireWriter frame)
+    /// <summary>
+    /// Gathers a frame for a remote connection; a batch that would grow past the transport's
+    /// message size goes out first. A latest-only frame too long for one message goes reliably:
+    /// such a message is never split.
+    /// </summary>
+    private protected void Queue(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
     {
-        if (conn.Outgoing.Position > 0 && conn.Outgoing.Position + frame.Position > (Endpoint?.MessageBytes ?? NetServer.BatchBytes))
-            FlushConnection(conn);
-        conn.Outgoing.WriteBytes(frame.WrittenSpan);
+        var most = Endpoint?.MessageBytes ?? NetServer.BatchBytes;
+        var latest = delivery == NetDelivery.Latest && frame.Position <= most;
+        var batch = latest ? conn.OutgoingLatest : conn.Outgoing;
+        if (batch.Position > 0 && batch.Position + frame.Position > most)
+            Send(conn, batch, latest ? NetDelivery.Latest : NetDelivery.Reliable);
+        batch.WriteBytes(frame.WrittenSpan);
     }
 
-    /// <summary>Hands a connection's gathered frames to the transport as one message.</summary>
+    /// <summary>Hands a connection's gathered frames to the transport: the reliable ones as one message, then the latest-only ones as another.</summary>
     private protected void FlushConnection(NetConnection conn)
     {
-        if (conn.Outgoing.Position == 0)
+        Send(conn, conn.Outgoing, NetDelivery.Reliable);
+        Send(conn, conn.OutgoingLatest, NetDelivery.Latest);
+    }
+
+    private void Send(NetConnection conn, WireWriter batch, NetDelivery delivery)
+    {
+        if (batch.Position == 0)
             return;
         if (Endpoint is { } endpoint)
         {
-            endpoint.Send(conn.ConnectionId, conn.Outgoing.WrittenSpan);
-            TransportFrameBytesSent += conn.Outgoing.Position;
+            endpoint.Send(conn.ConnectionId, batch.WrittenSpan, delivery);
+            TransportFrameBytesSent += batch.Position;
         }
 
-        conn.Outgoing.Reset();
+        batch.Reset();
     }
 }

@@ -18,7 +18,7 @@ internal sealed class ReceiveDelay(float delayMs)
         Disconnected,
     }
 
-    private readonly record struct Item(double DueMs, Kind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null);
+    private readonly record struct Item(double DueMs, Kind Kind, int ConnectionId, byte[]? Data, int Length, string Text, string? FarEndReason = null, NetDelivery Delivery = NetDelivery.Reliable);
 
     public bool Enabled => delayMs > 0;
 
@@ -28,11 +28,11 @@ internal sealed class ReceiveDelay(float delayMs)
 
     public void Disconnected(int id, string reason, string? farEndReason) => _items.Enqueue(new Item(_clockMs + delayMs, Kind.Disconnected, id, null, 0, reason, farEndReason));
 
-    public void Data(int id, ReadOnlySpan<byte> data)
+    public void Data(int id, ReadOnlySpan<byte> data, NetDelivery delivery)
     {
         var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
-        _items.Enqueue(new Item(_clockMs + delayMs, Kind.Data, id, copy, data.Length, ""));
+        _items.Enqueue(new Item(_clockMs + delayMs, Kind.Data, id, copy, data.Length, "", Delivery: delivery));
     }
 
     /// <summary>Reports every event whose time has come.</summary>
@@ -49,7 +49,7 @@ internal sealed class ReceiveDelay(float delayMs)
                         handler?.OnTransportConnected(item.ConnectionId, item.Text);
                         break;
                     case Kind.Data:
-                        handler?.OnTransportData(item.ConnectionId, new ArraySegment<byte>(item.Data!, 0, item.Length));
+                        handler?.OnTransportData(item.ConnectionId, new ArraySegment<byte>(item.Data!, 0, item.Length), item.Delivery);
                         break;
                     default:
                         handler?.OnTransportDisconnected(item.ConnectionId, item.Text, item.FarEndReason);

@@ -16,4 +16,10 @@ public sealed class ReplicatedAttribute(uint bit) : Attribute
     /// received value it refuses leaves the field as it was.
     /// </summary>
     public string? Accept { get; set; }
+
+    /// <summary>
+    /// Only the field's newest value counts (a clock, a pose): while it keeps changing the server
+    /// sends it as <see cref="NetDelivery.Latest"/>, and once more reliably when it has settled.
+    /// </summary>
+    public bool Latest { get; set; }
 }

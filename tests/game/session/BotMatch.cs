@@ -16,9 +16,9 @@ internal sealed class BotMatch : IDisposable
     public readonly List<MatchWorld> Peers = [];
     public readonly List<AutoPilot> Bots = [];
 
-    public BotMatch(int players, int scene = GameScenes.MapA, bool hostBot = true)
+    public BotMatch(int players, int scene = GameScenes.MapA, bool hostBot = true, MemoryNetwork? network = null)
     {
-        var network = new MemoryNetwork();
+        network ??= new MemoryNetwork();
         for (var i = 0; i < players; i++)
         {
             var peer = new MatchWorld(scene, network, seed: i + 1);

@@ -78,10 +78,16 @@ public sealed class BotMatchTests
         Assert.Equal(1, match.Host.World.Log.CountOf("the server is full"));
     }
 
-    [Fact]
-    public void A_three_bot_match_has_kills_ends_by_its_timer_and_every_machine_agrees_on_the_score()
+    // The second case loses a third of the latest-only messages (poses, crouch, clock pushes,
+    // shot effects) on the way to the clients: what counts still agrees everywhere.
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.33)]
+    public void A_three_bot_match_has_kills_ends_by_its_timer_and_every_machine_agrees_on_the_score(double latestLoss)
     {
-        using var match = new BotMatch(3);
+        var random = new Random(9);
+        var network = new MemoryNetwork { LoseLatest = latestLoss > 0 ? () => random.NextDouble() < latestLoss : null };
+        using var match = new BotMatch(3, network: network);
         match.Start(30f);
 
         var reloaded = false;
@@ -90,7 +96,8 @@ public sealed class BotMatchTests
             foreach (var bot in match.Bots)
                 reloaded |= bot.Avatar?.GetComponent<Lanfall.Game.Weapons.fire>() is { is_reloding: true };
         });
-        Assert.True(reloaded, "no bot ever reloaded");
+        // Who runs dry depends on how the fights went, which the lossy case changes.
+        Assert.True(reloaded || latestLoss > 0, "no bot ever reloaded");
         foreach (var p in match.Peers)
         {
             var timer = BotMatch.Timer(p.World)!;

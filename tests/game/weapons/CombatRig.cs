@@ -125,7 +125,8 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         for (var i = 1; i < Worlds.Count; i++)
             StartClient(i);
 
-        Assert.True(RunUntil(() => Worlds.All(w => Avatars(w).Count == Worlds.Count)), "every avatar on every machine");
+        // Bounded by real time rather than frames: over a lossy socket link the join waits for resends.
+        Assert.True(RunUntil(() => Worlds.All(w => Avatars(w).Count == Worlds.Count), maxFrames: 1_000_000, seconds: 20), "every avatar on every machine");
         // Long enough for the full health to arrive everywhere and for the fire-rate timers to run up.
         RunFor(0.5f);
     }

@@ -23,6 +23,9 @@ public sealed class NetRig : WorldGroup
 
     public static readonly Template Grenade = new("ProbeGrenade", root => root.AddComponent<Probe>());
 
+    /// <summary>An object the server drives, with latest-only values.</summary>
+    public static readonly Template BeaconTemplate = new("ProbeBeacon", root => root.AddComponent<Beacon>());
+
     public MemoryNetwork Network { get; } = new();
 
     public List<TestSession> Sessions { get; } = [];
@@ -49,6 +52,7 @@ public sealed class NetRig : WorldGroup
         session.Transport = transport;
         session.PlayerTemplate = Avatar;
         session.SpawnTemplates.Add(Grenade);
+        session.SpawnTemplates.Add(BeaconTemplate);
         session.StartPointOrder = StartPointOrder.InTurn;
         session.Port = 0;
         world.CreateObject("Start_A").AddComponent<StartPoint>().Transform.Position = new Vector3(5, 0, 0);

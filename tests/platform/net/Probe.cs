@@ -89,3 +89,19 @@ public sealed class FakeParameters : Behaviour, IReplicatedParameters
 
     public void SetBool(int index, bool value) => Bools[index] = value;
 }
+
+/// <summary>A server-driven test component: a field that counts, beside a clock and a call of which only the newest matters.</summary>
+[Networked]
+public sealed partial class Beacon : NetComponent
+{
+    [Replicated(1)]
+    public int score;
+
+    [Replicated(2, Latest = true)]
+    public float clock;
+
+    public readonly List<int> Beats = [];
+
+    [ClientCall(0x7E570020, Latest = true)]
+    public void RpcBeat(int n) => Beats.Add(n);
+}

@@ -15,7 +15,7 @@ public class SocketKillTests
     [InlineData(0.2f, 40f)]
     public void Over_loopback_sockets_a_client_shoots_the_host_dead_and_every_machine_agrees(float loss, float latencyMs)
     {
-        var transport = new LiteNetTransport { BindAddress = System.Net.IPAddress.Loopback, PacketLoss = loss, LatencyMs = latencyMs, Seed = 3 };
+        var transport = new LiteNetTransport { BindAddress = System.Net.IPAddress.Loopback, PacketLoss = loss, LatencyMs = latencyMs, Seed = 3, DisconnectTimeoutMs = Lanfall.Tests.LossySockets.DisconnectTimeoutMs };
         using var rig = CombatRig.Start(transport, offline: false, 0, 0, 0);
         rig.Place(0, new Vector3(0, 0, 0));
         rig.Place(1, new Vector3(0, 0, 10), 180);

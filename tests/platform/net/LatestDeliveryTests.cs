@@ -58,7 +58,7 @@ public sealed class LatestDeliveryTests
     [Fact]
     public void Over_lossy_loopback_sockets_latest_only_values_still_end_on_the_last_ones()
     {
-        var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback, PacketLoss = 0.2f, LatencyMs = 40f, Seed = 11 };
+        var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback, PacketLoss = 0.2f, LatencyMs = 40f, Seed = 11, DisconnectTimeoutMs = Lanfall.Tests.LossySockets.DisconnectTimeoutMs };
         using var rig = NetRig.Create(clients: 2, transport);
         for (var i = 1; i < rig.Worlds.Count; i++)
             rig.StartClient(i);

@@ -11,7 +11,7 @@ public class SocketTests
     [InlineData(0.2f, 0f)]
     public void Over_loopback_with_loss_and_latency_every_command_still_arrives_once_and_in_order(float loss, float latency)
     {
-        var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback, PacketLoss = loss, LatencyMs = latency, Seed = 7 };
+        var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback, PacketLoss = loss, LatencyMs = latency, Seed = 7, DisconnectTimeoutMs = Lanfall.Tests.LossySockets.DisconnectTimeoutMs };
         using var rig = NetRig.Create(clients: 2, transport);
         for (var i = 1; i < rig.Worlds.Count; i++)
             rig.StartClient(i);

@@ -90,6 +90,9 @@ internal sealed class FrameInstances
         PickLamps(world, camera.Transform.Position, Math.Min(maxLamps, MaxLamps));
     }
 
+    /// <summary>Every unit mesh, in the order they are numbered: for the shadow and see-through passes.</summary>
+    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube];
+
     /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
     public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
 

@@ -201,10 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(_depth.Id);
         Rlgl.SetUniformMatrix(_depthLightLoc, Matrix4x4.Transpose(shadow.ViewProjection));
-        _batch.Clear();
-        for (var m = 0; m < FrameInstances.MeshCount; m++)
-            _batch.Add(_meshes[m], _frame.Casters((UnitMesh)m));
-        DrawCalls += _gpu[CasterPass].Draw(_batch);
+        DrawCalls += DrawPass(CasterPass, _meshes, FrameInstances.EveryMesh);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
@@ -226,10 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetWorldUniforms(world, air);
         // Solid parts and the sky replace what is behind them: no blending to pay for.
         Rlgl.DisableColorBlend();
-        _batch.Clear();
-        foreach (var mesh in FrameInstances.DrawOrder)
-            _batch.Add(meshes[(int)mesh], _frame.Solid(mesh));
-        DrawCalls += _gpu[SolidPass].Draw(_batch);
+        DrawCalls += DrawPass(SolidPass, meshes, FrameInstances.DrawOrder);
 
         // The sky sits at the far plane and goes in after the solid scene, so only the pixels left uncovered pay for it.
         Rlgl.DisableDepthMask();
@@ -247,10 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Smoke and dust last, blended over the solid scene without hiding each other.
         Rlgl.EnableColorBlend();
         Rlgl.EnableShader(shader.Id);
-        _batch.Clear();
-        for (var m = 0; m < FrameInstances.MeshCount; m++)
-            _batch.Add(meshes[m], _frame.Clear((UnitMesh)m));
-        DrawCalls += _gpu[ClearPass].Draw(_batch);
+        DrawCalls += DrawPass(ClearPass, meshes, FrameInstances.EveryMesh);
         Rlgl.EnableDepthMask();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
@@ -259,6 +250,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Puts one pass's parts together, mesh by mesh in <paramref name="order"/>, and draws them with the bound shader.</summary>
+    private int DrawPass(int pass, UnitMeshData[] meshes, ReadOnlySpan<UnitMesh> order)
+    {
+        _batch.Clear();
+        foreach (var mesh in order)
+            _batch.Add(meshes[(int)mesh], pass switch { SolidPass => _frame.Solid(mesh), ClearPass => _frame.Clear(mesh), _ => _frame.Casters(mesh) });
+        return _gpu[pass].Draw(_batch);
     }
 
     private void SetWorldUniforms(Uniforms w, in SceneAir air)

@@ -33,8 +33,9 @@ internal static class WorldShaders
         }
         """;
 
-    public const string WorldVertex = """
-        #version 330
+    // What both world shaders take in: a batched vertex, already placed in the world with its
+    // normal turned and of unit length, and the light of the sky above and the ground below.
+    private const string PartInputs = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 12) in vec4 vertexColour;
@@ -45,6 +46,14 @@ internal static class WorldShaders
         uniform vec3 skyHorizon;
         uniform vec3 groundBounce;
         uniform float ambient;
+        vec3 skyLightFacing(vec3 n)
+        {
+            return mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
+        }
+
+        """;
+
+    public const string WorldVertex = "#version 330\n" + PartInputs + """
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 skyLight;
@@ -53,12 +62,11 @@ internal static class WorldShaders
         flat out vec4 surface;
         void main()
         {
-            // Batched parts come already placed in the world, normals turned and of unit length.
             vec3 n = vertexNormal;
             worldPos = vertexPosition;
             worldNormal = n;
             // The sky and ground light and the sun's angle change little across a low-poly face: worked out per vertex.
-            skyLight = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
+            skyLight = skyLightFacing(n);
             sunLight = max(dot(n, sunDir), 0.0);
             tint = vertexColour;
             surface = vertexSurface;
@@ -72,28 +80,16 @@ internal static class WorldShaders
     /// sampled and nothing loops in the pixel stage: in software rendering a pixel then costs little
     /// more than a flat fill.
     /// </summary>
-    public const string LeanVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 12) in vec4 vertexColour;
-        layout(location = 13) in vec4 vertexSurface;
-        uniform mat4 viewProj;
+    public const string LeanVertex = "#version 330\n" + PartInputs + """
         uniform vec3 cameraPos;
-        uniform vec3 sunDir;
         uniform vec3 sunColour;
-        uniform vec3 skyZenith;
-        uniform vec3 skyHorizon;
-        uniform vec3 groundBounce;
-        uniform float ambient;
         out vec3 lit;
         out vec3 toEye;
         out vec2 alphaHaze;
         void main()
         {
             vec3 n = vertexNormal;
-            vec3 sky = mix(groundBounce, skyZenith * 0.6 + skyHorizon * 0.4, n.y * 0.5 + 0.5) * ambient;
-            vec3 light = sunColour * max(dot(n, sunDir), 0.0) + sky;
+            vec3 light = sunColour * max(dot(n, sunDir), 0.0) + skyLightFacing(n);
             vec3 base = vertexColour.rgb * vertexColour.rgb;
             float glow = vertexSurface.y;
             lit = mix(base * 0.95 * light, base * 1.25, glow);

@@ -93,8 +93,6 @@ public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         Manager.ManualUpdate(elapsedMilliseconds);
     }
 
-    public void Send(int connectionId, ReadOnlySpan<byte> message) => Send(connectionId, message, NetDelivery.Reliable);
-
     public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
     /// <summary>The library's channel and delivery for ours.</summary>

@@ -109,8 +109,6 @@ public abstract class MemoryEndpoint : ITransportEndpoint
     {
     }
 
-    public void Send(int connectionId, ReadOnlySpan<byte> message) => Send(connectionId, message, NetDelivery.Reliable);
-
     public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
     public abstract void Disconnect(int connectionId);

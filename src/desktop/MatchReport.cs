@@ -24,7 +24,7 @@ internal sealed class MatchReport
     /// <summary>Frames left out of the allocation figures while scenes, pools and sockets fill up.</summary>
     public const int WarmupFrames = 600;
 
-    private float[] _frameMs = new float[4096];
+    private readonly FrameTimes _frameTimes = new();
     private int _frames;
     private long _startTicks;
     private long _startBytes;
@@ -106,9 +106,8 @@ internal sealed class MatchReport
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        if (_frames == _frameMs.Length)
-            Array.Resize(ref _frameMs, _frameMs.Length * 2);
-        _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        _frameTimes.Add((float)(ticks * 1000.0 / Stopwatch.Frequency));
+        _frames++;
         _lastCounted = false;
         if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
@@ -157,8 +156,8 @@ internal sealed class MatchReport
         }
     }
 
-    /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>
-    public bool Write(string path, World world, LaunchOptions options)
+    /// <summary>Writes the report; null when done, else why it could not be written (not thrown).</summary>
+    public string? Write(string path, World world, LaunchOptions options)
     {
         try
         {
@@ -171,12 +170,11 @@ internal sealed class MatchReport
             WriteJson(json, world, options);
             json.Flush();
             world.Log.Info($"report written to {full}");
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Error($"cannot write the report to {path}: {e.Message}");
-            return false;
+            return $"cannot write the report to {path}: {e.Message}";
         }
     }
 
@@ -455,21 +453,10 @@ internal sealed class MatchReport
             return;
         }
 
-        var sorted = _frameMs.AsSpan(0, _frames).ToArray();
-        Array.Sort(sorted);
-        json.WriteNumber("p50", Math.Round(Percentile(sorted, 0.50), 3));
-        json.WriteNumber("p90", Math.Round(Percentile(sorted, 0.90), 3));
-        json.WriteNumber("p99", Math.Round(Percentile(sorted, 0.99), 3));
-        json.WriteNumber("max", Math.Round(sorted[^1], 3));
-        double sum = 0;
-        foreach (var v in sorted)
-            sum += v;
-        json.WriteNumber("mean", Math.Round(sum / sorted.Length, 3));
-    }
-
-    private static double Percentile(float[] sorted, double p)
-    {
-        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        json.WriteNumber("p50", Math.Round(_frameTimes.Percentile(0.50), 3));
+        json.WriteNumber("p90", Math.Round(_frameTimes.Percentile(0.90), 3));
+        json.WriteNumber("p99", Math.Round(_frameTimes.Percentile(0.99), 3));
+        json.WriteNumber("max", Math.Round(_frameTimes.Max, 3));
+        json.WriteNumber("mean", Math.Round(_frameTimes.Mean, 3));
     }
 }

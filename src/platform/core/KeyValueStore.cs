@@ -7,6 +7,11 @@ namespace Lanfall.Platform;
 /// A persistent store of integers by key, kept in one JSON file in the data folder. Every change is
 /// written through, so a crash loses nothing already set.
 /// </summary>
+/// <remarks>
+/// A write merges this store's own changes into the file as it is on disk at that moment rather
+/// than writing its whole copy: whatever else wrote the file since (an older run's key, another
+/// program) stays. A file that cannot be read is moved aside, never written over.
+/// </remarks>
 public sealed class KeyValueStore
 {
     /// <summary>File name of the store inside the data folder.</summary>
@@ -16,16 +21,26 @@ public sealed class KeyValueStore
     public const int MaxBytes = 1 << 20;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly string? _path;
-    private readonly Log _log;
 
-    internal KeyValueStore(string? dataFolder, Log log)
+    // Changes not yet on disk: a value, or null for a removal; a clear drops whatever the disk has first.
+    private readonly Dictionary<string, int?> _changes = new(StringComparer.Ordinal);
+    private bool _cleared;
+    private readonly string? _path;
+    private readonly bool _writable;
+    private readonly Log _log;
+    private bool _saveWarned;
+
+    internal KeyValueStore(string? dataFolder, Log log, bool writable = true)
     {
         _log = log;
+        _writable = writable;
         if (dataFolder is null)
             return;
         _path = Path.Combine(dataFolder, FileName);
-        Load();
+        if (!ReadFile(_values, out var problem))
+            _log.Warning($"settings store {_path} {problem}");
+        else if (problem is not null)
+            _log.Warning($"settings store {_path}: {problem}");
     }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent.</summary>
@@ -38,44 +53,77 @@ public sealed class KeyValueStore
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
+        _changes[key] = value;
+        Save();
+    }
+
+    /// <summary>
+    /// Sets several keys (a null value removes one) in one write of the file: a crash leaves all
+    /// of the changes made or none.
+    /// </summary>
+    public void Apply(params ReadOnlySpan<(string Key, int? Value)> changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value is { } v)
+                _values[key] = v;
+            else
+                _values.Remove(key);
+            _changes[key] = value;
+        }
+
         Save();
     }
 
     public void Remove(string key)
     {
-        if (_values.Remove(key))
-            Save();
+        if (!_values.Remove(key))
+            return;
+        _changes[key] = null;
+        Save();
     }
 
     public void Clear()
     {
         _values.Clear();
+        _changes.Clear();
+        _cleared = true;
         Save();
     }
 
-    private void Load()
+    /// <summary>
+    /// Reads the file into <paramref name="into"/>: true when it was read (or is missing), with a
+    /// note in <paramref name="problem"/> of values left out; false when it cannot be read, with
+    /// why and what became of it.
+    /// </summary>
+    private bool ReadFile(Dictionary<string, int> into, out string? problem)
     {
+        problem = null;
         // Anything under the name is looked at, a folder too: only a missing store is quietly empty.
         if (_path is null || !Path.Exists(_path))
-            return;
+            return true;
         var bytes = RegularFile.TryRead(_path, MaxBytes, out var why);
-        if (bytes is null)
+        if (bytes is not null)
         {
-            _log.Warning($"settings store {_path} not read, starting empty: {why}");
-            return;
+            try
+            {
+                var skipped = Parse(bytes, into);
+                if (skipped > 0)
+                    problem = $"{skipped} value(s) that are not whole numbers left out";
+                return true;
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or DecoderFallbackException or InvalidOperationException)
+            {
+                into.Clear();
+                why = e.Message;
+            }
         }
 
-        try
-        {
-            var skipped = Parse(bytes, _values);
-            if (skipped > 0)
-                _log.Warning($"settings store {_path}: {skipped} value(s) that are not whole numbers left out");
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or DecoderFallbackException)
-        {
-            _values.Clear();
-            _log.Warning($"settings store {_path} unreadable, starting empty: {e.Message}");
-        }
+        problem = $"not read, starting empty: {why}";
+        // The player's numbers may still be in there: the file goes aside, and the next write starts a new one.
+        if (_writable && RegularFile.KeepAside(_path, out _) is { } aside)
+            problem += $" (kept as {Path.GetFileName(aside)})";
+        return false;
     }
 
     /// <summary>
@@ -122,10 +170,36 @@ public sealed class KeyValueStore
 
     private void Save()
     {
-        if (_path is null)
+        if (_path is null || !_writable)
             return;
-        var why = RegularFile.TryReplace(_path, stream => JsonSerializer.Serialize(stream, _values));
+        var merged = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!ReadFile(merged, out var problem))
+            _log.Warning($"settings store {_path} {problem}");
+        if (_cleared)
+            merged.Clear();
+        foreach (var (key, value) in _changes)
+        {
+            if (value is { } v)
+                merged[key] = v;
+            else
+                merged.Remove(key);
+        }
+
+        var why = RegularFile.TryReplace(_path, stream => JsonSerializer.Serialize(stream, merged));
         if (why is not null)
-            _log.Warning($"settings store {_path} not saved: {why}");
+        {
+            // One warning until a write works again: a full disk fails every one of them.
+            if (!_saveWarned)
+                _log.Warning($"settings store {_path} not saved: {why}");
+            _saveWarned = true;
+            return;
+        }
+
+        _saveWarned = false;
+        _changes.Clear();
+        _cleared = false;
+        _values.Clear();
+        foreach (var (key, value) in merged)
+            _values[key] = value;
     }
 }

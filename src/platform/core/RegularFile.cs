@@ -80,6 +80,59 @@ public static partial class RegularFile
         }
     }
 
+    /// <summary>Copies of damaged files kept beside the file they were: enough to go back a few starts, not a growing heap.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    /// <summary>
+    /// Moves the file at <paramref name="path"/> aside to "<c>path</c>.damaged-<c>time</c>" (UTC,
+    /// sortable) so that a new file can be written under the name without losing the old one,
+    /// and removes the oldest such copies beyond <see cref="DamagedCopiesKept"/>. Returns the new
+    /// name, or null with the reason (nothing there, a folder, a move that failed).
+    /// </summary>
+    public static string? KeepAside(string path, out string? why)
+    {
+        why = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                why = "it is a folder";
+                return null;
+            }
+
+            if (!Path.Exists(path))
+            {
+                why = "it does not exist";
+                return null;
+            }
+
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = $"{path}.damaged-{stamp}";
+            for (var n = 1; Path.Exists(aside); n++)
+                aside = $"{path}.damaged-{stamp}-{n}";
+            File.Move(path, aside);
+            DropOldCopies(path);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    private static void DropOldCopies(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var copies = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
+        if (copies.Length <= DamagedCopiesKept)
+            return;
+        // The stamp sorts as the time does.
+        Array.Sort(copies, StringComparer.Ordinal);
+        for (var i = 0; i < copies.Length - DamagedCopiesKept; i++)
+            TryDelete(copies[i]);
+    }
+
     /// <summary>
     /// True when <paramref name="path"/> names a FIFO (after links): opening one to write waits
     /// for a reader that may never come. Only Linux is asked; elsewhere false.

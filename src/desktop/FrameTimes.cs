@@ -56,8 +56,12 @@ internal sealed class FrameTimes
         for (var band = 0; band < _counts.Length; band++)
         {
             seen += _counts[band];
-            if (seen >= rank)
-                return Math.Clamp(Middle(band), _min, _max);
+            if (seen < rank)
+                continue;
+            // The end bands hold everything beyond them: the shortest and the longest seen stand for them.
+            if (band == 0)
+                return _min;
+            return band == _counts.Length - 1 ? _max : Math.Clamp(Middle(band), _min, _max);
         }
 
         return _max;
@@ -67,5 +71,5 @@ internal sealed class FrameTimes
         ms <= Lowest ? 0 : Math.Min((int)(Math.Log(ms / Lowest) / s_logStep) + 1, Bands - 1);
 
     // Band b > 0 holds (Lowest·Step^(b-1), Lowest·Step^b]; its middle is the geometric one.
-    private static double Middle(int band) => band == 0 ? Lowest : Lowest * Math.Pow(Step, band - 0.5);
+    private static double Middle(int band) => Lowest * Math.Pow(Step, band - 0.5);
 }

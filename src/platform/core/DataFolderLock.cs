@@ -18,7 +18,10 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <summary>The lock on <paramref name="folder"/> (made when missing), or null with the reason in <paramref name="why"/>.</summary>
+    /// <summary>
+    /// The lock on <paramref name="folder"/> (made when missing), or null: held by another copy
+    /// (<paramref name="why"/> null), or not to be had (why not).
+    /// </summary>
     public static DataFolderLock? TryTake(string folder, out string? why)
     {
         why = null;
@@ -30,12 +33,11 @@ public sealed class DataFolderLock : IDisposable
             // this process or another, until this one is closed or its process is gone.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException)
+        catch (IOException) when (File.Exists(path))
         {
-            why = "another copy of the game is using it";
             return null;
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             why = e.Message;
             return null;

@@ -130,7 +130,7 @@ public sealed partial class World : IDisposable
         _dataLock = DataFolderLock.TryTake(folder, out var why);
         if (_dataLock is not null)
             return;
-        WhyNotSaving = $"the data folder {folder} is not this copy's ({why})";
+        WhyNotSaving = why is null ? $"another copy of the game is using the data folder {folder}" : $"the data folder {folder} cannot be claimed ({why})";
         Log.Warning($"{WhyNotSaving}: this copy plays, but saves no profile, coins or settings");
     }
 

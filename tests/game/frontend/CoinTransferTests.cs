@@ -145,7 +145,7 @@ public sealed class CoinTransferTests : IDisposable
 
             Assert.Equal(540, first.FindComponent<DataManager>()!.money);
             Assert.Equal(540, second.FindComponent<DataManager>()!.money);
-            Assert.Equal(1, second.Log.CountOf("is not this copy's"));
+            Assert.Equal(1, second.Log.CountOf("another copy of the game is using the data folder"));
             second.FindComponent<DataManager>()!.add_money(Lanfall.Game.Ads.Ad_manager.RewardCoins);
             second.FindComponent<DataManager>()!.name_change("Second");
             Assert.Equal(540, StoredCoins);

@@ -27,7 +27,7 @@ public sealed class DataFolderOwnershipTests : IDisposable
             Assert.True(first.CanSave);
             Assert.False(second.CanSave);
             Assert.Equal(1, second.Log.WarningCount);
-            Assert.Equal(1, second.Log.CountOf("is not this copy's (another copy of the game is using it)"));
+            Assert.Equal(1, second.Log.CountOf("another copy of the game is using the data folder"));
             // It reads what is there, and what it changes stays its own.
             Assert.Equal(4, second.Store.GetInt("mission"));
             second.Store.SetInt("mission", 0);

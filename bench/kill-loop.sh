@@ -26,7 +26,7 @@ mkdir -p "$data"
 # The first menu writes the first-start profile (0 coins).
 "$bin" --headless --scene 1 --frames 2 --data-dir "$data" >/dev/null 2>&1
 left=0          # every coin the script has left in the store
-before=0 during=0 after=0 finished=0 broken=0
+before=0 during=0 after=0 finished=0 broken=0 lost=0 doubled=0 total=0
 lo=0 hi=400     # the window of kill delays, in milliseconds
 
 check() {
@@ -48,6 +48,10 @@ check() {
   if [ "$counted" != "$left" ]; then
     echo "round $1: $left coins left, $counted accounted for (profile $coins, pending $pending, marked $paying to $balance)"
     broken=$((broken + 1))
+    if [ "$counted" -lt "$left" ]; then lost=$((lost + left - counted)); else doubled=$((doubled + counted - left)); fi
+    # Counted from here on, so that each loss is told once.
+    total=$((total + left - counted))
+    left=$counted
   fi
 }
 
@@ -87,6 +91,6 @@ final=$(jq '.profile.coins' "$out/final.json")
 aside=$(find "$data" -name '*.damaged-*' | wc -l)
 
 echo "kills: $kills (before the payment: $before, inside it: $during, after it: $after; the run had ended first: $finished)"
-echo "coins left by the rounds: $left; in the profile at the end: $final; store: $(jq -c . "$store")"
-echo "rounds where the coins did not add up or a file was torn: $broken; damaged files kept aside: $aside"
+echo "coins left by the rounds: $((left + total)); in the profile at the end: $final; store: $(jq -c . "$store")"
+echo "rounds where the coins did not add up or a file was torn: $broken (coins lost: $lost, paid twice: $doubled); damaged files kept aside: $aside"
 [ "$final" = "$left" ] && [ "$broken" = 0 ] && [ "$aside" = 0 ]

@@ -9,7 +9,8 @@ namespace Lanfall.Platform.Net;
 /// and every class by name with its channel for the consistency check.
 /// </summary>
 /// <remarks>
-/// The table is filled by the classes' static constructors and never changes afterwards, which is
+/// The table is filled by the classes' static constructors, which the build's initializer of each
+/// assembly runs as the assembly is first used, and never changes afterwards, which is
 /// why it may be static while everything mutable lives in a world. Registration takes a lock (tests
 /// build worlds on several threads); lookups do not.
 /// </remarks>
@@ -21,7 +22,6 @@ public static class NetClass
     private static readonly ConcurrentDictionary<string, NetClassInfo> s_classesByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, uint> s_classIds = new();
     private static readonly ConcurrentDictionary<Type, List<uint>> s_callsOfClass = new();
-    private static readonly ConcurrentDictionary<Assembly, bool> s_assemblies = new();
 
     /// <summary>Registers a command of class <typeparamref name="T"/> with its receiver.</summary>
     /// <exception cref="InvalidOperationException">The identifier already names another call.</exception>
@@ -39,6 +39,26 @@ public static class NetClass
     /// </summary>
     public static void Register<T>(string name, byte channel = 0) where T : NetComponent
     {
+        uint fingerprint;
+        lock (s_lock)
+        {
+            fingerprint = Fnv.Begin;
+            if (s_callsOfClass.TryGetValue(typeof(T), out var ids))
+            {
+                foreach (var id in ids)
+                    fingerprint = Fnv.Add(fingerprint, id);
+            }
+        }
+
+        Register<T>(name, channel, fingerprint);
+    }
+
+    /// <summary>
+    /// Registers the class with the fingerprint the build computed from its calls' identifiers in
+    /// declaration order, the same on every machine whatever order its calls registered in here.
+    /// </summary>
+    public static void Register<T>(string name, byte channel, uint fingerprint) where T : NetComponent
+    {
         lock (s_lock)
         {
             if (s_classes.TryGetValue(typeof(T), out var existing))
@@ -50,13 +70,6 @@ public static class NetClass
 
             if (s_classesByName.TryGetValue(name, out var other))
                 throw new InvalidOperationException($"'{name}' is already registered by {other.Type}.");
-            var fingerprint = Fnv.Begin;
-            if (s_callsOfClass.TryGetValue(typeof(T), out var ids))
-            {
-                foreach (var id in ids)
-                    fingerprint = Fnv.Add(fingerprint, id);
-            }
-
             var info = new NetClassInfo(typeof(T), name, channel, fingerprint);
             s_classes[typeof(T)] = info;
             s_classesByName[name] = info;
@@ -115,25 +128,9 @@ public static class NetClass
     /// <summary>Runs a class's static constructor, which registers its calls.</summary>
     public static void EnsureInitialized(Type type) => RuntimeHelpers.RunClassConstructor(type.TypeHandle);
 
-    /// <summary>Registers every networked class of an assembly (runs their static constructors once).</summary>
-    public static void RegisterAssembly(Assembly assembly)
-    {
-        if (!s_assemblies.TryAdd(assembly, true))
-            return;
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        foreach (var t in types)
-        {
-            if (t is not null && !t.IsAbstract && typeof(NetComponent).IsAssignableFrom(t))
-                EnsureInitialized(t);
-        }
-    }
+    /// <summary>
+    /// Registers every networked class of an assembly: the build gives each such assembly an
+    /// initializer that registers them all, and this makes sure it has run.
+    /// </summary>
+    public static void RegisterAssembly(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 

@@ -117,6 +117,29 @@ public class ReplicationTests
     }
 
     [Fact]
+    public void A_write_through_the_property_is_sent_as_the_setter_sends_it()
+    {
+        var (rig, frames) = HostAndOne();
+        using var _ = rig;
+        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
+        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
+        foreach (var machine in rig.Worlds)
+        {
+            foreach (var avatar in SessionRig.Avatars(machine))
+                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
+        }
+
+        rig.Step(10);
+        frames.Clear();
+
+        server.kill = 4;
+        Assert.Equal(4u, server.ChangedBits);
+        rig.Step(10);
+        Assert.Equal("0600" + PackedHex(health.NetId) + "010404", Convert.ToHexString(frames.Single().Bytes)[4..]);
+        Assert.Equal(4, health.kill);
+    }
+
+    [Fact]
     public void A_replicated_string_arrives_equal_but_never_as_the_senders_own_object()
     {
         var (rig, _) = HostAndOne();

@@ -5,6 +5,11 @@ namespace Lanfall.Platform.Net;
 /// owners, the routing of commands, client calls and replicated state, and the defence against
 /// frames that do not parse.
 /// </summary>
+/// <remarks>
+/// This file holds the server's start, stop and sending; each other concern has a file of its own:
+/// connections and their limits, the dispatch of what clients send, spawning and ownership, state
+/// collection and settling, and the animation relay.
+/// </remarks>
 public sealed partial class NetServer : NetSide, ITransportHandler
 {
     /// <summary>Frames are gathered into transport messages of up to this many bytes where the transport takes any (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>

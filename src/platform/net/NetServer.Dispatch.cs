@@ -41,7 +41,7 @@ public sealed partial class NetServer
                 MarkReady(conn);
                 break;
             case NetMessageType.AnimationParameters:
-                HandleAnimation(conn, r);
+                _animation.Receive(conn, r);
                 break;
             case NetMessageType.ClientCall:
                 {
@@ -66,7 +66,7 @@ public sealed partial class NetServer
         var netId = r.ReadNetId();
         if (!_spawned.TryGetValue(netId, out var obj))
         {
-            if (netId == 0 || netId >= _nextNetId)
+            if (!WasIssued(netId))
                 throw new WireFormatException($"{call.Name} for unknown network id {netId}");
             // Sent before the client heard that the object is gone: nothing to answer for.
             _world.Log.Info($"{call.Name} for object {netId}, which is gone.");

@@ -122,7 +122,7 @@ public sealed partial class NetServer
                     continue;
                 foreach (var c in obj.ComponentList)
                 {
-                    if (c is NetAnimator animator && WriteAnimation(w, obj, animator))
+                    if (c is NetAnimator animator && _animation.Write(w, obj, animator))
                         SendFrame(conn, w);
                 }
             }

@@ -7,8 +7,9 @@ namespace Lanfall.Platform.Net;
 /// </summary>
 /// <remarks>
 /// This file holds the server's start, stop and sending; each other concern has a file of its own:
-/// connections and their limits, the dispatch of what clients send, spawning and ownership, state
-/// collection and settling, and the animation relay.
+/// connections and their limits (over <see cref="ServerAdmission"/>), the dispatch of what clients
+/// send, spawning and ownership, and state collection and settling; the animation relay is a class
+/// of its own (<see cref="AnimationRelay"/>).
 /// </remarks>
 public sealed partial class NetServer : NetSide, ITransportHandler
 {
@@ -31,6 +32,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     private readonly List<NetObject> _spawnedList;
     private readonly List<NetObject> _scratch = [];
     private readonly ServerAdmission _admission = new();
+    private readonly AnimationRelay _animation;
     private IServerTransport? _transport;
     private NetClient? _localClient;
     private uint _nextNetId = 1;
@@ -41,6 +43,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
         // The tables have room for the most objects the session expects at once, so spawning them grows nothing.
         _spawned = new(manager.ExpectedObjects);
         _spawnedList = new(manager.ExpectedObjects);
+        _animation = new AnimationRelay(this, world);
     }
 
     /// <summary>The port the transport bound, 0 for a server without one.</summary>
@@ -75,6 +78,9 @@ public sealed partial class NetServer : NetSide, ITransportHandler
 
     /// <summary>The spawned object with a network id, or null.</summary>
     public NetObject? Find(uint netId) => _spawned.GetValueOrDefault(netId);
+
+    /// <summary>True for an id this server has handed out, whether or not its object is still here.</summary>
+    internal bool WasIssued(uint netId) => netId != 0 && netId < _nextNetId;
 
     internal bool Start(IServerTransport? transport, int port)
     {

@@ -1,15 +1,19 @@
 namespace Lanfall.Platform.Net;
 
-/// <summary>The animation relay: parameters an owner gives its copy, checked and passed on to every other client.</summary>
-public sealed partial class NetServer
+/// <summary>
+/// The server's relay of animation parameters: what an owner gives its copy is checked, applied
+/// here and passed on, latest-only, to every other ready remote client.
+/// </summary>
+internal sealed class AnimationRelay(NetServer server, World world)
 {
-    private void HandleAnimation(NetConnection conn, WireReader r)
+    /// <summary>Reads one animation frame from <paramref name="conn"/>; a malformed one throws <see cref="WireFormatException"/>.</summary>
+    public void Receive(NetConnection conn, WireReader r)
     {
         var netId = r.ReadNetId();
         var index = r.ReadPackedUInt32();
-        if (!_spawned.TryGetValue(netId, out var obj))
+        if (server.Find(netId) is not { } obj)
         {
-            if (netId == 0 || netId >= _nextNetId)
+            if (!server.WasIssued(netId))
                 throw new WireFormatException($"animation parameters for unknown network id {netId}");
             return;
         }
@@ -18,7 +22,7 @@ public sealed partial class NetServer
             throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
         if (obj.Owner != conn)
         {
-            _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: {conn} does not own it.");
+            world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: {conn} does not own it.");
             return;
         }
 
@@ -29,18 +33,21 @@ public sealed partial class NetServer
         {
             // Passed on, it would drive every other machine's copy out of the world.
             if (!animator.WarnedNotFinite)
-                _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
+                world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
             animator.WarnedNotFinite = true;
             return;
         }
 
         // Every parameter, latest-only: any relay that arrives makes up for the ones lost before it.
         animator.Relayed();
-        RelayAnimation(obj, animator);
+        using var pooled = PooledWriter.Rent(world.Network);
+        var w = pooled.Writer;
+        if (Write(w, obj, animator))
+            server.SendToReady(w, includeLocal: false, except: obj.Owner, delivery: NetDelivery.Latest);
     }
 
     /// <summary>Writes an animation frame of every parameter the owner has given; false when there is none (or it failed, logged).</summary>
-    private bool WriteAnimation(WireWriter w, NetObject obj, NetAnimator animator)
+    public bool Write(WireWriter w, NetObject obj, NetAnimator animator)
     {
         if (!animator.HasHeard)
             return false;
@@ -48,15 +55,6 @@ public sealed partial class NetServer
         w.WriteNetId(obj.NetId);
         w.WritePackedUInt32((uint)animator.ComponentIndex);
         animator.WriteHeard(w);
-        return Frames.End(w, "animation parameters", _world.Log);
-    }
-
-    /// <summary>Relays every parameter the owner has given an animation, latest-only, to every other ready remote client.</summary>
-    private void RelayAnimation(NetObject obj, NetAnimator animator)
-    {
-        using var pooled = PooledWriter.Rent(_world.Network);
-        var w = pooled.Writer;
-        if (WriteAnimation(w, obj, animator))
-            SendToReady(w, includeLocal: false, except: obj.Owner, delivery: NetDelivery.Latest);
+        return Frames.End(w, "animation parameters", world.Log);
     }
 }

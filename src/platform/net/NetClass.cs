@@ -37,7 +37,7 @@ public static class NetClass
     /// Registers the class under <paramref name="name"/> with its channel, after its calls, for the
     /// consistency check between client and server.
     /// </summary>
-    public static void Register<T>(string name, byte channel = 0) where T : NetComponent
+    internal static void Register<T>(string name, byte channel = 0) where T : NetComponent
     {
         uint fingerprint;
         lock (s_lock)
@@ -94,20 +94,20 @@ public static class NetClass
     }
 
     /// <summary>The call registered under <paramref name="id"/>, or null.</summary>
-    public static NetCallInfo? FindCall(uint id) => s_calls.TryGetValue(id, out var c) ? c : null;
+    internal static NetCallInfo? FindCall(uint id) => s_calls.TryGetValue(id, out var c) ? c : null;
 
     /// <summary>The registration of a class, or null when it registers nothing.</summary>
-    public static NetClassInfo? FindClass(Type type)
+    internal static NetClassInfo? FindClass(Type type)
     {
         EnsureInitialized(type);
         return s_classes.TryGetValue(type, out var c) ? c : null;
     }
 
     /// <summary>The registration under a name, or null.</summary>
-    public static NetClassInfo? FindClass(string name) => s_classesByName.TryGetValue(name, out var c) ? c : null;
+    internal static NetClassInfo? FindClass(string name) => s_classesByName.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Every registered class, ordered by name so that both ends list them alike.</summary>
-    public static NetClassInfo[] RegisteredClasses()
+    internal static NetClassInfo[] RegisteredClasses()
     {
         var all = s_classes.Values.ToArray();
         Array.Sort(all, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
@@ -119,18 +119,18 @@ public static class NetClass
     /// tell its template built the same components: the hash of the registered name, or of the
     /// type's full name for classes that register nothing.
     /// </summary>
-    public static uint ClassIdOf(Type type) => s_classIds.GetOrAdd(type, static t =>
+    internal static uint ClassIdOf(Type type) => s_classIds.GetOrAdd(type, static t =>
     {
         var info = FindClass(t);
         return Fnv.Hash(info?.Name ?? t.FullName ?? t.Name);
     });
 
     /// <summary>Runs a class's static constructor, which registers its calls.</summary>
-    public static void EnsureInitialized(Type type) => RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+    internal static void EnsureInitialized(Type type) => RuntimeHelpers.RunClassConstructor(type.TypeHandle);
 
     /// <summary>
     /// Registers every networked class of an assembly: the build gives each such assembly an
     /// initializer that registers them all, and this makes sure it has run.
     /// </summary>
-    public static void RegisterAssembly(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+    internal static void RegisterAssembly(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
 }

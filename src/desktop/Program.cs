@@ -49,6 +49,7 @@ public static class Program
             FileLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
             CatchBehaviourExceptions = true,
         });
+        world.Input.Bindings = DesktopBindings.Create();
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
         world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
         GameScenes.Register(world);

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
@@ -414,7 +414,7 @@ internal sealed class MatchReport
     {
         _zombies.Clear();
         world.FindComponents(_zombies);
-        if (world.Scenes.CurrentName != HelthM.ZombieScene && _zombies.Count == 0)
+        if (world.Scenes.CurrentName != GameScenes.ZombieName && _zombies.Count == 0)
             return;
         var alive = 0;
         foreach (var z in _zombies)

@@ -1,6 +1,7 @@
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 

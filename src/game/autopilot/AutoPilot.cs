@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -14,7 +14,6 @@ namespace Lanfall.Game.Health;
 public partial class HelthM : NetComponent
 {
     /// <summary>Scene the deaths of which raise no kill callback and credit nobody.</summary>
-    public const string ZombieScene = "zombie";
 
     /// <summary>Seconds from death to the move to a start position, then to the revival.</summary>
     public const float RespawnDelay = 5f, ReviveDelay = 0.1f;
@@ -434,7 +433,7 @@ public partial class HelthM : NetComponent
         if (currentHealth > 0)
             return;
         Set_death(death + 1);
-        if (World.Scenes.CurrentName != ZombieScene)
+        if (World.Scenes.CurrentName != GameScenes.ZombieName)
         {
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
             var killer = GameManager.GetPlayer(ID);
@@ -442,7 +441,7 @@ public partial class HelthM : NetComponent
             if (IsOwnedHere)
             {
                 CreditKiller(ID);
-                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
+                if (World.Scenes.CurrentName is GameScenes.BotPracticeName or GameScenes.Offline2Name)
                     add_man?.show_time();
             }
         }

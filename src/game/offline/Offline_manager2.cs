@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -101,5 +101,5 @@ public sealed class Offline_manager2 : Behaviour, ILevelKillCount
     }
 
     /// <summary>Back to the main menu.</summary>
-    public void exit_now() => World.Scenes.Load(1);
+    public void exit_now() => World.Scenes.Load(GameScenes.MainMenu);
 }

@@ -1,5 +1,8 @@
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Menu;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
 using Lanfall.Tests;

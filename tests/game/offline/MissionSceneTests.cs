@@ -3,7 +3,8 @@ using Lanfall.Game.Ads;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Hud;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
@@ -262,7 +263,7 @@ public sealed class MissionSceneTests
         using var w = new MissionWorld(fill: 100);
         var m = w.Manager;
         w.Start();
-        w.Run(HouseAdCatalogue.LoadDelay);
+        w.Run(HouseAdDefaults.LoadDelay);
         m.time = m.Allowed - 0.1f;
         w.Run(0.5f);
         Assert.True(m.end_pan!.IsShown);
@@ -270,7 +271,7 @@ public sealed class MissionSceneTests
         w.Press(m.end_pan, MissionPanels.Continue);
         var network = w.World.FindComponent<HouseAdNetwork>()!;
         Assert.IsType<HouseRewarded>(network.Showing);
-        w.Run(HouseAdCatalogue.RewardedLength + 0.2f);
+        w.Run(HouseAdDefaults.RewardedLength + 0.2f);
         Assert.False(m.end_pan.IsShown);
         // Frozen until the advert is closed.
         Assert.Equal(0f, w.World.Time.TimeScale);

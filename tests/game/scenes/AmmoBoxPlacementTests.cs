@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -10,7 +11,7 @@ namespace Lanfall.Game.Tests.Scenes;
 public sealed class AmmoBoxPlacementTests
 {
     [Theory]
-    [InlineData(GameScenes.MapA)]
+    [InlineData(GameScenes.Yard)]
     [InlineData(GameScenes.Desert)]
     public void Walking_up_to_a_maps_ammunition_box_offers_the_pick_up_and_leaving_takes_it_away(int scene)
     {

@@ -1,6 +1,8 @@
+using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Platform;
 

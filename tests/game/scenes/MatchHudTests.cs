@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Figures;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 

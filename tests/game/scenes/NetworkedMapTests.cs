@@ -1,5 +1,8 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -8,15 +11,15 @@ namespace Lanfall.Game.Tests.Scenes;
 
 public sealed class NetworkedMapTests
 {
-    public static TheoryData<int> Maps => new() { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert };
+    public static TheoryData<int> Maps => new() { GameScenes.Yard, GameScenes.Depot, GameScenes.Plaza, GameScenes.Desert };
 
     /// <summary>The deathmatch maps and the co-op village, which holds its players together rather than apart.</summary>
-    public static TheoryData<int> MatchMaps => new() { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert, GameScenes.Zombie };
+    public static TheoryData<int> MatchMaps => new() { GameScenes.Yard, GameScenes.Depot, GameScenes.Plaza, GameScenes.Desert, GameScenes.Zombie };
 
     private static World Open(int index)
     {
         var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(index);
         world.Step(HeadlessRunner.Frame);
         return world;
@@ -165,7 +168,7 @@ public sealed class NetworkedMapTests
     {
         var looks = new HashSet<(Rgba Sky, Rgba Floor)>();
         var layouts = new HashSet<string>();
-        foreach (var index in new[] { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert })
+        foreach (var index in new[] { GameScenes.Yard, GameScenes.Depot, GameScenes.Plaza, GameScenes.Desert })
         {
             using var world = Open(index);
             var sky = world.FindTagged("scncam")!.GetComponent<Camera>()!.Background;

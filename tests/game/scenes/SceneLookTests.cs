@@ -1,5 +1,8 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Scenes;
@@ -7,14 +10,14 @@ namespace Lanfall.Game.Tests.Scenes;
 public sealed class SceneLookTests
 {
     [Theory]
-    [InlineData(GameScenes.MapA, SurfaceKind.Grass)]
-    [InlineData(GameScenes.Map2, SurfaceKind.Tiles)]
-    [InlineData(GameScenes.Map3, SurfaceKind.Tiles)]
+    [InlineData(GameScenes.Yard, SurfaceKind.Grass)]
+    [InlineData(GameScenes.Depot, SurfaceKind.Tiles)]
+    [InlineData(GameScenes.Plaza, SurfaceKind.Tiles)]
     [InlineData(GameScenes.Desert, SurfaceKind.Sand)]
     public void Every_networked_map_sets_its_mood_patterns_its_surfaces_and_glows_its_ammunition(int index, SurfaceKind floor)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(index);
         world.Step(1f / 60f);
 

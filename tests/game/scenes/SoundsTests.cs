@@ -1,4 +1,4 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Audio;
 
 namespace Lanfall.Game.Tests.Scenes;
 

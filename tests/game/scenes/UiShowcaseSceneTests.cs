@@ -1,4 +1,5 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Testbeds;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Scenes;

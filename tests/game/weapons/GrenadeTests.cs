@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Figures;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Tests.Avatar;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanfall.Game.Ads;
 using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;

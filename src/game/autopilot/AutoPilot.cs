@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
@@ -214,10 +213,10 @@ public sealed class AutoPilot : IInputSource
         if (!outOfTime)
             _continueAsks = 0;
         var (panel, control) =
-            mission.pan is { IsShown: true } ? (mission.pan, MissionPanels.Start)
-            : mission.succ_pan is { IsShown: true } ? (mission.succ_pan, MissionPanels.Next)
-            : outOfTime ? (mission.end_pan, _continueAsks < ContinueAsks ? MissionPanels.Continue : MissionPanels.Restart)
-            : mission.pause_pan is { IsShown: true } ? (mission.pause_pan, MissionPanels.Resume)
+            mission.pan is { IsShown: true } ? (mission.pan, MissionButtons.Start)
+            : mission.succ_pan is { IsShown: true } ? (mission.succ_pan, MissionButtons.Next)
+            : outOfTime ? (mission.end_pan, _continueAsks < ContinueAsks ? MissionButtons.Continue : MissionButtons.Restart)
+            : mission.pause_pan is { IsShown: true } ? (mission.pause_pan, MissionButtons.Resume)
             : (null, "");
         if (panel is null)
         {
@@ -230,7 +229,7 @@ public sealed class AutoPilot : IInputSource
         if (_panelFor < PanelSeconds || _tapping || panel.Transform.Find(control)?.Object.GetComponent<UiRect>() is not { } button)
             return true;
         _panelFor = 0;
-        if (control == MissionPanels.Continue)
+        if (control == MissionButtons.Continue)
             _continueAsks++;
         TapAt(button.ScreenRect.Center);
         return true;

@@ -1,6 +1,3 @@
-using Lanfall.Game.Scenes.Catalogue;
-using Lanfall.Game.Scenes.Menu;
-
 namespace Lanfall.Game.Names;
 
 /// <summary>
@@ -12,17 +9,17 @@ namespace Lanfall.Game.Names;
 public static class ProfileRanges
 {
     /// <summary>Agent ids run from 0 to this less one (the shop's agents, the maps' templates).</summary>
-    public static int Agents => ShopCatalogue.Agents.Count;
+    public const int Agents = 5;
 
-    /// <summary>Gun ids, primary and secondary alike, run from 0 to this less one.</summary>
-    public static int Guns => GunCatalogue.Count;
+    /// <summary>Gun ids, primary and secondary alike, run from 0 to this less one (the gun catalogue).</summary>
+    public const int Guns = 7;
 
-    /// <summary>Quality levels run from 0 to this less one.</summary>
-    public static int QualityLevelCount => QualityLevels.Names.Count;
+    /// <summary>Quality levels run from 0 to this less one (the settings' drop-down).</summary>
+    public const int QualityLevelCount = 6;
 
     /// <summary>The sensitivity sliders' range, both sliders.</summary>
-    public const int SensitivityMin = (int)MainMenuScene.SensitivityMin;
-    public const int SensitivityMax = (int)MainMenuScene.SensitivityMax;
+    public const int SensitivityMin = 1;
+    public const int SensitivityMax = 100;
 
     public const int DefaultAgent = 0;
     public const int DefaultGun = 0;

@@ -91,7 +91,8 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = [Avatar];
         manager.SpawnTemplates.Add(Avatar);
-        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.grenade = GrenadeTemplate.Grenade;
+        manager.SpawnTemplates.Add(manager.grenade);
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;

@@ -271,7 +271,8 @@ public class GrenadeTests
         using var session = new NetSession(world =>
         {
             var manager = AgentSession.Manager(world);
-            manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+            manager.grenade = GrenadeTemplate.Grenade;
+            manager.SpawnTemplates.Add(manager.grenade);
             return manager;
         }, AgentSession.Scene);
         Assert.True(session.RunUntil(() => NetSession.LocalPlayer(session.Host) is not null));

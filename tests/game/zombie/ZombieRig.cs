@@ -102,7 +102,8 @@ public sealed class ZombieRig : MatchRig
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(Walker);
         manager.SpawnTemplates.Add(Clown);
-        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.grenade = GrenadeTemplate.Grenade;
+        manager.SpawnTemplates.Add(manager.grenade);
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;
         world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
@@ -20,9 +21,6 @@ public static class MissionPanels
     public static readonly Rgba AdvertColour = new(232, 188, 48);
     public static readonly Rgba AdvertLabel = new(30, 26, 16);
 
-    /// <summary>The controls' object names, for the built-in bot to find them as a player's eye does.</summary>
-    public const string Start = "Start", Resume = "Resume", Restart = "Restart", Menu = "Main_menu", Continue = "Continue", Next = "Next", Pause = "Pause";
-
     /// <summary>Panel size; the panels sit a little low so the heads-up text above stays clear.</summary>
     public static readonly Vector2 PanelSize = new(560, 380);
 
@@ -35,24 +33,24 @@ public static class MissionPanels
             "Kill 8 enemies before the time runs out. Clear a level to unlock the next.");
         var level = UiFactory.Text(pan, "Level", "", 24f, TextAlign.MiddleCenter);
         level.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(500, 40), new Vector2(0.5f, 1));
-        Wide(pan, Start, "Start", manager.start_now, SessionScreen.AccentColour, -214);
-        Low(pan, Menu, "Main menu", manager.menu, 0);
+        Wide(pan, MissionButtons.Start, "Start", manager.start_now, SessionScreen.AccentColour, -214);
+        Low(pan, MissionButtons.Menu, "Main menu", manager.menu, 0);
 
         var pause = Panel(canvas, "Pause_panel", "<b>Paused</b>", SessionScreen.AccentColour, "The clock stands still until you resume.");
-        Wide(pause, Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
-        Low(pause, Restart, "Restart level", manager.rettart, -130);
-        Low(pause, Menu, "Main menu", manager.menu, 130);
+        Wide(pause, MissionButtons.Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
+        Low(pause, MissionButtons.Restart, "Restart level", manager.rettart, -130);
+        Low(pause, MissionButtons.Menu, "Main menu", manager.menu, 130);
 
         var end = Panel(canvas, "Out_of_time_panel", "<b>Out of time</b>", FailureColour, "Watch an advert for five more minutes, or try the level again.");
-        var more = Wide(end, Continue, "Watch an advert: +5 minutes", watchAdvert, AdvertColour, -170);
+        var more = Wide(end, MissionButtons.Continue, "Watch an advert: +5 minutes", watchAdvert, AdvertColour, -170);
         if (UiFactory.LabelOf(more) is { } label)
             label.Color = AdvertLabel;
-        Low(end, Restart, "Restart level", manager.rettart, -130);
-        Low(end, Menu, "Main menu", manager.menu, 130);
+        Low(end, MissionButtons.Restart, "Restart level", manager.rettart, -130);
+        Low(end, MissionButtons.Menu, "Main menu", manager.menu, 130);
 
         var done = Panel(canvas, "Completed_panel", "<b>Level complete</b>", SuccessColour, "All eight enemies are down. The next level is waiting.");
-        Wide(done, Next, "Next level", manager.rettart, SuccessColour, -170);
-        Low(done, Menu, "Main menu", manager.menu, 0);
+        Wide(done, MissionButtons.Next, "Next level", manager.rettart, SuccessColour, -170);
+        Low(done, MissionButtons.Menu, "Main menu", manager.menu, 0);
 
         foreach (var hidden in (ReadOnlySpan<SceneObject>)[pause, end, done])
             hidden.SetShown(false);
@@ -69,7 +67,7 @@ public static class MissionPanels
     {
         var group = parts.Gui.stat_pan2!;
         manager.time_t = OfflineSceneObjects.ModeText(group, 2);
-        var pause = UiFactory.Button(group, Pause, "Pause", manager.pause, 20f);
+        var pause = UiFactory.Button(group, MissionButtons.Pause, "Pause", manager.pause, 20f);
         pause.Rect.Place(new Vector2(1, 1), new Vector2(-146, -16), new Vector2(120, 44), new Vector2(1, 1));
     }
 

@@ -39,8 +39,8 @@ public static partial class MainMenuScene
     public const float StandSpin = 18f;
 
     /// <summary>The sensitivity sliders' range.</summary>
-    public const float SensitivityMin = 1f;
-    public const float SensitivityMax = 100f;
+    public const float SensitivityMin = ProfileRanges.SensitivityMin;
+    public const float SensitivityMax = ProfileRanges.SensitivityMax;
 
     /// <summary>Longest player name the field takes.</summary>
     public const int NameLength = 16;

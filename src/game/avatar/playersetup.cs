@@ -153,7 +153,7 @@ public partial class playersetup : NetComponent
     protected override void OnDisable()
     {
         scncam?.SetShown(true);
-        GameManager.UnRegisterPlayer(Object.Name);
+        GameManager.UnRegisterPlayer(World, Object.Name);
     }
 
     /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
@@ -195,7 +195,7 @@ public partial class playersetup : NetComponent
         }
 
         // An identifier missing from the registry changes nothing, this avatar's own name included.
-        GameManager.GetPlayer(playerID)?.Set_username(username);
+        GameManager.GetPlayer(World, playerID)?.Set_username(username);
     }
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>

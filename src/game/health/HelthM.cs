@@ -378,7 +378,7 @@ public partial class HelthM : NetComponent
             return;
         }
 
-        var killer = GameManager.GetPlayer(ID);
+        var killer = GameManager.GetPlayer(World, ID);
         if (killer is null || killer == this)
         {
             if (Refusal.IsFirst(ref _refusalsWarned, RefusedKiller))
@@ -436,7 +436,7 @@ public partial class HelthM : NetComponent
         if (World.Scenes.CurrentName != GameScenes.ZombieName)
         {
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
-            var killer = GameManager.GetPlayer(ID);
+            var killer = GameManager.GetPlayer(World, ID);
             GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
             if (IsOwnedHere)
             {

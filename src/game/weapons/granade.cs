@@ -170,7 +170,7 @@ public partial class granade : NetComponent
         World.Log.Info(ID);
         if (damage < 0)
             return;
-        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
+        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
     }
 
     /// <summary>Blast damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>

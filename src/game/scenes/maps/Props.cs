@@ -20,7 +20,11 @@ public static class Props
     public static readonly Rgba LampLightColour = new(255, 214, 150);
     public static readonly Rgba Glass = new(120, 160, 190);
 
-    private static int s_count;
+    /// <summary>How many numbered props a world has built, so that their names differ within it.</summary>
+    private sealed class Count
+    {
+        public int Next;
+    }
 
     /// <summary>A wooden crate with darker edge boards.</summary>
     public static SceneObject Crate(World world, Vector3 foot, float size, float yaw)
@@ -81,7 +85,7 @@ public static class Props
         var length = d.Length();
         var yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
         var mid = (from + to) / 2;
-        var root = world.CreateObject("Fence_" + s_count++);
+        var root = world.CreateObject("Fence_" + world.Statics<Count>().Next++);
         root.Transform.Position = new Vector3(mid.X, 0, mid.Y);
         root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var posts = Math.Max(1, (int)MathF.Ceiling(length / 2.5f));
@@ -171,7 +175,7 @@ public static class Props
     /// <summary>A long, soft dune: flattened spheres in a row, walk-over low, no collider (the ground is the floor).</summary>
     public static SceneObject Dune(World world, Vector3 foot, float length, float height, float yaw, Rgba colour)
     {
-        var root = world.CreateObject("Dune_" + s_count++);
+        var root = world.CreateObject("Dune_" + world.Statics<Count>().Next++);
         root.Transform.Position = foot;
         root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var humps = Math.Max(2, (int)(length / 6f));
@@ -207,7 +211,7 @@ public static class Props
 
     private static SceneObject Root(World world, string name, Vector3 foot, float yaw, Vector3 bulk)
     {
-        var root = world.CreateObject(name + "_" + s_count++);
+        var root = world.CreateObject(name + "_" + world.Statics<Count>().Next++);
         root.Transform.Position = foot;
         root.Transform.WorldAngles = new Vector3(0, yaw, 0);
         var collider = root.AddComponent<BoxCollider>();

@@ -57,9 +57,9 @@ public sealed class MatchReportTests
         var report = new MatchReport();
         for (var i = 0; i < 5; i++)
         {
-            report.BeginFrame();
+            report.Meter.BeginFrame();
             client.Step();
-            report.EndFrame();
+            report.Meter.EndFrame();
         }
 
         var json = Json(report, client, new LaunchOptions { JoinAddress = "127.0.0.1", Name = "Ben", Bot = true });
@@ -113,20 +113,20 @@ public sealed class MatchReportTests
     public void Allocation_counts_start_after_the_warm_up_and_stop_at_the_end_of_the_match()
     {
         var report = new MatchReport();
-        for (var i = 0; i < MatchReport.WarmupFrames + 10; i++)
+        for (var i = 0; i < FrameMeter.WarmupFrames + 10; i++)
         {
-            report.BeginFrame();
-            if (i == 3 || i == MatchReport.WarmupFrames + 5)
+            report.Meter.BeginFrame();
+            if (i == 3 || i == FrameMeter.WarmupFrames + 5)
                 GC.KeepAlive(new byte[1000]);
-            report.EndFrame();
+            report.Meter.EndFrame();
         }
 
-        Assert.Equal(1, report.AllocatingFrames);
-        report.StopMeasuring();
-        report.BeginFrame();
+        Assert.Equal(1, report.Meter.AllocatingFrames);
+        report.Meter.StopMeasuring();
+        report.Meter.BeginFrame();
         GC.KeepAlive(new byte[1000]);
-        report.EndFrame();
-        Assert.Equal(1, report.AllocatingFrames);
-        Assert.True(report.AllocatedPerFrame > 0);
+        report.Meter.EndFrame();
+        Assert.Equal(1, report.Meter.AllocatingFrames);
+        Assert.True(report.Meter.AllocatedPerFrame > 0);
     }
 }

@@ -7,7 +7,7 @@ using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Maps;
 
 public sealed class NetworkedMapTests
 {

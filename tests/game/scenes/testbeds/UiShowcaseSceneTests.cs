@@ -2,7 +2,7 @@ using Lanfall.Game.Names;
 using Lanfall.Game.Scenes.Testbeds;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Testbeds;
 
 public sealed class UiShowcaseSceneTests
 {

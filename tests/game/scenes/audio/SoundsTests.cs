@@ -1,6 +1,6 @@
 using Lanfall.Game.Scenes.Audio;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Audio;
 
 public sealed class SoundsTests
 {

@@ -6,7 +6,7 @@ using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Maps;
 
 public sealed class AmmoBoxPlacementTests
 {

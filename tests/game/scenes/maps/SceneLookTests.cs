@@ -5,7 +5,7 @@ using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Maps;
 
 public sealed class SceneLookTests
 {

@@ -5,7 +5,7 @@ using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Hud;
 
 public sealed class MatchHudTests
 {

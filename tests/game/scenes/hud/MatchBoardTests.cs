@@ -6,7 +6,7 @@ using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Platform;
 
-namespace Lanfall.Game.Tests.Scenes;
+namespace Lanfall.Game.Tests.Scenes.Hud;
 
 public sealed class MatchBoardTests
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lanfall.Game.Names;
-using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;

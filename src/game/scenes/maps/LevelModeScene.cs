@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Scenes.Figures;
 using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Scenes.Templates;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Names;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Game.Zombie;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Names;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Game.Scenes.Figures;
 using Lanfall.Game.Scenes.Maps;

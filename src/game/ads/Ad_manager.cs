@@ -1,5 +1,4 @@
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Health;
 using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;

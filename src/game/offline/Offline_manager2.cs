@@ -3,7 +3,6 @@ using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
 using Lanfall.Game.Session;
-using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lanfall.Game.Names;
-using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 

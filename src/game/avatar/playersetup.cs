@@ -112,7 +112,7 @@ public partial class playersetup : NetComponent
             scncam = World.FindTagged(GameTags.SceneCamera);
             scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
-            var name = GameManager.instance?.user_name;
+            var name = GameManager.Of(World)?.user_name;
             if (string.IsNullOrEmpty(name))
                 name = Object.Name;
             SendCmdSetUsername(Object.Name, name);

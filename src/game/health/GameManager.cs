@@ -38,7 +38,10 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The singleton of the current world, or null when there is none (or it was destroyed).</summary>
-    public static GameManager? instance => Live(World.Current.Statics<Shared>().Instance);
+    public static GameManager? instance => Of(World.Current);
+
+    /// <summary>The singleton of <paramref name="world"/>, or null when there is none (or it was destroyed).</summary>
+    public static GameManager? Of(World world) => Live(world.Statics<Shared>().Instance);
 
     /// <summary>The player registry of the current world: player identifier → the avatar's health component.</summary>
     /// <remarks>Kept across scene loads; entries leave only through <see cref="UnRegisterPlayer"/>.</remarks>

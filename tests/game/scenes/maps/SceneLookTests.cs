@@ -32,6 +32,31 @@ public sealed class SceneLookTests
         Assert.Contains(shapes, s => s.Transform.Parent is { } prop && prop.Object.Name.Contains('_') && prop.Object.GetComponent<BoxCollider>() is not null);
     }
 
+    [Theory]
+    [InlineData(GameScenes.Yard)]
+    [InlineData(GameScenes.Depot)]
+    [InlineData(GameScenes.Desert)]
+    public void A_map_names_its_props_alike_in_every_world_whatever_was_built_before(int index)
+    {
+        static List<string> Names(int scene, int buildsBefore)
+        {
+            using var world = new World();
+            SceneTable.Register(world);
+            for (var i = 0; i <= buildsBefore; i++)
+            {
+                world.Scenes.Load(scene);
+                world.Step(1f / 60f);
+            }
+
+            return world.Objects.Where(o => !o.IsDestroyed).Select(o => o.Name).Order(StringComparer.Ordinal).ToList();
+        }
+
+        var first = Names(index, 0);
+        // Another world building maps meanwhile (a host beside its client) leaves this one's names be.
+        Names(GameScenes.Plaza, 1);
+        Assert.Equal(first, Names(index, 0));
+    }
+
     [Fact]
     public void A_shot_flashes_lights_up_and_draws_a_tracer_and_a_blast_s_light_dies_with_it()
     {

@@ -18,7 +18,6 @@ namespace Lanfall.Game.Autopilot;
 /// </summary>
 internal sealed class BotFighter
 {
-
     private readonly World _world;
     private readonly AutoPilotSettings _settings;
     private readonly Random _random;

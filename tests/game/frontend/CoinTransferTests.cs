@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Frontend;
@@ -21,7 +23,7 @@ public sealed class CoinTransferTests : IDisposable
     private World NewWorld()
     {
         var world = new World(new WorldOptions { DataFolder = _folder });
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         return world;
     }
 

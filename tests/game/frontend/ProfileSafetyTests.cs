@@ -1,5 +1,7 @@
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
 
@@ -96,7 +98,7 @@ public sealed class ProfileSafetyTests : IDisposable
 
         using (var world = NewWorld())
         {
-            GameScenes.Register(world);
+            SceneTable.Register(world);
             world.Scenes.Load(GameScenes.MainMenu);
             new HeadlessRunner(world).Step(1);
             Assert.Equal(500, world.FindComponent<DataManager>()!.money);
@@ -113,7 +115,7 @@ public sealed class ProfileSafetyTests : IDisposable
         File.WriteAllBytes(SavePath, [0x00, 0x01, 0x02]);
 
         using var world = NewWorld();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(GameScenes.MainMenu);
         new HeadlessRunner(world).Step(1);
 
@@ -232,7 +234,7 @@ public sealed class ProfileSafetyTests : IDisposable
             Saved(world, m => m.player_name = name);
 
         using var menu = NewWorld();
-        GameScenes.Register(menu);
+        SceneTable.Register(menu);
         menu.Scenes.Load(GameScenes.MainMenu);
         var runner = new HeadlessRunner(menu);
         runner.Step(1);

@@ -125,13 +125,27 @@ public static class SaveSystem
             return null;
         }
 
-        // Every reader reads the file afresh: the good copy goes back under the name for them.
-        if (aside is not null)
-            RegularFile.TryReplace(path, stream => stream.Write(goodBytes));
+        // Every reader reads the file afresh: the good copy goes back under the name for them. If
+        // it cannot (a full disk), the damaged file does: a missing profile would be a first start,
+        // and its save would end up over the good copy too.
+        if (aside is not null && RegularFile.TryReplace(path, stream => stream.Write(goodBytes)) is not null)
+            PutBack(aside, path);
         var replaced = OutOfRange(good);
         Warn(world, $"The profile cannot be read: {error}{kept}; the last good copy stands in"
             + (replaced is null ? "" : $" (its {replaced} out of range; in-range values stand in)"));
         return good;
+    }
+
+    private static void PutBack(string aside, string path)
+    {
+        try
+        {
+            File.Move(aside, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Both files are still whole where they are.
+        }
     }
 
     /// <summary>A record brought into range, with one warning for what was not.</summary>

@@ -125,6 +125,23 @@ public sealed class ProfileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void When_the_good_copy_cannot_be_put_back_the_damaged_file_stays_under_the_name()
+    {
+        using var world = NewWorld();
+        Saved(world);
+        var bad = File.ReadAllBytes(SavePath)[..^3];
+        File.WriteAllBytes(SavePath, bad);
+        Directory.CreateDirectory(SavePath + ".tmp"); // no file can be written, as on a full disk
+
+        Assert.Equal(500, SaveSystem.LoadData(world)!.sid);
+
+        // No missing profile for the next reader to take for a first start.
+        Assert.Equal(bad, File.ReadAllBytes(SavePath));
+        Assert.Empty(KeptAside);
+        Assert.Equal(500, SaveSystem.LoadData(world)!.sid);
+    }
+
+    [Fact]
     public void A_copy_that_may_not_write_moves_nothing_and_reads_the_good_copy()
     {
         using (var world = NewWorld())

@@ -108,17 +108,13 @@ internal static class Writer
         foreach (var call in c.Calls)
         {
             var register = $"{Net}NetClass.{(call.IsCommand ? "Command" : "ClientCall")}<{c.Name}>({call.Name}Id, \"{call.Name}\", ";
-            if (call.Arguments.Count == 0)
-            {
-                s.Line($"{register}static (component, _) => (({c.Name})component).{call.Name}());");
-                continue;
-            }
-
-            // Locals in wire order: the reads must happen in the order the sender wrote.
+            // Locals in wire order: the reads must happen in the order the sender wrote, and the
+            // whole frame is read and checked before the call runs, so a malformed one runs nothing.
             s.Line($"{register}static (component, reader) =>");
             s.Open();
             for (var i = 0; i < call.Arguments.Count; i++)
                 s.Line($"var a{i} = {Wire.Read(call.Arguments[i].Kind, "reader")};");
+            s.Line("reader.ExpectEnd();");
             s.Line($"(({c.Name})component).{call.Name}({string.Join(", ", call.Arguments.Select((_, i) => "a" + i))});");
             s.Close("});");
         }

@@ -64,13 +64,19 @@ public class GeneratedCodeTests
                 {
                     var a0 = reader.ReadPackedInt32();
                     var a1 = reader.ReadString();
+                    reader.ExpectEnd();
                     ((Dial)component).CmdTurn(a0, a1);
                 });
-                global::Lanfall.Platform.Net.NetClass.Command<Dial>(CmdStopId, "CmdStop", static (component, _) => ((Dial)component).CmdStop());
+                global::Lanfall.Platform.Net.NetClass.Command<Dial>(CmdStopId, "CmdStop", static (component, reader) =>
+                {
+                    reader.ExpectEnd();
+                    ((Dial)component).CmdStop();
+                });
                 global::Lanfall.Platform.Net.NetClass.ClientCall<Dial>(RpcTurnedId, "RpcTurned", static (component, reader) =>
                 {
                     var a0 = reader.ReadVector3();
                     var a1 = reader.ReadNetId();
+                    reader.ExpectEnd();
                     ((Dial)component).RpcTurned(a0, a1);
                 });
                 global::Lanfall.Platform.Net.NetClass.Register<Dial>("Dial", 0);

@@ -88,7 +88,7 @@ public partial class HelthM : NetComponent
     /// <summary>How long after a revival the owner's own request for it may still arrive (a lossy link delays it).</summary>
     public const float DuplicateWindow = RespawnDelay;
 
-    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4;
+    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4, RefusedNoDamage = 8;
 
     // Server: what this avatar has been granted, against what it asks.
     private uint _refusalsWarned;
@@ -134,6 +134,19 @@ public partial class HelthM : NetComponent
 
     protected override void OnFrame()
     {
+        if (!_started)
+        {
+            // A set-up that came with the spawn waited for every component's start (the remote
+            // copy's switches among them), which it takes as the states to restore.
+            _started = true;
+            if (_setupOwed)
+            {
+                _setupOwed = false;
+                RpcSetupPlayerOnAllClients();
+            }
+        }
+
+        SetUpAtSpawn();
         var dt = World.Time.DeltaTime;
         if (IsOwnedHere)
         {
@@ -262,6 +275,8 @@ public partial class HelthM : NetComponent
     private void Die()
     {
         _diedAt = World.Time.TimeSinceStart;
+        if (IsServer)
+            OweRespawnMove();
         if (IsOwnedHere)
         {
             _rig?.set_def(true);
@@ -359,6 +374,7 @@ public partial class HelthM : NetComponent
 
         _revivedAt = now;
         _setUp = true;
+        StartLife();
         SendRpcSetupPlayerOnAllClients();
     }
 
@@ -387,6 +403,14 @@ public partial class HelthM : NetComponent
             return;
         }
 
+        // Co-op deaths credit nobody, and a kill is only his whose damage reached this avatar.
+        if (World.Scenes.CurrentName == ZombieScene || !WasDamagedBy(killer.Object.Name))
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedNoDamage))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: no damage from {PeerText.Quote(ID)} reached it in its last life.");
+            return;
+        }
+
         _creditedDeaths++;
         killer.SendRpcscr_plus();
     }
@@ -407,6 +431,12 @@ public partial class HelthM : NetComponent
     [ClientCall(0x53896504)]
     public void RpcSetupPlayerOnAllClients()
     {
+        if (!_started)
+        {
+            _setupOwed = true;
+            return;
+        }
+
         if (firstSetup)
         {
             wasEnabled.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -105,7 +106,7 @@ public static class DesertMap
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 9f));
     }
 
     /// <summary>A roofless mud-brick house, 7 by 7, with a doorway in the wall that faces +Z before turning.</summary>

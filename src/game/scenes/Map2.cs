@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -104,6 +105,6 @@ public static class Map2
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 6f));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -97,6 +98,6 @@ public static class Map3
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 3.5f));
     }
 }

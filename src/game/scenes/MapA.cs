@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes;
@@ -81,7 +82,7 @@ public static class MapA
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 4f));
     }
 
     // Props along the perimeter and by the lanes, clear of the starts and the walking lines.

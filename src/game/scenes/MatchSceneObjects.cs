@@ -25,10 +25,14 @@ public static class MatchSceneObjects
     /// </summary>
     public const int FramesPerSecond = 1000;
 
-    /// <summary>Adds the match objects; the session screen's parts are returned for a scene that changes them.</summary>
-    public static SessionScreen.Parts Add(World world)
+    /// <summary>
+    /// Adds the match objects, with the map's own <paramref name="limits"/> for what the server
+    /// passes on; the session screen's parts are returned for a scene that changes them.
+    /// </summary>
+    public static SessionScreen.Parts Add(World world, RelayLimits limits)
     {
         var manager = AddSessionManager(world);
+        manager.Limits = limits;
         var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
@@ -146,6 +150,7 @@ public static class MatchSceneObjects
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.GunCount = GunCatalogue.Count;
         // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.JoinTimeout = JoinSeconds;

@@ -445,7 +445,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         {
             // Passed on, it would drive every other machine's copy out of the world.
             if (!animator.WarnedNotFinite)
-                _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
+                _world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number or lies outside its range.");
             animator.WarnedNotFinite = true;
             return;
         }

@@ -96,6 +96,27 @@ public sealed class WireReader
         return new ArraySegment<byte>(_buffer, at, count);
     }
 
+    /// <summary>
+    /// A frame's reader must be used up before what it says is acted on: anything left over makes
+    /// the whole frame malformed.
+    /// </summary>
+    public void ExpectEnd()
+    {
+        if (Remaining != 0)
+            throw new WireFormatException($"{Remaining} unexpected bytes at the end of the frame");
+    }
+
+    /// <summary>Where the reader stands, for <see cref="Rewind"/>: a block checked whole before it is read for real.</summary>
+    public int Mark() => _position;
+
+    /// <summary>Goes back to a place <see cref="Mark"/> gave, within the same range.</summary>
+    public void Rewind(int mark)
+    {
+        if (mark < _start || mark > _end)
+            throw new ArgumentOutOfRangeException(nameof(mark));
+        _position = mark;
+    }
+
     /// <summary>The unread remainder, without consuming it.</summary>
     public ArraySegment<byte> RemainingSegment => new(_buffer, _position, _end - _position);
 

@@ -88,7 +88,7 @@ public partial class HelthM : NetComponent
     /// <summary>How long after a revival the owner's own request for it may still arrive (a lossy link delays it).</summary>
     public const float DuplicateWindow = RespawnDelay;
 
-    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4, RefusedNoDamage = 8;
+    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4, RefusedNoDamage = 8, RefusedName = 16;
 
     // Server: what this avatar has been granted, against what it asks.
     private uint _refusalsWarned;
@@ -349,8 +349,24 @@ public partial class HelthM : NetComponent
     [Command(0x9CB47CF7)]
     public void CmdHu() => SendRpcHu();
 
+    /// <summary>
+    /// Names the avatar after the server's own player, as <see cref="Rpcset_name"/> does on each
+    /// copy. The game's own client never sends it; it follows the rule of a name set by
+    /// <c>CmdSetUsername</c>, so it cannot take a name that is another player's.
+    /// </summary>
     [Command(0x419A23D5)]
-    public void Cmdname() => SendRpcset_name();
+    public void Cmdname()
+    {
+        var name = PlayerNames.Clean(GameManager.instance?.user_name ?? "");
+        if ((PlayerNames.Fault(name) ?? PlayerNames.Taken(name, this)) is { } fault)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedName))
+                World.Log.Warning($"Cmdname from {Object.Name} refused: the name {PeerText.Quote(name)} {fault}.");
+            return;
+        }
+
+        SendRpcset_name();
+    }
 
     /// <summary>
     /// Revives the avatar on every machine: once at its first set-up, then once per death after

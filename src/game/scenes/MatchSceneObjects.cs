@@ -15,6 +15,16 @@ public static class MatchSceneObjects
     /// <summary>Most players a networked map is built for (the host one of them), each with a start position of his own.</summary>
     public const int MaxPlayers = 16;
 
+    /// <summary>
+    /// Players one address may have in a match at once, the host's own aside: a few machines'
+    /// worth of players behind one router, or a few copies of the game on one machine, but
+    /// never the whole match.
+    /// </summary>
+    public const int PlayersPerAddress = 4;
+
+    /// <summary>Log lines a second one client's frames may cause on the host: an honest client's join causes a few, its play none.</summary>
+    public const int LogLinesPerSecond = 20;
+
     /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
     public const float JoinSeconds = 5f;
 
@@ -154,6 +164,9 @@ public static class MatchSceneObjects
         // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.JoinTimeout = JoinSeconds;
+        manager.MaxPlayersPerAddress = PlayersPerAddress;
+        manager.FoldLogPerConnection = true;
+        manager.LogLinesPerConnection = LogLinesPerSecond;
         manager.FrameBudget = FramesPerSecond;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.Port = GameNetwork.Port;

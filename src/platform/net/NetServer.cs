@@ -50,6 +50,15 @@ public sealed class NetServer : NetSide, ITransportHandler
     /// </summary>
     public int MaxConnections { get; set; } = 16;
 
+    /// <summary>Players that remote connections from one address (the port aside) may have joined at once; 0 for no limit.</summary>
+    public int MaxPlayersPerAddress { get; set; }
+
+    /// <summary>Each kind of warning one remote connection's frames cause is written once, whatever its text.</summary>
+    public bool FoldLogPerConnection { get; set; }
+
+    /// <summary>Log lines a second that one remote connection's frames may cause, with <see cref="FoldLogPerConnection"/>; 0 for no limit.</summary>
+    public int LogLinesPerConnection { get; set; }
+
     /// <summary>Seconds a remote connection may stay without a player before it is dropped; 0 for ever.</summary>
     public float JoinTimeout { get; set; }
 
@@ -148,7 +157,10 @@ public sealed class NetServer : NetSide, ITransportHandler
             Disconnect(oldest);
         }
 
-        AddConnection(new NetConnection(connectionId, isLocal: false, address));
+        var conn = new NetConnection(connectionId, isLocal: false, address);
+        if (FoldLogPerConnection)
+            conn.LogFold = new LogFold(conn.ToString(), LogLinesPerConnection);
+        AddConnection(conn);
     }
 
     private static bool HasJoined(NetConnection c) => c.IsLocal || c.HasPlayer;
@@ -163,6 +175,21 @@ public sealed class NetServer : NetSide, ITransportHandler
         }
 
         return n;
+    }
+
+    /// <summary>One address holds as many joined players as it may: one machine cannot take every place.</summary>
+    private bool AddressIsFull(NetConnection conn)
+    {
+        if (MaxPlayersPerAddress <= 0 || conn.IsLocal)
+            return false;
+        var n = 0;
+        foreach (var c in _connectionList)
+        {
+            if (!c.IsLocal && c.HasPlayer && c.Host == conn.Host)
+                n++;
+        }
+
+        return n >= MaxPlayersPerAddress;
     }
 
     private NetConnection? OldestWaiting()
@@ -298,6 +325,8 @@ public sealed class NetServer : NetSide, ITransportHandler
             _world.Destroy(obj.Object);
         _scratch.Clear();
         conn.Owned.Clear();
+        if (conn.LogFold is { } fold)
+            _world.Log.CloseSource(fold);
         _world.Log.Info($"{conn} closed: {reason}");
         _manager.OnPeerDisconnected(conn);
     }
@@ -329,6 +358,26 @@ public sealed class NetServer : NetSide, ITransportHandler
     {
         if (!WithinBudget(conn))
             return;
+        // What a peer's frames make the host say is folded per connection: a flood fills no log.
+        if (conn.LogFold is not { } fold)
+        {
+            HandleFrameOf(conn, type, r);
+            return;
+        }
+
+        _world.Log.BeginSource(fold, _world.Time.RealTimeSinceStart);
+        try
+        {
+            HandleFrameOf(conn, type, r);
+        }
+        finally
+        {
+            _world.Log.EndSource();
+        }
+    }
+
+    private void HandleFrameOf(NetConnection conn, ushort type, WireReader r)
+    {
         switch (type)
         {
             case NetMessageType.Command:
@@ -403,6 +452,13 @@ public sealed class NetServer : NetSide, ITransportHandler
         if (!HasJoined(conn) && Joined() >= MaxConnections)
         {
             _world.Log.Warning($"Add-player refused: the server is full; {conn} is disconnected.");
+            Disconnect(conn);
+            return;
+        }
+
+        if (!HasJoined(conn) && AddressIsFull(conn))
+        {
+            _world.Log.Warning($"Add-player refused: {MaxPlayersPerAddress} players have joined from the address of {conn}, which is disconnected.");
             Disconnect(conn);
             return;
         }

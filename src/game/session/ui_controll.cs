@@ -53,9 +53,16 @@ public sealed class ui_controll : Behaviour
     /// <summary>Seconds a row heard from lately is kept whatever else is heard: a host advertises every second.</summary>
     public const float KeptSeconds = 5f;
 
-    /// <summary>Row i's sender port (0 when not known), and when it was last heard (unscaled seconds).</summary>
+    /// <summary>
+    /// Seconds between two advertisements of one sender below which it is no host: a host sends one
+    /// a second, and a sender that sends faster is kept only while there is room.
+    /// </summary>
+    public const float FloodGap = 0.5f;
+
+    /// <summary>Row i's sender port (0 when not known), when it was last heard (unscaled seconds), and whether it sends faster than a host.</summary>
     private readonly int[] _ports = new int[Rows];
     private readonly float[] _heardAt = new float[Rows];
+    private readonly bool[] _flooding = new bool[Rows];
 
     /// <summary>Adds a game unless its address is listed already, then relabels the buttons.</summary>
     public void show(string data, string ip) => show(data, ip, 0);
@@ -64,8 +71,9 @@ public sealed class ui_controll : Behaviour
     /// Lists a game: one row per sender (address and port), which keeps the text it was first
     /// listed with. The text shown is plain (<see cref="GameListText"/>); what is no game's
     /// advertisement is not listed. A full list makes room by dropping the row silent the longest,
-    /// but never one heard within <see cref="KeptSeconds"/>: a flood of senders cannot push a
-    /// host that is still advertising off the list.
+    /// but never one heard within <see cref="KeptSeconds"/> that advertises no faster than a host
+    /// (<see cref="FloodGap"/>): a flood of senders cannot push a host off the list, nor keep a
+    /// new one out.
     /// </summary>
     public void show(string data, string ip, int port)
     {
@@ -74,6 +82,7 @@ public sealed class ui_controll : Behaviour
         {
             if (_ports[i] == port && string.Equals(list[i, 1], ip, StringComparison.Ordinal))
             {
+                _flooding[i] |= now - _heardAt[i] < FloodGap;
                 _heardAt[i] = now;
                 return;
             }
@@ -87,7 +96,8 @@ public sealed class ui_controll : Behaviour
             row = -1;
             for (var i = 0; i < Rows; i++)
             {
-                if (now - _heardAt[i] > KeptSeconds && (row < 0 || _heardAt[i] < _heardAt[row]))
+                var kept = now - _heardAt[i] <= KeptSeconds && !_flooding[i];
+                if (!kept && (row < 0 || _heardAt[i] < _heardAt[row]))
                     row = i;
             }
 
@@ -103,6 +113,7 @@ public sealed class ui_controll : Behaviour
         list[row, 1] = ip;
         _ports[row] = port;
         _heardAt[row] = now;
+        _flooding[row] = false;
         Relabel();
     }
 

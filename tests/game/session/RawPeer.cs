@@ -24,7 +24,16 @@ internal sealed class RawPeer : ITransportHandler, IDisposable
     {
     }
 
+    /// <summary>The reason the host gave when it closed the connection, if it gave one.</summary>
+    public string? FarEndReason { get; private set; }
+
     public void OnTransportDisconnected(int connectionId, string reason) => Closed = true;
+
+    public void OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
+    {
+        Closed = true;
+        FarEndReason = farEndReason;
+    }
 
     public void Send(byte[] b) => _t.Send(0, b);
 

@@ -87,6 +87,7 @@ public sealed class LogFold
     {
         var hash = new HashCode();
         var quoted = false;
+        var inNumber = false;
         foreach (var c in text)
         {
             if (c == '\'')
@@ -95,7 +96,10 @@ public sealed class LogFold
                 continue;
             }
 
-            if (quoted || char.IsDigit(c) || c is '-' or '.')
+            // A number's digits, sign, point and exponent ("-1.5", "3E+38") say nothing of its kind.
+            var numeric = char.IsDigit(c) || c is '-' or '+' or '.' || (inNumber && c is 'E' or 'e');
+            inNumber = numeric && c is not '.';
+            if (quoted || numeric)
                 continue;
             hash.Add(c);
         }

@@ -44,6 +44,15 @@ public partial class custom_transform
     /// </summary>
     private bool AcceptPose(Vector3 now, Quaternion now2)
     {
+        if (IsOwnedHere)
+        {
+            // The host's own avatar: its samples come from this machine, which moves it as it will.
+            _accepting = true;
+            _accepted = now;
+            _acceptedAt = World.Time.RealTimeSinceStart;
+            return true;
+        }
+
         if (!RelayLimits.IsUnitRotation(now2))
             return Refuse(RefusedRotation) && Warn("its rotation is not of length 1");
         var limits = RelayLimits.Of(World);

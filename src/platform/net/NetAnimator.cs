@@ -110,6 +110,12 @@ public sealed class NetAnimator : NetComponent
             _ = ReadParameters(reader, apply: true);
     }
 
+    public override void SkipFields(WireReader reader, bool full)
+    {
+        if (full)
+            _ = ReadBlock(reader, apply: false, keep: false);
+    }
+
     private uint AllParameters()
     {
         var p = Parameters;

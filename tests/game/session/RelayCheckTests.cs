@@ -111,6 +111,7 @@ public sealed class RelayCheckTests
     public static TheoryData<string, string?> Hits => new()
     {
         { "an honest hit", null },
+        { "an honest hit on the other team", null },
         { "from a dead shooter", "it is dead" },
         { "beyond a shot's reach", "farther than a shot reaches" },
         { "on a team-mate", "the target is a team-mate" },
@@ -132,6 +133,11 @@ public sealed class RelayCheckTests
                 break;
             case "beyond a shot's reach":
                 target.Transform.Position = new Vector3(0, 0, fire.ShotRange + RelayLimits.ReachSlack + 60);
+                break;
+            case "an honest hit on the other team":
+                target.Set_team_id(2);
+                rig.MeOnHost.Set_team_id(3);
+                rig.Step(6);
                 break;
             case "on a team-mate":
                 target.Set_team_id(3);

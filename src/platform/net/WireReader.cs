@@ -96,16 +96,6 @@ public sealed class WireReader
         return new ArraySegment<byte>(_buffer, at, count);
     }
 
-    /// <summary>
-    /// A frame's reader must be used up before what it says is acted on: anything left over makes
-    /// the whole frame malformed.
-    /// </summary>
-    public void ExpectEnd()
-    {
-        if (Remaining != 0)
-            throw new WireFormatException($"{Remaining} unexpected bytes at the end of the frame");
-    }
-
     /// <summary>Where the reader stands, for <see cref="Rewind"/>: a block checked whole before it is read for real.</summary>
     public int Mark() => _position;
 
@@ -115,6 +105,14 @@ public sealed class WireReader
         if (mark < _start || mark > _end)
             throw new ArgumentOutOfRangeException(nameof(mark));
         _position = mark;
+    }
+
+    /// <summary>The frame must be used up here: a call's receiver checks it before the call runs, so that a frame with bytes left over runs nothing.</summary>
+    /// <exception cref="WireFormatException">Bytes are left.</exception>
+    public void ExpectEnd()
+    {
+        if (Remaining != 0)
+            throw new WireFormatException($"{Remaining} unexpected bytes at the end of the frame");
     }
 
     /// <summary>The unread remainder, without consuming it.</summary>

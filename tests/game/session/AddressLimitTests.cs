@@ -1,6 +1,7 @@
 using System.Net;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -16,7 +17,7 @@ public sealed class AddressLimitTests
         host.Gui.Host_game();
         host.Step(2);
         var port = host.Manager.Server!.Port;
-        var raws = new List<RawPeer>();
+        var raws = new List<RawClient>();
         try
         {
             void Step(int frames)
@@ -39,21 +40,21 @@ public sealed class AddressLimitTests
             var join = frame.WrittenSegment.ToArray();
             for (var i = 0; i <= MatchSceneObjects.PlayersPerAddress; i++)
             {
-                var raw = new RawPeer(transport, port);
+                var raw = new RawClient(transport, port);
                 raws.Add(raw);
                 for (var f = 0; f < 600 && !raw.Connected; f++)
                     Step(1);
                 Assert.True(raw.Connected);
                 raw.Send(join);
-                for (var f = 0; f < 600 && raw.Connected && !raw.Closed && host.Manager.Server.Connections.Count(c => c.HasPlayer && !c.IsLocal) <= i; f++)
+                for (var f = 0; f < 600 && raw.Connected && !raw.Disconnected && host.Manager.Server.Connections.Count(c => c.HasPlayer && !c.IsLocal) <= i; f++)
                     Step(1);
             }
 
             Step(30);
             Assert.Equal(MatchSceneObjects.PlayersPerAddress, host.Manager.Server.Connections.Count(c => c.HasPlayer && !c.IsLocal));
             Assert.Equal(MatchSceneObjects.PlayersPerAddress + 1, MatchRig.Avatars(host.World).Count);
-            Assert.True(raws[^1].Closed);
-            Assert.All(raws.Take(MatchSceneObjects.PlayersPerAddress), r => Assert.False(r.Closed));
+            Assert.True(raws[^1].Disconnected);
+            Assert.All(raws.Take(MatchSceneObjects.PlayersPerAddress), r => Assert.False(r.Disconnected));
             Assert.Equal(1, host.World.Log.CountOf("players have joined from the address of"));
         }
         finally

@@ -6,6 +6,7 @@ using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -169,7 +170,7 @@ public sealed class RelayCheckTests
     public void A_join_asking_for_a_gun_the_host_does_not_have_is_turned_away(int gun, int gun2, bool turnedAway)
     {
         using var rig = new Rig();
-        using var raw = new RawPeer(rig.Network, rig.Host.Manager.Server!.Port);
+        using var raw = new RawClient(rig.Network, rig.Host.Manager.Server!.Port);
         for (var i = 0; i < 10 && !raw.Connected; i++)
         {
             raw.Pump();
@@ -193,7 +194,7 @@ public sealed class RelayCheckTests
             rig.Step();
         }
 
-        Assert.Equal(turnedAway, raw.Closed);
+        Assert.Equal(turnedAway, raw.Disconnected);
         Assert.Equal(turnedAway ? 2 : 3, MatchRig.Avatars(rig.Host.World).Count);
         if (turnedAway)
             Assert.Equal(MyNetworkManager.CannotGiveAgent, raw.FarEndReason);
@@ -440,7 +441,7 @@ public sealed class RelayCheckTests
     public void The_server_sets_up_an_avatar_at_its_spawn_and_a_dead_one_waits_for_the_respawn_delay()
     {
         using var rig = new Rig();
-        using var raw = new RawPeer(rig.Network, rig.Host.Manager.Server!.Port);
+        using var raw = new RawClient(rig.Network, rig.Host.Manager.Server!.Port);
         for (var i = 0; i < 10 && !raw.Connected; i++)
         {
             raw.Pump();

@@ -1,8 +1,11 @@
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Platform.Tests.Net;
+namespace Lanfall.Tests;
 
-/// <summary>A client that speaks bytes straight onto a transport, for feeding a host what no real client sends.</summary>
+/// <summary>
+/// A client that speaks bytes straight onto a transport, with no session behind them: for feeding a
+/// host what no real client sends, or holding a connection open that never joins.
+/// </summary>
 public sealed class RawClient : ITransportHandler, IDisposable
 {
     private readonly IClientTransport _transport;
@@ -24,10 +27,20 @@ public sealed class RawClient : ITransportHandler, IDisposable
 
     public void OnTransportData(int connectionId, ArraySegment<byte> data) => Received.Add(data.ToArray());
 
+    /// <summary>The reason the host gave when it closed the connection, if it gave one.</summary>
+    public string? FarEndReason { get; private set; }
+
     public void OnTransportDisconnected(int connectionId, string reason) => Disconnected = true;
+
+    public void OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
+    {
+        Disconnected = true;
+        FarEndReason = farEndReason;
+    }
 
     public void Send(byte[] bytes) => _transport.Send(0, bytes);
 
+    /// <summary>Reads what arrived and, over sockets, lets the transport send and time out.</summary>
     public void Pump()
     {
         _transport.Poll();

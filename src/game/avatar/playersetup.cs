@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -108,7 +108,7 @@ public partial class playersetup : NetComponent
             scncam = World.FindTagged(GameTags.SceneCamera);
             scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
-            var name = GameManager.instance?.user_name;
+            var name = GameManager.Of(World)?.user_name;
             if (string.IsNullOrEmpty(name))
                 name = Object.Name;
             SendCmdSetUsername(Object.Name, name);
@@ -149,7 +149,7 @@ public partial class playersetup : NetComponent
     protected override void OnDisable()
     {
         scncam?.SetShown(true);
-        GameManager.UnRegisterPlayer(Object.Name);
+        GameManager.UnRegisterPlayer(World, Object.Name);
     }
 
     /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
@@ -187,7 +187,7 @@ public partial class playersetup : NetComponent
 
         // What a board would show: a name that looks like another's is that name.
         var name = PlayerNames.Clean(username);
-        if ((PlayerNames.Fault(name) ?? PlayerNames.Taken(name, GetComponent<HelthM>())) is { } fault)
+        if ((PlayerNames.Fault(name) ?? (GetComponent<HelthM>() is { } health ? PlayerNames.Taken(name, health) : null)) is { } fault)
         {
             if (Refusal.IsFirst(ref _namesWarned, RefusedName))
                 World.Log.Warning($"CmdSetUsername from {PlayerIdentifier} refused: the name {PeerText.Quote(username)} {fault}.");
@@ -195,7 +195,7 @@ public partial class playersetup : NetComponent
         }
 
         // An identifier missing from the registry changes nothing, this avatar's own name included.
-        GameManager.GetPlayer(playerID)?.Set_username(name);
+        GameManager.GetPlayer(World, playerID)?.Set_username(name);
     }
 
     private const uint RefusedOther = 1, RefusedName = 2;

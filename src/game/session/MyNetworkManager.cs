@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -25,6 +25,9 @@ public partial class MyNetworkManager : SessionManager
 
     /// <summary>Gun ids a join may ask for: 0 to this less one (the catalogue's guns).</summary>
     public int GunCount = int.MaxValue;
+
+    /// <summary>The grenade's template: its copies on a client come from the scene's pool.</summary>
+    public Template? grenade;
 
     /// <summary>The join request: agent, primary gun, secondary gun and team, each a packed integer.</summary>
     [WireMessage]
@@ -52,7 +55,7 @@ public partial class MyNetworkManager : SessionManager
 
     protected override void OnStart()
     {
-        if (World.Scenes.CurrentName == "zombie")
+        if (World.Scenes.CurrentName == GameScenes.ZombieName)
             teamid = 1;
     }
 
@@ -66,10 +69,10 @@ public partial class MyNetworkManager : SessionManager
     /// <summary>What the team text shows.</summary>
     public string TeamText { get; private set; } = "";
 
-    /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
     /// <summary>The session screen takes the player back to its start panel with the reason.</summary>
     public override void OnSessionFailed(string why) => World.FindComponent<new_gui>()?.session_failed(why);
 
+    /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
     public override void OnConnectedToHost(NetConnection conn)
     {
         var message = new NetworkMessage
@@ -130,7 +133,7 @@ public partial class MyNetworkManager : SessionManager
                 gun.Set_id(message.id1);
                 gun.Set_id2(message.id2);
                 // Everyone holds out together against the zombies, whatever a client's slider said.
-                gun.Set_team_id(World.Scenes.CurrentName == Health.HelthM.ZombieScene ? 1 : message.t_id);
+                gun.Set_team_id(World.Scenes.CurrentName == GameScenes.ZombieName ? 1 : message.t_id);
             }
         }
 
@@ -139,12 +142,12 @@ public partial class MyNetworkManager : SessionManager
 
     /// <summary>A client's grenade copies come from the scene's pool, as the server's do, so a throw builds nothing here either.</summary>
     public override SceneObject? ReuseClientCopy(Template template, Vector3 position, Quaternion rotation) =>
-        template == GrenadeTemplate.Grenade ? SpawnPool.Take(World, template, position, rotation) : null;
+        grenade is not null && template == grenade ? SpawnPool.Take(World, template, position, rotation) : null;
 
     /// <summary>A grenade the server is done with goes back to the pool.</summary>
     public override bool ParkClientCopy(SceneObject copy)
     {
-        if (copy.TemplateName != GrenadeTemplate.Grenade.Name)
+        if (grenade is null || copy.TemplateName != grenade.Name)
             return false;
         SpawnPool.Release(copy);
         return true;

@@ -63,8 +63,10 @@ public static class PlayerNames
     /// Why <paramref name="name"/> cannot be <paramref name="owner"/>'s (to follow "the name …"):
     /// another registered player has it already, in any case; or null when nobody has.
     /// </summary>
-    public static string? Taken(string name, HelthM? owner)
+    public static string? Taken(string name, HelthM owner)
     {
+        // The registry of the owner's own world, whoever asks.
+        using var _ = owner.World.Enter();
         foreach (var other in GameManager.players.Values)
         {
             if (other != owner && string.Equals(Clean(other.username ?? ""), name, StringComparison.OrdinalIgnoreCase))

@@ -67,7 +67,7 @@ public partial class fire
     [Command(0x2E9B8190)]
     public void CmdShot(string ID, int damage)
     {
-        var victim = GameManager.GetPlayer(ID);
+        var victim = GameManager.GetPlayer(World, ID);
         if (victim is null || !AcceptShooter(nameof(CmdShot), victim.Transform.Position) || !AcceptVictim(victim) || !AcceptHit(nameof(CmdShot), damage))
             return;
         // The victim may credit its death to this shooter only once its damage has been passed on.

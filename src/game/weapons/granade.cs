@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -170,7 +170,7 @@ public partial class granade : NetComponent
         World.Log.Info(ID);
         if (damage < 0)
             return;
-        if (GameManager.GetPlayer(ID) is not { } victim)
+        if (GameManager.GetPlayer(World, ID) is not { } victim)
             return;
         // The thrower may be credited with a death its blast dealt damage to.
         if (player is not null)

@@ -1,5 +1,8 @@
 using System.Net;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Platform.Net;
 using Lanfall.Tests;
 

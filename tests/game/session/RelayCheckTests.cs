@@ -1,7 +1,10 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -19,7 +22,7 @@ public sealed class RelayCheckTests
     /// <summary>A host and one client on a map; nobody at the controls; the match runs and nobody regenerates.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(int scene = GameScenes.MapA)
+        public Rig(int scene = GameScenes.Yard)
         {
             Network = new MemoryNetwork();
             Host = new MatchWorld(scene, Network, seed: 1);
@@ -251,8 +254,8 @@ public sealed class RelayCheckTests
     {
         { "a step at 70 m/s", new Vector3(70f / 4, 0, 0), Quaternion.Identity, "faster than an avatar moves" },
         { "60 m up", new Vector3(0, 60, 0), Quaternion.Identity, "is outside the map" },
-        { "past the yard's wall", new Vector3(0, 0, (MapA.Size.Y / 2) + 3), Quaternion.Identity, "is outside the map" },
-        { "inside the yard's wall", new Vector3(0, 0, (MapA.Size.Y / 2) + 0.5f), Quaternion.Identity, "inside the map's solids" },
+        { "past the yard's wall", new Vector3(0, 0, (YardMap.Size.Y / 2) + 3), Quaternion.Identity, "is outside the map" },
+        { "inside the yard's wall", new Vector3(0, 0, (YardMap.Size.Y / 2) + 0.5f), Quaternion.Identity, "inside the map's solids" },
         { "a rotation of 3e38", Vector3.Zero, new Quaternion(3e38f, 3e38f, 0, 0), "rotation is not of length 1" },
         { "a rotation of length 2", Vector3.Zero, new Quaternion(0, 0, 0, 2), "rotation is not of length 1" },
     };
@@ -267,7 +270,7 @@ public sealed class RelayCheckTests
         mover.StopAllRoutines();
         rig.Step(4);
         // Near the north wall, from where the honest step below is a walk.
-        var at = new Vector3(0, MapKit.StartHeight, (MapA.Size.Y / 2) - 4);
+        var at = new Vector3(0, MapKit.StartHeight, (YardMap.Size.Y / 2) - 4);
         using (rig.Host.World.Enter())
             Follow(rig.MeOnHost).Place(at);
         var pose = what.Contains("wall", StringComparison.Ordinal) ? new Vector3(at.X, at.Y, step.Z) : at + step;

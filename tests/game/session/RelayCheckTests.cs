@@ -565,6 +565,25 @@ public sealed class RelayCheckTests
         Assert.Equal(taken ? 0 : 1, rig.Warnings("lies outside its range"));
     }
 
+    [Theory]
+    [InlineData(GameScenes.Yard)]
+    [InlineData(GameScenes.Depot)]
+    [InlineData(GameScenes.Plaza)]
+    [InlineData(GameScenes.Desert)]
+    [InlineData(GameScenes.Zombie)]
+    public void Honest_bots_fighting_on_each_map_are_never_refused(int scene)
+    {
+        using var match = new BotMatch(4, scene);
+        match.Start(120f);
+        match.Run(40f);
+
+        Assert.True(BotMatch.Deaths(match.Host.World) + ZombieKills(match.Host.World) > 0, "nobody fought");
+        var refused = match.Host.World.Log.Recent.Where(l => l.Level >= LogLevel.Warning && l.Text.Contains("refused", StringComparison.Ordinal)).Select(l => l.Text);
+        Assert.Empty(refused);
+    }
+
+    private static int ZombieKills(World w) => w.Statics<Lanfall.Game.Zombie.ZombieCount>().Killed;
+
     // ---- connections and logs ----------------------------------------------------------------
 
     [Fact]

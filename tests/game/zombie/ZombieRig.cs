@@ -100,6 +100,7 @@ public sealed class ZombieRig : MatchRig
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(Walker);
         manager.SpawnTemplates.Add(Clown);
+        manager.SpawnTemplates.AddRange(ZombieTemplates.All);
         manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;

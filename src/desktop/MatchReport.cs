@@ -19,7 +19,7 @@ namespace Lanfall.Desktop;
 /// team, the frame-time percentiles, the bytes allocated per frame of play after warm-up and the
 /// bytes sent and received on the wire.
 /// </summary>
-internal sealed class MatchReport
+internal sealed partial class MatchReport
 {
     /// <summary>Frames left out of the allocation figures while scenes, pools and sockets fill up.</summary>
     public const int WarmupFrames = 600;
@@ -197,6 +197,7 @@ internal sealed class MatchReport
         WriteStore(json, world);
         WriteLevel(json, world);
         WriteZombies(json, world);
+        WriteMissions(json);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");

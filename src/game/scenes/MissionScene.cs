@@ -33,7 +33,7 @@ public static class MissionScene
     public static readonly Rgba Steel = new(90, 96, 104);
 
     /// <summary>Seconds allowed in each level; there are as many levels as times.</summary>
-    public static readonly float[] LevelTimes = [240f, 30f, 48f, 48f, 66f];
+    public static readonly float[] LevelTimes = [240f, 28f, 48f, 48f, 62f];
 
     /// <summary>How much harder each level's guards hit than their kind does: damage of a hit and shots a second.</summary>
     public readonly record struct Threat(float Damage, float Fire);

@@ -9,18 +9,18 @@ public sealed class StallTests
     /// <summary>The socket transport with the servers it made, to take one away as a killed process would.</summary>
     private sealed class Sockets : ITransportFactory
     {
-        private readonly LiteNetTransport _inner = new() { BindAddress = IPAddress.Loopback };
+        private readonly ITransportFactory _inner = new LiteNetTransport { BindAddress = IPAddress.Loopback };
 
         public List<LiteNetServerTransport> Servers { get; } = [];
 
-        public IServerTransport CreateServer()
+        IServerTransport ITransportFactory.CreateServer()
         {
             var server = (LiteNetServerTransport)_inner.CreateServer();
             Servers.Add(server);
             return server;
         }
 
-        public IClientTransport CreateClient() => _inner.CreateClient();
+        IClientTransport ITransportFactory.CreateClient() => _inner.CreateClient();
     }
 
     private static NetRig Joined(Sockets sockets)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lanfall.Desktop;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Tests.Offline;
 
 namespace Lanfall.Desktop.Tests;

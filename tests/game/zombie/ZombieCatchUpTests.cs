@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform.Net;
 

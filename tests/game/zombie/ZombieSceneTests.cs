@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Tests.Session;

@@ -45,13 +45,25 @@ public sealed class StallTests
     public void A_peer_that_stalls_is_still_in_the_match_when_it_wakes(int stalled, float seconds)
     {
         using var rig = Joined(new Sockets());
+        // The game's flood limit, and clients that send twice a frame meanwhile, as a playing
+        // avatar does: the host that wakes finds over a thousand frames from each of them waiting.
+        rig.Host.Network.Server!.FrameBudget = 1000;
+        var sent = new int[rig.Worlds.Count];
         var frames = (int)(seconds / HeadlessRunner.Frame);
         for (var f = 0; f < frames; f++)
         {
             for (var w = 0; w < rig.Worlds.Count; w++)
             {
-                if (w != stalled)
-                    rig.Worlds[w].Step(HeadlessRunner.Frame);
+                if (w == stalled)
+                    continue;
+                if (w > 0)
+                {
+                    var mine = NetRig.LocalProbe(rig.Worlds[w])!;
+                    mine.SendCmdPing(sent[w]++);
+                    mine.SendCmdPing(sent[w]++);
+                }
+
+                rig.Worlds[w].Step(HeadlessRunner.Frame);
             }
         }
 
@@ -66,6 +78,11 @@ public sealed class StallTests
         }
 
         Assert.All(rig.Worlds, w => Assert.Equal(rig.Worlds.Count, NetRig.Probes(w).Count));
+        for (var i = 1; i < rig.Worlds.Count; i++)
+        {
+            var mine = NetRig.LocalProbe(rig.Worlds[i])!;
+            Assert.Equal(Enumerable.Range(0, sent[i]), NetRig.ProbeOf(rig.Host, mine.NetId)!.Pings);
+        }
     }
 
     [Fact]

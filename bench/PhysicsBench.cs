@@ -55,7 +55,8 @@ public class PhysicsBench
             _directions[i] = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f));
         }
 
-        _world.Physics.ApplyMoves();
+        // As a scene does once it is built: what stands still is the scenery.
+        _world.Physics.SettleScenery();
     }
 
     [GlobalCleanup]

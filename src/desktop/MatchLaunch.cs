@@ -54,7 +54,9 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.EndFrame();
-        _report.WatchZombies(world);
+        // Following the zombies is for the report alone: a run that writes none pays nothing for it.
+        if (options.ReportPath is not null)
+            _report.WatchZombies(world);
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);

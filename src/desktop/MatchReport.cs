@@ -94,6 +94,10 @@ internal sealed class MatchReport
 
     private int _stoppedAt = -1;
 
+    // The runtime's compiler: how much of its work was still going on after the first frames.
+    private TimeSpan _jitAtWarmup;
+    private long _jitMethodsAtWarmup;
+
     /// <summary>Call right before <c>World.Step</c>.</summary>
     public void BeginFrame()
     {
@@ -110,6 +114,12 @@ internal sealed class MatchReport
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
         _lastCounted = false;
+        if (_frames == WarmupFrames)
+        {
+            _jitAtWarmup = System.Runtime.JitInfo.GetCompilationTime();
+            _jitMethodsAtWarmup = System.Runtime.JitInfo.GetCompiledMethodCount();
+        }
+
         if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
         _lastCounted = true;
@@ -210,11 +220,28 @@ internal sealed class MatchReport
         json.WriteNumber("allocating_frames", _allocatingFrames);
         json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);
         json.WriteNumber("frame_with_most_bytes", _worstFrame);
+        WriteCompiler(json);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
         json.WriteNumber("frame_bytes_sent", world.Network.FrameBytesSent);
         json.WriteNumber("frame_bytes_received", world.Network.FrameBytesReceived);
         json.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The runtime compiler's time and methods over the whole run and after the first
+    /// <see cref="WarmupFrames"/> frames: compiling (and compiling again, optimised) competes with
+    /// the game for the processor long after start.
+    /// </summary>
+    private void WriteCompiler(Utf8JsonWriter json)
+    {
+        var total = System.Runtime.JitInfo.GetCompilationTime();
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var warm = _frames >= WarmupFrames;
+        json.WriteNumber("jit_ms", Math.Round(total.TotalMilliseconds, 1));
+        json.WriteNumber("jit_methods", methods);
+        json.WriteNumber("jit_ms_after_warmup", warm ? Math.Round((total - _jitAtWarmup).TotalMilliseconds, 1) : 0);
+        json.WriteNumber("jit_methods_after_warmup", warm ? methods - _jitMethodsAtWarmup : 0);
     }
 
     /// <summary>What the save file holds at exit: coins, the owned agents and guns, and the selection.</summary>
@@ -384,12 +411,14 @@ internal sealed class MatchReport
     {
         var dt = world.Time.DeltaTime;
         var frame = world.Time.FrameCount;
-        _zombies.Clear();
-        world.FindComponents(_zombies);
-        if (_zombies.Count == 0 && _zombieWere.Count == 0)
+        // The zombies keep their own list as they are built: no search of the scene every frame.
+        var built = world.Statics<ZombieCount>().Built;
+        if (built.Count == 0 && _zombieWere.Count == 0)
             return;
-        foreach (var z in _zombies)
+        foreach (var z in built)
         {
+            if (z.IsDestroyed || !z.Object.IsShown)
+                continue;
             var now = z.Transform.Position;
             // The host's pool hands a fallen zombie's object to the next one under a new network id.
             if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && was.Id == z.NetId && dt > 0f && !z.is_dead)

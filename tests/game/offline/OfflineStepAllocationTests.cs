@@ -38,6 +38,32 @@ public sealed class OfflineStepAllocationTests
     }
 
     [Fact]
+    public void The_advert_breaks_after_deaths_build_nothing_in_play()
+    {
+        using var w = new PracticeWorld(adverts: true);
+        w.Drive(8);
+        w.Run(30f);
+        var network = w.World.FindComponent<Lanfall.Game.Ads.HouseAdNetwork>()!;
+        var breaks = 0;
+        var wasShowing = false;
+        var worst = 0L;
+        for (var f = 0; f < 60 * 400; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.Step();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            var showing = network.Showing is not null;
+            if (showing && !wasShowing)
+                breaks++;
+            wasShowing = showing;
+        }
+
+        Assert.True(breaks >= 3, $"{breaks} breaks");
+        // What is left is the fresh advert object each close asks the network for, by the rules of adverts.
+        Assert.True(worst <= 1024, $"{worst} bytes in a frame");
+    }
+
+    [Fact]
     public void The_level_modes_next_levels_and_its_time_running_out_allocate_nothing()
     {
         using var w = new PracticeWorld(scene: GameScenes.Offline2);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -51,18 +51,12 @@ public partial class playersetup : NetComponent
     /// <summary>The movement controller, source of the crouch flag.</summary>
     public Player? pal;
 
+    /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1, as <c>col_len</c>.</summary>
     [Replicated(1)]
     private Vector2 _col_len;
 
     /// <summary>The template's standing height and centre height, taken at creation.</summary>
     private Vector2 _standing;
-
-    /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1.</summary>
-    public Vector2 col_len
-    {
-        get => _col_len;
-        set => Set_col_len(value);
-    }
 
     /// <summary>This avatar's player identifier: "Player " and its network id.</summary>
     public string PlayerIdentifier => GameManager.PLAYER_ID_PREFIX + NetId.ToString(CultureInfo.InvariantCulture);
@@ -112,7 +106,7 @@ public partial class playersetup : NetComponent
             scncam = World.FindTagged(GameTags.SceneCamera);
             scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
-            var name = GameManager.instance?.user_name;
+            var name = GameManager.Of(World)?.user_name;
             if (string.IsNullOrEmpty(name))
                 name = Object.Name;
             SendCmdSetUsername(Object.Name, name);
@@ -153,7 +147,7 @@ public partial class playersetup : NetComponent
     protected override void OnDisable()
     {
         scncam?.SetShown(true);
-        GameManager.UnRegisterPlayer(Object.Name);
+        GameManager.UnRegisterPlayer(World, Object.Name);
     }
 
     /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
@@ -195,7 +189,7 @@ public partial class playersetup : NetComponent
         }
 
         // An identifier missing from the registry changes nothing, this avatar's own name included.
-        GameManager.GetPlayer(playerID)?.Set_username(username);
+        GameManager.GetPlayer(World, playerID)?.Set_username(username);
     }
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>
@@ -211,18 +205,17 @@ public partial class playersetup : NetComponent
         if (cap is null)
             return;
         // A call that beats this copy's scene start finds no standing size yet: take the template's.
-        if (_col_len == Vector2.Zero)
-            _col_len = _standing;
+        var standing = col_len == Vector2.Zero ? _standing : col_len;
         var centre = cap.Centre;
         if (bb)
         {
-            cap.Height = _col_len.X / CrouchDivisor;
-            cap.Centre = new Vector3(centre.X, _col_len.Y / CrouchDivisor, centre.Z);
+            cap.Height = standing.X / CrouchDivisor;
+            cap.Centre = new Vector3(centre.X, standing.Y / CrouchDivisor, centre.Z);
         }
         else
         {
-            cap.Height = _col_len.X;
-            cap.Centre = new Vector3(centre.X, _col_len.Y, centre.Z);
+            cap.Height = standing.X;
+            cap.Centre = new Vector3(centre.X, standing.Y, centre.Z);
         }
     }
 }

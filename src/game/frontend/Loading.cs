@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Frontend;
@@ -18,12 +19,12 @@ public sealed class Loading : Behaviour
     {
         var screen = World.Screen;
         // The desktop window keeps its size and mode; only the 3D view's resolution drops.
-        screen.Resize((int)(screen.Width * 0.7f), (int)(screen.Height * 0.7f));
+        screen.SetRenderResolution((int)(screen.Width * 0.7f), (int)(screen.Height * 0.7f));
     }
 
     protected override void OnFrame()
     {
         if (++_frames == 2)
-            World.Scenes.Load(1);
+            World.Scenes.Load(GameScenes.MainMenu);
     }
 }

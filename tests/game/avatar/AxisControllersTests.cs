@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Testbeds;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Avatar;
@@ -23,6 +24,7 @@ public sealed class AxisControllersTests : IDisposable
         GameLayers.Define(_world);
         AxisControlsScene.Register(_world);
         _input = ScriptedInput.Attach(_world);
+        _world.Input.Bindings = Lanfall.Tests.KeyboardBindings.Create();
         _world.Scenes.Load(AxisControlsScene.BuildIndex);
         _move = _world.FindComponent<PlayerMove>()!;
         _view = _world.FindComponent<CameraController2>()!;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -22,9 +22,9 @@ public sealed class LoadoutProbe : Behaviour
         return (f.id, f.id2, f.team_id);
     }
 
-    protected override void OnCreate() => AtCreate = Read();
+    protected internal override void OnCreate() => AtCreate = Read();
 
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         AtStart = Read();
         PositionAtStart = Transform.Position;

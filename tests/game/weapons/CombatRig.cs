@@ -2,7 +2,11 @@ using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Figures;
+using Lanfall.Game.Scenes.Hud;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -16,7 +20,7 @@ namespace Lanfall.Game.Tests.Weapons;
 /// </summary>
 public sealed class TestAvatarSetup : Behaviour
 {
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         var net = GetComponent<NetObject>()!;
         GameManager.RegisterPlayer(net.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), GetComponent<HelthM>()!);
@@ -87,7 +91,8 @@ public sealed class CombatRig(ITransportFactory? transport = null, bool offline 
         var manager = world.CreateObject("Network_Manager").AddComponent<MyNetworkManager>();
         manager.prefabs = [Avatar];
         manager.SpawnTemplates.Add(Avatar);
-        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.grenade = GrenadeTemplate.Grenade;
+        manager.SpawnTemplates.Add(manager.grenade);
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.teamid = team;

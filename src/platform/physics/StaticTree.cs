@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Lanfall.Platform;
 
@@ -6,8 +7,9 @@ namespace Lanfall.Platform;
 /// A bounding-volume tree of the scenery's colliders, built once, top down, by splitting each node
 /// where the two halves' surface areas times their collider counts are least. Unlike a tree built
 /// by inserting one leaf at a time, its inner boxes barely overlap, so a ray passes through about
-/// as many nodes as the tree is deep. Nothing is inserted later: a collider that leaves (switched
-/// off, moved) is only struck out of its leaf, and goes to the tree of things that move.
+/// as many nodes as the tree is deep; rays walk it four children to a step. Nothing is inserted
+/// later: a collider that leaves (switched off, moved) is only struck out of its leaf, and goes to
+/// the tree of things that move.
 /// </summary>
 internal sealed class StaticTree
 {
@@ -45,6 +47,16 @@ internal sealed class StaticTree
     private int[] _stack = new int[64];
     private float[] _entries = new float[64];
     private readonly Bounds[] _binBoxes = new Bounds[Bins];
+
+    // The same tree four children to a node, for rays: half the levels, and the four boxes of a
+    // node tested at once. Each node holds its children's boxes as six rows of four (the lowest
+    // x, y and z, then the highest) and four children: a node's index, or the complement of a
+    // leaf of the two-way tree, or Empty.
+    private float[] _wideBoxes = [];
+    private int[] _wideChildren = [];
+    private int _wideCount;
+    private const int Empty = int.MinValue;
+    private readonly int[] _gather = new int[4];
     private readonly int[] _binCounts = new int[Bins];
     private readonly float[] _rightAreas = new float[Bins];
 
@@ -96,6 +108,15 @@ internal sealed class StaticTree
             _nodes = new Node[2 * n];
         _nodeCount = 1;
         Height = Split(0, 0, n, 0);
+        _wideCount = 0;
+        if (_wideBoxes.Length < 24 * n)
+        {
+            _wideBoxes = new float[24 * n];
+            _wideChildren = new int[4 * n];
+        }
+
+        if (_nodes[0].Count == 0)
+            Collapse(0);
 
         // The items are kept in the order the leaves hold them, so a leaf reads one run of them.
         var boxes = new Bounds[_boxes.Length];
@@ -202,6 +223,67 @@ internal sealed class StaticTree
         return 1 + Math.Max(left, right);
     }
 
+    // Makes a four-way node of the two-way inner node `index` and returns its place: its children
+    // are the two-way node's grandchildren, the largest inner one opened up first.
+    private int Collapse(int index)
+    {
+        var wide = _wideCount++;
+        Span<int> kids = stackalloc int[4];
+        var count = 2;
+        kids[0] = _nodes[index].First;
+        kids[1] = _nodes[index].First + 1;
+        while (count < 4)
+        {
+            var open = -1;
+            var largest = -1f;
+            for (var i = 0; i < count; i++)
+            {
+                ref var k = ref _nodes[kids[i]];
+                if (k.Count > 0)
+                    continue;
+                var area = new Bounds(k.Min, k.Max).HalfArea;
+                if (area > largest)
+                {
+                    largest = area;
+                    open = i;
+                }
+            }
+
+            if (open < 0)
+                break;
+            var first = _nodes[kids[open]].First;
+            kids[open] = first;
+            kids[count++] = first + 1;
+        }
+
+        var b = wide * 24;
+        for (var i = 0; i < 4; i++)
+        {
+            if (i >= count)
+            {
+                _wideChildren[wide * 4 + i] = Empty;
+                for (var axis = 0; axis < 3; axis++)
+                {
+                    _wideBoxes[b + axis * 4 + i] = float.PositiveInfinity;
+                    _wideBoxes[b + 12 + axis * 4 + i] = float.NegativeInfinity;
+                }
+
+                continue;
+            }
+
+            ref var k = ref _nodes[kids[i]];
+            _wideBoxes[b + i] = k.Min.X;
+            _wideBoxes[b + 4 + i] = k.Min.Y;
+            _wideBoxes[b + 8 + i] = k.Min.Z;
+            _wideBoxes[b + 12 + i] = k.Max.X;
+            _wideBoxes[b + 16 + i] = k.Max.Y;
+            _wideBoxes[b + 20 + i] = k.Max.Z;
+            _wideChildren[wide * 4 + i] = k.Count > 0 ? ~kids[i] : Collapse(kids[i]);
+        }
+
+        return wide;
+    }
+
     private static int Leaf(ref Node node, int start, int count)
     {
         node.First = start;
@@ -300,67 +382,98 @@ internal sealed class StaticTree
         NodesVisited++;
         if (!Slab(origin, inv, root.Min - grow, root.Max + grow, maxDistance, out var rootEntry))
             return maxDistance;
+        if (root.Count > 0)
+            return VisitLeaf(ref root, origin, inv, grow, maxDistance, ref visitor);
+
+        var ox = Vector128.Create(origin.X);
+        var oy = Vector128.Create(origin.Y);
+        var oz = Vector128.Create(origin.Z);
+        var ix = Vector128.Create(inv.X);
+        var iy = Vector128.Create(inv.Y);
+        var iz = Vector128.Create(inv.Z);
+        var g = Vector128.Create(inflate);
         var stack = _stack;
         var entries = _entries;
         var top = 0;
         stack[top] = 0;
         entries[top++] = rootEntry;
+        Span<float> near = stackalloc float[4];
         while (top > 0)
         {
             --top;
             // Entered before the ray was shortened: skip it if a nearer hit has since been found.
             if (entries[top] > maxDistance)
                 continue;
-            ref var node = ref _nodes[stack[top]];
-            if (node.Count > 0)
+            var child = stack[top];
+            if (child < 0)
             {
-                for (var i = node.First; i < node.First + node.Count; i++)
-                {
-                    if (_items[i] is not { } item)
-                        continue;
-                    ref var b = ref _boxes[i];
-                    if (Slab(origin, inv, b.Min - grow, b.Max + grow, maxDistance, out _))
-                    {
-                        CollidersTested++;
-                        maxDistance = visitor.Visit(item, _shapes[i], maxDistance);
-                    }
-                }
-
+                maxDistance = VisitLeaf(ref _nodes[~child], origin, inv, grow, maxDistance, ref visitor);
                 continue;
             }
 
-            var l = node.First;
-            var r = l + 1;
-            ref var nl = ref _nodes[l];
-            ref var nr = ref _nodes[r];
-            NodesVisited += 2;
-            var hitL = Slab(origin, inv, nl.Min - grow, nl.Max + grow, maxDistance, out var tl);
-            var hitR = Slab(origin, inv, nr.Min - grow, nr.Max + grow, maxDistance, out var tr);
-            if (top + 2 > stack.Length)
+            NodesVisited += 4;
+            var b = child * 24;
+            ref var boxes = ref _wideBoxes[b];
+            var tx1 = (Vector128.LoadUnsafe(ref boxes, 0) - g - ox) * ix;
+            var ty1 = (Vector128.LoadUnsafe(ref boxes, 4) - g - oy) * iy;
+            var tz1 = (Vector128.LoadUnsafe(ref boxes, 8) - g - oz) * iz;
+            var tx2 = (Vector128.LoadUnsafe(ref boxes, 12) + g - ox) * ix;
+            var ty2 = (Vector128.LoadUnsafe(ref boxes, 16) + g - oy) * iy;
+            var tz2 = (Vector128.LoadUnsafe(ref boxes, 20) + g - oz) * iz;
+            var enter = Vector128.Max(Vector128.Max(Vector128.Min(tx1, tx2), Vector128.Min(ty1, ty2)), Vector128.Max(Vector128.Min(tz1, tz2), Vector128<float>.Zero));
+            var exit = Vector128.Min(Vector128.Min(Vector128.Max(tx1, tx2), Vector128.Max(ty1, ty2)), Vector128.Min(Vector128.Max(tz1, tz2), Vector128.Create(maxDistance)));
+            var hits = Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits();
+            if (hits == 0)
+                continue;
+            if (top + 4 > stack.Length)
             {
                 GrowStacks();
                 stack = _stack;
                 entries = _entries;
             }
 
-            // The nearer child goes on top so it is searched first and trims the ray for the other.
-            if (hitL && hitR)
+            // The children hit, farthest first onto the stack, so the nearest is searched first
+            // and trims the ray for the others.
+            var found = 0;
+            var kids = _gather;
+            for (var i = 0; i < 4; i++)
             {
-                var (near, far, tNear, tFar) = tl <= tr ? (l, r, tl, tr) : (r, l, tr, tl);
-                stack[top] = far;
-                entries[top++] = tFar;
-                stack[top] = near;
-                entries[top++] = tNear;
+                if ((hits & (1u << i)) == 0 || _wideChildren[child * 4 + i] == Empty)
+                    continue;
+                var t = enter.GetElement(i);
+                var at = found++;
+                while (at > 0 && near[at - 1] < t)
+                {
+                    near[at] = near[at - 1];
+                    kids[at] = kids[at - 1];
+                    at--;
+                }
+
+                near[at] = t;
+                kids[at] = _wideChildren[child * 4 + i];
             }
-            else if (hitL)
+
+            for (var i = 0; i < found; i++)
             {
-                stack[top] = l;
-                entries[top++] = tl;
+                stack[top] = kids[i];
+                entries[top++] = near[i];
             }
-            else if (hitR)
+        }
+
+        return maxDistance;
+    }
+
+    private float VisitLeaf<T>(ref Node node, Vector3 origin, Vector3 inv, Vector3 grow, float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        for (var i = node.First; i < node.First + node.Count; i++)
+        {
+            if (_items[i] is not { } item)
+                continue;
+            ref var b = ref _boxes[i];
+            if (Slab(origin, inv, b.Min - grow, b.Max + grow, maxDistance, out _))
             {
-                stack[top] = r;
-                entries[top++] = tr;
+                CollidersTested++;
+                maxDistance = visitor.Visit(item, _shapes[i], maxDistance);
             }
         }
 

@@ -52,6 +52,37 @@ public sealed class SceneryTreeTests
         return (w.Physics.Scenery.NodesVisited / (double)rays, w.Physics.Scenery.Height);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(10_000)]
+    public void Every_ray_finds_what_a_test_of_every_collider_finds(int count)
+    {
+        using var w = Scattered(count);
+        var rng = new Random(11);
+        for (var i = 0; i < 256; i++)
+        {
+            var o = new Vector3(rng.NextSingle() * 380 - 190, 0.5f + rng.NextSingle() * 2, rng.NextSingle() * 380 - 190);
+            var d = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.4f, rng.NextSingle() - 0.5f));
+            var radius = i % 4 == 0 ? 0.3f : 0f;
+            var found = radius > 0f ? w.Physics.SweepSphere(o, radius, d, out var hit, 150f) : w.Physics.Raycast(o, d, out hit, 150f);
+            var best = 150f;
+            Collider? expected = null;
+            foreach (var c in w.Physics.Colliders)
+            {
+                var shape = c.Shape;
+                if (Geometry.Sweep(o, d, radius, shape, out var t, out _, out _) && t <= best)
+                {
+                    best = t;
+                    expected = c;
+                }
+            }
+
+            Assert.Equal(expected is not null, found);
+            if (found)
+                Assert.True(MathF.Abs(best - hit.Distance) < 1e-3f, $"ray {i}: tree {hit.Distance}, every collider {best}");
+        }
+    }
+
     [Fact]
     public void A_rays_walk_grows_with_the_trees_depth_not_with_the_colliders()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -10,7 +11,9 @@ namespace Lanfall.Platform;
 /// <remarks>
 /// A write merges this store's own changes into the file as it is on disk at that moment rather
 /// than writing its whole copy: whatever else wrote the file since (an older run's key, another
-/// program) stays. A file that cannot be read is moved aside, never written over.
+/// program) stays. The file is read again only when it is not the one this store last wrote or
+/// read, so a save in play still makes nothing. A file that cannot be read is moved aside, never
+/// written over.
 /// </remarks>
 public sealed class KeyValueStore
 {
@@ -20,27 +23,55 @@ public sealed class KeyValueStore
     /// <summary>Longest store file read: a store is a few kilobytes, so anything near this is not one.</summary>
     public const int MaxBytes = 1 << 20;
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for the game's few keys from the start: the first of them set in play grows nothing.
+    private readonly Dictionary<string, int> _values = new(8, StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly string? _tempPath;
+    private readonly Log _log;
+    private readonly bool _writable;
+    private bool _saveWarned;
 
     // Changes not yet on disk: a value, or null for a removal; a clear drops whatever the disk has first.
-    private readonly Dictionary<string, int?> _changes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int?> _changes = new(8, StringComparer.Ordinal);
     private bool _cleared;
-    private readonly string? _path;
-    private readonly bool _writable;
-    private readonly Log _log;
-    private bool _saveWarned;
+
+    // The file as this store last wrote or read it: another one under the name is read and merged.
+    private RegularFile.Stamp _known;
+
+    // The file's text is made in one reused buffer by one reused writer: a save in the middle of
+    // play makes nothing.
+    private readonly ArrayBufferWriter<byte> _json = new(256);
+    private readonly Utf8JsonWriter _writer;
 
     internal KeyValueStore(string? dataFolder, Log log, bool writable = true)
     {
         _log = log;
         _writable = writable;
+        _writer = new Utf8JsonWriter(_json);
         if (dataFolder is null)
             return;
         _path = Path.Combine(dataFolder, FileName);
+        _tempPath = _path + ".tmp";
         if (!ReadFile(_values, out var problem))
             _log.Warning($"settings store {_path} {problem}");
         else if (problem is not null)
             _log.Warning($"settings store {_path}: {problem}");
+        _known = RegularFile.StampOf(_path);
+        // A stamp of something that is there (the folder) and the list of changes too, so that
+        // their first use is not in play either.
+        _ = RegularFile.StampOf(dataFolder);
+        _changes[FileName] = 0;
+        _changes.Clear();
+        // Once now, so that the writer's and the system calls' first use (and what the runtime sets
+        // up for them: the encoder's tables for a key are tens of kilobytes) is not in play.
+        Serialize();
+        _writer.Reset(_json);
+        _writer.WriteStartObject();
+        _writer.WriteNumber(FileName, 0);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _json.ResetWrittenCount();
+        RegularFile.PrepareQuietReplace();
     }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent.</summary>
@@ -172,21 +203,11 @@ public sealed class KeyValueStore
     {
         if (_path is null || !_writable)
             return;
-        var merged = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!ReadFile(merged, out var problem))
-            _log.Warning($"settings store {_path} {problem}");
-        if (_cleared)
-            merged.Clear();
-        foreach (var (key, value) in _changes)
-        {
-            if (value is { } v)
-                merged[key] = v;
-            else
-                merged.Remove(key);
-        }
-
-        var why = RegularFile.TryReplace(_path, stream => JsonSerializer.Serialize(stream, merged));
-        if (why is not null)
+        if (!RegularFile.StampOf(_path).IsSame(_known))
+            Merge();
+        Serialize();
+        if (!RegularFile.TryReplaceQuietly(_path, _tempPath!, _json.WrittenSpan)
+            && RegularFile.TryReplace(_path, stream => stream.Write(_json.WrittenSpan)) is { } why)
         {
             // One warning until a write works again: a full disk fails every one of them.
             if (!_saveWarned)
@@ -198,8 +219,39 @@ public sealed class KeyValueStore
         _saveWarned = false;
         _changes.Clear();
         _cleared = false;
+        _known = RegularFile.StampOf(_path);
+    }
+
+    /// <summary>The values become the file's as it is now, with this store's changes over them.</summary>
+    private void Merge()
+    {
+        var disk = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!ReadFile(disk, out var problem))
+            _log.Warning($"settings store {_path} {problem}");
+        if (_cleared)
+            disk.Clear();
+        foreach (var (key, value) in _changes)
+        {
+            if (value is { } v)
+                disk[key] = v;
+            else
+                disk.Remove(key);
+        }
+
         _values.Clear();
-        foreach (var (key, value) in merged)
+        foreach (var (key, value) in disk)
             _values[key] = value;
+    }
+
+    /// <summary>The store as one JSON object of whole numbers, in <see cref="_json"/>.</summary>
+    private void Serialize()
+    {
+        _json.ResetWrittenCount();
+        _writer.Reset(_json);
+        _writer.WriteStartObject();
+        foreach (var (key, value) in _values)
+            _writer.WriteNumber(key, value);
+        _writer.WriteEndObject();
+        _writer.Flush();
     }
 }

@@ -91,6 +91,14 @@ internal static class CommandLine
             o.Name = name;
             return null;
         }),
+        new("--panel", "NAME", "open the main menu on a panel: agents, guns, offline or lan (with --scene 1)", static (o, v) =>
+        {
+            var panel = v.Trim().ToLowerInvariant();
+            if (panel is not ("agents" or "guns" or "offline" or "lan"))
+                return $"--panel needs agents, guns, offline or lan, not '{v}'";
+            o.Panel = panel;
+            return null;
+        }),
         new("--bot", null, "let the built-in bot play the local avatar through the on-screen controls", static (o, _) =>
         {
             o.Bot = true;

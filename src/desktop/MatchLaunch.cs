@@ -25,6 +25,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private bool _sessionStarted;
     private bool _watchingScenes;
     private bool _menuNameDue = true;
+    private bool _panelOpened;
     private bool _matchStarted;
     private int _localFrames;
     private int _players = -1;
@@ -58,11 +59,29 @@ internal sealed class MatchLaunch(LaunchOptions options)
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);
+        OpenPanel(world);
         // In an offline scene the bot starts the match itself, from the mode's own panel.
         if (!_sessionStarted && (options.StartsSession || options.Bot))
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
+    }
+
+    /// <summary>Opens the menu panel the command line named, once, on the first menu frame, over the welcome carousel.</summary>
+    private void OpenPanel(World world)
+    {
+        if (options.Panel is not { } panel || _panelOpened || world.FindComponent<MainMenu>() is not { } menu)
+            return;
+        _panelOpened = true;
+        menu.cross();
+        menu.back();
+        switch (panel)
+        {
+            case "guns": menu.change_gun(); break;
+            case "offline": menu.offline_pan_active(); break;
+            case "lan": menu.mul_pan_active(); break;
+            default: menu.change_char(); break;
+        }
     }
 
     /// <summary>Every scene's session screen hosts and joins on the --port of this run, whoever presses the button.</summary>

@@ -10,7 +10,7 @@ namespace Lanfall.Desktop;
 /// </summary>
 internal sealed class FrameInstances
 {
-    public const int MeshCount = 6;
+    public const int MeshCount = 7;
     public const int MaxLamps = 4;
 
     private readonly InstanceList[] _solid = Lists();
@@ -37,7 +37,8 @@ internal sealed class FrameInstances
 
     /// <summary>Sorts the world's shapes into the lists for a camera; <paramref name="shadow"/> is null when there are no shadows.</summary>
     /// <param name="smallestAngle">Parts whose bounding radius, over their distance, is below this are left out of the view (0 keeps them all); their shadows still count.</param>
-    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f)
+    /// <param name="bevels">Solid boxes in view are drawn with cut edges; their shadows and see-through boxes keep the plain cube.</param>
+    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f, bool bevels = false)
     {
         for (var m = 0; m < MeshCount; m++)
         {
@@ -77,7 +78,10 @@ internal sealed class FrameInstances
                     var distance = Vector3.Distance(centre, eye);
                     // Near and small first, the ground last: what is hidden behind them is never shaded.
                     if (radius >= smallestAngle * distance)
-                        Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, distance + radius);
+                    {
+                        var seen = bevels && mesh == UnitMesh.Cube && !seeThrough ? UnitMesh.BevelCube : mesh;
+                        Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius);
+                    }
                 }
 
                 if (casts && shadow!.Value.Holds(centre, radius))
@@ -91,10 +95,10 @@ internal sealed class FrameInstances
     }
 
     /// <summary>Every unit mesh, in the order they are numbered: for the shadow and see-through passes.</summary>
-    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube];
+    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.BevelCube];
 
     /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
-    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.BevelCube, UnitMesh.Plane, UnitMesh.Cube];
 
     // The middle of each unit mesh's box: cylinders stand on the origin, a dome sits on it.
     private static Vector3 MeshCentre(UnitMesh mesh) => mesh switch

@@ -68,8 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         for (var m = 0; m < FrameInstances.MeshCount; m++)
         {
-            _meshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m));
-            _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true));
+            var bevelled = (UnitMesh)m == UnitMesh.BevelCube;
+            _meshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m), bevelled);
+            _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true), bevelled);
         }
 
         _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare));
@@ -148,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The casters are only wanted in the frames the map is drawn.
         // A radius of r pixels at distance d subtends r over the view's pixels per unit of tangent.
         var smallest = _quality.SmallestPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
-        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest);
+        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest, bevels: !_quality.Lean);
         if (redrawMap && !EnsureShadowMap(_quality.ShadowSize))
             _shadow = _mapView = null;
         else if (redrawMap)

@@ -105,6 +105,7 @@ public static class DesertMap
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Desert(world, Size);
         MatchSceneObjects.Add(world);
     }
 

@@ -104,6 +104,7 @@ public static class Map2
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Depot(world, Size);
         MatchSceneObjects.Add(world);
     }
 }

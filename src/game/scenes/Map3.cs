@@ -97,6 +97,7 @@ public static class Map3
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Plaza(world, Size);
         MatchSceneObjects.Add(world);
     }
 }

@@ -81,6 +81,7 @@ public static class MapA
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Yard(world, Size);
         MatchSceneObjects.Add(world);
     }
 

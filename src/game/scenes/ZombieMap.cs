@@ -105,6 +105,7 @@ public static class ZombieMap
         foreach (var s in starts)
             kit.StartFacing(s, s * 3f);
 
+        MapDressing.DeadTown(world, Size);
         var screen = MatchSceneObjects.Add(world);
         // Everyone holds out together: the team is 1 and there is nothing to choose.
         screen.TeamSlider.Value = 1;

@@ -38,7 +38,9 @@ internal sealed class FrameInstances
     /// <summary>Sorts the world's shapes into the lists for a camera; <paramref name="shadow"/> is null when there are no shadows.</summary>
     /// <param name="smallestAngle">Parts whose bounding radius, over their distance, is below this are left out of the view (0 keeps them all); their shadows still count.</param>
     /// <param name="bevels">Solid boxes in view are drawn with cut edges; their shadows and see-through boxes keep the plain cube.</param>
-    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f, bool bevels = false)
+    /// <param name="bake">The scene's baked occlusion, handed to the solid parts in view; null for none.</param>
+    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f,
+        bool bevels = false, AmbientBake? bake = null)
     {
         for (var m = 0; m < MeshCount; m++)
         {
@@ -80,7 +82,8 @@ internal sealed class FrameInstances
                     if (radius >= smallestAngle * distance)
                     {
                         var seen = bevels && mesh == UnitMesh.Cube && !seeThrough ? UnitMesh.BevelCube : mesh;
-                        Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius);
+                        var shade = bake is not null && !seeThrough ? bake.Shade(shape, p, seen, model, coarse: !bevels) : null;
+                        Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius, shade);
                     }
                 }
 
@@ -108,12 +111,13 @@ internal sealed class FrameInstances
         _ => Vector3.Zero,
     };
 
-    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key)
+    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key, float[]? shade = null)
     {
         ref var item = ref list.Add(key);
         item.Model = model;
         item.Colour = colour;
         item.Surface = surface;
+        item.Shade = shade;
         Parts++;
     }
 

@@ -132,6 +132,8 @@ internal sealed class PartVertices
         var normals = mesh.Normals;
         var first = VertexCount;
         var insets = mesh.Insets;
+        // A shade baked for another mesh (the level changed under it) is left out rather than misread.
+        var shade = part.Shade is { } baked && baked.Length == count ? baked : null;
         var cut = Vector3.Zero;
         if (insets is not null)
         {
@@ -150,6 +152,8 @@ internal sealed class PartVertices
             vertex.Normal = length > 0f ? n / length : Vector3.UnitY;
             vertex.Colour = part.Colour;
             vertex.Surface = part.Surface;
+            if (shade is not null)
+                vertex.Surface.Z = shade[v];
         }
 
         var based = first - _chunkVertexStart[Chunks - 1];

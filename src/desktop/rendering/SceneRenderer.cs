@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PartVertices _batch = new();
     private readonly GpuBatch[] _gpu = [new(), new(), new()];
     private readonly FrameInstances _frame = new();
+    private readonly AmbientBake _bake;
     private readonly Shader _world;
     private readonly Shader _soft;
     private readonly Shader _lean;
@@ -73,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true), bevelled);
         }
 
+        _bake = new AmbientBake(_meshes, _coarseMeshes);
         _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare));
         _soft = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare, soft: true));
         _lean = LoadShaderFromMemory(WorldShaders.LeanVertex, WorldShaders.LeanFragment);
@@ -102,6 +104,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame's 3D view (sky, shadow map and scene together).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The scene's baked occlusion: what the last bake cost.</summary>
+    public AmbientBake Bake => _bake;
 
     /// <summary>Parts drawn in the last frame, all passes together.</summary>
     public int Parts => _frame.Parts;
@@ -149,7 +154,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The casters are only wanted in the frames the map is drawn.
         // A radius of r pixels at distance d subtends r over the view's pixels per unit of tangent.
         var smallest = _quality.SmallestPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
-        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest, bevels: !_quality.Lean);
+        AmbientBake? bake = null;
+        if (_quality.Occlusion)
+        {
+            if (_bake.Prepare(world, coarse: _quality.Lean))
+            {
+                _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ambient occlusion baked for scene {world.Scenes.CurrentIndex}: {_bake.LastShapes} shapes, {_bake.LastVertices} vertices, {_bake.LastCell:F2} m cells, {_bake.LastMilliseconds:F0} ms"));
+            }
+
+            bake = _bake;
+        }
+
+        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest, bevels: !_quality.Lean, bake);
         if (redrawMap && !EnsureShadowMap(_quality.ShadowSize))
             _shadow = _mapView = null;
         else if (redrawMap)

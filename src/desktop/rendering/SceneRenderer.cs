@@ -181,6 +181,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the active camera's view of <paramref name="world"/> into <paramref name="target"/>, outside the window's drawing.</summary>
+    public void RenderPicture(World world, RenderTexture2D target)
+    {
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        Render(world, width, height);
+        if (_camera is null)
+            return;
+        if (_offscreen)
+        {
+            // Drawn into the scaled texture already; a picture is small, so it is drawn again full size.
+            _offscreen = false;
+        }
+
+        BeginTextureMode(target);
+        DrawView();
+        EndTextureMode();
+    }
+
     /// <summary>Puts the view in the window; call first between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
     public void Present(int windowWidth, int windowHeight)
     {

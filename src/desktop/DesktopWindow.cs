@@ -36,7 +36,7 @@ internal static class DesktopWindow
         var input = new DesktopInput();
         var canvases = new CanvasRenderer();
         var renderer = new SceneRenderer(world.Log);
-        var pictures = new ScenePictures(world.Log);
+        var pictures = new ScenePictures(world.Log, world.DataFolder);
         canvases.Pictures = pictures;
         var meter = new RenderMeter();
         var exitCode = 0;

@@ -14,7 +14,7 @@ namespace Lanfall.Desktop;
 /// The interface asks while it draws; the pictures asked for are made before the next frame's view,
 /// outside the window's own drawing, so the first frame shows the cards' colours.
 /// </remarks>
-internal sealed class ScenePictures(Log log) : IDisposable
+internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
 {
     public const int Width = 480;
     public const int Height = 270;
@@ -71,7 +71,8 @@ internal sealed class ScenePictures(Log log) : IDisposable
             return;
         }
 
-        using var world = new World();
+        // The same data folder as the game's own world: a scene that reads the profile reads the player's.
+        using var world = new World(new WorldOptions { DataFolder = dataFolder });
         GameScenes.Register(world);
         world.Screen.Width = Width;
         world.Screen.Height = Height;

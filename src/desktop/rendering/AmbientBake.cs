@@ -95,12 +95,9 @@ internal sealed class AmbientBake
             return null;
         }
 
-        var slot = part * 2 + (coarse ? 1 : 0);
-        // Only the bevelled cube and the plain one share a slot's part; a different mesh there is a quality change.
-        if (baked.Shades[slot] is { } shade && baked.Meshes[slot] == mesh)
-            return shade;
-        baked.Meshes[slot] = mesh;
-        return baked.Shades[slot] = Compute((coarse ? _coarse : _fine)[(int)mesh], model);
+        // A part is drawn coarse at the lowest level, fine above it, and a box near by bevelled.
+        var slot = part * 3 + (coarse ? 0 : mesh == UnitMesh.BevelCube ? 2 : 1);
+        return baked.Shades[slot] ??= Compute((coarse ? _coarse : _fine)[(int)mesh], model);
     }
 
     private void Bake(World world, bool coarse)
@@ -154,9 +151,10 @@ internal sealed class AmbientBake
             var baked = _shapes[shape];
             for (var p = 0; p < count; p++)
             {
-                var mesh = baked.Parts[p] == UnitMesh.Cube && !coarse ? UnitMesh.BevelCube : baked.Parts[p];
-                var shade = Shade(shape, p, mesh, baked.Models[p], coarse);
-                vertices += shade?.Length ?? 0;
+                vertices += Shade(shape, p, baked.Parts[p], baked.Models[p], coarse)?.Length ?? 0;
+                // Boxes near by are drawn bevelled above the lowest level.
+                if (baked.Parts[p] == UnitMesh.Cube && !coarse)
+                    vertices += Shade(shape, p, UnitMesh.BevelCube, baked.Models[p], coarse)?.Length ?? 0;
             }
         }
 
@@ -322,8 +320,7 @@ internal sealed class AmbientBake
     {
         public readonly Matrix4x4[] Models = new Matrix4x4[parts];
         public readonly UnitMesh[] Parts = new UnitMesh[parts];
-        public readonly float[]?[] Shades = new float[]?[parts * 2];
-        public readonly UnitMesh[] Meshes = new UnitMesh[parts * 2];
+        public readonly float[]?[] Shades = new float[]?[parts * 3];
         public bool Moved;
     }
 }

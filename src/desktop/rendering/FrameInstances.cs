@@ -13,6 +13,9 @@ internal sealed class FrameInstances
     public const int MeshCount = 7;
     public const int MaxLamps = 4;
 
+    /// <summary>Boxes nearer than this many metres (to their nearest side) are drawn bevelled, when the level bevels.</summary>
+    public const float BevelDistance = 30f;
+
     private readonly InstanceList[] _solid = Lists();
     private readonly InstanceList[] _clear = Lists();
     private readonly InstanceList[] _casters = Lists();
@@ -81,7 +84,8 @@ internal sealed class FrameInstances
                     // Near and small first, the ground last: what is hidden behind them is never shaded.
                     if (radius >= smallestAngle * distance)
                     {
-                        var seen = bevels && mesh == UnitMesh.Cube && !seeThrough ? UnitMesh.BevelCube : mesh;
+                        // A cut edge of a few centimetres shows only near by: far boxes keep the plain cube's vertices.
+                        var seen = bevels && mesh == UnitMesh.Cube && !seeThrough && distance - radius < BevelDistance ? UnitMesh.BevelCube : mesh;
                         var shade = bake is not null && !seeThrough ? bake.Shade(shape, p, seen, model, coarse: !bevels) : null;
                         Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius, shade);
                     }

@@ -26,10 +26,10 @@ internal readonly record struct RenderQuality(
     [
         // Very low keeps the sky, haze, sun, sky light and glow; the shadows, patterns, lamps and extras go.
         // Below Ultra the sun's map is kept for a second frame: a shadow a frame late cannot be seen, half its cost can.
-        new(1f, 0, 0f, false, 0f, false, 0, true, 1, SmallestPixels: 1.5f, Occlusion: false),
-        new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2),
-        new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2),
-        new(1f, 1024, 44f, false, 1f, false, 2, false, 2),
+        new(0.6f, 0, 0f, false, 0f, false, 0, true, 1, SmallestPixels: 1.5f, Occlusion: false),
+        new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2, SmallestPixels: 1f),
+        new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2, SmallestPixels: 0.75f),
+        new(1f, 1024, 44f, false, 1f, false, 2, false, 2, SmallestPixels: 0.75f),
         new(1f, 2048, 50f, true, 1f, false, 4, false, 2),
         new(1f, 2048, 60f, true, 1f, true, 4, false, 1),
     ];
@@ -46,7 +46,7 @@ internal readonly record struct RenderQuality(
     /// (about three flat fills of the window in software rendering). So it is always drawn full size.
     /// </remarks>
     public float ScaleWith(float screenScale) =>
-        Lean ? 1f : Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
+        Lean ? (GlTextures.CanBlit ? Scale : 1f) : Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
 
     /// <summary>True when the view goes through an off-screen texture: only when it is drawn below full size.</summary>
     public static bool UsesOffscreen(float scale) => scale < 0.999f;

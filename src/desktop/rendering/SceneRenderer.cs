@@ -217,6 +217,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The stretched view covers the whole window, so there is nothing to clear and nothing to blend with.
         var texture = _target.Texture;
+        if (_quality.Lean && GlTextures.CanBlit)
+        {
+            // The lowest level copies its pixels over block by block, with no shader and no filter:
+            // in software rendering that costs a fraction of drawing the window with a texture.
+            Rlgl.DrawRenderBatchActive();
+            GlTextures.BlitToWindow(_target.Id, texture.Width, texture.Height, windowWidth, windowHeight);
+            Rlgl.DisableFramebuffer();
+            DrawCalls++;
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures come out upside down: a negative source height flips them back.

@@ -60,6 +60,28 @@ public sealed class PartVerticesTests
     }
 
     [Fact]
+    public void Parts_of_every_mesh_go_in_near_to_far_across_the_meshes()
+    {
+        var meshes = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m), (UnitMesh)m == UnitMesh.BevelCube)).ToArray();
+        var lists = Enumerable.Range(0, FrameInstances.MeshCount).Select(_ => new InstanceList()).ToArray();
+        // Keys as the frame gives them: each list sorted, the lists interleaved.
+        (UnitMesh Mesh, float Key)[] parts = [(UnitMesh.Cube, 1f), (UnitMesh.Sphere, 2f), (UnitMesh.Cube, 3f), (UnitMesh.Plane, 0.5f), (UnitMesh.Sphere, 9f), (UnitMesh.Cube, 40f)];
+        foreach (var (mesh, key) in parts)
+            lists[(int)mesh].Add(key) = new InstanceData { Model = Matrix4x4.Identity, Colour = new Vector4(key, (int)mesh, 0f, 1f) };
+        foreach (var list in lists)
+            list.Sort();
+
+        var batch = new PartVertices();
+        batch.AddInKeyOrder(meshes, lists, FrameInstances.DrawOrder);
+
+        var placed = new List<float>();
+        for (var v = 0; v < batch.VertexCount; v += meshes[(int)batch.Vertices[v].Colour.Y].Positions.Length)
+            placed.Add(batch.Vertices[v].Colour.X);
+
+        Assert.Equal([0.5f, 1f, 2f, 3f, 9f, 40f], placed);
+    }
+
+    [Fact]
     public void A_batch_past_sixteen_bit_indices_is_cut_into_chunks_that_count_from_their_own_start()
     {
         var sphere = new UnitMeshData(UnitMeshes.Of(UnitMesh.Sphere));

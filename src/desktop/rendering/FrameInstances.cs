@@ -31,6 +31,9 @@ internal sealed class FrameInstances
 
     public InstanceList Solid(UnitMesh mesh) => _solid[(int)mesh];
 
+    /// <summary>The solid lists by unit mesh, each sorted near to far.</summary>
+    public InstanceList[] SolidLists => _solid;
+
     public InstanceList Clear(UnitMesh mesh) => _clear[(int)mesh];
 
     public InstanceList Casters(UnitMesh mesh) => _casters[(int)mesh];

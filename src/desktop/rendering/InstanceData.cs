@@ -29,6 +29,9 @@ internal sealed class InstanceList
 
     public InstanceData[] Items => _items;
 
+    /// <summary>The drawing order key of instance <paramref name="i"/>.</summary>
+    public float Key(int i) => _keys[i];
+
     public void Clear() => Count = 0;
 
     /// <summary>Adds an instance with its drawing order key (smaller keys are drawn first).</summary>

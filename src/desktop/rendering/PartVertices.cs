@@ -113,6 +113,33 @@ internal sealed class PartVertices
             Add(mesh, items[i]);
     }
 
+    /// <summary>
+    /// The parts of every list (each sorted by its keys), in one order of their keys across the
+    /// lists: near parts of any mesh go before far ones, so what they hide is not shaded.
+    /// </summary>
+    public void AddInKeyOrder(UnitMeshData[] meshes, InstanceList[] lists, ReadOnlySpan<UnitMesh> order)
+    {
+        Span<int> next = stackalloc int[order.Length];
+        while (true)
+        {
+            var best = -1;
+            var key = float.MaxValue;
+            for (var l = 0; l < order.Length; l++)
+            {
+                var list = lists[(int)order[l]];
+                if (next[l] < list.Count && (best < 0 || list.Key(next[l]) < key))
+                {
+                    best = l;
+                    key = list.Key(next[l]);
+                }
+            }
+
+            if (best < 0)
+                return;
+            Add(meshes[(int)order[best]], lists[(int)order[best]].Items[next[best]++]);
+        }
+    }
+
     public void Add(UnitMeshData mesh, in InstanceData part)
     {
         var positions = mesh.Positions;

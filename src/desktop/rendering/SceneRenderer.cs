@@ -304,8 +304,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawPass(int pass, UnitMeshData[] meshes, ReadOnlySpan<UnitMesh> order)
     {
         _batch.Clear();
+        if (pass == SolidPass)
+        {
+            // One front-to-back order over every mesh: a near wall goes in before the far figures it hides.
+            _batch.AddInKeyOrder(meshes, _frame.SolidLists, order);
+            return _gpu[pass].Draw(_batch);
+        }
+
         foreach (var mesh in order)
-            _batch.Add(meshes[(int)mesh], pass switch { SolidPass => _frame.Solid(mesh), ClearPass => _frame.Clear(mesh), _ => _frame.Casters(mesh) });
+            _batch.Add(meshes[(int)mesh], pass == ClearPass ? _frame.Clear(mesh) : _frame.Casters(mesh));
         return _gpu[pass].Draw(_batch);
     }
 

@@ -91,11 +91,11 @@ internal static class CommandLine
             o.Name = name;
             return null;
         }),
-        new("--panel", "NAME", "open the main menu on a panel: agents, guns, offline or lan (with --scene 1)", static (o, v) =>
+        new("--panel", "NAME", "open the main menu on a panel: main, agents, guns, offline or lan (with --scene 1)", static (o, v) =>
         {
             var panel = v.Trim().ToLowerInvariant();
-            if (panel is not ("agents" or "guns" or "offline" or "lan"))
-                return $"--panel needs agents, guns, offline or lan, not '{v}'";
+            if (panel is not ("main" or "agents" or "guns" or "offline" or "lan"))
+                return $"--panel needs main, agents, guns, offline or lan, not '{v}'";
             o.Panel = panel;
             return null;
         }),

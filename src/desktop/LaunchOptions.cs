@@ -38,7 +38,7 @@ internal sealed class LaunchOptions
     /// <summary>Display name for this run only.</summary>
     public string? Name { get; set; }
 
-    /// <summary>The main menu's panel to open at once: "agents", "guns", "offline" or "lan".</summary>
+    /// <summary>The main menu's panel to open at once: "main", "agents", "guns", "offline" or "lan".</summary>
     public string? Panel { get; set; }
 
     /// <summary>The built-in bot plays the local avatar.</summary>

@@ -80,6 +80,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
             case "guns": menu.change_gun(); break;
             case "offline": menu.offline_pan_active(); break;
             case "lan": menu.mul_pan_active(); break;
+            case "main": break;
             default: menu.change_char(); break;
         }
     }

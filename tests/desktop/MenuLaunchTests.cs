@@ -29,6 +29,7 @@ public sealed class MenuLaunchTests
     [InlineData("guns")]
     [InlineData("offline")]
     [InlineData("lan")]
+    [InlineData("main")]
     public void A_panel_asked_for_opens_alone_over_the_welcome_panels(string panel)
     {
         using var m = new MenuWorld().Open();
@@ -42,6 +43,7 @@ public sealed class MenuLaunchTests
             "agents" => menu.char_panal,
             "guns" => menu.gun_panel,
             "offline" => menu.offline_pan,
+            "main" => menu.main_panal,
             _ => menu.mul_pan,
         };
         Assert.True(expected!.IsShown);

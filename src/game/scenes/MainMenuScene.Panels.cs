@@ -61,6 +61,8 @@ public static partial class MainMenuScene
         card.GetComponent<UiRect>()!.Pivot = s_centre;
         var poster = UiFactory.Image(card, "Poster", new Rgba(30, 44, 70), ImageShape.RoundedRectangle);
         poster.Rect.Place(s_topLeft, new Vector2(30, -30), new Vector2(360, 330));
+        // The key art is the game itself: the depot under its crane, the title over it.
+        poster.PictureScene = GameScenes.Map2;
         MenuLook.Label(poster.Object, "Poster_title", "LANFALL", 54, s_centre, new Vector2(0, 40), new Vector2(340, 70), TextAlign.MiddleCenter, bold: true);
         MenuLook.Label(poster.Object, "Poster_line", "SEASON ONE", 22, s_centre, new Vector2(0, -10), new Vector2(340, 30), TextAlign.MiddleCenter, MenuLook.Accent, true);
         var band = UiFactory.Image(poster.Object, "Poster_band", MenuLook.Accent);

@@ -11,8 +11,9 @@ namespace Lanfall.Desktop;
 /// and kept for the rest of the run; the world is dropped at once.
 /// </summary>
 /// <remarks>
-/// The interface asks while it draws; the pictures asked for are made before the next frame's view,
-/// outside the window's own drawing, so the first frame shows the cards' colours.
+/// The interface asks while it draws; the pictures asked for are made one a frame before the frame's
+/// view, outside the window's own drawing, so the cards show their colours until theirs is ready
+/// (a scene's load and bake take 60 to 130 ms).
 /// </remarks>
 internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
 {
@@ -42,24 +43,23 @@ internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
         return false;
     }
 
-    /// <summary>Makes the pictures asked for since the last call; call outside BeginDrawing and EndDrawing.</summary>
+    /// <summary>Makes one of the pictures asked for, a frame at a time so that a panel of cards does not stall; call outside BeginDrawing and EndDrawing.</summary>
     public void MakeWanted()
     {
-        foreach (var scene in _wanted)
+        if (_wanted.Count == 0)
+            return;
+        var scene = _wanted[0];
+        _wanted.RemoveAt(0);
+        try
         {
-            try
-            {
-                Make(scene);
-            }
-            catch (Exception e)
-            {
-                // A picture is decoration: the card keeps its colour.
-                _failed.Add(scene);
-                log.Warning($"no picture of scene {scene}: {e.Message}");
-            }
+            Make(scene);
         }
-
-        _wanted.Clear();
+        catch (Exception e)
+        {
+            // A picture is decoration: the card keeps its colour.
+            _failed.Add(scene);
+            log.Warning($"no picture of scene {scene}: {e.Message}");
+        }
     }
 
     private void Make(int scene)

@@ -165,6 +165,7 @@ public static class AgentFigure
             var arm = world.CreateObject(side < 0 ? "Arm_L" : "Arm_R", arms);
             arm.Transform.LocalPosition = new Vector3(side * 0.21f * b, 0, 0);
             arm.Transform.LocalAngles = new Vector3(0, -side * 12f, 0);
+            arm.AddComponent<ArmGesture>().side = side;
             // Shoulder, upper arm, elbow, forearm with its cuff, and a gloved fist, reaching forward to the gun.
             Shape(arm, ShapeKind.Sphere, new Vector3(0.15f * b), Vector3.Zero, look.Body, SurfaceKind.Cloth);
             Limb(world.CreateObject("Upper_arm", arm), new Vector3(0.11f * b, 0.26f, 0.11f * b), new Vector3(0, 0, 0.11f), look.Suit);

@@ -80,6 +80,38 @@ public sealed class AmbientBakeTests
     }
 
     [Fact]
+    public void A_floor_darkens_round_the_foot_of_what_stands_on_it()
+    {
+        using var world = new World();
+        var ground = Box(world, "Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box(world, "Wall", new Vector3(0, 1.5f, 0), new Vector3(12f, 3f, 1f));
+        world.Step(0.02f);
+        var bake = new AmbientBake(s_fine, s_coarse);
+        bake.Prepare(world, coarse: false);
+
+        var model = Model(ground);
+        Assert.True(FrameInstances.IsFloor(model));
+        var shade = bake.Shade(ground, 0, UnitMesh.FloorGrid, model, coarse: false)!;
+        var batch = new PartVertices();
+        batch.Add(s_fine[(int)UnitMesh.FloorGrid], new InstanceData { Model = model });
+        float near = 0, far = 0;
+        int nearCount = 0, farCount = 0;
+        for (var v = 0; v < batch.VertexCount; v++)
+        {
+            var p = batch.Vertices[v].Position;
+            // Beside the wall's long side, on the first row of the grid beside it, against the open floor out past 8 m.
+            var away = MathF.Abs(p.Z) - 0.5f;
+            if (MathF.Abs(p.X) < 5f && away > 0.1f && away < 0.8f)
+                (near, nearCount) = (near + shade[v], nearCount + 1);
+            else if (MathF.Abs(p.Z) > 8f && MathF.Abs(p.Z) < 16f)
+                (far, farCount) = (far + shade[v], farCount + 1);
+        }
+
+        Assert.True(nearCount > 0 && farCount > 0);
+        Assert.True(near / nearCount > far / farCount + 0.15f, $"beside the wall {near / nearCount}, in the open {far / farCount}");
+    }
+
+    [Fact]
     public void Moving_things_are_not_baked_a_baked_shape_that_moves_loses_its_shade_and_a_scene_bakes_once()
     {
         using var world = new World();

@@ -13,6 +13,7 @@ public sealed class UnitMeshesTests
     [InlineData(4, 0f, 0.5f, 0.5f)]
     [InlineData(5, 0.5f, 1f, 0.5f)]
     [InlineData(6, 0f, 0.5f, 0.5f)]
+    [InlineData(7, 0f, 0.5f, 0.5f)]
     public void Meshes_have_the_unit_size_outward_faces_and_unit_normals(int which, float centreY, float top, float halfWidth)
     {
         foreach (var coarse in (bool[])[false, true])

@@ -34,7 +34,7 @@ internal sealed class AmbientBake
 
     // Directions round the normal (z along it) and the distances looked along each.
     private static readonly Vector3[] s_look = Directions();
-    private static readonly float[] s_distances = [0.35f, 0.75f, 1.3f];
+    private static readonly float[] s_distances = [0.3f, 0.7f, 1.4f];
     private static readonly float[] s_weights = [1f, 0.7f, 0.45f];
 
     private readonly UnitMeshData[] _fine;
@@ -151,9 +151,10 @@ internal sealed class AmbientBake
             var baked = _shapes[shape];
             for (var p = 0; p < count; p++)
             {
-                vertices += Shade(shape, p, baked.Parts[p], baked.Models[p], coarse)?.Length ?? 0;
-                // Boxes near by are drawn bevelled above the lowest level.
-                if (baked.Parts[p] == UnitMesh.Cube && !coarse)
+                // Above the lowest level a floor is drawn as its grid, and other boxes bevelled near by and plain far off.
+                var floor = !coarse && baked.Parts[p] == UnitMesh.Cube && FrameInstances.IsFloor(baked.Models[p]);
+                vertices += Shade(shape, p, floor ? UnitMesh.FloorGrid : baked.Parts[p], baked.Models[p], coarse)?.Length ?? 0;
+                if (baked.Parts[p] == UnitMesh.Cube && !coarse && !floor)
                     vertices += Shade(shape, p, UnitMesh.BevelCube, baked.Models[p], coarse)?.Length ?? 0;
             }
         }
@@ -295,7 +296,7 @@ internal sealed class AmbientBake
                 }
             }
 
-            shade[v] = MathF.Min(0.9f, 2.2f * hit / total);
+            shade[v] = MathF.Min(0.9f, 2.4f * hit / total);
         }
 
         return shade;

@@ -10,7 +10,7 @@ namespace Lanfall.Desktop;
 /// </summary>
 internal sealed class FrameInstances
 {
-    public const int MeshCount = 7;
+    public const int MeshCount = 8;
     public const int MaxLamps = 4;
 
     /// <summary>Boxes nearer than this many metres (to their nearest side) are drawn bevelled, when the level bevels.</summary>
@@ -88,7 +88,8 @@ internal sealed class FrameInstances
                     if (radius >= smallestAngle * distance)
                     {
                         // A cut edge of a few centimetres shows only near by: far boxes keep the plain cube's vertices.
-                        var seen = bevels && mesh == UnitMesh.Cube && !seeThrough && distance - radius < BevelDistance ? UnitMesh.BevelCube : mesh;
+                        var seen = !bevels || seeThrough || mesh != UnitMesh.Cube ? mesh : IsFloor(model) ? UnitMesh.FloorGrid
+                            : distance - radius < BevelDistance ? UnitMesh.BevelCube : mesh;
                         var shade = bake is not null && !seeThrough ? bake.Shade(shape, p, seen, model, coarse: !bevels) : null;
                         Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius, shade);
                     }
@@ -105,10 +106,23 @@ internal sealed class FrameInstances
     }
 
     /// <summary>Every unit mesh, in the order they are numbered: for the shadow and see-through passes.</summary>
-    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.BevelCube];
+    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.BevelCube, UnitMesh.FloorGrid];
 
     /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
-    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.BevelCube, UnitMesh.Plane, UnitMesh.Cube];
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.BevelCube, UnitMesh.Plane, UnitMesh.Cube, UnitMesh.FloorGrid];
+
+    /// <summary>Floors: level slabs far wider than they are thick, whose sides stay under the ground and out of sight.</summary>
+    public const float FloorWidth = 16f;
+
+    /// <summary>True for a box placed by <paramref name="model"/> that is a floor: drawn as its top face in a grid, above the lowest level.</summary>
+    public static bool IsFloor(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        var up = y.Length();
+        return up > 0f && up < 2f && y.Y / up > 0.999f && x.Length() >= FloorWidth && z.Length() >= FloorWidth;
+    }
 
     // The middle of each unit mesh's box: cylinders stand on the origin, a dome sits on it.
     private static Vector3 MeshCentre(UnitMesh mesh) => mesh switch

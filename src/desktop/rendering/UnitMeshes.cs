@@ -24,6 +24,7 @@ internal static class UnitMeshes
         UnitMesh.Dome => coarse ? Sphere(4, 7, half: true) : Sphere(6, 10, half: true),
         UnitMesh.Tube => Cylinder(coarse ? 7 : 10, discs: false),
         UnitMesh.BevelCube => BevelCube(),
+        UnitMesh.FloorGrid => FloorGrid(coarse ? 2 : FloorCells),
         _ => Plane(),
     };
 
@@ -66,6 +67,26 @@ internal static class UnitMeshes
                 var v = Axis((axis + 2) % 3) * 0.5f;
                 var c = n * 0.5f;
                 b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
+            }
+        }
+
+        return b.Done();
+    }
+
+    /// <summary>Squares along each side of the floor grid.</summary>
+    public const int FloorCells = 40;
+
+    // The top face of the unit cube (at y = 0.5), in cells: the same box's floor, with vertices to shade.
+    private static float[] FloorGrid(int cells)
+    {
+        var b = new Builder(cells * cells * 6);
+        var n = Vector3.UnitY;
+        for (var i = 0; i < cells; i++)
+        {
+            for (var j = 0; j < cells; j++)
+            {
+                float X(int k) => -0.5f + k / (float)cells;
+                b.Quad(new(X(i), 0.5f, X(j)), new(X(i + 1), 0.5f, X(j)), new(X(i + 1), 0.5f, X(j + 1)), new(X(i), 0.5f, X(j + 1)), n, n, n, n);
             }
         }
 

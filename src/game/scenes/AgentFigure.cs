@@ -243,7 +243,7 @@ public static class AgentFigure
                 // A pair of night-vision lenses over the eyes: the hood's face reads as goggles, not a blank.
                 for (var side = -1; side <= 1; side += 2)
                     Shape(Turned(world.CreateObject("Lens", gear), new Vector3(side * 0.055f, 0.2f, 0.15f), new Vector3(90, 0, 0)), ShapeKind.Cylinder,
-                        new Vector3(0.06f, 0.05f, 0.06f), Vector3.Zero, look.Accent);
+                        new Vector3(0.06f, 0.05f, 0.06f), Vector3.Zero, look.Accent).Glowing(0.5f);
                 break;
         }
     }

@@ -168,7 +168,8 @@ public static class Landmarks
     /// A town round a rectangle of ground, <paramref name="gap"/> metres beyond it: blocks of flats,
     /// sheds and chimneys of random sizes, window bands and roof clutter, fading into the haze.
     /// </summary>
-    public static void Skyline(World world, Vector2 size, float gap, Rgba[] palette, int seed, Vector2 centre = default, float tallest = 26f)
+    /// <remarks>Without <paramref name="buildings"/> the blocks are bare rock: a ridge of mesas with no windows or roofs.</remarks>
+    public static void Skyline(World world, Vector2 size, float gap, Rgba[] palette, int seed, Vector2 centre = default, float tallest = 26f, bool buildings = true)
     {
         var random = new Random(seed);
         var root = world.CreateObject("Skyline_" + s_count++);
@@ -192,6 +193,17 @@ public static class Landmarks
                 building.Transform.Position = at;
                 building.Transform.Rotation = turn;
                 Piece(building, ShapeKind.Box, new Vector3(0, height / 2, 0), new Vector3(width, height, depth), colour, SurfaceKind.Rough);
+                if (!buildings)
+                {
+                    // A mesa: a second, narrower tier on top and a scree slope at its foot.
+                    Piece(building, ShapeKind.Box, new Vector3(width * 0.1f, height + height * 0.2f, 0), new Vector3(width * 0.6f, height * 0.4f, depth * 0.7f),
+                        Rgba.Lerp(colour, Rgba.White, 0.08f), SurfaceKind.Rough);
+                    Piece(building, ShapeKind.Box, new Vector3(0, 1f, -depth / 2 - 1f), new Vector3(width * 0.9f, 2f, 2.5f), Rgba.Lerp(colour, Rgba.Black, 0.1f), SurfaceKind.Sand, 0.3f)
+                        .Transform.LocalAngles = new Vector3(-25f, 0, 0);
+                    x += width + (float)random.NextDouble() * 6f;
+                    continue;
+                }
+
                 // Window bands on the side that faces the map, a parapet and roof clutter.
                 for (var y = 2.2f; y < height - 1.5f; y += 3f)
                     Piece(building, ShapeKind.Box, new Vector3(0, y, -depth / 2 - 0.02f), new Vector3(width * 0.82f, 1.1f, 0.06f), window, SurfaceKind.Plain, 0.3f);

@@ -49,7 +49,7 @@ public static class MapDressing
     public static void Desert(World world, Vector2 size)
     {
         Landmarks.RadioMast(world, new Vector3(-size.X / 2 - 14f, 0, size.Y / 2 + 10f), 30f, height: 40f);
-        Landmarks.Skyline(world, size, 30f, Hills, 41, tallest: 22f);
+        Landmarks.Skyline(world, size, 30f, Hills, 41, tallest: 22f, buildings: false);
         Tracks(world, new Vector2(-40, -50), new Vector2(36, 48), new Rgba(176, 142, 100));
         Marks(world, size * 0.42f, 17, cracks: 0, puddles: 0, stains: 4);
     }

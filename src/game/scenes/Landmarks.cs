@@ -217,6 +217,52 @@ public static class Landmarks
         }
     }
 
+    /// <summary>A low-poly tree: a trunk and two or three leafy lumps, or bare branches when <paramref name="dead"/>.</summary>
+    public static SceneObject Tree(World world, Vector3 foot, float height, Rgba leaves, int seed, bool dead = false)
+    {
+        var random = new Random(seed);
+        var root = Root(world, "Tree", foot, (float)random.NextDouble() * 360f);
+        var bark = new Rgba(92, 70, 52);
+        Piece(root, ShapeKind.Cylinder, new Vector3(0, height * 0.3f, 0), new Vector3(height * 0.06f, height * 0.6f, height * 0.06f), bark, SurfaceKind.Planks);
+        if (dead)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var branch = Piece(root, ShapeKind.Cylinder, new Vector3(0, height * (0.45f + 0.12f * i), 0), new Vector3(height * 0.03f, height * 0.35f, height * 0.03f), bark, SurfaceKind.Planks, 0.3f);
+                branch.Transform.LocalAngles = new Vector3(35f, i * 120f, 0);
+            }
+
+            return root;
+        }
+
+        var lumps = 2 + random.Next(2);
+        for (var i = 0; i < lumps; i++)
+        {
+            var r = height * (0.42f - 0.08f * i);
+            var offset = new Vector3(((float)random.NextDouble() - 0.5f) * r * 0.4f, height * (0.62f + 0.17f * i), ((float)random.NextDouble() - 0.5f) * r * 0.4f);
+            Piece(root, ShapeKind.Sphere, offset, new Vector3(r, r * 0.85f, r), Rgba.Lerp(leaves, Rgba.White, 0.06f * i), SurfaceKind.Grass, i == 0 ? 0f : 0.3f);
+        }
+
+        return root;
+    }
+
+    /// <summary>A heap of broken blocks at a wall's foot.</summary>
+    public static SceneObject Rubble(World world, Vector3 foot, float yaw, Rgba colour, int seed)
+    {
+        var random = new Random(seed);
+        var root = Root(world, "Rubble", foot, yaw);
+        for (var i = 0; i < 5; i++)
+        {
+            var size = 0.15f + (float)random.NextDouble() * 0.3f;
+            var at = new Vector3(((float)random.NextDouble() - 0.5f) * 1.4f, size * 0.4f, ((float)random.NextDouble() - 0.5f) * 0.5f);
+            var block = Piece(root, ShapeKind.Box, at, new Vector3(size, size * 0.8f, size * 1.2f), Rgba.Lerp(colour, Rgba.Black, (float)random.NextDouble() * 0.3f),
+                SurfaceKind.Rough, i < 2 ? 0f : 0.3f);
+            block.Transform.LocalAngles = new Vector3((float)random.NextDouble() * 30f, (float)random.NextDouble() * 90f, (float)random.NextDouble() * 30f);
+        }
+
+        return root;
+    }
+
     /// <summary>A cable from one local point to another, drawn as a thin rod.</summary>
     private static void Stay(SceneObject root, Vector3 from, Vector3 to, Rgba colour, float detail = 0.3f)
     {

@@ -22,6 +22,7 @@ public static class MapDressing
         Outskirts(world, size, new Rgba(84, 104, 78));
         Landmarks.WaterTower(world, new Vector3(size.X / 2 + 9f, 0, size.Y / 2 + 9f), 20f, new Rgba(180, 60, 48));
         Landmarks.Skyline(world, size, 12f, Works, 11);
+        Greenery(world, size, 3, new Rgba(70, 120, 60), new Rgba(150, 144, 130));
         Tracks(world, new Vector2(-26, -30), new Vector2(-6, 30), new Rgba(74, 90, 66));
         Marks(world, size * 0.45f, 5, cracks: 10, puddles: 6, stains: 3);
     }
@@ -42,6 +43,7 @@ public static class MapDressing
         Outskirts(world, size, new Rgba(140, 134, 124));
         Landmarks.ClockTower(world, new Vector3(0, 0, size.Y / 2 + 8f), 0f, new Rgba(150, 84, 64), height: 22f);
         Landmarks.Skyline(world, size, 9f, Town, 37, tallest: 18f);
+        Greenery(world, size, 5, new Rgba(86, 130, 70), new Rgba(170, 160, 140));
         Marks(world, size * 0.45f, 13, cracks: 14, puddles: 5, stains: 0);
     }
 
@@ -60,6 +62,7 @@ public static class MapDressing
         Outskirts(world, size, new Rgba(60, 70, 56));
         Landmarks.WaterTower(world, new Vector3(-size.X / 2 - 10f, 0, -size.Y / 2 - 8f), -30f, new Rgba(90, 96, 110));
         Landmarks.Skyline(world, size, 10f, Ruins, 53, tallest: 16f);
+        Greenery(world, size, 7, new Rgba(50, 60, 40), new Rgba(90, 84, 80), dead: true);
         Marks(world, size * 0.45f, 19, cracks: 6, puddles: 8, stains: 4);
     }
 
@@ -81,7 +84,45 @@ public static class MapDressing
         }
 
         Landmarks.Skyline(world, size, 10f, Works, 61 + which, tallest: 18f);
+        Greenery(world, size, 9 + which, new Rgba(76, 124, 64), new Rgba(140, 136, 126));
         Marks(world, size * 0.45f, 67 + which, cracks: 6, puddles: 4, stains: 2);
+    }
+
+    /// <summary>Trees in the strip between the walls and the skyline, and rubble at the walls' feet inside.</summary>
+    private static void Greenery(World world, Vector2 size, int seed, Rgba leaves, Rgba rubble, bool dead = false)
+    {
+        var random = new Random(seed);
+        var half = size / 2;
+        for (var i = 0; i < 18; i++)
+        {
+            // Round the outside of the wall, a few metres out.
+            var side = i % 4;
+            var along = ((float)random.NextDouble() * 2f - 1f) * (side < 2 ? half.X : half.Y);
+            var out_ = (side < 2 ? half.Y : half.X) + 4f + (float)random.NextDouble() * 4f;
+            var at = side switch
+            {
+                0 => new Vector3(along, 0, out_),
+                1 => new Vector3(along, 0, -out_),
+                2 => new Vector3(out_, 0, along),
+                _ => new Vector3(-out_, 0, along),
+            };
+            Landmarks.Tree(world, at, 6f + (float)random.NextDouble() * 4f, leaves, seed * 31 + i, dead);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            var side = i % 4;
+            var along = ((float)random.NextDouble() * 1.6f - 0.8f) * (side < 2 ? half.X : half.Y);
+            var inside = (side < 2 ? half.Y : half.X) - 0.5f;
+            var (at, yaw) = side switch
+            {
+                0 => (new Vector3(along, 0, inside), 0f),
+                1 => (new Vector3(along, 0, -inside), 0f),
+                2 => (new Vector3(inside, 0, along), 90f),
+                _ => (new Vector3(-inside, 0, along), 90f),
+            };
+            Landmarks.Rubble(world, at, yaw, rubble, seed * 17 + i);
+        }
     }
 
     /// <summary>Ground out to the skyline, below the map's own floor so that it never shows through it.</summary>

@@ -24,6 +24,16 @@ public static class WallTrim
         Part(wall, new Vector3(0, -h / 2 + 0.12f, 0), new Vector3(t + 0.08f, 0.24f, l + 0.04f), Rgba.Lerp(colour, Rgba.Black, 0.32f), SurfaceKind.Rough, 0.3f);
         if (h < 2.9f || t < 0.7f || l < 5f)
             return;
+        if (h >= 4f)
+        {
+            // A tall wall carries a pipe run along one face on brackets.
+            var pipeAt = new Vector3(t / 2 + 0.16f, h / 2 - 1.1f, 0);
+            var pipe = Part(wall, pipeAt, new Vector3(0.18f, l - 0.6f, 0.18f), new Rgba(120, 126, 130), SurfaceKind.Metal, 0.3f, ShapeKind.Cylinder);
+            pipe.Transform.LocalAngles = new Vector3(90f, 0, 0);
+            for (var z = -l / 2 + 1f; z < l / 2 - 0.5f; z += 3f)
+                Part(wall, new Vector3(t / 2 + 0.08f, h / 2 - 1.1f, z), new Vector3(0.16f, 0.06f, 0.06f), edge, SurfaceKind.Metal, 0.6f);
+        }
+
         var windows = (int)((l - 2f) / 4f);
         for (var i = 0; i < windows; i++)
         {
@@ -47,15 +57,16 @@ public static class WallTrim
         }
     }
 
-    private static void Part(SceneObject wall, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail)
+    private static SceneObject Part(SceneObject wall, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail, ShapeKind kind = ShapeKind.Box)
     {
         var part = wall.World.CreateObject("Trim", wall);
         part.Transform.LocalPosition = centre;
         var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Box;
+        shape.Shape = kind;
         shape.Size = size;
         shape.Colour = colour;
         shape.Surface = surface;
         shape.Detail = detail;
+        return part;
     }
 }

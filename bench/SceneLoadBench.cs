@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Lanfall.Desktop;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -19,7 +20,7 @@ public class SceneLoadBench
     private static readonly UnitMeshData[] s_coarse = Meshes(coarse: true);
     private World _loaded = null!;
 
-    [Params(GameScenes.MapA, GameScenes.BotPractice, GameScenes.Map2, GameScenes.Offline2, GameScenes.Zombie, GameScenes.Map3, GameScenes.Desert, GameScenes.Missions)]
+    [Params(GameScenes.Yard, GameScenes.BotPractice, GameScenes.Depot, GameScenes.Offline2, GameScenes.Zombie, GameScenes.Plaza, GameScenes.Desert, GameScenes.Missions)]
     public int Scene { get; set; }
 
     [GlobalSetup]
@@ -48,7 +49,7 @@ public class SceneLoadBench
     private static World Load(int scene)
     {
         var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(scene);
         world.Step(HeadlessRunner.Frame);
         return world;

@@ -1,4 +1,5 @@
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -73,7 +74,7 @@ internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
 
         // The same data folder as the game's own world: a scene that reads the profile reads the player's.
         using var world = new World(new WorldOptions { DataFolder = dataFolder });
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Screen.Width = Width;
         world.Screen.Height = Height;
         QualityLevels.Apply(world.Screen, PictureLevel);

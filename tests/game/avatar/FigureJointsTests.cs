@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Figures;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Avatar;

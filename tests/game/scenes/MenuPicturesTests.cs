@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Game.Tests.Frontend;
 using Lanfall.Platform;
 
@@ -24,19 +26,19 @@ public sealed class MenuPicturesTests
             }
         }
 
-        int[] modes = [GameScenes.BotPractice, GameScenes.Offline2, GameScenes.Missions, GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert, GameScenes.Zombie];
+        int[] modes = [GameScenes.BotPractice, GameScenes.Offline2, GameScenes.Missions, GameScenes.Yard, GameScenes.Depot, GameScenes.Plaza, GameScenes.Desert, GameScenes.Zombie];
         Assert.Equal(modes.Order(), pictured.Distinct().Order());
         Assert.DoesNotContain(-1, pictured);
     }
 
     [Theory]
-    [InlineData(GameScenes.MapA, 0)]
+    [InlineData(GameScenes.Yard, 0)]
     [InlineData(GameScenes.Zombie, 4)]
     [InlineData(GameScenes.BotPractice, 0)]
     public void A_staged_scene_has_a_squad_in_front_of_its_camera(int scene, int zombies)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(scene);
         world.Step(1f / 60f);
         MenuPictures.Stage(world, scene);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;
@@ -107,7 +108,7 @@ public static class DesertMap
             kit.Start(s);
 
         MapDressing.Desert(world, Size);
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 9f));
     }
 
     /// <summary>A roofless mud-brick house, 7 by 7, with a doorway in the wall that faces +Z before turning.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;
@@ -99,6 +100,6 @@ public static class PlazaMap
             kit.Start(s);
 
         MapDressing.Plaza(world, Size);
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 3.5f));
     }
 }

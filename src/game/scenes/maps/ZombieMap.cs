@@ -109,7 +109,7 @@ public static class ZombieMap
             kit.StartFacing(s, s * 3f);
 
         MapDressing.DeadTown(world, Size);
-        var screen = MatchSceneObjects.Add(world);
+        var screen = MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 3f));
         // Everyone holds out together: the team is 1 and there is nothing to choose.
         screen.TeamSlider.Value = 1;
         screen.TeamSlider.Object.SetShown(false);

@@ -445,6 +445,7 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         var target = obj.FindComponent(call.ComponentClass)
             ?? throw new WireFormatException($"{call.Name} for {obj.Object.Name}, which has no {call.ComponentClass.Name}");
+        _world.Network.Trace?.Write("recv", call.Name, netId);
         call.Invoke(target, r);
         Frames.ExpectEnd(r);
     }

@@ -207,7 +207,10 @@ public abstract class NetComponent : Behaviour
         try
         {
             if (Frames.End(writer, name, World.Log))
+            {
+                net.Trace?.Write("send", name, NetId);
                 net.Client?.SendFrame(writer);
+            }
         }
         finally
         {
@@ -251,7 +254,10 @@ public abstract class NetComponent : Behaviour
         try
         {
             if (Frames.End(writer, name, World.Log))
+            {
+                net.Trace?.Write("call", name, NetId);
                 net.Server?.SendToReady(writer, includeLocal: true, delivery: delivery);
+            }
         }
         finally
         {

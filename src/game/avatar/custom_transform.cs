@@ -75,7 +75,7 @@ public partial class custom_transform : NetComponent
     /// Server: passes the owner's sample on to every client. A pose that is not finite, or outside
     /// every map, goes no further: no honest client sends one.
     /// </summary>
-    [Command(0xC6AA453E)]
+    [Command(0xC6AA453E, Paced = true)]
     public void Cmdcng(Vector3 now, Quaternion now2)
     {
         if (!IsFinite(now, now2))

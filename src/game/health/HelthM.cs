@@ -331,7 +331,7 @@ public partial class HelthM : NetComponent
 
     // ---- bodies ------------------------------------------------------------------------------
 
-    [Command(0x9CB47CF7)]
+    [Command(0x9CB47CF7, Paced = true)]
     public void CmdHu() => SendRpcHu();
 
     [Command(0x419A23D5)]

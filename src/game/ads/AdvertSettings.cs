@@ -7,7 +7,7 @@ public sealed class AdvertSettings
     public double FillPercent { get; set; } = 100;
 
     /// <summary>Seconds, of real time, a load takes to answer.</summary>
-    public float LoadDelay { get; set; } = Scenes.HouseAdCatalogue.LoadDelay;
+    public float LoadDelay { get; set; } = HouseAdDefaults.LoadDelay;
 
     /// <summary>The advert units the network serves; a load for any other unit finds nothing.</summary>
     public string BannerUnit { get; set; } = "lanfall-house-banner";

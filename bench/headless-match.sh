@@ -5,6 +5,7 @@
 #   bench/headless-match.sh [PLAYERS] [MATCH_SECONDS] [SCENE] [OUT_DIR]
 #
 # LANFALL_BIN names the program (default: the Release build of src/desktop); LANFALL_PORT the port.
+# LANFALL_ARGS adds options to every process (e.g. "--frames-per-send 3").
 # LANFALL_TRACE=1 has every process trace each shot's command and damage calls (--net-trace) and
 # sums up the time from a client's shot to its damage on every other client.
 set -euo pipefail
@@ -22,14 +23,14 @@ mkdir -p "$out"
 trace() { [ "${LANFALL_TRACE:-0}" = 1 ] && echo "--net-trace $out/$1.trace" || true; }
 pids=()
 # shellcheck disable=SC2046 # the trace option is two words or none
-"$bin" $(trace host) --headless --scene "$scene" --host --port "$port" --name host --bot --start-match \
+"$bin" $(trace host) ${LANFALL_ARGS:-} --headless --scene "$scene" --host --port "$port" --name host --bot --start-match \
   --match-seconds "$seconds" --quit-after-match 4 --quit-after $((seconds + 60)) \
   --report "$out/host.json" --data-dir "$out/data/host" >"$out/host.log" 2>&1 &
 pids+=($!)
 sleep 1
 for ((i = 1; i < players; i++)); do
   # shellcheck disable=SC2046
-  "$bin" $(trace "bot$i") --headless --scene "$scene" --join 127.0.0.1 --port "$port" --name "bot$i" --bot \
+  "$bin" $(trace "bot$i") ${LANFALL_ARGS:-} --headless --scene "$scene" --join 127.0.0.1 --port "$port" --name "bot$i" --bot \
     --quit-after-match 3 --quit-after $((seconds + 60)) \
     --report "$out/bot$i.json" --data-dir "$out/data/bot$i" >"$out/bot$i.log" 2>&1 &
   pids+=($!)

@@ -143,13 +143,15 @@ internal sealed class MatchLaunch(LaunchOptions options)
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
         _manager = manager;
-        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
+        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0 || options.ClientFramesPerSend is not null))
         {
+            var defaults = new LiteNetTransport();
             manager.Transport = new LiteNetTransport
             {
                 PacketLoss = (float)((options.NetLossPercent ?? 0) / 100.0),
                 LatencyMs = options.NetLatencyMs ?? 0,
                 Seed = Environment.ProcessId,
+                ClientFramesPerSend = options.ClientFramesPerSend ?? defaults.ClientFramesPerSend,
             };
         }
 

@@ -11,9 +11,10 @@ public sealed class CommandAttribute(uint id) : Attribute
     public uint Id { get; } = id;
 
     /// <summary>
-    /// The command keeps the pace of the client's sends (see <see cref="IClientTransport.FramesPerSend"/>),
-    /// as the poses do: for one sent again and again whose next sample replaces it. Any other
-    /// command makes the frame it was written in send at its end, with whatever waits.
+    /// The command keeps the pace of the client's sends (see <see cref="IClientTransport.FramesPerSend"/>)
+    /// and goes latest-only (see <see cref="NetDelivery.Latest"/>): for one sent again and again
+    /// whose next sample replaces it, or whose loss costs a moment's sound. Any other command goes
+    /// reliably and makes the frame it was written in send at its end, with whatever waits.
     /// </summary>
     public bool Paced { get; set; }
 }

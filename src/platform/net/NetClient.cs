@@ -503,7 +503,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     /// Sends one finished frame to the server: at the end of this frame, or with the next of the
     /// client's paced sends when <paramref name="paced"/>.
     /// </summary>
-    internal void SendFrame(WireWriter frame, bool paced = false)
+    internal void SendFrame(WireWriter frame, bool paced = false, NetDelivery delivery = NetDelivery.Reliable)
     {
         if (!Active || Connection is not { } conn)
             return;
@@ -514,7 +514,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         }
 
-        Queue(conn, frame);
+        Queue(conn, frame, delivery);
         _sendNow |= !paced;
     }
 

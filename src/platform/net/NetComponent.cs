@@ -212,7 +212,7 @@ public abstract class NetComponent : Behaviour
             if (Frames.End(writer, name, World.Log))
             {
                 net.Trace?.Write("send", name, NetId);
-                net.Client?.SendFrame(writer, paced);
+                net.Client?.SendFrame(writer, paced, paced ? NetDelivery.Latest : NetDelivery.Reliable);
             }
         }
         finally

@@ -42,12 +42,16 @@ public sealed class ClientSendTests
     [InlineData(2)]
     public void A_client_sends_its_paced_frames_every_few_frames_in_order_and_late_by_one_frame_at_most(int framesPerSend)
     {
+        var deliveries = new List<NetDelivery>();
         var network = new MemoryNetwork { ClientFramesPerSend = framesPerSend };
         using var rig = NetRig.Create(clients: 1, network);
         rig.JoinAll();
         rig.Step(5);
-        var messages = 0;
-        network.Observer = (toServer, _) => messages += toServer ? 1 : 0;
+        network.DeliveryObserver = (toServer, _, delivery) =>
+        {
+            if (toServer)
+                deliveries.Add(delivery);
+        };
         var mine = NetRig.LocalProbe(rig.Worlds[1])!;
         var onHost = NetRig.ProbeOf(rig.Host, mine.NetId)!;
         onHost.Samples.Clear();
@@ -67,7 +71,9 @@ public sealed class ClientSendTests
 
         rig.Step(3);
         Assert.Equal(Enumerable.Range(0, frames), onHost.Samples);
-        Assert.InRange(messages, frames / framesPerSend - 1, frames / framesPerSend + 1);
+        // Each sample replaces the last: they go latest-only, and so ask the host for no acknowledgement.
+        Assert.All(deliveries, d => Assert.Equal(NetDelivery.Latest, d));
+        Assert.InRange(deliveries.Count, frames / framesPerSend - 1, frames / framesPerSend + 1);
         // Sent in frame f, read by the host at the start of frame f + 1 when nothing is held.
         for (var i = 0; i < arrivedIn.Count; i++)
             Assert.InRange(arrivedIn[i] - i, 1, framesPerSend);
@@ -121,9 +127,10 @@ public sealed class ClientSendTests
         Assert.Equal(Enumerable.Range(0, frames), onHost.Samples);
         // Every shot is read by the host in the frame after the one it was written in.
         Assert.Equal(shotFrames.Select(f => f + 1), pingArrivedIn);
-        // No sample waits more than the pace, and no more messages go than the pace's plus one a shot.
+        // No sample waits more than the pace, and no more sends go than the pace's plus one a shot
+        // (a shot's send carries its reliable message and the latest-only one of the samples).
         for (var i = 0; i < sampleArrivedIn.Count; i++)
             Assert.InRange(sampleArrivedIn[i] - i, 1, framesPerSend);
-        Assert.InRange(messages, frames / framesPerSend - 1, (frames / framesPerSend) + shotFrames.Length + 1);
+        Assert.InRange(messages, frames / framesPerSend - 1, (frames / framesPerSend) + (2 * shotFrames.Length) + 1);
     }
 }

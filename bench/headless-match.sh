@@ -57,6 +57,9 @@ jq -s -r '[.[] | select(.role == "client")] as $c
   | if ($c | length) == 0 then "upstream: no clients"
     else "upstream wire/frames: " + ((($c | map(.bytes_sent) | add) / ([($c | map(.frame_bytes_sent // 0) | add), 1] | max) * 1000 | round) / 1000 | tostring)
       + " (" + ($c | map(.bytes_sent) | add | tostring) + " / " + ($c | map(.frame_bytes_sent // 0) | add | tostring) + " bytes)" end' bot*.json 2>/dev/null || true
+# Downstream: what the host put on the wire against the bytes of the frames it sent.
+jq -r 'if (.frame_bytes_sent // 0) > 0 then "downstream wire/frames: " + ((.bytes_sent / .frame_bytes_sent * 1000 | round) / 1000 | tostring)
+  + " (" + (.bytes_sent | tostring) + " / " + (.frame_bytes_sent | tostring) + " bytes)" else "downstream: nothing sent" end' host.json 2>/dev/null || true
 jq -s -r '"players in the host report: " + (.[0].players | length | tostring)
   + ", most bytes in a frame over all processes: " + (map(.most_bytes_in_a_frame) | max | tostring)' host.json bot*.json
 

@@ -17,7 +17,7 @@ namespace Lanfall.Desktop;
 /// deaths, health and team, the profile, the bots, the level and the zombies, the figures of the
 /// run's <see cref="FrameMeter"/> and the bytes sent and received on the wire.
 /// </summary>
-internal sealed class MatchReport
+internal sealed partial class MatchReport
 {
     /// <summary>The frame times and allocations of the run, written with the match.</summary>
     public FrameMeter Meter { get; } = new();
@@ -106,6 +106,7 @@ internal sealed class MatchReport
         WriteStore(json, world);
         WriteLevel(json, world);
         WriteZombies(json, world);
+        WriteMissions(json);
 
         Meter.WriteFigures(json);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
@@ -282,12 +283,14 @@ internal sealed class MatchReport
     {
         var dt = world.Time.DeltaTime;
         var frame = world.Time.FrameCount;
-        _zombies.Clear();
-        world.FindComponents(_zombies);
-        if (_zombies.Count == 0 && _zombieWere.Count == 0)
+        // The zombies keep their own list as they are built: no search of the scene every frame.
+        var built = world.Statics<ZombieCount>().Built;
+        if (built.Count == 0 && _zombieWere.Count == 0)
             return;
-        foreach (var z in _zombies)
+        foreach (var z in built)
         {
+            if (z.IsDestroyed || !z.Object.IsShown)
+                continue;
             var now = z.Transform.Position;
             // The host's pool hands a fallen zombie's object to the next one under a new network id.
             if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && was.Id == z.NetId && dt > 0f && !z.is_dead)

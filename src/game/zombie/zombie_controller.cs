@@ -116,10 +116,30 @@ public partial class zombie_controller : NetComponent
         if (resetHealth)
             Set_zombie_health(initial_health);
         cc = creator is null ? null : World.Find(creator)?.GetComponent<zombie_creator>();
+        // Whether a zombie is dead is not sent, only its health: a copy made for a player who
+        // joins in the seconds between a death and the body's removal is a body from the start.
+        if (!resetHealth && zombie_health <= 0)
+            LieDead();
+    }
+
+    private void LieDead()
+    {
+        if (_body is not null)
+            _body.Enabled = false;
+        is_dead = true;
+        is_walking = false;
+        anim?.SetBool("walking", false);
+        anim?.Play("die", progress: 1f);
     }
 
     // The spawners build their zombies before play, so a clown's blasts are built with it then.
-    protected override void OnCreate() => ReserveBlasts();
+    protected override void OnCreate()
+    {
+        ReserveBlasts();
+        World.Statics<ZombieCount>().Built.Add(this);
+    }
+
+    protected override void OnDestroy() => World.Statics<ZombieCount>().Built.Remove(this);
 
     /// <summary>Blasts that can show at once: one per swing over an effect's life.</summary>
     public int BlastsAtOnce => attack_rate > 0f ? (int)MathF.Ceiling(EffectLife / attack_rate) + 1 : 1;
@@ -316,10 +336,11 @@ public partial class zombie_controller : NetComponent
     }
 
     // The server's copy goes back to the spawners' pool, the clients being told it is gone as by
-    // its destruction; every other copy is destroyed.
+    // its destruction; a client's copy goes back to its own pool (whichever of this and the
+    // server's destroy comes first parks it), and one that is not networked is destroyed.
     private void Remove()
     {
-        if (IsServer)
+        if (IsServer || NetObject is { IsSpawned: true })
             SpawnPool.Release(Object);
         else
             World.Destroy(Object);

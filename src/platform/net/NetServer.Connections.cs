@@ -29,7 +29,10 @@ public sealed partial class NetServer
             Disconnect(oldest);
         }
 
-        AddConnection(new NetConnection(connectionId, isLocal: false, address));
+        var conn = new NetConnection(connectionId, isLocal: false, address);
+        if (FoldLogPerConnection)
+            conn.LogFold = new LogFold(conn.ToString(), LogLinesPerConnection);
+        AddConnection(conn);
     }
 
     /// <summary>Drops the remote connections that have had no player for longer than <see cref="JoinTimeout"/>.</summary>
@@ -53,7 +56,7 @@ public sealed partial class NetServer
     /// <summary>Counts a frame against the sender's budget; false (and the connection closed, with one line) when it is over.</summary>
     private bool WithinBudget(NetConnection conn)
     {
-        if (_admission.CountFrame(conn, _world.Time.RealTimeSinceStart))
+        if (_admission.CountFrame(conn, _world.Time.RealTimeSinceStart, _world.Time.RealDeltaTime))
             return true;
         _world.Log.Warning($"{conn} disconnected: more than {FrameBudget} frames in a second.");
         Disconnect(conn);
@@ -145,6 +148,8 @@ public sealed partial class NetServer
             _world.Destroy(obj.Object);
         _scratch.Clear();
         conn.Owned.Clear();
+        if (conn.LogFold is { } fold)
+            _world.Log.CloseSource(fold);
         _world.Log.Info($"{conn} closed: {reason}");
         _manager.OnPeerDisconnected(conn);
     }

@@ -156,6 +156,20 @@ internal static class CommandLine
             o.NetLatencyMs = ms;
             return null;
         }),
+        new("--frames-per-send", "N", "game frames a client gathers its poses for, 1 to 8, before one send (default 2; any other command goes at once)", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n) || n > 8)
+                return $"--frames-per-send needs a whole number from 1 to 8, not '{v}'";
+            o.ClientFramesPerSend = n;
+            return null;
+        }),
+        new("--net-trace", "PATH", "write a line to PATH for each shot's command and damage call as it passes this machine (for measuring)", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--net-trace needs a file path";
+            o.NetTracePath = v;
+            return null;
+        }),
         new("--ad-fill", "PERCENT", "share of advert loads the house advert network fills, 0 to 100 (default 100)", static (o, v) =>
         {
             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !double.IsFinite(p) || p < 0 || p > 100)

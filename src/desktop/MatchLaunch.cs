@@ -22,6 +22,9 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private const int StartDelayFrames = 10;
 
     private readonly MatchReport _report = new();
+
+    /// <summary>A shot's way to a third machine: the shooter's command, the host's run of it, and the damage calls it makes.</summary>
+    private static readonly string[] ShotCalls = ["CmdShot", "Cmdzombie_shot", "RpcTakeDamage", "Rpctake_damage"];
     private bool _sessionStarted;
     private bool _watchingScenes;
     private bool _menuNameDue = true;
@@ -166,15 +169,20 @@ internal sealed class MatchLaunch(LaunchOptions options)
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
         _manager = manager;
-        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
+        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0 || options.ClientFramesPerSend is not null))
         {
+            var defaults = new LiteNetTransport();
             manager.Transport = new LiteNetTransport
             {
                 PacketLoss = (float)((options.NetLossPercent ?? 0) / 100.0),
                 LatencyMs = options.NetLatencyMs ?? 0,
                 Seed = Environment.ProcessId,
+                ClientFramesPerSend = options.ClientFramesPerSend ?? defaults.ClientFramesPerSend,
             };
         }
+
+        if (options.NetTracePath is { } tracePath)
+            world.Network.Trace = NetTrace.Open(tracePath, ShotCalls);
 
         // The co-op's starter starts the clock itself as the server comes up: it is told the length.
         if (options.StartMatch && options.MatchSeconds is { } coopSeconds && world.FindComponent<zombie_level_manager>() is { } starter)

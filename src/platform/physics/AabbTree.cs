@@ -105,10 +105,10 @@ internal sealed class AabbTree
     {
         if (_root < 0)
             return;
-        var inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
+        var inv = Geometry.InverseDirection(dir);
         var grow = new Vector3(inflate);
         ref var rootNode = ref _nodes[_root];
-        if (!Slab(origin, inv, rootNode.Box.Min - grow, rootNode.Box.Max + grow, maxDistance, out var rootEntry))
+        if (!Geometry.RayEntersBox(origin, inv, rootNode.Box.Min - grow, rootNode.Box.Max + grow, maxDistance, out var rootEntry))
             return;
         var stack = _stack;
         var entries = _entries;
@@ -132,8 +132,8 @@ internal sealed class AabbTree
             var r = node.Right;
             ref var nl = ref _nodes[l];
             ref var nr = ref _nodes[r];
-            var hitL = Slab(origin, inv, nl.Box.Min - grow, nl.Box.Max + grow, maxDistance, out var tl);
-            var hitR = Slab(origin, inv, nr.Box.Min - grow, nr.Box.Max + grow, maxDistance, out var tr);
+            var hitL = Geometry.RayEntersBox(origin, inv, nl.Box.Min - grow, nl.Box.Max + grow, maxDistance, out var tl);
+            var hitR = Geometry.RayEntersBox(origin, inv, nr.Box.Min - grow, nr.Box.Max + grow, maxDistance, out var tr);
             if (top + 2 > stack.Length)
             {
                 GrowStacks();
@@ -210,19 +210,6 @@ internal sealed class AabbTree
         var length = _stack.Length * 2;
         Array.Resize(ref _stack, length);
         Array.Resize(ref _entries, length);
-    }
-
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0 ? -1e-20f : 1e-20f) : d);
-
-    private static bool Slab(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
-    {
-        var t1 = (min - o) * inv;
-        var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        var exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
-        return entry <= exit;
     }
 
     private int Allocate()

@@ -10,6 +10,25 @@ internal static class Geometry
 {
     private const float Epsilon = 1e-7f;
 
+    // ---------------------------------------------------------------- tree walks
+
+    /// <summary>The reciprocal of a ray's direction, kept finite where an axis is zero, for the slab test.</summary>
+    public static Vector3 InverseDirection(Vector3 dir) => new(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0 ? -1e-20f : 1e-20f) : d);
+
+    /// <summary>Whether a ray (given by its inverse direction) meets a box within its reach, and at what distance it enters.</summary>
+    public static bool RayEntersBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        var exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        return entry <= exit;
+    }
+
     // ---------------------------------------------------------------- closest points
 
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)

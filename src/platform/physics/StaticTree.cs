@@ -376,11 +376,11 @@ internal sealed class StaticTree
     {
         if (_nodeCount == 0 || Count == 0)
             return maxDistance;
-        var inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
+        var inv = Geometry.InverseDirection(dir);
         var grow = new Vector3(inflate);
         ref var root = ref _nodes[0];
         NodesVisited++;
-        if (!Slab(origin, inv, root.Min - grow, root.Max + grow, maxDistance, out var rootEntry))
+        if (!Geometry.RayEntersBox(origin, inv, root.Min - grow, root.Max + grow, maxDistance, out var rootEntry))
             return maxDistance;
         if (root.Count > 0)
             return VisitLeaf(ref root, origin, inv, grow, maxDistance, ref visitor);
@@ -470,7 +470,7 @@ internal sealed class StaticTree
             if (_items[i] is not { } item)
                 continue;
             ref var b = ref _boxes[i];
-            if (Slab(origin, inv, b.Min - grow, b.Max + grow, maxDistance, out _))
+            if (Geometry.RayEntersBox(origin, inv, b.Min - grow, b.Max + grow, maxDistance, out _))
             {
                 CollidersTested++;
                 maxDistance = visitor.Visit(item, _shapes[i], maxDistance);
@@ -526,19 +526,6 @@ internal sealed class StaticTree
         var length = _stack.Length * 2;
         Array.Resize(ref _stack, length);
         Array.Resize(ref _entries, length);
-    }
-
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0 ? -1e-20f : 1e-20f) : d);
-
-    private static bool Slab(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
-    {
-        var t1 = (min - o) * inv;
-        var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        var exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
-        return entry <= exit;
     }
 
     /// <summary>Checks that every node holds its children and every item sits where its collider says (for tests).</summary>

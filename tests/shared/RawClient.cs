@@ -58,5 +58,13 @@ public sealed class RawClient : ITransportHandler, IDisposable
         return w.ToArray();
     }
 
+    /// <summary>A join: the player's controller number and the extra bytes that follow it.</summary>
+    public static byte[] AddPlayer(short controller, byte[] extra) => Frame(NetMessageType.AddPlayer, w =>
+    {
+        w.Write(controller);
+        w.Write((ushort)extra.Length);
+        w.WriteBytes(extra);
+    });
+
     public void Dispose() => _transport.Dispose();
 }

@@ -33,14 +33,7 @@ public sealed class AddressLimitTests
                 }
             }
 
-            var frame = new WireWriter();
-            frame.Write((ushort)0);
-            frame.Write(NetMessageType.AddPlayer);
-            frame.Write((short)0);
-            frame.Write((ushort)4);
-            frame.WriteBytes([0, 0, 0, 0]);
-            frame.PatchUInt16(0, (ushort)(frame.Position - 4));
-            var join = frame.WrittenSegment.ToArray();
+            var join = RawClient.AddPlayer(0, [0, 0, 0, 0]);
             for (var i = 0; i <= MatchSceneObjects.PlayersPerAddress; i++)
             {
                 var raw = new RawClient(transport, port);

@@ -5,6 +5,7 @@ using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -301,15 +302,7 @@ public sealed class RefusalTests
     {
         using var rig = Match();
         var conn = rig.Host.World.Network.Server!.Connections.Single(c => !c.IsLocal);
-        var w = new WireWriter();
-        w.Write((ushort)0);
-        w.Write(NetMessageType.AddPlayer);
-        w.Write((short)1);
-        w.Write((ushort)4);
-        for (var i = 0; i < 4; i++)
-            w.WritePackedInt32(0);
-        w.PatchUInt16(0, (ushort)(w.Position - 4));
-        ((ITransportHandler)rig.Host.World.Network.Server!).OnTransportData(conn.ConnectionId, w.WrittenSegment);
+        ((ITransportHandler)rig.Host.World.Network.Server!).OnTransportData(conn.ConnectionId, RawClient.AddPlayer(1, [0, 0, 0, 0]));
         rig.Step(6);
 
         Assert.All(rig.Worlds, world => Assert.Equal(2, MatchRig.Avatars(world).Count));

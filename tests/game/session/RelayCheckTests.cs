@@ -73,13 +73,8 @@ public sealed class RelayCheckTests
         /// <summary>Hands the host a frame as if the client had sent it.</summary>
         public void Inject(ushort type, Action<WireWriter> body)
         {
-            var w = new WireWriter();
-            w.Write((ushort)0);
-            w.Write(type);
-            body(w);
-            w.PatchUInt16(0, (ushort)(w.Position - 4));
             var conn = Host.World.Network.Server!.Connections.Single(c => !c.IsLocal);
-            ((ITransportHandler)Host.World.Network.Server!).OnTransportData(conn.ConnectionId, w.WrittenSegment);
+            ((ITransportHandler)Host.World.Network.Server!).OnTransportData(conn.ConnectionId, RawClient.Frame(type, body));
         }
 
         /// <summary>The host's avatar shoots the client's dead, honestly.</summary>
@@ -91,6 +86,24 @@ public sealed class RelayCheckTests
                 HostAvatar.SendCmdShot(MeOnHost.Object.Name, 1);
             Step(8);
             Assert.True(Health(MeOnHost).isDead);
+        }
+
+        /// <summary>
+        /// Stops the client's own samples, so that only those a test sends go out, and puts the
+        /// server's copy of its avatar at a place if one is given.
+        /// </summary>
+        public custom_transform SamplesByHand(Vector3? at = null)
+        {
+            var mover = Follow(Me);
+            mover.StopAllRoutines();
+            Step(4);
+            if (at is { } place)
+            {
+                using (Host.World.Enter())
+                    Follow(MeOnHost).Place(place);
+            }
+
+            return mover;
         }
 
         public int Warnings(string text) => Host.World.Log.CountOf(text);
@@ -183,14 +196,7 @@ public sealed class RelayCheckTests
         var join = new WireWriter();
         foreach (var v in new[] { 0, gun, gun2, 0 })
             join.WritePackedInt32(v);
-        var frame = new WireWriter();
-        frame.Write((ushort)0);
-        frame.Write(NetMessageType.AddPlayer);
-        frame.Write((short)0);
-        frame.Write((ushort)join.Position);
-        frame.WriteBytes(join.WrittenSegment);
-        frame.PatchUInt16(0, (ushort)(frame.Position - 4));
-        raw.Send(frame.WrittenSegment.ToArray());
+        raw.Send(RawClient.AddPlayer(0, join.ToArray()));
         for (var i = 0; i < 10; i++)
         {
             raw.Pump();
@@ -265,14 +271,9 @@ public sealed class RelayCheckTests
     public void A_pose_no_avatar_can_take_is_not_passed_on_and_the_avatar_stays_put(string what, Vector3 step, Quaternion rotation, string refusal)
     {
         using var rig = new Rig();
-        var mover = Follow(rig.Me);
-        // This client sends only the samples below.
-        mover.StopAllRoutines();
-        rig.Step(4);
         // Near the north wall, from where the honest step below is a walk.
         var at = new Vector3(0, MapKit.StartHeight, (YardMap.Size.Y / 2) - 4);
-        using (rig.Host.World.Enter())
-            Follow(rig.MeOnHost).Place(at);
+        var mover = rig.SamplesByHand(at);
         var pose = what.Contains("wall", StringComparison.Ordinal) ? new Vector3(at.X, at.Y, step.Z) : at + step;
 
         mover.SendCmdcng(at + new Vector3(0, 0, 0.1f), Quaternion.Identity);
@@ -291,12 +292,8 @@ public sealed class RelayCheckTests
     public void Honest_moves_pass_a_run_a_jump_off_a_crate_and_a_respawn()
     {
         using var rig = new Rig();
-        var mover = Follow(rig.Me);
-        mover.StopAllRoutines();
-        rig.Step(4);
         var at = new Vector3(-20, MapKit.StartHeight, 0);
-        using (rig.Host.World.Enter())
-            Follow(rig.MeOnHost).Place(at);
+        var mover = rig.SamplesByHand(at);
 
         // A run at full speed, a sample every other frame, then up a crate's height and down.
         var p = at;
@@ -332,12 +329,8 @@ public sealed class RelayCheckTests
     public void A_run_made_while_the_host_stood_still_is_passed_on_when_it_wakes()
     {
         using var rig = new Rig();
-        var mover = Follow(rig.Me);
-        mover.StopAllRoutines();
-        rig.Step(4);
         var at = new Vector3(-20, MapKit.StartHeight, 0);
-        using (rig.Host.World.Enter())
-            Follow(rig.MeOnHost).Place(at);
+        var mover = rig.SamplesByHand(at);
 
         // Back and forth over 15 m at the run's speed, a sample every other frame.
         var p = at;
@@ -375,9 +368,7 @@ public sealed class RelayCheckTests
     {
         using var rig = new Rig();
         var me = rig.Me;
-        var mover = Follow(me);
-        mover.StopAllRoutines();
-        rig.Step(4);
+        var mover = rig.SamplesByHand();
         var from = Follow(rig.MeOnHost).AcceptedPosition;
         var far = from + new Vector3(0, 0, 40);
 
@@ -498,14 +489,7 @@ public sealed class RelayCheckTests
         }
 
         // A join and nothing else: no set-up of its own.
-        var frame = new WireWriter();
-        frame.Write((ushort)0);
-        frame.Write(NetMessageType.AddPlayer);
-        frame.Write((short)0);
-        frame.Write((ushort)4);
-        frame.WriteBytes([0, 0, 0, 0]);
-        frame.PatchUInt16(0, (ushort)(frame.Position - 4));
-        raw.Send(frame.WrittenSegment.ToArray());
+        raw.Send(RawClient.AddPlayer(0, [0, 0, 0, 0]));
         for (var i = 0; i < 10; i++)
         {
             raw.Pump();

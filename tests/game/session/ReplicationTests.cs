@@ -35,6 +35,25 @@ public class ReplicationTests
         return (rig, frames);
     }
 
+    /// <summary>The client's own health, and the server's copy of it.</summary>
+    private static (HelthM Mine, HelthM OnServer) HealthOnBoth(SessionRig rig)
+    {
+        var mine = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
+        return (mine, SessionRig.AvatarOf(rig.Host, mine.NetId)!.Object.GetComponent<HelthM>()!);
+    }
+
+    /// <summary>Stops every avatar's regeneration, which moves a replicated counter every frame, and lets the last of it arrive.</summary>
+    private static void HoldHealthStill(SessionRig rig)
+    {
+        foreach (var machine in rig.Worlds)
+        {
+            foreach (var avatar in SessionRig.Avatars(machine))
+                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
+        }
+
+        rig.Step(10);
+    }
+
     [Fact]
     public void The_frames_of_a_command_and_of_its_client_call()
     {
@@ -87,16 +106,9 @@ public class ReplicationTests
     {
         var (rig, frames) = HostAndOne();
         using var _ = rig;
-        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
-        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
-        // Regeneration moves the replicated counter every frame; held still, the kill is all that changes.
-        foreach (var machine in rig.Worlds)
-        {
-            foreach (var avatar in SessionRig.Avatars(machine))
-                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
-        }
-
-        rig.Step(10);
+        var (health, server) = HealthOnBoth(rig);
+        // Held still, the kill is all that changes.
+        HoldHealthStill(rig);
         server.Set_kill(3);
         rig.Step(10);
         Assert.Equal(3, health.kill);
@@ -121,15 +133,8 @@ public class ReplicationTests
     {
         var (rig, frames) = HostAndOne();
         using var _ = rig;
-        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
-        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
-        foreach (var machine in rig.Worlds)
-        {
-            foreach (var avatar in SessionRig.Avatars(machine))
-                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
-        }
-
-        rig.Step(10);
+        var (health, server) = HealthOnBoth(rig);
+        HoldHealthStill(rig);
         frames.Clear();
 
         server.kill = 4;
@@ -144,8 +149,7 @@ public class ReplicationTests
     {
         var (rig, _) = HostAndOne();
         using var _ = rig;
-        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
-        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
+        var (health, server) = HealthOnBoth(rig);
 
         // Built while running, so that no literal the two machines share could make them one object;
         // sent twice, so that the receiver's table of recent strings is met as well.

@@ -286,9 +286,9 @@ public static class Landmarks
         return root;
     }
 
-    internal static SceneObject Piece(SceneObject parent, ShapeKind kind, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail = 0f)
+    internal static SceneObject Piece(SceneObject parent, ShapeKind kind, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail = 0f, string? name = null)
     {
-        var part = parent.World.CreateObject(kind.ToString(), parent);
+        var part = parent.World.CreateObject(name ?? kind.ToString(), parent);
         part.Transform.LocalPosition = centre;
         var shape = part.AddComponent<ShapeRenderer>();
         shape.Shape = kind;

@@ -57,16 +57,6 @@ public static class WallTrim
         }
     }
 
-    private static SceneObject Part(SceneObject wall, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail, ShapeKind kind = ShapeKind.Box)
-    {
-        var part = wall.World.CreateObject("Trim", wall);
-        part.Transform.LocalPosition = centre;
-        var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Colour = colour;
-        shape.Surface = surface;
-        shape.Detail = detail;
-        return part;
-    }
+    private static SceneObject Part(SceneObject wall, Vector3 centre, Vector3 size, Rgba colour, SurfaceKind surface, float detail, ShapeKind kind = ShapeKind.Box) =>
+        Landmarks.Piece(wall, kind, centre, size, colour, surface, detail, "Trim");
 }

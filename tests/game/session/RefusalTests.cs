@@ -15,59 +15,7 @@ namespace Lanfall.Game.Tests.Session;
 /// </summary>
 public sealed class RefusalTests
 {
-    /// <summary>A host and one client on a map with the game's own agents; nobody at the controls.</summary>
-    private sealed class Pair : IDisposable
-    {
-        public Pair()
-        {
-            var network = new MemoryNetwork();
-            Host = new MatchWorld(network: network, seed: 1);
-            Client = new MatchWorld(network: network, seed: 2);
-            Host.Gui.Host_game();
-            Host.Step(2);
-            Client.Gui.port = Host.Manager.Server!.Port;
-            Client.Gui.join("127.0.0.1");
-            Step(30);
-        }
-
-        public MatchWorld Host { get; }
-
-        public MatchWorld Client { get; }
-
-        public IEnumerable<World> Worlds => [Host.World, Client.World];
-
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Host.Step();
-                Client.Step();
-            }
-        }
-
-        public void Dispose()
-        {
-            Client.Dispose();
-            Host.Dispose();
-        }
-    }
-
-    /// <summary>The match runs; nobody regenerates, so health changes only by what is taken.</summary>
-    private static Pair Match()
-    {
-        var rig = new Pair();
-        using (rig.Host.World.Enter())
-            BotMatch.Timer(rig.Host.World)!.SendCmdstart_now();
-        rig.Step(12);
-        foreach (var w in rig.Worlds)
-        {
-            foreach (var a in MatchRig.Avatars(w))
-                Health(a).Set_counter(-10000f);
-        }
-
-        rig.Step(8);
-        return rig;
-    }
+    private static HostClientMatch Match() => new();
 
     private static HelthM Health(Component c) => c.Object.GetComponent<HelthM>()!;
 
@@ -75,18 +23,18 @@ public sealed class RefusalTests
 
     private static fire CopyIn(World w, uint netId) => MatchRig.Avatars(w).Single(f => f.NetId == netId);
 
-    private static fire HostAvatar(Pair rig) => Mine(rig.Host.World);
+    private static fire HostAvatar(HostClientMatch rig) => Mine(rig.Host.World);
 
-    private static fire Client(Pair rig) => Mine(rig.Client.World);
+    private static fire Client(HostClientMatch rig) => Mine(rig.Client.World);
 
     /// <summary>The server's copy of the client's avatar.</summary>
-    private static fire ClientOnHost(Pair rig) => CopyIn(rig.Host.World, Client(rig).NetId);
+    private static fire ClientOnHost(HostClientMatch rig) => CopyIn(rig.Host.World, Client(rig).NetId);
 
     /// <summary>Damage per body hit of the gun in the client's hand.</summary>
-    private static int ClientGunDamage(Pair rig) => (int)GunCatalogue.Guns[Client(rig).id].Damage;
+    private static int ClientGunDamage(HostClientMatch rig) => (int)GunCatalogue.Guns[Client(rig).id].Damage;
 
     /// <summary>The host's avatar kills the client's: one honest death, credited by the client.</summary>
-    private static void KillClient(Pair rig)
+    private static void KillClient(HostClientMatch rig)
     {
         var victim = ClientOnHost(rig);
         Health(victim).Set_currentHealth(1);

@@ -19,48 +19,9 @@ namespace Lanfall.Game.Tests.Session;
 /// </summary>
 public sealed class RelayCheckTests
 {
-    /// <summary>A host and one client on a map; nobody at the controls; the match runs and nobody regenerates.</summary>
-    private sealed class Rig : IDisposable
+    /// <summary>The running match, with the client's avatar at hand on both sides.</summary>
+    private sealed class Rig(int scene = GameScenes.Yard) : HostClientMatch(scene)
     {
-        public Rig(int scene = GameScenes.Yard)
-        {
-            Network = new MemoryNetwork();
-            Host = new MatchWorld(scene, Network, seed: 1);
-            Client = new MatchWorld(scene, Network, seed: 2);
-            Host.Gui.Host_game();
-            Host.Step(2);
-            Client.Gui.port = Host.Manager.Server!.Port;
-            Client.Gui.join("127.0.0.1");
-            Step(30);
-            using (Host.World.Enter())
-                BotMatch.Timer(Host.World)!.SendCmdstart_now();
-            Step(12);
-            foreach (var w in Worlds)
-            {
-                foreach (var a in MatchRig.Avatars(w))
-                    Health(a).Set_counter(-10000f);
-            }
-
-            Step(8);
-        }
-
-        public MemoryNetwork Network { get; }
-
-        public MatchWorld Host { get; }
-
-        public MatchWorld Client { get; }
-
-        public IEnumerable<World> Worlds => [Host.World, Client.World];
-
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Host.Step();
-                Client.Step();
-            }
-        }
-
         /// <summary>The host's own avatar.</summary>
         public fire HostAvatar => Mine(Host.World);
 
@@ -107,12 +68,6 @@ public sealed class RelayCheckTests
         }
 
         public int Warnings(string text) => Host.World.Log.CountOf(text);
-
-        public void Dispose()
-        {
-            Client.Dispose();
-            Host.Dispose();
-        }
     }
 
     private static HelthM Health(Component c) => c.Object.GetComponent<HelthM>()!;

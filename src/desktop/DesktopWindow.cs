@@ -19,7 +19,10 @@ internal static class DesktopWindow
         if (options.Quality is { } quality)
             QualityLevels.Apply(world.Screen, quality);
         SetConfigFlags(WindowFlags(options, world.Screen.DetailLevel));
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        // A screenshot is taken at the default size, whatever the player's window was last time.
+        var keepState = options.ScreenshotPath is null;
+        var state = keepState ? WindowState.Load(world.Store) : WindowState.Default;
+        InitWindow(state.Width, state.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("lanfall: the window could not be opened (is OpenGL available?); run with --headless to play without a window");
@@ -27,7 +30,10 @@ internal static class DesktopWindow
         }
 
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+        var windowed = (W: state.Width, H: state.Height);
+        if (state.FullScreen)
+            ToggleBorderlessWindowed();
         var frameRate = options.FrameRate ?? world.Time.DesiredFrameRate;
         SetTargetFPS(Math.Max(frameRate, 0));
         world.Application.UrlRequested += url => OpenUrl(world.Log, url);
@@ -61,6 +67,14 @@ internal static class DesktopWindow
                 // With the bot at the controls the devices stay out of the game.
                 if (!launch.BotDriving)
                     input.Update(world);
+                if (input.FullScreenAsked)
+                {
+                    if (!IsFullScreen())
+                        windowed = (GetScreenWidth(), GetScreenHeight());
+                    ToggleBorderlessWindowed();
+                    if (keepState)
+                        new WindowState(windowed.W, windowed.H, IsFullScreen()).Save(world.Store);
+                }
                 launch.BeforeFrame();
                 world.Step(GetFrameTime());
                 launch.AfterFrame(world);
@@ -83,7 +97,8 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
-            if (meter.Summary(world.Screen.DetailLevel) is { } summary)
+            // The figures are for measuring runs, which ask for a frame rate; a player's exit stays quiet.
+            if (options.FrameRate is not null && meter.Summary(world.Screen.DetailLevel) is { } summary)
                 Console.Out.WriteLine(summary);
             if (exitCode == 0)
                 exitCode = launch.ExitCode;
@@ -109,6 +124,8 @@ internal static class DesktopWindow
             flags |= ConfigFlags.VSyncHint;
         return flags;
     }
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private static void KeepScreenCurrent(World world)
     {

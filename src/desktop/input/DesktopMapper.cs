@@ -64,7 +64,8 @@ internal sealed class DesktopMapper : IInputSource
     {
         public bool Held;
         public bool LiftNext;
-        public bool Queued;
+        /// <summary>Taps that came while the finger was busy, each made in turn.</summary>
+        public int Queued;
         public Vector2 Position;
     }
 
@@ -77,6 +78,9 @@ internal sealed class DesktopMapper : IInputSource
     /// <summary>Stick deflection ignored around the centre.</summary>
     public float DeadZone { get; set; } = 0.2f;
 
+    /// <summary>True for a frame in which F11 or Alt+Enter asked to switch between window and full screen.</summary>
+    public bool FullScreenAsked { get; private set; }
+
     /// <summary>The touches of the coming frame, as worked out by the last <see cref="Update"/>.</summary>
     public IReadOnlyList<InputFrame.Contact> Contacts => _contacts;
 
@@ -88,6 +92,7 @@ internal sealed class DesktopMapper : IInputSource
         var ui = world.Ui;
         var input = world.Input;
         ui.UpdateLayout();
+        FullScreenAsked = false;
 
         if (!devices.WindowFocused)
         {
@@ -97,6 +102,12 @@ internal sealed class DesktopMapper : IInputSource
             _locked = false;
             return;
         }
+
+        var alt = devices.IsHeld(Key.LeftAlt) || devices.IsHeld(Key.RightAlt);
+        FullScreenAsked = devices.WasPressed(Key.F11) || (alt && devices.WasPressed(Key.Enter));
+        // Alt+Enter is the window's, so it neither ends an edit nor reaches the game as Enter.
+        if (alt)
+            devices.Presses.RemoveAll(static p => p.Key == Key.Enter);
 
         if (devices.WasPressed(Key.Escape) && input.PointerLocked)
             input.ReleasePointer();
@@ -277,7 +288,8 @@ internal sealed class DesktopMapper : IInputSource
             {
                 _contacts.Add(new InputFrame.Contact(id, finger.Position, true, false));
                 finger.LiftNext = false;
-                finger.Queued |= pressed;
+                if (pressed)
+                    finger.Queued++;
                 continue;
             }
 
@@ -296,9 +308,10 @@ internal sealed class DesktopMapper : IInputSource
                 continue;
             }
 
-            if (!pressed && !finger.Queued)
+            if (!pressed && finger.Queued == 0)
                 continue;
-            finger.Queued = false;
+            if (!pressed)
+                finger.Queued--;
             var tag = ui.FindControl(role);
             var rect = tag?.Object.GetComponent<UiRect>();
             if (tag is null || rect is null)

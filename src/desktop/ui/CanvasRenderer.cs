@@ -28,6 +28,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             _fonts = UiFonts.Load();
             _measure = new RaylibTextMeasure(_fonts);
             world.Log.Info($"interface font: {_fonts.Source}");
+            // Without a word the player would take the blocky letters for a fault of the game.
+            if (!_fonts.HasTrueType)
+                Console.Out.WriteLine(UiFonts.FallbackLine);
         }
 
         var ui = world.Ui;

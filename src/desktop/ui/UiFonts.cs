@@ -46,6 +46,13 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Extra space between letters as a share of the size (the bitmap font needs some).</summary>
     public float SpacingShare => _ownsRegular ? 0f : 0.1f;
 
+    /// <summary>True when the faces came from a TrueType file rather than the built-in bitmap font.</summary>
+    public bool HasTrueType => _ownsRegular;
+
+    /// <summary>What the program says, once, when it draws with the built-in bitmap font.</summary>
+    public const string FallbackLine =
+        "lanfall: no TrueType font found (looked for DejaVu Sans, Liberation Sans and FreeSans); the interface uses the built-in pixel font. Install one, e.g. sudo apt-get install fonts-dejavu-core";
+
     /// <summary>Where the faces came from, for the log.</summary>
     public string Source { get; }
 

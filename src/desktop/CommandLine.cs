@@ -68,10 +68,12 @@ internal static class CommandLine
             o.Host = true;
             return null;
         }),
-        new("--join", "ADDRESS", "join the host at ADDRESS in the opened networked map", static (o, v) =>
+        new("--join", "ADDRESS", "join the host at ADDRESS (an IP address, or ADDRESS:PORT) in the opened networked map", static (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))
                 return "--join needs the host's address";
+            if (!JoinAddress.TryParse(v, LaunchOptions.DefaultPort, out _, out var why))
+                return "--join: " + why;
             o.JoinAddress = v.Trim();
             return null;
         }),

@@ -161,7 +161,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         }
         else if (options.JoinAddress is { } address)
         {
-            world.Log.Info($"joining {address}:{gui.port}");
+            world.Log.Info(JoinAddress.TryParse(address, gui.port, out var to, out _) ? $"joining {to}" : $"joining {address}");
             gui.join(address);
         }
     }

@@ -116,6 +116,12 @@ public static class SessionScreen
         var feed = UiFactory.Text(feedPanel.Object, "Text", "", 22f, TextAlign.MiddleCenter);
         feed.Rect.Stretch(6);
 
+        // Over the middle of the view while a join waits for its host, so an empty map is not taken for the match.
+        var connecting = UiFactory.Text(root, "Connecting", "", 28f, TextAlign.MiddleCenter, new Rgba(235, 240, 245));
+        connecting.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(720, 48));
+        connecting.Object.SetShown(false);
+        gui.connecting = connecting;
+
         gui.panal2 = stopButton.Object;
         gui.stat_pan2 = menu.Object;
         gui.killfeedpanel = feedPanel.Object;

@@ -119,6 +119,9 @@ public sealed class NetServer : NetSide, ITransportHandler
         _transport = null;
     }
 
+    /// <summary>What a player turned away because every place is taken is told.</summary>
+    public const string FullRefusal = "This match is full";
+
     // ---- connections -------------------------------------------------------------------------
 
     internal NetConnection ConnectLocal(NetClient client)
@@ -137,7 +140,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         if (Joined() >= MaxConnections)
         {
             _world.Log.Warning($"Connection from {address} turned away: the server is full.");
-            _transport?.Disconnect(connectionId);
+            _transport?.Disconnect(connectionId, FullRefusal);
             return;
         }
 
@@ -403,7 +406,7 @@ public sealed class NetServer : NetSide, ITransportHandler
         if (!HasJoined(conn) && Joined() >= MaxConnections)
         {
             _world.Log.Warning($"Add-player refused: the server is full; {conn} is disconnected.");
-            Disconnect(conn);
+            Disconnect(conn, FullRefusal);
             return;
         }
 

@@ -84,7 +84,8 @@ internal static class DesktopWindow
                 renderer.Render(world, width, height);
                 BeginDrawing();
                 renderer.Present(width, height);
-                canvases.Draw(world);
+                // With the bot at the controls no device plays, and the controls show what it presses.
+                canvases.Draw(world, launch.BotDriving || input.TouchControlsDrawn);
                 meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
                 // A run that ends itself (after a match, say) still leaves the screenshot it was asked for.

@@ -50,6 +50,9 @@ internal sealed class DesktopInput
     private bool _cursorHidden;
     private int _skipDelta = 1;
 
+    /// <summary>True while the match's touch-only controls are drawn (see <see cref="DesktopMapper.TouchControlsDrawn"/>).</summary>
+    public bool TouchControlsDrawn => _mapper.TouchControlsDrawn;
+
     /// <summary>True for a frame in which the player asked to switch between window and full screen.</summary>
     public bool FullScreenAsked => _mapper.FullScreenAsked;
 

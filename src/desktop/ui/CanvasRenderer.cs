@@ -20,8 +20,12 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private int[] _codepoints = new int[256];
     private int _height;
 
-    /// <summary>Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.</summary>
-    public void Draw(World world)
+    /// <summary>
+    /// Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.
+    /// Without <paramref name="touchControls"/> the touch-only match controls are left out (they
+    /// still take their fingers).
+    /// </summary>
+    public void Draw(World world, bool touchControls = true)
     {
         if (_fonts is null)
         {
@@ -39,7 +43,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         _height = GetScreenHeight();
         var nodes = ui.Nodes;
         for (var i = 0; i < nodes.Count; i++)
-            DrawNode(nodes[i]);
+        {
+            if (touchControls || !TouchOnlyElements.Contains(nodes[i].Object))
+                DrawNode(nodes[i]);
+        }
         if (ui.OpenDropdown is { } open)
             DrawOpenList(open, world.Input);
     }

@@ -72,7 +72,7 @@ public static partial class MainMenuScene
             + "Hold out with your friends against the zombie horde for thirty minutes in co-op.",
             20, s_topLeft, new Vector2(420, -86), new Vector2(370, 260), TextAlign.UpperLeft, MenuLook.Muted);
         body.LineSpacing = 1.1f;
-        MenuLook.Button(card, "Continue", "CONTINUE", menu.back, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(300, 64), MenuLook.Accent, 26);
+        Closes(MenuLook.Button(card, "Continue", "CONTINUE", menu.back, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(300, 64), MenuLook.Accent, 26));
         return panel;
     }
 
@@ -157,7 +157,7 @@ public static partial class MainMenuScene
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, DataManager data, ApplicationManager quit)
     {
         var panel = MenuLook.Screen(canvas, "Setting_panal");
-        var card = MenuLook.Card(panel, "Settings", s_centre, new Vector2(0, -24), new Vector2(780, 560)).Object;
+        var card = MenuLook.Card(panel, "Settings", s_centre, new Vector2(0, -30), new Vector2(780, 620)).Object;
         card.GetComponent<UiRect>()!.Pivot = s_centre;
         MenuLook.Label(card, "Title", "SETTINGS", 34, s_topLeft, new Vector2(40, -22), new Vector2(400, 48), bold: true);
 
@@ -178,10 +178,18 @@ public static partial class MainMenuScene
         quality.ValueChanged.Subscribe(data.graphics);
         data.g_pan = quality;
 
-        Row(card, "Layout_label", "On-screen controls", -414);
+        Row(card, "Layout_label", "Control layout", -414);
         MenuLook.Button(card, "Layout", "EDIT LAYOUT", menu.change_layout, s_topLeft, new Vector2(440, -414), new Vector2(280, 54), MenuLook.Blue, 22);
 
-        MenuLook.Button(card, "Back", "BACK", menu.back, new Vector2(0.5f, 0), new Vector2(-130, 52), new Vector2(220, 58), MenuLook.Accent, 24);
+        // Kept in the settings store rather than the profile: it is about this machine's devices.
+        Row(card, "Touch_label", "On-screen controls", -484);
+        var touch = UiFactory.Dropdown(card, TouchControlsDropdown, [.. TouchControlsSetting.Names]);
+        touch.Rect.Place(s_topLeft, new Vector2(300, -462), new Vector2(280, 46));
+        touch.SetValueQuietly(TouchControlsSetting.Get(canvas.World));
+        var world = canvas.World;
+        touch.ValueChanged.Subscribe(v => TouchControlsSetting.Set(world, v));
+
+        Closes(MenuLook.Button(card, "Back", "BACK", menu.back, new Vector2(0.5f, 0), new Vector2(-130, 52), new Vector2(220, 58), MenuLook.Accent, 24));
         MenuLook.Button(card, "Quit_game", "QUIT GAME", quit.Quit, new Vector2(0.5f, 0), new Vector2(130, 52), new Vector2(220, 58), fontSize: 24);
         return panel;
     }
@@ -212,7 +220,7 @@ public static partial class MainMenuScene
             new Vector2(760, 34), TextAlign.MiddleCenter, MenuLook.Muted).Rect.Pivot = new Vector2(0.5f, 1);
         MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, -100), new Vector2(150, 52), MenuLook.Green, 22);
         MenuLook.Button(panel, "Reset", "RESET", data.set_but_pos, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(150, 52), fontSize: 22);
-        MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, -100), new Vector2(150, 52), MenuLook.Accent, 22);
+        Closes(MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, -100), new Vector2(150, 52), MenuLook.Accent, 22));
         for (var i = 0; i < ControlLayout.Count; i++)
         {
             var control = ControlLayout.BuildLook(panel, i);
@@ -276,7 +284,7 @@ public static partial class MainMenuScene
             new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(560, 130), TextAlign.UpperCenter).Rect.Pivot = new Vector2(0.5f, 1);
         var get = MenuLook.Button(card, "Get_pro", "GET PRO", menu.url_pro, new Vector2(0.5f, 0), new Vector2(-130, 56), new Vector2(220, 60), MenuLook.Gold, 24);
         UiFactory.LabelOf(get)!.Color = new Rgba(40, 28, 8);
-        MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(220, 60), fontSize: 24);
+        Closes(MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(220, 60), fontSize: 24));
         // The offer waits to be asked for: the menu's opening leaves it as the scene has it.
         panel.SetShown(false);
         return panel;
@@ -298,7 +306,7 @@ public static partial class MainMenuScene
             new Rgba(170, 90, 150), carousel.game2));
         MenuLook.Arrow(card, "Previous", false, carousel.minus, new Vector2(0, 0.5f), new Vector2(44, 0));
         MenuLook.Arrow(card, "Next", true, carousel.plus, new Vector2(1, 0.5f), new Vector2(-44, 0));
-        MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(200, 54), fontSize: 22);
+        Closes(MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(200, 54), fontSize: 22));
         return panel;
     }
 
@@ -317,5 +325,8 @@ public static partial class MainMenuScene
     }
 
     private static void Back(SceneObject panel, Action back) =>
-        MenuLook.Button(panel, "Back", "BACK", back, s_bottomLeft, new Vector2(110, 50), new Vector2(160, 52), MenuLook.Plain, 22);
+        Closes(MenuLook.Button(panel, "Back", "BACK", back, s_bottomLeft, new Vector2(110, 50), new Vector2(160, 52), MenuLook.Plain, 22));
+
+    /// <summary>The pop-up's or panel's way out, which Escape (or Backspace, or the pad's B) presses on the desktop.</summary>
+    private static void Closes(UiButton button) => ControlRoles.Tag(button.Object, ControlRole.Close);
 }

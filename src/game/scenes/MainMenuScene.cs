@@ -33,6 +33,9 @@ public static partial class MainMenuScene
     public const float StandSpin = 18f;
 
     /// <summary>The sensitivity sliders' range.</summary>
+    /// <summary>The settings panel's drop-down of the on-screen controls (Auto, Always, Never).</summary>
+    public const string TouchControlsDropdown = "Touch_controls";
+
     public const float SensitivityMin = 1f;
     public const float SensitivityMax = 100f;
 

@@ -265,6 +265,19 @@ public static class MatchBoard
 
         close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);
         close.Rect.Place(new Vector2(1, 0), new Vector2(-20, BoardButtonGap), new Vector2(140, 44));
+        ClosedByKeys(close);
         return board;
+    }
+
+    /// <summary>
+    /// The board covers the control that opened it, so the keys that close pop-ups close it, and so
+    /// does the scoreboard's own key: a second press puts the board away again.
+    /// </summary>
+    private static void ClosedByKeys(UiButton close)
+    {
+        ControlRoles.Tag(close.Object, ControlRole.Close);
+        var key = UiFactory.Element(close.Object, "Scores_key");
+        key.Stretch();
+        ControlRoles.Tag(key.Object, ControlRole.Scoreboard);
     }
 }

@@ -27,6 +27,9 @@ public static class MissionPanels
 
     public static readonly Vector2 PanelOffset = new(0, -40);
 
+    /// <summary>The pause screen lies over the match and its session screen.</summary>
+    public const int PauseSortOrder = SessionScreen.SortOrder + 10;
+
     public static void Build(OfflineSceneObjects.Parts parts, offline_manager3 manager, Action watchAdvert)
     {
         var canvas = parts.Canvas;
@@ -37,8 +40,12 @@ public static class MissionPanels
         Wide(pan, Start, "Start", manager.start_now, SessionScreen.AccentColour, -214);
         Low(pan, Menu, "Main menu", manager.menu, 0);
 
-        var pause = Panel(canvas, "Pause_panel", "<b>Paused</b>", SessionScreen.AccentColour, "The clock stands still until you resume.");
-        Wide(pause, Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
+        // The pause panel has the screen to itself, as a full-screen advert has: nothing the player
+        // presses reaches the avatar, its gun or its camera until he resumes.
+        var pauseScreen = UiFactory.Canvas(canvas.World, "Pause_screen", PauseSortOrder);
+        var pause = Panel(pauseScreen.Object, "Pause_panel", "<b>Paused</b>", SessionScreen.AccentColour, "The clock stands still until you resume.");
+        var resume = Wide(pause, Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
+        ControlRoles.Tag(resume.Object, ControlRole.Close);
         Low(pause, Restart, "Restart level", manager.rettart, -130);
         Low(pause, Menu, "Main menu", manager.menu, 130);
 
@@ -53,10 +60,10 @@ public static class MissionPanels
         Wide(done, Next, "Next level", manager.rettart, SuccessColour, -170);
         Low(done, Menu, "Main menu", manager.menu, 0);
 
-        foreach (var hidden in (ReadOnlySpan<SceneObject>)[pause, end, done])
+        foreach (var hidden in (ReadOnlySpan<SceneObject>)[pauseScreen.Object, end, done])
             hidden.SetShown(false);
         manager.pan = pan;
-        manager.pause_pan = pause;
+        manager.pause_pan = pauseScreen.Object;
         manager.end_pan = end;
         manager.succ_pan = done;
         manager.level_text = level;
@@ -70,6 +77,7 @@ public static class MissionPanels
         manager.time_t = OfflineSceneObjects.ModeText(group, 2);
         var pause = UiFactory.Button(group, Pause, "Pause", manager.pause, 20f);
         pause.Rect.Place(new Vector2(1, 1), new Vector2(-146, -16), new Vector2(120, 44), new Vector2(1, 1));
+        ControlRoles.Tag(pause.Object, ControlRole.Pause);
     }
 
     private static SceneObject Panel(SceneObject canvas, string name, string title, Rgba band, string hint)

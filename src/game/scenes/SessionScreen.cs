@@ -197,6 +197,7 @@ public static class SessionScreen
         refresh.Rect.Place(new Vector2(0, 0), new Vector2(40, 24), new Vector2(200, 48));
         var back = UiFactory.Button(p, "Back", "Back", gui.back, 22f);
         back.Rect.Place(new Vector2(1, 0), new Vector2(-40, 24), new Vector2(200, 48));
+        ControlRoles.Tag(back.Object, ControlRole.Close);
         return p;
     }
 }

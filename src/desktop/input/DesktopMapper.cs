@@ -99,6 +99,9 @@ internal sealed class DesktopMapper : IInputSource
     /// <summary>Finger pixels the look finger moved for each pixel of locked mouse movement this frame.</summary>
     public float MouseLookScale { get; private set; } = 1f;
 
+    /// <summary>A scale to use in place of the camera rig's (<see cref="MouseLook"/>), or null.</summary>
+    public float? FixedMouseLookScale { get; set; }
+
     /// <summary>True for a frame in which F11 or Alt+Enter asked to switch between window and full screen.</summary>
     public bool FullScreenAsked { get; private set; }
 
@@ -149,7 +152,7 @@ internal sealed class DesktopMapper : IInputSource
             TouchControlsSetting.Never => false,
             _ => _touchSeen,
         };
-        MouseLookScale = MouseLook.FingerPixels(LocalCamera(world));
+        MouseLookScale = FixedMouseLookScale ?? MouseLook.FingerPixels(LocalCamera(world));
         foreach (var (id, position) in devices.TouchPoints)
             _contacts.Add(new InputFrame.Contact(TouchFingerBase + id, position, false, false));
 

@@ -33,6 +33,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private game_time_manager? _timer;
 
     private SessionManager? _manager;
+    private readonly AdvertWatcher? _watcher = options.WatchAdverts is { } n ? new AdvertWatcher(n) : null;
     private int _portScene = -1;
 
     /// <summary>What the program exits with: 0, 1 when a headless session failed, 2 when the scene cannot hold one.</summary>
@@ -59,6 +60,13 @@ internal sealed class MatchLaunch(LaunchOptions options)
             UsePortOption(world);
         FillMenuName(world);
         // In an offline scene the bot starts the match itself, from the mode's own panel.
+        if (_watcher is not null)
+        {
+            BotDriving = true;
+            _watcher.AfterFrame(world);
+            return;
+        }
+
         if (!_sessionStarted && (options.StartsSession || options.Bot))
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
@@ -197,6 +198,7 @@ internal sealed class MatchReport
         WriteStore(json, world);
         WriteLevel(json, world);
         WriteZombies(json, world);
+        WriteAds(json, world);
 
         json.WriteNumber("frames", _frames);
         json.WriteStartObject("frame_ms");
@@ -214,6 +216,21 @@ internal sealed class MatchReport
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
         json.WriteNumber("frame_bytes_sent", world.Network.FrameBytesSent);
         json.WriteNumber("frame_bytes_received", world.Network.FrameBytesReceived);
+        json.WriteEndObject();
+    }
+
+    /// <summary>What the house adverts did over the run, every scene counted.</summary>
+    private static void WriteAds(Utf8JsonWriter json, World world)
+    {
+        var stats = world.Statics<AdvertStats>();
+        json.WriteStartObject("ads");
+        json.WriteNumber("fill_percent", world.Statics<AdvertSettings>().FillPercent);
+        json.WriteNumber("banners_shown", stats.BannersShown);
+        json.WriteNumber("interstitials_shown", stats.InterstitialsShown);
+        json.WriteNumber("interstitials_skipped", stats.InterstitialsSkipped);
+        json.WriteNumber("rewarded_watched", stats.RewardedWatched);
+        json.WriteNumber("rewarded_paid", stats.RewardedPaid);
+        json.WriteNumber("coins_paid", stats.CoinsPaid);
         json.WriteEndObject();
     }
 

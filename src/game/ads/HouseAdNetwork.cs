@@ -108,17 +108,53 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         }
     }
 
-    internal SceneObject BuildBanner(HouseBanner banner, HouseAd ad) =>
-        HouseAdLayouts.Banner(World, ad, banner.Size, banner.Position);
+    internal SceneObject BuildBanner(HouseBanner banner, HouseAd ad)
+    {
+        Stats.BannersShown++;
+        return HouseAdLayouts.Banner(World, ad, banner.Size, banner.Position, opener?.Invoke(ad));
+    }
 
-    /// <summary>Puts a full-screen advert up; false when another one is up already.</summary>
+    /// <summary>What the network did in this run (shared by every scene's network).</summary>
+    public AdvertStats Stats => World.Statics<AdvertStats>();
+
+    /// <summary>
+    /// What a house advert's button opens in this scene (the menu's own navigation), or null when
+    /// the scene has nowhere to send the player: the button is then not drawn.
+    /// </summary>
+    public Func<HouseAd, Action?>? opener;
+
+    /// <summary>
+    /// Puts a full-screen advert up; false when another one is up already, or, for an
+    /// interstitial, when the pacing says not now: too soon after the last one, or over a panel
+    /// the player is reading (<see cref="NoInterstitialOver"/>). A skipped one stays loaded.
+    /// </summary>
     internal bool Present(HouseFullScreen advert)
     {
         if (_showing is not null || advert.Content is not { } ad)
             return false;
-        _showing = advert;
         var rewarded = advert as HouseRewarded;
-        _overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null);
+        var stats = Stats;
+        var now = World.Time.RealTimeSinceStart;
+        if (rewarded is null)
+        {
+            if (now - stats.LastInterstitialAt < settings.InterstitialGapSeconds || World.FindComponent<NoInterstitialOver>() is not null)
+            {
+                stats.InterstitialsSkipped++;
+                return false;
+            }
+
+            stats.LastInterstitialAt = now;
+            stats.InterstitialsShown++;
+        }
+
+        _showing = advert;
+        var open = opener?.Invoke(ad);
+        _overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null, open is null ? null : () =>
+        {
+            // The advert goes first, so the place it opens is not under it.
+            advert.Close();
+            open();
+        });
         _overlay.Close.Click.Subscribe(advert.Close);
         World.Ui.HoldScreen(_overlay.Canvas);
 

@@ -216,11 +216,12 @@ public static partial class MainMenuScene
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
         pad.CatchesPointer = false;
-        MenuLook.Label(panel, "Hint", "Drag the controls to where your thumbs want them, then save.", 22, new Vector2(0.5f, 1), new Vector2(0, -28),
+        MenuLook.Label(panel, "Hint", "Drag the controls to where your thumbs want them, then save.", 22, new Vector2(0.5f, 1), new Vector2(0, -HouseAdLayouts.TopStrip),
             new Vector2(760, 34), TextAlign.MiddleCenter, MenuLook.Muted).Rect.Pivot = new Vector2(0.5f, 1);
-        MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, -100), new Vector2(150, 52), MenuLook.Green, 22);
-        MenuLook.Button(panel, "Reset", "RESET", data.set_but_pos, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(150, 52), fontSize: 22);
-        Closes(MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, -100), new Vector2(150, 52), MenuLook.Accent, 22));
+        var buttons = -(HouseAdLayouts.TopStrip + 72);
+        MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, buttons), new Vector2(150, 52), MenuLook.Green, 22);
+        MenuLook.Button(panel, "Reset", "RESET", data.set_but_pos, new Vector2(0.5f, 1), new Vector2(0, buttons), new Vector2(150, 52), fontSize: 22);
+        Closes(MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, buttons), new Vector2(150, 52), MenuLook.Accent, 22));
         for (var i = 0; i < ControlLayout.Count; i++)
         {
             var control = ControlLayout.BuildLook(panel, i);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Platform;
+using Lanfall.Platform.Ads;
 
 namespace Lanfall.Game.Scenes;
 
@@ -56,6 +58,9 @@ public static partial class MainMenuScene
         var menu = menuObject.AddComponent<MainMenu>();
         var quit = menuObject.AddComponent<ApplicationManager>();
         var ads = AdvertSetup.AddTo(menuObject);
+        // In the menu a house advert's button goes where the menu's own buttons go.
+        if (Adverts.Of(world) is HouseAdNetwork network)
+            network.opener = ad => HouseAdCatalogue.MenuOpener(menu, ad);
         menu.pro_url = MenuLinks.ProEdition;
         menu.facebook_url = MenuLinks.SocialPage;
         menu.back_ground2 = backdrop;

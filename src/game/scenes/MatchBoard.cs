@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Health;
 using Lanfall.Platform;
 
@@ -33,6 +34,9 @@ public static class MatchBoard
 
     /// <summary>Distance of a board's top edge below the top of the frame, under the end panel's title and result.</summary>
     public const float BoardTop = 86f;
+
+    /// <summary>Width of the end panel's title and result, left of the banner's strip.</summary>
+    public const float EndTitleWidth = (1280 - HouseAdLayouts.TopStripWidth) / 2 - 32;
 
     /// <summary>Height of one table row: sixteen rows, the board's head and foot and the end panel's title and buttons fit the 720-unit frame.</summary>
     public const float RowHeight = 25f;
@@ -157,10 +161,12 @@ public static class MatchBoard
         // The end of the match: the title and the result above the scoreboard, the way on below it.
         var end = UiFactory.Element(frame.Object, "End_panel");
         end.Stretch();
-        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, TitleColour);
-        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 38), new Vector2(0.5f, 1));
-        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleCenter);
-        result.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 30), new Vector2(0.5f, 1));
+        end.Object.AddComponent<NoInterstitialOver>();
+        // Top left, beside the banner's strip at the top in the middle rather than under it.
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleLeft, TitleColour);
+        over.Rect.Place(new Vector2(0, 1), new Vector2(24, -6), new Vector2(EndTitleWidth, 38), new Vector2(0, 1));
+        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleLeft);
+        result.Rect.Place(new Vector2(0, 1), new Vector2(24, -46), new Vector2(EndTitleWidth, 30), new Vector2(0, 1));
         var again = UiFactory.Button(end.Object, "New_match", "New match", null, 22f);
         again.GetComponent<UiImage>()!.Color = new Rgba(60, 130, 200, 240);
         again.Rect.Place(new Vector2(0.5f, 0), new Vector2(-10, 8), new Vector2(220, 44), new Vector2(1, 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Offline;
 using Lanfall.Platform;
 
@@ -50,6 +51,7 @@ public static class MissionPanels
         Low(pause, Menu, "Main menu", manager.menu, 130);
 
         var end = Panel(canvas, "Out_of_time_panel", "<b>Out of time</b>", FailureColour, "Watch an advert for five more minutes, or try the level again.");
+        end.AddComponent<NoInterstitialOver>();
         var more = Wide(end, Continue, "Watch an advert: +5 minutes", watchAdvert, AdvertColour, -170);
         if (UiFactory.LabelOf(more) is { } label)
             label.Color = AdvertLabel;
@@ -57,6 +59,7 @@ public static class MissionPanels
         Low(end, Menu, "Main menu", manager.menu, 130);
 
         var done = Panel(canvas, "Completed_panel", "<b>Level complete</b>", SuccessColour, "All eight enemies are down. The next level is waiting.");
+        done.AddComponent<NoInterstitialOver>();
         Wide(done, Next, "Next level", manager.rettart, SuccessColour, -170);
         Low(done, Menu, "Main menu", manager.menu, 0);
 

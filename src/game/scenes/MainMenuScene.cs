@@ -58,6 +58,9 @@ public static partial class MainMenuScene
         var menu = menuObject.AddComponent<MainMenu>();
         var quit = menuObject.AddComponent<ApplicationManager>();
         var ads = AdvertSetup.AddTo(menuObject);
+        var feedback = menuObject.AddComponent<ShopFeedback>();
+        feedback.data = data;
+        feedback.ads = ads;
         // In the menu a house advert's button goes where the menu's own buttons go.
         if (Adverts.Of(world) is HouseAdNetwork network)
             network.opener = ad => HouseAdCatalogue.MenuOpener(menu, ad);
@@ -80,16 +83,17 @@ public static partial class MainMenuScene
         background.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(540, 0));
         menu.back_ground = background.Object;
         TopBar(canvas, menu);
-        menu.main_panal = MainPanel(canvas, menu, ads);
+        menu.main_panal = MainPanel(canvas, menu, feedback);
         menu.video_pan = VideoPanel(canvas, menu);
-        menu.char_panal = AgentPanel(canvas, menu, data);
-        menu.gun_panel = GunPanel(canvas, menu, data);
+        menu.char_panal = AgentPanel(canvas, menu, data, feedback);
+        menu.gun_panel = GunPanel(canvas, menu, data, feedback);
         menu.setting_panal = SettingsPanel(canvas, menu, data, quit);
         menu.layout_pan = LayoutPanel(canvas, menu, data);
         menu.offline_pan = OfflinePanel(canvas, menu);
         menu.mul_pan = NetworkPanel(canvas, menu);
         menu.pro_pan = ProPanel(canvas, menu);
         menu.othergames_pan = OtherGamesPanel(canvas, menu);
+        feedback.line = FeedbackLine(canvas);
     }
 
     private static void Studio(World world)

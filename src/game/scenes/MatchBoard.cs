@@ -35,6 +35,9 @@ public static class MatchBoard
     /// <summary>Distance of a board's top edge below the top of the frame, under the end panel's title and result.</summary>
     public const float BoardTop = 86f;
 
+    public static readonly Rgba HealthLabelColour = new(240, 120, 110);
+    public static readonly Rgba WeaponKeyColour = new(200, 205, 215, 170);
+
     /// <summary>Width of the end panel's title and result, left of the banner's strip.</summary>
     public const float EndTitleWidth = (1280 - HouseAdLayouts.TopStripWidth) / 2 - 32;
 
@@ -138,6 +141,11 @@ public static class MatchBoard
         bar.FillFraction = 1f;
         var weapon = UiFactory.Text(status.Object, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
         weapon.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(420, 32), new Vector2(0.5f, 0));
+        // What the bar and the numbers of the line are, in the line's own order.
+        var health = UiFactory.Text(status.Object, "Health_label", "\u271A HEALTH", 16f, TextAlign.MiddleRight, HealthLabelColour);
+        health.Rect.Place(new Vector2(0.5f, 0), new Vector2(-190, 24), new Vector2(120, 22), new Vector2(1, 0));
+        var key = UiFactory.Text(status.Object, "Weapon_key", "gun: magazine/reserve (grenades)", 14f, TextAlign.MiddleCenter, WeaponKeyColour);
+        key.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(420, 20), new Vector2(0.5f, 0));
 
         // Personal statistics under the stop button.
         var stats = UiFactory.Image(status.Object, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);

@@ -98,8 +98,7 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
-            // The figures are for measuring runs, which ask for a frame rate; a player's exit stays quiet.
-            if (options.FrameRate is not null && meter.Summary(world.Screen.DetailLevel) is { } summary)
+            if (SaysRenderFigures(options) && meter.Summary(world.Screen.DetailLevel) is { } summary)
                 Console.Out.WriteLine(summary);
             if (exitCode == 0)
                 exitCode = launch.ExitCode;
@@ -125,6 +124,9 @@ internal static class DesktopWindow
             flags |= ConfigFlags.VSyncHint;
         return flags;
     }
+
+    /// <summary>Only a run that asked for a frame rate (a measuring run) prints the frame figures at exit.</summary>
+    internal static bool SaysRenderFigures(LaunchOptions options) => options.FrameRate is not null;
 
     private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
 

@@ -146,6 +146,10 @@ public static class MatchBoard
         health.Rect.Place(new Vector2(0.5f, 0), new Vector2(-190, 24), new Vector2(120, 22), new Vector2(1, 0));
         var key = UiFactory.Text(status.Object, "Weapon_key", "gun: magazine/reserve (grenades)", 14f, TextAlign.MiddleCenter, WeaponKeyColour);
         key.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(420, 20), new Vector2(0.5f, 0));
+        // On a holder that always runs, so that the key can come back when the line does.
+        var keyHolder = status.Object.AddComponent<ShownWithText>();
+        keyHolder.text = weapon;
+        keyHolder.shown = key.Object;
 
         // Personal statistics under the stop button.
         var stats = UiFactory.Image(status.Object, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);

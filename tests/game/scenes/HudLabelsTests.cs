@@ -19,6 +19,11 @@ public sealed class HudLabelsTests
         Assert.Contains("HEALTH", health.Text, StringComparison.Ordinal);
         Assert.Contains("(grenades)", key.Text, StringComparison.Ordinal);
         Assert.Equal("", board.WeaponLine.Text);
+        // The key shows with the line it explains.
+        Assert.False(key.Object.IsShownSelf);
+        board.WeaponLine.Text = "Warden AR: 30/300 (5)";
+        world.Step(HeadlessRunner.Frame);
+        Assert.True(key.Object.IsShownSelf);
 
         // Beside the bar and above the line, not over them.
         world.Ui.UpdateLayout();

@@ -1,0 +1,20 @@
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
+
+/// <summary>Shows its object only while another text says something (a key to a line shows with the line).</summary>
+public sealed class ShownWithText : Behaviour
+{
+    public UiText? text;
+
+    /// <summary>The object shown and hidden; its own by default.</summary>
+    public SceneObject? shown;
+
+    protected override void OnLateFrame()
+    {
+        var target = shown ?? Object;
+        var say = text is { Text.Length: > 0 };
+        if (target.IsShownSelf != say)
+            target.SetShown(say);
+    }
+}

@@ -20,6 +20,7 @@ internal sealed class DeskWorld : IDisposable
         World.Screen.Height = Devices.ScreenHeight;
         World.Input.Source = Mapper;
         GameScenes.Register(World);
+        GameScenes.RegisterTestScenes(World);
         World.Scenes.Load(scene);
         Frame(2);
     }

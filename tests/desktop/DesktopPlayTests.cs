@@ -256,6 +256,30 @@ public sealed class DesktopPlayTests
         Assert.Equal(1f, d.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void Five_quick_space_taps_in_the_keyboard_test_ground_switch_weapons_five_times()
+    {
+        using var d = new DeskWorld(GameScenes.AxisControls);
+        var move = d.World.FindComponent<PlayerMove>()!;
+        var queue = new PressQueue();
+        for (var i = 0; i < 5; i++)
+            queue.Add(Key.Space);   // each down and up again between two frames
+
+        var switches = 0;
+        var last = move.sw;
+        for (var i = 0; i < 12; i++)
+        {
+            queue.Release(d.Devices);
+            d.Frame();
+            if (move.sw != last)
+                switches++;
+            last = move.sw;
+        }
+
+        Assert.Equal(5, switches);
+        Assert.Equal(5 % 3, move.sw);
+    }
+
     // ---- the main menu's pop-ups and panels ---------------------------------------------------
 
     [Fact]

@@ -46,6 +46,7 @@ public static class Program
             ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
             CatchBehaviourExceptions = true,
         });
+        world.Input.Bindings = DesktopBindings.Create();
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
         world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
         GameScenes.Register(world);

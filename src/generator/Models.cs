@@ -12,8 +12,8 @@ internal sealed record Argument(string Name, WireKind Kind);
 /// <summary>A command or a client call as declared.</summary>
 internal sealed record Call(string Name, uint Id, bool IsCommand, EquatableArray<Argument> Arguments, SourceSpot Where, bool Latest = false);
 
-/// <summary>A replicated field: its change bit, its type as declared and the optional check of received values.</summary>
-internal sealed record Field(string Name, string Setter, string Type, uint Bit, WireKind Kind, string? Accept, bool Latest = false);
+/// <summary>A replicated field: the property written over it, its change bit, its type as declared and the optional check of received values.</summary>
+internal sealed record Field(string Name, string Property, string Setter, string Type, uint Bit, WireKind Kind, string? Accept, bool Latest = false);
 
 /// <summary>Everything the build writes for one networked class, and what it found wrong.</summary>
 internal sealed record Component(
@@ -36,6 +36,28 @@ internal sealed record Component(
 
     /// <summary>Every change bit of the class: the mask of the full form.</summary>
     public uint AllBits => Fields.Items.Aggregate(0u, (m, f) => m | f.Bit);
+
+    /// <summary>
+    /// The hash both ends compare: FNV-1a over the call identifiers' little-endian bytes, in the
+    /// order they register.
+    /// </summary>
+    public uint Fingerprint
+    {
+        get
+        {
+            var h = 2166136261u;
+            foreach (var call in Calls)
+            {
+                for (var i = 0; i < 4; i++)
+                    h = (h ^ ((call.Id >> (8 * i)) & 0xFF)) * 16777619u;
+            }
+
+            return h;
+        }
+    }
+
+    /// <summary>The class's name as the code of another namespace writes it.</summary>
+    public string FullName => "global::" + (Namespace.Length == 0 ? "" : Namespace + ".") + string.Concat(Enclosing.Items.Select(e => e.Name + ".")) + Name;
 
     /// <summary>The change bits of the fields declared latest-only.</summary>
     public uint LatestBits => Fields.Items.Where(f => f.Latest).Aggregate(0u, (m, f) => m | f.Bit);

@@ -35,6 +35,28 @@ public sealed class NetCodeGenerator : IIncrementalGenerator
             .WithTrackingName(WritingStep);
         context.RegisterSourceOutput(writable, static (spc, c) => spc.AddSource(c.HintName, Writer.Write(c)));
 
+        // One registration per assembly, of every class that can be written; an edit inside a
+        // class's bodies leaves the list as it was.
+        var registered = writable
+            .Select(static (c, _) => (Registered: c.RegisteredName, c.FullName))
+            .Collect()
+            .Combine(context.CompilationProvider.Select(static (c, _) => c.AssemblyName ?? "Assembly"));
+        context.RegisterSourceOutput(registered, static (spc, pair) =>
+        {
+            if (pair.Left.Length > 0)
+                spc.AddSource("NetRegistration.g.cs", Writer.WriteRegistration(pair.Right, pair.Left));
+        });
+
+        // A replicated field written anywhere but through its property would change without being sent.
+        var directWrites = context.SyntaxProvider.CreateSyntaxProvider(
+            static (node, _) => Reader.MayWriteField(node),
+            Reader.DirectWrite);
+        context.RegisterSourceOutput(directWrites, static (spc, p) =>
+        {
+            if (p is not null)
+                spc.ReportDiagnostic(p.ToDiagnostic());
+        });
+
         // Only the identifiers take part in the assembly-wide check: a change inside a body leaves it alone.
         var identifiers = components
             .Select(static (c, _) => new ClassCalls(c.Name, c.Calls.Items.Select(k => new CallId(k.Name, k.Id, k.Where)).ToImmutableArray()))

@@ -57,10 +57,15 @@ internal static class Problems
         "Message field place used twice or skipped",
         "{0}");
 
+    public static readonly DiagnosticDescriptor DirectWrite = Error(
+        "LFN011",
+        "Replicated field written directly",
+        "'{0}' is written directly, which does not mark the change: write the property '{1}' or call {2}");
+
     private static readonly DiagnosticDescriptor[] s_all =
     [
         DuplicateCallId, DuplicateBit, NotOneBit, MissingBit, UnsupportedType, BadClass, BadCall,
-        CallsInSeveralFiles, BadField, DuplicateOrder,
+        CallsInSeveralFiles, BadField, DuplicateOrder, DirectWrite,
     ];
 
     public static DiagnosticDescriptor ById(string id)

@@ -59,7 +59,9 @@ internal static class Reader
             }
         }
 
-        var calls = commands.Concat(clientCalls).ToList();
+        // Commands, then client calls, each in the order they stand in the class's one file: the
+        // order of registration, and so of the fingerprint.
+        var calls = commands.OrderBy(c => c.Where.Span.Start).Concat(clientCalls.OrderBy(c => c.Where.Span.Start)).ToList();
         CheckOneFile(type.Name, calls, problems);
         CheckBits(type.Name, classSpot, fields, problems);
         var ordered = fields.Select(f => f.Field).OrderBy(f => f.Bit).ToImmutableArray();
@@ -126,6 +128,37 @@ internal static class Reader
         return Problem.Of(Problems.BadClass, SourceSpot.Of(member.Locations.FirstOrDefault()), type.Name,
             $"declares '{member.Name}' for the network but is not marked [Networked]: nothing would be written for it");
     }
+
+    /// <summary>A node that may write a field named with a leading underscore: the cheap test before the symbol is looked up.</summary>
+    public static bool MayWriteField(SyntaxNode node) => WrittenName(node) is { } name && name.StartsWith("_", System.StringComparison.Ordinal);
+
+    /// <summary>A write of a replicated field outside the code the build writes, or null.</summary>
+    public static Problem? DirectWrite(GeneratorSyntaxContext context, CancellationToken cancel)
+    {
+        if (WrittenTarget(context.Node) is not { } target
+            || context.SemanticModel.GetSymbolInfo(target, cancel).Symbol is not IFieldSymbol field
+            || !field.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == ReplicatedAttribute))
+            return null;
+        return Problem.Of(Problems.DirectWrite, SourceSpot.Of(target.GetLocation()), field.Name, field.Name.Substring(1), "Set_" + field.Name.TrimStart('_'));
+    }
+
+    private static string? WrittenName(SyntaxNode node) => WrittenTarget(node) switch
+    {
+        IdentifierNameSyntax id => id.Identifier.ValueText,
+        MemberAccessExpressionSyntax member => member.Name.Identifier.ValueText,
+        _ => null,
+    };
+
+    /// <summary>What an assignment, an increment or a ref or out argument writes.</summary>
+    private static ExpressionSyntax? WrittenTarget(SyntaxNode node) => node switch
+    {
+        AssignmentExpressionSyntax a => a.Left,
+        PrefixUnaryExpressionSyntax p when p.IsKind(SyntaxKind.PreIncrementExpression) || p.IsKind(SyntaxKind.PreDecrementExpression) => p.Operand,
+        PostfixUnaryExpressionSyntax p when p.IsKind(SyntaxKind.PostIncrementExpression) || p.IsKind(SyntaxKind.PostDecrementExpression) => p.Operand,
+        ArgumentSyntax arg when arg.RefKindKeyword.IsKind(SyntaxKind.RefKeyword) || arg.RefKindKeyword.IsKind(SyntaxKind.OutKeyword) => arg.Expression,
+        RefExpressionSyntax r => r.Expression,
+        _ => null,
+    };
 
     /// <summary>Partial, not generic, derived from the expected base, and enclosed only in partial classes.</summary>
     private static ImmutableArray<Enclosing> CheckShape(INamedTypeSymbol type, string baseName, SourceSpot spot, List<Problem> problems)
@@ -242,6 +275,22 @@ internal static class Reader
             return null;
         }
 
+        // The class's readers and writers go through the property the build writes, whose setter
+        // marks the change; the field itself stays out of every other class's reach.
+        if (field.DeclaredAccessibility != Accessibility.Private || field.Name.Length < 2 || field.Name[0] != '_')
+        {
+            problems.Add(Problem.Of(Problems.BadField, spot, field.Name,
+                "is not a private field named with a leading underscore: the build writes the public property over it, named without the underscore"));
+            return null;
+        }
+
+        var property = field.Name.Substring(1);
+        if (type.GetMembers(property).Length > 0)
+        {
+            problems.Add(Problem.Of(Problems.BadField, spot, field.Name, $"is given the property '{property}', which {type.Name} already declares"));
+            return null;
+        }
+
         string? accept = null;
         foreach (var named in attribute.NamedArguments)
         {
@@ -258,10 +307,10 @@ internal static class Reader
             return null;
         }
 
-        var setter = "Set_" + (field.Name.StartsWith("_", System.StringComparison.Ordinal) ? field.Name.Substring(1) : field.Name);
+        var setter = "Set_" + field.Name.TrimStart('_');
         var typeText = field.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat.WithMiscellaneousOptions(
             SymbolDisplayMiscellaneousOptions.UseSpecialTypes | SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier));
-        return (new Field(field.Name, setter, typeText, bit, kind, accept, NamedFlag(attribute, "Latest")), spot);
+        return (new Field(field.Name, property, setter, typeText, bit, kind, accept, NamedFlag(attribute, "Latest")), spot);
     }
 
     /// <summary>Registration follows declaration order, which the compiler gives reliably only within one file.</summary>

@@ -29,17 +29,17 @@ public class DiagnosticTests
         {
             "a change bit used twice",
             "LFN002",
-            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] public int a; [Replicated(1)] public int b; }"]
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; [Replicated(1)] private int _b; }"]
         },
         {
             "a change bit of two bits",
             "LFN003",
-            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] public int a; [Replicated(6)] public int b; }"]
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; [Replicated(6)] private int _b; }"]
         },
         {
             "a missing change bit",
             "LFN004",
-            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] public int a; [Replicated(4)] public int b; }"]
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; [Replicated(4)] private int _b; }"]
         },
         {
             "an argument of an unsupported type",
@@ -49,7 +49,7 @@ public class DiagnosticTests
         {
             "a field of an unsupported type",
             "LFN005",
-            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] public List<int> a = []; }"]
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private List<int> _a = []; }"]
         },
         {
             "a class that is not partial",
@@ -64,7 +64,7 @@ public class DiagnosticTests
         {
             "a field in a class not marked for the network",
             "LFN006",
-            [Head + "public partial class A : NetComponent { [Replicated(1)] public int a; }"]
+            [Head + "public partial class A : NetComponent { [Replicated(1)] private int _a; }"]
         },
         {
             "a class with its own static constructor",
@@ -87,7 +87,35 @@ public class DiagnosticTests
         {
             "a check of received values that does not exist",
             "LFN009",
-            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1, Accept = \"Nope\")] public int a; }"]
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1, Accept = \"Nope\")] private int _a; }"]
+        },
+        {
+            "a replicated field others could write past its setter",
+            "LFN009",
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] public int a; }"]
+        },
+        {
+            "a replicated field whose property the class already has",
+            "LFN009",
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; public int a => _a; }"]
+        },
+        {
+            "a replicated field assigned in a body",
+            "LFN011",
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; public void Reset() => _a = 0; }"]
+        },
+        {
+            "a replicated field counted up in another file of its class",
+            "LFN011",
+            [
+                Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; }",
+                Head + "public partial class A { public void Count() { this._a++; } }",
+            ]
+        },
+        {
+            "a replicated field handed out to be written",
+            "LFN011",
+            [Head + "[Networked] public partial class A : NetComponent { [Replicated(1)] private int _a; public void Swap() => System.Threading.Interlocked.Exchange(ref _a, 1); }"]
         },
         {
             "a message with a gap in its order",

@@ -20,15 +20,13 @@ public class GeneratedCodeTests
         public partial class Dial : NetComponent
         {
             [Replicated(1)]
-            public int value;
+            private int _value;
 
             [Replicated(4)]
-            public string? label;
+            private string? _label;
 
             [Replicated(2, Accept = nameof(IsFinite))]
             private Vector3 _spot;
-
-            public Vector3 Spot => _spot;
 
             public readonly List<string> Heard = [];
 
@@ -64,16 +62,22 @@ public class GeneratedCodeTests
                 {
                     var a0 = reader.ReadPackedInt32();
                     var a1 = reader.ReadString();
+                    reader.ExpectEnd();
                     ((Dial)component).CmdTurn(a0, a1);
                 });
-                global::Lanfall.Platform.Net.NetClass.Command<Dial>(CmdStopId, "CmdStop", static (component, _) => ((Dial)component).CmdStop());
+                global::Lanfall.Platform.Net.NetClass.Command<Dial>(CmdStopId, "CmdStop", static (component, reader) =>
+                {
+                    reader.ExpectEnd();
+                    ((Dial)component).CmdStop();
+                });
                 global::Lanfall.Platform.Net.NetClass.ClientCall<Dial>(RpcTurnedId, "RpcTurned", static (component, reader) =>
                 {
                     var a0 = reader.ReadVector3();
                     var a1 = reader.ReadNetId();
+                    reader.ExpectEnd();
                     ((Dial)component).RpcTurned(a0, a1);
                 });
-                global::Lanfall.Platform.Net.NetClass.Register<Dial>("Dial", 0);
+                global::Lanfall.Platform.Net.NetClass.Register<Dial>("Dial", 0, 0xC7FF8DF3);
             }
 
             public void SendCmdTurn(int by, string? frame)
@@ -119,30 +123,48 @@ public class GeneratedCodeTests
                 SendClientCall(frame, "RpcTurned");
             }
 
-            public void Set_value(int value) => SetField(ref this.value, value, 1u);
+            public int value
+            {
+                get => this._value;
+                set => SetField(ref this._value, value, 1u);
+            }
+
+            public void Set_value(int value) => SetField(ref this._value, value, 1u);
+
+            public global::System.Numerics.Vector3 spot
+            {
+                get => this._spot;
+                set => SetField(ref this._spot, value, 2u);
+            }
 
             public void Set_spot(global::System.Numerics.Vector3 value) => SetField(ref this._spot, value, 2u);
 
-            public void Set_label(string? value) => SetField(ref this.label, value, 4u);
+            public string? label
+            {
+                get => this._label;
+                set => SetField(ref this._label, value, 4u);
+            }
+
+            public void Set_label(string? value) => SetField(ref this._label, value, 4u);
 
             public override bool SerializeFields(global::Lanfall.Platform.Net.WireWriter writer, bool full)
             {
                 if (full)
                 {
-                    writer.WritePackedInt32(this.value);
+                    writer.WritePackedInt32(this._value);
                     writer.Write(this._spot);
-                    writer.Write(this.label);
+                    writer.Write(this._label);
                     return true;
                 }
 
                 var mask = ChangedBits & 7u;
                 writer.WritePackedUInt32(mask);
                 if ((mask & 1u) != 0)
-                    writer.WritePackedInt32(this.value);
+                    writer.WritePackedInt32(this._value);
                 if ((mask & 2u) != 0)
                     writer.Write(this._spot);
                 if ((mask & 4u) != 0)
-                    writer.Write(this.label);
+                    writer.Write(this._label);
                 return mask != 0;
             }
 
@@ -150,7 +172,7 @@ public class GeneratedCodeTests
             {
                 var mask = full ? 7u : reader.ReadPackedUInt32();
                 if ((mask & 1u) != 0)
-                    this.value = reader.ReadPackedInt32();
+                    this._value = reader.ReadPackedInt32();
                 if ((mask & 2u) != 0)
                 {
                     var received = reader.ReadVector3();
@@ -158,7 +180,7 @@ public class GeneratedCodeTests
                         this._spot = received;
                 }
                 if ((mask & 4u) != 0)
-                    this.label = reader.ReadString();
+                    this._label = reader.ReadString();
             }
         }
 
@@ -195,7 +217,7 @@ public class GeneratedCodeTests
         Assert.True(dial.SerializeFields(writer, full: false));
         Assert.Equal([0x04, 0x03, 0x00, 0x68, 0xC3, 0xA9], writer.ToArray());
         copy.DeserializeFields(new WireReader(writer.ToArray()), full: false);
-        Assert.Equal("hé", type.GetField("label")!.GetValue(copy));
+        Assert.Equal("hé", type.GetProperty("label")!.GetValue(copy));
 
         // A refused value leaves the field as it was; the others still arrive.
         var full = new WireWriter();
@@ -204,8 +226,8 @@ public class GeneratedCodeTests
         full.Write("x");
         type.GetMethod("Set_spot")!.Invoke(copy, [Vector3.One]);
         copy.DeserializeFields(new WireReader(full.ToArray()), full: true);
-        Assert.Equal(-1, type.GetField("value")!.GetValue(copy));
-        Assert.Equal(Vector3.One, type.GetProperty("Spot")!.GetValue(copy));
+        Assert.Equal(-1, type.GetProperty("value")!.GetValue(copy));
+        Assert.Equal(Vector3.One, type.GetProperty("spot")!.GetValue(copy));
 
         // A receiver reads the arguments in wire order and runs the body.
         var args = new WireWriter();
@@ -213,6 +235,71 @@ public class GeneratedCodeTests
         args.Write((string?)null);
         NetClass.FindCall(0x7E570101)!.Invoke(dial, new WireReader(args.ToArray()));
         Assert.Equal(["turn -7 "], (List<string>)type.GetField("Heard")!.GetValue(dial)!);
+    }
+
+    [Fact]
+    public void TheAssemblyRegistersEveryClassBeforeAnyIsTouched()
+    {
+        var run = GeneratorRun.Of(
+            """
+            using Lanfall.Platform.Net;
+
+            namespace Fixture.Rooms;
+
+            [Networked("RoomsZeta")]
+            public partial class Zeta : NetComponent
+            {
+                [ClientCall(0x7E570202)]
+                public void RpcLate() { }
+
+                [Command(0x7E570201)]
+                public void CmdEarly() { }
+
+                [Command(0x7E570203)]
+                public void CmdAfter() { }
+            }
+            """,
+            """
+            using Lanfall.Platform.Net;
+
+            namespace Fixture;
+
+            public partial class Outer
+            {
+                [Networked("RoomsAlpha")]
+                public partial class Alpha : NetComponent
+                {
+                    [Command(0x7E570204)]
+                    public void CmdOnly() { }
+                }
+            }
+            """);
+        Assert.Empty(run.Problems);
+        Assert.Empty(run.Errors);
+        Assert.Equal("""
+            // <auto-generated/>
+            #nullable enable
+
+            namespace Fixture;
+
+            internal static class NetRegistration
+            {
+                [global::System.Runtime.CompilerServices.ModuleInitializer]
+                internal static void RegisterAll()
+                {
+                    global::System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(global::Fixture.Outer.Alpha).TypeHandle);
+                    global::System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(global::Fixture.Rooms.Zeta).TypeHandle);
+                }
+            }
+
+            """, run.Generated("NetRegistration.g.cs"));
+
+        // Found by name alone, as a peer's class check finds them: no type of the assembly was touched first.
+        NetClass.RegisterAssembly(run.Load());
+        Assert.NotNull(NetClass.FindClass("RoomsAlpha"));
+        Assert.NotNull(NetClass.FindCall(0x7E570204));
+        // Commands in the order they stand, then the client calls, wherever those stand.
+        Assert.Equal(Fingerprint(0x7E570201, 0x7E570203, 0x7E570202), NetClass.FindClass("RoomsZeta")!.Fingerprint);
     }
 
     /// <summary>FNV-1a 32 over the identifiers' little-endian bytes.</summary>

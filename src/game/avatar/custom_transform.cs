@@ -22,25 +22,13 @@ public partial class custom_transform : NetComponent
 
     // A received pose that is not a number would poison the physics tree of every machine: such
     // a value leaves the last good one in place.
+    /// <summary>Last known position of the owner's avatar (replicated, change bit 1, as <c>pos</c>).</summary>
     [Replicated(1, Accept = nameof(IsFinitePosition), Latest = true)]
     private Vector3 _pos;
 
+    /// <summary>Last known rotation of the owner's avatar (replicated, change bit 2, as <c>rot</c>).</summary>
     [Replicated(2, Accept = nameof(IsUsableRotation), Latest = true)]
     private Quaternion _rot = Quaternion.Identity;
-
-    /// <summary>Last known position of the owner's avatar (replicated, change bit 1).</summary>
-    public Vector3 pos
-    {
-        get => _pos;
-        set => Set_pos(value);
-    }
-
-    /// <summary>Last known rotation of the owner's avatar (replicated, change bit 2).</summary>
-    public Quaternion rot
-    {
-        get => _rot;
-        set => Set_rot(value);
-    }
 
     /// <summary>The blend of one physics step of <paramref name="step"/> seconds: 0 to 1.</summary>
     public static float FollowFactor(float step) => Math.Clamp(step * FollowRate, 0f, 1f);

@@ -51,18 +51,12 @@ public partial class playersetup : NetComponent
     /// <summary>The movement controller, source of the crouch flag.</summary>
     public Player? pal;
 
+    /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1, as <c>col_len</c>.</summary>
     [Replicated(1)]
     private Vector2 _col_len;
 
     /// <summary>The template's standing height and centre height, taken at creation.</summary>
     private Vector2 _standing;
-
-    /// <summary>The hit capsule's standing height (x) and standing centre height (y); replicated, change bit 1.</summary>
-    public Vector2 col_len
-    {
-        get => _col_len;
-        set => Set_col_len(value);
-    }
 
     /// <summary>This avatar's player identifier: "Player " and its network id.</summary>
     public string PlayerIdentifier => GameManager.PLAYER_ID_PREFIX + NetId.ToString(CultureInfo.InvariantCulture);
@@ -211,18 +205,17 @@ public partial class playersetup : NetComponent
         if (cap is null)
             return;
         // A call that beats this copy's scene start finds no standing size yet: take the template's.
-        if (_col_len == Vector2.Zero)
-            _col_len = _standing;
+        var standing = col_len == Vector2.Zero ? _standing : col_len;
         var centre = cap.Centre;
         if (bb)
         {
-            cap.Height = _col_len.X / CrouchDivisor;
-            cap.Centre = new Vector3(centre.X, _col_len.Y / CrouchDivisor, centre.Z);
+            cap.Height = standing.X / CrouchDivisor;
+            cap.Centre = new Vector3(centre.X, standing.Y / CrouchDivisor, centre.Z);
         }
         else
         {
-            cap.Height = _col_len.X;
-            cap.Centre = new Vector3(centre.X, _col_len.Y, centre.Z);
+            cap.Height = standing.X;
+            cap.Centre = new Vector3(centre.X, standing.Y, centre.Z);
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class Loading : Behaviour
     {
         var screen = World.Screen;
         // The desktop window keeps its size and mode; only the 3D view's resolution drops.
-        screen.Resize((int)(screen.Width * 0.7f), (int)(screen.Height * 0.7f));
+        screen.SetRenderResolution((int)(screen.Width * 0.7f), (int)(screen.Height * 0.7f));
     }
 
     protected override void OnFrame()

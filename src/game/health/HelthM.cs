@@ -29,21 +29,21 @@ public partial class HelthM : NetComponent
     public const int RegenerationPerSecond = 3;
 
     [Replicated(1)]
-    public bool _isDead;
+    private bool __isDead;
 
     public int maxHealth = 100;
 
     [Replicated(2)]
-    public int currentHealth;
+    private int _currentHealth;
 
     [Replicated(4)]
-    public int kill;
+    private int _kill;
 
     [Replicated(8)]
-    public int death;
+    private int _death;
 
     [Replicated(16)]
-    public string? username;
+    private string? _username;
 
     /// <summary>Behaviours switched off at death and restored at respawn.</summary>
     public List<Behaviour> disableOnDeath = [];
@@ -74,7 +74,7 @@ public partial class HelthM : NetComponent
 
     /// <summary>Seconds counted toward the next regeneration tick (every copy counts; only the newest matters).</summary>
     [Replicated(32, Latest = true)]
-    public float counter;
+    private float _counter;
 
     public SoundSource? ado;
     public Vector3 hit_pos;

@@ -39,11 +39,11 @@ public partial class game_time_manager : NetComponent
 
     /// <summary>True while the match runs (replicated, change bit 1).</summary>
     [Replicated(1)]
-    public bool game_running;
+    private bool _game_running;
 
     /// <summary>Seconds left in the match (replicated, change bit 2; latest-only while it runs down).</summary>
     [Replicated(2, Latest = true)]
-    public float m_length = DefaultLength;
+    private float _m_length = DefaultLength;
 
     private bool shown;
     private bool _prepared;

@@ -15,19 +15,19 @@ public partial class fire
 
     /// <summary>Gun in the hand: 0 primary, 1 secondary (replicated, change bit 1).</summary>
     [Replicated(1)]
-    public int gun_slot_num;
+    private int _gun_slot_num;
 
     /// <summary>Primary gun id (replicated, change bit 2).</summary>
     [Replicated(2)]
-    public int id;
+    private int _id;
 
     /// <summary>Secondary gun id (replicated, change bit 4).</summary>
     [Replicated(4)]
-    public int id2;
+    private int _id2;
 
     /// <summary>Team; 0 means no team (replicated, change bit 8).</summary>
     [Replicated(8)]
-    public int team_id;
+    private int _team_id;
 
     // ---- commands (server) -------------------------------------------------------------------
 

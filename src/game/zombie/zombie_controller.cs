@@ -39,7 +39,7 @@ public partial class zombie_controller : NetComponent
 
     /// <summary>Health (replicated, change bit 1); it starts at <see cref="initial_health"/>.</summary>
     [Replicated(1)]
-    public int zombie_health;
+    private int _zombie_health;
 
     /// <summary>The avatar being chased, or none.</summary>
     public SceneObject? target;

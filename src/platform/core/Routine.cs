@@ -21,7 +21,7 @@ public sealed class Routine
 }
 
 /// <summary>Runs the timed routines of one world, on scaled time.</summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     private const double Epsilon = 1e-6;
     private readonly World _world;

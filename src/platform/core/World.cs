@@ -85,7 +85,7 @@ public sealed partial class World : IDisposable
 
     public Lifecycle Lifecycle { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
 
     public ScheduledCalls Calls { get; }
 

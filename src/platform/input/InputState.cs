@@ -6,12 +6,12 @@ namespace Lanfall.Platform;
 /// <remarks>
 /// Screen positions are pixels with the origin at the bottom left and y growing upwards. The world
 /// reads its <see cref="Source"/> once at the start of each frame; without a source nothing is
-/// touched or held. Named axes and buttons are fixed bindings over the keys and sticks, listed in
-/// docs/CONTROLS.md.
+/// touched or held. Named axes and buttons are the program's <see cref="Bindings"/> over the keys
+/// and sticks; the desktop program's are listed in docs/CONTROLS.md.
 /// </remarks>
 public sealed class InputState
 {
-    /// <summary>Pixels of pointer movement per unit of the "Mouse X" and "Mouse Y" axes.</summary>
+    /// <summary>Pixels of pointer movement per unit of a look axis (see <see cref="InputBindings.LookAxis"/>).</summary>
     public const float PointerAxisScale = 0.1f;
 
     private readonly World _world;
@@ -122,31 +122,25 @@ public sealed class InputState
     public bool WasKeyReleased(Key key) =>
         Valid(key) && !_held[(int)key] && (_wasHeld[(int)key] || _tapped[(int)key]);
 
-    /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" (−1 to 1 from keys and the left stick), "Mouse X" and
-    /// "Mouse Y" (pointer movement × 0.1, and the right stick), "Mouse ScrollWheel". Unknown names give 0.
-    /// </summary>
+    /// <summary>The named axes and buttons and what each is bound to; the program sets them.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    /// <summary>A named axis of <see cref="Bindings"/>. Unknown names give 0.</summary>
     public float Axis(string name)
     {
-        switch (name)
+        if (!Bindings.TryAxis(name, out var axis))
         {
-            case "Horizontal":
-                return Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + LeftStick.X, -1f, 1f);
-            case "Vertical":
-                return Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + LeftStick.Y, -1f, 1f);
-            case "Mouse X":
-                return PointerDelta.X * PointerAxisScale + RightStick.X * 60f * _frameSeconds;
-            case "Mouse Y":
-                return PointerDelta.Y * PointerAxisScale + RightStick.Y * 60f * _frameSeconds;
-            case "Mouse ScrollWheel":
-                return Scroll * 0.1f;
-            default:
-                Unknown(name);
-                return 0f;
+            Unknown(name);
+            return 0f;
         }
+
+        var x = axis.Direction == InputBindings.Direction.X;
+        if (axis.Look)
+            return (x ? PointerDelta.X : PointerDelta.Y) * PointerAxisScale + (x ? RightStick.X : RightStick.Y) * 60f * _frameSeconds;
+        return Math.Clamp(KeyAxis(axis.Positive, axis.Negative) + (x ? LeftStick.X : LeftStick.Y), -1f, 1f);
     }
 
-    /// <summary>True while any key bound to the named button is held ("Jump", "Fire1", "Fire2", "Fire3", "Submit", "Cancel").</summary>
+    /// <summary>True while any key bound to the named button of <see cref="Bindings"/> is held.</summary>
     public bool IsButtonHeld(string name)
     {
         var keys = ButtonKeys(name);
@@ -189,34 +183,24 @@ public sealed class InputState
 
     private ReadOnlySpan<Key> ButtonKeys(string name)
     {
-        switch (name)
-        {
-            case "Jump": return JumpKeys;
-            case "Fire1": return Fire1Keys;
-            case "Fire2": return Fire2Keys;
-            case "Fire3": return Fire3Keys;
-            case "Submit": return SubmitKeys;
-            case "Cancel": return CancelKeys;
-            default:
-                Unknown(name);
-                return default;
-        }
+        if (Bindings.TryButton(name, out var keys))
+            return keys;
+        Unknown(name);
+        return default;
     }
 
-    private static ReadOnlySpan<Key> JumpKeys => [Key.Space, Key.PadSouth];
+    private float KeyAxis(Key[] plus, Key[] minus) => (AnyHeld(plus) ? 1f : 0f) - (AnyHeld(minus) ? 1f : 0f);
 
-    private static ReadOnlySpan<Key> Fire1Keys => [Key.MouseLeft, Key.LeftControl, Key.PadRightTrigger];
+    private bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (IsKeyHeld(k))
+                return true;
+        }
 
-    private static ReadOnlySpan<Key> Fire2Keys => [Key.MouseRight, Key.LeftAlt, Key.PadLeftTrigger];
-
-    private static ReadOnlySpan<Key> Fire3Keys => [Key.MouseMiddle, Key.LeftShift, Key.PadWest];
-
-    private static ReadOnlySpan<Key> SubmitKeys => [Key.Enter, Key.Space, Key.PadSouth];
-
-    private static ReadOnlySpan<Key> CancelKeys => [Key.Escape, Key.PadEast];
-
-    private float KeyAxis(Key plus, Key plus2, Key minus, Key minus2) =>
-        (IsKeyHeld(plus) || IsKeyHeld(plus2) ? 1f : 0f) - (IsKeyHeld(minus) || IsKeyHeld(minus2) ? 1f : 0f);
+        return false;
+    }
 
     private bool Valid(Key key) => !_withheld && key is > Key.None and < Key.Count;
 

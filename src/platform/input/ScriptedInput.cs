@@ -15,7 +15,7 @@ namespace Lanfall.Platform;
 /// input.Up(1); world.Step(dt);              // ended
 /// </code>
 /// </example>
-public sealed class ScriptedInput : IInputSource
+internal sealed class ScriptedInput : IInputSource
 {
     private readonly List<(int Id, Vector2 Position, bool Lift, bool Cancel)> _fingers = new(InputState.PreparedTouches);
     private readonly HashSet<Key> _held = [];

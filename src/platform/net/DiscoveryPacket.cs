@@ -9,7 +9,7 @@ namespace Lanfall.Platform.Net;
 /// the advertised text as counted UTF-8. Reading never trusts the sender: every field is checked
 /// against the datagram's length and the listener's own settings.
 /// </summary>
-public static class DiscoveryPacket
+internal static class DiscoveryPacket
 {
     /// <summary>The first four bytes of every discovery datagram: ASCII "LFGD".</summary>
     public static ReadOnlySpan<byte> Magic => "LFGD"u8;

@@ -49,9 +49,5 @@ internal static class Frames
     }
 
     /// <summary>A frame's reader must be used up; anything left over is a malformed frame.</summary>
-    public static void ExpectEnd(WireReader r)
-    {
-        if (r.Remaining != 0)
-            throw new WireFormatException($"{r.Remaining} unexpected bytes at the end of the frame");
-    }
+    public static void ExpectEnd(WireReader r) => r.ExpectEnd();
 }

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>One end of a transport, polled and updated from the world's frame; it starts no threads.</summary>
-public interface ITransportEndpoint : IDisposable
+internal interface ITransportEndpoint : IDisposable
 {
     /// <summary>Receives the endpoint's events.</summary>
     ITransportHandler? Handler { get; set; }

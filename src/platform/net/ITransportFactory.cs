@@ -1,9 +1,12 @@
 namespace Lanfall.Platform.Net;
 
-/// <summary>Makes the endpoints of one kind of transport (sockets, or memory for tests).</summary>
+/// <summary>
+/// Makes the endpoints of one kind of transport (sockets, or memory for tests). The program picks
+/// one; only the layer itself talks to the endpoints.
+/// </summary>
 public interface ITransportFactory
 {
-    IServerTransport CreateServer();
+    internal IServerTransport CreateServer();
 
-    IClientTransport CreateClient();
+    internal IClientTransport CreateClient();
 }

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>What a transport reports, always from inside its <c>Poll</c> on the world's thread.</summary>
-public interface ITransportHandler
+internal interface ITransportHandler
 {
     /// <summary>A connection opened (on a client, the one to the server, id 0).</summary>
     void OnTransportConnected(int connectionId, string address);

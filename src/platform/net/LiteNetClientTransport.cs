@@ -4,7 +4,7 @@ using LiteNetLib;
 namespace Lanfall.Platform.Net;
 
 /// <summary>The connecting end of the socket transport.</summary>
-public sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
+internal sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
 {
     private NetPeer? _server;
 

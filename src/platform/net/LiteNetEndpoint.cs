@@ -6,7 +6,7 @@ using LiteNetLib;
 namespace Lanfall.Platform.Net;
 
 /// <summary>What the socket server and client share: the manager's settings, the event listener and the simulations.</summary>
-public abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
+internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
 {
     private readonly ReceiveDelay _delay;
 

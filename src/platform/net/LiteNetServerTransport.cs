@@ -3,7 +3,7 @@ using LiteNetLib;
 namespace Lanfall.Platform.Net;
 
 /// <summary>The listening end of the socket transport.</summary>
-public sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
+internal sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
 {
     private readonly Dictionary<int, NetPeer> _peers = [];
     private int _nextId = 1;

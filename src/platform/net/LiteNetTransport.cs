@@ -41,7 +41,7 @@ public sealed class LiteNetTransport : ITransportFactory
     /// <summary>Largest message, in fragments of about a kilobyte, a peer may send.</summary>
     public ushort MaxFragments { get; init; } = 80;
 
-    public IServerTransport CreateServer() => new LiteNetServerTransport(this);
+    IServerTransport ITransportFactory.CreateServer() => new LiteNetServerTransport(this);
 
-    public IClientTransport CreateClient() => new LiteNetClientTransport(this);
+    IClientTransport ITransportFactory.CreateClient() => new LiteNetClientTransport(this);
 }

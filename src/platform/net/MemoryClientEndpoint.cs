@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>The connecting end of the in-memory transport.</summary>
-public sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
+internal sealed class MemoryClientEndpoint : MemoryEndpoint, IClientTransport
 {
     private readonly MemoryNetwork _network;
     private MemoryLink? _link;

@@ -3,7 +3,7 @@ using System.Buffers;
 namespace Lanfall.Platform.Net;
 
 /// <summary>The event queue both in-memory endpoints share: events wait until the owner polls.</summary>
-public abstract class MemoryEndpoint : ITransportEndpoint
+internal abstract class MemoryEndpoint : ITransportEndpoint
 {
     private readonly Queue<Event> _events = new();
 

@@ -19,9 +19,9 @@ public sealed class MemoryNetwork : ITransportFactory
     /// <summary>Longest message frames are gathered into (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>
     public int MessageBytes { get; init; } = NetServer.BatchBytes;
 
-    public IServerTransport CreateServer() => new MemoryServerEndpoint(this);
+    IServerTransport ITransportFactory.CreateServer() => new MemoryServerEndpoint(this);
 
-    public IClientTransport CreateClient() => new MemoryClientEndpoint(this);
+    IClientTransport ITransportFactory.CreateClient() => new MemoryClientEndpoint(this);
 
     internal int Bind(MemoryServerEndpoint server, int port)
     {

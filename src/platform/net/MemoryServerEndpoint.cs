@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>The listening end of the in-memory transport.</summary>
-public sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
+internal sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
 {
     private readonly MemoryNetwork _network;
     private readonly Dictionary<int, MemoryLink> _links = [];

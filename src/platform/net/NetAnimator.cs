@@ -157,21 +157,13 @@ public sealed class NetAnimator : NetComponent
 
         if (changed == 0)
             return;
-        var net = World.Network;
-        var w = net.RentWriter();
-        try
-        {
-            Frames.Begin(w, NetMessageType.AnimationParameters);
-            w.WriteNetId(NetId);
-            w.WritePackedUInt32((uint)ComponentIndex);
-            WriteParameters(w, changed);
-            if (Frames.End(w, "animation parameters", World.Log))
-                client.SendFrame(w);
-        }
-        finally
-        {
-            net.ReturnWriter(w);
-        }
+        using var frame = PooledWriter.Frame(World.Network, NetMessageType.AnimationParameters);
+        var w = frame.Writer;
+        w.WriteNetId(NetId);
+        w.WritePackedUInt32((uint)ComponentIndex);
+        WriteParameters(w, changed);
+        if (Frames.End(w, "animation parameters", World.Log))
+            client.SendFrame(w);
     }
 
     private bool IsSpawned() => NetObject is { IsSpawned: true };

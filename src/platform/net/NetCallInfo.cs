@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>One registered command or client call.</summary>
-public sealed class NetCallInfo
+internal sealed class NetCallInfo
 {
     internal NetCallInfo(uint id, string name, NetCallKind kind, Type componentClass, NetCallInvoker invoke)
     {

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>Which way a call travels.</summary>
-public enum NetCallKind
+internal enum NetCallKind
 {
     /// <summary>Sent by the owning client, run on the server's copy.</summary>
     Command,

@@ -9,7 +9,8 @@ namespace Lanfall.Platform.Net;
 /// and every class by name with its channel for the consistency check.
 /// </summary>
 /// <remarks>
-/// The table is filled by the classes' static constructors and never changes afterwards, which is
+/// The table is filled by the classes' static constructors, which the build's initializer of each
+/// assembly runs as the assembly is first used, and never changes afterwards, which is
 /// why it may be static while everything mutable lives in a world. Registration takes a lock (tests
 /// build worlds on several threads); lookups do not.
 /// </remarks>
@@ -21,7 +22,6 @@ public static class NetClass
     private static readonly ConcurrentDictionary<string, NetClassInfo> s_classesByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, uint> s_classIds = new();
     private static readonly ConcurrentDictionary<Type, List<uint>> s_callsOfClass = new();
-    private static readonly ConcurrentDictionary<Assembly, bool> s_assemblies = new();
 
     /// <summary>Registers a command of class <typeparamref name="T"/> with its receiver.</summary>
     /// <exception cref="InvalidOperationException">The identifier already names another call.</exception>
@@ -37,7 +37,27 @@ public static class NetClass
     /// Registers the class under <paramref name="name"/> with its channel, after its calls, for the
     /// consistency check between client and server.
     /// </summary>
-    public static void Register<T>(string name, byte channel = 0) where T : NetComponent
+    internal static void Register<T>(string name, byte channel = 0) where T : NetComponent
+    {
+        uint fingerprint;
+        lock (s_lock)
+        {
+            fingerprint = Fnv.Begin;
+            if (s_callsOfClass.TryGetValue(typeof(T), out var ids))
+            {
+                foreach (var id in ids)
+                    fingerprint = Fnv.Add(fingerprint, id);
+            }
+        }
+
+        Register<T>(name, channel, fingerprint);
+    }
+
+    /// <summary>
+    /// Registers the class with the fingerprint the build computed from its calls' identifiers in
+    /// declaration order, the same on every machine whatever order its calls registered in here.
+    /// </summary>
+    public static void Register<T>(string name, byte channel, uint fingerprint) where T : NetComponent
     {
         lock (s_lock)
         {
@@ -50,13 +70,6 @@ public static class NetClass
 
             if (s_classesByName.TryGetValue(name, out var other))
                 throw new InvalidOperationException($"'{name}' is already registered by {other.Type}.");
-            var fingerprint = Fnv.Begin;
-            if (s_callsOfClass.TryGetValue(typeof(T), out var ids))
-            {
-                foreach (var id in ids)
-                    fingerprint = Fnv.Add(fingerprint, id);
-            }
-
             var info = new NetClassInfo(typeof(T), name, channel, fingerprint);
             s_classes[typeof(T)] = info;
             s_classesByName[name] = info;
@@ -81,20 +94,20 @@ public static class NetClass
     }
 
     /// <summary>The call registered under <paramref name="id"/>, or null.</summary>
-    public static NetCallInfo? FindCall(uint id) => s_calls.TryGetValue(id, out var c) ? c : null;
+    internal static NetCallInfo? FindCall(uint id) => s_calls.TryGetValue(id, out var c) ? c : null;
 
     /// <summary>The registration of a class, or null when it registers nothing.</summary>
-    public static NetClassInfo? FindClass(Type type)
+    internal static NetClassInfo? FindClass(Type type)
     {
         EnsureInitialized(type);
         return s_classes.TryGetValue(type, out var c) ? c : null;
     }
 
     /// <summary>The registration under a name, or null.</summary>
-    public static NetClassInfo? FindClass(string name) => s_classesByName.TryGetValue(name, out var c) ? c : null;
+    internal static NetClassInfo? FindClass(string name) => s_classesByName.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Every registered class, ordered by name so that both ends list them alike.</summary>
-    public static NetClassInfo[] RegisteredClasses()
+    internal static NetClassInfo[] RegisteredClasses()
     {
         var all = s_classes.Values.ToArray();
         Array.Sort(all, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
@@ -106,34 +119,18 @@ public static class NetClass
     /// tell its template built the same components: the hash of the registered name, or of the
     /// type's full name for classes that register nothing.
     /// </summary>
-    public static uint ClassIdOf(Type type) => s_classIds.GetOrAdd(type, static t =>
+    internal static uint ClassIdOf(Type type) => s_classIds.GetOrAdd(type, static t =>
     {
         var info = FindClass(t);
         return Fnv.Hash(info?.Name ?? t.FullName ?? t.Name);
     });
 
     /// <summary>Runs a class's static constructor, which registers its calls.</summary>
-    public static void EnsureInitialized(Type type) => RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+    internal static void EnsureInitialized(Type type) => RuntimeHelpers.RunClassConstructor(type.TypeHandle);
 
-    /// <summary>Registers every networked class of an assembly (runs their static constructors once).</summary>
-    public static void RegisterAssembly(Assembly assembly)
-    {
-        if (!s_assemblies.TryAdd(assembly, true))
-            return;
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        foreach (var t in types)
-        {
-            if (t is not null && !t.IsAbstract && typeof(NetComponent).IsAssignableFrom(t))
-                EnsureInitialized(t);
-        }
-    }
+    /// <summary>
+    /// Registers every networked class of an assembly: the build gives each such assembly an
+    /// initializer that registers them all, and this makes sure it has run.
+    /// </summary>
+    internal static void RegisterAssembly(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
 }

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>A networked class as registered for the consistency check between client and server.</summary>
-public sealed class NetClassInfo
+internal sealed class NetClassInfo
 {
     internal NetClassInfo(Type type, string name, byte channel, uint fingerprint)
     {

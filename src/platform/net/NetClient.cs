@@ -526,17 +526,9 @@ public sealed class NetClient : NetSide, ITransportHandler
     /// <summary>Asks the server for the spawned objects.</summary>
     public void SendReady()
     {
-        var w = _world.Network.RentWriter();
-        try
-        {
-            Frames.Begin(w, NetMessageType.Ready);
-            if (Frames.End(w, "ready", _world.Log))
-                SendFrame(w);
-        }
-        finally
-        {
-            _world.Network.ReturnWriter(w);
-        }
+        using var frame = PooledWriter.Frame(_world.Network, NetMessageType.Ready);
+        if (Frames.End(frame.Writer, "ready", _world.Log))
+            SendFrame(frame.Writer);
     }
 
     /// <summary>Asks the server for a player object in a player slot, with an optional extra message.</summary>
@@ -548,24 +540,17 @@ public sealed class NetClient : NetSide, ITransportHandler
             return false;
         }
 
-        var w = _world.Network.RentWriter();
-        try
-        {
-            Frames.Begin(w, NetMessageType.AddPlayer);
-            w.Write(playerSlot);
-            var lengthAt = w.BeginLength();
-            joinMessage?.Serialize(w);
-            if (!w.EndLength(lengthAt, out var length))
-                w.Fail($"an extra message of {length} bytes");
-            if (!Frames.End(w, "add-player", _world.Log))
-                return false;
-            SendFrame(w);
-            return true;
-        }
-        finally
-        {
-            _world.Network.ReturnWriter(w);
-        }
+        using var frame = PooledWriter.Frame(_world.Network, NetMessageType.AddPlayer);
+        var w = frame.Writer;
+        w.Write(playerSlot);
+        var lengthAt = w.BeginLength();
+        joinMessage?.Serialize(w);
+        if (!w.EndLength(lengthAt, out var length))
+            w.Fail($"an extra message of {length} bytes");
+        if (!Frames.End(w, "add-player", _world.Log))
+            return false;
+        SendFrame(w);
+        return true;
     }
 
     private void FlushOutgoing()

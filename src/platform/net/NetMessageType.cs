@@ -1,7 +1,7 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>The 16-bit message types of the frames the layer sends (see docs/PROTOCOL.md).</summary>
-public static class NetMessageType
+internal static class NetMessageType
 {
     /// <summary>Server to client: an object is gone.</summary>
     public const ushort Destroy = 1;

@@ -1,9 +1,10 @@
 namespace Lanfall.Platform.Net;
 
 /// <summary>
-/// A replicated field: the server's copy owns it and changes it through its generated setter
-/// (<c>Set_</c> and the field's name without a leading underscore), which sets the change bit.
-/// Fields are written in the order of their bits, which run 1, 2, 4, … without a gap.
+/// A replicated field: private, named with a leading underscore, under the public property the
+/// build writes with the name that follows it (and <c>Set_</c> and that name), whose setter sets the
+/// change bit; the build refuses any other write of the field. The server's copy owns it. Fields
+/// are written in the order of their bits, which run 1, 2, 4, … without a gap.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, Inherited = false)]
 public sealed class ReplicatedAttribute(uint bit) : Attribute

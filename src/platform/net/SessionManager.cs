@@ -146,8 +146,6 @@ public class SessionManager : Behaviour
 
     private void Prepare()
     {
-        NetClass.RegisterAssembly(typeof(NetComponent).Assembly);
-        NetClass.RegisterAssembly(GetType().Assembly);
         if (PlayerTemplate is not null)
             World.Network.RegisterTemplate(PlayerTemplate);
         foreach (var t in SpawnTemplates)

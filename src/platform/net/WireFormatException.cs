@@ -5,7 +5,7 @@ namespace Lanfall.Platform.Net;
 /// Thrown by <see cref="WireReader"/> and caught by the layer's frame dispatch, which drops the
 /// frame; it never reaches game code on a peer's behalf.
 /// </remarks>
-public sealed class WireFormatException : Exception
+internal sealed class WireFormatException : Exception
 {
     public WireFormatException(string message)
         : base(message)

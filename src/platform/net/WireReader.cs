@@ -97,6 +97,14 @@ public sealed class WireReader
     }
 
     /// <summary>The unread remainder, without consuming it.</summary>
+    /// <summary>The frame must be used up here: a call's receiver checks it before the call runs, so that a frame with bytes left over runs nothing.</summary>
+    /// <exception cref="WireFormatException">Bytes are left.</exception>
+    public void ExpectEnd()
+    {
+        if (Remaining != 0)
+            throw new WireFormatException($"{Remaining} unexpected bytes at the end of the frame");
+    }
+
     public ArraySegment<byte> RemainingSegment => new(_buffer, _position, _end - _position);
 
     public byte ReadByte() => _buffer[Take(1)];

@@ -1,7 +1,7 @@
 namespace Lanfall.Platform;
 
 /// <summary>A font-free width estimate for headless runs: about half the size per letter.</summary>
-public sealed class EstimatedTextMeasure : ITextMeasure
+internal sealed class EstimatedTextMeasure : ITextMeasure
 {
     public static readonly EstimatedTextMeasure Instance = new();
 

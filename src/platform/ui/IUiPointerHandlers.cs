@@ -17,13 +17,13 @@ public interface IUiPointerUp
 }
 
 /// <summary>A finger went down and came up on the element: a tap.</summary>
-public interface IUiClick
+internal interface IUiClick
 {
     void OnUiClick(PointerEvent e);
 }
 
 /// <summary>A finger that went down on the element moved past the drag threshold.</summary>
-public interface IUiDragBegin
+internal interface IUiDragBegin
 {
     void OnUiDragBegin(PointerEvent e);
 }
@@ -35,7 +35,7 @@ public interface IUiDrag
 }
 
 /// <summary>A dragging finger came up or was cancelled.</summary>
-public interface IUiDragEnd
+internal interface IUiDragEnd
 {
     void OnUiDragEnd(PointerEvent e);
 }

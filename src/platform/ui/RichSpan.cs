@@ -5,4 +5,4 @@ namespace Lanfall.Platform;
 /// <param name="Length">Number of characters.</param>
 /// <param name="Bold">Drawn in the bold face.</param>
 /// <param name="Color">Colour from a colour tag, or null for the element's own colour.</param>
-public readonly record struct RichSpan(int Start, int Length, bool Bold, Rgba? Color);
+internal readonly record struct RichSpan(int Start, int Length, bool Bold, Rgba? Color);

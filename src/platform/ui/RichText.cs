@@ -11,7 +11,7 @@ namespace Lanfall.Platform;
 /// unknown tag, a closing tag with nothing open, a colour that is not one) is shown as typed, so a
 /// player name with brackets in it stays readable.
 /// </remarks>
-public static class RichText
+internal static class RichText
 {
     private static readonly Dictionary<string, Rgba> s_names = new(StringComparer.OrdinalIgnoreCase)
     {

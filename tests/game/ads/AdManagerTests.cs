@@ -26,6 +26,7 @@ internal sealed class AdWorld : IDisposable
 {
     public const float Frame = 0.1f;
     private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-ads-").FullName;
+    private HeadlessRunner _runner = null!;
 
     public AdWorld(string scene, Action<World>? build = null, double fill = 100)
     {
@@ -37,7 +38,7 @@ internal sealed class AdWorld : IDisposable
             AdvertSetup.AddMatch(w);
         });
         World.Scenes.Load(1);
-        World.Step(Frame);
+        Step();
     }
 
     /// <summary>One of the game's own scenes.</summary>
@@ -47,13 +48,14 @@ internal sealed class AdWorld : IDisposable
         Input = ScriptedInput.Attach(World);
         GameScenes.Register(World);
         World.Scenes.Load(gameScene);
-        World.Step(Frame);
+        Step();
     }
 
     private World NewWorld(double fill)
     {
         var world = new World(new WorldOptions { DataFolder = _folder });
         world.Statics<AdvertSettings>().FillPercent = fill;
+        _runner = new HeadlessRunner(Frame, world);
         return world;
     }
 
@@ -67,11 +69,9 @@ internal sealed class AdWorld : IDisposable
 
     public AdvertSettings Settings => World.Statics<AdvertSettings>();
 
-    public void Run(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
-            World.Step(Frame);
-    }
+    public void Step(int frames = 1) => _runner.Step(frames);
+
+    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     /// <summary>A tap on the close control, as the player gives it.</summary>
     public void TapClose()
@@ -79,9 +79,9 @@ internal sealed class AdWorld : IDisposable
         World.Ui.UpdateLayout();
         var close = World.Ui.FindControl(ControlRole.Close)!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
         Input.Down(9, close);
-        World.Step(Frame);
+        Step();
         Input.Up(9);
-        World.Step(Frame);
+        Step();
     }
 
     public void Dispose()
@@ -229,7 +229,7 @@ public sealed class AdManagerTests
 
         // A scene start asks for all of its adverts again.
         ads.World.Scenes.Load(1);
-        ads.World.Step(AdWorld.Frame);
+        ads.Step();
         Assert.Equal(3, ads.Network.PendingLoads);
 
         // A close asks for the next one, and a failure of that waits again.

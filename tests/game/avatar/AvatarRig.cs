@@ -28,8 +28,11 @@ internal sealed class AvatarRig : IDisposable
     public readonly Transform Target;
     public readonly Transform Body;
 
+    private readonly HeadlessRunner _runner;
+
     public AvatarRig(Vector3? start = null)
     {
+        _runner = new HeadlessRunner(World);
         GameLayers.Define(World);
         Input = ScriptedInput.Attach(World);
         using var scope = World.Enter();
@@ -93,11 +96,7 @@ internal sealed class AvatarRig : IDisposable
         Models = World.CreateObject("Guns", rigObject).AddComponent<weaponManager>();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            World.Step(HeadlessRunner.Frame);
-    }
+    public void Step(int frames = 1) => _runner.Step(frames);
 
     /// <summary>A look drag on the right half of the screen by (dx, dy) pixels, over one frame.</summary>
     public void Drag(float dx, float dy)

@@ -23,6 +23,7 @@ public sealed class AxisControllersTests : IDisposable
         GameLayers.Define(_world);
         AxisControlsScene.Register(_world);
         _input = ScriptedInput.Attach(_world);
+        _world.Input.Bindings = Lanfall.Tests.KeyboardBindings.Create();
         _world.Scenes.Load(AxisControlsScene.BuildIndex);
         _move = _world.FindComponent<PlayerMove>()!;
         _view = _world.FindComponent<CameraController2>()!;

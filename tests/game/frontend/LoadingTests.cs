@@ -44,6 +44,6 @@ public sealed class LoadingTests
 
     private sealed class LoadOnFirstFrame : Behaviour
     {
-        protected override void OnStart() => World.Scenes.Load(GameScenes.Boot);
+        protected internal override void OnStart() => World.Scenes.Load(GameScenes.Boot);
     }
 }

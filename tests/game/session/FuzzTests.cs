@@ -1,5 +1,6 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -60,16 +61,16 @@ public class FuzzTests
         var ids = new uint[] { 0x2E9B8190, 0xA661697E, 0x6DFE423D, 0xF4B0E114, 0x81C4043C, 0xFF955F0B, 0xC2F75CF1, 0x9CB47CF7, 0xFEF61FF3, 0xB301047C, 0x12345678 };
         var join = Frame(NetMessageType.AddPlayer, [0, 0, 4, 0, 1, 2, 3, 0]);
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        RawPeer? raw = null;
+        RawClient? raw = null;
         uint own = 0;
         var messages = 0;
         var reconnects = 0;
         for (var round = 0; round < 1500 && DateTime.UtcNow < deadline; round++)
         {
-            if (raw is null || raw.Closed)
+            if (raw is null || raw.Disconnected)
             {
                 raw?.Dispose();
-                raw = new RawPeer(rig.Transport, rig.Port);
+                raw = new RawClient(rig.Transport, rig.Port);
                 reconnects++;
                 for (var i = 0; i < 4 && !raw.Connected; i++)
                 {

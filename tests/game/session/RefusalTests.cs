@@ -122,7 +122,10 @@ public sealed class RefusalTests
     {
         using var rig = Match();
         var target = HostAvatar(rig);
-        var held = (int)MathF.Floor(fire.HitsInHand(GunCatalogue.Guns[Client(rig).id].Rate));
+        // The client holds the first rifle, which fires every 0.11 s: the server holds one hit and
+        // two seconds of its fire, 1 + 2 / 0.11 = 19 whole hits.
+        Assert.Equal(0, Client(rig).id);
+        const int held = 19;
         for (var i = 0; i < 100; i++)
             Client(rig).SendCmdShot(target.Object.Name, 1);
         rig.Step(4);

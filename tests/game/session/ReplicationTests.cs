@@ -117,6 +117,49 @@ public class ReplicationTests
     }
 
     [Fact]
+    public void A_write_through_the_property_is_sent_as_the_setter_sends_it()
+    {
+        var (rig, frames) = HostAndOne();
+        using var _ = rig;
+        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
+        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
+        foreach (var machine in rig.Worlds)
+        {
+            foreach (var avatar in SessionRig.Avatars(machine))
+                avatar.Object.GetComponent<HelthM>()!.Enabled = false;
+        }
+
+        rig.Step(10);
+        frames.Clear();
+
+        server.kill = 4;
+        Assert.Equal(4u, server.ChangedBits);
+        rig.Step(10);
+        Assert.Equal("0600" + PackedHex(health.NetId) + "010404", Convert.ToHexString(frames.Single().Bytes)[4..]);
+        Assert.Equal(4, health.kill);
+    }
+
+    [Fact]
+    public void A_replicated_string_arrives_equal_but_never_as_the_senders_own_object()
+    {
+        var (rig, _) = HostAndOne();
+        using var _ = rig;
+        var health = SessionRig.Local(rig.Worlds[1])!.Object.GetComponent<HelthM>()!;
+        var server = SessionRig.AvatarOf(rig.Host, health.NetId)!.Object.GetComponent<HelthM>()!;
+
+        // Built while running, so that no literal the two machines share could make them one object;
+        // sent twice, so that the receiver's table of recent strings is met as well.
+        foreach (var round in new[] { "Sergeant", "Private", "Sergeant" })
+        {
+            var name = string.Concat(round, " ", health.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            server.Set_username(name);
+            rig.Step(10);
+            Assert.Equal(name, health.username);
+            Assert.False(ReferenceEquals(name, health.username), round);
+        }
+    }
+
+    [Fact]
     public void The_full_form_writes_every_field_in_order()
     {
         using var world = new World();
@@ -247,43 +290,78 @@ public class ReplicationTests
         Assert.Equal(1, world.Log.CountOf("RPC Function RpcHu called on client."));
     }
 
-    [Fact]
-    public void Class_ids_fingerprints_and_template_ids_are_the_documented_ones()
+    public static TheoryData<Type, uint> ClassIds => new()
+    {
+        { typeof(fire), 0x8EAB16D9u },
+        { typeof(HelthM), 0x9A69A0CDu },
+        { typeof(playersetup), 0xC85F565Du },
+        { typeof(zombie_controller), 0x92B19B28u },
+        { typeof(NetAnimator), 0x2754F407u },
+        { typeof(granade), 0xC7E53AB1u },
+        { typeof(custom_transform), 0x51E15475u },
+        { typeof(game_time_manager), 0xECF32001u },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClassIds))]
+    public void Class_ids_are_the_documented_ones(Type type, uint expected)
     {
         NetClass.RegisterAssembly(typeof(HelthM).Assembly);
-        Assert.Equal(0x8EAB16D9u, NetClass.ClassIdOf(typeof(fire)));
-        Assert.Equal(0x9A69A0CDu, NetClass.ClassIdOf(typeof(HelthM)));
-        Assert.Equal(0xC85F565Du, NetClass.ClassIdOf(typeof(playersetup)));
-        Assert.Equal(0x92B19B28u, NetClass.ClassIdOf(typeof(zombie_controller)));
-        Assert.Equal(0x2754F407u, NetClass.ClassIdOf(typeof(NetAnimator)));
-        Assert.Equal(0x60EC5304u, NetClass.FindClass("HelthM")!.Fingerprint);
-        Assert.Equal(0xE409BCF5u, NetClass.FindClass("fire")!.Fingerprint);
-        Assert.Equal(0x5C5BBBE6u, NetClass.FindClass("playersetup")!.Fingerprint);
-        Assert.Equal(0xAB761DDFu, NetClass.FindClass("zombie_controller")!.Fingerprint);
-        Assert.Equal(0xC7E53AB1u, NetClass.ClassIdOf(typeof(granade)));
-        Assert.Equal(0x293021DCu, NetClass.FindClass("granade")!.Fingerprint);
-        Assert.Equal(0x3ADA814Au, NetClass.FindClass("custom_transform")!.Fingerprint);
-        Assert.Equal(0x043D2570u, NetClass.FindClass("game_time_manager")!.Fingerprint);
-        Assert.Equal(0x1022F371u, NetworkSystem.TemplateIdOf("Agent_0"));
-        Assert.Equal(
-            [0x1022F371u, 0x0F22F1DEu, 0x0E22F04Bu, 0x0D22EEB8u, 0x1422F9BDu],
-            AvatarTemplates.Agents().Select(a => NetworkSystem.TemplateIdOf(a.Name)));
-        Assert.Equal(0x3670C59Du, NetworkSystem.TemplateIdOf(GrenadeTemplate.Grenade.Name));
-        using (var bare = new World())
-        {
-            var grenade = bare.Clone(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
-            var parts = new List<NetComponent>();
-            grenade.GetComponentsInChildren(parts, includeHidden: true);
-            Assert.Equal([typeof(granade)], parts.Select(c => c.GetType()));
-            Assert.False(parts[0].SerializeFields(new WireWriter(), full: true));
-        }
+        Assert.Equal(expected, NetClass.ClassIdOf(type));
+    }
 
+    [Theory]
+    [InlineData("HelthM", 0x60EC5304u)]
+    [InlineData("fire", 0xE409BCF5u)]
+    [InlineData("playersetup", 0x5C5BBBE6u)]
+    [InlineData("zombie_controller", 0xAB761DDFu)]
+    [InlineData("granade", 0x293021DCu)]
+    [InlineData("custom_transform", 0x3ADA814Au)]
+    [InlineData("game_time_manager", 0x043D2570u)]
+    public void Fingerprints_are_the_documented_ones(string registeredName, uint expected)
+    {
+        NetClass.RegisterAssembly(typeof(HelthM).Assembly);
+        Assert.Equal(expected, NetClass.FindClass(registeredName)!.Fingerprint);
+    }
+
+    [Theory]
+    [InlineData(0, 0x1022F371u)]
+    [InlineData(1, 0x0F22F1DEu)]
+    [InlineData(2, 0x0E22F04Bu)]
+    [InlineData(3, 0x0D22EEB8u)]
+    [InlineData(4, 0x1422F9BDu)]
+    [InlineData(-1, 0x3670C59Du)]
+    public void Template_ids_are_the_documented_ones(int agent, uint expected)
+    {
+        var template = agent < 0 ? GrenadeTemplate.Grenade : AvatarTemplates.Agents()[agent];
+        Assert.Equal(expected, NetworkSystem.TemplateIdOf(template.Name));
+    }
+
+    [Fact]
+    public void Agent_0_is_the_template_named_so()
+    {
+        Assert.Equal(0x1022F371u, NetworkSystem.TemplateIdOf("Agent_0"));
+        Assert.Equal(5, AvatarTemplates.Agents().Length);
+    }
+
+    [Fact]
+    public void A_grenade_carries_one_networked_part_with_no_state()
+    {
+        using var bare = new World();
+        var grenade = bare.Clone(GrenadeTemplate.Grenade, Vector3.Zero, Quaternion.Identity);
+        var parts = new List<NetComponent>();
+        grenade.GetComponentsInChildren(parts, includeHidden: true);
+        Assert.Equal([typeof(granade)], parts.Select(c => c.GetType()));
+        Assert.False(parts[0].SerializeFields(new WireWriter(), full: true));
+    }
+
+    [Fact]
+    public void An_avatar_lists_its_networked_parts_in_the_documented_order()
+    {
         using var world = new World();
         var avatar = world.Clone(AvatarTemplates.Agents()[0], Vector3.Zero, Quaternion.Identity);
         var order = new List<NetComponent>();
         avatar.GetComponentsInChildren(order, includeHidden: true);
-        Assert.Equal(0x51E15475u, NetClass.ClassIdOf(typeof(custom_transform)));
-        Assert.Equal(0xECF32001u, NetClass.ClassIdOf(typeof(game_time_manager)));
         Assert.Equal(
             [typeof(fire), typeof(HelthM), typeof(game_time_manager), typeof(playersetup), typeof(custom_transform), typeof(NetAnimator)],
             order.Select(c => c.GetType()));

@@ -22,9 +22,9 @@ public sealed class LoadoutProbe : Behaviour
         return (f.id, f.id2, f.team_id);
     }
 
-    protected override void OnCreate() => AtCreate = Read();
+    protected internal override void OnCreate() => AtCreate = Read();
 
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         AtStart = Read();
         PositionAtStart = Transform.Position;

@@ -2,6 +2,7 @@ using System.Net;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 
@@ -13,7 +14,7 @@ public sealed class SocketLimitTests
     {
         var transport = new LiteNetTransport { BindAddress = IPAddress.Loopback };
         var peers = new List<MatchWorld>();
-        var raws = new List<RawPeer>();
+        var raws = new List<RawClient>();
         try
         {
             for (var i = 0; i < 4; i++)
@@ -46,7 +47,7 @@ public sealed class SocketLimitTests
 
             // Eight connections that never join come first.
             for (var i = 0; i < 8; i++)
-                raws.Add(new RawPeer(transport, port));
+                raws.Add(new RawClient(transport, port));
             Assert.True(RunUntil(() => raws.All(r => r.Connected), 600), "the idle connections are in");
 
             for (var i = 1; i < peers.Count; i++)
@@ -60,7 +61,7 @@ public sealed class SocketLimitTests
                 BotMatch.Timer(host.World)!.SendCmdstart_now();
 
             // A flood: far more frames in one message than a second may bring.
-            var flood = new RawPeer(transport, port);
+            var flood = new RawClient(transport, port);
             raws.Add(flood);
             Assert.True(RunUntil(() => flood.Connected, 600));
             var ready = new byte[] { 0, 0, (byte)NetMessageType.Ready, 0 };
@@ -72,8 +73,8 @@ public sealed class SocketLimitTests
             var frames = (int)((MatchSceneObjects.JoinSeconds + 2f) * 60);
             RunUntil(() => false, frames);
 
-            Assert.True(flood.Closed, "the flooding connection is closed");
-            Assert.All(raws, r => Assert.True(r.Closed));
+            Assert.True(flood.Disconnected, "the flooding connection is closed");
+            Assert.All(raws, r => Assert.True(r.Disconnected));
             Assert.Equal(1, host.World.Log.CountOf("frames in a second"));
             Assert.All(peers.Skip(1), p => Assert.True(p.World.Network.Client!.IsConnected));
             Assert.Equal(4, host.Manager.Server.Connections.Count);

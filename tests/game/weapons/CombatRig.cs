@@ -16,7 +16,7 @@ namespace Lanfall.Game.Tests.Weapons;
 /// </summary>
 public sealed class TestAvatarSetup : Behaviour
 {
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         var net = GetComponent<NetObject>()!;
         GameManager.RegisterPlayer(net.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), GetComponent<HelthM>()!);

@@ -10,7 +10,7 @@ public sealed class SpawnPoolTests
     {
         public int Count;
 
-        protected override void OnStart() => Count++;
+        protected internal override void OnStart() => Count++;
     }
 
     private static readonly Template Bomb = new("Bomb", root =>

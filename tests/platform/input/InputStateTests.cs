@@ -93,6 +93,7 @@ public class InputStateTests
     {
         using var world = new World();
         var input = ScriptedInput.Attach(world);
+        world.Input.Bindings = Lanfall.Tests.KeyboardBindings.Create();
         var k = world.Input;
 
         input.Hold(Key.W);
@@ -117,6 +118,7 @@ public class InputStateTests
     {
         using var world = new World();
         var input = ScriptedInput.Attach(world);
+        world.Input.Bindings = Lanfall.Tests.KeyboardBindings.Create();
 
         input.Hold(Key.D);
         input.Hold(Key.W);
@@ -135,6 +137,23 @@ public class InputStateTests
 
         world.Step(Dt);
         Assert.Equal(0f, world.Input.Axis("Mouse X"));
+    }
+
+    [Theory]
+    [InlineData("Fire1")]
+    [InlineData("Submit")]
+    [InlineData("Mouse ScrollWheel")]
+    public void Names_the_program_does_not_bind_read_nothing(string name)
+    {
+        using var world = new World();
+        var input = ScriptedInput.Attach(world);
+        input.Hold(Key.MouseLeft);
+        input.Hold(Key.Enter);
+        input.ScrollBy(3f);
+        world.Step(Dt);
+
+        Assert.Equal(0f, world.Input.Axis(name));
+        Assert.False(world.Input.IsButtonHeld(name));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 
@@ -59,6 +60,9 @@ public class BadFrameTests
         using var _ = rig;
         using var __ = raw;
         var lines = rig.Host.Log.CountOf("Dropped a frame");
+        // Held before the disconnect destroys it, so that a call the bad frame ran would still show.
+        var ownProbe = NetRig.ProbeOf(rig.Host, own)!;
+        var pongsElsewhere = NetRig.ProbeOf(rig.Worlds[1], own)!;
 
         raw.Send(bytes(grenade, own));
         Pump(rig, raw, 3);
@@ -66,6 +70,8 @@ public class BadFrameTests
         Assert.True(raw.Disconnected, what);
         Assert.Equal(lines + 1, rig.Host.Log.CountOf("Dropped a frame"));
         Assert.Empty(NetRig.ProbeOf(rig.Host, grenade)!.Pings);
+        Assert.Empty(ownProbe.Pings);
+        Assert.Empty(pongsElsewhere.Pongs);
         Assert.Null(NetRig.ProbeOf(rig.Host, own)); // its player went with it
         // The host and its other client go on.
         NetRig.LocalProbe(rig.Host)!.SendCmdPing(8);

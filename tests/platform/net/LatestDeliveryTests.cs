@@ -1,6 +1,7 @@
 using System.Net;
 using System.Numerics;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 

@@ -1,4 +1,5 @@
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 

@@ -7,10 +7,10 @@ namespace Lanfall.Platform.Tests.Net;
 public sealed partial class Probe : NetComponent
 {
     [Replicated(1)]
-    public int value;
+    private int _value;
 
     [Replicated(2)]
-    public string? label;
+    private string? _label;
 
     public readonly List<int> Pongs = [];
     public readonly List<int> Pings = [];
@@ -95,10 +95,10 @@ public sealed class FakeParameters : Behaviour, IReplicatedParameters
 public sealed partial class Beacon : NetComponent
 {
     [Replicated(1)]
-    public int score;
+    private int _score;
 
     [Replicated(2, Latest = true)]
-    public float clock;
+    private float _clock;
 
     public readonly List<int> Beats = [];
 

@@ -1,8 +1,11 @@
 using Lanfall.Platform.Net;
 
-namespace Lanfall.Platform.Tests.Net;
+namespace Lanfall.Tests;
 
-/// <summary>A client that speaks bytes straight onto a transport, for feeding a host what no real client sends.</summary>
+/// <summary>
+/// A client that speaks bytes straight onto a transport, with no session behind them: for feeding a
+/// host what no real client sends, or holding a connection open that never joins.
+/// </summary>
 public sealed class RawClient : ITransportHandler, IDisposable
 {
     private readonly IClientTransport _transport;
@@ -28,6 +31,7 @@ public sealed class RawClient : ITransportHandler, IDisposable
 
     public void Send(byte[] bytes) => _transport.Send(0, bytes);
 
+    /// <summary>Reads what arrived and, over sockets, lets the transport send and time out.</summary>
     public void Pump()
     {
         _transport.Poll();

@@ -15,10 +15,12 @@ internal sealed class PracticeWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-practice-").FullName;
+    private readonly HeadlessRunner _runner;
 
     public PracticeWorld(int seed = 1, int scene = GameScenes.BotPractice, bool adverts = false)
     {
         World = new World(new WorldOptions { DataFolder = _folder, RandomSeed = seed });
+        _runner = new HeadlessRunner(Frame, World);
         // No advert ever fills, so that no break after a death holds the game still in these tests.
         World.Statics<AdvertSettings>().FillPercent = adverts ? 100 : 0;
         GameScenes.Register(World);
@@ -42,11 +44,7 @@ internal sealed class PracticeWorld : IDisposable
         World.Input.Source = Pilot;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            World.Step(Frame);
-    }
+    public void Step(int frames = 1) => _runner.Step(frames);
 
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 

@@ -1,0 +1,73 @@
+namespace Lanfall.Platform.Net;
+
+/// <summary>
+/// The server's limits on its connections: how many may have joined, how long one may wait to
+/// join, and how many frames one may send in a second. It decides; the server logs and acts.
+/// </summary>
+internal sealed class ServerAdmission
+{
+    /// <inheritdoc cref="NetServer.MaxConnections"/>
+    public int MaxConnections { get; set; } = 16;
+
+    /// <inheritdoc cref="NetServer.JoinTimeout"/>
+    public float JoinTimeout { get; set; }
+
+    /// <inheritdoc cref="NetServer.FrameBudget"/>
+    public int FrameBudget { get; set; }
+
+    /// <summary>The local connection counts as joined from the start; a remote one once it has a player.</summary>
+    public static bool HasJoined(NetConnection c) => c.IsLocal || c.HasPlayer;
+
+    /// <summary>True when no further connection may join.</summary>
+    public bool IsFull(IReadOnlyList<NetConnection> connections) => Joined(connections) >= MaxConnections;
+
+    /// <summary>
+    /// The connection to drop so that one more may wait to join, or null when there is room:
+    /// connections that never join cannot keep the players out, so the one waiting longest goes.
+    /// </summary>
+    public NetConnection? ToMakeRoom(IReadOnlyList<NetConnection> connections) =>
+        connections.Count - Joined(connections) >= MaxConnections ? OldestWaiting(connections) : null;
+
+    /// <summary>True when a connection has waited longer than <see cref="JoinTimeout"/> without a player.</summary>
+    public bool WaitedTooLong(NetConnection c, double now) =>
+        JoinTimeout > 0f && !HasJoined(c) && now - c.ConnectedAt >= JoinTimeout;
+
+    /// <summary>Counts one frame against the sender's budget for the second it falls in; false when it is over.</summary>
+    public bool CountFrame(NetConnection conn, double now)
+    {
+        if (FrameBudget <= 0 || conn.IsLocal)
+            return true;
+        if (now - conn.BudgetSecondStart >= 1.0)
+        {
+            conn.BudgetSecondStart = now;
+            conn.FramesThisSecond = 0;
+        }
+
+        return ++conn.FramesThisSecond <= FrameBudget;
+    }
+
+    private static int Joined(IReadOnlyList<NetConnection> connections)
+    {
+        var n = 0;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            if (HasJoined(connections[i]))
+                n++;
+        }
+
+        return n;
+    }
+
+    private static NetConnection? OldestWaiting(IReadOnlyList<NetConnection> connections)
+    {
+        NetConnection? oldest = null;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            var c = connections[i];
+            if (!HasJoined(c) && (oldest is null || c.ConnectedAt < oldest.ConnectedAt))
+                oldest = c;
+        }
+
+        return oldest;
+    }
+}

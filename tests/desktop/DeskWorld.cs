@@ -19,6 +19,7 @@ internal sealed class DeskWorld : IDisposable
         World.Screen.Width = Devices.ScreenWidth;
         World.Screen.Height = Devices.ScreenHeight;
         World.Input.Source = Mapper;
+        World.Input.Bindings = DesktopBindings.Create();
         GameScenes.Register(World);
         GameScenes.RegisterTestScenes(World);
         World.Scenes.Load(scene);

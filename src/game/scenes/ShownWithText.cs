@@ -13,7 +13,7 @@ public sealed class ShownWithText : Behaviour
     protected override void OnLateFrame()
     {
         var target = shown ?? Object;
-        var say = text is { Text.Length: > 0 };
+        var say = text is not null && !text.Characters.IsEmpty;
         if (target.IsShownSelf != say)
             target.SetShown(say);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -36,7 +39,7 @@ public class BotBench
     public void Setup()
     {
         _world = new World(new WorldOptions { RandomSeed = 3, CatchBehaviourExceptions = true });
-        GameScenes.Register(_world);
+        SceneTable.Register(_world);
         _world.Scenes.Load(GameScenes.BotPractice);
         _world.Step(Frame);
         using (_world.Enter())

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -123,8 +124,8 @@ public class MatchBench
     private static World Open(MemoryNetwork network, int seed)
     {
         var world = new World(new WorldOptions { RandomSeed = seed, CatchBehaviourExceptions = true });
-        GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.MapA);
+        SceneTable.Register(world);
+        world.Scenes.Load(GameScenes.Yard);
         world.Step(Frame);
         world.FindComponent<MyNetworkManager>()!.Transport = network;
         return world;

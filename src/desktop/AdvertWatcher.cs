@@ -1,6 +1,6 @@
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 
 namespace Lanfall.Desktop;

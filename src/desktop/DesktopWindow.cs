@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

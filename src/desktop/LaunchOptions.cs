@@ -1,4 +1,4 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 
 namespace Lanfall.Desktop;
 
@@ -77,7 +77,6 @@ internal sealed class LaunchOptions
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 
-    /// <summary>True when the run starts a network session by itself.</summary>
     /// <summary>Frame rate cap of the window for this run; 0 lifts the cap and turns vertical sync off.</summary>
     public int? FrameRate { get; set; }
 
@@ -90,6 +89,7 @@ internal sealed class LaunchOptions
     /// <summary>Highest frame rate <c>--fps</c> takes.</summary>
     public const int MaxFrameRate = 10000;
 
+    /// <summary>True when the run starts a network session by itself.</summary>
     public bool StartsSession => Host || JoinAddress is not null;
 
     /// <summary>The game's network port.</summary>

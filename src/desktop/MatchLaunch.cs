@@ -1,8 +1,8 @@
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
@@ -49,12 +49,12 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public MatchReport Report => _report;
 
     /// <summary>Runs right before each frame.</summary>
-    public void BeforeFrame() => _report.BeginFrame();
+    public void BeforeFrame() => _report.Meter.BeginFrame();
 
     /// <summary>Runs after each frame; the first frame has given every scene object its start.</summary>
     public void AfterFrame(World world)
     {
-        _report.EndFrame();
+        _report.Meter.EndFrame();
         _report.WatchZombies(world);
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
@@ -190,7 +190,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         {
             // Someone came or went: what follows is new work for a while, not the steady state.
             _players = players;
-            _report.RestartWarmup();
+            _report.Meter.RestartWarmup();
         }
 
         if (world.Time.FrameCount % 10 == 0)
@@ -220,7 +220,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         // Every avatar's copy of the timer counts down by itself, and the first to run out puts up
         // the end of the match (its scoreboard is not play), a frame or more before this one's.
         if (ended || GameManager.instance?.end_pan is { IsShownSelf: true })
-            _report.StopMeasuring();
+            _report.Meter.StopMeasuring();
         // A mission's clock is its own: a level ends on its completed or out-of-time panel.
         ended |= world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is { } mission
             && (mission.succ_pan is { IsShown: true } || mission.end_pan is { IsShown: true });

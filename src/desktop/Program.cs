@@ -1,5 +1,8 @@
 using Lanfall.Game.Ads;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
+using Lanfall.Game.Scenes.Testbeds;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -49,11 +52,11 @@ public static class Program
         world.Input.Bindings = DesktopBindings.Create();
         world.Statics<LanDiscoverySettings>().BroadcastAddress = options.BroadcastAddress ?? LaunchOptions.DefaultBroadcast;
         world.Statics<AdvertSettings>().FillPercent = options.AdFillPercent ?? 100;
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         UiShowcaseScene.Register(world);
-        GameScenes.RegisterTestScenes(world);
+        SceneTable.RegisterTestScenes(world);
         QualityLevels.ApplySaved(world);
-        var scene = options.Scene ?? (options.StartsSession ? GameScenes.MapA : GameScenes.Boot);
+        var scene = options.Scene ?? (options.StartsSession ? GameScenes.Yard : GameScenes.Boot);
         if (!world.Scenes.Has(scene))
         {
             Console.Error.WriteLine($"lanfall: no scene with build index {scene} (the game has {GameScenes.Range(world)})");

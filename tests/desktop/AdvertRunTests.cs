@@ -2,6 +2,7 @@ using System.Text.Json;
 using Lanfall.Desktop;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -20,7 +21,7 @@ public sealed class AdvertRunTests
         {
             using var world = new World(new WorldOptions { DataFolder = folder });
             world.Statics<AdvertSettings>().FillPercent = fill;
-            GameScenes.Register(world);
+            SceneTable.Register(world);
             var runner = new HeadlessRunner(world);
             world.Scenes.Load(GameScenes.MainMenu);
             var watcher = new AdvertWatcher(asked);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lanfall.Desktop;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Zombie;
@@ -18,7 +19,7 @@ public sealed class CoopRunTests
         var options = CommandLine.Parse(["--scene", "6", "--headless", "--host", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--start-match", "--match-seconds", "30"]).Options!;
         using var world = new Lanfall.Platform.World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(GameScenes.Zombie);
         var launch = new MatchLaunch(options);
         for (var f = 0; f < 60; f++)

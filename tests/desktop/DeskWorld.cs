@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Desktop;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -20,8 +21,8 @@ internal sealed class DeskWorld : IDisposable
         World.Screen.Height = Devices.ScreenHeight;
         World.Input.Source = Mapper;
         World.Input.Bindings = DesktopBindings.Create();
-        GameScenes.Register(World);
-        GameScenes.RegisterTestScenes(World);
+        SceneTable.Register(World);
+        SceneTable.RegisterTestScenes(World);
         World.Scenes.Load(scene);
         Frame(2);
     }

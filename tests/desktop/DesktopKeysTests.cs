@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Desktop;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 

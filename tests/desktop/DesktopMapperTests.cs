@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Desktop;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop.Tests;

@@ -3,8 +3,10 @@ using Lanfall.Desktop;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
@@ -16,7 +18,7 @@ public sealed class DesktopPlayTests
     /// <summary>A networked map with its host's avatar in, played from the keyboard and mouse.</summary>
     private static DeskWorld HostedMatch()
     {
-        var d = new DeskWorld(GameScenes.MapA);
+        var d = new DeskWorld(GameScenes.Yard);
         d.Click("Host");
         d.Frame(10);
         Assert.NotNull(Camera(d));
@@ -214,7 +216,7 @@ public sealed class DesktopPlayTests
     public void In_the_missions_escape_pauses_and_while_paused_no_key_mouse_or_button_reaches_the_avatar_its_gun_or_its_camera()
     {
         using var d = new DeskWorld(GameScenes.Missions);
-        d.Click(MissionPanels.Start);
+        d.Click(MissionButtons.Start);
         d.Frame(10);
         var manager = d.World.FindComponent<offline_manager3>()!;
         var avatar = d.World.FindTagged(GameTags.Player)!;

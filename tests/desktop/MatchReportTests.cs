@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lanfall.Desktop;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Platform.Net;
 
@@ -20,7 +20,7 @@ public sealed class MatchReportTests
     /// <summary>Hosts on <paramref name="host"/> and joins it from a new client world, 30 frames in.</summary>
     private static MatchWorld Join(MatchWorld host, MemoryNetwork network)
     {
-        var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
+        var client = new MatchWorld(GameScenes.Yard, network, seed: 2);
         host.Gui.Host_game();
         host.Step(2);
         client.Gui.port = host.Manager.Server!.Port;
@@ -38,7 +38,7 @@ public sealed class MatchReportTests
     public void The_report_lists_every_player_with_his_score_and_this_machines_own_avatar()
     {
         var network = new MemoryNetwork();
-        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
+        using var host = new MatchWorld(GameScenes.Yard, network, seed: 1);
         using var client = Join(host, network);
 
         using (host.World.Enter())
@@ -57,9 +57,9 @@ public sealed class MatchReportTests
         var report = new MatchReport();
         for (var i = 0; i < 5; i++)
         {
-            report.BeginFrame();
+            report.Meter.BeginFrame();
             client.Step();
-            report.EndFrame();
+            report.Meter.EndFrame();
         }
 
         var json = Json(report, client, new LaunchOptions { JoinAddress = "127.0.0.1", Name = "Ben", Bot = true });
@@ -87,7 +87,7 @@ public sealed class MatchReportTests
     public void A_player_who_left_keeps_his_last_values_in_the_report()
     {
         var network = new MemoryNetwork();
-        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
+        using var host = new MatchWorld(GameScenes.Yard, network, seed: 1);
         using var client = Join(host, network);
 
         var report = new MatchReport();
@@ -113,20 +113,20 @@ public sealed class MatchReportTests
     public void Allocation_counts_start_after_the_warm_up_and_stop_at_the_end_of_the_match()
     {
         var report = new MatchReport();
-        for (var i = 0; i < MatchReport.WarmupFrames + 10; i++)
+        for (var i = 0; i < FrameMeter.WarmupFrames + 10; i++)
         {
-            report.BeginFrame();
-            if (i == 3 || i == MatchReport.WarmupFrames + 5)
+            report.Meter.BeginFrame();
+            if (i == 3 || i == FrameMeter.WarmupFrames + 5)
                 GC.KeepAlive(new byte[1000]);
-            report.EndFrame();
+            report.Meter.EndFrame();
         }
 
-        Assert.Equal(1, report.AllocatingFrames);
-        report.StopMeasuring();
-        report.BeginFrame();
+        Assert.Equal(1, report.Meter.AllocatingFrames);
+        report.Meter.StopMeasuring();
+        report.Meter.BeginFrame();
         GC.KeepAlive(new byte[1000]);
-        report.EndFrame();
-        Assert.Equal(1, report.AllocatingFrames);
-        Assert.True(report.AllocatedPerFrame > 0);
+        report.Meter.EndFrame();
+        Assert.Equal(1, report.Meter.AllocatingFrames);
+        Assert.True(report.Meter.AllocatedPerFrame > 0);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Lanfall.Desktop;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Frontend;
 
 namespace Lanfall.Desktop.Tests;
@@ -15,7 +15,7 @@ public sealed class MenuLaunchTests
 
         launch.AfterFrame(m.World);
         Assert.Equal("Ann", m.Data.name_field!.Text);
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         launch.AfterFrame(m.World);
         m.Open();
         launch.AfterFrame(m.World);
@@ -28,7 +28,7 @@ public sealed class MenuLaunchTests
     public void The_report_gives_the_profiles_coins_and_what_it_owns_in_any_scene()
     {
         using var m = new MenuWorld().Seed(d => (d.money, d.mask, d.mask2) = (12, 0b10101, 0b1001011)).Open();
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         m.Step();
 
         using var stream = new MemoryStream();

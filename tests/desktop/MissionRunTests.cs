@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Lanfall.Desktop;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Offline;
 
 namespace Lanfall.Desktop.Tests;

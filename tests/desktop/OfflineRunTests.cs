@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Lanfall.Desktop;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Offline;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Platform.Net;
@@ -43,8 +43,8 @@ public sealed class OfflineRunTests
     public void A_fast_run_counts_the_game_clock_and_knows_when_someone_has_joined()
     {
         var network = new MemoryNetwork();
-        using var host = new MatchWorld(GameScenes.MapA, network, seed: 1);
-        using var client = new MatchWorld(GameScenes.MapA, network, seed: 2);
+        using var host = new MatchWorld(GameScenes.Yard, network, seed: 1);
+        using var client = new MatchWorld(GameScenes.Yard, network, seed: 2);
         var limits = new RunLimits(new LaunchOptions { Headless = true, Fast = true, QuitAfterSeconds = 2 });
         host.Gui.Host_game();
         host.Step(2);

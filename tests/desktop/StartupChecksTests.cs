@@ -1,5 +1,7 @@
 using Lanfall.Desktop;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Testbeds;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop.Tests;
@@ -53,7 +55,7 @@ public sealed class StartupChecksTests : IDisposable
         Assert.Contains("-- [options]", usage, StringComparison.Ordinal);
         Assert.Contains("--verbose", usage, StringComparison.Ordinal);
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         UiShowcaseScene.Register(world);
         foreach (var index in world.Scenes.Indices)
             Assert.Contains(GameScenes.Listing, row => row.Index == index);
@@ -66,9 +68,9 @@ public sealed class StartupChecksTests : IDisposable
     {
         var options = CommandLine.Parse(["--scene", "2", "--port", "7793"]).Options!;
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         var launch = new MatchLaunch(options);
-        foreach (var scene in new[] { GameScenes.MapA, GameScenes.Map2 })
+        foreach (var scene in new[] { GameScenes.Yard, GameScenes.Depot })
         {
             world.Scenes.Load(scene);
             launch.BeforeFrame();

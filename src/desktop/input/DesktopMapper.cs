@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop;

@@ -1,4 +1,4 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Desktop;

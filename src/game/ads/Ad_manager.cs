@@ -1,6 +1,5 @@
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 
@@ -20,11 +19,6 @@ public class Ad_manager : Behaviour, IAdManager
 {
     /// <summary>Coins a rewarded advert watched in the menu pays, whatever the network says it is worth.</summary>
     public const int RewardCoins = 20;
-
-    /// <summary>Scenes that load a rewarded advert at their start.</summary>
-    public const string MenuScene = "Main_menu";
-
-    public const string MissionScene = "m1";
 
     public IBannerAdvert? bannerView;
     public IFullScreenAdvert? interstitial;
@@ -48,7 +42,7 @@ public class Ad_manager : Behaviour, IAdManager
         bannerView.Load();
         RequestInterstitial();
         var scene = World.Scenes.CurrentName;
-        if (scene is MenuScene or MissionScene)
+        if (scene is GameScenes.MainMenuName or GameScenes.MissionsName)
             RequestRewarded();
     }
 
@@ -82,7 +76,7 @@ public class Ad_manager : Behaviour, IAdManager
     public void HandleUserEarnedReward(AdvertReward reward)
     {
         var stats = World.Statics<AdvertStats>();
-        if (World.Scenes.CurrentName == MissionScene)
+        if (World.Scenes.CurrentName == GameScenes.MissionsName)
         {
             if (World.Find(SceneObjectNames.OfflineManager)?.GetComponent<IMissionContinue>() is { } mission)
             {

@@ -7,7 +7,7 @@ public sealed class AdvertSettings
     public double FillPercent { get; set; } = 100;
 
     /// <summary>Seconds, of real time, a load takes to answer.</summary>
-    public float LoadDelay { get; set; } = Scenes.HouseAdCatalogue.LoadDelay;
+    public float LoadDelay { get; set; } = HouseAdDefaults.LoadDelay;
 
     /// <summary>
     /// Fewest real seconds between two interstitials, as a real network caps how often it shows

@@ -1,4 +1,3 @@
-using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 
@@ -22,7 +21,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
     public IReadOnlyList<HouseAd> catalogue = [];
 
     /// <summary>Seconds a rewarded advert plays.</summary>
-    public float rewarded_length = HouseAdCatalogue.RewardedLength;
+    public float rewarded_length = HouseAdDefaults.RewardedLength;
 
     private readonly List<(HouseAdvert Advert, double Due)> _loads = [];
     private readonly List<HouseAdvert> _due = [];
@@ -213,6 +212,6 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         if (whole == _shownSeconds)
             return;
         _shownSeconds = whole;
-        overlay.Countdown.Text = rewarded.Rewarded ? HouseAdCatalogue.RewardedDone : HouseAdCatalogue.RewardIn(whole);
+        overlay.Countdown.Text = rewarded.Rewarded ? HouseAdDefaults.RewardedDone : HouseAdDefaults.RewardIn(whole);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Avatar;

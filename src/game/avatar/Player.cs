@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
@@ -220,7 +220,6 @@ public class Player : Behaviour
         return World.Physics.AnyInCapsule(centre, foot, chac.Radius * radiusShare, GameLayers.AllButLocalAvatar);
     }
 
-    /// <summary>Kicks the pitch by <paramref name="amount"/> (scaled by the aim-assist factor).</summary>
     /// <summary>Faces the body along <paramref name="yaw"/> degrees, level, as a respawn places it.</summary>
     public void TurnTo(float yaw)
     {
@@ -229,6 +228,7 @@ public class Player : Behaviour
         Transform.WorldAngles = new Vector3(0, yaw, 0);
     }
 
+    /// <summary>Kicks the pitch by <paramref name="amount"/> (scaled by the aim-assist factor).</summary>
     public virtual void recoil(float amount) => xax = Math.Clamp(xax + assist_val * amount, maxrot.X, maxrot.Y);
 
     /// <summary>The jump control: stands up, and lifts the avatar if it is on the ground; either way the wait restarts.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -106,7 +106,7 @@ public partial class playersetup : NetComponent
             scncam = World.FindTagged(GameTags.SceneCamera);
             scncam?.SetShown(false);
             GetComponent<HelthM>()?.SetupPlayer();
-            var name = GameManager.instance?.user_name;
+            var name = GameManager.Of(World)?.user_name;
             if (string.IsNullOrEmpty(name))
                 name = Object.Name;
             SendCmdSetUsername(Object.Name, name);
@@ -147,7 +147,7 @@ public partial class playersetup : NetComponent
     protected override void OnDisable()
     {
         scncam?.SetShown(true);
-        GameManager.UnRegisterPlayer(Object.Name);
+        GameManager.UnRegisterPlayer(World, Object.Name);
     }
 
     /// <summary>A crouch control for the local copy; ignored on every other copy.</summary>
@@ -189,7 +189,7 @@ public partial class playersetup : NetComponent
         }
 
         // An identifier missing from the registry changes nothing, this avatar's own name included.
-        GameManager.GetPlayer(playerID)?.Set_username(username);
+        GameManager.GetPlayer(World, playerID)?.Set_username(username);
     }
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>

@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Frontend;
@@ -24,6 +25,6 @@ public sealed class Loading : Behaviour
     protected override void OnFrame()
     {
         if (++_frames == 2)
-            World.Scenes.Load(1);
+            World.Scenes.Load(GameScenes.MainMenu);
     }
 }

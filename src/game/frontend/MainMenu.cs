@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Frontend;
@@ -65,21 +66,21 @@ public class MainMenu : Behaviour
             ShowMoney();
     }
 
-    public void start() => World.Scenes.Load(2);
+    public void start() => World.Scenes.Load(GameScenes.Yard);
 
-    public void map2() => World.Scenes.Load(4);
+    public void map2() => World.Scenes.Load(GameScenes.Depot);
 
-    public void map3() => World.Scenes.Load(7);
+    public void map3() => World.Scenes.Load(GameScenes.Plaza);
 
-    public void desert() => World.Scenes.Load(8);
+    public void desert() => World.Scenes.Load(GameScenes.Desert);
 
-    public void zombie_co_op() => World.Scenes.Load(6);
+    public void zombie_co_op() => World.Scenes.Load(GameScenes.Zombie);
 
-    public void offline() => World.Scenes.Load(3);
+    public void offline() => World.Scenes.Load(GameScenes.BotPractice);
 
-    public void offline2() => World.Scenes.Load(5);
+    public void offline2() => World.Scenes.Load(GameScenes.Offline2);
 
-    public void offline3() => World.Scenes.Load(9);
+    public void offline3() => World.Scenes.Load(GameScenes.Missions);
 
     public void back()
     {

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanfall.Game.Ads;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -15,7 +15,7 @@ namespace Lanfall.Game.Health;
 public partial class GameManager
 {
     /// <summary>Most rows the scoreboard shows: one for every player of a full match.</summary>
-    public const int ScoreboardRows = MatchSceneObjects.MaxPlayers;
+    public const int ScoreboardRows = MatchRoom.Players;
 
     /// <summary>Teams the ranking holds (ids 1 to 5).</summary>
     public const int Teams = 5;

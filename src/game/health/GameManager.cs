@@ -38,7 +38,10 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The singleton of the current world, or null when there is none (or it was destroyed).</summary>
-    public static GameManager? instance => Live(World.Current.Statics<Shared>().Instance);
+    public static GameManager? instance => Of(World.Current);
+
+    /// <summary>The singleton of <paramref name="world"/>, or null when there is none (or it was destroyed).</summary>
+    public static GameManager? Of(World world) => Live(world.Statics<Shared>().Instance);
 
     /// <summary>The player registry of the current world: player identifier → the avatar's health component.</summary>
     /// <remarks>Kept across scene loads; entries leave only through <see cref="UnRegisterPlayer"/>.</remarks>
@@ -58,12 +61,18 @@ public partial class GameManager : Behaviour
         _player.World.Network.Strings.Expect(playerID);
     }
 
-    /// <summary>Removes a registry entry; an identifier that is not registered is left alone.</summary>
-    public static void UnRegisterPlayer(string _playerID) => players.Remove(_playerID);
+    /// <summary>Removes a registry entry of the current world; an identifier that is not registered is left alone.</summary>
+    public static void UnRegisterPlayer(string _playerID) => UnRegisterPlayer(World.Current, _playerID);
 
-    /// <summary>The registered health component of a player, or null. Every caller checks for null.</summary>
-    public static HelthM? GetPlayer(string _playerID) =>
-        players.TryGetValue(_playerID, out var player) && !player.IsDestroyed ? player : null;
+    /// <summary>Removes a registry entry of <paramref name="world"/>, the one its avatar registered in.</summary>
+    public static void UnRegisterPlayer(World world, string _playerID) => world.Statics<Shared>().Players.Remove(_playerID);
+
+    /// <summary>The registered health component of a player of the current world, or null. Every caller checks for null.</summary>
+    public static HelthM? GetPlayer(string _playerID) => GetPlayer(World.Current, _playerID);
+
+    /// <summary>The registered health component of a player of <paramref name="world"/>, or null.</summary>
+    public static HelthM? GetPlayer(World world, string _playerID) =>
+        world.Statics<Shared>().Players.TryGetValue(_playerID, out var player) && !player.IsDestroyed ? player : null;
 
     protected override void OnCreate()
     {

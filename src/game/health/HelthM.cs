@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -14,7 +14,6 @@ namespace Lanfall.Game.Health;
 public partial class HelthM : NetComponent
 {
     /// <summary>Scene the deaths of which raise no kill callback and credit nobody.</summary>
-    public const string ZombieScene = "zombie";
 
     /// <summary>Seconds from death to the move to a start position, then to the revival.</summary>
     public const float RespawnDelay = 5f, ReviveDelay = 0.1f;
@@ -379,7 +378,7 @@ public partial class HelthM : NetComponent
             return;
         }
 
-        var killer = GameManager.GetPlayer(ID);
+        var killer = GameManager.GetPlayer(World, ID);
         if (killer is null || killer == this)
         {
             if (Refusal.IsFirst(ref _refusalsWarned, RefusedKiller))
@@ -434,15 +433,15 @@ public partial class HelthM : NetComponent
         if (currentHealth > 0)
             return;
         Set_death(death + 1);
-        if (World.Scenes.CurrentName != ZombieScene)
+        if (World.Scenes.CurrentName != GameScenes.ZombieName)
         {
             // A killer who left during the shot is no longer registered: the feed shows the identifier.
-            var killer = GameManager.GetPlayer(ID);
+            var killer = GameManager.GetPlayer(World, ID);
             GameManager.instance?.onPlayerKilledCallback?.Invoke(DisplayName(this), killer is null ? ID : DisplayName(killer));
             if (IsOwnedHere)
             {
                 CreditKiller(ID);
-                if (World.Scenes.CurrentName is "bot_practice" or "offline2")
+                if (World.Scenes.CurrentName is GameScenes.BotPracticeName or GameScenes.Offline2Name)
                     add_man?.show_time();
             }
         }

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
-using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;
@@ -101,5 +100,5 @@ public sealed class Offline_manager2 : Behaviour, ILevelKillCount
     }
 
     /// <summary>Back to the main menu.</summary>
-    public void exit_now() => World.Scenes.Load(1);
+    public void exit_now() => World.Scenes.Load(GameScenes.MainMenu);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
-using Lanfall.Game.Weapons;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

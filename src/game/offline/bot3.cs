@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Offline;

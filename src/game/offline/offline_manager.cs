@@ -1,6 +1,6 @@
 using System.Globalization;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -107,5 +107,5 @@ public sealed class offline_manager : Behaviour
     }
 
     /// <summary>Back to the main menu.</summary>
-    public void exit_now() => World.Scenes.Load(1);
+    public void exit_now() => World.Scenes.Load(GameScenes.MainMenu);
 }

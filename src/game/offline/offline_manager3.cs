@@ -1,5 +1,5 @@
 using Lanfall.Game.Ads;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 

@@ -1,4 +1,6 @@
 using Lanfall.Game.Ads;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Platform;
 using Lanfall.Platform.Ads;
 
@@ -38,7 +40,7 @@ public static class AdvertSetup
         var network = world.CreateObject(NetworkObjectName).AddComponent<HouseAdNetwork>();
         network.settings = settings;
         network.catalogue = HouseAdCatalogue.Adverts;
-        network.rewarded_length = HouseAdCatalogue.RewardedLength;
+        network.rewarded_length = HouseAdDefaults.RewardedLength;
         Adverts.Use(world, network);
     }
 }

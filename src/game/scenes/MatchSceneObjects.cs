@@ -1,5 +1,8 @@
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Hud;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -14,7 +17,7 @@ namespace Lanfall.Game.Scenes;
 public static class MatchSceneObjects
 {
     /// <summary>Most players a networked map is built for (the host one of them), each with a start position of his own.</summary>
-    public const int MaxPlayers = 16;
+    public const int MaxPlayers = MatchRoom.Players;
 
     /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
     public const float JoinSeconds = 5f;
@@ -165,7 +168,8 @@ public static class MatchSceneObjects
         var manager = world.CreateObject(SceneObjectNames.NetworkManager).AddComponent<MyNetworkManager>();
         manager.prefabs = AgentTemplates();
         manager.SpawnTemplates.AddRange(manager.prefabs);
-        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.grenade = GrenadeTemplate.Grenade;
+        manager.SpawnTemplates.Add(manager.grenade);
         // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.JoinTimeout = JoinSeconds;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;

@@ -24,9 +24,7 @@ public class Dis_controller : LanDiscovery
     {
         if (!Initialise())
             return;
-        string name;
-        using (World.Enter())
-            name = GameManager.instance?.user_name ?? "";
+        var name = GameManager.Of(World)?.user_name ?? "";
         Text = (string.IsNullOrWhiteSpace(name) ? NamelessHost : name) + GameSuffix;
         StartAdvertising();
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -19,6 +19,9 @@ public partial class MyNetworkManager : SessionManager
 
     /// <summary>The agent templates, indexed by agent id.</summary>
     public Template[] prefabs = [];
+
+    /// <summary>The grenade's template: its copies on a client come from the scene's pool.</summary>
+    public Template? grenade;
 
     /// <summary>The join request: agent, primary gun, secondary gun and team, each a packed integer.</summary>
     [WireMessage]
@@ -43,7 +46,7 @@ public partial class MyNetworkManager : SessionManager
 
     protected override void OnStart()
     {
-        if (World.Scenes.CurrentName == "zombie")
+        if (World.Scenes.CurrentName == GameScenes.ZombieName)
             teamid = 1;
     }
 
@@ -57,10 +60,10 @@ public partial class MyNetworkManager : SessionManager
     /// <summary>What the team text shows.</summary>
     public string TeamText { get; private set; } = "";
 
-    /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
     /// <summary>The session screen takes the player back to its start panel with the reason.</summary>
     public override void OnSessionFailed(string why) => World.FindComponent<new_gui>()?.session_failed(why);
 
+    /// <summary>Sends the join request with the profile's loadout instead of a bare add-player.</summary>
     public override void OnConnectedToHost(NetConnection conn)
     {
         var message = new NetworkMessage
@@ -111,7 +114,7 @@ public partial class MyNetworkManager : SessionManager
                 gun.Set_id(message.id1);
                 gun.Set_id2(message.id2);
                 // Everyone holds out together against the zombies, whatever a client's slider said.
-                gun.Set_team_id(World.Scenes.CurrentName == Health.HelthM.ZombieScene ? 1 : message.t_id);
+                gun.Set_team_id(World.Scenes.CurrentName == GameScenes.ZombieName ? 1 : message.t_id);
             }
         }
 
@@ -120,12 +123,12 @@ public partial class MyNetworkManager : SessionManager
 
     /// <summary>A client's grenade copies come from the scene's pool, as the server's do, so a throw builds nothing here either.</summary>
     public override SceneObject? ReuseClientCopy(Template template, Vector3 position, Quaternion rotation) =>
-        template == GrenadeTemplate.Grenade ? SpawnPool.Take(World, template, position, rotation) : null;
+        grenade is not null && template == grenade ? SpawnPool.Take(World, template, position, rotation) : null;
 
     /// <summary>A grenade the server is done with goes back to the pool.</summary>
     public override bool ParkClientCopy(SceneObject copy)
     {
-        if (copy.TemplateName != GrenadeTemplate.Grenade.Name)
+        if (grenade is null || copy.TemplateName != grenade.Name)
             return false;
         SpawnPool.Release(copy);
         return true;

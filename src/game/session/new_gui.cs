@@ -1,5 +1,5 @@
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -204,7 +204,7 @@ public sealed class new_gui : Behaviour
             man = null;
         }
 
-        World.Scenes.Load(1);
+        World.Scenes.Load(GameScenes.MainMenu);
     }
 
     /// <summary>Shows one kill line: the killer in bold, "killed" in red, the victim in bold.</summary>

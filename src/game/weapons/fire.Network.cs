@@ -68,7 +68,7 @@ public partial class fire
     {
         if (!AcceptHit(nameof(CmdShot), damage))
             return;
-        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
+        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
     }
 
     [Command(0x89E45487)]

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 
@@ -107,7 +107,7 @@ public partial class fire
                 if (o.GetComponent<zombie_controller>() is { } zombie)
                     SendCmdzombie_shot(zombie.NetId, d);
                 break;
-            case "zombie_head":
+            case GameTags.ZombieHead:
                 {
                     SendCmdonHit(0, hit.Point, hit.Normal);
                     if (RootOf(o)?.GetComponent<zombie_controller>() is { } headOf)

@@ -2,8 +2,6 @@ using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
-using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -276,7 +274,7 @@ public partial class fire : NetComponent
             r_c += dt;
         is_reloding = is_rc > 0;
 
-        GameManager.instance?.show_b_stat(curr_b, total_b, _health?.currentHealth ?? 0, tot_g, HeldGun?.Name ?? "");
+        GameManager.Of(World)?.show_b_stat(curr_b, total_b, _health?.currentHealth ?? 0, tot_g, HeldGun?.Name ?? "");
         s_play();
 
         if (cn2 < FiringHold)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -174,7 +174,7 @@ public partial class granade : NetComponent
         World.Log.Info(ID);
         if (damage < 0)
             return;
-        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
+        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
     }
 
     /// <summary>Blast damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>

@@ -1,6 +1,6 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 

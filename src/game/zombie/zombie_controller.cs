@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -284,11 +284,11 @@ public partial class zombie_controller : NetComponent
     /// <summary>The zombie's attack: damage to the avatar registered under <paramref name="ID"/>, in the zombie's name.</summary>
     [Command(0xB67FDB7C)]
     public void Cmdonattack(string ID, int damage) =>
-        GameManager.GetPlayer(ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
+        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
 
     /// <summary>Credits the player registered under <paramref name="ID"/> with a kill.</summary>
     [Command(0xB301047C)]
-    public void Cmdscore_plus(string ID) => GameManager.GetPlayer(ID)?.SendRpcscr_plus();
+    public void Cmdscore_plus(string ID) => GameManager.GetPlayer(World, ID)?.SendRpcscr_plus();
 
     /// <summary>
     /// Damage from a shot or a grenade, on every copy. The killing blow credits its author once,

@@ -1,5 +1,5 @@
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 

@@ -201,10 +201,10 @@ public sealed class NetPose : NetComponent
 
     // ---- replicated state ------------------------------------------------------------------------
 
-    /// <summary>Full form: the stamp (float seconds of the server's clock), the position and the rotation. Delta form: packed mask 1 and the same three.</summary>
     /// <summary>A pose is stamped every frame: only the newest counts, and a lost one is made up for by the next.</summary>
     public override uint LatestBits => 1u;
 
+    /// <summary>Full form: the stamp (float seconds of the server's clock), the position and the rotation. Delta form: packed mask 1 and the same three.</summary>
     public override bool SerializeFields(WireWriter writer, bool full)
     {
         if (!full)

@@ -30,12 +30,12 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
         && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
-    /// <summary>The smallest box holding both.</summary>
     /// <summary>Every corner is a number: a box that is not would poison every box around it in a tree.</summary>
     public bool IsFinite =>
         float.IsFinite(Min.X) && float.IsFinite(Min.Y) && float.IsFinite(Min.Z)
         && float.IsFinite(Max.X) && float.IsFinite(Max.Y) && float.IsFinite(Max.Z);
 
+    /// <summary>The smallest box holding both.</summary>
     public Bounds Union(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The box grown by <paramref name="amount"/> on every side.</summary>

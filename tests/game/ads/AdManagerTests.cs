@@ -3,7 +3,9 @@ using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Platform;
 
@@ -46,7 +48,7 @@ internal sealed class AdWorld : IDisposable
     {
         World = NewWorld(100);
         Input = ScriptedInput.Attach(World);
-        GameScenes.Register(World);
+        SceneTable.Register(World);
         World.Scenes.Load(gameScene);
         Step();
     }
@@ -103,13 +105,13 @@ public sealed class AdManagerTests
         menu.back();
         var before = data.money;
         Assert.Equal(before.ToString(CultureInfo.InvariantCulture), menu.money_text!.Text);
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         var first = ads.Ads.rewardedAd!;
         Assert.True(first.IsReady);
 
         world.Find(MainMenuScene.VideoAdButton)!.GetComponent<UiButton>()!.Press();
         Assert.True(first.IsShowing);
-        ads.Run(HouseAdCatalogue.RewardedLength - 0.2f);
+        ads.Run(HouseAdDefaults.RewardedLength - 0.2f);
         Assert.Equal(before, data.money);
         Assert.False(ads.Network.Overlay!.Close.Object.IsShownSelf);
 
@@ -131,12 +133,12 @@ public sealed class AdManagerTests
     {
         MissionStub? mission = null;
         using var ads = new AdWorld("m1", w => mission = w.CreateObject("Offline_Manager").AddComponent<MissionStub>());
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         // Out of time: the run is frozen.
         ads.World.Time.TimeScale = 0f;
 
         ads.Ads.play_video();
-        ads.Run(HouseAdCatalogue.RewardedLength + 0.2f);
+        ads.Run(HouseAdDefaults.RewardedLength + 0.2f);
         Assert.Equal(1, mission!.continues);
         // The run goes on only once the advert is closed.
         Assert.Equal(0f, ads.World.Time.TimeScale);
@@ -157,7 +159,7 @@ public sealed class AdManagerTests
         rig.AddWorld();
         rig.Host.Statics<AdvertSettings>().FillPercent = fill;
         rig.StartAll();
-        rig.RunFor(HouseAdCatalogue.LoadDelay);
+        rig.RunFor(HouseAdDefaults.LoadDelay);
         var network = rig.Host.FindComponent<HouseAdNetwork>()!;
         var health = CombatRig.Local(rig.Host).GetComponent<HelthM>()!;
 
@@ -177,7 +179,7 @@ public sealed class AdManagerTests
         using var rig = new CombatRig(adverts: true);
         rig.AddWorld();
         rig.StartAll();
-        rig.RunFor(HouseAdCatalogue.LoadDelay);
+        rig.RunFor(HouseAdDefaults.LoadDelay);
 
         using (rig.Host.Enter())
             GameManager.instance!.match_ended();
@@ -203,7 +205,7 @@ public sealed class AdManagerTests
         Assert.Equal(pending + 1, ads.Network.PendingLoads);
 
         // The player asks again once it is loaded.
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         ads.Ads.play_video();
         Assert.Same(ads.Ads.rewardedAd, ads.Network.Showing);
     }
@@ -212,7 +214,7 @@ public sealed class AdManagerTests
     public void A_failed_load_is_tried_again_only_at_the_next_close_scene_start_or_rewarded_ask()
     {
         using var ads = new AdWorld("Main_menu", fill: 0);
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Equal(0, ads.Network.PendingLoads);
         Assert.False(ads.Ads.interstitial!.IsReady);
         Assert.False(ads.Ads.bannerView!.IsReady);
@@ -224,7 +226,7 @@ public sealed class AdManagerTests
 
         ads.Ads.play_video();
         Assert.Equal(1, ads.Network.PendingLoads);
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Equal(0, ads.Network.PendingLoads);
 
         // A scene start asks for all of its adverts again.
@@ -234,12 +236,12 @@ public sealed class AdManagerTests
 
         // A close asks for the next one, and a failure of that waits again.
         ads.Settings.FillPercent = 100;
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         ads.Settings.FillPercent = 0;
         ads.Ads.show_ins();
         ads.TapClose();
         Assert.Equal(1, ads.Network.PendingLoads);
-        ads.Run(HouseAdCatalogue.LoadDelay + 5f);
+        ads.Run(HouseAdDefaults.LoadDelay + 5f);
         Assert.Equal(0, ads.Network.PendingLoads);
     }
 
@@ -249,7 +251,7 @@ public sealed class AdManagerTests
         using var ads = new AdWorld("bot_practice");
         // Back to back, as no pacing would allow: the objects are what is looked at here.
         ads.Settings.InterstitialGapSeconds = 0;
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Null(ads.Ads.rewardedAd);
 
         var seen = new List<Platform.Ads.IFullScreenAdvert>();
@@ -264,7 +266,7 @@ public sealed class AdManagerTests
             Assert.Null(ads.Network.Showing);
             current.Show();
             Assert.Null(ads.Network.Showing);
-            ads.Run(HouseAdCatalogue.LoadDelay);
+            ads.Run(HouseAdDefaults.LoadDelay);
         }
     }
 
@@ -274,7 +276,7 @@ public sealed class AdManagerTests
         using var rig = new CombatRig(offline: true, scene: "bot_practice", adverts: true);
         rig.AddWorld();
         rig.StartAll();
-        rig.RunFor(HouseAdCatalogue.LoadDelay);
+        rig.RunFor(HouseAdDefaults.LoadDelay);
         var world = rig.Host;
         var input = ScriptedInput.Attach(world);
         var gun = CombatRig.Local(world);

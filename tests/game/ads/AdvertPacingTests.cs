@@ -1,6 +1,8 @@
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Ads;
@@ -37,7 +39,7 @@ public sealed class AdvertPacingTests
     {
         using var ads = new AdWorld("bot_practice");
         ads.Settings.InterstitialGapSeconds = gap;
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
 
         Assert.Equal(shown, Ask(ads, asks, every));
         var stats = ads.World.Statics<AdvertStats>();
@@ -51,12 +53,12 @@ public sealed class AdvertPacingTests
     public void The_pacing_spans_scenes()
     {
         using var ads = new AdWorld("bot_practice");
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Equal(1, Ask(ads, 1, 1f));
 
         ads.World.Scenes.Load(1);
         ads.World.Step(AdWorld.Frame);
-        ads.Run(HouseAdCatalogue.LoadDelay + 10f);
+        ads.Run(HouseAdDefaults.LoadDelay + 10f);
         Assert.Equal(0, Ask(ads, 1, 1f));
     }
 
@@ -69,7 +71,7 @@ public sealed class AdvertPacingTests
             end = w.CreateObject("End_panel");
             end.AddComponent<NoInterstitialOver>();
         });
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
 
         ads.Ads.show_ins();
         Assert.Null(ads.Network.Showing);
@@ -83,8 +85,8 @@ public sealed class AdvertPacingTests
     [Fact]
     public void The_end_of_a_match_shows_its_panel_and_no_interstitial_over_it()
     {
-        using var ads = new AdWorld(GameScenes.MapA);
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        using var ads = new AdWorld(GameScenes.Yard);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.True(ads.Ads.interstitial!.IsReady);
 
         using (ads.World.Enter())
@@ -98,7 +100,7 @@ public sealed class AdvertPacingTests
     public void In_the_menu_a_banners_play_button_opens_what_it_advertises_through_the_menus_own_handler()
     {
         using var ads = new AdWorld(GameScenes.MainMenu);
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         var banner = ads.World.Find("Advert_banner")!;
         var ad = HouseAdCatalogue.Adverts[0];
         Assert.Equal(HouseAdTarget.ZombieCoop, ad.Opens);
@@ -140,7 +142,7 @@ public sealed class AdvertPacingTests
     public void In_a_match_no_house_advert_button_is_drawn_where_it_could_open_nothing()
     {
         using var ads = new AdWorld("bot_practice");
-        ads.Run(HouseAdCatalogue.LoadDelay);
+        ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Null(ads.World.Find("Advert_banner")!.Transform.Find("Banner")!.Find("Call"));
 
         ads.Ads.show_ins();

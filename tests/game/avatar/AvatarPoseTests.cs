@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Avatar;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Avatar;

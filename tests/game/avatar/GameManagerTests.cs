@@ -49,6 +49,26 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_is_found_and_removed_in_its_own_world_whichever_world_is_current(bool otherIsCurrent)
+    {
+        using var other = new World();
+        var avatar = Avatar();
+        GameManager.RegisterPlayer("5", avatar);
+        using var otherPlayer = other.Enter();
+        GameManager.RegisterPlayer("5", other.CreateObject("Agent_0(Clone)").AddComponent<HelthM>());
+        using var scope = otherIsCurrent ? other.Enter() : _world.Enter();
+
+        Assert.Same(avatar, GameManager.GetPlayer(_world, "Player 5"));
+        GameManager.UnRegisterPlayer(_world, "Player 5");
+
+        Assert.Null(GameManager.GetPlayer(_world, "Player 5"));
+        Assert.NotNull(GameManager.GetPlayer(other, "Player 5"));
+        Assert.NotSame(avatar, GameManager.GetPlayer(other, "Player 5"));
+    }
+
+    [Theory]
     [InlineData("Player 9")]
     [InlineData("Player 4 ")]
     [InlineData("player 4")]

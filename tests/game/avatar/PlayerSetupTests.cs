@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -18,7 +19,7 @@ public sealed class ControlLayoutTests
     /// <summary>Hosts map A and returns the host avatar's control <paramref name="i"/>.</summary>
     private static UiRect MatchControl(MenuWorld m, int i)
     {
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         m.Step();
         var gui = m.World.FindComponent<new_gui>()!;
         m.World.FindComponent<MyNetworkManager>()!.Transport = new MemoryNetwork();

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Frontend;

@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -14,7 +15,7 @@ public sealed class LoadingTests
         using var world = new World();
         world.Screen.Width = width;
         world.Screen.Height = height;
-        GameScenes.Register(world);
+        SceneTable.Register(world);
 
         world.Scenes.Load(GameScenes.Boot);
         world.Step(HeadlessRunner.Frame);
@@ -32,8 +33,8 @@ public sealed class LoadingTests
     public void Boot_loaded_from_inside_a_frame_still_reaches_the_menu()
     {
         using var world = new World();
-        GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.MapA);
+        SceneTable.Register(world);
+        world.Scenes.Load(GameScenes.Yard);
         world.CreateObject("back_to_boot").AddComponent<LoadOnFirstFrame>();
 
         new HeadlessRunner(world).Step(3);

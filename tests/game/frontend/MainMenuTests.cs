@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -28,9 +29,9 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Yard", GameScenes.MapA)]
-    [InlineData("Depot", GameScenes.Map2)]
-    [InlineData("Plaza", GameScenes.Map3)]
+    [InlineData("Yard", GameScenes.Yard)]
+    [InlineData("Depot", GameScenes.Depot)]
+    [InlineData("Plaza", GameScenes.Plaza)]
     [InlineData("Desert", GameScenes.Desert)]
     [InlineData("Zombie", GameScenes.Zombie)]
     [InlineData("Practice", GameScenes.BotPractice)]
@@ -57,7 +58,7 @@ public sealed class MainMenuTests
     public void Leaving_a_frozen_match_for_the_menu_restores_normal_time()
     {
         using var m = new MenuWorld();
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         m.Step();
         m.World.CreateObject("Offline_Manager");
         m.World.Time.TimeScale = 0;
@@ -170,7 +171,7 @@ public sealed class MainMenuTests
         m.Menu.cross();
         m.Menu.change_char();
         // Past the adverts' first loads too: the banner that arrives is built once.
-        m.Step(30 + (int)(HouseAdCatalogue.LoadDelay / HeadlessRunner.Frame));
+        m.Step(30 + (int)(HouseAdDefaults.LoadDelay / HeadlessRunner.Frame));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         m.Step(120);

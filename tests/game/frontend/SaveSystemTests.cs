@@ -1,5 +1,8 @@
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Menu;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 using Lanfall.Platform.Save;
 using Lanfall.Tests;
@@ -248,9 +251,12 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void The_ranges_are_the_catalogue_s()
     {
-        Assert.Equal(AvatarTemplates.Agents().Length, ProfileRanges.Agents);
-        Assert.Equal(GunCatalogue.Guns.Count, ProfileRanges.Guns);
-        Assert.Equal(QualityLevels.RenderScales.Count, ProfileRanges.QualityLevelCount);
+        Assert.Equal(ProfileRanges.Agents, AvatarTemplates.Agents().Length);
+        Assert.Equal(ProfileRanges.Agents, ShopCatalogue.Agents.Count);
+        Assert.Equal(ProfileRanges.Guns, GunCatalogue.Guns.Count);
+        Assert.Equal(ProfileRanges.QualityLevelCount, QualityLevels.RenderScales.Count);
+        Assert.Equal(ProfileRanges.QualityLevelCount, QualityLevels.Names.Count);
+        Assert.Equal((MainMenuScene.SensitivityMin, MainMenuScene.SensitivityMax), (ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Frontend;
@@ -102,7 +104,7 @@ public sealed class ShopFeedbackTests
         Press(m, watch);
         Assert.Equal(ShopFeedback.NoAdvertYet, Line(m));
 
-        m.Step((int)(HouseAdCatalogue.LoadDelay * 60) + 5);
+        m.Step((int)(HouseAdDefaults.LoadDelay * 60) + 5);
         Press(m, watch);
         Assert.NotNull(m.World.FindComponent<HouseAdNetwork>()!.Showing);
     }

@@ -1,4 +1,5 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -12,7 +13,7 @@ public sealed class StartPanelNameTests
 
     private static void OpenMap(MenuWorld m)
     {
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         m.Step(2);
     }
 

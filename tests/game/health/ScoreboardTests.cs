@@ -1,6 +1,7 @@
 using Lanfall.Game.Health;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 

@@ -1,5 +1,6 @@
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Offline;

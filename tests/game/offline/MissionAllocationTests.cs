@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
 
 namespace Lanfall.Game.Tests.Offline;
 

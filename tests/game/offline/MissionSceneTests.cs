@@ -2,8 +2,9 @@ using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 
@@ -90,10 +91,10 @@ public sealed class MissionSceneTests
         Assert.True(m.time_t.Object.IsShown);
         Assert.StartsWith("8 more Enemy\n Time: 3:5", m.time_t.Text);
 
-        w.Press(w.Gui.stat_pan2!, MissionPanels.Pause);
+        w.Press(w.Gui.stat_pan2!, MissionButtons.Pause);
         Assert.True(m.pause_pan.IsShown);
         Assert.Equal(0f, w.World.Time.TimeScale);
-        w.Press(m.pause_pan, MissionPanels.Resume);
+        w.Press(m.pause_pan, MissionButtons.Resume);
         Assert.False(m.pause_pan.IsShown);
         Assert.Equal(1f, w.World.Time.TimeScale);
     }
@@ -118,14 +119,14 @@ public sealed class MissionSceneTests
 
             w.Run(offline_manager3.CompletionWait + 0.2f);
             Assert.True(m.succ_pan!.IsShown);
-            w.Press(m.succ_pan, MissionPanels.Next);
+            w.Press(m.succ_pan, MissionButtons.Next);
         }
         else
         {
             m.time = m.Allowed - 0.1f;
             w.Run(0.5f);
             Assert.True(m.end_pan!.IsShown);
-            w.Press(m.end_pan, MissionPanels.Restart);
+            w.Press(m.end_pan, MissionButtons.Restart);
         }
 
         w.Step(2);
@@ -262,15 +263,15 @@ public sealed class MissionSceneTests
         using var w = new MissionWorld(fill: 100);
         var m = w.Manager;
         w.Start();
-        w.Run(HouseAdCatalogue.LoadDelay);
+        w.Run(HouseAdDefaults.LoadDelay);
         m.time = m.Allowed - 0.1f;
         w.Run(0.5f);
         Assert.True(m.end_pan!.IsShown);
 
-        w.Press(m.end_pan, MissionPanels.Continue);
+        w.Press(m.end_pan, MissionButtons.Continue);
         var network = w.World.FindComponent<HouseAdNetwork>()!;
         Assert.IsType<HouseRewarded>(network.Showing);
-        w.Run(HouseAdCatalogue.RewardedLength + 0.2f);
+        w.Run(HouseAdDefaults.RewardedLength + 0.2f);
         Assert.False(m.end_pan.IsShown);
         // Frozen until the advert is closed.
         Assert.Equal(0f, w.World.Time.TimeScale);

@@ -1,5 +1,5 @@
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Offline;

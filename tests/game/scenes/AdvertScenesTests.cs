@@ -1,5 +1,6 @@
 using Lanfall.Game.Ads;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -8,18 +9,18 @@ namespace Lanfall.Game.Tests.Scenes;
 public sealed class AdvertScenesTests
 {
     [Theory]
-    [InlineData(GameScenes.MapA)]
+    [InlineData(GameScenes.Yard)]
     [InlineData(GameScenes.BotPractice)]
-    [InlineData(GameScenes.Map2)]
+    [InlineData(GameScenes.Depot)]
     [InlineData(GameScenes.Offline2)]
     [InlineData(GameScenes.Zombie)]
-    [InlineData(GameScenes.Map3)]
+    [InlineData(GameScenes.Plaza)]
     [InlineData(GameScenes.Desert)]
     [InlineData(GameScenes.Missions)]
     public void Every_match_scene_has_its_advert_manager_on_Add_Manager_with_the_banner_up_once_loaded(int scene)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(scene);
         world.Step(0.1f);
 

@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -19,7 +20,7 @@ public sealed class GameScenesTests
     public void Every_build_index_has_its_name(int index, string name)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
 
         Assert.Equal(name, world.Scenes.NameOf(index));
         Assert.Equal(index, world.Scenes.IndexOf(name));
@@ -29,7 +30,7 @@ public sealed class GameScenesTests
     public void There_are_exactly_ten_scenes()
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
 
         Assert.Equal(GameScenes.Count, world.Scenes.Count);
         Assert.Equal(Enumerable.Range(0, 10), world.Scenes.Indices);
@@ -48,7 +49,7 @@ public sealed class GameScenesTests
     public void Loading_a_scene_gives_the_screen_a_camera(int index)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
 
         world.Scenes.Load(index);
         world.Step(HeadlessRunner.Frame);
@@ -65,7 +66,7 @@ public sealed class GameScenesTests
     public void A_map_has_a_floor_under_its_overview_camera(int index)
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(index);
         world.Step(HeadlessRunner.Frame);
 
@@ -83,7 +84,7 @@ public sealed class GameScenesTests
     public void Switching_maps_leaves_nothing_of_the_old_one()
     {
         using var world = new World();
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(2);
         var oldFloor = world.Find("Floor")!;
 

@@ -1,6 +1,6 @@
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -16,7 +16,7 @@ internal sealed class BotMatch : IDisposable
     public readonly List<MatchWorld> Peers = [];
     public readonly List<AutoPilot> Bots = [];
 
-    public BotMatch(int players, int scene = GameScenes.MapA, bool hostBot = true, MemoryNetwork? network = null)
+    public BotMatch(int players, int scene = GameScenes.Yard, bool hostBot = true, MemoryNetwork? network = null)
     {
         network ??= new MemoryNetwork();
         for (var i = 0; i < players; i++)

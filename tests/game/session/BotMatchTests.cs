@@ -1,5 +1,7 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;

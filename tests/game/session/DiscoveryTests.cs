@@ -1,5 +1,7 @@
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
@@ -209,7 +211,7 @@ public sealed class DiscoveryTests
         Assert.Equal(sent, Dis(host).Sent);
     }
 
-    public static TheoryData<int> Maps => new() { GameScenes.MapA, GameScenes.Map2, GameScenes.Map3, GameScenes.Desert };
+    public static TheoryData<int> Maps => new() { GameScenes.Yard, GameScenes.Depot, GameScenes.Plaza, GameScenes.Desert };
 
     [Theory]
     [MemberData(nameof(Maps))]
@@ -217,7 +219,7 @@ public sealed class DiscoveryTests
     {
         using var world = new World();
         world.Statics<LanDiscoverySettings>().BroadcastAddress = "127.0.0.1";
-        GameScenes.Register(world);
+        SceneTable.Register(world);
         world.Scenes.Load(index);
         world.Step(HeadlessRunner.Frame);
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -27,8 +28,8 @@ public sealed class GameListRig : WorldGroup
     {
         var world = new World(new WorldOptions { RandomSeed = Worlds.Count + 1 });
         world.Statics<LanDiscoverySettings>().BroadcastAddress = Broadcast;
-        GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.MapA);
+        SceneTable.Register(world);
+        world.Scenes.Load(GameScenes.Yard);
         world.Step(HeadlessRunner.Frame);
         var gui = Gui(world);
         gui.port = GamePort;

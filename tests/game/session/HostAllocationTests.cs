@@ -1,5 +1,5 @@
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
@@ -59,7 +59,7 @@ public sealed class NewGuiTests
         m.Step(3);
         Assert.Equal(GameScenes.MainMenu, m.World.Scenes.CurrentIndex);
 
-        m.World.Scenes.Load(GameScenes.MapA);
+        m.World.Scenes.Load(GameScenes.Yard);
         m.Step();
         var gui = m.World.FindComponent<new_gui>()!;
         var manager = m.World.FindComponent<MyNetworkManager>()!;
@@ -90,7 +90,7 @@ public sealed class NewGuiTests
         Assert.False(m.Manager.IsServerActive);
         Assert.False(m.Manager.IsClientActive);
         Assert.Equal(1f, m.World.Time.TimeScale);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
+        Assert.Equal(GameScenes.Yard, m.World.Scenes.CurrentIndex);
         Assert.True(m.Gui.panal!.IsShownSelf);
         Assert.False(m.Gui.panal2!.IsShownSelf);
         Assert.False(m.Gui.stat_pan!.IsShownSelf);
@@ -136,7 +136,7 @@ public sealed class NewGuiTests
         var first = m.Gui;
         var gm = GameManagerOf(m);
 
-        m.World.Scenes.Load(GameScenes.Map2);
+        m.World.Scenes.Load(GameScenes.Depot);
         m.Step();
         var second = m.World.FindComponent<new_gui>()!;
         gm.onPlayerKilledCallback.Invoke("V", "K");
@@ -161,7 +161,7 @@ public sealed class NewGuiTests
         m.Gui.stop();
 
         Assert.True(m.Gui.panal!.IsShownSelf);
-        Assert.Equal(GameScenes.MapA, m.World.Scenes.CurrentIndex);
+        Assert.Equal(GameScenes.Yard, m.World.Scenes.CurrentIndex);
     }
 
     [Fact]

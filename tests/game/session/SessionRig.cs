@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Frontend;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Figures;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Tests.Avatar;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
@@ -268,7 +271,8 @@ public class GrenadeTests
         using var session = new NetSession(world =>
         {
             var manager = AgentSession.Manager(world);
-            manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+            manager.grenade = GrenadeTemplate.Grenade;
+            manager.SpawnTemplates.Add(manager.grenade);
             return manager;
         }, AgentSession.Scene);
         Assert.True(session.RunUntil(() => NetSession.LocalPlayer(session.Host) is not null));

@@ -1,4 +1,5 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
+using Lanfall.Game.Scenes.Figures;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
 

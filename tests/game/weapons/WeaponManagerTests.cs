@@ -1,4 +1,4 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Game.Weapons;
 
 namespace Lanfall.Game.Tests.Weapons;

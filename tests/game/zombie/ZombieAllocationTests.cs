@@ -1,4 +1,4 @@
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;

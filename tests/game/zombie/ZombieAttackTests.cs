@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Weapons;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
 

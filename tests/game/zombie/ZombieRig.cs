@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;
@@ -100,7 +102,8 @@ public sealed class ZombieRig : MatchRig
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(Walker);
         manager.SpawnTemplates.Add(Clown);
-        manager.SpawnTemplates.Add(GrenadeTemplate.Grenade);
+        manager.grenade = GrenadeTemplate.Grenade;
+        manager.SpawnTemplates.Add(manager.grenade);
         manager.Transport = Transport;
         manager.StartPointOrder = StartPointOrder.InTurn;
         world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();

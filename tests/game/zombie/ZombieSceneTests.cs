@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Health;
-using Lanfall.Game.Scenes;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Weapons;

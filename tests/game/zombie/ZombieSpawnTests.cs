@@ -109,7 +109,7 @@ public sealed class ZombieSpawnTests
 
         using (rig.Host.Enter())
         {
-            var grenade = rig.Host.Clone(Lanfall.Game.Scenes.GrenadeTemplate.Grenade, new Vector3(60, -20, 60), Quaternion.Identity).GetComponent<Lanfall.Game.Weapons.granade>()!;
+            var grenade = rig.Host.Clone(Lanfall.Game.Scenes.Templates.GrenadeTemplate.Grenade, new Vector3(60, -20, 60), Quaternion.Identity).GetComponent<Lanfall.Game.Weapons.granade>()!;
             grenade.player = rig.Copy(rig.Host, 2).Object.Name;
             rig.Host.Network.Spawn(grenade.Object);
             grenade.Cmdzombie_shot(zombie.NetId, 150);

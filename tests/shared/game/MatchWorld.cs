@@ -1,3 +1,4 @@
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
@@ -11,12 +12,12 @@ internal sealed class MatchWorld : IDisposable
 {
     private readonly HeadlessRunner _runner;
 
-    public MatchWorld(int scene = GameScenes.MapA, MemoryNetwork? network = null, int seed = 1)
+    public MatchWorld(int scene = GameScenes.Yard, MemoryNetwork? network = null, int seed = 1)
     {
         Network = network ?? new MemoryNetwork();
         World = new World(new WorldOptions { RandomSeed = seed });
         _runner = new HeadlessRunner(World);
-        GameScenes.Register(World);
+        SceneTable.Register(World);
         World.Scenes.Load(scene);
         Step();
         Gui = World.FindComponent<new_gui>()!;

@@ -1,4 +1,5 @@
 using Lanfall.Game.Frontend;
+using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
 using Lanfall.Platform;
 
@@ -14,7 +15,7 @@ internal sealed class MenuWorld : IDisposable
         Folder = Directory.CreateTempSubdirectory("lanfall-menu-").FullName;
         World = new World(new WorldOptions { DataFolder = Folder });
         _runner = new HeadlessRunner(World);
-        GameScenes.Register(World);
+        SceneTable.Register(World);
     }
 
     public string Folder { get; }

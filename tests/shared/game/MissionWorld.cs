@@ -1,8 +1,8 @@
 using Lanfall.Game.Ads;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
-using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 

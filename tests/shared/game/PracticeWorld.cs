@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Autopilot;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
@@ -23,7 +24,7 @@ internal sealed class PracticeWorld : IDisposable
         _runner = new HeadlessRunner(Frame, World);
         // No advert ever fills, so that no break after a death holds the game still in these tests.
         World.Statics<AdvertSettings>().FillPercent = adverts ? 100 : 0;
-        GameScenes.Register(World);
+        SceneTable.Register(World);
         World.Scenes.Load(scene);
         Step();
         Gui = World.FindComponent<new_gui>()!;

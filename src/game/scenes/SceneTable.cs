@@ -1,0 +1,31 @@
+using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Menu;
+using Lanfall.Game.Scenes.Testbeds;
+using Lanfall.Platform;
+
+namespace Lanfall.Game.Scenes;
+
+/// <summary>Puts every scene's builder under its build index and name from <see cref="GameScenes"/>.</summary>
+public static class SceneTable
+{
+    /// <summary>Registers every scene of the game with the world.</summary>
+    public static void Register(World world)
+    {
+        GameLayers.Define(world);
+        var scenes = world.Scenes;
+        scenes.Register(GameScenes.Boot, GameScenes.BootName, BootScene.Build);
+        scenes.Register(GameScenes.MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
+        scenes.Register(GameScenes.Yard, YardMap.SceneName, YardMap.Build);
+        scenes.Register(GameScenes.BotPractice, BotPracticeScene.SceneName, BotPracticeScene.Build);
+        scenes.Register(GameScenes.Depot, DepotMap.SceneName, DepotMap.Build);
+        scenes.Register(GameScenes.Offline2, LevelModeScene.SceneName, LevelModeScene.Build);
+        scenes.Register(GameScenes.Zombie, ZombieMap.SceneName, ZombieMap.Build);
+        scenes.Register(GameScenes.Plaza, PlazaMap.SceneName, PlazaMap.Build);
+        scenes.Register(GameScenes.Desert, DesertMap.SceneName, DesertMap.Build);
+        scenes.Register(GameScenes.Missions, MissionScene.SceneName, MissionScene.Build);
+    }
+
+    /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
+    public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
+}

@@ -49,6 +49,7 @@ internal static class Writer
         {
             Serialize(s, c);
             Deserialize(s, c);
+            Skip(s, c);
         }
 
         if (c.LatestBits != 0)
@@ -263,6 +264,22 @@ internal static class Writer
             s.Line($"if ({f.Accept}(received))");
             s.Line($"    this.{Id(f.Name)} = received;");
             s.Close();
+        }
+
+        s.Close();
+        s.Line();
+    }
+
+    /// <summary>Reads past the fields without setting them: the check of a whole frame before it is applied.</summary>
+    private static void Skip(Code s, Component c)
+    {
+        s.Line($"public override void SkipFields({Net}WireReader reader, bool full)");
+        s.Open();
+        s.Line($"var mask = full ? {Bits(c.AllBits)} : reader.ReadPackedUInt32();");
+        foreach (var f in c.Fields)
+        {
+            s.Line($"if ((mask & {Bits(f.Bit)}) != 0)");
+            s.Line($"    _ = {Wire.Read(f.Kind, "reader")};");
         }
 
         s.Close();

@@ -182,6 +182,17 @@ public class GeneratedCodeTests
                 if ((mask & 4u) != 0)
                     this._label = reader.ReadString();
             }
+
+            public override void SkipFields(global::Lanfall.Platform.Net.WireReader reader, bool full)
+            {
+                var mask = full ? 7u : reader.ReadPackedUInt32();
+                if ((mask & 1u) != 0)
+                    _ = reader.ReadPackedInt32();
+                if ((mask & 2u) != 0)
+                    _ = reader.ReadVector3();
+                if ((mask & 4u) != 0)
+                    _ = reader.ReadString();
+            }
         }
 
         """;

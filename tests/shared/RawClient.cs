@@ -27,7 +27,16 @@ public sealed class RawClient : ITransportHandler, IDisposable
 
     public void OnTransportData(int connectionId, ArraySegment<byte> data) => Received.Add(data.ToArray());
 
+    /// <summary>The reason the host gave when it closed the connection, if it gave one.</summary>
+    public string? FarEndReason { get; private set; }
+
     public void OnTransportDisconnected(int connectionId, string reason) => Disconnected = true;
+
+    public void OnTransportDisconnected(int connectionId, string reason, string? farEndReason)
+    {
+        Disconnected = true;
+        FarEndReason = farEndReason;
+    }
 
     public void Send(byte[] bytes) => _transport.Send(0, bytes);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanfall.Game.Names;
 using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
@@ -72,26 +71,17 @@ public partial class custom_transform : NetComponent
     // ---- commands and client calls --------------------------------------------------------
 
     /// <summary>
-    /// Server: passes the owner's sample on to every client. A pose that is not finite, or outside
-    /// every map, goes no further: no honest client sends one.
+    /// Server: passes the owner's sample on to every client. A pose that is not finite goes no
+    /// further, quietly; nor does one no honest client sends (<see cref="AcceptPose"/>), with one
+    /// warning: the avatar stays at its last accepted pose on every machine.
     /// </summary>
     [Command(0xC6AA453E)]
     public void Cmdcng(Vector3 now, Quaternion now2)
     {
-        if (!IsFinite(now, now2))
+        if (!IsFinite(now, now2) || !AcceptPose(now, now2))
             return;
-        if (!MapBounds.Contains(now))
-        {
-            if (!_warnedOutside)
-                World.Log.Warning($"Cmdcng from {Object.Name} refused: {now} is outside the map.");
-            _warnedOutside = true;
-            return;
-        }
-
         SendRpccng(now, now2);
     }
-
-    private bool _warnedOutside;
 
     /// <summary>Every client: takes the sample, unless it is not finite. Latest-only: the next sample follows within 1 / rate s.</summary>
     [ClientCall(0x85A689A8, Latest = true)]

@@ -88,11 +88,13 @@ public partial class playersetup : NetComponent
     {
         if (GetComponent<CapsuleCollider>() is { } c)
             _standing = new Vector2(c.Height, c.Centre.Y);
+        LimitAnimation();
     }
 
     /// <summary>Scene start: the local or the remote set-up.</summary>
     protected override void OnStart()
     {
+        LimitAnimation();
         cam = Object.GetComponentInChildren<CameraController>(includeHidden: true);
         cap = GetComponent<CapsuleCollider>();
         pal = GetComponent<Player>();
@@ -178,19 +180,26 @@ public partial class playersetup : NetComponent
     {
         if (playerID != Object.Name && playerID != PlayerIdentifier)
         {
-            World.Log.Warning($"CmdSetUsername for {PeerText.Quote(playerID)} refused: the sender's avatar is {PlayerIdentifier}.");
+            if (Refusal.IsFirst(ref _namesWarned, RefusedOther))
+                World.Log.Warning($"CmdSetUsername for {PeerText.Quote(playerID)} refused: the sender's avatar is {PlayerIdentifier}.");
             return;
         }
 
-        if (PlayerNames.Fault(username) is { } fault)
+        // What a board would show: a name that looks like another's is that name.
+        var name = PlayerNames.Clean(username);
+        if ((PlayerNames.Fault(name) ?? (GetComponent<HelthM>() is { } health ? PlayerNames.Taken(name, health) : null)) is { } fault)
         {
-            World.Log.Warning($"CmdSetUsername from {PlayerIdentifier} refused: the name {PeerText.Quote(username)} {fault}.");
+            if (Refusal.IsFirst(ref _namesWarned, RefusedName))
+                World.Log.Warning($"CmdSetUsername from {PlayerIdentifier} refused: the name {PeerText.Quote(username)} {fault}.");
             return;
         }
 
         // An identifier missing from the registry changes nothing, this avatar's own name included.
-        GameManager.GetPlayer(World, playerID)?.Set_username(username);
+        GameManager.GetPlayer(World, playerID)?.Set_username(name);
     }
+
+    private const uint RefusedOther = 1, RefusedName = 2;
+    private uint _namesWarned;
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>
     [Command(0xFF955F0B)]

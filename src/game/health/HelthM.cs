@@ -87,7 +87,7 @@ public partial class HelthM : NetComponent
     /// <summary>How long after a revival the owner's own request for it may still arrive (a lossy link delays it).</summary>
     public const float DuplicateWindow = RespawnDelay;
 
-    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4;
+    private const uint RefusedSetup = 1, RefusedCredit = 2, RefusedKiller = 4, RefusedNoDamage = 8, RefusedName = 16;
 
     // Server: what this avatar has been granted, against what it asks.
     private uint _refusalsWarned;
@@ -133,6 +133,19 @@ public partial class HelthM : NetComponent
 
     protected override void OnFrame()
     {
+        if (!_started)
+        {
+            // A set-up that came with the spawn waited for every component's start (the remote
+            // copy's switches among them), which it takes as the states to restore.
+            _started = true;
+            if (_setupOwed)
+            {
+                _setupOwed = false;
+                RpcSetupPlayerOnAllClients();
+            }
+        }
+
+        SetUpAtSpawn();
         var dt = World.Time.DeltaTime;
         if (IsOwnedHere)
         {
@@ -261,6 +274,8 @@ public partial class HelthM : NetComponent
     private void Die()
     {
         _diedAt = World.Time.TimeSinceStart;
+        if (IsServer)
+            OweRespawnMove();
         if (IsOwnedHere)
         {
             _rig?.set_def(true);
@@ -333,8 +348,24 @@ public partial class HelthM : NetComponent
     [Command(0x9CB47CF7)]
     public void CmdHu() => SendRpcHu();
 
+    /// <summary>
+    /// Names the avatar after the server's own player, as <see cref="Rpcset_name"/> does on each
+    /// copy. The game's own client never sends it; it follows the rule of a name set by
+    /// <c>CmdSetUsername</c>, so it cannot take a name that is another player's.
+    /// </summary>
     [Command(0x419A23D5)]
-    public void Cmdname() => SendRpcset_name();
+    public void Cmdname()
+    {
+        var name = PlayerNames.Clean(GameManager.Of(World)?.user_name ?? "");
+        if ((PlayerNames.Fault(name) ?? PlayerNames.Taken(name, this)) is { } fault)
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedName))
+                World.Log.Warning($"Cmdname from {Object.Name} refused: the name {PeerText.Quote(name)} {fault}.");
+            return;
+        }
+
+        SendRpcset_name();
+    }
 
     /// <summary>
     /// Revives the avatar on every machine: once at its first set-up, then once per death after
@@ -358,6 +389,7 @@ public partial class HelthM : NetComponent
 
         _revivedAt = now;
         _setUp = true;
+        StartLife();
         SendRpcSetupPlayerOnAllClients();
     }
 
@@ -386,6 +418,14 @@ public partial class HelthM : NetComponent
             return;
         }
 
+        // Co-op deaths credit nobody, and a kill is only his whose damage reached this avatar.
+        if (World.Scenes.CurrentName == GameScenes.ZombieName || !WasDamagedBy(killer.Object.Name))
+        {
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedNoDamage))
+                World.Log.Warning($"Cmdscore_plus from {Object.Name} refused: no damage from {PeerText.Quote(ID)} reached it in its last life.");
+            return;
+        }
+
         _creditedDeaths++;
         killer.SendRpcscr_plus();
     }
@@ -406,6 +446,12 @@ public partial class HelthM : NetComponent
     [ClientCall(0x53896504)]
     public void RpcSetupPlayerOnAllClients()
     {
+        if (!_started)
+        {
+            _setupOwed = true;
+            return;
+        }
+
         if (firstSetup)
         {
             wasEnabled.Clear();

@@ -1,6 +1,7 @@
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Catalogue;
 using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Session;
@@ -19,6 +20,16 @@ public static class MatchSceneObjects
     /// <summary>Most players a networked map is built for (the host one of them), each with a start position of his own.</summary>
     public const int MaxPlayers = MatchRoom.Players;
 
+    /// <summary>
+    /// Players one address may have in a match at once, the host's own aside: a few machines'
+    /// worth of players behind one router, or a few copies of the game on one machine, but
+    /// never the whole match.
+    /// </summary>
+    public const int PlayersPerAddress = 4;
+
+    /// <summary>Log lines a second one client's frames may cause on the host: an honest client's join causes a few, its play none.</summary>
+    public const int LogLinesPerSecond = 20;
+
     /// <summary>Seconds a connection may take to join (the game's own join takes a few frames) before it is dropped.</summary>
     public const float JoinSeconds = 5f;
 
@@ -29,10 +40,14 @@ public static class MatchSceneObjects
     /// </summary>
     public const int FramesPerSecond = 1000;
 
-    /// <summary>Adds the match objects; the session screen's parts are returned for a scene that changes them.</summary>
-    public static SessionScreen.Parts Add(World world)
+    /// <summary>
+    /// Adds the match objects, with the map's own <paramref name="limits"/> for what the server
+    /// passes on; the session screen's parts are returned for a scene that changes them.
+    /// </summary>
+    public static SessionScreen.Parts Add(World world, RelayLimits limits)
     {
         var manager = AddSessionManager(world);
+        manager.Limits = limits;
         var registry = world.CreateObject(SceneObjectNames.GameManager).AddComponent<GameManager>();
         var board = MatchBoard.Build(world);
         var gui = world.CreateObject("Session_screen").AddComponent<new_gui>();
@@ -170,9 +185,13 @@ public static class MatchSceneObjects
         manager.SpawnTemplates.AddRange(manager.prefabs);
         manager.grenade = GrenadeTemplate.Grenade;
         manager.SpawnTemplates.Add(manager.grenade);
+        manager.GunCount = GunCatalogue.Count;
         // The host's own client holds one of the connections, so sixteen players need sixteen.
         manager.MaxConnections = MaxPlayers;
         manager.JoinTimeout = JoinSeconds;
+        manager.MaxPlayersPerAddress = PlayersPerAddress;
+        manager.FoldLogPerConnection = true;
+        manager.LogLinesPerConnection = LogLinesPerSecond;
         manager.FrameBudget = FramesPerSecond;
         manager.StartPointOrder = StartPointOrder.InTurn;
         manager.Port = GameNetwork.Port;

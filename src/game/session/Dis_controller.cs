@@ -59,10 +59,13 @@ public class Dis_controller : LanDiscovery
     /// Lists the sender under the part of its address after the last ":", so an IPv4 address in
     /// IPv4-mapped IPv6 form lists as the plain dotted address.
     /// </summary>
-    public override void OnAdvertHeard(string fromAddress, string data)
+    public override void OnAdvertHeard(string fromAddress, string data) => OnAdvertHeard(fromAddress, 0, data);
+
+    /// <summary>As <see cref="OnAdvertHeard(string, string)"/>, one row per address and port.</summary>
+    public override void OnAdvertHeard(string fromAddress, int fromPort, string data)
     {
         var colon = fromAddress.LastIndexOf(':');
         var ip = colon < 0 ? fromAddress : fromAddress[(colon + 1)..];
-        GetComponent<ui_controll>()?.show(data, ip);
+        GetComponent<ui_controll>()?.show(data, ip, fromPort);
     }
 }

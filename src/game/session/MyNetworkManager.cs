@@ -20,6 +20,12 @@ public partial class MyNetworkManager : SessionManager
     /// <summary>The agent templates, indexed by agent id.</summary>
     public Template[] prefabs = [];
 
+    /// <summary>What the server passes on from clients in this scene: its map's bounds among them.</summary>
+    public RelayLimits Limits = new();
+
+    /// <summary>Gun ids a join may ask for: 0 to this less one (the catalogue's guns).</summary>
+    public int GunCount = int.MaxValue;
+
     /// <summary>The grenade's template: its copies on a client come from the scene's pool.</summary>
     public Template? grenade;
 
@@ -39,6 +45,9 @@ public partial class MyNetworkManager : SessionManager
         [MessageField(3)]
         public int t_id;
     }
+
+    /// <summary>Why a join the host cannot fill is turned away: an agent or a gun it does not have.</summary>
+    public const string CannotGiveAgent = "This host cannot give you that agent";
 
     /// <summary>Text of the team choice for the session screen.</summary>
     public static string TeamLabel(int teamid) =>
@@ -94,12 +103,22 @@ public partial class MyNetworkManager : SessionManager
         World.Log.Info("test");
         var message = new NetworkMessage();
         message.Deserialize(joinPayload);
+        // The request is read whole before anything is made of it: bytes after it are a malformed frame.
+        joinPayload.ExpectEnd();
         World.Log.Info(message.chosenClass.ToString(CultureInfo.InvariantCulture));
         if ((uint)message.chosenClass >= (uint)prefabs.Length)
         {
             // No avatar could be made; the player is told why rather than left with an empty map.
             World.Log.Warning($"Join refused: this host has no agent {message.chosenClass.ToString(CultureInfo.InvariantCulture)}.");
-            Server?.Disconnect(conn, "This host cannot give you that agent");
+            Server?.Disconnect(conn, CannotGiveAgent);
+            return;
+        }
+
+        if ((uint)message.id1 >= (uint)GunCount || (uint)message.id2 >= (uint)GunCount)
+        {
+            // An avatar with a gun nobody has would carry no statistics to check its hits against.
+            World.Log.Warning($"Join refused: this host has no gun {message.id1.ToString(CultureInfo.InvariantCulture)} or {message.id2.ToString(CultureInfo.InvariantCulture)}.");
+            Server?.Disconnect(conn, CannotGiveAgent);
             return;
         }
         var template = prefabs[message.chosenClass];

@@ -62,7 +62,13 @@ public partial class fire
             return false; // it would heal
         var gun = GunInHand();
         if (gun is null)
-            return true;
+        {
+            // Nothing to check the hit against: a gun no catalogue has fires nothing.
+            if (Refusal.IsFirst(ref _refusalsWarned, RefusedUnknownGun))
+                World.Log.Warning($"{call} from {Object.Name} refused: the gun in its hand is none the host knows.");
+            return false;
+        }
+
         var most = 3 * (int)gun.rifle_damage;
         if (damage > most)
         {
@@ -110,11 +116,10 @@ public partial class fire
     /// </summary>
     private bool AcceptThrow(Vector3 pos)
     {
-        // The last pose sample came through the same ordered channel as the throw, so it is as fresh
-        // as the throw itself; the copy's own position trails it by its smoothing.
-        var distance = Vector3.Distance(pos, Transform.Position);
-        if (GetComponent<custom_transform>() is { } follow)
-            distance = MathF.Min(distance, Vector3.Distance(pos, follow.pos));
+        // The last pose the server passed on came through the same ordered channel as the throw, so
+        // it is as fresh as the throw itself; the copy's own position trails it by its smoothing.
+        // A pose the server refused counts for nothing, even one sent in the same message.
+        var distance = MathF.Min(Vector3.Distance(pos, Transform.Position), Vector3.Distance(pos, AcceptedPosition));
         if (distance > GrenadeReach)
         {
             if (Refusal.IsFirst(ref _refusalsWarned, RefusedReach))

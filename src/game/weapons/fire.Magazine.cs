@@ -92,7 +92,8 @@ public partial class fire
 
     private void throw_now()
     {
-        if (granade_point is not null)
+        // A death during the wind-up drops the grenade: a dead avatar throws nothing.
+        if (granade_point is not null && _health is not { isDead: true })
             SendCmdgranade(Object.Name, granade_point.Position, ViewRotation);
     }
 

@@ -52,23 +52,27 @@ public partial class fire
     [Command(0x6DFE423D)]
     public void Cmdzombie_shot(uint ID, int damage)
     {
-        if (!AcceptHit(nameof(Cmdzombie_shot), damage))
-            return;
         var zombie = World.Network.Server?.Find(ID)?.Object.GetComponent<zombie_controller>();
-        zombie?.SendRpctake_damage(Object.Name, damage);
+        if (zombie is null || !AcceptShooter(nameof(Cmdzombie_shot), zombie.Transform.Position) || !AcceptHit(nameof(Cmdzombie_shot), damage))
+            return;
+        zombie.SendRpctake_damage(Object.Name, damage);
     }
 
     /// <summary>Damage to the player registered under <paramref name="ID"/>, from this avatar's position and in its name.</summary>
     /// <remarks>
-    /// Negative damage would heal the victim, and more than the gun in the hand can do, or more
-    /// often than it fires, no honest client sends: the server refuses all three.
+    /// Negative damage would heal the victim, and more than the gun in the hand can do, more often
+    /// than it fires, from a dead shooter, from farther than a shot reaches or to a team-mate, no
+    /// honest client sends: the server refuses them all.
     /// </remarks>
     [Command(0x2E9B8190)]
     public void CmdShot(string ID, int damage)
     {
-        if (!AcceptHit(nameof(CmdShot), damage))
+        var victim = GameManager.GetPlayer(World, ID);
+        if (victim is null || !AcceptShooter(nameof(CmdShot), victim.Transform.Position) || !AcceptVictim(victim) || !AcceptHit(nameof(CmdShot), damage))
             return;
-        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
+        // The victim may credit its death to this shooter only once its damage has been passed on.
+        victim.NoteDamageFrom(Object.Name);
+        victim.SendRpcTakeDamage(Transform.Position, Object.Name, damage);
     }
 
     [Command(0x89E45487)]
@@ -100,6 +104,12 @@ public partial class fire
         if (!float.IsFinite(pos.X + pos.Y + pos.Z) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) || rot.LengthSquared() < 1e-6f)
         {
             World.Log.Warning($"Cmdgranade from {Object.Name} refused: the pose is not finite.");
+            return;
+        }
+
+        if (IsDeadHere)
+        {
+            RefuseFromDead(nameof(Cmdgranade));
             return;
         }
 

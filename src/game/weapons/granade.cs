@@ -174,7 +174,12 @@ public partial class granade : NetComponent
         World.Log.Info(ID);
         if (damage < 0)
             return;
-        GameManager.GetPlayer(World, ID)?.SendRpcTakeDamage(Transform.Position, player, damage);
+        if (GameManager.GetPlayer(World, ID) is not { } victim)
+            return;
+        // The thrower may be credited with a death its blast dealt damage to.
+        if (player is not null)
+            victim.NoteDamageFrom(player);
+        victim.SendRpcTakeDamage(Transform.Position, player, damage);
     }
 
     /// <summary>Blast damage to the zombie with network id <paramref name="ID"/>; a zombie that is gone takes none.</summary>

@@ -175,8 +175,39 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string text) => Add(new Entry(level, text, default, HasPoint: false));
 
+    /// <summary>The source the lines of the moment are about, or null.</summary>
+    private LogFold? _source;
+
+    /// <summary>
+    /// Lines from now until <see cref="EndSource"/> are about <paramref name="source"/> (a peer's
+    /// frames being handled): its kinds of warning are written once each and its lines a second
+    /// are capped, so a flood from one peer fills no log.
+    /// </summary>
+    public void BeginSource(LogFold source, double now)
+    {
+        _source = null;
+        if (source.Tick(now) is var leftOut and > 0)
+            Write(LogLevel.Warning, source.LeftOutLine(leftOut));
+        _source = source;
+    }
+
+    /// <summary>Lines are about no source any more.</summary>
+    public void EndSource() => _source = null;
+
+    /// <summary>The source is gone: the count of its lines left out is written, if any were.</summary>
+    public void CloseSource(LogFold source)
+    {
+        var was = _source;
+        _source = null;
+        if (source.TakeLeftOut() is var leftOut and > 0)
+            Write(LogLevel.Warning, source.LeftOutLine(leftOut));
+        _source = was == source ? null : was;
+    }
+
     private void Add(Entry entry)
     {
+        if (_source is { } source && !source.Takes(entry.Level, entry.Text))
+            return;
         if (entry.Level >= LogLevel.Warning)
             WarningCount++;
         if (entry.Level == LogLevel.Error)

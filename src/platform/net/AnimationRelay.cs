@@ -33,7 +33,7 @@ internal sealed class AnimationRelay(NetServer server, World world)
         {
             // Passed on, it would drive every other machine's copy out of the world.
             if (!animator.WarnedNotFinite)
-                world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number.");
+                world.Log.Warning($"Animation parameters for {obj.Object.Name} refused: a value from {conn} is not a number or lies outside its range.");
             animator.WarnedNotFinite = true;
             return;
         }

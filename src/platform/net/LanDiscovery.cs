@@ -6,7 +6,7 @@ namespace Lanfall.Platform.Net;
 /// <summary>
 /// Finding games on the local network: a host advertises a short text every interval, and a
 /// listener reports each advertisement it hears with the sender's address. Specialise it and
-/// override <see cref="OnAdvertHeard"/>.
+/// override <see cref="OnAdvertHeard(string, int, string)"/>.
 /// </summary>
 /// <remarks>
 /// The datagrams go to <see cref="Address"/> only, never to the all-hosts broadcast address: that
@@ -183,6 +183,12 @@ public class LanDiscovery : Behaviour
     {
     }
 
+    /// <summary>
+    /// One advertisement heard, with the port it came from: two hosts on one machine send from two
+    /// ports. By default the same as <see cref="OnAdvertHeard(string, string)"/>.
+    /// </summary>
+    public virtual void OnAdvertHeard(string fromAddress, int fromPort, string text) => OnAdvertHeard(fromAddress, text);
+
     protected internal override void OnDestroy() => Stop();
 
     private void Open(DiscoverySocket socket, DiscoveryRole role)
@@ -244,6 +250,6 @@ public class LanDiscovery : Behaviour
         }
 
         var (address, decoded) = _senders.Lookup(from, text);
-        OnAdvertHeard(address, decoded);
+        OnAdvertHeard(address, from.Port, decoded);
     }
 }

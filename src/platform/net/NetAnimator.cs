@@ -110,6 +110,12 @@ public sealed class NetAnimator : NetComponent
             _ = ReadParameters(reader, apply: true);
     }
 
+    public override void SkipFields(WireReader reader, bool full)
+    {
+        if (full)
+            _ = ReadBlock(reader, apply: false, keep: false);
+    }
+
     private uint AllParameters()
     {
         var p = Parameters;
@@ -199,9 +205,43 @@ public sealed class NetAnimator : NetComponent
     /// Reads a mask and its values; sets them when <paramref name="apply"/>, else only checks them,
     /// and remembers them for the relay when <paramref name="keep"/>. A float that is not a number
     /// is never set nor kept (an animation driven by one moves its bones, and with them the hit
-    /// boxes, out of the world). Returns false when the block held one.
+    /// boxes, out of the world), nor is one outside the range set for it (<see cref="SetRange"/>).
+    /// Returns false when the block held one. The frame must end with the block.
     /// </summary>
     internal bool ReadParameters(WireReader r, bool apply, bool keep = false)
+    {
+        // The whole block is read and checked before any value is set: a frame that turns out
+        // malformed further on (a wrong kind, bytes left over) sets nothing.
+        var at = r.Mark();
+        _ = ReadBlock(r, apply: false, keep: false);
+        r.ExpectEnd();
+        r.Rewind(at);
+        return ReadBlock(r, apply, keep);
+    }
+
+    /// <summary>
+    /// The range the owner's own client keeps float parameter <paramref name="index"/> in: a value
+    /// outside it is set nowhere, as one that is not a number.
+    /// </summary>
+    public void SetRange(int index, float min, float max)
+    {
+        if ((uint)index >= MaxParameters)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        _min[index] = min;
+        _max[index] = max;
+    }
+
+    private readonly float[] _min = NoLimits(float.NegativeInfinity);
+    private readonly float[] _max = NoLimits(float.PositiveInfinity);
+
+    private static float[] NoLimits(float value)
+    {
+        var a = new float[MaxParameters];
+        Array.Fill(a, value);
+        return a;
+    }
+
+    private bool ReadBlock(WireReader r, bool apply, bool keep)
     {
         var allFinite = true;
         var mask = r.ReadPackedUInt32();
@@ -220,7 +260,7 @@ public sealed class NetAnimator : NetComponent
             {
                 case ReplicatedParameterKind.Float:
                     var f = r.ReadSingle();
-                    if (!float.IsFinite(f))
+                    if (!float.IsFinite(f) || f < _min[i] || f > _max[i])
                     {
                         allFinite = false;
                         break;

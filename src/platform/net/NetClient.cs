@@ -430,13 +430,19 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         }
 
+        // Read and checked whole first: a frame that turns out malformed further on applies nothing.
+        var at = r.Mark();
         while (r.Remaining > 0)
         {
             var index = r.ReadPackedUInt32();
             if (index >= obj.Components.Count)
                 throw new WireFormatException($"state for component {index} of {obj.Object.Name}");
-            obj.Components[(int)index].DeserializeFields(r, full: false);
+            obj.Components[(int)index].SkipFields(r, full: false);
         }
+
+        r.Rewind(at);
+        while (r.Remaining > 0)
+            obj.Components[(int)r.ReadPackedUInt32()].DeserializeFields(r, full: false);
     }
 
     private void HandleClientCall(WireReader r)

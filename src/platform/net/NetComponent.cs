@@ -124,6 +124,13 @@ public abstract class NetComponent : Behaviour
     {
     }
 
+    /// <summary>
+    /// Reads past what <see cref="SerializeFields"/> wrote without setting anything: a state frame
+    /// is checked whole before any of it is applied. A class that cannot read without applying
+    /// applies here too, so reading it twice must change nothing more than reading it once.
+    /// </summary>
+    public virtual void SkipFields(WireReader reader, bool full) => DeserializeFields(reader, full);
+
     /// <summary>The object was spawned on the server (before any client hears of it).</summary>
     protected internal virtual void OnServerReady()
     {

@@ -28,6 +28,19 @@ public sealed class NetConnection
     /// <summary>The remote end's address as text.</summary>
     public string Address { get; }
 
+    /// <summary>
+    /// The address without its port ("127.0.0.1" of "127.0.0.1:50123"): the machine, which may
+    /// hold several connections. An address without a port is its own machine.
+    /// </summary>
+    public string Host => _host ??= Address.Contains('.', StringComparison.Ordinal) && Address.LastIndexOf(':') is var colon and > 0
+        ? Address[..colon]
+        : Address;
+
+    private string? _host;
+
+    /// <summary>On a server: what the log has said about this connection's frames (null for the host's own).</summary>
+    internal LogFold? LogFold { get; set; }
+
     /// <summary>The client has asked for the spawned objects (or was given a player).</summary>
     public bool IsReady { get; internal set; }
 

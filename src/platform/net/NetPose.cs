@@ -221,6 +221,13 @@ public sealed class NetPose : NetComponent
         return true;
     }
 
+    public override void SkipFields(WireReader reader, bool full)
+    {
+        if (!full && (reader.ReadPackedUInt32() & 1u) == 0)
+            return;
+        reader.Skip(4 + 12 + 16);
+    }
+
     public override void DeserializeFields(WireReader reader, bool full)
     {
         if (!full && (reader.ReadPackedUInt32() & 1u) == 0)

@@ -32,7 +32,10 @@ public sealed partial class NetServer
             Disconnect(oldest);
         }
 
-        AddConnection(new NetConnection(connectionId, isLocal: false, address));
+        var conn = new NetConnection(connectionId, isLocal: false, address);
+        if (FoldLogPerConnection)
+            conn.LogFold = new LogFold(conn.ToString(), LogLinesPerConnection);
+        AddConnection(conn);
     }
 
     /// <summary>Drops the remote connections that have had no player for longer than <see cref="JoinTimeout"/>.</summary>
@@ -147,6 +150,8 @@ public sealed partial class NetServer
             _world.Destroy(obj.Object);
         _scratch.Clear();
         conn.Owned.Clear();
+        if (conn.LogFold is { } fold)
+            _world.Log.CloseSource(fold);
         _world.Log.Info($"{conn} closed: {reason}");
         _manager.OnPeerDisconnected(conn);
     }

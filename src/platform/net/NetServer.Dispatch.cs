@@ -28,6 +28,26 @@ public sealed partial class NetServer
     {
         if (!WithinBudget(conn))
             return;
+        // What a peer's frames make the host say is folded per connection: a flood fills no log.
+        if (conn.LogFold is not { } fold)
+        {
+            HandleFrameOf(conn, type, r);
+            return;
+        }
+
+        _world.Log.BeginSource(fold, _world.Time.RealTimeSinceStart);
+        try
+        {
+            HandleFrameOf(conn, type, r);
+        }
+        finally
+        {
+            _world.Log.EndSource();
+        }
+    }
+
+    private void HandleFrameOf(NetConnection conn, ushort type, WireReader r)
+    {
         switch (type)
         {
             case NetMessageType.Command:
@@ -103,6 +123,13 @@ public sealed partial class NetServer
         {
             _world.Log.Warning($"Add-player refused: the server is full; {conn} is disconnected.");
             Disconnect(conn, FullRefusal);
+            return;
+        }
+
+        if (!ServerAdmission.HasJoined(conn) && _admission.AddressIsFull(_connectionList, conn))
+        {
+            _world.Log.Warning($"Add-player refused: {MaxPlayersPerAddress} players have joined from the address of {conn}, which is disconnected.");
+            Disconnect(conn);
             return;
         }
 

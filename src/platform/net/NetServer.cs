@@ -59,6 +59,15 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     /// </summary>
     public int MaxConnections { get => _admission.MaxConnections; set => _admission.MaxConnections = value; }
 
+    /// <summary>Players that remote connections from one address (the port aside) may have joined at once; 0 for no limit.</summary>
+    public int MaxPlayersPerAddress { get => _admission.MaxPlayersPerAddress; set => _admission.MaxPlayersPerAddress = value; }
+
+    /// <summary>Each kind of warning one remote connection's frames cause is written once, whatever its text.</summary>
+    public bool FoldLogPerConnection { get; set; }
+
+    /// <summary>Log lines a second that one remote connection's frames may cause, with <see cref="FoldLogPerConnection"/>; 0 for no limit.</summary>
+    public int LogLinesPerConnection { get; set; }
+
     /// <summary>Seconds a remote connection may stay without a player before it is dropped; 0 for ever.</summary>
     public float JoinTimeout { get => _admission.JoinTimeout; set => _admission.JoinTimeout = value; }
 

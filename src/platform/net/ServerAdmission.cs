@@ -9,6 +9,9 @@ internal sealed class ServerAdmission
     /// <inheritdoc cref="NetServer.MaxConnections"/>
     public int MaxConnections { get; set; } = 16;
 
+    /// <inheritdoc cref="NetServer.MaxPlayersPerAddress"/>
+    public int MaxPlayersPerAddress { get; set; }
+
     /// <inheritdoc cref="NetServer.JoinTimeout"/>
     public float JoinTimeout { get; set; }
 
@@ -27,6 +30,22 @@ internal sealed class ServerAdmission
     /// </summary>
     public NetConnection? ToMakeRoom(IReadOnlyList<NetConnection> connections) =>
         connections.Count - Joined(connections) >= MaxConnections ? OldestWaiting(connections) : null;
+
+    /// <summary>True when <paramref name="conn"/>'s address holds as many joined players as it may: one machine cannot take every place.</summary>
+    public bool AddressIsFull(IReadOnlyList<NetConnection> connections, NetConnection conn)
+    {
+        if (MaxPlayersPerAddress <= 0 || conn.IsLocal)
+            return false;
+        var n = 0;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            var c = connections[i];
+            if (!c.IsLocal && c.HasPlayer && c.Host == conn.Host)
+                n++;
+        }
+
+        return n >= MaxPlayersPerAddress;
+    }
 
     /// <summary>True when a connection has waited longer than <see cref="JoinTimeout"/> without a player.</summary>
     public bool WaitedTooLong(NetConnection c, double now) =>

@@ -22,6 +22,15 @@ public class SessionManager : Behaviour
     /// <summary>Connections the server holds at once, the host's own client counted once.</summary>
     public int MaxConnections { get; set; } = 16;
 
+    /// <summary>Players one address may have joined at once (see <see cref="NetServer.MaxPlayersPerAddress"/>); 0 for no limit.</summary>
+    public int MaxPlayersPerAddress { get; set; }
+
+    /// <summary>Each kind of warning one connection's frames cause is written once (see <see cref="NetServer.FoldLogPerConnection"/>).</summary>
+    public bool FoldLogPerConnection { get; set; }
+
+    /// <summary>Log lines a second one connection's frames may cause (see <see cref="NetServer.LogLinesPerConnection"/>); 0 for no limit.</summary>
+    public int LogLinesPerConnection { get; set; }
+
     /// <summary>Seconds a client may stay connected without a player before the server drops it; 0 for ever.</summary>
     public float JoinTimeout { get; set; }
 
@@ -90,6 +99,9 @@ public class SessionManager : Behaviour
             MaxConnections = MaxConnections,
             JoinTimeout = JoinTimeout,
             FrameBudget = FrameBudget,
+            MaxPlayersPerAddress = MaxPlayersPerAddress,
+            FoldLogPerConnection = FoldLogPerConnection,
+            LogLinesPerConnection = LogLinesPerConnection,
         };
         var transport = (Transport ??= new LiteNetTransport()).CreateServer();
         if (!Server.Start(transport, Port))

@@ -96,7 +96,17 @@ public sealed class WireReader
         return new ArraySegment<byte>(_buffer, at, count);
     }
 
-    /// <summary>The unread remainder, without consuming it.</summary>
+    /// <summary>Where the reader stands, for <see cref="Rewind"/>: a block checked whole before it is read for real.</summary>
+    public int Mark() => _position;
+
+    /// <summary>Goes back to a place <see cref="Mark"/> gave, within the same range.</summary>
+    public void Rewind(int mark)
+    {
+        if (mark < _start || mark > _end)
+            throw new ArgumentOutOfRangeException(nameof(mark));
+        _position = mark;
+    }
+
     /// <summary>The frame must be used up here: a call's receiver checks it before the call runs, so that a frame with bytes left over runs nothing.</summary>
     /// <exception cref="WireFormatException">Bytes are left.</exception>
     public void ExpectEnd()
@@ -105,6 +115,7 @@ public sealed class WireReader
             throw new WireFormatException($"{Remaining} unexpected bytes at the end of the frame");
     }
 
+    /// <summary>The unread remainder, without consuming it.</summary>
     public ArraySegment<byte> RemainingSegment => new(_buffer, _position, _end - _position);
 
     public byte ReadByte() => _buffer[Take(1)];

@@ -13,7 +13,14 @@ public class HelthMTests
     private static void Hit(CombatRig rig, int victim, int attacker, int amount)
     {
         using (rig.Host.Enter())
-            Health(rig, rig.Host, victim).SendRpcTakeDamage(Vector3.Zero, rig.Copy(rig.Host, attacker).Object.Name, amount);
+        {
+            // As the server's relay of a shot does: the victim may then credit its attacker.
+            var target = Health(rig, rig.Host, victim);
+            var by = rig.Copy(rig.Host, attacker).Object.Name;
+            target.NoteDamageFrom(by);
+            target.SendRpcTakeDamage(Vector3.Zero, by, amount);
+        }
+
         rig.Step(3);
     }
 

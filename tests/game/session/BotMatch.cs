@@ -61,6 +61,16 @@ internal sealed class BotMatch : IDisposable
         }
     }
 
+    /// <summary>Puts bot <paramref name="bot"/>'s avatar at <paramref name="at"/>, on its owner's machine and on the host, as the host's own move.</summary>
+    public void Place(int bot, System.Numerics.Vector3 at)
+    {
+        var avatar = Bots[bot].Avatar!;
+        avatar.Transform.Position = at;
+        var onHost = Host.World.Network.Server!.Find(avatar.GetComponent<Lanfall.Game.Avatar.custom_transform>()!.NetId)!;
+        using var _ = Host.World.Enter();
+        onHost.Object.GetComponent<Lanfall.Game.Avatar.custom_transform>()!.Place(at);
+    }
+
     public static game_time_manager? Timer(World world)
     {
         var list = new List<game_time_manager>();

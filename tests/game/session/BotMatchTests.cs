@@ -48,8 +48,8 @@ public sealed class BotMatchTests
         using var match = new BotMatch(2);
         Assert.True(match.Bots.All(b => b.Avatar is not null));
         // The south lane: open ground with a gap in the low wall between the two.
-        match.Bots[0].Avatar!.Transform.Position = new System.Numerics.Vector3(0, 0, -13);
-        match.Bots[1].Avatar!.Transform.Position = new System.Numerics.Vector3(0, 0, -21);
+        match.Place(0, new System.Numerics.Vector3(0, 0, -13));
+        match.Place(1, new System.Numerics.Vector3(0, 0, -21));
 
         var thrown = false;
         for (var i = 0; i < 40 && !thrown; i++)

@@ -416,14 +416,23 @@ public sealed class RefusalTests
     }
 
     [Fact]
-    public void Two_players_of_one_name_are_told_apart_by_their_identifiers()
+    public void A_name_another_player_has_is_refused_and_two_of_one_name_are_told_apart_by_their_identifiers()
     {
         using var rig = Match();
         var host = HostAvatar(rig).Object.GetComponent<playersetup>()!;
         var client = Client(rig).Object.GetComponent<playersetup>()!;
         using (rig.Host.World.Enter())
             host.SendCmdSetUsername(host.PlayerIdentifier, "bot1");
-        client.SendCmdSetUsername(client.PlayerIdentifier, "bot1");
+        rig.Step(2);
+        foreach (var taken in new[] { "bot1", "BOT1", " bot1 ", "bot1\u200B", "\u2060bot1" })
+            client.SendCmdSetUsername(client.PlayerIdentifier, taken);
+        rig.Step(12);
+        Assert.All(rig.Worlds, w => Assert.Equal(client.PlayerIdentifier, Health(CopyIn(w, client.NetId)).username));
+        Assert.Equal(1, rig.Host.World.Log.CountOf("is another player's"));
+
+        // A name two players have all the same (set by the host's own copy) is told apart.
+        using (rig.Host.World.Enter())
+            Health(CopyIn(rig.Host.World, client.NetId)).Set_username("bot1");
         rig.Step(12);
         foreach (var w in rig.Worlds)
         {

@@ -220,8 +220,11 @@ public class ReplicationTests
             zombie.GetComponent<zombie_controller>()!.SendCmdscore_plus(hostAvatar.Object.Name);
         Assert.Equal(1, hostAvatar.Object.GetComponent<HelthM>()!.kill);
 
-        // The client's avatar credits through HelthM's, for a death the server has seen.
-        SessionRig.AvatarOf(rig.Host, mine.NetId)!.GetComponent<HelthM>()!.Set_death(1);
+        // The client's avatar credits through HelthM's, for a death the server has seen, by
+        // damage the server passed on.
+        var mineOnHost = SessionRig.AvatarOf(rig.Host, mine.NetId)!.GetComponent<HelthM>()!;
+        mineOnHost.NoteDamageFrom(hostAvatar.Object.Name);
+        mineOnHost.Set_death(1);
         mine.Object.GetComponent<HelthM>()!.SendCmdscore_plus(hostAvatar.Object.Name);
         rig.Step(3);
         Assert.Equal(2, hostAvatar.Object.GetComponent<HelthM>()!.kill);

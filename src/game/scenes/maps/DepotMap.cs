@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;
@@ -105,6 +106,6 @@ public static class DepotMap
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 6f));
     }
 }

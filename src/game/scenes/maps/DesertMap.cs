@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;
@@ -106,7 +107,7 @@ public static class DesertMap
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 9f));
     }
 
     /// <summary>A roofless mud-brick house, 7 by 7, with a doorway in the wall that faces +Z before turning.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Names;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Maps;
@@ -82,7 +83,7 @@ public static class YardMap
         foreach (var s in starts)
             kit.Start(s);
 
-        MatchSceneObjects.Add(world);
+        MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 4f));
     }
 
     // Props along the perimeter and by the lanes, clear of the starts and the walking lines.

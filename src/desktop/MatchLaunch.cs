@@ -56,6 +56,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     {
         _report.Meter.EndFrame();
         _report.WatchZombies(world);
+        _report.WatchMissions(world);
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);

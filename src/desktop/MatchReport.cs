@@ -18,7 +18,7 @@ namespace Lanfall.Desktop;
 /// deaths, health and team, the profile, the bots, the level and the zombies, the figures of the
 /// run's <see cref="FrameMeter"/> and the bytes sent and received on the wire.
 /// </summary>
-internal sealed class MatchReport
+internal sealed partial class MatchReport
 {
     /// <summary>The frame times and allocations of the run, written with the match.</summary>
     public FrameMeter Meter { get; } = new();
@@ -107,6 +107,7 @@ internal sealed class MatchReport
         WriteStore(json, world);
         WriteLevel(json, world);
         WriteZombies(json, world);
+        WriteMissions(json);
         WriteAds(json, world);
 
         Meter.WriteFigures(json);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lanfall.Desktop;
 using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Tests.Offline;
 
 namespace Lanfall.Desktop.Tests;
@@ -54,13 +55,20 @@ public sealed class MissionRunTests
         Assert.False(w.World.Application.QuitRequested);
         Frames(1f);
         Assert.True(w.World.Application.QuitRequested);
+
+        // The report says how the level ended, once.
+        var end = Assert.Single(Report(w.World, launch.Report).GetProperty("missions").EnumerateArray());
+        Assert.Equal((1, won ? "won" : "out of time", MissionScene.LevelTimes[0]),
+            (end.GetProperty("level").GetInt32(), end.GetProperty("result").GetString(), end.GetProperty("allowed").GetSingle()));
+        Assert.InRange(end.GetProperty("seconds").GetSingle(), 0.1f, 3f);
+        Assert.Equal(0, end.GetProperty("deaths").GetInt32());
     }
 
-    private static JsonElement Report(Lanfall.Platform.World world)
+    private static JsonElement Report(Lanfall.Platform.World world, MatchReport? report = null)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
-            new MatchReport().WriteJson(writer, world, new LaunchOptions { Bot = true });
+            (report ?? new MatchReport()).WriteJson(writer, world, new LaunchOptions { Bot = true });
         return JsonDocument.Parse(stream.ToArray()).RootElement;
     }
 

@@ -19,6 +19,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private RaylibTextMeasure? _measure;
     private int[] _codepoints = new int[256];
     private int _height;
+    private int _width;
 
     /// <summary>
     /// Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.
@@ -41,6 +42,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         ui.TextMeasure = _measure!;
         ui.UpdateLayout();
         _height = GetScreenHeight();
+        _width = GetScreenWidth();
         var nodes = ui.Nodes;
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -141,6 +143,13 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 if (color.A > 0)
                     DrawEdgeGlow(rect, ToColor(color));
                 break;
+            case ImageShape.Porthole:
+                var (hole, inner, outer, sides) = Porthole(rect, _width, _height);
+                if (color.A > 0)
+                    DrawRing(hole, inner, outer, 0, 360, sides, ToColor(color));
+                if (outline > 0)
+                    DrawRing(hole, MathF.Max(0, inner - outline), inner, 0, 360, sides, ToColor(image.OutlineColor));
+                break;
             case ImageShape.RoundedRectangle:
                 if (color.A > 0)
                     DrawRectangleRounded(rect, roundness, RoundSegments, ToColor(color));
@@ -170,6 +179,24 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             return 12;
         var step = MathF.Acos(MathF.Max(0f, 1f - 0.35f / radius));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 72);
+    }
+
+    /// <summary>
+    /// A porthole's ring: from the circle inscribed in <paramref name="rect"/> out past every corner
+    /// of the window, so that nothing outside the circle shows. The ring's outer edge is a polygon,
+    /// whose sides cut inside a circle: it is drawn wide enough that even a side's middle lies
+    /// beyond the farthest corner.
+    /// </summary>
+    internal static (Vector2 Centre, float Inner, float Outer, int Sides) Porthole(Rectangle rect, int windowWidth, int windowHeight)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var inner = MathF.Min(rect.Width, rect.Height) / 2;
+        var sides = CircleSegments(inner);
+        var farthest = 0f;
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(0, 0), new(windowWidth, 0), new(0, windowHeight), new(windowWidth, windowHeight)])
+            farthest = MathF.Max(farthest, Vector2.Distance(centre, corner));
+        var outer = MathF.Max(farthest, inner) / MathF.Cos(MathF.PI / sides) + 2f;
+        return (centre, inner, outer, sides);
     }
 
     /// <summary>Share of the shorter side the glow reaches in from each edge.</summary>

@@ -287,5 +287,8 @@ public class CameraController : Behaviour
     }
 
     /// <summary>The aim control: ends aiming, or starts it unless a reload is running.</summary>
+    /// <summary>Looking through the magnifying scope: aiming with a gun whose sight mode is 1.</summary>
+    public bool Scoped => isaim && scope_no == 1;
+
     public virtual void setting_aim() => isaim = !(isaim || _weapon is { is_reloding: true });
 }

@@ -68,7 +68,7 @@ public partial class custom_transform
             _moveCredit = RelayLimits.MaxSpeed * RelayLimits.MoveSlack;
         }
 
-        var most = RelayLimits.MaxSpeed * RelayLimits.MoveSlack;
+        var most = RelayLimits.MaxSpeed * (RelayLimits.MoveSlack + RelayLimits.StallSlack(World));
         var credit = MathF.Min(most, _moveCredit + (RelayLimits.MaxSpeed * (clock - _acceptedAt)));
         var step = Vector3.Distance(now, _accepted);
         _health ??= GetComponent<HelthM>();

@@ -130,11 +130,45 @@ public partial class GameManager
         b_cn.Write().Add(gun_name).Add(": ").Add(d).Add('/').Add(e).Add(" (").Add(g).Add(')').End();
     }
 
+    // The scores the open board was built from; the board is built again when they change.
+    private int _shownScores;
+
+    /// <summary>
+    /// The open board follows the match: a kill, a death, a player who comes or goes builds it
+    /// again. A frame in which no score changes only reads the counts.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (panel is { Object.IsShownSelf: true } && ScoresNow() != _shownScores)
+            show_score();
+    }
+
+    // What the board shows, summed up without building anything: every avatar's and bot's
+    // object, name and counts.
+    private int ScoresNow()
+    {
+        _scratch.Clear();
+        World.FindAllTagged(GameTags.Player, _scratch);
+        World.FindAllTagged(GameTags.Bot, _scratch);
+        var sum = _scratch.Count;
+        foreach (var o in _scratch)
+        {
+            if (o.GetComponent<HelthM>() is { } health)
+                sum = HashCode.Combine(sum, o.GetHashCode(), health.kill, health.death, health.username);
+            else if (o.GetComponent<IBotScore>() is { } bot)
+                sum = HashCode.Combine(sum, o.GetHashCode(), bot.kill, bot.death, bot.username);
+        }
+
+        _scratch.Clear();
+        return sum;
+    }
+
     /// <summary>Builds the scoreboard: the avatars and bots with most kills, as many as it has rows.</summary>
     public void show_score()
     {
         destroy_stat();
         panel?.Object.SetShown(true);
+        _shownScores = ScoresNow();
         CollectEntries();
         if (temp is null || container is null)
         {

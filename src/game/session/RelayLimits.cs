@@ -26,6 +26,17 @@ public sealed class RelayLimits
     /// </summary>
     public const float MoveSlack = 1.5f;
 
+    /// <summary>
+    /// Seconds of movement taken on top of <see cref="MoveSlack"/> in the frame after the server's
+    /// own stall (a stopped process, a long pause): what every client moved meanwhile arrives all
+    /// at once. As long as the longest stall a connection outlives, at most.
+    /// </summary>
+    public static float StallSlack(World world)
+    {
+        var stall = world.Time.RealDeltaTime;
+        return stall > 1f ? MathF.Min(stall, Lanfall.Platform.Net.LiteNetTransport.DefaultDisconnectTimeoutMs / 1000f) : 0f;
+    }
+
     /// <summary>Metres a sample may stand from a start position to be taken as a respawn's move there.</summary>
     public const float StartSlack = 2f;
 

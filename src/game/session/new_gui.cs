@@ -240,6 +240,9 @@ public sealed class new_gui : Behaviour
         Hide(fgpanel);
         Hide(connecting?.Object);
         dis?.stop_br();
+        // A kill of the session that ended is no news on the start panel.
+        CancelScheduled(nameof(clear));
+        clear();
         if (World.Find(SceneObjectNames.GameManager)?.GetComponent<GameManager>() is { } gm)
         {
             gm.destroy_stat();

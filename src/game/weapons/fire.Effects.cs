@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Weapons;
@@ -16,7 +17,12 @@ public partial class fire
         if (muzzle is null || real_muzzle is null)
             return;
         var flash = EffectMath.Spawn(World, muzzle, real_muzzle.Position, real_muzzle.Forward, FlashLife);
-        camcull(flash);
+        // The shooter's own camera sits by this muzzle: through the scope the flash would fill
+        // the magnified view, so there it goes on the layer his aimed view leaves out.
+        if (_rig is { Scoped: true, Enabled: true })
+            flash.SetLayerWithChildren(GameLayers.LocalAvatar);
+        else
+            camcull(flash);
         flash.Transform.Reparent(real_muzzle, keepWorldPose: true);
     }
 

@@ -38,7 +38,9 @@ public partial class fire
         cn2 = 0;
         if (player is { isaim: true })
         {
-            if (muzzle is not null && muzzle_point is not null)
+            // Through the scope the aim-view gun is out of sight, and its flash would fill the
+            // magnified view.
+            if (muzzle is not null && muzzle_point is not null && _rig is not { Scoped: true })
             {
                 var flash = EffectMath.Spawn(World, muzzle, muzzle_point.Position, muzzle_point.Forward, FlashLife);
                 flash.Transform.Reparent(muzzle_point, keepWorldPose: true);

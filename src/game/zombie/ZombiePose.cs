@@ -115,6 +115,9 @@ public class ZombiePose : Behaviour
 
         // A blow after death plays "hit" again; the body stays down all the same.
         var dead = zombie is { is_dead: true } || state == "die";
+        // A body that was already down when this copy was made (a late joiner's) lies flat at once.
+        if (dead && _deadFor == 0f && state == "die" && t >= 1f)
+            _deadFor = fall_time;
         _deadFor = dead ? _deadFor + dt : 0f;
         _walk = Lerp(_walk, anim.GetBool("walking") && !dead ? 1f : 0f, k);
         _phase += dt * stride_rate * MathF.Tau * (0.25f + 0.75f * _walk);

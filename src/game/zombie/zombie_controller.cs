@@ -116,6 +116,20 @@ public partial class zombie_controller : NetComponent
         if (resetHealth)
             Set_zombie_health(initial_health);
         cc = creator is null ? null : World.Find(creator)?.GetComponent<zombie_creator>();
+        // Whether a zombie is dead is not sent, only its health: a copy made for a player who
+        // joins in the seconds between a death and the body's removal is a body from the start.
+        if (!resetHealth && zombie_health <= 0)
+            LieDead();
+    }
+
+    private void LieDead()
+    {
+        if (_body is not null)
+            _body.Enabled = false;
+        is_dead = true;
+        is_walking = false;
+        anim?.SetBool("walking", false);
+        anim?.Play("die", progress: 1f);
     }
 
     // The spawners build their zombies before play, so a clown's blasts are built with it then.

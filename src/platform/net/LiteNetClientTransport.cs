@@ -7,6 +7,7 @@ namespace Lanfall.Platform.Net;
 internal sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
 {
     private NetPeer? _server;
+    private HostProbe? _probe;
 
     internal LiteNetClientTransport(LiteNetTransport settings)
         : base(settings)
@@ -27,11 +28,34 @@ internal sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
             return false;
         if (!Manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
             return false;
-        _server = Manager.Connect(new IPEndPoint(ip, port), Settings.ConnectionKey);
+        var host = new IPEndPoint(ip, port);
+        _server = Manager.Connect(host, Settings.ConnectionKey);
         if (_server is null)
             return false;
         _server.Tag = 0;
+        _probe = HostProbe.Open(host);
         return true;
+    }
+
+    // A host that stalls is waited for up to the disconnect timeout; one whose port refuses the
+    // probe is gone, and the connection ends at once.
+    private protected override void Updated(float elapsedMilliseconds)
+    {
+        if (_probe is null || _server is not { ConnectionState: ConnectionState.Connected } server || ClosedBecause is not null)
+            return;
+        if (!_probe.Refused(server.TimeSinceLastPacket, elapsedMilliseconds))
+            return;
+        ClosedBecause = HostGone;
+        Manager.DisconnectPeerForce(server);
+    }
+
+    /// <summary>The reason given when the host's port refused the probe.</summary>
+    public const string HostGone = "HostPortClosed";
+
+    private protected override void Closing()
+    {
+        _probe?.Dispose();
+        _probe = null;
     }
 
     private protected override int IdOf(NetPeer peer) => peer == _server ? 0 : -1;
@@ -42,6 +66,8 @@ internal sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
 
     private protected override void Closed(NetPeer peer)
     {
+        _probe?.Dispose();
+        _probe = null;
     }
 
     public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)

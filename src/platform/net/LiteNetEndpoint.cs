@@ -91,7 +91,16 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
             return;
         _delay.Advance(elapsedMilliseconds);
         Manager.ManualUpdate(elapsedMilliseconds);
+        Updated(elapsedMilliseconds);
     }
+
+    /// <summary>After each update of the sockets.</summary>
+    private protected virtual void Updated(float elapsedMilliseconds)
+    {
+    }
+
+    /// <summary>Why this end closed a connection itself, reported in place of the library's reason; null when it did not.</summary>
+    private protected string? ClosedBecause { get; set; }
 
     public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
@@ -119,6 +128,23 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         Stopped = true;
         _delay.Clear();
         Manager.Stop(true);
+        Closing();
+    }
+
+    /// <summary>The endpoint is stopping: its own sockets go too.</summary>
+    private protected virtual void Closing()
+    {
+    }
+
+    /// <summary>Closes the socket without a word to anyone, as a killed process does (for tests of a vanished peer).</summary>
+    internal void Vanish()
+    {
+        if (Stopped)
+            return;
+        Stopped = true;
+        _delay.Clear();
+        Manager.Stop(false);
+        Closing();
     }
 
     public void Dispose() => Stop();
@@ -149,10 +175,11 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         var said = disconnectInfo.Reason is DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected
             ? FarewellOf(disconnectInfo.AdditionalData)
             : null;
+        var reason = ClosedBecause ?? disconnectInfo.Reason.ToString();
         if (_delay.Enabled)
-            _delay.Disconnected(id, disconnectInfo.Reason.ToString(), said);
+            _delay.Disconnected(id, reason, said);
         else
-            Handler?.OnTransportDisconnected(id, disconnectInfo.Reason.ToString(), said);
+            Handler?.OnTransportDisconnected(id, reason, said);
     }
 
     /// <summary>The far end's reason, or null when it sent none; bad or excess bytes are dropped, not trusted.</summary>

@@ -15,8 +15,15 @@ public sealed class LiteNetTransport : ITransportFactory
     /// <summary>Address the server listens on (all IPv4 interfaces for LAN play; loopback in tests).</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Any;
 
-    /// <summary>Milliseconds of silence after which a connection is closed.</summary>
-    public int DisconnectTimeoutMs { get; init; } = 5000;
+    /// <summary>
+    /// Milliseconds of silence after which a connection is closed. A peer that stalls (a stopped
+    /// process, a long pause) for 10 s is still there when it wakes, on either end; a client
+    /// learns sooner that its host's process is gone, from the refused probes (<see cref="HostProbe"/>).
+    /// </summary>
+    public int DisconnectTimeoutMs { get; init; } = DefaultDisconnectTimeoutMs;
+
+    /// <summary>The default silence before a connection is closed: a 10 s stall and room to spare.</summary>
+    public const int DefaultDisconnectTimeoutMs = 15_000;
 
     /// <summary>Share of received datagrams dropped on purpose, 0 to 1, to try the game under loss.</summary>
     public float PacketLoss { get; init; }

@@ -72,6 +72,9 @@ public sealed class NetConnection
 
     internal double BudgetSecondStart;
 
+    /// <summary>Frames allowed in the current second: the budget, or more in the second after the server's own stall.</summary>
+    internal int BudgetThisSecond;
+
     /// <summary>Frame bytes sent on this connection.</summary>
     public long FrameBytesSent { get; internal set; }
 

@@ -59,7 +59,7 @@ public sealed partial class NetServer
     /// <summary>Counts a frame against the sender's budget; false (and the connection closed, with one line) when it is over.</summary>
     private bool WithinBudget(NetConnection conn)
     {
-        if (_admission.CountFrame(conn, _world.Time.RealTimeSinceStart))
+        if (_admission.CountFrame(conn, _world.Time.RealTimeSinceStart, _world.Time.RealDeltaTime))
             return true;
         _world.Log.Warning($"{conn} disconnected: more than {FrameBudget} frames in a second.");
         Disconnect(conn);

@@ -51,8 +51,16 @@ internal sealed class ServerAdmission
     public bool WaitedTooLong(NetConnection c, double now) =>
         JoinTimeout > 0f && !HasJoined(c) && now - c.ConnectedAt >= JoinTimeout;
 
-    /// <summary>Counts one frame against the sender's budget for the second it falls in; false when it is over.</summary>
-    public bool CountFrame(NetConnection conn, double now)
+    /// <summary>Longest stall of the server's own, in seconds, whose backlog it takes in: a longer one has lost its clients anyway.</summary>
+    public const float LongestStall = LiteNetTransport.DefaultDisconnectTimeoutMs / 1000f;
+
+    /// <summary>
+    /// Counts one frame against the sender's budget for the second it falls in; false when it is
+    /// over. <paramref name="stalledFor"/> is the length of the server's own frame: a server that
+    /// stood still (a stopped process, a long pause) finds what every client sent meanwhile waiting
+    /// all at once, so the second it wakes in allows a second's budget for each second it stood.
+    /// </summary>
+    public bool CountFrame(NetConnection conn, double now, float stalledFor = 0f)
     {
         if (FrameBudget <= 0 || conn.IsLocal)
             return true;
@@ -60,9 +68,11 @@ internal sealed class ServerAdmission
         {
             conn.BudgetSecondStart = now;
             conn.FramesThisSecond = 0;
+            var stall = stalledFor > 1f ? MathF.Ceiling(MathF.Min(stalledFor, LongestStall)) : 0f;
+            conn.BudgetThisSecond = FrameBudget * (1 + (int)stall);
         }
 
-        return ++conn.FramesThisSecond <= FrameBudget;
+        return ++conn.FramesThisSecond <= Math.Max(FrameBudget, conn.BudgetThisSecond);
     }
 
     private static int Joined(IReadOnlyList<NetConnection> connections)

@@ -16,4 +16,11 @@ public enum ImageShape
     /// centre of the view untouched); touches hit the whole rectangle.
     /// </summary>
     EdgeGlow,
+
+    /// <summary>
+    /// The colour over the whole screen but for the circle inscribed in the rectangle (a scope's
+    /// view, with the world blacked out round it); the outline, if any, rims the circle. Touches
+    /// hit the rectangle, as a plain one's do.
+    /// </summary>
+    Porthole,
 }

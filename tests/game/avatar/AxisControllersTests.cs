@@ -116,6 +116,35 @@ public sealed class AxisControllersTests : IDisposable
         Assert.Equal(aims ? AxisControlsScene.AimDistance : _view.normal, _view.dis);
     }
 
+    /// <summary>
+    /// Aimed over the shoulder, with the rifle or the scoped rifle, the camera has the avatar's head
+    /// wholly out of its view (a 16:9 screen), so it does not hide what the player aims at.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_aimed_view_is_clear_of_the_avatars_head(int slot)
+    {
+        for (var i = 0; i < slot; i++)
+            PressSwitch();
+        _input.Hold(Key.MouseRight);
+        Step(60);
+        Assert.True(_view.isaim);
+
+        var camera = _view.GetComponent<Camera>()!;
+        var head = _move.Transform.Find("Model/Hips/Torso/Head")!;
+        var centre = head.Position + Vector3.Transform(new Vector3(0, 0.15f, 0), head.Rotation);
+        const float radius = 0.2f; // the head with its headgear
+        var local = Vector3.Transform(centre - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        var halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var halfWidth = halfHeight * 16f / 9f;
+        // How far the head's centre lies outside the view's side, top and bottom planes.
+        var outside = MathF.Max(
+            (MathF.Abs(local.X) - halfWidth * local.Z) / MathF.Sqrt(1 + halfWidth * halfWidth),
+            (MathF.Abs(local.Y) - halfHeight * local.Z) / MathF.Sqrt(1 + halfHeight * halfHeight));
+        Assert.True(local.Z < -radius || outside > radius, $"the head at {local} in the camera's axes is {outside:F2} m outside the view");
+    }
+
     [Fact]
     public void Aim_comes_back_two_tenths_of_a_second_after_the_sprint_ends()
     {

@@ -127,6 +127,36 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(GameLayers.NormalView, _rig.Camera.VisibleLayers);
     }
 
+    /// <summary>
+    /// A shot as its owner sees it: aimed with an ordinary sight, the aim-view flash and the
+    /// third-person one both show; through the magnifying scope neither is in his view.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Through_the_scope_the_owner_sees_no_muzzle_flash(int sight, bool seen)
+    {
+        var gun = _rig.Weapon;
+        gun.muzzle = EffectTemplates.MuzzleFlash;
+        gun.muzzle_point = _rig.World.CreateObject("Aim_muzzle", _rig.Camera.Object).Transform;
+        gun.real_muzzle = _rig.World.CreateObject("Muzzle", _rig.Avatar).Transform;
+        gun.real_muzzle.LocalPosition = new Vector3(0.3f, 1.4f, 0.6f);
+        // The owner's own set-up, as the layer gives it to the avatar its machine owns.
+        typeof(Lanfall.Platform.Net.NetComponent).GetMethod("OnBecameOwned", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(gun, null);
+        gun.curr_b = 30;
+        _rig.Models.w_no = sight;
+        _rig.Rig.setting_aim();
+        _rig.Step(30);
+
+        gun.shoot();
+        gun.RpcShootEffect();
+        _rig.Step();
+
+        var view = _rig.Camera.VisibleLayers;
+        var flashes = _rig.World.Objects.Where(o => o.IsShown && o.Name == "Muzzle_flash(Clone)").ToList();
+        Assert.Equal(seen ? 2 : 0, flashes.Count(f => (view & (1 << f.Layer)) != 0));
+    }
+
     [Theory]
     [InlineData(21.9f, 20f)]
     [InlineData(18f, 20f)]

@@ -228,6 +228,38 @@ public sealed class ScoreboardTests : IDisposable
         Assert.Equal(("Kills: 3", "Deaths: 4"), (next.KillPlate.Text, next.DeathPlate.Text));
     }
 
+    [Theory]
+    [InlineData("deaths", "Ben 1 4|Cy 0 0")]
+    [InlineData("kill", "Cy 2 0|Ben 1 2")]
+    [InlineData("joins", "Dee 5 0|Ben 1 2|Cy 0 0")]
+    [InlineData("leaves", "Ben 1 2")]
+    public void The_open_board_follows_the_scores_as_they_change_and_a_closed_one_stays_shut(string change, string expected)
+    {
+        var ben = Avatar("Ben", 1, 2).GetComponent<HelthM>()!;
+        var cy = Avatar("Cy", 0, 0);
+        _manager.show_score();
+        _world.Step(HeadlessRunner.Frame);
+
+        switch (change)
+        {
+            case "deaths": ben.death = 4; break;
+            case "kill": cy.GetComponent<HelthM>()!.kill = 2; break;
+            case "joins": Avatar("Dee", 5, 0); break;
+            case "leaves": _world.Destroy(cy); break;
+        }
+
+        _world.Step(HeadlessRunner.Frame);
+        _world.Step(HeadlessRunner.Frame);
+        string Board() => string.Join("|", Rows(_board.ScoreRows).Select(r => Cell(r, "Name") + " " + Cell(r, "Kill") + " " + Cell(r, "Death")));
+        Assert.Equal(expected, Board());
+
+        _manager.destroy_stat();
+        ben.death = 9;
+        _world.Step(HeadlessRunner.Frame);
+        Assert.False(_board.ScorePanel.Object.IsShownSelf);
+        Assert.Empty(Rows(_board.ScoreRows));
+    }
+
     [Fact]
     public void The_end_of_the_match_opens_the_end_panel_and_the_scoreboard()
     {

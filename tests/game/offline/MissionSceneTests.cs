@@ -72,6 +72,39 @@ public sealed class MissionSceneTests
         public int GetHashCode(Vector2 obj) => 0;
     }
 
+    /// <summary>
+    /// The first level keeps its long clock and the kinds' own guards; each later one asks as much
+    /// or more in less time: guards that hit harder and fire faster, and a clock well short of the
+    /// first.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Later_levels_give_less_time_to_guards_that_hit_harder_and_fire_faster(int level)
+    {
+        using var w = new MissionWorld(level);
+        var threat = MissionScene.Threats[level];
+        var guards = w.Guards();
+        for (var i = 0; i < guards.Count; i++)
+        {
+            var kind = MissionScene.Looks[i % MissionScene.Looks.Length];
+            Assert.Equal((int)MathF.Round(kind.Damage * threat.Damage), guards[i].damage_per_hit);
+            Assert.Equal(kind.Rate / threat.Fire, guards[i].rate);
+            Assert.True(guards[i].damage_per_hit >= kind.Damage && guards[i].rate.X <= kind.Rate.X, $"{guards[i].username} is softer than its kind");
+        }
+
+        Assert.Equal(MissionScene.LevelTimes[level], w.Manager.Allowed);
+        if (level == 0)
+        {
+            Assert.Equal(new MissionScene.Threat(1f, 1f), threat);
+            Assert.Equal(240f, MissionScene.LevelTimes[0]);
+            return;
+        }
+
+        var before = MissionScene.Threats[level - 1];
+        Assert.True(threat.Damage >= before.Damage && threat.Fire >= before.Fire, $"level {level + 1} is softer than level {level}");
+        Assert.True(MissionScene.LevelTimes[level] <= MissionScene.LevelTimes[0] / 3f, $"level {level + 1} gives {MissionScene.LevelTimes[level]} s");
+    }
+
     [Fact]
     public void A_first_visit_opens_on_level_one_and_start_hosts_with_the_countdown_and_pause_in_view()
     {

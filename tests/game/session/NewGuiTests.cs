@@ -118,6 +118,33 @@ public sealed class NewGuiTests
         Assert.Equal(0, gm.container.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("failed")]
+    public void The_kill_feed_clears_at_once_when_the_session_ends(string how)
+    {
+        using var m = new MatchWorld();
+        m.Gui.Host_game();
+        m.Step(5);
+        m.Gui.OnKill("Ben", "Cy");
+        m.Run(2f);
+
+        if (how == "stop")
+            m.Gui.stop();
+        else
+            m.Gui.session_failed("Lost the connection");
+        m.Step();
+
+        Assert.False(m.Gui.killfeedpanel!.IsShownSelf);
+        Assert.Equal("", m.Gui.killfeed!.Text);
+        // A kill in the next session keeps its full three seconds, whatever the old one had left.
+        m.Gui.Host_game();
+        m.Step(5);
+        m.Gui.OnKill("Cy", "Ben");
+        m.Run(1.5f);
+        Assert.True(m.Gui.killfeedpanel.IsShownSelf);
+    }
+
     [Fact]
     public void A_death_reported_by_the_registry_reaches_the_kill_feed()
     {

@@ -324,6 +324,52 @@ public sealed class RelayCheckTests
         Assert.Equal(0, rig.Warnings("Cmdcng from"));
     }
 
+    /// <summary>
+    /// The host stands still (a stopped process) while a player runs on for 11 s; when it wakes,
+    /// the whole run arrives at once and is passed on, and the player's next moves are too.
+    /// </summary>
+    [Fact]
+    public void A_run_made_while_the_host_stood_still_is_passed_on_when_it_wakes()
+    {
+        using var rig = new Rig();
+        var mover = Follow(rig.Me);
+        mover.StopAllRoutines();
+        rig.Step(4);
+        var at = new Vector3(-20, MapKit.StartHeight, 0);
+        using (rig.Host.World.Enter())
+            Follow(rig.MeOnHost).Place(at);
+
+        // Back and forth over 15 m at the run's speed, a sample every other frame.
+        var p = at;
+        var east = 1f;
+        void RunFrames(int frames, bool hostToo)
+        {
+            for (var i = 0; i < frames; i += 2)
+            {
+                p += new Vector3(east * 5.2f * 2 * HeadlessRunner.Frame, 0, 0);
+                if (p.X > -5f || p.X < -20f)
+                    east = -east;
+                mover.SendCmdcng(p, Quaternion.Identity);
+                rig.Client.Step();
+                rig.Client.Step();
+                if (hostToo)
+                {
+                    rig.Host.Step();
+                    rig.Host.Step();
+                }
+            }
+        }
+
+        const float stall = 11f;
+        RunFrames((int)(stall / HeadlessRunner.Frame), hostToo: false);
+        rig.Host.World.Step(stall);
+        RunFrames(60, hostToo: true);
+        rig.Step(4);
+
+        Assert.Equal(p, Follow(rig.MeOnHost).AcceptedPosition);
+        Assert.Equal(0, rig.Warnings("Cmdcng from"));
+    }
+
     [Fact]
     public void A_throw_is_measured_from_the_pose_the_server_took_not_the_one_sent_with_it()
     {

@@ -198,5 +198,27 @@ public sealed class ZombieAttackTests
         Assert.All(rig.Copies(zombie), c => Assert.Equal(60, c.zombie_health));
     }
 
+    [Theory]
+    [InlineData(ZombieRig.Health)]
+    [InlineData(ZombieRig.Health + 30)]
+    public void A_player_who_joins_before_a_dead_zombie_is_gone_gets_a_body_that_neither_walks_nor_blocks(int blow)
+    {
+        using var rig = new ZombieRig(3, joined: 2);
+        var zombie = rig.Spawn(ZombieRig.Walker, new Vector3(20, 0, 20));
+        rig.Step(20);
+        rig.Shoot(zombie, 1, blow);
+        rig.Step(5);
+        rig.Join(2);
+
+        var late = rig.Copies(zombie).Single(c => c.World == rig.Worlds[2]);
+        var at = late.Transform.Position;
+        rig.Step(30);
+        Assert.True(late.is_dead, "the late copy stands as if alive");
+        Assert.False(late.GetComponent<Collider>()!.Enabled, "the late copy's body still blocks");
+        Assert.False(late.anim!.GetBool("walking"), "the late copy walks");
+        Assert.Equal("die", late.anim.CurrentStateName);
+        Assert.True(Vector3.Distance(at, late.Transform.Position) < 0.05f, "the late copy moved");
+    }
+
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 }

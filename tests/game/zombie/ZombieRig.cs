@@ -102,6 +102,7 @@ public sealed class ZombieRig : MatchRig
         manager.SpawnTemplates.Add(Avatar);
         manager.SpawnTemplates.Add(Walker);
         manager.SpawnTemplates.Add(Clown);
+        manager.SpawnTemplates.AddRange(ZombieTemplates.All);
         manager.grenade = GrenadeTemplate.Grenade;
         manager.SpawnTemplates.Add(manager.grenade);
         manager.Transport = Transport;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
+using Lanfall.Game.Scenes;
 using Lanfall.Game.Session;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Weapons;
@@ -39,6 +40,35 @@ public sealed class ZombieSceneTests
         Assert.Equal(4, bearings.Count());
         var starter = world.FindComponent<zombie_level_manager>()!;
         Assert.Equal(spawners.Count, starter.creators.Count);
+    }
+
+    /// <summary>
+    /// A player back from the dead has a few seconds: every start lies well away from every grave,
+    /// and the start taken next in turn lies across the square from the last one, away from the
+    /// horde that got its player.
+    /// </summary>
+    [Fact]
+    public void Every_start_is_far_from_the_graves_and_the_next_one_in_turn_is_far_from_the_last()
+    {
+        const float fromGraves = 18f, fromLast = 18f;
+        using var match = new MatchWorld(GameScenes.Zombie);
+        var world = match.World;
+        var spawners = new List<zombie_creator>();
+        world.FindComponents(spawners);
+        var starts = world.Statics<StartPoints>().All.Select(s => s.Transform.Position).ToList();
+        Assert.Equal(MatchSceneObjects.MaxPlayers, starts.Count);
+        var faults = new List<string>();
+        for (var i = 0; i < starts.Count; i++)
+        {
+            var grave = spawners.MinBy(g => Vector3.Distance(g.Transform.Position, starts[i]))!;
+            if (Vector3.Distance(grave.Transform.Position, starts[i]) < fromGraves)
+                faults.Add($"start {i} at {starts[i]} is {Vector3.Distance(grave.Transform.Position, starts[i]):F1} m from {grave.Object.Name}");
+            var next = starts[(i + 1) % starts.Count];
+            if (Vector3.Distance(next, starts[i]) < fromLast)
+                faults.Add($"start {i + 1} at {next} is {Vector3.Distance(next, starts[i]):F1} m from start {i}");
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

@@ -29,6 +29,27 @@ public class ServerAdmissionTests
         Assert.Equal(within, at.Select(t => admission.CountFrame(conn, t)));
     }
 
+    // A server that stood still for a while takes in at once what a client sent meanwhile: the
+    // second it wakes in allows a second's budget (3) for each second it stood, up to the longest
+    // stall a connection outlives, and the next second is back to the budget.
+    [Theory]
+    [InlineData(0f, 3)]
+    [InlineData(0.9f, 3)]
+    [InlineData(11f, 36)]
+    [InlineData(14.2f, 48)]
+    [InlineData(60f, 48)]
+    public void The_second_after_the_servers_own_stall_takes_the_backlog_of_the_stall(float stall, int allowed)
+    {
+        var admission = new ServerAdmission { FrameBudget = 3 };
+        var conn = Waiting(1, 0);
+        Assert.True(admission.CountFrame(conn, 0.0));
+        var woke = 1.0 + stall;
+        var taken = Enumerable.Range(0, 100).TakeWhile(_ => admission.CountFrame(conn, woke, stall)).Count();
+        Assert.Equal(allowed, taken);
+        var next = Enumerable.Range(0, 100).TakeWhile(_ => admission.CountFrame(conn, woke + 1.0, HeadlessRunner.Frame)).Count();
+        Assert.Equal(3, next);
+    }
+
     [Fact]
     public void No_budget_and_the_local_connection_are_never_over()
     {

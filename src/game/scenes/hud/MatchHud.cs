@@ -259,11 +259,15 @@ public static class MatchHud
         return (indicator.Object, arrow);
     }
 
+    /// <summary>What covers the view round the scope's glass.</summary>
+    public static readonly Rgba ScopeMask = new(6, 6, 8, 255);
+
     private static SceneObject ScopeOverlay(SceneObject root)
     {
         var overlay = UiFactory.Element(root, "Scope");
         overlay.Stretch();
-        var ring = UiFactory.Image(overlay.Object, "Ring", new Rgba(0, 0, 0, 0), ImageShape.Circle);
+        // The world shows only through the glass: everything round it is blacked out.
+        var ring = UiFactory.Image(overlay.Object, "Ring", ScopeMask, ImageShape.Porthole);
         ring.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 560), new Vector2(0.5f, 0.5f));
         ring.OutlineWidth = 6;
         ring.OutlineColor = new Rgba(0, 0, 0, 230);

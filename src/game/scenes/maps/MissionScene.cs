@@ -37,7 +37,13 @@ public static class MissionScene
     public static readonly Rgba Steel = new(90, 96, 104);
 
     /// <summary>Seconds allowed in each level; there are as many levels as times.</summary>
-    public static readonly float[] LevelTimes = [240f, 240f, 270f, 300f, 330f];
+    public static readonly float[] LevelTimes = [240f, 28f, 48f, 48f, 62f];
+
+    /// <summary>How much harder each level's guards hit than their kind does: damage of a hit and shots a second.</summary>
+    public readonly record struct Threat(float Damage, float Fire);
+
+    /// <summary>Each level's threat: the first as the kinds are, the later ones hitting harder and firing faster.</summary>
+    public static readonly Threat[] Threats = [new(1f, 1f), new(2f, 1.5f), new(2.5f, 1.7f), new(2.8f, 1.8f), new(3.2f, 2f)];
 
     /// <summary>The player's start positions, all on the south side.</summary>
     public static readonly Vector2[] Starts = [new(-6, -31), new(6, -31), new(-14, -30), new(14, -30)];
@@ -125,11 +131,14 @@ public static class MissionScene
     {
         var graph = BotTemplates.Graph();
         var patrols = Levels[level];
+        var threat = Threats[Math.Min(level, Threats.Length - 1)];
         for (var i = 0; i < patrols.Length; i++)
         {
             var (a, b) = patrols[i];
             var yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * (180f / MathF.PI);
-            var guard = BotTemplates.Build<bot3>(world, Names[i % Names.Length], Looks[i % Looks.Length], new Vector3(a.X, 0, a.Y), yaw, graph);
+            var kind = Looks[i % Looks.Length];
+            var look = kind with { Damage = (int)MathF.Round(kind.Damage * threat.Damage), Rate = kind.Rate / threat.Fire };
+            var guard = BotTemplates.Build<bot3>(world, Names[i % Names.Length], look, new Vector3(a.X, 0, a.Y), yaw, graph);
             var from = Point(world, "Patrol_" + i + "_a", a);
             // The first end is listed again last, so that either end can be the start.
             guard.points = [from, Point(world, "Patrol_" + i + "_b", b), from];

@@ -97,13 +97,15 @@ public static class ZombieMap
         kit.AmmoBox(new Vector2(5.5f, -5.5f), 30f);
         kit.AmmoBox(new Vector2(-2.5f, -7.2f));
 
-        // Everyone starts inside the square.
+        // Everyone starts on the open ground round the square, facing out, and a start is taken
+        // in turn across the square from the one before: a player back from the dead comes in
+        // away from the horde that got him, and every start is some 20 m or more from a grave.
         Vector2[] starts =
         [
-            new(-3, -3), new(3, 3), new(-3, 3), new(3, -3),
-            new(0, -5.5f), new(0, 5.5f), new(-5.5f, 0), new(5.5f, 0),
-            new(-6, -6), new(6, 6), new(-7.5f, 4.5f), new(7.5f, -4.5f),
-            new(0, 0), new(-9, 0), new(9, 0), new(0, 9),
+            new(0, 15), new(0, -15), new(15, 0), new(-15, 0),
+            new(12.5f, 12.5f), new(-12.5f, -12.5f), new(12.5f, -12.5f), new(-12.5f, 12.5f),
+            new(6, 15), new(-6, -15), new(15, -6), new(-15, 6),
+            new(15, 6), new(-15, -6), new(-6, 15), new(6, -15),
         ];
         foreach (var s in starts)
             kit.StartFacing(s, s * 3f);

@@ -44,6 +44,12 @@ public static class ZombieTemplates
     /// <summary>Seconds the clients show a zombie behind the host.</summary>
     public const float PlaybackDelay = 0.3f;
 
+    /// <summary>
+    /// Metres a second beyond its own top speed that a client's copy may hurry to catch up with the
+    /// host's pose after lost or late poses: it closes the gap without racing across the ground.
+    /// </summary>
+    public const float CatchUpMargin = 1.5f;
+
     public const float HeadRadius = 0.19f;
     public const float BodyRadius = 0.34f;
 
@@ -112,6 +118,7 @@ public static class ZombieTemplates
             zombie.effect = Blast;
         var pose = root.AddComponent<NetPose>();
         pose.Delay = PlaybackDelay;
+        pose.MaxGlideSpeed = kind.Speed + CatchUpMargin;
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = kind.Speed;

@@ -30,14 +30,14 @@ public static class AxisControlsScene
 
     public const float TurnSmoothing = 18f;
     public const float FollowSmoothing = 12f;
-    public const float AimDistance = 1.3f;
+    public const float AimDistance = 0.6f;
 
     /// <summary>View offsets: the normal one, and the one of slot 2, the scoped rifle, which shifts the view to the shoulder.</summary>
     public static readonly Vector2 NormalOffset = new(-8f, 0f);
     public static readonly Vector2 ScopedOffset = new(-4f, 5f);
 
     /// <summary>The point the camera looks at, in the avatar's own axes: over the right shoulder, a little ahead.</summary>
-    public static readonly Vector3 TargetPoint = new(0.55f, 1.85f, 0.3f);
+    public static readonly Vector3 TargetPoint = new(0.8f, 1.85f, 0.3f);
 
     /// <summary>Guns by slot from the catalogue: pistol, rifle, sniper rifle.</summary>
     public static readonly int[] SlotGuns = [5, 0, 2];

@@ -22,6 +22,10 @@ public class PhysicsBench
     [Params(100, 1_000, 10_000)]
     public int Colliders { get; set; }
 
+    /// <summary>Whether the map's colliders were made its scenery, as a scene does once it is built; without, every query walks the tree grown insertion by insertion.</summary>
+    [Params(true, false)]
+    public bool Scenery { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -55,7 +59,11 @@ public class PhysicsBench
             _directions[i] = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f));
         }
 
-        _world.Physics.ApplyMoves();
+        // As a scene does once it is built: what stands still is the scenery.
+        if (Scenery)
+            _world.Physics.SettleScenery();
+        else
+            _world.Physics.ApplyMoves();
     }
 
     [GlobalCleanup]

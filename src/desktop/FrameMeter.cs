@@ -69,6 +69,10 @@ internal sealed class FrameMeter
 
     private int _stoppedAt = -1;
 
+    // The runtime's compiler: how much of its work was still going on after the first frames.
+    private TimeSpan _jitAtWarmup;
+    private long _jitMethodsAtWarmup;
+
     /// <summary>Call right before <c>World.Step</c>.</summary>
     public void BeginFrame()
     {
@@ -85,6 +89,12 @@ internal sealed class FrameMeter
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
         _lastCounted = false;
+        if (_frames == WarmupFrames)
+        {
+            _jitAtWarmup = System.Runtime.JitInfo.GetCompilationTime();
+            _jitMethodsAtWarmup = System.Runtime.JitInfo.GetCompiledMethodCount();
+        }
+
         if (_frames <= _warmupFrames || _stoppedAt >= 0)
             return;
         _lastCounted = true;
@@ -117,6 +127,23 @@ internal sealed class FrameMeter
         json.WriteNumber("allocating_frames", _allocatingFrames);
         json.WriteNumber("most_bytes_in_a_frame", _worstFrameBytes);
         json.WriteNumber("frame_with_most_bytes", _worstFrame);
+        WriteCompiler(json);
+    }
+
+    /// <summary>
+    /// The runtime compiler's time and methods over the whole run and after the first
+    /// <see cref="WarmupFrames"/> frames: compiling (and compiling again, optimised) competes with
+    /// the game for the processor long after start.
+    /// </summary>
+    private void WriteCompiler(Utf8JsonWriter json)
+    {
+        var total = System.Runtime.JitInfo.GetCompilationTime();
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var warm = _frames >= WarmupFrames;
+        json.WriteNumber("jit_ms", Math.Round(total.TotalMilliseconds, 1));
+        json.WriteNumber("jit_methods", methods);
+        json.WriteNumber("jit_ms_after_warmup", warm ? Math.Round((total - _jitAtWarmup).TotalMilliseconds, 1) : 0);
+        json.WriteNumber("jit_methods_after_warmup", warm ? methods - _jitMethodsAtWarmup : 0);
     }
 
     private void WritePercentiles(Utf8JsonWriter json)

@@ -55,8 +55,13 @@ internal sealed class MatchLaunch(LaunchOptions options)
     public void AfterFrame(World world)
     {
         _report.Meter.EndFrame();
-        _report.WatchZombies(world);
-        _report.WatchMissions(world);
+        // Following the zombies and the missions is for the report alone: a run that writes none
+        // pays nothing for it.
+        if (options.ReportPath is not null)
+        {
+            _report.WatchZombies(world);
+            _report.WatchMissions(world);
+        }
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);

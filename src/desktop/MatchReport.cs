@@ -300,12 +300,14 @@ internal sealed partial class MatchReport
     {
         var dt = world.Time.DeltaTime;
         var frame = world.Time.FrameCount;
-        _zombies.Clear();
-        world.FindComponents(_zombies);
-        if (_zombies.Count == 0 && _zombieWere.Count == 0)
+        // The zombies keep their own list as they are built: no search of the scene every frame.
+        var built = world.Statics<ZombieCount>().Built;
+        if (built.Count == 0 && _zombieWere.Count == 0)
             return;
-        foreach (var z in _zombies)
+        foreach (var z in built)
         {
+            if (z.IsDestroyed || !z.Object.IsShown)
+                continue;
             var now = z.Transform.Position;
             // The host's pool hands a fallen zombie's object to the next one under a new network id.
             if (_zombieWere.TryGetValue(z, out var was) && was.Frame == frame - 1 && was.Id == z.NetId && dt > 0f && !z.is_dead)

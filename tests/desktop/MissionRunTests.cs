@@ -25,7 +25,9 @@ public sealed class MissionRunTests
     public void With_quit_after_match_a_mission_run_ends_once_its_level_is_won_or_out_of_time(bool won)
     {
         using var w = new MissionWorld();
-        var launch = new MatchLaunch(CommandLine.Parse(["--scene", "9", "--bot", "--quit-after-match", "1"]).Options!);
+        // A report is asked for (written only at the end, which this test does not reach): without
+        // one the run follows nothing for it.
+        var launch = new MatchLaunch(CommandLine.Parse(["--scene", "9", "--bot", "--quit-after-match", "1", "--report", "unwritten.json"]).Options!);
         void Frames(float seconds)
         {
             for (var i = 0; i < (int)(seconds * 60); i++)

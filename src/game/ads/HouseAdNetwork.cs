@@ -30,6 +30,10 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
     private int _next;
     private HouseFullScreen? _showing;
     private HouseAdLayouts.FullScreenParts? _overlay;
+
+    // Each poster is built the first time it is shown and hidden, not destroyed, when it closes:
+    // the break after every death offline shows one again, and building one is kilobytes.
+    private readonly Dictionary<(HouseAd Ad, bool Rewarded), HouseAdLayouts.FullScreenParts> _overlays = [];
     private float _resumeScale = 1f;
     private bool _relock;
     private bool _rehide;
@@ -52,6 +56,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
     public void Start(Action? ready)
     {
         Started = true;
+        Prebuild();
         ready?.Invoke();
     }
 
@@ -147,14 +152,18 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         }
 
         _showing = advert;
-        var open = opener?.Invoke(ad);
-        _overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null, open is null ? null : () =>
+        var key = (ad, rewarded is not null);
+        if (!_overlays.TryGetValue(key, out var overlay) || overlay.Canvas.IsDestroyed)
         {
-            // The advert goes first, so the place it opens is not under it.
-            advert.Close();
-            open();
-        });
-        _overlay.Close.Click.Subscribe(advert.Close);
+            overlay = BuildOverlay(ad, rewarded is not null);
+            _overlays[key] = overlay;
+        }
+        else
+        {
+            overlay.Canvas.Object.SetShown(true);
+        }
+
+        _overlay = overlay;
         World.Ui.HoldScreen(_overlay.Canvas);
 
         var input = World.Input;
@@ -167,6 +176,47 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         _shownSeconds = -1;
         Refresh();
         return true;
+    }
+
+    private void CloseShowing() => _showing?.Close();
+
+    /// <summary>
+    /// A poster whose close control ends whichever advert is up behind it at the time, and whose
+    /// call, where the scene has somewhere to send the player, closes it and goes there.
+    /// </summary>
+    private HouseAdLayouts.FullScreenParts BuildOverlay(HouseAd ad, bool rewarded)
+    {
+        var open = opener?.Invoke(ad);
+        var overlay = HouseAdLayouts.FullScreen(World, ad, rewarded, open is null ? null : () =>
+        {
+            // A rewarded advert goes on until it has paid; then the advert goes first, so the
+            // place it opens is not under it.
+            if (_showing is { CanClose: false })
+                return;
+            CloseShowing();
+            open();
+        });
+        overlay.Close.Click.Subscribe(CloseShowing);
+        return overlay;
+    }
+
+    // Every poster of both kinds, hidden, as the network starts with its scene: the first break
+    // of each in play then only shows it. A network that fills nothing never shows one.
+    private void Prebuild()
+    {
+        if (settings.FillPercent <= 0)
+            return;
+        foreach (var ad in catalogue)
+        {
+            foreach (var rewarded in (ReadOnlySpan<bool>)[false, true])
+            {
+                if (_overlays.TryGetValue((ad, rewarded), out var built) && !built.Canvas.IsDestroyed)
+                    continue;
+                var overlay = BuildOverlay(ad, rewarded);
+                overlay.Canvas.Object.SetShown(false);
+                _overlays[(ad, rewarded)] = overlay;
+            }
+        }
     }
 
     internal void Dismiss(HouseFullScreen advert)
@@ -189,7 +239,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         {
             World.Ui.ReleaseScreen(overlay.Canvas);
             if (!overlay.Canvas.IsDestroyed)
-                World.Destroy(overlay.Canvas.Object);
+                overlay.Canvas.Object.SetShown(false);
         }
 
         _overlay = null;

@@ -122,7 +122,14 @@ public class bot2 : BotCore
     }
 
     /// <summary>Starts a reset of the cover clock, landing 2 to 5 s from now.</summary>
-    public void firing_shot() => _resets.Add(World.Time.TimeSinceStart + World.Random.Between(ResetLeast, ResetMost));
+    public void firing_shot()
+    {
+        // While the game stands still (the end panel, a pause) the clock cannot reach a reset: one
+        // started every frame would pile up for as long as the panel stays.
+        if (World.Time.DeltaTime <= 0f)
+            return;
+        _resets.Add(World.Time.TimeSinceStart + World.Random.Between(ResetLeast, ResetMost));
+    }
 
     protected override void OnLateFrame()
     {

@@ -47,7 +47,8 @@ public sealed class offline_manager : Behaviour
     /// <summary>Seconds until the next difficulty step.</summary>
     public float count;
 
-    private readonly List<SceneObject> _tagged = [];
+    // Room for every soldier of the arena and more: a difficulty step grows nothing.
+    private readonly List<SceneObject> _tagged = new(32);
 
     /// <summary>Coins the run has earned: two a step after the first.</summary>
     public int Coins => 2 * wave_no - 2;

@@ -140,14 +140,20 @@ public partial class MyNetworkManager : SessionManager
         AttachPlayer(conn, avatar, playerSlot);
     }
 
-    /// <summary>A client's grenade copies come from the scene's pool, as the server's do, so a throw builds nothing here either.</summary>
+    /// <summary>
+    /// A client's grenade copies come from the scene's pool, as the server's do, and so does a
+    /// zombie's once one of its kind has fallen here (or the spawners kept some ready): a throw or
+    /// a zombie rising from its grave builds nothing here either.
+    /// </summary>
     public override SceneObject? ReuseClientCopy(Template template, Vector3 position, Quaternion rotation) =>
-        grenade is not null && template == grenade ? SpawnPool.Take(World, template, position, rotation) : null;
+        (grenade is not null && template == grenade) || SpawnPool.Of(World).ParkedCount(template) > 0
+            ? SpawnPool.Take(World, template, position, rotation)
+            : null;
 
-    /// <summary>A grenade the server is done with goes back to the pool.</summary>
+    /// <summary>A grenade or a zombie the server is done with goes back to the pool.</summary>
     public override bool ParkClientCopy(SceneObject copy)
     {
-        if (grenade is null || copy.TemplateName != grenade.Name)
+        if ((grenade is null || copy.TemplateName != grenade.Name) && copy.GetComponent<Zombie.zombie_controller>() is null)
             return false;
         SpawnPool.Release(copy);
         return true;

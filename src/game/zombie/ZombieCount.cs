@@ -9,4 +9,10 @@ public sealed class ZombieCount
 
     /// <summary>Zombie copies that died on this machine.</summary>
     public int Killed;
+
+    /// <summary>
+    /// Every zombie object on this machine, in play or parked in the pool (hidden), kept as they
+    /// are built and destroyed, so that whoever follows them finds them without a search.
+    /// </summary>
+    public readonly List<zombie_controller> Built = new(64);
 }

@@ -133,7 +133,13 @@ public partial class zombie_controller : NetComponent
     }
 
     // The spawners build their zombies before play, so a clown's blasts are built with it then.
-    protected override void OnCreate() => ReserveBlasts();
+    protected override void OnCreate()
+    {
+        ReserveBlasts();
+        World.Statics<ZombieCount>().Built.Add(this);
+    }
+
+    protected override void OnDestroy() => World.Statics<ZombieCount>().Built.Remove(this);
 
     /// <summary>Blasts that can show at once: one per swing over an effect's life.</summary>
     public int BlastsAtOnce => attack_rate > 0f ? (int)MathF.Ceiling(EffectLife / attack_rate) + 1 : 1;
@@ -330,10 +336,11 @@ public partial class zombie_controller : NetComponent
     }
 
     // The server's copy goes back to the spawners' pool, the clients being told it is gone as by
-    // its destruction; every other copy is destroyed.
+    // its destruction; a client's copy goes back to its own pool (whichever of this and the
+    // server's destroy comes first parks it), and one that is not networked is destroyed.
     private void Remove()
     {
-        if (IsServer)
+        if (IsServer || NetObject is { IsSpawned: true })
             SpawnPool.Release(Object);
         else
             World.Destroy(Object);

@@ -49,8 +49,6 @@ public class zombie_creator : Behaviour
         dead = false;
         cur_rate = rate;
         Started = true;
-        if (zombie_prefab is not null)
-            SpawnPool.Reserve(World, Object, zombie_prefab, Reserved);
         create_now();
         // The delay update waits on scheduled calls rather than an iterator routine: the same
         // scaled timing for the life of the spawner, with nothing made per pass.
@@ -85,6 +83,19 @@ public class zombie_creator : Behaviour
         network.Spawn(zombie);
         World.Statics<ZombieCount>().Spawned++;
     }
+
+    // Every machine keeps the zombies this spawner can have about at once ready in the scene's
+    // pool, the host for its spawns and a client for the copies it is sent.
+    protected override void OnStart()
+    {
+        if (zombie_prefab is not null && !_reserved)
+        {
+            _reserved = true;
+            SpawnPool.Reserve(World, Object, zombie_prefab, Reserved);
+        }
+    }
+
+    private bool _reserved;
 
     protected override void OnFrame()
     {

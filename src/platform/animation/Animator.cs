@@ -233,6 +233,27 @@ public sealed class Animator : Behaviour, IReplicatedParameters
             _state = first.Index;
     }
 
+    /// <summary>
+    /// Starts over as a new animator of the same graph would: its first state from the start, every
+    /// parameter at its default, playing. Nothing is made (an object used again from a pool).
+    /// </summary>
+    public void StartOver()
+    {
+        var count = _graph?.ParameterCount ?? 0;
+        if (_values.Length != count)
+        {
+            Reset();
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+            _values[i] = _graph!.ParameterDefault(i);
+        _state = _graph?.DefaultState?.Index ?? -1;
+        StateTime = 0f;
+        IsPlaying = true;
+        ChangedMask = 0;
+    }
+
     private void Reset()
     {
         var count = _graph?.ParameterCount ?? 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -15,17 +16,36 @@ public sealed class KeyValueStore
     /// <summary>Longest store file read: a store is a few kilobytes, so anything near this is not one.</summary>
     public const int MaxBytes = 1 << 20;
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for the game's few keys from the start: the first of them set in play grows nothing.
+    private readonly Dictionary<string, int> _values = new(8, StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _tempPath;
     private readonly Log _log;
+
+    // The file's text is made in one reused buffer by one reused writer: a save in the middle of
+    // play makes nothing.
+    private readonly ArrayBufferWriter<byte> _json = new(256);
+    private readonly Utf8JsonWriter _writer;
 
     internal KeyValueStore(string? dataFolder, Log log)
     {
         _log = log;
+        _writer = new Utf8JsonWriter(_json);
         if (dataFolder is null)
             return;
         _path = Path.Combine(dataFolder, FileName);
+        _tempPath = _path + ".tmp";
         Load();
+        // Once now, so that the writer's and the system calls' first use (and what the runtime sets
+        // up for them: the encoder's tables for a key are tens of kilobytes) is not in play.
+        Serialize();
+        _writer.Reset(_json);
+        _writer.WriteStartObject();
+        _writer.WriteNumber(FileName, 0);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _json.ResetWrittenCount();
+        RegularFile.PrepareQuietReplace();
     }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent.</summary>
@@ -124,8 +144,23 @@ public sealed class KeyValueStore
     {
         if (_path is null)
             return;
-        var why = RegularFile.TryReplace(_path, stream => JsonSerializer.Serialize(stream, _values));
+        Serialize();
+        if (RegularFile.TryReplaceQuietly(_path, _tempPath!, _json.WrittenSpan))
+            return;
+        var why = RegularFile.TryReplace(_path, stream => stream.Write(_json.WrittenSpan));
         if (why is not null)
             _log.Warning($"settings store {_path} not saved: {why}");
+    }
+
+    /// <summary>The store as one JSON object of whole numbers, in <see cref="_json"/>.</summary>
+    private void Serialize()
+    {
+        _json.ResetWrittenCount();
+        _writer.Reset(_json);
+        _writer.WriteStartObject();
+        foreach (var (key, value) in _values)
+            _writer.WriteNumber(key, value);
+        _writer.WriteEndObject();
+        _writer.Flush();
     }
 }

@@ -233,7 +233,18 @@ public sealed class Log : IDisposable
     /// <summary>Repeats of the last line not yet written out as their count.</summary>
     private int _unwritten;
 
-    private static string MoreLikeIt(int n) => $"… and {n.ToString(CultureInfo.InvariantCulture)} more like it";
+    // The small counts come up again and again (a refusal that hits two avatars at once): their
+    // lines are made once.
+    private static string MoreLikeIt(int n)
+    {
+        if ((uint)n >= (uint)s_moreLikeIt.Length)
+            return MakeMoreLikeIt(n);
+        return s_moreLikeIt[n] ??= MakeMoreLikeIt(n);
+    }
+
+    private static string MakeMoreLikeIt(int n) => $"… and {n.ToString(CultureInfo.InvariantCulture)} more like it";
+
+    private static readonly string?[] s_moreLikeIt = new string?[32];
 
     private void WriteRepeats()
     {

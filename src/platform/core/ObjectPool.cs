@@ -10,8 +10,8 @@ namespace Lanfall.Platform;
 /// </summary>
 /// <remarks>
 /// A parked tree comes back as it was built: every object on its layer and shown or hidden as it
-/// was, no parent, its bodies at rest and every behaviour started anew at the next frame, as a new
-/// object's would be. An object destroyed while out of the pool (with what it was parented to, or
+/// was, no parent, its bodies at rest, its animators in their first state and every behaviour
+/// started anew at the next frame, as a new object's would be. An object destroyed while out of the pool (with what it was parented to, or
 /// with its scene) simply drops out of the books.
 /// </remarks>
 public sealed class ObjectPool : Behaviour
@@ -137,6 +137,8 @@ public sealed class ObjectPool : Behaviour
                 wanted += r.Count;
         }
 
+        // Room for all of them parked at once, so that the last ones back grow nothing in play.
+        Parked(template).EnsureCapacity(wanted);
         for (var made = _made.GetValueOrDefault(template); made < wanted; made++)
             Park(Build(template, Vector3.Zero, Quaternion.Identity).Root);
     }
@@ -201,7 +203,13 @@ public sealed class ObjectPool : Behaviour
 
         root.GetComponentsInChildren(_behaviours, includeHidden: true);
         foreach (var b in _behaviours)
+        {
+            // An animator keeps no start of its own: what its last life played (a fall) would stay.
+            if (b is Animator animator)
+                animator.StartOver();
             b.Restart();
+        }
+
         _bodies.Clear();
         _behaviours.Clear();
     }

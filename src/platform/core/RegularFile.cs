@@ -81,6 +81,71 @@ public static partial class RegularFile
     }
 
     /// <summary>
+    /// The same replacement as <see cref="TryReplace"/> for bytes already made, through the system's
+    /// own calls on Linux: nothing is made on the way, so a game that saves in the middle of play
+    /// (a practice run's coins at each difficulty step) feeds the garbage collector nothing. False
+    /// when it did not work, or elsewhere than on Linux; the caller then goes the managed way, which
+    /// says why and cleans up.
+    /// </summary>
+    public static unsafe bool TryReplaceQuietly(string path, string temp, ReadOnlySpan<byte> bytes)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        // Whatever has the temporary name goes first (a FIFO, a link, a leftover); a folder there
+        // is left for the managed way to report.
+        if (Unlink(temp) != 0 && Marshal.GetLastPInvokeError() != NoSuchFile)
+            return false;
+        var fd = OpenToWrite(temp, OpenWriteOnly | OpenCreate | OpenExclusive | OpenCloseOnExec, NewFileMode);
+        if (fd < 0)
+            return false;
+        var written = true;
+        fixed (byte* start = bytes)
+        {
+            for (var at = 0; at < bytes.Length;)
+            {
+                var n = Write(fd, start + at, bytes.Length - at);
+                if (n <= 0)
+                {
+                    written = false;
+                    break;
+                }
+
+                at += (int)n;
+            }
+        }
+
+        written = written && Fsync(fd) == 0;
+        written = Close(fd) == 0 && written;
+        if (written && Rename(temp, path) == 0)
+            return true;
+        Unlink(temp);
+        return false;
+    }
+
+    /// <summary>
+    /// Calls each of the system calls <see cref="TryReplaceQuietly"/> makes once, on nothing (an
+    /// empty name, no file): the runtime finds and binds each one at its first call, which makes
+    /// tens of kilobytes, and that first call should not be a save in the middle of play.
+    /// </summary>
+    public static unsafe void PrepareQuietReplace()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Unlink("");
+        Close(OpenToWrite("", OpenWriteOnly, NewFileMode));
+        Write(-1, null, 0);
+        Fsync(-1);
+        Rename("", "");
+        _ = Marshal.GetLastPInvokeError();
+    }
+
+    private const int OpenWriteOnly = 0x1;
+    private const int OpenCreate = 0x40;
+    private const int OpenExclusive = 0x80;
+    private const int NewFileMode = 0x1B6; // read and write for all, less the process's mask
+    private const int NoSuchFile = 2;
+
+    /// <summary>
     /// True when <paramref name="path"/> names a FIFO (after links): opening one to write waits
     /// for a reader that may never come. Only Linux is asked; elsewhere false.
     /// </summary>
@@ -188,6 +253,24 @@ public static partial class RegularFile
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenToWrite(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint Write(int fd, byte* bytes, nint count);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Rename(string from, string to);
+
+    [LibraryImport("libc", EntryPoint = "unlink", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Unlink(string path);
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int directory, string path, int flags, uint mask, Span<byte> status);

@@ -115,6 +115,8 @@ public sealed class Scenes
             _building = false;
         }
 
+        // What stands still in the scene as built is its scenery, walked by every query from now on.
+        _world.Physics.SettleScenery();
         Loaded?.Invoke(index);
     }
 }

@@ -66,6 +66,8 @@ public sealed class ScheduledCalls
         {
             entry = new Entry();
             _made++;
+            // Room to take every entry back at once, grown now rather than when they all come due.
+            _spare.EnsureCapacity(_made);
         }
 
         entry.Owner = owner;

@@ -182,19 +182,24 @@ public abstract class NetComponent : Behaviour
     }
 
     // Every copy of an avatar runs its respawn, and each remote copy's command is refused with the
-    // same line every time: it is made again only when the command or the object's name changes.
-    private string? _notOwnedLine, _notOwnedName, _notOwnedObject;
+    // same line every time; a grenade's copies refuse two commands in turn, and each pooled copy
+    // would make its own. The lines are kept once per world, by command and object name.
+    private string NotOwnedLine(string name) => World.Statics<RefusalLines>().NotOwned(name, Object.Name);
 
-    private string NotOwnedLine(string name)
+    private sealed class RefusalLines
     {
-        if (!ReferenceEquals(name, _notOwnedName) || !ReferenceEquals(Object.Name, _notOwnedObject))
-        {
-            _notOwnedName = name;
-            _notOwnedObject = Object.Name;
-            _notOwnedLine = $"Command {name} not sent: this client does not own {Object.Name}.";
-        }
+        private readonly Dictionary<(string Command, string Object), string> _lines = [];
 
-        return _notOwnedLine!;
+        public string NotOwned(string command, string obj)
+        {
+            if (!_lines.TryGetValue((command, obj), out var line))
+            {
+                line = $"Command {command} not sent: this client does not own {obj}.";
+                _lines[(command, obj)] = line;
+            }
+
+            return line;
+        }
     }
 
     /// <summary>Starts a command frame (after <see cref="RouteCommand"/> said Send): write the arguments next.</summary>

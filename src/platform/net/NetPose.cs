@@ -235,6 +235,15 @@ public sealed class NetPose : NetComponent
         var time = reader.ReadSingle();
         var position = reader.ReadVector3();
         var rotation = reader.ReadQuaternion();
+        if (full)
+        {
+            // The full form comes with a spawn: a copy used again from a pool starts from this
+            // pose, not from where its last life was left.
+            _count = 0;
+            _newest = -1;
+            _playing = false;
+        }
+
         Add(time, position, rotation);
     }
 }

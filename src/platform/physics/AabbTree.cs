@@ -6,6 +6,9 @@ namespace Lanfall.Platform;
 internal interface IRayVisitor
 {
     float Visit(Collider collider, float maxDistance);
+
+    /// <summary>The same for a collider whose world shape the caller holds (the scenery's tree keeps copies side by side).</summary>
+    float Visit(Collider collider, in WorldShape shape, float maxDistance);
 }
 
 /// <summary>Called for each leaf whose box meets the query box; false stops the walk.</summary>

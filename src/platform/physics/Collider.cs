@@ -13,6 +13,9 @@ public abstract class Collider : Behaviour
     private Vector3 _centre;
 
     internal int Proxy = -1;
+
+    /// <summary>The collider's place in the scenery's tree, or -1 when it is in the tree of things that move.</summary>
+    internal int StaticSlot = -1;
     internal int Index = -1;
     internal int TriggerIndex = -1;
     internal int Id;

@@ -6,7 +6,10 @@ namespace Lanfall.Platform;
 /// The world's physics: colliders, queries, trigger volumes, rigid bodies and character movers.
 /// </summary>
 /// <remarks>
-/// Colliders live in a bounding-volume tree. A transform that changes queues itself, and the next
+/// Colliders live in two bounding-volume trees: the scenery (what stood in the scene as it was
+/// built, without a rigid body) in one built once by surface-area splits, everything else in one
+/// that is kept up to date as things move. A scenery collider that moves, changes size or is
+/// switched off leaves the first for good. A transform that changes queues itself, and the next
 /// query (or physics step) refreshes the world shapes of the colliders below it, so moving avatars
 /// and bots are always seen where they are without re-reading every collider. Casts do not hit a
 /// collider that already contains their start, so a ray fired from inside a body's own capsule
@@ -19,6 +22,8 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly AabbTree _tree = new();
+    private readonly StaticTree _scenery = new();
+    private readonly List<Collider> _settling = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<RigidBody> _bodies = [];
@@ -54,6 +59,41 @@ public sealed class PhysicsWorld
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     internal AabbTree Tree => _tree;
+
+    internal StaticTree Scenery => _scenery;
+
+    /// <summary>
+    /// Builds the scenery's tree from every collider without a rigid body, where it stands now (a
+    /// scene does this once it is built; what moves after leaves the scenery at its first move). Queries then walk a tree whose
+    /// boxes barely overlap instead of one grown an insertion at a time.
+    /// </summary>
+    public void SettleScenery()
+    {
+        ApplyMoves();
+        _settling.Clear();
+        _scenery.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Proxy < 0 || c.Body is not null)
+                continue;
+            _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+            c.Moving = false;
+            _settling.Add(c);
+        }
+
+        _scenery.Build(_settling);
+        _settling.Clear();
+    }
+
+    // A scenery collider that changes leaves the scenery's tree (which is never rebuilt in play)
+    // for the tree of things that move.
+    private void Unsettle(Collider c)
+    {
+        _scenery.Remove(c.StaticSlot);
+        c.StaticSlot = -1;
+    }
 
     internal List<Collider> Triggers => _triggers;
 
@@ -189,7 +229,8 @@ public sealed class PhysicsWorld
             Filter = filter,
             Distance = maxDistance,
         };
-        _tree.Ray(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        var reach = _scenery.Ray(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        _tree.Ray(origin, visitor.Direction, reach, radius, ref visitor);
         if (visitor.Best is null)
             return false;
         hit = new RayHit(visitor.Best, visitor.Point, visitor.Normal, visitor.Distance);
@@ -209,7 +250,8 @@ public sealed class PhysicsWorld
             Buffer = buffer,
             StopAtFirst = first,
         };
-        _tree.Query(shape.Bounds, ref visitor);
+        if (_scenery.Query(shape.Bounds, ref visitor))
+            _tree.Query(shape.Bounds, ref visitor);
         return visitor.Count;
     }
 
@@ -219,6 +261,7 @@ public sealed class PhysicsWorld
         results.Clear();
         ApplyMoves();
         var visitor = new GatherVisitor { Box = box, Filter = filter, List = results };
+        _scenery.Query(box, ref visitor);
         _tree.Query(box, ref visitor);
     }
 
@@ -233,13 +276,16 @@ public sealed class PhysicsWorld
         public Vector3 Normal;
         public float Distance;
 
-        public float Visit(Collider collider, float maxDistance)
+        public float Visit(Collider collider, float maxDistance) =>
+            Filter.Accepts(collider) ? Visit(collider, collider.Shape, maxDistance) : maxDistance;
+
+        // The shape first and the filter (which reads the collider's object) only for a nearer hit:
+        // of the many scenery colliders a ray passes, the object of at most one or two is read.
+        public float Visit(Collider collider, in WorldShape shape, float maxDistance)
         {
-            if (!Filter.Accepts(collider))
+            if (!Geometry.Sweep(Origin, Direction, Radius, shape, out var t, out var point, out var normal))
                 return maxDistance;
-            if (!Geometry.Sweep(Origin, Direction, Radius, collider.Shape, out var t, out var point, out var normal))
-                return maxDistance;
-            if (t > maxDistance || (Best is not null && t >= Distance))
+            if (t > maxDistance || (Best is not null && t >= Distance) || !Filter.Accepts(collider))
                 return maxDistance;
             Best = collider;
             Point = point;
@@ -342,6 +388,8 @@ public sealed class PhysicsWorld
             return;
         _colliders.RemoveBySwap(c.Index).Index = c.Index;
         c.Index = -1;
+        if (c.StaticSlot >= 0)
+            Unsettle(c);
         if (c.Proxy >= 0)
             _tree.Remove(c.Proxy);
         c.Proxy = -1;
@@ -469,6 +517,17 @@ public sealed class PhysicsWorld
         if (c.Index < 0)
             return;
         c.Shape = c.BuildShape();
+        if (c.StaticSlot >= 0)
+        {
+            Unsettle(c);
+            if (!Placeable(c))
+                return;
+            // It moved (or changed size): from now on it is one of the things that move.
+            c.Moving = !resized;
+            c.Proxy = _tree.Insert(resized ? c.Shape.Bounds : c.Shape.Bounds.Expanded(MovingMargin), c);
+            return;
+        }
+
         if (!Placeable(c))
         {
             if (c.Proxy >= 0)

@@ -15,7 +15,9 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<UiCanvas> _canvases = [];
-    private readonly List<UiNode> _nodes = [];
+    // Room for a busy screen's elements from the start: the first panel to open in play (the
+    // match's controls as an offline run starts) would otherwise double the list then, kilobytes.
+    private readonly List<UiNode> _nodes = new(256);
     private readonly List<FingerState> _fingers = new(InputState.PreparedTouches);
     private readonly Stack<FingerState> _spare = new(InputState.PreparedTouches);
     private int _canvasCounter;

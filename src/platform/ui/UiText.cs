@@ -13,9 +13,12 @@ public sealed class UiText : UiGraphic
     // The text is either a string given whole, or characters written from parts into _chars (then
     // _text is null until someone reads it). _draft is where the next parts go before they are shown.
     private string? _text = "";
-    private char[] _chars = [];
+    // Room for a short line from the start: a panel that is first written in the middle of play
+    // (a run's end, with its level and kills) grows nothing then.
+    private char[] _chars = new char[FirstRoom];
     private int _charCount;
-    private char[] _draft = [];
+    private char[] _draft = new char[FirstRoom];
+    private const int FirstRoom = 32;
     private int _draftCount;
     private int _version;
     private int _laidVersion = -1;

@@ -5,12 +5,18 @@ using Lanfall.Platform;
 
 namespace Lanfall.Game.Tests.Zombie;
 
-/// <summary>The host of a co-op with four players, once warm, must not feed the garbage collector while the dead keep coming.</summary>
+/// <summary>
+/// A co-op with four players, once warm, must not feed the garbage collector while the dead keep
+/// coming: not on the host, which spawns and kills them, nor on a client, which is sent a copy of
+/// every zombie that rises and told when it is gone.
+/// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed class ZombieAllocationTests
 {
-    [Fact]
-    public void The_host_of_a_four_player_coop_allocates_nothing_with_eight_zombies_and_more_about_through_kills_and_replacements()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_four_player_coop_allocates_nothing_with_eight_zombies_and_more_about_through_kills_and_replacements(int measured)
     {
         using var match = new BotMatch(4, GameScenes.Zombie, hostBot: false);
         // The players stand in the square and let the dead come; the test does the shooting.
@@ -59,19 +65,24 @@ public sealed class ZombieAllocationTests
 
         var killedBefore = killed;
         var spawnedBefore = match.Host.World.Statics<ZombieCount>().Spawned;
+        var killedOn = match.Peers[measured].World.Statics<ZombieCount>().Killed;
         var mostAlive = 0;
         long allocated = 0;
         var allocating = new List<string>();
         for (var end = f + 60 * 20; f < end; f++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            match.Host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            if (bytes > 0)
-                allocating.Add($"frame {f}: {bytes} B");
-            for (var i = 1; i < match.Peers.Count; i++)
+            for (var i = 0; i < match.Peers.Count; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 match.Peers[i].Step();
+                if (i != measured)
+                    continue;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0)
+                    allocating.Add($"frame {f}: {bytes} B");
+            }
+
             KillOneNowAndThen(f);
             if (f % 30 == 0)
                 mostAlive = Math.Max(mostAlive, Alive());
@@ -80,6 +91,8 @@ public sealed class ZombieAllocationTests
         Assert.True(mostAlive >= 8, $"at most {mostAlive} zombies alive in the measured play");
         Assert.True(killed - killedBefore >= 8, $"only {killed - killedBefore} kills in the measured play");
         Assert.True(match.Host.World.Statics<ZombieCount>().Spawned - spawnedBefore >= 6, "too few replacements in the measured play");
+        // The measured machine saw them fall and their replacements arrive.
+        Assert.True(match.Peers[measured].World.Statics<ZombieCount>().Killed - killedOn >= 8, "the measured machine saw too few deaths");
         Assert.True(allocated == 0, $"{allocated} bytes: " + string.Join("; ", allocating));
     }
 }

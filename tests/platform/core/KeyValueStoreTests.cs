@@ -51,6 +51,32 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_in_the_middle_of_play_make_nothing_and_write_the_whole_store_each_time()
+    {
+        using (var world = new World(new WorldOptions { DataFolder = _folder }))
+        {
+            long made = 0;
+            // The very first save of a fresh store too: the world made its writer ready as it was made.
+            var first = GC.GetAllocatedBytesForCurrentThread();
+            world.Store.SetInt("mission", 3);
+            made += GC.GetAllocatedBytesForCurrentThread() - first;
+            for (var coins = 2; coins <= 40; coins += 2)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                world.Store.SetInt("temp", coins);
+                made += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(0, made);
+            Assert.Equal("""{"mission":3,"temp":40}""", File.ReadAllText(StorePath));
+            Assert.False(File.Exists(StorePath + ".tmp"));
+        }
+
+        using (var again = new World(new WorldOptions { DataFolder = _folder }))
+            Assert.Equal((40, 3), (again.Store.GetInt("temp"), again.Store.GetInt("mission")));
+    }
+
+    [Fact]
     public void A_save_that_fails_leaves_no_temporary_file_and_one_that_works_replaces_a_fifo()
     {
         Directory.CreateDirectory(StorePath); // the rename over it fails, as a full disk fails the write

@@ -45,18 +45,26 @@ public sealed class TreeTests
         return (best, bestT);
     }
 
-    [Fact]
-    public void Rays_and_overlaps_agree_with_checking_every_collider()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rays_and_overlaps_agree_with_checking_every_collider(bool settled)
     {
         using var w = new World();
         var rng = new Random(7);
         var colliders = new List<Collider>();
         for (var i = 0; i < 400; i++)
             colliders.Add(RandomCollider(w, rng, i));
+        // Settled, they start as scenery, and those that move or are switched off leave it.
+        if (settled)
+            w.Physics.SettleScenery();
 
         for (var round = 0; round < 3; round++)
         {
+            w.Physics.ApplyMoves();
             w.Physics.Tree.Validate();
+            w.Physics.Scenery.Validate();
+            Assert.Equal(w.Physics.ColliderCount, w.Physics.Tree.Count + w.Physics.Scenery.Count);
             for (var k = 0; k < 300; k++)
             {
                 var o = new Vector3(rng.NextSingle() * 120 - 60, rng.NextSingle() * 30 - 5, rng.NextSingle() * 120 - 60);
@@ -90,8 +98,11 @@ public sealed class TreeTests
             }
         }
 
-        // A balanced tree of 400 leaves is far shallower than a list.
-        Assert.InRange(w.Physics.Tree.Height, 8, 24);
+        // A balanced tree of 400 leaves is far shallower than a list; the scenery's, of leaves of a few, more so.
+        if (settled)
+            Assert.True(w.Physics.Scenery.Height is >= 5 and <= 16, $"height {w.Physics.Scenery.Height}, {w.Physics.Scenery.Count} colliders");
+        else
+            Assert.InRange(w.Physics.Tree.Height, 8, 24);
     }
 
     public static TheoryData<Vector3, Quaternion> PosesThatAreNotNumbers => new()

@@ -33,6 +33,28 @@ public sealed class UiSteadyFrameTests
     }
 
     [Fact]
+    public void A_panel_of_more_elements_than_ever_shown_before_is_laid_out_and_routed_without_allocating()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Box(ui.Root, "panel", Vector2.Zero, new Vector2(1200, 700));
+        for (var i = 0; i < 150; i++)
+            ui.Box(panel.Object, "row " + i, new Vector2(0, i * 4 - 300), new Vector2(1000, 4));
+
+        panel.Object.SetShown(false);
+        ui.Tap(640, 360);
+        ui.Step(30);
+
+        // The frames that lay the panel out and route a finger over it, once it is shown.
+        panel.Object.SetShown(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(2);
+        ui.Tap(640, 360);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ui.World.Ui.Nodes.Count > 120);
+    }
+
+    [Fact]
     public void More_fingers_at_once_than_ever_before_are_followed_without_allocating()
     {
         using var ui = new UiFixture();

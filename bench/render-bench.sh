@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Frame rate of a match with eight players against an empty window, in one run under a virtual
+# Frame rate of a match with eight players against two yardsticks, in one run under a virtual
 # screen: the host draws (bot at the controls, no frame cap), seven headless bot clients join it on
-# loopback. Prints both rates, their ratio and the match's draw calls, for each quality level asked.
+# loopback. The yardsticks are an empty window that only clears itself, and the floor window that
+# shades every pixel once with the lowest level's shader (what any scene at that level pays). Prints
+# the rates, the match's ratio to each and its draw calls, for each quality level asked.
 #
 #   bench/render-bench.sh [seconds] [quality ...]      (default: 20 s, levels 0 and 3)
 set -euo pipefail
@@ -55,18 +57,24 @@ empty_rate() {
     "$empty" 6 | grep '^empty window:' | awk '{print $3}'
 }
 
+floor_rate() {
+    "$empty" 6 floor | grep '^floor window:' | awk '{print $3}'
+}
+
 run() {
     for q in "${levels[@]}"; do
-        local before after line fps calls
+        local before after floor_before floor_after line fps calls
         before="$(empty_rate)"
+        floor_before="$(floor_rate)"
         line="$(match "$q")"
         after="$(empty_rate)"
+        floor_after="$(floor_rate)"
         fps="$(echo "$line" | awk '{print $2}')"
         calls="$(echo "$line" | sed -E 's/.* ([0-9.]+) draw calls a frame.*/\1/')"
-        echo "empty window: $before fps before, $after fps after"
+        echo "empty window: $before fps before, $after fps after; floor window: $floor_before fps before, $floor_after fps after"
         echo "$line"
-        awk -v q="$q" -v m="$fps" -v b="$before" -v a="$after" -v c="$calls" \
-            'BEGIN { e = (b + a) / 2; printf "quality %s: match %s fps, empty window %.0f fps, ratio %.2f, %s draw calls a frame\n", q, m, e, m / e, c }'
+        awk -v q="$q" -v m="$fps" -v b="$before" -v a="$after" -v fb="$floor_before" -v fa="$floor_after" -v c="$calls" \
+            'BEGIN { e = (b + a) / 2; f = (fb + fa) / 2; printf "quality %s: match %s fps, empty window %.0f fps, ratio %.2f, floor window %.0f fps, ratio to the floor %.2f, %s draw calls a frame\n", q, m, e, m / e, f, m / f, c }'
     done
 }
 

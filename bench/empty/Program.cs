@@ -1,16 +1,26 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using Lanfall.Desktop;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// The yardstick for the game's frame rate: a window of the game's size and flags that only clears
-// itself, as fast as it can. Prints "empty window: N fps" after the given seconds (default 6),
-// counting from the end of the first second.
+// The yardsticks for the game's frame rate, in a window of the game's size and flags, as fast as it
+// can: "empty" only clears the window; "floor" also shades every pixel once with the lowest quality
+// level's world shader (one quad over the whole window, in haze), the least any scene drawn at that
+// level pays. Prints "empty window: N fps" or "floor window: N fps" after the given seconds
+// (default 6), counting from the end of the first second.
+//
+//   Lanfall.EmptyWindow [seconds] [empty|floor]
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 1 ? s : 6.0;
+var floor = args.Length > 1 && args[1] == "floor";
 SetTraceLogLevel(TraceLogLevel.Warning);
 SetConfigFlags(ConfigFlags.ResizableWindow);
 InitWindow(1280, 720, "Lanfall empty window");
 SetTargetFPS(0);
+var shader = floor ? LoadShaderFromMemory(WorldShaders.LeanVertex, WorldShaders.LeanFragment) : default;
+if (floor)
+    Floor.Prepare(shader);
 var clock = Stopwatch.StartNew();
 var counted = 0;
 var countFrom = 0.0;
@@ -19,6 +29,8 @@ while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
 {
     BeginDrawing();
     ClearBackground(new Color(20, 24, 30, 255));
+    if (floor)
+        Floor.Draw(shader);
     EndDrawing();
     if (countFrom == 0 && clock.Elapsed.TotalSeconds >= 1)
     {
@@ -31,5 +43,43 @@ while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
 
 var rate = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countFrom);
 var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuFrom).TotalMilliseconds / Math.Max(1, counted);
+if (floor)
+    UnloadShader(shader);
 CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window: {rate:F0} fps, {cpu:F2} ms of processor time a frame"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(floor ? "floor" : "empty")} window: {rate:F0} fps, {cpu:F2} ms of processor time a frame"));
+
+internal static unsafe class Floor
+{
+    public static void Prepare(Shader shader)
+    {
+        // The quad is given in clip space: the view-projection is the identity; the haze is the game's.
+        var identity = Matrix4x4.Identity;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(GetShaderLocation(shader, "viewProj"), identity);
+        Set(shader, "fogColour", new Vector3(0.6f, 0.65f, 0.7f));
+        var fog = 60f;
+        Rlgl.SetUniform(GetShaderLocation(shader, "fogDistance"), &fog, (int)ShaderUniformDataType.Float, 1);
+        Set(shader, "cameraPos", new Vector3(0, 0, -20f));
+        Rlgl.DisableShader();
+    }
+
+    public static void Draw(Shader shader)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Vertex3f(-1, -1, 0.5f);
+        Rlgl.Vertex3f(1, -1, 0.5f);
+        Rlgl.Vertex3f(1, 1, 0.5f);
+        Rlgl.Vertex3f(-1, -1, 0.5f);
+        Rlgl.Vertex3f(1, 1, 0.5f);
+        Rlgl.Vertex3f(-1, 1, 0.5f);
+        Rlgl.End();
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void Set(Shader shader, string name, Vector3 value) =>
+        Rlgl.SetUniform(GetShaderLocation(shader, name), &value, (int)ShaderUniformDataType.Vec3, 1);
+}

@@ -93,6 +93,14 @@ internal static class CommandLine
             o.Name = name;
             return null;
         }),
+        new("--panel", "NAME", "open the main menu on a panel: main, agents, guns, offline or lan (with --scene 1)", static (o, v) =>
+        {
+            var panel = v.Trim().ToLowerInvariant();
+            if (panel is not ("main" or "agents" or "guns" or "offline" or "lan"))
+                return $"--panel needs main, agents, guns, offline or lan, not '{v}'";
+            o.Panel = panel;
+            return null;
+        }),
         new("--bot", null, "let the built-in bot play the local avatar through the on-screen controls", static (o, _) =>
         {
             o.Bot = true;
@@ -155,6 +163,20 @@ internal static class CommandLine
             if (!ParseInt(v, 0, out var ms) || ms > LaunchOptions.MaxLatencyMs)
                 return $"--net-latency needs whole milliseconds from 0 to {LaunchOptions.MaxLatencyMs}, not '{v}'";
             o.NetLatencyMs = ms;
+            return null;
+        }),
+        new("--frames-per-send", "N", "game frames a client gathers its poses for, 1 to 8, before one send (default 2; any other command goes at once)", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n) || n > 8)
+                return $"--frames-per-send needs a whole number from 1 to 8, not '{v}'";
+            o.ClientFramesPerSend = n;
+            return null;
+        }),
+        new("--net-trace", "PATH", "write a line to PATH for each shot's command and damage call as it passes this machine (for measuring)", static (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v))
+                return "--net-trace needs a file path";
+            o.NetTracePath = v;
             return null;
         }),
         new("--ad-fill", "PERCENT", "share of advert loads the house advert network fills, 0 to 100 (default 100)", static (o, v) =>

@@ -42,6 +42,8 @@ internal static class DesktopWindow
         var input = new DesktopInput();
         var canvases = new CanvasRenderer();
         var renderer = new SceneRenderer(world.Log);
+        var pictures = new ScenePictures(world.Log, world.DataFolder);
+        canvases.Pictures = pictures;
         var meter = new RenderMeter();
         var exitCode = 0;
         try
@@ -81,6 +83,7 @@ internal static class DesktopWindow
 
                 var width = GetScreenWidth();
                 var height = GetScreenHeight();
+                pictures.MakeWanted();
                 renderer.Render(world, width, height);
                 BeginDrawing();
                 renderer.Present(width, height);
@@ -106,6 +109,7 @@ internal static class DesktopWindow
         finally
         {
             renderer.Dispose();
+            pictures.Dispose();
             canvases.Dispose();
             audio.Dispose();
             CloseWindow();

@@ -38,6 +38,9 @@ internal sealed class LaunchOptions
     /// <summary>Display name for this run only.</summary>
     public string? Name { get; set; }
 
+    /// <summary>The main menu's panel to open at once: "main", "agents", "guns", "offline" or "lan".</summary>
+    public string? Panel { get; set; }
+
     /// <summary>The built-in bot plays the local avatar.</summary>
     public bool Bot { get; set; }
 
@@ -58,6 +61,12 @@ internal sealed class LaunchOptions
 
     /// <summary>Milliseconds to hold this machine's incoming packets.</summary>
     public int? NetLatencyMs { get; set; }
+
+    /// <summary>Game frames a client's paced frames (poses) gather for, over the transport's own number.</summary>
+    public int? ClientFramesPerSend { get; set; }
+
+    /// <summary>File the trace of the shot's calls is written to, or null for none (see <see cref="Lanfall.Platform.Net.NetTrace"/>).</summary>
+    public string? NetTracePath { get; set; }
 
     /// <summary>Headless only: frames back to back on the game clock instead of at the wall clock's pace.</summary>
     public bool Fast { get; set; }

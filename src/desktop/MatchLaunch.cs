@@ -22,9 +22,13 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private const int StartDelayFrames = 10;
 
     private readonly MatchReport _report = new();
+
+    /// <summary>A shot's way to a third machine: the shooter's command, the host's run of it, and the damage calls it makes.</summary>
+    private static readonly string[] ShotCalls = ["CmdShot", "Cmdzombie_shot", "RpcTakeDamage", "Rpctake_damage"];
     private bool _sessionStarted;
     private bool _watchingScenes;
     private bool _menuNameDue = true;
+    private bool _panelOpened;
     private bool _matchStarted;
     private int _localFrames;
     private int _players = -1;
@@ -65,6 +69,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         if (world.Scenes.CurrentIndex != _portScene)
             UsePortOption(world);
         FillMenuName(world);
+        OpenPanel(world);
         // In an offline scene the bot starts the match itself, from the mode's own panel.
         if (_watcher is not null)
         {
@@ -77,6 +82,24 @@ internal sealed class MatchLaunch(LaunchOptions options)
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
             FollowMatch(world);
+    }
+
+    /// <summary>Opens the menu panel the command line named, once, on the first menu frame, over the welcome carousel.</summary>
+    private void OpenPanel(World world)
+    {
+        if (options.Panel is not { } panel || _panelOpened || world.FindComponent<MainMenu>() is not { } menu)
+            return;
+        _panelOpened = true;
+        menu.cross();
+        menu.back();
+        switch (panel)
+        {
+            case "guns": menu.change_gun(); break;
+            case "offline": menu.offline_pan_active(); break;
+            case "lan": menu.mul_pan_active(); break;
+            case "main": break;
+            default: menu.change_char(); break;
+        }
     }
 
     /// <summary>Every scene's session screen hosts and joins on the --port of this run, whoever presses the button.</summary>
@@ -154,15 +177,20 @@ internal sealed class MatchLaunch(LaunchOptions options)
         gui.port = options.Port ?? LaunchOptions.DefaultPort;
         var manager = gui.man ?? world.FindComponent<SessionManager>();
         _manager = manager;
-        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0))
+        if (manager is not null && options.StartsSession && (options.NetLossPercent is > 0 || options.NetLatencyMs is > 0 || options.ClientFramesPerSend is not null))
         {
+            var defaults = new LiteNetTransport();
             manager.Transport = new LiteNetTransport
             {
                 PacketLoss = (float)((options.NetLossPercent ?? 0) / 100.0),
                 LatencyMs = options.NetLatencyMs ?? 0,
                 Seed = Environment.ProcessId,
+                ClientFramesPerSend = options.ClientFramesPerSend ?? defaults.ClientFramesPerSend,
             };
         }
+
+        if (options.NetTracePath is { } tracePath)
+            world.Network.Trace = NetTrace.Open(tracePath, ShotCalls);
 
         // The co-op's starter starts the clock itself as the server comes up: it is told the length.
         if (options.StartMatch && options.MatchSeconds is { } coopSeconds && world.FindComponent<zombie_level_manager>() is { } starter)

@@ -234,8 +234,9 @@ internal static class Reader
             }
 
             var latest = !isCommand && NamedFlag(attribute, "Latest");
+            var paced = isCommand && NamedFlag(attribute, "Paced");
             if (ok)
-                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot, latest));
+                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot, latest, paced));
         }
     }
 

@@ -197,7 +197,9 @@ internal static class Writer
         s.Line($"    var {frame} = BeginCommand({call.Name}Id);");
         foreach (var a in call.Arguments)
             s.Line("    " + Wire.Write(a.Kind, frame, Id(a.Name)));
-        s.Line($"    SendCommand({frame}, \"{call.Name}\");");
+        s.Line(call.Paced
+            ? $"    SendCommand({frame}, \"{call.Name}\", paced: true);"
+            : $"    SendCommand({frame}, \"{call.Name}\");");
         s.Line("    break;");
         s.Line("}");
         s.Close();

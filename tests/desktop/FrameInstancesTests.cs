@@ -95,6 +95,8 @@ public sealed class FrameInstancesTests
         using var stage = new Stage();
         for (var i = 0; i < 40; i++)
             stage.Shape("Man " + i, ShapeKind.Capsule, new Vector3(i % 8, 0.9f, i / 8), Rgba.White).Size = new Vector3(0.5f, 1.8f, 0.5f);
+        for (var i = 0; i < 10; i++)
+            stage.Shape("Crate " + i, ShapeKind.Box, new Vector3(i - 5, 0.5f, -3), Rgba.White);
         float[] distances = [30, 4, 12, 2, 50, 8];
         foreach (var d in distances)
         {
@@ -112,11 +114,15 @@ public sealed class FrameInstancesTests
         Assert.Equal([2f, 4f, 8f], frame.LampPlaces.Take(3).Select(p => p.W));
 
         // Collecting and putting the parts together into the pass's batch, as the renderer does.
-        var meshes = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m))).ToArray();
+        var meshes = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m), (UnitMesh)m == UnitMesh.BevelCube)).ToArray();
+        var coarse = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true), (UnitMesh)m == UnitMesh.BevelCube)).ToArray();
+        // With the bevelled boxes and the scene's baked occlusion, as the levels above the lowest draw.
+        var bake = new AmbientBake(meshes, coarse);
+        bake.Prepare(stage.World, coarse: false);
         var batch = new PartVertices();
         void Frame()
         {
-            frame.Collect(stage.World, stage.Camera, viewProjection, sun, 1f, 3);
+            frame.Collect(stage.World, stage.Camera, viewProjection, sun, 1f, 3, bevels: true, bake: bake);
             batch.Clear();
             for (var m = 0; m < FrameInstances.MeshCount; m++)
                 batch.Add(meshes[m], frame.Solid((UnitMesh)m));
@@ -128,6 +134,8 @@ public sealed class FrameInstancesTests
             Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(batch.VertexCount > 0);
-        Assert.Equal(40 * 3 * 2, frame.Parts);
+        Assert.Equal((40 * 3 + 10) * 2, frame.Parts);
+        Assert.Equal(10, frame.Solid(UnitMesh.BevelCube).Count);
+        Assert.All(frame.Solid(UnitMesh.BevelCube).Items.Take(10), part => Assert.NotNull(part.Shade));
     }
 }

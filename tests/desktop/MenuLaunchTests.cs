@@ -24,6 +24,33 @@ public sealed class MenuLaunchTests
         Assert.Equal("", m.Stored.p_name);
     }
 
+    [Theory]
+    [InlineData("agents")]
+    [InlineData("guns")]
+    [InlineData("offline")]
+    [InlineData("lan")]
+    [InlineData("main")]
+    public void A_panel_asked_for_opens_alone_over_the_welcome_panels(string panel)
+    {
+        using var m = new MenuWorld().Open();
+        var launch = new MatchLaunch(CommandLine.Parse(["--scene", "1", "--panel", panel]).Options!);
+
+        launch.AfterFrame(m.World);
+
+        var menu = m.Menu;
+        var expected = panel switch
+        {
+            "agents" => menu.char_panal,
+            "guns" => menu.gun_panel,
+            "offline" => menu.offline_pan,
+            "main" => menu.main_panal,
+            _ => menu.mul_pan,
+        };
+        Assert.True(expected!.IsShown);
+        Assert.False(menu.video_pan!.IsShown);
+        Assert.False(menu.othergames_pan!.IsShown);
+    }
+
     [Fact]
     public void The_report_gives_the_profiles_coins_and_what_it_owns_in_any_scene()
     {

@@ -30,6 +30,57 @@ public sealed class PartVerticesTests
         }
     }
 
+    [Theory]
+    [InlineData(4f, 1f, 0.5f, 0.045f)]
+    [InlineData(0.2f, 0.1f, 0.05f, 0.008f)]
+    [InlineData(30f, 0.3f, 30f, 0.045f)]
+    public void A_bevelled_box_keeps_its_size_and_cuts_every_edge_by_the_same_width(float x, float y, float z, float cut)
+    {
+        var bevel = new UnitMeshData(UnitMeshes.Of(UnitMesh.BevelCube), bevelled: true);
+        var size = new Vector3(x, y, z);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var batch = new PartVertices();
+        batch.Add(bevel, Part(model));
+
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (var v = 0; v < batch.VertexCount; v++)
+        {
+            var local = batch.Vertices[v].Position - new Vector3(1f, 2f, 3f);
+            low = Vector3.Min(low, local);
+            high = Vector3.Max(high, local);
+            // Every vertex lies on the box's surface, at most one cut in from each face it touches.
+            var inFrom = size / 2f - Vector3.Abs(local);
+            Assert.True(inFrom.X >= -1e-4f && inFrom.Y >= -1e-4f && inFrom.Z >= -1e-4f, $"{local} is outside the box");
+            foreach (var d in (float[])[inFrom.X, inFrom.Y, inFrom.Z])
+                Assert.True(d < 1e-4f || MathF.Abs(d - cut) < 1e-3f, $"{local}: {d} in from a face, not 0 or {cut}");
+        }
+
+        Assert.True(Vector3.Distance(size / 2f, high) < 1e-4f && Vector3.Distance(-size / 2f, low) < 1e-4f, $"{low} to {high}");
+    }
+
+    [Fact]
+    public void Parts_of_every_mesh_go_in_near_to_far_across_the_meshes()
+    {
+        var meshes = Enumerable.Range(0, FrameInstances.MeshCount).Select(m => new UnitMeshData(UnitMeshes.Of((UnitMesh)m), (UnitMesh)m == UnitMesh.BevelCube)).ToArray();
+        var lists = Enumerable.Range(0, FrameInstances.MeshCount).Select(_ => new InstanceList()).ToArray();
+        // Keys as the frame gives them: each list sorted, the lists interleaved.
+        (UnitMesh Mesh, float Key)[] parts = [(UnitMesh.Cube, 1f), (UnitMesh.Sphere, 2f), (UnitMesh.Cube, 3f), (UnitMesh.Plane, 0.5f), (UnitMesh.Sphere, 9f), (UnitMesh.Cube, 40f)];
+        foreach (var (mesh, key) in parts)
+            lists[(int)mesh].Add(key) = new InstanceData { Model = Matrix4x4.Identity, Colour = new Vector4(key, (int)mesh, 0f, 1f) };
+        foreach (var list in lists)
+            list.Sort();
+
+        var batch = new PartVertices();
+        batch.AddInKeyOrder(meshes, lists, FrameInstances.DrawOrder);
+
+        var placed = new List<float>();
+        for (var v = 0; v < batch.VertexCount; v += meshes[(int)batch.Vertices[v].Colour.Y].Positions.Length)
+            placed.Add(batch.Vertices[v].Colour.X);
+
+        Assert.Equal([0.5f, 1f, 2f, 3f, 9f, 40f], placed);
+    }
+
     [Fact]
     public void A_batch_past_sixteen_bit_indices_is_cut_into_chunks_that_count_from_their_own_start()
     {

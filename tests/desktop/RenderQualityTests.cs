@@ -10,8 +10,11 @@ public sealed class RenderQualityTests
         var lowest = RenderQuality.For(0);
         Assert.True(lowest.Lean);
         Assert.False(lowest.Shadows);
-        // Its cost is in the vertices: it is drawn full size, whatever scale the screen asks for.
-        Assert.False(RenderQuality.UsesOffscreen(lowest.ScaleWith(0.45f)));
+        // It is drawn at its own scale whatever the screen asks for, and stretched by a plain copy;
+        // where the GL cannot copy, stretching would cost more than it saves, so it is drawn full size.
+        foreach (var screen in (float[])[1f, 0.45f])
+            Assert.Equal(GlTextures.CanBlit ? lowest.Scale : 1f, lowest.ScaleWith(screen));
+        Assert.True(lowest.Scale < 1f);
         Assert.True(RenderQuality.For(RenderQuality.Levels - 1).Multisample);
 
         for (var level = 1; level < RenderQuality.Levels; level++)

@@ -12,6 +12,8 @@ public sealed class UnitMeshesTests
     [InlineData(3, 0f, 0f, 0.5f)]
     [InlineData(4, 0f, 0.5f, 0.5f)]
     [InlineData(5, 0.5f, 1f, 0.5f)]
+    [InlineData(6, 0f, 0.5f, 0.5f)]
+    [InlineData(7, 0f, 0.5f, 0.5f)]
     public void Meshes_have_the_unit_size_outward_faces_and_unit_normals(int which, float centreY, float top, float halfWidth)
     {
         foreach (var coarse in (bool[])[false, true])
@@ -49,6 +51,7 @@ public sealed class UnitMeshesTests
     [Theory]
     [InlineData(0, 24)]
     [InlineData(1, 0)]
+    [InlineData(6, 96)]
     public void Indexing_keeps_every_triangle_and_shares_the_vertices_of_smooth_faces(int which, int expectedUnique)
     {
         var triangles = UnitMeshes.Of((UnitMesh)which);

@@ -10,8 +10,11 @@ namespace Lanfall.Desktop;
 /// </summary>
 internal sealed class FrameInstances
 {
-    public const int MeshCount = 6;
+    public const int MeshCount = 8;
     public const int MaxLamps = 4;
+
+    /// <summary>Boxes nearer than this many metres (to their nearest side) are drawn bevelled, when the level bevels.</summary>
+    public const float BevelDistance = 30f;
 
     private readonly InstanceList[] _solid = Lists();
     private readonly InstanceList[] _clear = Lists();
@@ -28,6 +31,9 @@ internal sealed class FrameInstances
 
     public InstanceList Solid(UnitMesh mesh) => _solid[(int)mesh];
 
+    /// <summary>The solid lists by unit mesh, each sorted near to far.</summary>
+    public InstanceList[] SolidLists => _solid;
+
     public InstanceList Clear(UnitMesh mesh) => _clear[(int)mesh];
 
     public InstanceList Casters(UnitMesh mesh) => _casters[(int)mesh];
@@ -37,7 +43,10 @@ internal sealed class FrameInstances
 
     /// <summary>Sorts the world's shapes into the lists for a camera; <paramref name="shadow"/> is null when there are no shadows.</summary>
     /// <param name="smallestAngle">Parts whose bounding radius, over their distance, is below this are left out of the view (0 keeps them all); their shadows still count.</param>
-    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f)
+    /// <param name="bevels">Solid boxes in view are drawn with cut edges; their shadows and see-through boxes keep the plain cube.</param>
+    /// <param name="bake">The scene's baked occlusion, handed to the solid parts in view; null for none.</param>
+    public void Collect(World world, Camera camera, in Matrix4x4 viewProjection, ShadowView? shadow, float effectsDensity, int maxLamps, float smallestAngle = 0f,
+        bool bevels = false, AmbientBake? bake = null)
     {
         for (var m = 0; m < MeshCount; m++)
         {
@@ -77,7 +86,13 @@ internal sealed class FrameInstances
                     var distance = Vector3.Distance(centre, eye);
                     // Near and small first, the ground last: what is hidden behind them is never shaded.
                     if (radius >= smallestAngle * distance)
-                        Put(seeThrough ? _clear[(int)mesh] : _solid[(int)mesh], model, colour, surface, distance + radius);
+                    {
+                        // A cut edge of a few centimetres shows only near by: far boxes keep the plain cube's vertices.
+                        var seen = !bevels || seeThrough || mesh != UnitMesh.Cube ? mesh : IsFloor(model) ? UnitMesh.FloorGrid
+                            : distance - radius < BevelDistance ? UnitMesh.BevelCube : mesh;
+                        var shade = bake is not null && !seeThrough ? bake.Shade(shape, p, seen, model, coarse: !bevels) : null;
+                        Put(seeThrough ? _clear[(int)seen] : _solid[(int)seen], model, colour, surface, distance + radius, shade);
+                    }
                 }
 
                 if (casts && shadow!.Value.Holds(centre, radius))
@@ -91,10 +106,23 @@ internal sealed class FrameInstances
     }
 
     /// <summary>Every unit mesh, in the order they are numbered: for the shadow and see-through passes.</summary>
-    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube];
+    public static ReadOnlySpan<UnitMesh> EveryMesh => [UnitMesh.Cube, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.BevelCube, UnitMesh.FloorGrid];
 
     /// <summary>The order the meshes' solid lists go in: figures and props before the walls and ground they stand in front of, decals before the floor under them.</summary>
-    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Cube];
+    public static ReadOnlySpan<UnitMesh> DrawOrder => [UnitMesh.Sphere, UnitMesh.Dome, UnitMesh.Tube, UnitMesh.Cylinder, UnitMesh.BevelCube, UnitMesh.Plane, UnitMesh.Cube, UnitMesh.FloorGrid];
+
+    /// <summary>Floors: level slabs far wider than they are thick, whose sides stay under the ground and out of sight.</summary>
+    public const float FloorWidth = 16f;
+
+    /// <summary>True for a box placed by <paramref name="model"/> that is a floor: drawn as its top face in a grid, above the lowest level.</summary>
+    public static bool IsFloor(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        var up = y.Length();
+        return up > 0f && up < 2f && y.Y / up > 0.999f && x.Length() >= FloorWidth && z.Length() >= FloorWidth;
+    }
 
     // The middle of each unit mesh's box: cylinders stand on the origin, a dome sits on it.
     private static Vector3 MeshCentre(UnitMesh mesh) => mesh switch
@@ -104,12 +132,13 @@ internal sealed class FrameInstances
         _ => Vector3.Zero,
     };
 
-    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key)
+    private void Put(InstanceList list, in Matrix4x4 model, Vector4 colour, Vector4 surface, float key, float[]? shade = null)
     {
         ref var item = ref list.Add(key);
         item.Model = model;
         item.Colour = colour;
         item.Surface = surface;
+        item.Shade = shade;
         Parts++;
     }
 

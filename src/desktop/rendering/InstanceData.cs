@@ -12,8 +12,11 @@ internal struct InstanceData
     /// <summary>Red, green, blue and alpha in 0 to 1, as authored (not yet linear).</summary>
     public Vector4 Colour;
 
-    /// <summary>Pattern index, glow, and two spare channels.</summary>
+    /// <summary>Pattern index, glow, and two spare channels (the batch puts each vertex's baked occlusion in the third).</summary>
     public Vector4 Surface;
+
+    /// <summary>Baked occlusion of each of the mesh's vertices (0 open to 1 shut in), or null for none.</summary>
+    public float[]? Shade;
 }
 
 /// <summary>A growable run of instances kept from frame to frame, so a steady frame allocates nothing.</summary>
@@ -25,6 +28,9 @@ internal sealed class InstanceList
     public int Count { get; private set; }
 
     public InstanceData[] Items => _items;
+
+    /// <summary>The drawing order key of instance <paramref name="i"/>.</summary>
+    public float Key(int i) => _keys[i];
 
     public void Clear() => Count = 0;
 

@@ -18,7 +18,9 @@ internal struct BatchVertex
 /// <summary>A unit mesh kept on the CPU side: its distinct vertices (position and normal) and the triangles as indices into them.</summary>
 internal sealed class UnitMeshData
 {
-    public UnitMeshData(float[] triangles)
+    /// <param name="triangles">The mesh's triangles, as <see cref="UnitMeshes.Of"/> gives them.</param>
+    /// <param name="bevelled">The mesh is the bevelled cube: its vertices are kept as a corner and an inset, so that each box gets a cut of its own width.</param>
+    public UnitMeshData(float[] triangles, bool bevelled = false)
     {
         var data = UnitMeshes.Indexed(triangles, out var indices);
         Indices = indices;
@@ -30,9 +32,29 @@ internal sealed class UnitMeshData
             Positions[v] = new Vector3(data[i], data[i + 1], data[i + 2]);
             Normals[v] = new Vector3(data[i + 3], data[i + 4], data[i + 5]);
         }
+
+        if (!bevelled)
+            return;
+        Insets = new Vector3[Positions.Length];
+        for (var v = 0; v < Positions.Length; v++)
+        {
+            var p = Positions[v];
+            var corner = new Vector3(MathF.Sign(p.X), MathF.Sign(p.Y), MathF.Sign(p.Z)) * 0.5f;
+            Positions[v] = corner;
+            Insets[v] = (p - corner) / UnitMeshes.UnitBevel;
+        }
     }
 
+    /// <summary>Widest cut of a bevelled box's edges, in metres.</summary>
+    public const float MostBevel = 0.045f;
+
+    /// <summary>Share of a bevelled box's thinnest side its cut may take.</summary>
+    public const float BevelShare = 0.16f;
+
     public Vector3[] Positions { get; }
+
+    /// <summary>For the bevelled cube, each vertex's way in from its corner (0 or ±1 per axis) in units of the cut; null otherwise.</summary>
+    public Vector3[]? Insets { get; }
 
     public Vector3[] Normals { get; }
 
@@ -91,6 +113,33 @@ internal sealed class PartVertices
             Add(mesh, items[i]);
     }
 
+    /// <summary>
+    /// The parts of every list (each sorted by its keys), in one order of their keys across the
+    /// lists: near parts of any mesh go before far ones, so what they hide is not shaded.
+    /// </summary>
+    public void AddInKeyOrder(UnitMeshData[] meshes, InstanceList[] lists, ReadOnlySpan<UnitMesh> order)
+    {
+        Span<int> next = stackalloc int[order.Length];
+        while (true)
+        {
+            var best = -1;
+            var key = float.MaxValue;
+            for (var l = 0; l < order.Length; l++)
+            {
+                var list = lists[(int)order[l]];
+                if (next[l] < list.Count && (best < 0 || list.Key(next[l]) < key))
+                {
+                    best = l;
+                    key = list.Key(next[l]);
+                }
+            }
+
+            if (best < 0)
+                return;
+            Add(meshes[(int)order[best]], lists[(int)order[best]].Items[next[best]++]);
+        }
+    }
+
     public void Add(UnitMeshData mesh, in InstanceData part)
     {
         var positions = mesh.Positions;
@@ -109,15 +158,29 @@ internal sealed class PartVertices
         scale = Vector3.Max(scale, new Vector3(1e-8f));
         var normals = mesh.Normals;
         var first = VertexCount;
+        var insets = mesh.Insets;
+        // A shade baked for another mesh (the level changed under it) is left out rather than misread.
+        var shade = part.Shade is { } baked && baked.Length == count ? baked : null;
+        var cut = Vector3.Zero;
+        if (insets is not null)
+        {
+            // The same width in metres on every axis: a share of each axis' own length.
+            var lengths = Vector3.SquareRoot(scale);
+            var width = MathF.Min(UnitMeshData.MostBevel, UnitMeshData.BevelShare * MathF.Min(lengths.X, MathF.Min(lengths.Y, lengths.Z)));
+            cut = new Vector3(width) / lengths;
+        }
+
         for (var v = 0; v < count; v++)
         {
             ref var vertex = ref _vertices[first + v];
-            vertex.Position = Vector3.Transform(positions[v], m);
+            vertex.Position = Vector3.Transform(insets is null ? positions[v] : positions[v] + insets[v] * cut, m);
             var n = Vector3.TransformNormal(normals[v] / scale, m);
             var length = n.Length();
             vertex.Normal = length > 0f ? n / length : Vector3.UnitY;
             vertex.Colour = part.Colour;
             vertex.Surface = part.Surface;
+            if (shade is not null)
+                vertex.Surface.Z = shade[v];
         }
 
         var based = first - _chunkVertexStart[Chunks - 1];

@@ -10,10 +10,11 @@ namespace Lanfall.Desktop;
 /// <param name="Lamps">Most point lights that light the scene at once.</param>
 /// <param name="Lean">The cheap shading: light worked out per vertex on coarser round meshes, haze per pixel, a sky coloured at the corners of a grid; no patterns, no lamps.</param>
 /// <param name="ShadowEvery">The shadow map is drawn again every this many frames and reused in between.</param>
+/// <param name="Occlusion">Ambient occlusion baked into the still scene's vertices at load darkens corners and the feet of walls and props.</param>
 /// <param name="SmallestPixels">Parts that would look smaller than this radius in pixels are not drawn (0 draws them all): a far gun's sight or a buckle costs a software renderer its setup and shows as nothing.</param>
 internal readonly record struct RenderQuality(
     float Scale, int ShadowSize, float ShadowDistance, bool SoftShadows, float EffectsDensity, bool Multisample, int Lamps, bool Lean, int ShadowEvery,
-    float SmallestPixels = 0f)
+    float SmallestPixels = 0f, bool Occlusion = true)
 {
     /// <summary>Levels from "Very Low" (0) to "Ultra" (5), as the settings drop-down lists them.</summary>
     public const int Levels = 6;
@@ -25,10 +26,10 @@ internal readonly record struct RenderQuality(
     [
         // Very low keeps the sky, haze, sun, sky light and glow; the shadows, patterns, lamps and extras go.
         // Below Ultra the sun's map is kept for a second frame: a shadow a frame late cannot be seen, half its cost can.
-        new(1f, 0, 0f, false, 0f, false, 0, true, 1, SmallestPixels: 1.5f),
-        new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2),
-        new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2),
-        new(1f, 1024, 44f, false, 1f, false, 2, false, 2),
+        new(0.6f, 0, 0f, false, 0f, false, 0, true, 1, SmallestPixels: 1.5f, Occlusion: false),
+        new(0.75f, 512, 30f, false, 0.5f, false, 2, false, 2, SmallestPixels: 1f),
+        new(1f, 1024, 36f, false, 0.75f, false, 2, false, 2, SmallestPixels: 0.75f),
+        new(1f, 1024, 44f, false, 1f, false, 2, false, 2, SmallestPixels: 0.75f),
         new(1f, 2048, 50f, true, 1f, false, 4, false, 2),
         new(1f, 2048, 60f, true, 1f, true, 4, false, 1),
     ];
@@ -45,7 +46,7 @@ internal readonly record struct RenderQuality(
     /// (about three flat fills of the window in software rendering). So it is always drawn full size.
     /// </remarks>
     public float ScaleWith(float screenScale) =>
-        Lean ? 1f : Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
+        Lean ? (GlTextures.CanBlit ? Scale : 1f) : Math.Clamp(MathF.Min(Scale, float.IsFinite(screenScale) ? screenScale : 1f), 0.1f, 1f);
 
     /// <summary>True when the view goes through an off-screen texture: only when it is drawn below full size.</summary>
     public static bool UsesOffscreen(float scale) => scale < 0.999f;

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PartVertices _batch = new();
     private readonly GpuBatch[] _gpu = [new(), new(), new()];
     private readonly FrameInstances _frame = new();
+    private readonly AmbientBake _bake;
     private readonly Shader _world;
     private readonly Shader _soft;
     private readonly Shader _lean;
@@ -68,10 +69,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         for (var m = 0; m < FrameInstances.MeshCount; m++)
         {
-            _meshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m));
-            _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true));
+            var bevelled = (UnitMesh)m == UnitMesh.BevelCube;
+            _meshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m), bevelled);
+            _coarseMeshes[m] = new UnitMeshData(UnitMeshes.Of((UnitMesh)m, coarse: true), bevelled);
         }
 
+        _bake = new AmbientBake(_meshes, _coarseMeshes);
         _world = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare));
         _soft = LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment(GlTextures.CanCompare, soft: true));
         _lean = LoadShaderFromMemory(WorldShaders.LeanVertex, WorldShaders.LeanFragment);
@@ -101,6 +104,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame's 3D view (sky, shadow map and scene together).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The scene's baked occlusion: what the last bake cost.</summary>
+    public AmbientBake Bake => _bake;
 
     /// <summary>Parts drawn in the last frame, all passes together.</summary>
     public int Parts => _frame.Parts;
@@ -148,7 +154,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The casters are only wanted in the frames the map is drawn.
         // A radius of r pixels at distance d subtends r over the view's pixels per unit of tangent.
         var smallest = _quality.SmallestPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
-        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest);
+        AmbientBake? bake = null;
+        if (_quality.Occlusion)
+        {
+            if (_bake.Prepare(world, coarse: _quality.Lean))
+            {
+                _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ambient occlusion baked for scene {world.Scenes.CurrentIndex}: {_bake.LastShapes} shapes, {_bake.LastVertices} vertices, {_bake.LastCell:F2} m cells, {_bake.LastMilliseconds:F0} ms"));
+            }
+
+            bake = _bake;
+        }
+
+        _frame.Collect(world, camera, _viewProjection, redrawMap ? _shadow : null, _quality.EffectsDensity, _quality.Lamps, smallest, bevels: !_quality.Lean, bake);
         if (redrawMap && !EnsureShadowMap(_quality.ShadowSize))
             _shadow = _mapView = null;
         else if (redrawMap)
@@ -161,6 +179,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawView();
             EndTextureMode();
         }
+    }
+
+    /// <summary>Draws the active camera's view of <paramref name="world"/> into <paramref name="target"/>, outside the window's drawing.</summary>
+    public void RenderPicture(World world, RenderTexture2D target)
+    {
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        Render(world, width, height);
+        if (_camera is null)
+            return;
+        if (_offscreen)
+        {
+            // Drawn into the scaled texture already; a picture is small, so it is drawn again full size.
+            _offscreen = false;
+        }
+
+        BeginTextureMode(target);
+        DrawView();
+        EndTextureMode();
     }
 
     /// <summary>Puts the view in the window; call first between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
@@ -180,6 +217,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The stretched view covers the whole window, so there is nothing to clear and nothing to blend with.
         var texture = _target.Texture;
+        if (_quality.Lean && GlTextures.CanBlit)
+        {
+            // The lowest level copies its pixels over block by block, with no shader and no filter:
+            // in software rendering that costs a fraction of drawing the window with a texture.
+            Rlgl.DrawRenderBatchActive();
+            GlTextures.BlitToWindow(_target.Id, texture.Width, texture.Height, windowWidth, windowHeight);
+            Rlgl.DisableFramebuffer();
+            DrawCalls++;
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures come out upside down: a negative source height flips them back.
@@ -256,8 +304,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawPass(int pass, UnitMeshData[] meshes, ReadOnlySpan<UnitMesh> order)
     {
         _batch.Clear();
+        if (pass == SolidPass)
+        {
+            // One front-to-back order over every mesh: a near wall goes in before the far figures it hides.
+            _batch.AddInKeyOrder(meshes, _frame.SolidLists, order);
+            return _gpu[pass].Draw(_batch);
+        }
+
         foreach (var mesh in order)
-            _batch.Add(meshes[(int)mesh], pass switch { SolidPass => _frame.Solid(mesh), ClearPass => _frame.Clear(mesh), _ => _frame.Casters(mesh) });
+            _batch.Add(meshes[(int)mesh], pass == ClearPass ? _frame.Clear(mesh) : _frame.Casters(mesh));
         return _gpu[pass].Draw(_batch);
     }
 

@@ -16,6 +16,12 @@ internal enum UnitMesh
 
     /// <summary>The unit cylinder's side without its discs: a capsule's straight part, whose ends the domes close.</summary>
     Tube,
+
+    /// <summary>The cube with its edges and corners cut off flat, so that light catches them; the cut keeps its width in metres however the box is stretched.</summary>
+    BevelCube,
+
+    /// <summary>The cube's top face alone, cut into a grid of small squares: a floor, whose baked shade then has vertices near the walls and props standing on it.</summary>
+    FloorGrid,
 }
 
 /// <summary>One mesh of a shape, and the matrix that places the unit mesh in the shape's frame.</summary>

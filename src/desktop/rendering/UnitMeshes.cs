@@ -23,6 +23,8 @@ internal static class UnitMeshes
         UnitMesh.Cylinder => Cylinder(coarse ? 7 : 10, discs: true),
         UnitMesh.Dome => coarse ? Sphere(4, 7, half: true) : Sphere(6, 10, half: true),
         UnitMesh.Tube => Cylinder(coarse ? 7 : 10, discs: false),
+        UnitMesh.BevelCube => BevelCube(),
+        UnitMesh.FloorGrid => FloorGrid(coarse ? 2 : FloorCells),
         _ => Plane(),
     };
 
@@ -65,6 +67,75 @@ internal static class UnitMeshes
                 var v = Axis((axis + 2) % 3) * 0.5f;
                 var c = n * 0.5f;
                 b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
+            }
+        }
+
+        return b.Done();
+    }
+
+    /// <summary>Squares along each side of the floor grid.</summary>
+    public const int FloorCells = 40;
+
+    // The top face of the unit cube (at y = 0.5), in cells: the same box's floor, with vertices to shade.
+    private static float[] FloorGrid(int cells)
+    {
+        var b = new Builder(cells * cells * 6);
+        var n = Vector3.UnitY;
+        for (var i = 0; i < cells; i++)
+        {
+            for (var j = 0; j < cells; j++)
+            {
+                float X(int k) => -0.5f + k / (float)cells;
+                b.Quad(new(X(i), 0.5f, X(j)), new(X(i + 1), 0.5f, X(j)), new(X(i + 1), 0.5f, X(j + 1)), new(X(i), 0.5f, X(j + 1)), n, n, n, n);
+            }
+        }
+
+        return b.Done();
+    }
+
+    /// <summary>How far the unit bevelled cube's cut goes in from each face; <see cref="UnitMeshData"/> reads it back to cut any box by its own width.</summary>
+    public const float UnitBevel = 0.1f;
+
+    // Each face inset on its two other axes, a flat strip along every edge between two faces, and a
+    // triangle at every corner: 26 flat faces. A vertex's inset from its corner (0 or 1 of the
+    // bevel per axis) is what makes the cut stay the same width when the box is stretched.
+    private static float[] BevelCube()
+    {
+        const float h = 0.5f;
+        const float i = h - UnitBevel;
+        var b = new Builder(36 + 72 + 24);
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var u = Axis((axis + 1) % 3);
+            var v = Axis((axis + 2) % 3);
+            var w = Axis(axis);
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var n = w * sign;
+                var c = n * h;
+                b.Quad(c - u * i - v * i, c + u * i - v * i, c + u * i + v * i, c - u * i + v * i, n, n, n, n);
+                // The edge strips between this face and the next axis' faces, each edge once.
+                for (var other = -1; other <= 1; other += 2)
+                {
+                    var m = u * other;
+                    var strip = Vector3.Normalize(n + m);
+                    var a0 = n * h + m * i;
+                    var a1 = n * i + m * h;
+                    b.Quad(a0 - v * i, a0 + v * i, a1 + v * i, a1 - v * i, strip, strip, strip, strip);
+                }
+            }
+        }
+
+        for (var x = -1; x <= 1; x += 2)
+        {
+            for (var y = -1; y <= 1; y += 2)
+            {
+                for (var z = -1; z <= 1; z += 2)
+                {
+                    var s = new Vector3(x, y, z);
+                    var n = Vector3.Normalize(s);
+                    b.Triangle(new Vector3(x * h, y * i, z * i), new Vector3(x * i, y * h, z * i), new Vector3(x * i, y * i, z * h), n, n, n);
+                }
             }
         }
 

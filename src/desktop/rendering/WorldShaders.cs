@@ -66,8 +66,10 @@ internal static class WorldShaders
             worldPos = vertexPosition;
             worldNormal = n;
             // The sky and ground light and the sun's angle change little across a low-poly face: worked out per vertex.
-            skyLight = skyLightFacing(n);
-            sunLight = max(dot(n, sunDir), 0.0);
+            // The baked occlusion shuts out most of the sky's light and a little of the sun's.
+            float open = 1.0 - vertexSurface.z;
+            skyLight = skyLightFacing(n) * open;
+            sunLight = max(dot(n, sunDir), 0.0) * (0.45 + 0.55 * open);
             tint = vertexColour;
             surface = vertexSurface;
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
@@ -89,7 +91,8 @@ internal static class WorldShaders
         void main()
         {
             vec3 n = vertexNormal;
-            vec3 light = sunColour * max(dot(n, sunDir), 0.0) + skyLightFacing(n);
+            float open = 1.0 - vertexSurface.z;
+            vec3 light = sunColour * max(dot(n, sunDir), 0.0) * (0.45 + 0.55 * open) + skyLightFacing(n) * open;
             vec3 base = vertexColour.rgb * vertexColour.rgb;
             float glow = vertexSurface.y;
             lit = mix(base * 0.95 * light, base * 1.25, glow);

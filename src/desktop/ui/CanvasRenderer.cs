@@ -21,6 +21,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private int _height;
     private int _width;
 
+    /// <summary>The scenes' pictures that images ask for by build index; none are drawn without it.</summary>
+    public ScenePictures? Pictures { get; set; }
+
     /// <summary>
     /// Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.
     /// Without <paramref name="touchControls"/> the touch-only match controls are left out (they
@@ -83,6 +86,29 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
+    // Crops the picture's middle to the rectangle's shape, so that it fills it unstretched.
+    private static Rectangle Cover(Rectangle rect, int width, int height, ref Rectangle source)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return rect;
+        var want = rect.Width / rect.Height;
+        var have = (float)width / height;
+        if (want > have)
+        {
+            var h = width / want;
+            source.Y = (height - h) / 2;
+            source.Height = -h;
+        }
+        else
+        {
+            var w = height * want;
+            source.X = (width - w) / 2;
+            source.Width = w;
+        }
+
+        return rect;
+    }
+
     private static Rgba Tint(Rgba c, UiSelectable s) => UiGraphic.Multiply(c, s.CurrentTint);
 
     private void DrawImage(UiImage image, UiNode node)
@@ -91,6 +117,15 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         if (color.A == 0 && (image.OutlineWidth <= 0 || image.OutlineColor.A == 0))
             return;
         var rect = ToWindow(node.Screen);
+        if (image.PictureScene >= 0 && Pictures is { } pictures && pictures.TryGet(image.PictureScene, out var picture))
+        {
+            // Render textures come out upside down: a negative source height flips them back.
+            var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+            var fit = Cover(rect, picture.Width, picture.Height, ref source);
+            DrawTexturePro(picture, source, fit, Vector2.Zero, 0f, ToColor(UiGraphic.Multiply(Rgba.White, new Rgba(255, 255, 255, color.A))));
+            return;
+        }
+
         var fill = image.FillDirection == FillDirection.None ? 1f : image.FillFraction;
         if (fill <= 0f)
             return;

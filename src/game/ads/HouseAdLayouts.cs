@@ -135,6 +135,10 @@ public static class HouseAdLayouts
         var sky = Image(parent, "Picture", ad.Sky, ImageShape.RoundedRectangle);
         sky.CornerRadius = 10;
         sky.Rect.ExtraSize = size;
+        // An advert for one of the game's own scenes shows that scene; the drawn landscape is for the rest.
+        sky.PictureScene = ad.Scene;
+        if (ad.Scene >= 0)
+            return sky;
         var ground = Image(sky.Object, "Ground", ad.Ground, ImageShape.RoundedRectangle);
         ground.CornerRadius = 10;
         ground.Rect.Set(Vector2.Zero, new Vector2(1, 0.38f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);

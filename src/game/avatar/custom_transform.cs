@@ -75,7 +75,7 @@ public partial class custom_transform : NetComponent
     /// further, quietly; nor does one no honest client sends (<see cref="AcceptPose"/>), with one
     /// warning: the avatar stays at its last accepted pose on every machine.
     /// </summary>
-    [Command(0xC6AA453E)]
+    [Command(0xC6AA453E, Paced = true)]
     public void Cmdcng(Vector3 now, Quaternion now2)
     {
         if (!IsFinite(now, now2) || !AcceptPose(now, now2))

@@ -202,7 +202,7 @@ public partial class playersetup : NetComponent
     private uint _namesWarned;
 
     /// <summary>Server: passes the crouch flag on to every client.</summary>
-    [Command(0xFF955F0B)]
+    [Command(0xFF955F0B, Paced = true)]
     public void CmdCr(bool bb) => SendRpcCr(bb);
 
     /// <summary>Every client: the hit capsule takes its crouched or its standing size. Latest-only: the owner sends it every frame.</summary>

@@ -345,8 +345,18 @@ public partial class HelthM : NetComponent
 
     // ---- bodies ------------------------------------------------------------------------------
 
-    [Command(0x9CB47CF7)]
-    public void CmdHu() => SendRpcHu();
+    /// <summary>
+    /// The regeneration tick, asked for by the server's copy and by the owner once their counts
+    /// are full. The server's copy counts too and asks as well: a request that comes while its
+    /// count is not full is for a tick already given (the owner asks every frame until the answer
+    /// arrives), and answering it would send every client a call that changes nothing.
+    /// </summary>
+    [Command(0x9CB47CF7, Paced = true)]
+    public void CmdHu()
+    {
+        if (counter >= 1)
+            SendRpcHu();
+    }
 
     /// <summary>
     /// Names the avatar after the server's own player, as <see cref="Rpcset_name"/> does on each

@@ -31,7 +31,7 @@ public partial class fire
 
     // ---- commands (server) -------------------------------------------------------------------
 
-    [Command(0x2A00C579)]
+    [Command(0x2A00C579, Paced = true)]
     public void Cmdplay_sounds() => SendRpcplay();
 
     [Command(0x2A7BEE8F)]

@@ -15,6 +15,14 @@ internal interface IServerTransport : ITransportEndpoint
     /// </summary>
     void Disconnect(int connectionId, string reason);
 
+    /// <summary>
+    /// Game frames a connection's latest-only frames (poses, looks of a moment) gather for before
+    /// they go: 1 sends them at the end of every frame. They go sooner with the connection's
+    /// reliable frames, and in a frame the client was heard in, whose acknowledgement goes then
+    /// anyway: so they take no datagram of their own where one goes regardless.
+    /// </summary>
+    int LatestFramesPerSend => 1;
+
     /// <summary>Longest reason, in UTF-8 bytes, that goes with a disconnect.</summary>
     const int FarewellBytes = 200;
 }

@@ -42,6 +42,13 @@ public sealed class LiteNetTransport : ITransportFactory
     /// </summary>
     public int ClientFramesPerSend { get; init; } = 2;
 
+    /// <summary>
+    /// Game frames the server gathers each client's latest-only frames for (see
+    /// <see cref="IServerTransport.LatestFramesPerSend"/>): a datagram's header for every frame
+    /// outweighed the few bytes of a small match's poses. Reliable frames still go every frame.
+    /// </summary>
+    public int ServerLatestFramesPerSend { get; init; } = 2;
+
     /// <summary>Full-size packets the library is given to keep from the start (see <see cref="LiteNetEndpoint"/>).</summary>
     public int PreparedPackets { get; init; } = 256;
 

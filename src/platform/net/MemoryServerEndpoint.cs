@@ -13,6 +13,8 @@ internal sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
 
     public int MessageBytes => _network.MessageBytes;
 
+    public int LatestFramesPerSend => Math.Max(1, _network.ServerLatestFramesPerSend);
+
     public bool Start(int port)
     {
         if (LocalPort != 0)

@@ -169,7 +169,7 @@ public sealed class NetAnimator : NetComponent
         w.WritePackedUInt32((uint)ComponentIndex);
         WriteParameters(w, changed);
         if (Frames.End(w, "animation parameters", World.Log))
-            client.SendFrame(w);
+            client.SendFrame(w, paced: true);
     }
 
     private bool IsSpawned() => NetObject is { IsSpawned: true };

@@ -12,6 +12,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     private readonly List<NetObject> _scratch = [];
     private IClientTransport? _transport;
     private int _framesHeld;
+    private bool _sendNow;
     private float _heldMilliseconds;
     private NetServer? _localServer;
     private int _pendingSceneIndex = -1;
@@ -462,6 +463,7 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         var target = obj.FindComponent(call.ComponentClass)
             ?? throw new WireFormatException($"{call.Name} for {obj.Object.Name}, which has no {call.ComponentClass.Name}");
+        _world.Network.Trace?.Write("recv", call.Name, netId);
         call.Invoke(target, r);
         Frames.ExpectEnd(r);
     }
@@ -514,8 +516,11 @@ public sealed class NetClient : NetSide, ITransportHandler
 
     // ---- sending -----------------------------------------------------------------------------
 
-    /// <summary>Sends one finished frame to the server.</summary>
-    internal void SendFrame(WireWriter frame)
+    /// <summary>
+    /// Sends one finished frame to the server: at the end of this frame, or with the next of the
+    /// client's paced sends when <paramref name="paced"/>.
+    /// </summary>
+    internal void SendFrame(WireWriter frame, bool paced = false, NetDelivery delivery = NetDelivery.Reliable)
     {
         if (!Active || Connection is not { } conn)
             return;
@@ -526,7 +531,8 @@ public sealed class NetClient : NetSide, ITransportHandler
             return;
         }
 
-        Queue(conn, frame);
+        Queue(conn, frame, delivery);
+        _sendNow |= !paced;
     }
 
     /// <summary>Asks the server for the spawned objects.</summary>
@@ -585,14 +591,17 @@ public sealed class NetClient : NetSide, ITransportHandler
 
         if (_transport is not null)
         {
-            // The frames of a frame between sends wait for the next one, with the time it spanned.
+            // The frames of a frame between sends wait for the next one, with the time it spanned;
+            // a frame that wrote a command that is not paced (a shot, a throw) sends at once, and
+            // the pace starts again from it, so poses go no more often than before.
             _heldMilliseconds += elapsedMilliseconds;
-            if (++_framesHeld < _transport.FramesPerSend)
+            if (++_framesHeld < _transport.FramesPerSend && !_sendNow)
                 return;
             FlushOutgoing();
             _transport.Update(_heldMilliseconds);
             _framesHeld = 0;
             _heldMilliseconds = 0;
+            _sendNow = false;
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Lanfall.Platform.Net;
 /// and each replicated field with <see cref="ReplicatedAttribute"/> and its change bit. The build
 /// writes the rest from these: the static constructor that registers the calls with
 /// <see cref="NetClass"/>, a public sender per call built from <see cref="RouteCommand"/> /
-/// <see cref="BeginCommand"/> / <see cref="SendCommand"/> (or <see cref="BeginClientCall"/> /
+/// <see cref="BeginCommand"/> / <see cref="SendCommand(WireWriter, string, bool)"/> (or <see cref="BeginClientCall"/> /
 /// <see cref="SendClientCall(WireWriter, string)"/>), a setter per field, and <see cref="SerializeFields"/> /
 /// <see cref="DeserializeFields"/> in change-bit order.
 /// </remarks>
@@ -212,14 +212,20 @@ public abstract class NetComponent : Behaviour
         return w;
     }
 
-    /// <summary>Finishes a command frame and hands it to the client on channel 0.</summary>
-    protected void SendCommand(WireWriter writer, string name)
+    /// <summary>Finishes a command frame and hands it to the client on channel 0, to go at the end of this frame.</summary>
+    protected void SendCommand(WireWriter writer, string name) => SendCommand(writer, name, paced: false);
+
+    /// <summary>The same; a paced command waits for the client's next paced send (see <see cref="CommandAttribute.Paced"/>).</summary>
+    protected void SendCommand(WireWriter writer, string name, bool paced)
     {
         var net = World.Network;
         try
         {
             if (Frames.End(writer, name, World.Log))
-                net.Client?.SendFrame(writer);
+            {
+                net.Trace?.Write("send", name, NetId);
+                net.Client?.SendFrame(writer, paced, paced ? NetDelivery.Latest : NetDelivery.Reliable);
+            }
         }
         finally
         {
@@ -263,7 +269,10 @@ public abstract class NetComponent : Behaviour
         try
         {
             if (Frames.End(writer, name, World.Log))
+            {
+                net.Trace?.Write("call", name, NetId);
                 net.Server?.SendToReady(writer, includeLocal: true, delivery: delivery);
+            }
         }
         finally
         {

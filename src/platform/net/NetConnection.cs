@@ -58,6 +58,12 @@ public sealed class NetConnection
     /// </summary>
     internal WireWriter OutgoingLatest { get; } = new(NetServer.BatchBytes);
 
+    /// <summary>Frames the latest-only batch has gathered for since it last went (server side).</summary>
+    internal int LatestFramesHeld;
+
+    /// <summary>Something arrived from the client in this frame, so an acknowledgement goes at its end (server side).</summary>
+    internal bool HeardThisFrame;
+
     /// <summary>Objects whose latest-only values settled and are owed to this client once more, reliably (server side).</summary>
     internal List<NetObject> Unsettled { get; } = new(64);
 

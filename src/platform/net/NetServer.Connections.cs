@@ -86,6 +86,7 @@ public sealed partial class NetServer
     {
         if (_connections.TryGetValue(connectionId, out var conn) && !conn.IsLocal)
         {
+            conn.HeardThisFrame = true;
             TransportFrameBytesReceived += data.Count;
             HandleMessage(conn, data);
         }

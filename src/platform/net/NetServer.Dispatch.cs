@@ -101,7 +101,24 @@ public sealed partial class NetServer
             return;
         }
 
-        call.Invoke(target, r);
+        if (_world.Network.Trace is { } trace)
+        {
+            trace.Write("run", call.Name, netId);
+            trace.BeginCommand();
+            try
+            {
+                call.Invoke(target, r);
+            }
+            finally
+            {
+                trace.EndCommand();
+            }
+        }
+        else
+        {
+            call.Invoke(target, r);
+        }
+
         Frames.ExpectEnd(r);
     }
 

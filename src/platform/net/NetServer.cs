@@ -179,6 +179,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
         CollectState(PeriodicSendDue(SendInterval));
 
         var now = _world.Time.RealTimeSinceStart;
+        var latestPace = _transport?.LatestFramesPerSend ?? 1;
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -187,7 +188,12 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
             if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
                 SendSettled(conn);
-            FlushConnection(conn);
+            // Latest-only frames keep their pace unless a datagram goes to this client anyway.
+            var latest = conn.Outgoing.Position > 0 || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
+            FlushConnection(conn, latest);
+            if (latest)
+                conn.LatestFramesHeld = 0;
+            conn.HeardThisFrame = false;
         }
 
         _transport?.Update(elapsedMilliseconds);

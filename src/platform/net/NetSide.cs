@@ -190,10 +190,11 @@ public abstract class NetSide
     }
 
     /// <summary>Hands a connection's gathered frames to the transport: the reliable ones as one message, then the latest-only ones as another.</summary>
-    private protected void FlushConnection(NetConnection conn)
+    private protected void FlushConnection(NetConnection conn, bool latest = true)
     {
         Send(conn, conn.Outgoing, NetDelivery.Reliable);
-        Send(conn, conn.OutgoingLatest, NetDelivery.Latest);
+        if (latest)
+            Send(conn, conn.OutgoingLatest, NetDelivery.Latest);
     }
 
     private void Send(NetConnection conn, WireWriter batch, NetDelivery delivery)

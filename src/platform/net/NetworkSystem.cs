@@ -66,6 +66,9 @@ public sealed class NetworkSystem
     /// <summary>Bytes of our own frames this world's endpoints took off the wire.</summary>
     public long FrameBytesReceived => _stoppedFrameBytesReceived + (Server?.TransportFrameBytesReceived ?? 0) + (Client?.TransportFrameBytesReceived ?? 0);
 
+    /// <summary>The trace of chosen calls as they pass (see <see cref="NetTrace"/>), or null for none; the world closes it at its end.</summary>
+    public NetTrace? Trace { get; set; }
+
     /// <summary>Frames dropped because they did not parse.</summary>
     public long BadFrames { get; internal set; }
 
@@ -196,6 +199,7 @@ public sealed class NetworkSystem
         var ms = _world.Time.RealDeltaTime * 1000f;
         Client?.Flush(ms);
         Server?.Flush(ms);
+        Trace?.Flush();
     }
 
     /// <summary>Closes every endpoint.</summary>
@@ -203,6 +207,8 @@ public sealed class NetworkSystem
     {
         Client?.Stop();
         Server?.Stop();
+        Trace?.Dispose();
+        Trace = null;
         for (var i = _discoveries.Count - 1; i >= 0; i--)
         {
             if (i < _discoveries.Count)

@@ -30,6 +30,12 @@ public sealed class UiImage : UiGraphic
 
     public Rgba OutlineColor { get; set; } = Rgba.White;
 
+    /// <summary>
+    /// Build index of a scene whose view the program paints into the rectangle, drawn once and kept
+    /// (the colour shows until it is ready, and wherever no picture can be drawn); -1 for none.
+    /// </summary>
+    public int PictureScene { get; set; } = -1;
+
     protected internal override bool HitTest(Vector2 screenPoint, ScreenRect screen)
     {
         if (!screen.Contains(screenPoint))

@@ -26,6 +26,12 @@ public sealed partial class Probe : NetComponent
         SendRpcPong(n);
     }
 
+    public readonly List<int> Samples = [];
+
+    /// <summary>A sample of the kind a pose is: it keeps the pace of the client's sends.</summary>
+    [Command(0x7E570003, Paced = true)]
+    public void CmdSample(int n) => Samples.Add(n);
+
     [ClientCall(0x7E570002)]
     public void RpcPong(int n) => Pongs.Add(n);
 

@@ -73,12 +73,15 @@ public static class GunCatalogue
         var half = s.Receiver / 2;
 
         Part(model, "Body", ShapeKind.Box, new Vector3(0, 0, 0), new Vector3(0.06f, s.Height, s.Receiver), gun.Colour);
-        Part(model, "Grip", ShapeKind.Box, new Vector3(0, -s.Height, -half * 0.45f), new Vector3(0.045f, s.Height * 1.3f, 0.05f), gun.Colour);
+        Part(model, "Grip", ShapeKind.Box, new Vector3(0, -s.Height, -half * 0.45f), new Vector3(0.045f, s.Height * 1.3f, 0.05f), gun.Colour)
+            .Transform.LocalAngles = new Vector3(-14f, 0, 0);
+        GunDetail.Add(model, s, gun.Colour);
         Cylinder(model, "Barrel", new Vector3(0, s.Height * 0.15f, half + s.Barrel / 2), s.Bore, s.Barrel, Metal);
         if (s.Stock > 0)
             Part(model, "Stock", ShapeKind.Box, new Vector3(0, -s.Height * 0.15f, -half - s.Stock / 2), new Vector3(0.05f, s.Height * 1.1f, s.Stock), gun.Colour);
         if (s.Magazine > 0)
-            Part(model, "Magazine", ShapeKind.Box, new Vector3(0, -s.Height / 2 - s.Magazine / 2, half * 0.3f), new Vector3(s.MagazineWidth, s.Magazine, 0.06f), Metal);
+            Part(model, "Magazine", ShapeKind.Box, new Vector3(0, -s.Height / 2 - s.Magazine / 2, half * 0.3f), new Vector3(s.MagazineWidth, s.Magazine, 0.06f), Metal)
+                .Transform.LocalAngles = new Vector3(-10f, 0, 0);
         if (s.Scope > 0)
         {
             Cylinder(model, "Scope", new Vector3(0, s.Height / 2 + 0.035f, 0), 0.045f, s.Scope, Metal);

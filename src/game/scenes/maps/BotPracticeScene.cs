@@ -90,6 +90,7 @@ public static class BotPracticeScene
             points.Add(p.Transform);
         }
 
+        MapDressing.Grounds(world, Size, 0);
         var parts = OfflineSceneObjects.Add(world);
         var manager = parts.Manager.AddComponent<offline_manager>();
         manager.can = parts.Gui.Object;

@@ -106,6 +106,7 @@ public static class DepotMap
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Depot(world, Size);
         MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 6f));
     }
 }

@@ -107,6 +107,7 @@ public static class DesertMap
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Desert(world, Size);
         MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 9f));
     }
 

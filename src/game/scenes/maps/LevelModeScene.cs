@@ -100,6 +100,7 @@ public static class LevelModeScene
         foreach (var s in Starts)
             kit.StartFacing(s, new Vector2(0, 12));
 
+        MapDressing.Grounds(world, Size, 1);
         var parts = OfflineSceneObjects.Add(world);
         var manager = parts.Manager.AddComponent<Offline_manager2>();
         manager.can = parts.Gui.Object;

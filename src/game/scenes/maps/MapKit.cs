@@ -92,8 +92,10 @@ public sealed class MapKit
         var length = d.Length();
         var yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
         var mid = (from + to) / 2;
-        return Solid("Wall_" + _blocks++, ShapeKind.Box, new Vector3(mid.X, height / 2, mid.Y), new Vector3(thickness, height, length), yaw, colour)
+        var wall = Solid("Wall_" + _blocks++, ShapeKind.Box, new Vector3(mid.X, height / 2, mid.Y), new Vector3(thickness, height, length), yaw, colour)
             .Surface(SurfaceKind.Rough);
+        WallTrim.Dress(wall, new Vector3(thickness, height, length), colour);
+        return wall;
     }
 
     /// <summary>The four walls round a rectangle of ground, so nobody walks off the map.</summary>

@@ -118,6 +118,7 @@ public static class MissionScene
         kit.AmmoBox(new Vector2(27, -18), -30f);
         kit.AmmoBox(new Vector2(0, 4));
 
+        MapDressing.Grounds(world, Size, 2);
         var parts = OfflineSceneObjects.Add(world);
         var manager = parts.Manager.AddComponent<offline_manager3>();
         manager.can = parts.Gui.Object;

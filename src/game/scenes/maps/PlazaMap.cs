@@ -99,6 +99,7 @@ public static class PlazaMap
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Plaza(world, Size);
         MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 3.5f));
     }
 }

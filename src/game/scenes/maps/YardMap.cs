@@ -83,6 +83,7 @@ public static class YardMap
         foreach (var s in starts)
             kit.Start(s);
 
+        MapDressing.Yard(world, Size);
         MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 4f));
     }
 

@@ -110,6 +110,7 @@ public static class ZombieMap
         foreach (var s in starts)
             kit.StartFacing(s, s * 3f);
 
+        MapDressing.DeadTown(world, Size);
         var screen = MatchSceneObjects.Add(world, RelayLimits.Walled(Size, 3f));
         // Everyone holds out together: the team is 1 and there is nothing to choose.
         screen.TeamSlider.Value = 1;

@@ -72,6 +72,8 @@ public static partial class MainMenuScene
         card.GetComponent<UiRect>()!.Pivot = s_centre;
         var poster = UiFactory.Image(card, "Poster", new Rgba(30, 44, 70), ImageShape.RoundedRectangle);
         poster.Rect.Place(s_topLeft, new Vector2(30, -30), new Vector2(360, 330));
+        // The key art is the game itself: the depot under its crane, the title over it.
+        poster.PictureScene = GameScenes.Depot;
         MenuLook.Label(poster.Object, "Poster_title", "LANFALL", 54, s_centre, new Vector2(0, 40), new Vector2(340, 70), TextAlign.MiddleCenter, bold: true);
         MenuLook.Label(poster.Object, "Poster_line", "SEASON ONE", 22, s_centre, new Vector2(0, -10), new Vector2(340, 30), TextAlign.MiddleCenter, MenuLook.Accent, true);
         var band = UiFactory.Image(poster.Object, "Poster_band", MenuLook.Accent);
@@ -292,11 +294,11 @@ public static partial class MainMenuScene
         var panel = MenuLook.Screen(canvas, "Offline_pan");
         MenuLook.Title(panel, "PLAY OFFLINE").Rect.Pivot = s_centre;
         ModeCard(panel, "Practice", "PRACTICE ARENA", "Fight as many soldiers as you choose. Every 200 seconds they hit harder, and every step pays 2 coins.",
-            new Rgba(196, 120, 40), menu.offline, -370, new Vector2(340, 340), "SOLO · BOTS");
+            new Rgba(196, 120, 40), menu.offline, -370, new Vector2(340, 340), "SOLO · BOTS", GameScenes.BotPractice);
         ModeCard(panel, "Levels", "LEVEL MODE", "Reach the kill target of each level before its 300 seconds run out. The level you reach is what you earn.",
-            MenuLook.Blue, menu.offline2, 0, new Vector2(340, 340), "SOLO · BOTS");
+            MenuLook.Blue, menu.offline2, 0, new Vector2(340, 340), "SOLO · BOTS", GameScenes.Offline2);
         ModeCard(panel, "Missions", "MISSIONS", "Timed missions, one after another. Clear a mission to unlock the next.",
-            new Rgba(90, 140, 80), menu.offline3, 370, new Vector2(340, 340), "SOLO · TIMED");
+            new Rgba(90, 140, 80), menu.offline3, 370, new Vector2(340, 340), "SOLO · TIMED", GameScenes.Missions);
         Back(panel, menu.back);
         return panel;
     }
@@ -306,11 +308,11 @@ public static partial class MainMenuScene
         var panel = MenuLook.Screen(canvas, "Mul_pan");
         MenuLook.Title(panel, "PLAY ON LAN").Rect.Pivot = s_centre;
         var size = new Vector2(224, 340);
-        ModeCard(panel, "Yard", "THE YARD", "A walled square round a roofless bunker.", YardMap.Grass, menu.start, -480, size, LanPlayers);
-        ModeCard(panel, "Depot", "THE DEPOT", "Sheds, rails and containers.", MenuLook.DepotCard, menu.map2, -240, size, LanPlayers);
-        ModeCard(panel, "Plaza", "THE PLAZA", "Fountains, arcades and long streets.", MenuLook.PlazaCard, menu.map3, 0, size, LanPlayers);
-        ModeCard(panel, "Desert", "THE DESERT", "Dunes, ruins and open ground.", MenuLook.DesertCard, menu.desert, 240, size, LanPlayers);
-        ModeCard(panel, "Zombie", "ZOMBIE CO-OP", "Hold out together for thirty minutes.", new Rgba(150, 40, 40), menu.zombie_co_op, 480, size, "LAN CO-OP");
+        ModeCard(panel, "Yard", "THE YARD", "A walled square round a roofless bunker.", YardMap.Grass, menu.start, -480, size, LanPlayers, GameScenes.Yard);
+        ModeCard(panel, "Depot", "THE DEPOT", "Sheds, rails and containers.", MenuLook.DepotCard, menu.map2, -240, size, LanPlayers, GameScenes.Depot);
+        ModeCard(panel, "Plaza", "THE PLAZA", "Fountains, arcades and long streets.", MenuLook.PlazaCard, menu.map3, 0, size, LanPlayers, GameScenes.Plaza);
+        ModeCard(panel, "Desert", "THE DESERT", "Dunes, ruins and open ground.", MenuLook.DesertCard, menu.desert, 240, size, LanPlayers, GameScenes.Desert);
+        ModeCard(panel, "Zombie", "ZOMBIE CO-OP", "Hold out together for thirty minutes.", new Rgba(150, 40, 40), menu.zombie_co_op, 480, size, "LAN CO-OP", GameScenes.Zombie);
         Back(panel, menu.back);
         return panel;
     }
@@ -318,7 +320,7 @@ public static partial class MainMenuScene
     /// <summary>The networked maps' card tag: two players at least, as many as a match holds at most.</summary>
     private static readonly string LanPlayers = "LAN · 2-" + MatchSceneObjects.MaxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void ModeCard(SceneObject panel, string name, string title, string text, Rgba colour, Action play, float x, Vector2 size, string tag)
+    private static void ModeCard(SceneObject panel, string name, string title, string text, Rgba colour, Action play, float x, Vector2 size, string tag, int scene)
     {
         var card = MenuLook.Card(panel, name, s_centre, new Vector2(x, -20), size).Object;
         card.GetComponent<UiRect>()!.Pivot = s_centre;
@@ -326,6 +328,7 @@ public static partial class MainMenuScene
         band.CornerRadius = 12;
         band.Rect.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-16, 110));
         band.CatchesPointer = false;
+        band.PictureScene = scene;
         MenuLook.Label(band.Object, "Tag", tag, 16, new Vector2(0, 0), new Vector2(14, 10), new Vector2(size.X - 44, 26), colour: new Rgba(255, 255, 255, 210), bold: true);
         MenuLook.Label(card, "Name", title, 24, s_topLeft, new Vector2(18, -132), new Vector2(size.X - 36, 34), bold: true);
         MenuLook.Label(card, "Text", text, 18, s_topLeft, new Vector2(18, -172), new Vector2(size.X - 36, 96), TextAlign.UpperLeft, MenuLook.Muted);

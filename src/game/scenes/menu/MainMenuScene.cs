@@ -55,6 +55,7 @@ public static partial class MainMenuScene
         var backdrop = Lineup(world);
         var chars = AgentStand(world, out var players);
         var guns = GunStands(world, out var slot1, out var slot2);
+        Showroom.Light(chars, guns);
 
         // The components come first so that every control below can be bound to them; their
         // creation runs once the whole scene is built.

@@ -140,7 +140,7 @@ public static class ZombieTemplates
         voice.FullVolumeDistance = 3f;
         voice.SilentDistance = 50f;
 
-        var figure = Figure(root, kind, height);
+        var figure = ZombieFigure.Build(root, kind, height);
         var look = root.AddComponent<ZombiePose>();
         look.anim = animator;
         look.zombie = zombie;
@@ -181,96 +181,6 @@ public static class ZombieTemplates
         graph.Transition("attack", "Idle").After(1f);
         graph.Transition("hit", "Idle").After(1f);
         return graph;
-    }
-
-    private sealed record Parts(Transform Model, Transform LegLeft, Transform LegRight, Transform Torso, Transform Head, Transform ArmLeft, Transform ArmRight);
-
-    private static Parts Figure(SceneObject root, Kind kind, float height)
-    {
-        var world = root.World;
-        var b = kind.Bulk;
-        var hip = height * AgentFigure.HipShare;
-        var torsoLength = height * AgentFigure.TorsoShare;
-        var model = world.CreateObject("Model", root);
-        var hips = world.CreateObject("Hips", model);
-        hips.Transform.LocalPosition = new Vector3(0, hip, 0);
-
-        var legs = new Transform[2];
-        for (var side = 0; side < 2; side++)
-        {
-            var x = (side == 0 ? -0.12f : 0.12f) * b;
-            var leg = world.CreateObject(side == 0 ? "Leg_L" : "Leg_R", hips);
-            leg.Transform.LocalPosition = new Vector3(x, 0, 0);
-            Shape(leg, "Thigh", ShapeKind.Box, new Vector3(0, -(hip - 0.08f) / 2, 0), new Vector3(0.18f * b, hip - 0.08f, 0.21f * b), kind.Trousers);
-            // Torn trouser legs show the skin at the shin; the clown keeps his baggy pair.
-            if (kind != Clown)
-                Shape(leg, "Shin", ShapeKind.Box, new Vector3(0, -hip * 0.78f, 0.01f), new Vector3(0.15f * b, hip * 0.3f, 0.17f * b), kind.Skin);
-            Shape(leg, "Foot", ShapeKind.Box, new Vector3(0, -hip + 0.05f, 0.05f), new Vector3(0.19f * b, 0.1f, 0.32f * b),
-                kind == Clown ? kind.Accent : new Rgba(40, 34, 30));
-            legs[side] = leg.Transform;
-        }
-
-        var torso = world.CreateObject("Torso", hips);
-        Shape(torso, "Chest", ShapeKind.Box, new Vector3(0, torsoLength / 2, 0), new Vector3(0.48f * b, torsoLength, 0.28f * b), kind.Shirt);
-        Decorate(torso, kind, torsoLength, b);
-
-        var head = world.CreateObject("Head", torso);
-        head.Tag = GameTags.ZombieHead;
-        head.Transform.LocalPosition = new Vector3(0, torsoLength + 0.02f, 0.02f);
-        Shape(head, "Skull", ShapeKind.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.31f, 0.33f, 0.31f) * MathF.Sqrt(b), kind.Skin);
-        var eyes = kind == Clown ? new Rgba(20, 20, 20) : new Rgba(240, 220, 60);
-        Shape(head, "Eye_L", ShapeKind.Sphere, new Vector3(-0.06f, 0.2f, 0.13f), new Vector3(0.06f), eyes);
-        Shape(head, "Eye_R", ShapeKind.Sphere, new Vector3(0.06f, 0.2f, 0.13f), new Vector3(0.06f), eyes);
-        Shape(head, "Mouth", ShapeKind.Box, new Vector3(0, 0.08f, 0.14f), new Vector3(0.14f, 0.035f, 0.02f), kind == Clown ? kind.Accent : new Rgba(60, 12, 14));
-        if (kind == Clown)
-        {
-            Shape(head, "Nose", ShapeKind.Sphere, new Vector3(0, 0.15f, 0.17f), new Vector3(0.09f), kind.Accent);
-            Shape(head, "Hair_L", ShapeKind.Sphere, new Vector3(-0.16f, 0.2f, -0.02f), new Vector3(0.14f), new Rgba(230, 60, 40));
-            Shape(head, "Hair_R", ShapeKind.Sphere, new Vector3(0.16f, 0.2f, -0.02f), new Vector3(0.14f), new Rgba(230, 60, 40));
-            var hat = Shape(head, "Hat", ShapeKind.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.1f, 0.2f, 0.1f), new Rgba(60, 120, 230));
-            hat.Transform.LocalAngles = new Vector3(0, 0, 12f);
-        }
-
-        var headBox = head.AddComponent<SphereCollider>();
-        headBox.Radius = HeadRadius * MathF.Sqrt(b);
-        headBox.Centre = new Vector3(0, 0.16f, 0);
-
-        var arms = new Transform[2];
-        for (var side = 0; side < 2; side++)
-        {
-            var s = side == 0 ? -1f : 1f;
-            var arm = world.CreateObject(side == 0 ? "Arm_L" : "Arm_R", torso);
-            arm.Transform.LocalPosition = new Vector3(s * 0.3f * b, torsoLength - 0.06f, 0);
-            var sleeve = kind == Brute ? kind.Skin : kind.Shirt;
-            Shape(arm, "Upper", ShapeKind.Box, new Vector3(0, 0, 0.13f), new Vector3(0.12f * b, 0.12f * b, 0.28f), sleeve);
-            Shape(arm, "Fore", ShapeKind.Box, new Vector3(0, 0, 0.38f), new Vector3(0.1f * b, 0.1f * b, 0.26f), kind.Skin);
-            Shape(arm, "Hand", ShapeKind.Sphere, new Vector3(0, 0, 0.54f), new Vector3(0.13f * b), kind == Clown ? new Rgba(250, 250, 250) : kind.Skin);
-            arms[side] = arm.Transform;
-        }
-
-        return new Parts(model.Transform, legs[0], legs[1], torso.Transform, head.Transform, arms[0], arms[1]);
-    }
-
-    private static void Decorate(SceneObject torso, Kind kind, float torsoLength, float b)
-    {
-        if (kind == Clown)
-        {
-            // The ruff and the pom-poms down the front.
-            Shape(torso, "Ruff", ShapeKind.Cylinder, new Vector3(0, torsoLength, 0), new Vector3(0.5f * b, 0.07f, 0.4f * b), new Rgba(250, 220, 60));
-            Rgba[] poms = [new(230, 40, 50), new(60, 120, 230), new(60, 190, 80)];
-            for (var i = 0; i < poms.Length; i++)
-                Shape(torso, "Pom_" + i, ShapeKind.Sphere, new Vector3(0, torsoLength * (0.75f - 0.25f * i), 0.15f * b), new Vector3(0.09f), poms[i]);
-            return;
-        }
-
-        // Blood down the front, and a torn flap of shirt.
-        Shape(torso, "Stain", ShapeKind.Box, new Vector3(0.06f, torsoLength * 0.45f, 0.145f * b), new Vector3(0.2f * b, torsoLength * 0.5f, 0.01f), kind.Accent);
-        Shape(torso, "Flap", ShapeKind.Box, new Vector3(-0.14f * b, 0.02f, 0.1f * b), new Vector3(0.16f * b, 0.12f, 0.04f), kind.Shirt);
-        if (kind == Brute)
-        {
-            Shape(torso, "Shoulders", ShapeKind.Box, new Vector3(0, torsoLength * 0.92f, 0), new Vector3(0.66f * b, 0.14f, 0.32f * b), kind.Skin);
-            Shape(torso, "Chain", ShapeKind.Box, new Vector3(0, torsoLength * 0.6f, 0.15f * b), new Vector3(0.5f * b, 0.04f, 0.02f), kind.Accent);
-        }
     }
 
     private static SceneObject Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour) =>

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Lanfall.Platform.Net;
+
+namespace Lanfall.Platform.Tests.Net;
+
+/// <summary>
+/// A server that gathers latest-only frames for two game frames: they reach a client in order and
+/// a frame late at most, in half the messages; a reliable frame goes in the frame it was written in
+/// and takes the gathered ones along, and so does a frame the client was heard in.
+/// </summary>
+public sealed class ServerPaceTests
+{
+    [Theory]
+    [InlineData(1, new int[0], new int[0])]
+    [InlineData(2, new int[0], new int[0])]
+    [InlineData(2, new[] { 3, 10, 11, 20 }, new int[0])]
+    [InlineData(2, new int[0], new[] { 5, 12, 13 })]
+    [InlineData(3, new[] { 4, 9 }, new[] { 16, 25 })]
+    public void Latest_only_frames_keep_the_servers_pace_while_reliable_ones_go_at_once(int pace, int[] reliableFrames, int[] heardFrames)
+    {
+        var network = new MemoryNetwork { ServerLatestFramesPerSend = pace };
+        using var rig = NetRig.Create(clients: 1, network);
+        rig.JoinAll();
+        var beaconObject = rig.Host.Clone(NetRig.BeaconTemplate, Vector3.Zero, Quaternion.Identity);
+        Assert.True(rig.Host.Network.Spawn(beaconObject));
+        rig.Step(5);
+        var beacon = beaconObject.GetComponent<Beacon>()!;
+        var copies = new List<Beacon>();
+        rig.Worlds[1].FindComponents(copies);
+        var copy = copies.Single(b => b.NetId == beacon.NetId);
+        var mine = NetRig.LocalProbe(rig.Worlds[1])!;
+        var onHost = NetRig.ProbeOf(rig.Host, mine.NetId)!;
+        copy.Beats.Clear();
+        mine.Pongs.Clear();
+        var messages = 0;
+        network.Observer = (toServer, _) => messages += toServer ? 0 : 1;
+
+        const int frames = 30;
+        var beatArrivedIn = new List<int>();
+        var pongArrivedIn = new List<int>();
+        for (var f = 0; f < frames; f++)
+        {
+            using (rig.Host.Enter())
+            {
+                beacon.SendRpcBeat(f);
+                if (reliableFrames.Contains(f))
+                    onHost.SendRpcPong(f);
+            }
+
+            rig.Host.Step(HeadlessRunner.Frame);
+            using (rig.Worlds[1].Enter())
+            {
+                if (heardFrames.Contains(f))
+                    mine.SendCmdSample(f);
+            }
+
+            rig.Worlds[1].Step(HeadlessRunner.Frame);
+            while (beatArrivedIn.Count < copy.Beats.Count)
+                beatArrivedIn.Add(f);
+            while (pongArrivedIn.Count < mine.Pongs.Count)
+                pongArrivedIn.Add(f);
+        }
+
+        rig.Step(pace + 1);
+        Assert.Equal(Enumerable.Range(0, frames), copy.Beats);
+        Assert.Equal(reliableFrames, mine.Pongs);
+        // Written before the host's step in frame f, read by the client in its step of frame f.
+        Assert.Equal(reliableFrames, pongArrivedIn);
+        for (var i = 0; i < beatArrivedIn.Count; i++)
+            Assert.InRange(beatArrivedIn[i] - i, 0, pace - 1);
+        // A reliable frame takes the gathered beats along.
+        foreach (var f in reliableFrames)
+            Assert.Equal(f, beatArrivedIn[f]);
+        // A frame the host hears the client in (the frame after the client's send) sends them too.
+        foreach (var f in heardFrames)
+            Assert.Equal(f + 1, beatArrivedIn[f + 1]);
+        Assert.InRange(messages, (frames / pace) - 1, (frames / pace) + (2 * (reliableFrames.Length + heardFrames.Length)) + 1);
+    }
+}

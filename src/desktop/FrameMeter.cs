@@ -7,12 +7,13 @@ namespace Lanfall.Desktop;
 /// Measures every frame of a run: its time, and the bytes it allocated once the warm-up is over
 /// and until the match ends; writes the frame-time percentiles and the allocation figures.
 /// </summary>
+/// <remarks>The frame times go into a fixed table (<see cref="FrameTimes"/>): a run of any length measures in the same memory.</remarks>
 internal sealed class FrameMeter
 {
     /// <summary>Frames left out of the allocation figures while scenes, pools and sockets fill up.</summary>
     public const int WarmupFrames = 600;
 
-    private float[] _frameMs = new float[4096];
+    private readonly FrameTimes _frameTimes = new();
     private int _frames;
     private long _startTicks;
     private long _startBytes;
@@ -85,9 +86,8 @@ internal sealed class FrameMeter
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        if (_frames == _frameMs.Length)
-            Array.Resize(ref _frameMs, _frameMs.Length * 2);
-        _frameMs[_frames++] = (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        _frameTimes.Add((float)(ticks * 1000.0 / Stopwatch.Frequency));
+        _frames++;
         _lastCounted = false;
         if (_frames == WarmupFrames)
         {
@@ -154,21 +154,10 @@ internal sealed class FrameMeter
             return;
         }
 
-        var sorted = _frameMs.AsSpan(0, _frames).ToArray();
-        Array.Sort(sorted);
-        json.WriteNumber("p50", Math.Round(Percentile(sorted, 0.50), 3));
-        json.WriteNumber("p90", Math.Round(Percentile(sorted, 0.90), 3));
-        json.WriteNumber("p99", Math.Round(Percentile(sorted, 0.99), 3));
-        json.WriteNumber("max", Math.Round(sorted[^1], 3));
-        double sum = 0;
-        foreach (var v in sorted)
-            sum += v;
-        json.WriteNumber("mean", Math.Round(sum / sorted.Length, 3));
-    }
-
-    private static double Percentile(float[] sorted, double p)
-    {
-        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        json.WriteNumber("p50", Math.Round(_frameTimes.Percentile(0.50), 3));
+        json.WriteNumber("p90", Math.Round(_frameTimes.Percentile(0.90), 3));
+        json.WriteNumber("p99", Math.Round(_frameTimes.Percentile(0.99), 3));
+        json.WriteNumber("max", Math.Round(_frameTimes.Max, 3));
+        json.WriteNumber("mean", Math.Round(_frameTimes.Mean, 3));
     }
 }

@@ -12,6 +12,9 @@ internal static class HeadlessLoop
     /// <summary>The game-clock frame of a fast run.</summary>
     public const float FastFrame = 1f / 60f;
 
+    /// <summary>Game-clock seconds between a fast run's lines of what memory it holds.</summary>
+    public const double MemoryLineSeconds = 3600;
+
     public static int Run(World world, LaunchOptions options, int scene, StopSignal stop)
     {
         var limits = new RunLimits(options);
@@ -22,6 +25,7 @@ internal static class HeadlessLoop
         var due = 0.0;
         var frames = 0;
         var racing = false;
+        var memoryLineAt = MemoryLineSeconds;
         while (!world.Application.QuitRequested && !stop.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -39,6 +43,12 @@ internal static class HeadlessLoop
             last = now;
             frames++;
             launch.AfterFrame(world);
+            if (options.Fast && world.Time.RealTimeSinceStart >= memoryLineAt)
+            {
+                memoryLineAt += MemoryLineSeconds;
+                LogMemory(world);
+            }
+
             if (limits.FramesReached(frames) || limits.TimeUp(world))
                 break;
             if (racing)
@@ -61,6 +71,17 @@ internal static class HeadlessLoop
         world.Log.Info($"headless run ended after {frames} frames");
         launch.Finish(world);
         return launch.ExitCode;
+    }
+
+    /// <summary>
+    /// One line of what the process holds after a full collection: a long fast run shows by it
+    /// whether anything grows with the hours played.
+    /// </summary>
+    private static void LogMemory(World world)
+    {
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        var hours = world.Time.RealTimeSinceStart / 3600;
+        world.Log.Info(FormattableString.Invariant($"game-hour {hours:F0}: managed heap {heap / 1048576.0:F2} MiB, working set {Environment.WorkingSet / 1048576.0:F1} MiB"));
     }
 
     /// <summary>True while another machine is in this match: its players live by the wall clock.</summary>

@@ -40,7 +40,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private readonly AdvertWatcher? _watcher = options.WatchAdverts is { } n ? new AdvertWatcher(n) : null;
     private int _portScene = -1;
 
-    /// <summary>What the program exits with: 0, 1 when a headless session failed, 2 when the scene cannot hold one.</summary>
+    /// <summary>What the program exits with: 0, 1 when a headless session failed or the report could not be written, 2 when the scene cannot hold one.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>True once the session has been asked to start.</summary>
@@ -121,8 +121,13 @@ internal sealed class MatchLaunch(LaunchOptions options)
     /// <summary>Runs once the loop has ended, before the world goes.</summary>
     public void Finish(World world)
     {
-        if (options.ReportPath is { } path)
-            _report.Write(path, world, options);
+        if (options.ReportPath is { } path && _report.Write(path, world, options) is { } why)
+        {
+            world.Log.Info(why);
+            Console.Error.WriteLine($"lanfall: {why}");
+            if (ExitCode == 0)
+                ExitCode = 1;
+        }
     }
 
     /// <summary>

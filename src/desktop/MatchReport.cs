@@ -67,8 +67,8 @@ internal sealed partial class MatchReport
         }
     }
 
-    /// <summary>Writes the report; a path that cannot be written is logged, not thrown.</summary>
-    public bool Write(string path, World world, LaunchOptions options)
+    /// <summary>Writes the report; null when done, else why it could not be written (not thrown).</summary>
+    public string? Write(string path, World world, LaunchOptions options)
     {
         try
         {
@@ -81,12 +81,11 @@ internal sealed partial class MatchReport
             WriteJson(json, world, options);
             json.Flush();
             world.Log.Info($"report written to {full}");
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Error($"cannot write the report to {path}: {e.Message}");
-            return false;
+            return $"cannot write the report to {path}: {e.Message}";
         }
     }
 

@@ -44,9 +44,12 @@ public static class Program
         using var world = new World(new WorldOptions
         {
             DataFolder = dataFolder,
+            // Known to be read-only: no save is tried, so none fails line after line.
+            ReadOnlyData = whyNotWritable is not null,
             LogFile = whyNotWritable is null ? Path.Combine(dataFolder, "lanfall.log") : null,
             LogToConsole = true,
-            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning,
+            FileLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
             CatchBehaviourExceptions = true,
         });
         world.Input.Bindings = DesktopBindings.Create();

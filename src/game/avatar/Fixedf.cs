@@ -49,7 +49,7 @@ public class Fixedf : Behaviour
                 }
                 else
                 {
-                    World.Log.Info("touch ", touch.Position);
+                    World.Log.Debug("touch ", touch.Position);
                 }
 
                 continue;

@@ -98,14 +98,84 @@ public class DataManager : Behaviour
         Save();
     }
 
-    /// <summary>Pays the coins an offline run left under "temp" (1 to 99) and clears the key.</summary>
+    /// <summary>Store key of a payment in progress: the coins being paid.</summary>
+    public const string PayingKey = "temp_paying";
+
+    /// <summary>Store key of a payment in progress: the balance the profile holds once it is paid.</summary>
+    public const string PaidBalanceKey = "temp_balance";
+
+    /// <summary>
+    /// Pays the coins an offline run left under "temp" (1 to 99) and clears the key; a copy of the
+    /// game that may not write the data folder leaves them there for one that may.
+    /// </summary>
+    /// <remarks>
+    /// The coins move in three writes, each whole on its own: the store takes the coins from "temp"
+    /// and marks the payment with the balance it leads to; the profile is written with that
+    /// balance; the mark goes. A crash after the first write leaves the mark, and the next menu
+    /// finishes the payment: a profile already at the marked balance was paid (only the mark
+    /// goes), any other is paid now. So the coins arrive once whatever moment the game dies at,
+    /// and the profile's own members stay as they are.
+    /// </remarks>
     public void earn_money()
     {
+        if (!World.CanSave)
+            return;
         var store = World.Store;
+        if (store.Has(PaidBalanceKey))
+            Pay(store, store.GetInt(PayingKey), fromPending: false);
         var pending = store.GetInt(PendingCoinsKey);
         if (pending is >= 1 and <= 99)
-            money += pending;
-        store.SetInt(PendingCoinsKey, 0);
+            Pay(store, pending, fromPending: true);
+        else
+            store.SetInt(PendingCoinsKey, 0);
+    }
+
+    private void Pay(KeyValueStore store, int coins, bool fromPending)
+    {
+        if (!fromPending && money == store.GetInt(PaidBalanceKey))
+        {
+            store.Apply((PayingKey, null), (PaidBalanceKey, null));
+            Steps?.Invoke(PaymentStep.Cleared);
+            return;
+        }
+
+        var before = money;
+        var after = Coins.Add(money, coins);
+        if (fromPending)
+            store.Apply((PendingCoinsKey, 0), (PayingKey, coins), (PaidBalanceKey, after));
+        else
+            store.Apply((PayingKey, coins), (PaidBalanceKey, after));
+        Steps?.Invoke(PaymentStep.Marked);
+        money = after;
+        if (!SaveSystem.TrySave(this))
+        {
+            // Not paid: the coins go back where they were, for the next menu to try again.
+            money = before;
+            if (fromPending)
+                store.Apply((PendingCoinsKey, coins), (PayingKey, null), (PaidBalanceKey, null));
+            return;
+        }
+
+        Steps?.Invoke(PaymentStep.ProfileWritten);
+        store.Apply((PayingKey, null), (PaidBalanceKey, null));
+        Steps?.Invoke(PaymentStep.Cleared);
+    }
+
+    /// <summary>Called after each write of a coin payment: where a test stops the game as a crash would.</summary>
+    internal Action<PaymentStep>? Steps => World.Statics<PaymentWatch>().After;
+
+    /// <summary>The writes of a coin payment, in order.</summary>
+    internal enum PaymentStep
+    {
+        Marked,
+        ProfileWritten,
+        Cleared,
+    }
+
+    /// <summary>What a world calls after each write of a payment (nothing, outside tests).</summary>
+    internal sealed class PaymentWatch
+    {
+        public Action<PaymentStep>? After;
     }
 
     /// <summary>Fills the fields from the save file; with none, the first-start profile is written.</summary>
@@ -258,6 +328,11 @@ public class DataManager : Behaviour
 
     public void name_change(string s)
     {
+        // The field shows no more of a longer stored name than it holds: ending an edit that left
+        // that text as shown is no change, and the whole name stays.
+        if (name_field is { MaxLength: > 0 } field && s.Length == field.MaxLength && player_name is { } stored
+            && stored.Length > s.Length && stored.StartsWith(s, StringComparison.Ordinal))
+            return;
         player_name = s;
         Save();
     }
@@ -285,7 +360,7 @@ public class DataManager : Behaviour
 
     public void add_money(int amount)
     {
-        money += amount;
+        money = Coins.Add(money, amount);
         Save();
     }
 

@@ -6,35 +6,70 @@ using Lanfall.Platform.Save;
 namespace Lanfall.Game.Frontend;
 
 /// <summary>Writes the profile manager's fields to the save file and reads them back as a fresh record.</summary>
+/// <remarks>
+/// Beside the save file lies a copy of the last profile known to be whole (written by this game, or
+/// read and found sound): a newest file that cannot be read, or that holds what the game cannot
+/// have written, is moved aside and the copy stands in. Nothing unreadable is ever written over.
+/// </remarks>
 public static class SaveSystem
 {
     /// <summary>The save file's name, joined to the data folder as text.</summary>
     public const string FileName = "/player.fun";
 
+    /// <summary>The last good copy's name, joined to the data folder as text.</summary>
+    public const string GoodCopyName = FileName + ".last-good";
+
     private const string ClassName = "PlayerData";
 
-    /// <summary>Longest save file read: a profile is a few hundred bytes, so anything near this is not one.</summary>
-    public const int MaxBytes = 64 * 1024;
+    /// <summary>Longest save file read: the store's limit, far above any profile with a long name.</summary>
+    public const int MaxBytes = KeyValueStore.MaxBytes;
+
+    /// <summary>
+    /// Most coins a profile may hold above the last good copy's: one save adds at most an offline
+    /// run's 99 or an advert's reward, and the copy follows every save, so a file far above it was
+    /// not written by the game.
+    /// </summary>
+    public const int MostCoinsAboveGoodCopy = 10_000;
 
     /// <summary>The save file of a world, or null for a world without a data folder.</summary>
     public static string? SavePath(World world) => world.DataFolder is null ? null : world.DataFolder + FileName;
 
+    /// <summary>The last good copy of a world's profile, or null for a world without a data folder.</summary>
+    public static string? GoodCopyPath(World world) => world.DataFolder is null ? null : world.DataFolder + GoodCopyName;
+
     /// <summary>Writes a new snapshot of <paramref name="data"/> over the save file.</summary>
+    public static void SaveData(DataManager data) => TrySave(data);
+
+    /// <summary>
+    /// Writes a new snapshot of <paramref name="data"/> over the save file, then the same bytes
+    /// over the last good copy; true when the save file was written.
+    /// </summary>
     /// <remarks>
     /// The record goes to a temporary file beside the save file, which then replaces it in one
     /// rename: a crash or a full disk during the write leaves the previous profile whole, and no
-    /// temporary file behind.
+    /// temporary file behind. A world that may not write its folder (read-only, or another copy's)
+    /// tries nothing; a failing write is told once until one works again.
     /// </remarks>
-    public static void SaveData(DataManager data)
+    public static bool TrySave(DataManager data)
     {
         var world = data.World;
         var path = SavePath(world);
-        if (path is null)
-            return;
-        var members = Members(new PlayerData(data));
-        var why = RegularFile.TryReplace(path, stream => NrbfWriter.WriteObject(stream, LibraryName, ClassName, members));
+        if (path is null || !world.CanSave)
+            return false;
+        var bytes = Serialize(new PlayerData(data));
+        var state = world.Statics<ProfileState>();
+        var why = RegularFile.TryReplace(path, stream => stream.Write(bytes));
         if (why is not null)
-            world.Log.Warning($"The profile was not saved: {why}");
+        {
+            if (!state.SaveWarned)
+                world.Log.Warning($"The profile was not saved: {why}");
+            state.SaveWarned = true;
+            return false;
+        }
+
+        state.SaveWarned = false;
+        WriteGoodCopy(world, bytes);
+        return true;
     }
 
     /// <summary>
@@ -59,9 +94,10 @@ public static class SaveSystem
 
     /// <summary>
     /// A fresh record read from the world's save file, or null: a missing file logs "Error"; a file
-    /// of another class, one that is truncated or damaged, and anything but a regular file of a
-    /// profile's size (a FIFO, a device) is no profile either, with a warning. Values out of range
-    /// are replaced (see <see cref="OutOfRange"/>).
+    /// of another class, one that is truncated or damaged, one with values the game cannot have
+    /// written (see <see cref="Implausible"/>), and anything but a regular file of a profile's size
+    /// is moved aside (see <see cref="RegularFile.KeepAside"/>) with one warning, and the last good
+    /// copy stands in when there is one. Values out of range are brought in (see <see cref="OutOfRange"/>).
     /// </summary>
     public static PlayerData? LoadData(World world)
     {
@@ -75,25 +111,129 @@ public static class SaveSystem
         }
 
         var bytes = RegularFile.TryRead(path, MaxBytes, out var error);
-        var root = bytes is null ? null : NrbfReader.TryReadObject(new MemoryStream(bytes, writable: false), out error);
-        if (root is null)
+        var ours = false;
+        var record = bytes is null ? null : Parse(bytes, out error, out ours);
+        var state = world.Statics<ProfileState>();
+        if (record is not null && bytes!.AsSpan().SequenceEqual(state.KnownGood))
+            return Checked(world, record);
+
+        var goodBytes = RegularFile.TryRead(GoodCopyPath(world)!, MaxBytes, out _);
+        var good = goodBytes is null ? null : Parse(goodBytes, out _, out _);
+        state.KnownGood = good is null ? null : goodBytes;
+        // Only a file in the game's own layout is held to what the game writes: another program's is taken as it stands.
+        if (record is not null && ours && good is not null && Implausible(record, good) is { } odd && Implausible(good, null) is null)
         {
-            Warn(world, $"The profile cannot be read: {error}");
+            record = null;
+            error = odd;
+        }
+
+        if (record is not null)
+        {
+            WriteGoodCopy(world, bytes!);
+            return Checked(world, record);
+        }
+
+        // The newest file goes aside before anything can be written under its name.
+        var aside = world.CanSave ? RegularFile.KeepAside(path, out _) : null;
+        var kept = aside is null ? "" : $"; it is kept as {Path.GetFileName(aside)}";
+        if (good is null)
+        {
+            Warn(world, $"The profile cannot be read: {error}{kept}");
             return null;
         }
 
-        if (root.ClassName != ClassName)
+        // Every reader reads the file afresh: the good copy goes back under the name for them. If
+        // it cannot (a full disk), the damaged file does: a missing profile would be a first start,
+        // and its save would end up over the good copy too.
+        if (aside is not null && RegularFile.TryReplace(path, stream => stream.Write(goodBytes)) is not null)
+            PutBack(aside, path);
+        var replaced = OutOfRange(good);
+        Warn(world, $"The profile cannot be read: {error}{kept}; the last good copy stands in"
+            + (replaced is null ? "" : $" (its {replaced} out of range; in-range values stand in)"));
+        return good;
+    }
+
+    private static void PutBack(string aside, string path)
+    {
+        try
+        {
+            File.Move(aside, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Both files are still whole where they are.
+        }
+    }
+
+    /// <summary>A record brought into range, with one warning for what was not.</summary>
+    private static PlayerData Checked(World world, PlayerData record)
+    {
+        var replaced = OutOfRange(record);
+        Warn(world, replaced is null ? null : $"The profile's {replaced} out of range; in-range values stand in.");
+        return record;
+    }
+
+    /// <summary>The record in <paramref name="bytes"/>, or null with why not (a damaged file, another class, missing members).</summary>
+    private static PlayerData? Parse(byte[] bytes, out string? error, out bool ours)
+    {
+        var root = NrbfReader.TryReadObject(new MemoryStream(bytes, writable: false), out error);
+        ours = root is not null && root.LibraryName == LibraryName;
+        if (root is null)
             return null;
+        if (root.ClassName != ClassName)
+        {
+            error = $"it holds a {root.ClassName}, not a {ClassName}";
+            return null;
+        }
+
         var record = FromObject(root);
         if (record is null)
-        {
-            Warn(world, "The profile lacks members of the record.");
-            return null;
-        }
-
-        var replaced = OutOfRange(record);
-        Warn(world, replaced is null ? null : $"The profile's {replaced} out of range; the first-start values stand in.");
+            error = "it lacks members of the record";
         return record;
+    }
+
+    private static byte[] Serialize(PlayerData d)
+    {
+        var stream = new MemoryStream();
+        NrbfWriter.WriteObject(stream, LibraryName, ClassName, Members(d));
+        return stream.ToArray();
+    }
+
+    private static void WriteGoodCopy(World world, byte[] bytes)
+    {
+        var state = world.Statics<ProfileState>();
+        if (!world.CanSave || bytes.AsSpan().SequenceEqual(state.KnownGood))
+            return;
+        // A copy that fails to be written leaves the older one, which is still whole.
+        if (RegularFile.TryReplace(GoodCopyPath(world)!, stream => stream.Write(bytes)) is null)
+            state.KnownGood = bytes;
+    }
+
+    /// <summary>
+    /// Why <paramref name="d"/>, a file in the game's own layout, cannot have been written by the
+    /// game, or null when it may have been: an owned agent or gun past the catalogue (the shop sets no other bit), or, beside a
+    /// last good copy <paramref name="good"/>, more coins than <see cref="MostCoinsAboveGoodCopy"/>
+    /// above it. The format has no checksum; these are the damages a reader can see.
+    /// </summary>
+    internal static string? Implausible(PlayerData d, PlayerData? good)
+    {
+        if (PastCatalogue(d.player_mask, ProfileRanges.Agents))
+            return $"it owns agents the game does not have ({d.player_mask})";
+        if (PastCatalogue(d.gun_mask, ProfileRanges.Guns))
+            return $"it owns guns the game does not have ({d.gun_mask})";
+        if (good is not null && (long)d.sid - Math.Max(good.sid, 0) > MostCoinsAboveGoodCopy)
+            return $"its {d.sid} coins are far above the last good copy's {good.sid}";
+        return null;
+    }
+
+    // The stored set of 3 or less stands for the starters (a negative one too): only a larger set's bits are owned.
+    private static bool PastCatalogue(long set, int count) => set > DataManager.StarterSet && count < 63 && set >> count != 0;
+
+    /// <summary>What a world knows of its profile: the last good copy's bytes, and whether a failed save was told.</summary>
+    private sealed class ProfileState
+    {
+        public byte[]? KnownGood;
+        public bool SaveWarned;
     }
 
     /// <summary>What was last wrong with a world's profile.</summary>
@@ -115,16 +255,16 @@ public static class SaveSystem
     }
 
     /// <summary>
-    /// Puts the first-start value in place of every value of <paramref name="d"/> outside its
-    /// range, and names them; null when all were in range.
+    /// Brings every value of <paramref name="d"/> outside its range in, and names them; null when
+    /// all were in range.
     /// </summary>
     /// <remarks>
-    /// Agent and guns must index the catalogue (else agent 0, gun 0), the quality level the
-    /// levels (else 3), both sensitivities the sliders' 1 to 100 (else 50 and 25, the profile
-    /// manager's first start; the camera rig's own no-profile scoped value is 50), and the coins
-    /// may not be negative (else 0). The ownership sets are kept as stored: the profile manager
-    /// raises them, and a bit past the catalogue owns nothing. Button positions are kept too: a
-    /// position that is not a number is placed in the middle of the window when it is used.
+    /// Agent and guns must index the catalogue (else agent 0, gun 0) and the quality level the
+    /// levels (else 3): an index that is off is no nearer one item than another. Both
+    /// sensitivities are kept to the sliders' 1 to 100 and the coins to 0 and up: the nearest valid
+    /// value is what the player most likely had. The ownership sets are kept as stored: the profile
+    /// manager raises them, and a bit past the catalogue owns nothing. Button positions are kept
+    /// too: a position that is not a number is placed in the middle of the window when it is used.
     /// </remarks>
     internal static string? OutOfRange(PlayerData d)
     {
@@ -132,10 +272,10 @@ public static class SaveSystem
         Check(ref d.pid, 0, ProfileRanges.Agents - 1, ProfileRanges.DefaultAgent, "pid", ref names);
         Check(ref d.wid, 0, ProfileRanges.Guns - 1, ProfileRanges.DefaultGun, "wid", ref names);
         Check(ref d.swid, 0, ProfileRanges.Guns - 1, ProfileRanges.DefaultGun, "swid", ref names);
-        Check(ref d.sid, 0, int.MaxValue, ProfileRanges.DefaultCoins, "sid", ref names);
+        Clamp(ref d.sid, 0, int.MaxValue, "sid", ref names);
         Check(ref d.gid, 0, ProfileRanges.QualityLevelCount - 1, ProfileRanges.DefaultQuality, "gid", ref names);
-        Check(ref d.cam_sens, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, ProfileRanges.DefaultSensitivity, "cam_sens", ref names);
-        Check(ref d.cam_sens2, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, ProfileRanges.DefaultScopedSensitivity, "cam_sens2", ref names);
+        Clamp(ref d.cam_sens, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, "cam_sens", ref names);
+        Clamp(ref d.cam_sens2, ProfileRanges.SensitivityMin, ProfileRanges.SensitivityMax, "cam_sens2", ref names);
         return names is null ? null : string.Join(", ", names) + (names.Count == 1 ? " is" : " are");
     }
 
@@ -143,9 +283,20 @@ public static class SaveSystem
     {
         if (value >= min && value <= max)
             return;
-        (names ??= []).Add($"{name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        Name(value, name, ref names);
         value = fallback;
     }
+
+    private static void Clamp(ref int value, int min, int max, string name, ref List<string>? names)
+    {
+        if (value >= min && value <= max)
+            return;
+        Name(value, name, ref names);
+        value = Math.Clamp(value, min, max);
+    }
+
+    private static void Name(int value, string name, ref List<string>? names) =>
+        (names ??= []).Add($"{name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
 
     /// <summary>The library record's name: the game's code library, version 0.0.0.0, neutral culture, no key.</summary>
     internal static string LibraryName => typeof(PlayerData).Assembly.GetName().Name + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";

@@ -51,7 +51,7 @@ public sealed class offline_manager : Behaviour
     private readonly List<SceneObject> _tagged = new(32);
 
     /// <summary>Coins the run has earned: two a step after the first.</summary>
-    public int Coins => 2 * wave_no - 2;
+    public int Coins => Frontend.Coins.Add(Frontend.Coins.Add(wave_no, wave_no), -2);
 
     protected override void OnCreate()
     {

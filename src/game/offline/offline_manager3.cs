@@ -72,7 +72,9 @@ public sealed class offline_manager3 : Behaviour, IMissionContinue
 
     protected override void OnCreate()
     {
-        curr_level = World.Store.GetInt(LevelKey);
+        // A stored level outside the levels (a hand edit, another program) plays as the nearest
+        // one, the level the scene built its guards for.
+        curr_level = Math.Clamp(World.Store.GetInt(LevelKey), 0, Math.Max(level_times.Count - 1, 0));
         var t = (int)Allowed;
         level_text?.Write().Add("Current Level: ").Add(curr_level + 1).Add(" || Time: ").Add(t / 60).Add("m:").Add(t % 60).Add('s').End();
     }
@@ -159,7 +161,8 @@ public sealed class offline_manager3 : Behaviour, IMissionContinue
     {
         if (curr_level + 1 < level_times.Count)
             curr_level += 1;
-        World.Store.SetInt(LevelKey, curr_level);
+        if ((uint)curr_level < (uint)level_times.Count)
+            World.Store.SetInt(LevelKey, curr_level);
         succ_pan?.SetShown(true);
         World.Time.TimeScale = 0f;
     }

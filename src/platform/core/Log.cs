@@ -5,6 +5,8 @@ namespace Lanfall.Platform;
 
 public enum LogLevel
 {
+    /// <summary>Chatter of play (where a touch landed): kept for tests, written out only when asked for.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
@@ -86,6 +88,16 @@ public sealed class Log : IDisposable
     /// <remarks>A player's console is for what went wrong; the chatter of play belongs in the file.</remarks>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The lowest level written to the log file.</summary>
+    /// <remarks>A touch line a frame would fill the file in a long run, so debug lines stay out unless asked for.</remarks>
+    public LogLevel FileLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Size at which the log file is moved to "<c>name</c>.1" (replacing the one before) and started afresh.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>The default of <see cref="MaxFileBytes"/>: a long run's file and its one older copy stay a few megabytes.</summary>
+    public const long DefaultMaxFileBytes = 2L << 20;
+
     /// <summary>Lines of level <see cref="LogLevel.Warning"/> or above logged so far.</summary>
     public int WarningCount { get; private set; }
 
@@ -126,7 +138,10 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,6 +151,9 @@ public sealed class Log : IDisposable
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>A debug line of a place: kept like any line, written to the file only at <see cref="FileLevel"/> Debug.</summary>
+    public void Debug(string text, Vector2 point) => Add(new Entry(LogLevel.Debug, text, point, HasPoint: true));
 
     /// <summary>
     /// Logs <paramref name="text"/> followed by <paramref name="point"/> as its own
@@ -275,18 +293,23 @@ public sealed class Log : IDisposable
     private void Write(in Entry entry)
     {
         var toConsole = ToConsole && entry.Level >= ConsoleLevel;
-        if (!toConsole && _file is null)
+        var toFile = _file is not null && entry.Level >= FileLevel;
+        if (!toConsole && !toFile)
             return;
         var line = Stamped(entry);
         if (toConsole)
             Console.Error.WriteLine(line);
-        if (_file is null)
+        if (!toFile)
             return;
         try
         {
-            _file.WriteLine(line);
+            if (_fileBytes + line.Length + 1 > MaxFileBytes && _fileBytes > 0 && !_cannotRotate)
+                Rotate();
+            _file!.WriteLine(line);
+            // Characters, not bytes: the limit is a size to keep the file near, not an exact one.
+            _fileBytes += line.Length + 1;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk must not take the game down with it, but the player should know once
             // that the file has stopped growing.
@@ -295,10 +318,33 @@ public sealed class Log : IDisposable
         }
     }
 
+    private string? _filePath;
+    private long _fileBytes;
+    private bool _cannotRotate;
+
+    /// <summary>Moves the full file to "<c>name</c>.1" and goes on in a new one; a failed move goes on in the same file.</summary>
+    private void Rotate()
+    {
+        _file!.Dispose();
+        try
+        {
+            File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file grows past the limit rather than losing lines, and the move is not tried at every line.
+            _cannotRotate = true;
+        }
+
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
     /// <summary>"HH:mm:ss.fff tag: text", in the reused buffer.</summary>
     private ReadOnlySpan<char> Stamped(in Entry entry)
     {
-        var tag = entry.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var tag = entry.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         var line = Room(12 + 1 + tag.Length + 2 + entry.Text.Length + PointRoom);
         DateTime.Now.TryFormat(line, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
         line[n++] = ' ';

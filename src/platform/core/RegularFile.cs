@@ -80,6 +80,59 @@ public static partial class RegularFile
         }
     }
 
+    /// <summary>Copies of damaged files kept beside the file they were: enough to go back a few starts, not a growing heap.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    /// <summary>
+    /// Moves the file at <paramref name="path"/> aside to "<c>path</c>.damaged-<c>time</c>" (UTC,
+    /// sortable) so that a new file can be written under the name without losing the old one,
+    /// and removes the oldest such copies beyond <see cref="DamagedCopiesKept"/>. Returns the new
+    /// name, or null with the reason (nothing there, a folder, a move that failed).
+    /// </summary>
+    public static string? KeepAside(string path, out string? why)
+    {
+        why = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                why = "it is a folder";
+                return null;
+            }
+
+            if (!Path.Exists(path))
+            {
+                why = "it does not exist";
+                return null;
+            }
+
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = $"{path}.damaged-{stamp}";
+            for (var n = 1; Path.Exists(aside); n++)
+                aside = $"{path}.damaged-{stamp}-{n}";
+            File.Move(path, aside);
+            DropOldCopies(path);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    private static void DropOldCopies(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var copies = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
+        if (copies.Length <= DamagedCopiesKept)
+            return;
+        // The stamp sorts as the time does.
+        Array.Sort(copies, StringComparer.Ordinal);
+        for (var i = 0; i < copies.Length - DamagedCopiesKept; i++)
+            TryDelete(copies[i]);
+    }
+
     /// <summary>
     /// The same replacement as <see cref="TryReplace"/> for bytes already made, through the system's
     /// own calls on Linux: nothing is made on the way, so a game that saves in the middle of play
@@ -144,6 +197,38 @@ public static partial class RegularFile
     private const int OpenExclusive = 0x80;
     private const int NewFileMode = 0x1B6; // read and write for all, less the process's mask
     private const int NoSuchFile = 2;
+
+    /// <summary>
+    /// Which file is under a name: its inode, size and time of change; two stamps alike mean the
+    /// file has not been replaced or written since. <see cref="Known"/> is false for a missing
+    /// file (or one that cannot be asked about), <see cref="Unsupported"/> true where the system
+    /// cannot be asked at all (then every stamp may differ).
+    /// </summary>
+    public readonly record struct Stamp(bool Known, bool Unsupported, ulong Inode, ulong Size, long Seconds, uint Nanoseconds)
+    {
+        /// <summary>True when both name the same file as it was; field by field, so the first comparison in play makes nothing.</summary>
+        public bool IsSame(in Stamp other) =>
+            !Unsupported && !other.Unsupported && Known == other.Known && Inode == other.Inode && Size == other.Size
+            && Seconds == other.Seconds && Nanoseconds == other.Nanoseconds;
+    }
+
+    private const uint WantStamp = 0x1 | 0x40 | 0x100 | 0x200; // type, time of change, inode, size
+    private const int InodeOffset = 32;
+    private const int SizeOffset = 40;
+    private const int ChangedOffset = 112;
+
+    /// <summary>The stamp of whatever is at <paramref name="path"/>, asked without making anything.</summary>
+    public static Stamp StampOf(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return new Stamp(false, true, 0, 0, 0, 0);
+        Span<byte> status = stackalloc byte[StatxSize];
+        // Nothing that can be asked about is under the name: missing, as far as a writer is concerned.
+        if (Statx(AtWorkingFolder, path, 0, WantStamp, status) != 0)
+            return default;
+        return new Stamp(true, false, BitConverter.ToUInt64(status[InodeOffset..]), BitConverter.ToUInt64(status[SizeOffset..]),
+            BitConverter.ToInt64(status[ChangedOffset..]), BitConverter.ToUInt32(status[(ChangedOffset + 8)..]));
+    }
 
     /// <summary>
     /// True when <paramref name="path"/> names a FIFO (after links): opening one to write waits

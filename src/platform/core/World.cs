@@ -8,8 +8,17 @@ public sealed record WorldOptions
     /// <summary>Folder for the store, the profile and the log; null keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>
+    /// The data folder is read but never written (the program found it cannot be): the world takes
+    /// no lock on it and tries no save.
+    /// </summary>
+    public bool ReadOnlyData { get; init; }
+
     /// <summary>Log lines also go to standard error.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>The lowest level of line that reaches the log file.</summary>
+    public LogLevel FileLevel { get; init; } = LogLevel.Info;
 
     /// <summary>The lowest level of line that reaches standard error.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
@@ -46,8 +55,10 @@ public sealed partial class World : IDisposable
     {
         TypeCheckTable.Prepare();
         Options = options ?? new WorldOptions();
-        Log = new Log { ToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel };
-        if (Options.LogFile is not null)
+        Log = new Log { ToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel, FileLevel = Options.FileLevel };
+        ClaimDataFolder();
+        // A copy that does not own the folder leaves its log alone too: two writers would rotate it under each other.
+        if (Options.LogFile is not null && (_dataLock is not null || Options.DataFolder is null))
             Log.OpenFile(Options.LogFile);
         Time = new Time();
         Screen = new Screen();
@@ -58,7 +69,7 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         Calls = new ScheduledCalls(this);
         Scenes = new Scenes(this);
-        Store = new KeyValueStore(Options.DataFolder, Log);
+        Store = new KeyValueStore(Options.DataFolder, Log, writable: CanSave);
         CreateSystems();
     }
 
@@ -96,6 +107,32 @@ public sealed partial class World : IDisposable
 
     /// <summary>The persistent data folder, or null for a world kept in memory.</summary>
     public string? DataFolder => Options.DataFolder;
+
+    /// <summary>True when this world may write its data folder: it has one, can write it, and owns it.</summary>
+    public bool CanSave => Options.DataFolder is not null && _dataLock is not null;
+
+    /// <summary>Why this world writes nothing to its data folder, or null when it may (or has none).</summary>
+    public string? WhyNotSaving { get; private set; }
+
+    private DataFolderLock? _dataLock;
+
+    /// <summary>Takes the data folder for this world; a folder another copy holds is read, never written, and said so once.</summary>
+    private void ClaimDataFolder()
+    {
+        if (Options.DataFolder is not { } folder)
+            return;
+        if (Options.ReadOnlyData)
+        {
+            WhyNotSaving = "the data folder cannot be written";
+            return;
+        }
+
+        _dataLock = DataFolderLock.TryTake(folder, out var why);
+        if (_dataLock is not null)
+            return;
+        WhyNotSaving = why is null ? $"another copy of the game is using the data folder {folder}" : $"the data folder {folder} cannot be claimed ({why})";
+        Log.Warning($"{WhyNotSaving}: this copy plays, but saves no profile, coins or settings");
+    }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool IsStepping { get; private set; }
@@ -368,5 +405,7 @@ public sealed partial class World : IDisposable
         Network.Shutdown();
         Audio.Shutdown();
         Log.Dispose();
+        _dataLock?.Dispose();
+        _dataLock = null;
     }
 }

@@ -24,6 +24,10 @@ public sealed class SaveSystemTests : IDisposable
 
     private string SavePath => _folder + "/player.fun";
 
+    private string GoodCopy => _folder + "/player.fun.last-good";
+
+    private string[] KeptAside => Directory.GetFiles(_folder, "player.fun.damaged-*");
+
     private DataManager Manager()
     {
         var m = _world.CreateObject("DataManager").AddComponent<DataManager>();
@@ -134,17 +138,20 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_foreign_class_is_no_profile_without_a_log_line_and_the_next_save_replaces_it()
+    public void A_foreign_class_is_no_profile_with_one_warning_and_is_kept_aside_before_the_next_save_replaces_it()
     {
         using (var s = File.Create(SavePath))
             NrbfWriter.WriteObject(s, "Other, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "Settings", [NrbfMember.Int32("pid", 3)]);
-        var lines = _world.Log.Recent.Count;
+        var foreign = File.ReadAllBytes(SavePath);
 
         Assert.Null(SaveSystem.LoadData(_world));
-        Assert.Equal(lines, _world.Log.Recent.Count);
+        Assert.Equal(1, _world.Log.WarningCount);
+        Assert.Contains("holds a Settings", _world.Log.Recent.Last().Text);
+        Assert.Equal(foreign, File.ReadAllBytes(Assert.Single(KeptAside)));
 
         SaveSystem.SaveData(Manager());
         Assert.Equal(4, SaveSystem.LoadData(_world)!.pid);
+        Assert.Equal(foreign, File.ReadAllBytes(Assert.Single(KeptAside)));
     }
 
     [Fact]
@@ -165,6 +172,7 @@ public sealed class SaveSystemTests : IDisposable
     public void A_record_missing_a_member_or_with_a_member_of_another_type_is_no_profile()
     {
         var members = SaveSystem.Members(new PlayerData(Manager()));
+        File.Delete(GoodCopy);
         using (var s = File.Create(SavePath))
             NrbfWriter.WriteObject(s, "L", "PlayerData", members[1..]);
         Assert.Null(SaveSystem.LoadData(_world));
@@ -176,10 +184,11 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void Truncated_and_corrupt_files_are_no_profile()
+    public void Truncated_and_corrupt_files_are_no_profile_without_a_good_copy()
     {
         SaveSystem.SaveData(Manager());
         var good = File.ReadAllBytes(SavePath);
+        File.Delete(GoodCopy);
         var random = new Random(5);
         for (var cut = 0; cut < good.Length; cut++)
         {
@@ -197,8 +206,11 @@ public sealed class SaveSystemTests : IDisposable
             _ = d;
         }
 
+        // A damaged file that still read as a record became the good copy.
+        File.Delete(GoodCopy);
         File.WriteAllBytes(SavePath, [0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF]);
         Assert.Null(SaveSystem.LoadData(_world));
+        Assert.InRange(KeptAside.Length, 1, RegularFile.DamagedCopiesKept);
     }
 
     [Fact]
@@ -224,12 +236,15 @@ public sealed class SaveSystemTests : IDisposable
     [InlineData("wid", -1, 0)]
     [InlineData("swid", int.MinValue, 0)]
     [InlineData("sid", -5, 0)]
+    [InlineData("sid", int.MinValue, 0)]
     [InlineData("gid", 6, 3)]
     [InlineData("gid", -1, 3)]
-    [InlineData("cam_sens", 0, 50)]
-    [InlineData("cam_sens", 101, 50)]
-    [InlineData("cam_sens2", -3, 25)]
-    public void A_value_out_of_range_reads_as_the_first_start_value_and_the_rest_as_stored(string member, int stored, int read)
+    [InlineData("cam_sens", 0, 1)]
+    [InlineData("cam_sens", 101, 100)]
+    [InlineData("cam_sens", 150, 100)]
+    [InlineData("cam_sens2", -3, 1)]
+    [InlineData("cam_sens2", int.MaxValue, 100)]
+    public void An_index_out_of_range_reads_as_the_first_start_value_a_number_as_the_nearest_valid_one_and_the_rest_as_stored(string member, int stored, int read)
     {
         var m = Manager();
         SaveSystem.SaveData(m);

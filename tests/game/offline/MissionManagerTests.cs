@@ -57,6 +57,9 @@ public sealed class MissionManagerTests : IDisposable
     [InlineData(1, new[] { 240f, 90f }, 1, "Current Level: 2 || Time: 1m:30s")]
     [InlineData(0, new[] { 59.9f }, 0, "Current Level: 1 || Time: 0m:59s")]
     [InlineData(2, new[] { 60f, 60f, 605f }, 2, "Current Level: 3 || Time: 10m:5s")]
+    [InlineData(7, new[] { 240f, 90f }, 1, "Current Level: 2 || Time: 1m:30s")]
+    [InlineData(-1, new[] { 240f, 90f }, 0, "Current Level: 1 || Time: 4m:0s")]
+    [InlineData(int.MaxValue, new[] { 240f, 90f, 60f }, 2, "Current Level: 3 || Time: 1m:0s")]
     public void The_start_panel_shows_the_stored_level_from_one_and_its_time_in_minutes_and_seconds(int? stored, float[] times, int level, string text)
     {
         var m = Manager(stored, times);
@@ -113,6 +116,26 @@ public sealed class MissionManagerTests : IDisposable
         Assert.Equal(next, m.curr_level);
         Assert.Equal(0f, _world.Time.TimeScale);
         Assert.False(m.end_pan!.IsShownSelf);
+    }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(-1, 0)]
+    public void A_stored_level_outside_the_levels_plays_as_the_nearest_one_with_its_time_and_stores_only_a_level_there_is(int stored, int level)
+    {
+        var m = Manager(stored, 240f, 90f);
+        m.start_now();
+        Run(5f);
+
+        Assert.Equal(level, m.curr_level);
+        Assert.False(m.end_pan!.IsShownSelf);
+        Assert.StartsWith("8 more Enemy\n Time: ", m.time_t!.Text);
+        for (var i = 0; i < 8; i++)
+            m.count();
+        Run(5.1f);
+
+        Assert.True(m.succ_pan!.IsShownSelf);
+        Assert.Equal(1, Stored);
     }
 
     [Fact]

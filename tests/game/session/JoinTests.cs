@@ -117,7 +117,7 @@ public class JoinTests
         var joined = SessionRig.Local(rig.Worlds[1])!;
         Assert.Equal((0, joinedGun, joinedGun2), (AgentOf(joined), joined.id, joined.id2));
         // The join read the profile three times, and said so once.
-        Assert.Equal(1, rig.Worlds[1].Log.CountOf("out of range; the first-start values stand in"));
+        Assert.Equal(1, rig.Worlds[1].Log.CountOf("out of range; in-range values stand in"));
     }
 
     [Fact]

@@ -48,3 +48,53 @@ public sealed class LogFileTests
         }
     }
 }
+
+public sealed class LogRotationTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-log-rotate-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string LogPath => Path.Combine(_folder, "lanfall.log");
+
+    [Fact]
+    public void The_log_file_moves_to_one_older_copy_at_its_size_limit_and_never_grows_far_past_it()
+    {
+        const long limit = 4096;
+        using (var world = new World(new WorldOptions { LogFile = LogPath }))
+        {
+            world.Log.MaxFileBytes = limit;
+            for (var i = 0; i < 2000; i++)
+                world.Log.Info($"line {i:D5} of a long run");
+        }
+
+        Assert.InRange(new FileInfo(LogPath).Length, 1, limit);
+        Assert.InRange(new FileInfo(LogPath + ".1").Length, limit / 2, limit);
+        Assert.False(File.Exists(LogPath + ".2"));
+        Assert.EndsWith("line 01999 of a long run", File.ReadAllLines(LogPath)[^1]);
+        // The older copy ends where the file begins: no line is lost at the move.
+        var older = File.ReadAllLines(LogPath + ".1")[^1];
+        var first = File.ReadAllLines(LogPath)[0];
+        Assert.Equal(Number(older) + 1, Number(first));
+    }
+
+    private static int Number(string line) => int.Parse(line.Split("line ")[1][..5]);
+
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_of_touches_reach_the_file_only_when_asked_for(LogLevel fileLevel, bool written)
+    {
+        using (var world = new World(new WorldOptions { LogFile = LogPath, FileLevel = fileLevel }))
+        {
+            world.Log.Debug("touch ", new System.Numerics.Vector2(3, 4));
+            world.Log.Info("started");
+            // Kept for whoever reads the log back, either way.
+            Assert.True(world.Log.Contains("touch " + new System.Numerics.Vector2(3, 4)));
+        }
+
+        var text = File.ReadAllText(LogPath);
+        Assert.Contains("info: started", text);
+        Assert.Equal(written, text.Contains("debug: touch <3", StringComparison.Ordinal));
+    }
+}

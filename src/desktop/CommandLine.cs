@@ -68,10 +68,12 @@ internal static class CommandLine
             o.Host = true;
             return null;
         }),
-        new("--join", "ADDRESS", "join the host at ADDRESS in the opened networked map", static (o, v) =>
+        new("--join", "ADDRESS", "join the host at ADDRESS (an IP address, or ADDRESS:PORT) in the opened networked map", static (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))
                 return "--join needs the host's address";
+            if (!JoinAddress.TryParse(v, LaunchOptions.DefaultPort, out _, out var why))
+                return "--join: " + why;
             o.JoinAddress = v.Trim();
             return null;
         }),
@@ -102,6 +104,13 @@ internal static class CommandLine
         new("--bot", null, "let the built-in bot play the local avatar through the on-screen controls", static (o, _) =>
         {
             o.Bot = true;
+            return null;
+        }),
+        new("--watch-adverts", "N", "with --bot in the main menu (--scene 1): watch the menu's rewarded advert N times, then quit", static (o, v) =>
+        {
+            if (!ParseInt(v, 1, out var n) || n > 1000)
+                return $"--watch-adverts needs a whole number from 1 to 1000, not '{v}'";
+            o.WatchAdverts = n;
             return null;
         }),
         new("--practice-bots", "N", $"with --bot in the practice arena: soldiers to fight (default {LaunchOptions.DefaultPracticeBots})", static (o, v) =>
@@ -272,8 +281,11 @@ internal static class CommandLine
         if (options.MatchSeconds is not null && !options.StartMatch)
             return Fail("--match-seconds needs --start-match");
         var offline = options.Scene is { } scene && GameScenes.IsOffline(scene);
-        if (options.Bot && !options.Host && options.JoinAddress is null && !offline)
-            return Fail("--bot needs --host or --join, or --scene of an offline mode (3, 5 or 9)");
+        var menu = options.Scene is null or GameScenes.Boot or GameScenes.MainMenu;
+        if (options.WatchAdverts is not null && (!options.Bot || !menu || options.StartsSession))
+            return Fail("--watch-adverts needs --bot in the main menu (--scene 1, or no --scene), without --host or --join");
+        if (options.Bot && !options.Host && options.JoinAddress is null && !offline && options.WatchAdverts is null)
+            return Fail("--bot needs --host or --join, or --scene of an offline mode (3, 5 or 9), or --watch-adverts in the main menu");
         if (options.PracticeBots is not null && !options.Bot)
             return Fail("--practice-bots needs --bot");
         if (options.Fast && !options.Headless)

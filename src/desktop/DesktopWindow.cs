@@ -19,7 +19,10 @@ internal static class DesktopWindow
         if (options.Quality is { } quality)
             QualityLevels.Apply(world.Screen, quality);
         SetConfigFlags(WindowFlags(options, world.Screen.DetailLevel));
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        // A screenshot is taken at the default size, whatever the player's window was last time.
+        var keepState = options.ScreenshotPath is null;
+        var state = keepState ? WindowState.Load(world.Store) : WindowState.Default;
+        InitWindow(state.Width, state.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("lanfall: the window could not be opened (is OpenGL available?); run with --headless to play without a window");
@@ -27,7 +30,10 @@ internal static class DesktopWindow
         }
 
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+        var windowed = (W: state.Width, H: state.Height);
+        if (state.FullScreen)
+            ToggleBorderlessWindowed();
         var frameRate = options.FrameRate ?? world.Time.DesiredFrameRate;
         SetTargetFPS(Math.Max(frameRate, 0));
         world.Application.UrlRequested += url => OpenUrl(world.Log, url);
@@ -63,6 +69,14 @@ internal static class DesktopWindow
                 // With the bot at the controls the devices stay out of the game.
                 if (!launch.BotDriving)
                     input.Update(world);
+                if (input.FullScreenAsked)
+                {
+                    if (!IsFullScreen())
+                        windowed = (GetScreenWidth(), GetScreenHeight());
+                    ToggleBorderlessWindowed();
+                    if (keepState)
+                        new WindowState(windowed.W, windowed.H, IsFullScreen()).Save(world.Store);
+                }
                 launch.BeforeFrame();
                 world.Step(GetFrameTime());
                 launch.AfterFrame(world);
@@ -73,7 +87,8 @@ internal static class DesktopWindow
                 renderer.Render(world, width, height);
                 BeginDrawing();
                 renderer.Present(width, height);
-                canvases.Draw(world);
+                // With the bot at the controls no device plays, and the controls show what it presses.
+                canvases.Draw(world, launch.BotDriving || input.TouchControlsDrawn);
                 meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
                 // A run that ends itself (after a match, say) still leaves the screenshot it was asked for.
@@ -86,7 +101,7 @@ internal static class DesktopWindow
             }
 
             launch.Finish(world);
-            if (meter.Summary(world.Screen.DetailLevel) is { } summary)
+            if (SaysRenderFigures(options) && meter.Summary(world.Screen.DetailLevel) is { } summary)
                 Console.Out.WriteLine(summary);
             if (exitCode == 0)
                 exitCode = launch.ExitCode;
@@ -113,6 +128,11 @@ internal static class DesktopWindow
             flags |= ConfigFlags.VSyncHint;
         return flags;
     }
+
+    /// <summary>Only a run that asked for a frame rate (a measuring run) prints the frame figures at exit.</summary>
+    internal static bool SaysRenderFigures(LaunchOptions options) => options.FrameRate is not null;
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private static void KeepScreenCurrent(World world)
     {

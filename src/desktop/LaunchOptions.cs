@@ -74,6 +74,9 @@ internal sealed class LaunchOptions
     /// <summary>Soldiers the bot chooses on the practice arena's start panel.</summary>
     public int? PracticeBots { get; set; }
 
+    /// <summary>With the bot in the main menu: rewarded adverts to watch from its WATCH button before quitting.</summary>
+    public int? WatchAdverts { get; set; }
+
     /// <summary>Share of advert loads the house network fills, 0 to 100.</summary>
     public double? AdFillPercent { get; set; }
 

@@ -37,6 +37,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
     private game_time_manager? _timer;
 
     private SessionManager? _manager;
+    private readonly AdvertWatcher? _watcher = options.WatchAdverts is { } n ? new AdvertWatcher(n) : null;
     private int _portScene = -1;
 
     /// <summary>What the program exits with: 0, 1 when a headless session failed or the report could not be written, 2 when the scene cannot hold one.</summary>
@@ -70,6 +71,13 @@ internal sealed class MatchLaunch(LaunchOptions options)
         FillMenuName(world);
         OpenPanel(world);
         // In an offline scene the bot starts the match itself, from the mode's own panel.
+        if (_watcher is not null)
+        {
+            BotDriving = true;
+            _watcher.AfterFrame(world);
+            return;
+        }
+
         if (!_sessionStarted && (options.StartsSession || options.Bot))
             StartSession(world);
         if (_sessionStarted && ExitCode == 0)
@@ -200,7 +208,7 @@ internal sealed class MatchLaunch(LaunchOptions options)
         }
         else if (options.JoinAddress is { } address)
         {
-            world.Log.Info($"joining {address}:{gui.port}");
+            world.Log.Info(JoinAddress.TryParse(address, gui.port, out var to, out _) ? $"joining {to}" : $"joining {address}");
             gui.join(address);
         }
     }

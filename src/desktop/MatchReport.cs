@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
@@ -106,12 +107,28 @@ internal sealed partial class MatchReport
         WriteLevel(json, world);
         WriteZombies(json, world);
         WriteMissions(json);
+        WriteAds(json, world);
 
         Meter.WriteFigures(json);
         json.WriteNumber("bytes_sent", world.Network.BytesSent);
         json.WriteNumber("bytes_received", world.Network.BytesReceived);
         json.WriteNumber("frame_bytes_sent", world.Network.FrameBytesSent);
         json.WriteNumber("frame_bytes_received", world.Network.FrameBytesReceived);
+        json.WriteEndObject();
+    }
+
+    /// <summary>What the house adverts did over the run, every scene counted.</summary>
+    private static void WriteAds(Utf8JsonWriter json, World world)
+    {
+        var stats = world.Statics<AdvertStats>();
+        json.WriteStartObject("ads");
+        json.WriteNumber("fill_percent", world.Statics<AdvertSettings>().FillPercent);
+        json.WriteNumber("banners_shown", stats.BannersShown);
+        json.WriteNumber("interstitials_shown", stats.InterstitialsShown);
+        json.WriteNumber("interstitials_skipped", stats.InterstitialsSkipped);
+        json.WriteNumber("rewarded_watched", stats.RewardedWatched);
+        json.WriteNumber("rewarded_paid", stats.RewardedPaid);
+        json.WriteNumber("coins_paid", stats.CoinsPaid);
         json.WriteEndObject();
     }
 

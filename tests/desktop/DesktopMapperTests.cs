@@ -58,6 +58,8 @@ public sealed class DesktopMapperTests : IDisposable
         _world.Screen.Width = 1280;
         _world.Screen.Height = 720;
         _world.Input.Source = _mapper;
+        // The finger's own travel is what these tests follow: a mouse pixel is a finger pixel here.
+        _mapper.FixedMouseLookScale = 1f;
         var canvas = UiFactory.Canvas(_world, "Hud");
 
         var look = UiFactory.Image(canvas.Object, "Look", Rgba.Clear);

@@ -5,6 +5,18 @@ namespace Lanfall.Desktop.Tests;
 public sealed class DrawOptionsTests
 {
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--scene", "2" }, false)]
+    [InlineData(new[] { "--fps", "0" }, true)]
+    [InlineData(new[] { "--fps", "144" }, true)]
+    public void Only_a_run_that_asks_for_a_frame_rate_prints_the_frame_figures_at_exit(string[] args, bool says)
+    {
+        var options = CommandLine.Parse(args).Options!;
+
+        Assert.Equal(says, DesktopWindow.SaysRenderFigures(options));
+    }
+
+    [Theory]
     [InlineData(new[] { "--fps", "0" }, 0, null)]
     [InlineData(new[] { "--fps=144", "--quality", "5" }, 144, 5)]
     [InlineData(new[] { "--quality=0" }, null, 0)]

@@ -42,8 +42,22 @@ public sealed class MatchCommandLineTests
     }
 
     [Theory]
+    [InlineData("127.0.0.1:9")]
+    [InlineData("localhost:7777")]
+    [InlineData("10.0.0.9")]
+    public void Join_takes_an_address_with_or_without_a_port(string address)
+    {
+        var result = CommandLine.Parse(["--join", address, "--bot"]);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(address, result.Options!.JoinAddress);
+    }
+
+    [Theory]
     [InlineData(new[] { "--host", "--join", "127.0.0.1" }, "--host and --join exclude each other")]
     [InlineData(new[] { "--join", "" }, "--join needs the host's address")]
+    [InlineData(new[] { "--join", "abc" }, "--join: \"abc\" is not an IP address")]
+    [InlineData(new[] { "--join", "127.0.0.1:9:7777" }, "--join: \"127.0.0.1:9:7777\" has no port")]
     [InlineData(new[] { "--host", "--port", "0" }, "--port needs a port number from 1 to 65535")]
     [InlineData(new[] { "--host", "--port", "65536" }, "--port needs a port number from 1 to 65535")]
     [InlineData(new[] { "--host", "--port", "http" }, "--port needs a port number")]

@@ -38,13 +38,23 @@ internal sealed class DesktopInput
         (GamepadButton.LeftFaceRight, Key.PadDpadRight),
     ];
 
+    private static readonly Key[] s_fromRaylib = BuildReverseTable();
+
     private readonly DeviceSnapshot _devices = new();
+    private readonly PressQueue _queue = new();
+    private readonly bool[] _keyboard = KeyboardKeys();
     private readonly DesktopMapper _mapper = new();
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];
     private readonly bool[] _heldNow = new bool[(int)Key.Count];
     private bool _cursorLocked;
     private bool _cursorHidden;
     private int _skipDelta = 1;
+
+    /// <summary>True while the match's touch-only controls are drawn (see <see cref="DesktopMapper.TouchControlsDrawn"/>).</summary>
+    public bool TouchControlsDrawn => _mapper.TouchControlsDrawn;
+
+    /// <summary>True for a frame in which the player asked to switch between window and full screen.</summary>
+    public bool FullScreenAsked => _mapper.FullScreenAsked;
 
     /// <summary>Reads the devices for the coming frame; called once per frame before <c>World.Step</c>.</summary>
     public void Update(World world)
@@ -71,11 +81,21 @@ internal sealed class DesktopInput
         foreach (var (from, to) in s_keys)
         {
             Hold(to, IsKeyDown(from));
-            if (IsKeyPressed(from) && !IsKeyDown(from))
-                d.Press(to); // down and up again within one frame
-            else if (IsKeyPressedRepeat(from))
+            if (IsKeyPressedRepeat(from))
                 d.Press(to, repeat: true);
         }
+
+        // The window queues every key press, however short; its held state alone would miss a tap
+        // that went down and up between two frames, and two taps in a frame would count once.
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            if ((uint)k < (uint)s_fromRaylib.Length)
+                _queue.Add(s_fromRaylib[k]);
+        }
+
+        if (!d.WindowFocused)
+            _queue.Clear();
+        _queue.Release(d);
 
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
@@ -88,8 +108,9 @@ internal sealed class DesktopInput
         Hold(Key.LeftShift, _heldNow[(int)Key.PadLeftStick]);
         for (var k = 1; k < (int)Key.Count; k++)
         {
-            // Presses are the transitions we see, so a key held across frames presses once.
-            if (_heldNow[k] && !_wasHeld[k])
+            // Mouse and pad presses are the transitions we see, so a button held across frames
+            // presses once; the keyboard's come from the queue above.
+            if (_heldNow[k] && !_wasHeld[k] && !_keyboard[k])
                 d.Press((Key)k);
             _wasHeld[k] = _heldNow[k];
             d.Hold((Key)k, _heldNow[k]);
@@ -161,6 +182,26 @@ internal sealed class DesktopInput
             else
                 ShowCursor();
         }
+    }
+
+    private static Key[] BuildReverseTable()
+    {
+        var table = new Key[400];
+        foreach (var (from, to) in s_keys)
+        {
+            if ((int)from < table.Length)
+                table[(int)from] = to;
+        }
+
+        return table;
+    }
+
+    private static bool[] KeyboardKeys()
+    {
+        var keyboard = new bool[(int)Key.Count];
+        foreach (var (_, to) in s_keys)
+            keyboard[(int)to] = true;
+        return keyboard;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyTable()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Avatar;
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Names;
 using Lanfall.Platform;
 
@@ -33,7 +35,11 @@ internal sealed class DesktopMapper : IInputSource
         (ControlRole.Pickup, [Key.E, Key.F, Key.PadLeftBumper]),
         (ControlRole.Scoreboard, [Key.Tab, Key.PadSelect]),
         (ControlRole.Close, [Key.Escape, Key.Backspace, Key.PadEast, Key.PadStart]),
+        (ControlRole.Pause, [Key.Escape, Key.PadStart]),
     ];
+
+    /// <summary>Frames between two looks for the local camera rig while there is none.</summary>
+    internal const int CameraSearchFrames = 10;
 
     // Where a look finger may go down, as shares of the screen: the right half's middle first.
     private static readonly Vector2[] s_lookAnchors =
@@ -53,6 +59,11 @@ internal sealed class DesktopMapper : IInputSource
     private LookState _look;
     private Vector2 _lookPosition;
     private Vector2 _lookCarry;
+    private bool _escapeTaken;
+    private bool _touchSeen;
+    private CameraController? _camera;
+    private int _cameraSearchIn;
+    private readonly List<CameraController> _cameras = [];
 
     private enum LookState
     {
@@ -64,7 +75,8 @@ internal sealed class DesktopMapper : IInputSource
     {
         public bool Held;
         public bool LiftNext;
-        public bool Queued;
+        /// <summary>Taps that came while the finger was busy, each made in turn.</summary>
+        public int Queued;
         public Vector2 Position;
     }
 
@@ -77,6 +89,22 @@ internal sealed class DesktopMapper : IInputSource
     /// <summary>Stick deflection ignored around the centre.</summary>
     public float DeadZone { get; set; } = 0.2f;
 
+    /// <summary>
+    /// True while the match's touch-only controls are to be drawn: by the setting, or in Auto
+    /// from the first touch of the screen until the keyboard, mouse or pad plays again. Undrawn,
+    /// they still take the fingers the keys put on them.
+    /// </summary>
+    public bool TouchControlsDrawn { get; private set; }
+
+    /// <summary>Finger pixels the look finger moved for each pixel of locked mouse movement this frame.</summary>
+    public float MouseLookScale { get; private set; } = 1f;
+
+    /// <summary>A scale to use in place of the camera rig's (<see cref="MouseLook"/>), or null.</summary>
+    public float? FixedMouseLookScale { get; set; }
+
+    /// <summary>True for a frame in which F11 or Alt+Enter asked to switch between window and full screen.</summary>
+    public bool FullScreenAsked { get; private set; }
+
     /// <summary>The touches of the coming frame, as worked out by the last <see cref="Update"/>.</summary>
     public IReadOnlyList<InputFrame.Contact> Contacts => _contacts;
 
@@ -88,6 +116,7 @@ internal sealed class DesktopMapper : IInputSource
         var ui = world.Ui;
         var input = world.Input;
         ui.UpdateLayout();
+        FullScreenAsked = false;
 
         if (!devices.WindowFocused)
         {
@@ -98,13 +127,32 @@ internal sealed class DesktopMapper : IInputSource
             return;
         }
 
-        if (devices.WasPressed(Key.Escape) && input.PointerLocked)
+        var alt = devices.IsHeld(Key.LeftAlt) || devices.IsHeld(Key.RightAlt);
+        FullScreenAsked = devices.WasPressed(Key.F11) || (alt && devices.WasPressed(Key.Enter));
+        // Alt+Enter is the window's, so it neither ends an edit nor reaches the game as Enter.
+        if (alt)
+            devices.Presses.RemoveAll(static p => p.Key == Key.Enter);
+
+        // In a match Escape lets the pointer go first; only the next one closes or pauses.
+        _escapeTaken = devices.WasPressed(Key.Escape) && input.PointerLocked;
+        if (_escapeTaken)
             input.ReleasePointer();
         _locked = input.PointerLocked;
         var consumed = Key.None;
 
         // A touch screen's own fingers; its mouse emulation then stays out of the way.
         var touchScreen = devices.TouchPoints.Count > 0;
+        if (touchScreen)
+            _touchSeen = true;
+        else if (DesktopDevicesPlay(devices))
+            _touchSeen = false;
+        TouchControlsDrawn = TouchControlsSetting.Get(world) switch
+        {
+            TouchControlsSetting.Always => true,
+            TouchControlsSetting.Never => false,
+            _ => _touchSeen,
+        };
+        MouseLookScale = FixedMouseLookScale ?? MouseLook.FingerPixels(LocalCamera(world));
         foreach (var (id, position) in devices.TouchPoints)
             _contacts.Add(new InputFrame.Contact(TouchFingerBase + id, position, false, false));
 
@@ -113,6 +161,33 @@ internal sealed class DesktopMapper : IInputSource
         JoystickStep(devices, ui, typing);
         LookStep(devices, ui, frameSeconds);
         ControlsStep(devices, ui, typing, consumed);
+    }
+
+    private bool DesktopDevicesPlay(DeviceSnapshot d) =>
+        d.Presses.Count > 0 || d.Typed.Count > 0 || d.Wheel != 0 || (_locked && d.MouseDelta != Vector2.Zero)
+        || ApplyDeadZone(d.LeftStick) != Vector2.Zero || ApplyDeadZone(d.RightStick) != Vector2.Zero;
+
+    /// <summary>The camera rig of this machine's own avatar, looked for now and then while there is none.</summary>
+    private CameraController? LocalCamera(World world)
+    {
+        if (_camera is { IsEnabledAndShown: true })
+            return _camera;
+        _camera = null;
+        if (--_cameraSearchIn > 0)
+            return null;
+        _cameraSearchIn = CameraSearchFrames;
+        world.FindComponents(_cameras);
+        foreach (var c in _cameras)
+        {
+            if (c.IsEnabledAndShown)
+            {
+                _camera = c;
+                break;
+            }
+        }
+
+        _cameras.Clear();
+        return _camera;
     }
 
     private void MouseFingerStep(DeviceSnapshot d, UiSystem ui, InputState input, bool touchScreen, ref Key consumed)
@@ -208,7 +283,7 @@ internal sealed class DesktopMapper : IInputSource
     private void LookStep(DeviceSnapshot d, UiSystem ui, float frameSeconds)
     {
         var stick = ApplyDeadZone(d.RightStick);
-        var motion = (_locked ? d.MouseDelta : Vector2.Zero) + stick * StickLookSpeed * frameSeconds;
+        var motion = (_locked ? d.MouseDelta * MouseLookScale : Vector2.Zero) + stick * StickLookSpeed * frameSeconds;
         var active = _locked || stick != Vector2.Zero;
         if (!active)
         {
@@ -265,19 +340,23 @@ internal sealed class DesktopMapper : IInputSource
 
     private void ControlsStep(DeviceSnapshot d, UiSystem ui, bool typing, Key consumed)
     {
+        // What is open closes before anything pauses.
+        var closable = ui.FindTopControl(ControlRole.Close) is not null;
         for (var i = 0; i < Bindings.Length; i++)
         {
             var (role, keys) = Bindings[i];
+
             ref var finger = ref _controls[i];
             var id = ControlFingerBase + (int)role;
-            var pressed = !typing && Pressed(d, keys, consumed);
+            var pressed = !typing && !(role == ControlRole.Pause && closable) && Pressed(d, keys, consumed);
             var held = Held(d, keys);
 
             if (finger.LiftNext)
             {
                 _contacts.Add(new InputFrame.Contact(id, finger.Position, true, false));
                 finger.LiftNext = false;
-                finger.Queued |= pressed;
+                if (pressed)
+                    finger.Queued++;
                 continue;
             }
 
@@ -296,10 +375,11 @@ internal sealed class DesktopMapper : IInputSource
                 continue;
             }
 
-            if (!pressed && !finger.Queued)
+            if (!pressed && finger.Queued == 0)
                 continue;
-            finger.Queued = false;
-            var tag = ui.FindControl(role);
+            if (!pressed)
+                finger.Queued--;
+            var tag = ui.FindTopControl(role);
             var rect = tag?.Object.GetComponent<UiRect>();
             if (tag is null || rect is null)
                 continue;
@@ -316,7 +396,7 @@ internal sealed class DesktopMapper : IInputSource
     {
         foreach (var k in keys)
         {
-            if (k == consumed || (k == Key.MouseLeft && !_locked))
+            if (k == consumed || (k == Key.MouseLeft && !_locked) || (k == Key.Escape && _escapeTaken))
                 continue;
             if (d.WasPressed(k))
                 return true;

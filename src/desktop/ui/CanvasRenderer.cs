@@ -24,14 +24,21 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     /// <summary>The scenes' pictures that images ask for by build index; none are drawn without it.</summary>
     public ScenePictures? Pictures { get; set; }
 
-    /// <summary>Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.</summary>
-    public void Draw(World world)
+    /// <summary>
+    /// Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.
+    /// Without <paramref name="touchControls"/> the touch-only match controls are left out (they
+    /// still take their fingers).
+    /// </summary>
+    public void Draw(World world, bool touchControls = true)
     {
         if (_fonts is null)
         {
             _fonts = UiFonts.Load();
             _measure = new RaylibTextMeasure(_fonts);
             world.Log.Info($"interface font: {_fonts.Source}");
+            // Without a word the player would take the blocky letters for a fault of the game.
+            if (!_fonts.HasTrueType)
+                Console.Out.WriteLine(UiFonts.FallbackLine);
         }
 
         var ui = world.Ui;
@@ -41,7 +48,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         _width = GetScreenWidth();
         var nodes = ui.Nodes;
         for (var i = 0; i < nodes.Count; i++)
-            DrawNode(nodes[i]);
+        {
+            if (touchControls || !TouchOnlyElements.Contains(nodes[i].Object))
+                DrawNode(nodes[i]);
+        }
         if (ui.OpenDropdown is { } open)
             DrawOpenList(open, world.Input);
     }

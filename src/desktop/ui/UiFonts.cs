@@ -46,6 +46,13 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Extra space between letters as a share of the size (the bitmap font needs some).</summary>
     public float SpacingShare => _ownsRegular ? 0f : 0.1f;
 
+    /// <summary>True when the faces came from a TrueType file rather than the built-in bitmap font.</summary>
+    public bool HasTrueType => _ownsRegular;
+
+    /// <summary>What the program says, once, when it draws with the built-in bitmap font.</summary>
+    public const string FallbackLine =
+        "lanfall: no TrueType font found (looked for DejaVu Sans, Liberation Sans and FreeSans); the interface uses the built-in pixel font. Install one, e.g. sudo apt-get install fonts-dejavu-core";
+
     /// <summary>Where the faces came from, for the log.</summary>
     public string Source { get; }
 
@@ -90,7 +97,7 @@ internal sealed class UiFonts : IDisposable
             list.Add(c);
         for (var c = 160; c < 256; c++)
             list.Add(c);
-        list.AddRange([0x20AC, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x0152, 0x0153, 0x0160, 0x0161, 0x017D, 0x017E, 0x0178]);
+        list.AddRange([0x20AC, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x271A, 0x25B2, 0x25BC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x0152, 0x0153, 0x0160, 0x0161, 0x017D, 0x017E, 0x0178]);
         return [.. list];
     }
 

@@ -75,13 +75,24 @@ public class Ad_manager : Behaviour, IAdManager
     /// <summary>Pays the reward; the amount the network reports is ignored.</summary>
     public void HandleUserEarnedReward(AdvertReward reward)
     {
+        var stats = World.Statics<AdvertStats>();
         if (World.Scenes.CurrentName == GameScenes.MissionsName)
         {
-            World.Find(SceneObjectNames.OfflineManager)?.GetComponent<IMissionContinue>()?.ccontinue();
+            if (World.Find(SceneObjectNames.OfflineManager)?.GetComponent<IMissionContinue>() is { } mission)
+            {
+                mission.ccontinue();
+                stats.RewardedPaid++;
+            }
+
             return;
         }
 
-        GetComponent<DataManager>()?.add_money(RewardCoins);
+        if (GetComponent<DataManager>() is { } data)
+        {
+            data.add_money(RewardCoins);
+            stats.RewardedPaid++;
+            stats.CoinsPaid += RewardCoins;
+        }
     }
 
     private void RequestInterstitial()

@@ -9,6 +9,14 @@ public sealed class AdvertSettings
     /// <summary>Seconds, of real time, a load takes to answer.</summary>
     public float LoadDelay { get; set; } = HouseAdDefaults.LoadDelay;
 
+    /// <summary>
+    /// Fewest real seconds between two interstitials, as a real network caps how often it shows
+    /// them: three minutes, so a run of quick deaths meets one advert, not one per death.
+    /// </summary>
+    public float InterstitialGapSeconds { get; set; } = DefaultInterstitialGapSeconds;
+
+    public const float DefaultInterstitialGapSeconds = 180f;
+
     /// <summary>The advert units the network serves; a load for any other unit finds nothing.</summary>
     public string BannerUnit { get; set; } = "lanfall-house-banner";
 

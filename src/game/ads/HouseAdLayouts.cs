@@ -27,8 +27,21 @@ public static class HouseAdLayouts
     /// <summary>What the network keeps of a full-screen advert's overlay.</summary>
     public sealed record FullScreenParts(UiCanvas Canvas, UiButton Close, UiText? Countdown, UiImage? Progress);
 
-    /// <summary>A banner's canvas at its place on the screen; nothing in it takes touches.</summary>
-    public static SceneObject Banner(World world, HouseAd ad, AdvertSize size, AdvertPosition position)
+    /// <summary>
+    /// Height of the screen's top strip a top banner covers, offset included, in interface units at
+    /// the 1280 × 720 reference: the game's screens keep what they say below it.
+    /// </summary>
+    public const float TopStrip = 50 * BannerScale + 6 + 6;
+
+    /// <summary>Width of that strip, centred.</summary>
+    public const float TopStripWidth = 320 * BannerScale + 12;
+
+    /// <summary>
+    /// A banner's canvas at its place on the screen. Its Play button opens what it advertises
+    /// through <paramref name="open"/>; without one (in a match) it is not drawn, and then nothing
+    /// in the banner takes touches.
+    /// </summary>
+    public static SceneObject Banner(World world, HouseAd ad, AdvertSize size, AdvertPosition position, Action? open = null)
     {
         var canvas = UiFactory.Canvas(world, "Advert_banner", BannerSortOrder);
         var (anchor, offset) = Place(position);
@@ -47,15 +60,19 @@ public static class HouseAdLayouts
         line.Rect.Place(new Vector2(0, 1), new Vector2(box.Y + 4, -34), new Vector2(box.X - box.Y - 70, 36), new Vector2(0, 1));
         var tag = Text(strip.Object, "Ad_tag", "<b>AD</b>", 13, TextAlign.MiddleCenter, TagColour);
         tag.Rect.Place(new Vector2(1, 1), new Vector2(-8, -6), new Vector2(30, 18), new Vector2(1, 1));
-        var call = Image(strip.Object, "Call", ad.Accent, ImageShape.RoundedRectangle);
-        call.CornerRadius = 6;
-        call.Rect.Place(new Vector2(1, 0), new Vector2(-8, 8), new Vector2(54, 28), new Vector2(1, 0));
-        Text(call.Object, "Text", "<b>Play</b>", 14, TextAlign.MiddleCenter, Rgba.White).Rect.Stretch();
+        if (open is not null)
+        {
+            var call = Button(strip.Object, "Call", "<b>Play</b>", 14, ad.Accent, open);
+            call.GetComponent<UiImage>()!.CornerRadius = 6;
+            call.Rect.Place(new Vector2(1, 0), new Vector2(-8, 8), new Vector2(54, 28), new Vector2(1, 0));
+        }
+
         return canvas.Object;
     }
 
     /// <summary>A full-screen poster; its shade takes every touch that misses the close control.</summary>
-    public static FullScreenParts FullScreen(World world, HouseAd ad, bool rewarded)
+    /// <remarks>Its call button opens what it advertises through <paramref name="open"/>, and is not drawn without one.</remarks>
+    public static FullScreenParts FullScreen(World world, HouseAd ad, bool rewarded, Action? open = null)
     {
         var canvas = UiFactory.Canvas(world, rewarded ? "Advert_rewarded" : "Advert_interstitial", FullScreenSortOrder);
         var shade = UiFactory.Panel(canvas.Object, "Shade", Shade);
@@ -81,10 +98,12 @@ public static class HouseAdLayouts
         title.Rect.Place(new Vector2(0, 1), new Vector2(36, -336), new Vector2(cardSize.X - 72, 60), new Vector2(0, 1));
         var line = Text(card.Object, "Line", ad.Line, 24, TextAlign.UpperLeft, Muted);
         line.Rect.Place(new Vector2(0, 1), new Vector2(36, -400), new Vector2(cardSize.X - 72, 70), new Vector2(0, 1));
-        var call = Image(card.Object, "Call", ad.Accent, ImageShape.RoundedRectangle);
-        call.CornerRadius = 12;
-        call.Rect.Place(new Vector2(0, 0), new Vector2(36, 32), new Vector2(260, 56), new Vector2(0, 0));
-        Text(call.Object, "Text", "<b>" + ad.Call + "</b>", 24, TextAlign.MiddleCenter, Rgba.White).Rect.Stretch();
+        if (open is not null)
+        {
+            var call = Button(card.Object, "Call", "<b>" + ad.Call + "</b>", 24, ad.Accent, open);
+            call.GetComponent<UiImage>()!.CornerRadius = 12;
+            call.Rect.Place(new Vector2(0, 0), new Vector2(36, 32), new Vector2(260, 56), new Vector2(0, 0));
+        }
 
         UiText? countdown = null;
         UiImage? progress = null;
@@ -157,6 +176,16 @@ public static class HouseAdLayouts
         var image = UiFactory.Image(parent, name, colour, shape);
         image.CatchesPointer = false;
         return image;
+    }
+
+    private static UiButton Button(SceneObject parent, string name, string label, float size, Rgba colour, Action open)
+    {
+        var button = UiFactory.Button(parent, name, label, open, size);
+        var image = button.GetComponent<UiImage>()!;
+        image.Color = colour;
+        image.Shape = ImageShape.RoundedRectangle;
+        UiFactory.LabelOf(button)!.Color = Rgba.White;
+        return button;
     }
 
     private static UiText Text(SceneObject parent, string name, string text, float size, TextAlign align, Rgba colour) =>

@@ -112,22 +112,50 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         }
     }
 
-    internal SceneObject BuildBanner(HouseBanner banner, HouseAd ad) =>
-        HouseAdLayouts.Banner(World, ad, banner.Size, banner.Position);
+    internal SceneObject BuildBanner(HouseBanner banner, HouseAd ad)
+    {
+        Stats.BannersShown++;
+        return HouseAdLayouts.Banner(World, ad, banner.Size, banner.Position, opener?.Invoke(ad));
+    }
 
-    /// <summary>Puts a full-screen advert up; false when another one is up already.</summary>
+    /// <summary>What the network did in this run (shared by every scene's network).</summary>
+    public AdvertStats Stats => World.Statics<AdvertStats>();
+
+    /// <summary>
+    /// What a house advert's button opens in this scene (the menu's own navigation), or null when
+    /// the scene has nowhere to send the player: the button is then not drawn.
+    /// </summary>
+    public Func<HouseAd, Action?>? opener;
+
+    /// <summary>
+    /// Puts a full-screen advert up; false when another one is up already, or, for an
+    /// interstitial, when the pacing says not now: too soon after the last one, or over a panel
+    /// the player is reading (<see cref="NoInterstitialOver"/>). A skipped one stays loaded.
+    /// </summary>
     internal bool Present(HouseFullScreen advert)
     {
         if (_showing is not null || advert.Content is not { } ad)
             return false;
-        _showing = advert;
         var rewarded = advert as HouseRewarded;
+        var stats = Stats;
+        var now = World.Time.RealTimeSinceStart;
+        if (rewarded is null)
+        {
+            if (now - stats.LastInterstitialAt < settings.InterstitialGapSeconds || World.FindComponent<NoInterstitialOver>() is not null)
+            {
+                stats.InterstitialsSkipped++;
+                return false;
+            }
+
+            stats.LastInterstitialAt = now;
+            stats.InterstitialsShown++;
+        }
+
+        _showing = advert;
         var key = (ad, rewarded is not null);
         if (!_overlays.TryGetValue(key, out var overlay) || overlay.Canvas.IsDestroyed)
         {
-            overlay = HouseAdLayouts.FullScreen(World, ad, rewarded is not null);
-            // The close control ends whichever advert is up behind it at the time.
-            overlay.Close.Click.Subscribe(CloseShowing);
+            overlay = BuildOverlay(ad, rewarded is not null);
             _overlays[key] = overlay;
         }
         else
@@ -152,6 +180,26 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
 
     private void CloseShowing() => _showing?.Close();
 
+    /// <summary>
+    /// A poster whose close control ends whichever advert is up behind it at the time, and whose
+    /// call, where the scene has somewhere to send the player, closes it and goes there.
+    /// </summary>
+    private HouseAdLayouts.FullScreenParts BuildOverlay(HouseAd ad, bool rewarded)
+    {
+        var open = opener?.Invoke(ad);
+        var overlay = HouseAdLayouts.FullScreen(World, ad, rewarded, open is null ? null : () =>
+        {
+            // A rewarded advert goes on until it has paid; then the advert goes first, so the
+            // place it opens is not under it.
+            if (_showing is { CanClose: false })
+                return;
+            CloseShowing();
+            open();
+        });
+        overlay.Close.Click.Subscribe(CloseShowing);
+        return overlay;
+    }
+
     // Every poster of both kinds, hidden, as the network starts with its scene: the first break
     // of each in play then only shows it. A network that fills nothing never shows one.
     private void Prebuild()
@@ -164,8 +212,7 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
             {
                 if (_overlays.TryGetValue((ad, rewarded), out var built) && !built.Canvas.IsDestroyed)
                     continue;
-                var overlay = HouseAdLayouts.FullScreen(World, ad, rewarded);
-                overlay.Close.Click.Subscribe(CloseShowing);
+                var overlay = BuildOverlay(ad, rewarded);
                 overlay.Canvas.Object.SetShown(false);
                 _overlays[(ad, rewarded)] = overlay;
             }

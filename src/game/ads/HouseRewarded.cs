@@ -39,6 +39,7 @@ public sealed class HouseRewarded : HouseFullScreen, IRewardedAdvert
         if (Remaining > 0f)
             return;
         Rewarded = true;
+        Network.Stats.RewardedWatched++;
         RewardEarned?.Invoke(Reward);
     }
 }

@@ -72,6 +72,23 @@ public static class SaveSystem
         return true;
     }
 
+    /// <summary>
+    /// Writes <paramref name="name"/> as the profile's name, keeping the rest of the file as it is;
+    /// false when there is no profile to write it into (the main menu makes the first).
+    /// </summary>
+    public static bool SaveName(World world, string name)
+    {
+        var path = SavePath(world);
+        if (path is null || LoadData(world) is not { } record)
+            return false;
+        record.p_name = name;
+        var members = Members(record);
+        var why = RegularFile.TryReplace(path, stream => NrbfWriter.WriteObject(stream, LibraryName, ClassName, members));
+        if (why is not null)
+            world.Log.Warning($"The profile was not saved: {why}");
+        return why is null;
+    }
+
     /// <summary>The profile of the current world, or null when there is none.</summary>
     public static PlayerData? LoadData() => LoadData(World.Current);
 

@@ -16,6 +16,12 @@ public enum ControlRole
     Pickup,
     Scoreboard,
 
-    /// <summary>Closes the overlay that holds the screen (a full-screen advert's close control).</summary>
+    /// <summary>
+    /// Closes the overlay, pop-up or panel on top: a full-screen advert's close control, a board's
+    /// close, a menu panel's back, a pause panel's resume.
+    /// </summary>
     Close,
+
+    /// <summary>Pauses the game where it can be paused and nothing is open to close.</summary>
+    Pause,
 }

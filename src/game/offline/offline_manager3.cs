@@ -111,6 +111,9 @@ public sealed class offline_manager3 : Behaviour, IMissionContinue
     {
         World.Time.TimeScale = 0f;
         pause_pan?.SetShown(true);
+        // Paused means paused for the player's hands too; the holder lets go when the panel hides.
+        if (pause_pan?.GetComponent<UiCanvas>() is { } screen)
+            World.Ui.HoldScreen(screen);
     }
 
     public void resumr()

@@ -1,3 +1,4 @@
+using Lanfall.Game.Frontend;
 using Lanfall.Game.Health;
 using Lanfall.Game.Names;
 using Lanfall.Game.Scenes.Catalogue;
@@ -57,9 +58,28 @@ public static class MatchSceneObjects
         AddDiscovery(manager.Object, screen);
 
         BindRegistry(registry, board, screen.NameField, gui);
-        screen.NameButton.Click.Subscribe(static () => GameManager.instance?.Set_name());
-        screen.NameField.EditEnded.Subscribe(static _ => GameManager.instance?.Set_name());
+        var field = screen.NameField;
+        screen.NameButton.Click.Subscribe(() => ConfirmName(field));
+        screen.NameField.EditEnded.Subscribe(_ => ConfirmName(field));
+        // A registry left by an earlier match has the name in use; this scene's field shows it.
+        if (GameManager.instance is { } gm && gm != registry)
+            field.Text = gm.user_name;
         return screen;
+    }
+
+    /// <summary>
+    /// The name confirmed on the start panel is the one in use and, as in the settings, the
+    /// profile's; a name no other player may be shown under stays in use for this run only.
+    /// </summary>
+    private static void ConfirmName(UiInputField field)
+    {
+        if (GameManager.instance is not { } gm)
+            return;
+        gm.Set_name();
+        var name = gm.user_name;
+        var profile = SaveSystem.LoadData(field.World);
+        if (PlayerNames.Fault(name) is null && profile is not null && profile.p_name != name)
+            SaveSystem.SaveName(field.World, name);
     }
 
     /// <summary>

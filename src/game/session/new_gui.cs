@@ -47,6 +47,9 @@ public sealed class new_gui : Behaviour
     /// <summary>One line on the start panel saying why the last host or join did not work.</summary>
     public UiText? status;
 
+    /// <summary>The in-match line that says a join is on its way ("Connecting to …").</summary>
+    public UiText? connecting;
+
     /// <summary>The session manager, taken at scene start.</summary>
     public SessionManager? man;
 
@@ -104,15 +107,24 @@ public sealed class new_gui : Behaviour
         join(ipadd);
     }
 
-    /// <summary>Joins the host at <paramref name="_ip"/>, passed to the multiplayer layer as typed.</summary>
+    /// <summary>
+    /// Joins the host at <paramref name="_ip"/>: an IPv4 address or "localhost", with ":PORT" when
+    /// it is not this screen's port. Text that is no address says so on the start panel instead.
+    /// </summary>
     public void join(string _ip)
     {
         is_host = false;
         SetStatus("");
+        if (!JoinAddress.TryParse(_ip, port, out var to, out var why))
+        {
+            session_failed(why);
+            return;
+        }
+
         if (man is not null)
         {
-            man.HostAddress = _ip;
-            man.Port = port;
+            man.HostAddress = to.Host;
+            man.Port = to.Port;
             man.StartClient();
         }
 
@@ -123,6 +135,18 @@ public sealed class new_gui : Behaviour
         Show(stat_pan);
         Show(stat_pan2);
         Hide(fgpanel);
+        if (connecting is not null && man is not null)
+        {
+            connecting.Text = "Connecting to " + to + "\u2026";
+            connecting.Object.SetShown(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        // Up from the join until the host has answered, or the join has failed.
+        if (connecting is { Object.IsShownSelf: true } line && man?.Client is not { Active: true, IsConnected: false })
+            line.Object.SetShown(false);
     }
 
     /// <summary>
@@ -214,6 +238,7 @@ public sealed class new_gui : Behaviour
         Hide(stat_pan);
         Hide(stat_pan2);
         Hide(fgpanel);
+        Hide(connecting?.Object);
         dis?.stop_br();
         // A kill of the session that ended is no news on the start panel.
         CancelScheduled(nameof(clear));

@@ -115,6 +115,10 @@ public partial class granade : NetComponent
 
     private void Damage(SceneObject hit, int amount)
     {
+        // Only the host's copy may ask for blast damage; a client's copy is there to be seen, and
+        // asking from it would only be turned away.
+        if (!IsServer && hit.Tag is GameTags.Player or GameTags.Zombie)
+            return;
         switch (hit.Tag)
         {
             case GameTags.Player:

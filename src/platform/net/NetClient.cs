@@ -16,6 +16,16 @@ public sealed class NetClient : NetSide, ITransportHandler
     private float _heldMilliseconds;
     private NetServer? _localServer;
     private int _pendingSceneIndex = -1;
+    private float _sinceOwnStallMs = float.MaxValue;
+
+    /// <summary>
+    /// A frame at least this long is this machine's own stall: the connection it then loses was
+    /// lost on this side, however the host is.
+    /// </summary>
+    public const float OwnStallMs = 3000f;
+
+    /// <summary>How long after its own stall a lost connection is put down to it.</summary>
+    public const float OwnStallBlameMs = 1000f;
 
     // The server's copies start with room for what it expects at once, and so do ours: more
     // grenades in the air than ever before would otherwise grow the table in the middle of play.
@@ -161,9 +171,10 @@ public sealed class NetClient : NetSide, ITransportHandler
         if (!Active)
             return;
         var wasConnected = IsConnected;
+        var ownStall = _sinceOwnStallMs <= OwnStallBlameMs;
         _world.Log.Info($"Connection closed: {reason}.");
         Shutdown(reason);
-        _manager.ClientLost(wasConnected, farEndReason);
+        _manager.ClientLost(wasConnected, farEndReason, ownStall);
     }
 
     // ---- receiving ---------------------------------------------------------------------------
@@ -564,6 +575,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         if (!Active)
             return;
+        _sinceOwnStallMs = elapsedMilliseconds >= OwnStallMs ? 0f : _sinceOwnStallMs + elapsedMilliseconds;
         if (PeriodicSendDue(SendInterval))
         {
             for (var i = 0; i < _localPlayers.Count; i++)

@@ -3,6 +3,9 @@ namespace Lanfall.Platform.Net;
 /// <summary>The server's connections: who is let in, who is made to leave, and what leaving takes with it.</summary>
 public sealed partial class NetServer
 {
+    /// <summary>What a player turned away because every place is taken is told.</summary>
+    public const string FullRefusal = "This match is full";
+
     internal NetConnection ConnectLocal(NetClient client)
     {
         _localClient = client;
@@ -19,7 +22,7 @@ public sealed partial class NetServer
         if (_admission.IsFull(_connectionList))
         {
             _world.Log.Warning($"Connection from {address} turned away: the server is full.");
-            _transport?.Disconnect(connectionId);
+            _transport?.Disconnect(connectionId, FullRefusal);
             return;
         }
 

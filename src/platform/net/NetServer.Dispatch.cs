@@ -139,7 +139,7 @@ public sealed partial class NetServer
         if (!ServerAdmission.HasJoined(conn) && _admission.IsFull(_connectionList))
         {
             _world.Log.Warning($"Add-player refused: the server is full; {conn} is disconnected.");
-            Disconnect(conn);
+            Disconnect(conn, FullRefusal);
             return;
         }
 

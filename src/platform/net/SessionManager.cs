@@ -67,7 +67,8 @@ public class SessionManager : Behaviour
 
     /// <summary>
     /// Why the last start or connection ended against the player's wish, in one readable line
-    /// ("Port 7777 is in use", "Cannot reach 10.0.0.9:7777", "The host has left"); null after a
+    /// ("Port 7777 is in use", "Cannot reach 10.0.0.9:7777", "The host has left", "Lost the
+    /// connection to the host", "This match is full"); null after a
     /// start that went well.
     /// </summary>
     public string? Failure { get; private set; }
@@ -248,11 +249,18 @@ public class SessionManager : Behaviour
     /// Client: the connection closed without this side asking (never made, or lost). A host that
     /// turned the player away and said why is shown in its words.
     /// </summary>
-    internal void ClientLost(bool wasConnected, string? hostReason = null)
+    /// <remarks>
+    /// A connection lost right after a stall of this machine's own (a frame of seconds) was lost
+    /// here, not by the host: the player is not told that the host has gone.
+    /// </remarks>
+    internal void ClientLost(bool wasConnected, string? hostReason = null, bool ownStall = false)
     {
         Client = null;
         var said = Shown(hostReason);
-        Fail(said.Length > 0 ? said : wasConnected ? "The host has left" : CannotReach);
+        Fail(said.Length > 0 ? said
+            : !wasConnected ? CannotReach
+            : ownStall ? "Lost the connection to the host"
+            : "The host has left");
     }
 
     /// <summary>

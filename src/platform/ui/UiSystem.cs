@@ -242,6 +242,22 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The last visible control with this role in drawing order, the one on top, or null.</summary>
+    public ControlTag? FindTopControl(int role)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var obj = _nodes[i].Object;
+            if (!obj.IsShown || !Held(_nodes[i]))
+                continue;
+            var tag = obj.GetComponent<ControlTag>();
+            if (tag is not null && tag.Role == role)
+                return tag;
+        }
+
+        return null;
+    }
+
     /// <summary>True when the finger went down on an element (so the game may leave its touch alone).</summary>
     public bool IsFingerOverUi(int finger)
     {

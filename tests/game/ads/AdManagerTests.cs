@@ -249,6 +249,8 @@ public sealed class AdManagerTests
     public void Every_close_makes_a_new_advert_object_and_a_closed_one_never_shows_again()
     {
         using var ads = new AdWorld("bot_practice");
+        // Back to back, as no pacing would allow: the objects are what is looked at here.
+        ads.Settings.InterstitialGapSeconds = 0;
         ads.Run(HouseAdDefaults.LoadDelay);
         Assert.Null(ads.Ads.rewardedAd);
 

@@ -41,6 +41,8 @@ public sealed class OfflineStepAllocationTests
     public void The_advert_breaks_after_deaths_build_nothing_in_play()
     {
         using var w = new PracticeWorld(adverts: true);
+        // A break after every death, as no pacing would allow: what the breaks build is looked at here.
+        w.World.Statics<Lanfall.Game.Ads.AdvertSettings>().InterstitialGapSeconds = 0;
         w.Drive(8);
         w.Run(30f);
         var network = w.World.FindComponent<Lanfall.Game.Ads.HouseAdNetwork>()!;

@@ -472,7 +472,7 @@ public class GrenadeTests
     }
 
     [Fact]
-    public void Damage_is_applied_once_from_the_host_while_the_clients_copies_are_refused_with_a_warning()
+    public void Damage_is_applied_once_from_the_host_while_the_clients_copies_ask_for_nothing_and_warn_of_nothing()
     {
         using var rig = Match(0, 0, 0);
         rig.Place(1, new Vector3(3.75f, 0, 0));
@@ -486,9 +486,11 @@ public class GrenadeTests
             Assert.Equal(50, Health(rig.Copy(w, 2)).currentHealth);
         }
 
-        foreach (var client in rig.Worlds.Skip(1))
-            Assert.Equal(2, client.Log.CountOf("Command CmdHitt not sent: this client does not own " + GrenadeName));
-        Assert.Equal(0, rig.Host.Log.CountOf("Command CmdHitt"));
+        foreach (var w in rig.Worlds)
+        {
+            Assert.Equal(0, w.Log.CountOf("Command CmdHitt"));
+            Assert.Equal(0, w.Log.CountOf("does not own"));
+        }
     }
 
     [Fact]

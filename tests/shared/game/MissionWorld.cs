@@ -62,8 +62,20 @@ internal sealed class MissionWorld : IDisposable
     public void Press(SceneObject panel, string control)
     {
         using (World.Enter())
-            panel.Transform.Find(control)!.Object.GetComponent<UiButton>()!.Press();
+            (panel.Transform.Find(control) ?? Below(panel.Transform, control))!.Object.GetComponent<UiButton>()!.Press();
         Step(2);
+    }
+
+    /// <summary>A control a level further down (a panel on a screen of its own).</summary>
+    private static Transform? Below(Transform panel, string control)
+    {
+        foreach (var child in panel.Children)
+        {
+            if (child.Find(control) is { } found)
+                return found;
+        }
+
+        return null;
     }
 
     public AutoPilot Drive(int seed = 7)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Offline;
 using Lanfall.Platform;
 
@@ -12,6 +13,7 @@ public static class LevelEndPanel
     public static SceneObject Build(SceneObject canvas, Offline_manager2 manager)
     {
         var panel = UiFactory.Image(canvas, "End_panel", SessionScreen.PanelColour, ImageShape.RoundedRectangle);
+        panel.Object.AddComponent<NoInterstitialOver>();
         panel.CornerRadius = 14;
         panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(520, 380));
         var p = panel.Object;

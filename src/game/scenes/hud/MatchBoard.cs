@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Ads;
 using Lanfall.Game.Health;
+using Lanfall.Game.Names;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Hud;
@@ -34,6 +35,12 @@ public static class MatchBoard
 
     /// <summary>Distance of a board's top edge below the top of the frame, under the end panel's title and result.</summary>
     public const float BoardTop = 86f;
+
+    public static readonly Rgba HealthLabelColour = new(240, 120, 110);
+    public static readonly Rgba WeaponKeyColour = new(200, 205, 215, 170);
+
+    /// <summary>Width of the end panel's title and result, left of the banner's strip.</summary>
+    public const float EndTitleWidth = (1280 - HouseAdLayouts.TopStripWidth) / 2 - 32;
 
     /// <summary>Height of one table row: sixteen rows, the board's head and foot and the end panel's title and buttons fit the 720-unit frame.</summary>
     public const float RowHeight = 25f;
@@ -135,6 +142,15 @@ public static class MatchBoard
         bar.FillFraction = 1f;
         var weapon = UiFactory.Text(status.Object, "Weapon_line", "", 22f, TextAlign.MiddleCenter);
         weapon.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(420, 32), new Vector2(0.5f, 0));
+        // What the bar and the numbers of the line are, in the line's own order.
+        var health = UiFactory.Text(status.Object, "Health_label", "\u271A HEALTH", 16f, TextAlign.MiddleRight, HealthLabelColour);
+        health.Rect.Place(new Vector2(0.5f, 0), new Vector2(-190, 24), new Vector2(120, 22), new Vector2(1, 0));
+        var key = UiFactory.Text(status.Object, "Weapon_key", "gun: magazine/reserve (grenades)", 14f, TextAlign.MiddleCenter, WeaponKeyColour);
+        key.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(420, 20), new Vector2(0.5f, 0));
+        // On a holder that always runs, so that the key can come back when the line does.
+        var keyHolder = status.Object.AddComponent<ShownWithText>();
+        keyHolder.text = weapon;
+        keyHolder.shown = key.Object;
 
         // Personal statistics under the stop button.
         var stats = UiFactory.Image(status.Object, "Stats", new Rgba(0, 0, 0, 110), ImageShape.RoundedRectangle);
@@ -158,10 +174,12 @@ public static class MatchBoard
         // The end of the match: the title and the result above the scoreboard, the way on below it.
         var end = UiFactory.Element(frame.Object, "End_panel");
         end.Stretch();
-        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleCenter, TitleColour);
-        over.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 38), new Vector2(0.5f, 1));
-        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleCenter);
-        result.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 30), new Vector2(0.5f, 1));
+        end.Object.AddComponent<NoInterstitialOver>();
+        // Top left, beside the banner's strip at the top in the middle rather than under it.
+        var over = UiFactory.Text(end.Object, "Over", "<b>Match over</b>", 36f, TextAlign.MiddleLeft, TitleColour);
+        over.Rect.Place(new Vector2(0, 1), new Vector2(24, -6), new Vector2(EndTitleWidth, 38), new Vector2(0, 1));
+        var result = UiFactory.Text(end.Object, "Result", "", 20f, TextAlign.MiddleLeft);
+        result.Rect.Place(new Vector2(0, 1), new Vector2(24, -46), new Vector2(EndTitleWidth, 30), new Vector2(0, 1));
         var again = UiFactory.Button(end.Object, "New_match", "New match", null, 22f);
         again.GetComponent<UiImage>()!.Color = new Rgba(60, 130, 200, 240);
         again.Rect.Place(new Vector2(0.5f, 0), new Vector2(-10, 8), new Vector2(220, 44), new Vector2(1, 0));
@@ -266,6 +284,19 @@ public static class MatchBoard
 
         close = UiFactory.Button(board.Object, "Close", "Close", null, 20f);
         close.Rect.Place(new Vector2(1, 0), new Vector2(-20, BoardButtonGap), new Vector2(140, 44));
+        ClosedByKeys(close);
         return board;
+    }
+
+    /// <summary>
+    /// The board covers the control that opened it, so the keys that close pop-ups close it, and so
+    /// does the scoreboard's own key: a second press puts the board away again.
+    /// </summary>
+    private static void ClosedByKeys(UiButton close)
+    {
+        ControlRoles.Tag(close.Object, ControlRole.Close);
+        var key = UiFactory.Element(close.Object, "Scores_key");
+        key.Stretch();
+        ControlRoles.Tag(key.Object, ControlRole.Scoreboard);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
 using Lanfall.Platform;
@@ -25,6 +26,9 @@ public static class MissionPanels
 
     public static readonly Vector2 PanelOffset = new(0, -40);
 
+    /// <summary>The pause screen lies over the match and its session screen.</summary>
+    public const int PauseSortOrder = SessionScreen.SortOrder + 10;
+
     public static void Build(OfflineSceneObjects.Parts parts, offline_manager3 manager, Action watchAdvert)
     {
         var canvas = parts.Canvas;
@@ -35,12 +39,17 @@ public static class MissionPanels
         Wide(pan, MissionButtons.Start, "Start", manager.start_now, SessionScreen.AccentColour, -214);
         Low(pan, MissionButtons.Menu, "Main menu", manager.menu, 0);
 
-        var pause = Panel(canvas, "Pause_panel", "<b>Paused</b>", SessionScreen.AccentColour, "The clock stands still until you resume.");
-        Wide(pause, MissionButtons.Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
+        // The pause panel has the screen to itself, as a full-screen advert has: nothing the player
+        // presses reaches the avatar, its gun or its camera until he resumes.
+        var pauseScreen = UiFactory.Canvas(canvas.World, "Pause_screen", PauseSortOrder);
+        var pause = Panel(pauseScreen.Object, "Pause_panel", "<b>Paused</b>", SessionScreen.AccentColour, "The clock stands still until you resume.");
+        var resume = Wide(pause, MissionButtons.Resume, "Resume", manager.resumr, SessionScreen.AccentColour, -170);
+        ControlRoles.Tag(resume.Object, ControlRole.Close);
         Low(pause, MissionButtons.Restart, "Restart level", manager.rettart, -130);
         Low(pause, MissionButtons.Menu, "Main menu", manager.menu, 130);
 
         var end = Panel(canvas, "Out_of_time_panel", "<b>Out of time</b>", FailureColour, "Watch an advert for five more minutes, or try the level again.");
+        end.AddComponent<NoInterstitialOver>();
         var more = Wide(end, MissionButtons.Continue, "Watch an advert: +5 minutes", watchAdvert, AdvertColour, -170);
         if (UiFactory.LabelOf(more) is { } label)
             label.Color = AdvertLabel;
@@ -48,13 +57,14 @@ public static class MissionPanels
         Low(end, MissionButtons.Menu, "Main menu", manager.menu, 130);
 
         var done = Panel(canvas, "Completed_panel", "<b>Level complete</b>", SuccessColour, "All eight enemies are down. The next level is waiting.");
+        done.AddComponent<NoInterstitialOver>();
         Wide(done, MissionButtons.Next, "Next level", manager.rettart, SuccessColour, -170);
         Low(done, MissionButtons.Menu, "Main menu", manager.menu, 0);
 
-        foreach (var hidden in (ReadOnlySpan<SceneObject>)[pause, end, done])
+        foreach (var hidden in (ReadOnlySpan<SceneObject>)[pauseScreen.Object, end, done])
             hidden.SetShown(false);
         manager.pan = pan;
-        manager.pause_pan = pause;
+        manager.pause_pan = pauseScreen.Object;
         manager.end_pan = end;
         manager.succ_pan = done;
         manager.level_text = level;
@@ -68,6 +78,7 @@ public static class MissionPanels
         manager.time_t = OfflineSceneObjects.ModeText(group, 2);
         var pause = UiFactory.Button(group, MissionButtons.Pause, "Pause", manager.pause, 20f);
         pause.Rect.Place(new Vector2(1, 1), new Vector2(-146, -16), new Vector2(120, 44), new Vector2(1, 1));
+        ControlRoles.Tag(pause.Object, ControlRole.Pause);
     }
 
     private static SceneObject Panel(SceneObject canvas, string name, string title, Rgba band, string hint)

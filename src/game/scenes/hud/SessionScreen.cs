@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
 
@@ -116,6 +117,12 @@ public static class SessionScreen
         var feed = UiFactory.Text(feedPanel.Object, "Text", "", 22f, TextAlign.MiddleCenter);
         feed.Rect.Stretch(6);
 
+        // Over the middle of the view while a join waits for its host, so an empty map is not taken for the match.
+        var connecting = UiFactory.Text(root, "Connecting", "", 28f, TextAlign.MiddleCenter, new Rgba(235, 240, 245));
+        connecting.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(720, 48));
+        connecting.Object.SetShown(false);
+        gui.connecting = connecting;
+
         gui.panal2 = stopButton.Object;
         gui.stat_pan2 = menu.Object;
         gui.killfeedpanel = feedPanel.Object;
@@ -191,6 +198,7 @@ public static class SessionScreen
         refresh.Rect.Place(new Vector2(0, 0), new Vector2(40, 24), new Vector2(200, 48));
         var back = UiFactory.Button(p, "Back", "Back", gui.back, 22f);
         back.Rect.Place(new Vector2(1, 0), new Vector2(-40, 24), new Vector2(200, 48));
+        ControlRoles.Tag(back.Object, ControlRole.Close);
         return p;
     }
 }

@@ -27,7 +27,7 @@ public static partial class MainMenuScene
             TextAlign.MiddleRight, MenuLook.Gold, bold: true);
     }
 
-    private static SceneObject MainPanel(SceneObject canvas, MainMenu menu, Ad_manager ads)
+    private static SceneObject MainPanel(SceneObject canvas, MainMenu menu, ShopFeedback feedback)
     {
         var panel = MenuLook.Screen(canvas, "Main_panal");
         MenuLook.Label(panel, "Tagline", "Third-person fights on your own network", 20, s_topLeft, new Vector2(60, -84), new Vector2(460, 30),
@@ -36,8 +36,16 @@ public static partial class MainMenuScene
         [
             ("PLAY ON LAN", menu.mul_pan_active, MenuLook.Accent),
             ("PLAY OFFLINE", menu.offline_pan_active, MenuLook.Blue),
-            ("AGENTS", menu.change_char, MenuLook.Plain),
-            ("GUNS", menu.change_gun, MenuLook.Plain),
+            ("AGENTS", () =>
+            {
+                menu.change_char();
+                feedback.Refresh();
+            }, MenuLook.Plain),
+            ("GUNS", () =>
+            {
+                menu.change_gun();
+                feedback.Refresh();
+            }, MenuLook.Plain),
             ("SETTINGS", menu.setting, MenuLook.Plain),
         ];
         for (var i = 0; i < rows.Length; i++)
@@ -48,7 +56,7 @@ public static partial class MainMenuScene
 
         MenuLook.Button(panel, "Quit", "QUIT", menu.exit, s_bottomLeft, new Vector2(120, 44), new Vector2(120, 46), fontSize: 20);
         MenuLook.Button(panel, "Video", "WHAT'S NEW", menu.play_v, s_bottomLeft, new Vector2(290, 44), new Vector2(180, 46), fontSize: 20);
-        var watch = MenuLook.Button(panel, VideoAdButton, "WATCH  +20 COINS", ads.play_video, s_bottomLeft, new Vector2(495, 44), new Vector2(210, 46), MenuLook.Gold, 20);
+        var watch = MenuLook.Button(panel, VideoAdButton, "WATCH  +20 COINS", feedback.Watch, s_bottomLeft, new Vector2(495, 44), new Vector2(210, 46), MenuLook.Gold, 20);
         MenuLook.Button(panel, "Community", "COMMUNITY", menu.url_facebook, new Vector2(1, 0), new Vector2(-470, 44), new Vector2(170, 46), fontSize: 20);
         MenuLook.Button(panel, "More_games", "MORE GAMES", menu.othergames, new Vector2(1, 0), new Vector2(-290, 44), new Vector2(170, 46), fontSize: 20);
         var pro = MenuLook.Button(panel, "Pro", "GET PRO", menu.pro, new Vector2(1, 0), new Vector2(-110, 44), new Vector2(170, 46), MenuLook.Gold, 20);
@@ -71,17 +79,21 @@ public static partial class MainMenuScene
         var band = UiFactory.Image(poster.Object, "Poster_band", MenuLook.Accent);
         band.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 6), new Vector2(0.5f, 0));
 
-        MenuLook.Label(card, "Headline", "Welcome back, soldier", 32, s_topLeft, new Vector2(420, -34), new Vector2(370, 44), bold: true);
+        MenuLook.Label(card, "Headline", Welcome(canvas.World), 32, s_topLeft, new Vector2(420, -34), new Vector2(370, 44), bold: true);
         var body = MenuLook.Label(card, "News", "Host a match on your network or join a friend's by address or from the list of games nearby.\n\n"
             + "Train offline against soldiers who get tougher as you go: the coins you earn there are paid in here and buy agents and guns.\n\n"
             + "Hold out with your friends against the zombie horde for thirty minutes in co-op.",
             20, s_topLeft, new Vector2(420, -86), new Vector2(370, 260), TextAlign.UpperLeft, MenuLook.Muted);
         body.LineSpacing = 1.1f;
-        MenuLook.Button(card, "Continue", "CONTINUE", menu.back, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(300, 64), MenuLook.Accent, 26);
+        Closes(MenuLook.Button(card, "Continue", "CONTINUE", menu.back, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(300, 64), MenuLook.Accent, 26));
         return panel;
     }
 
-    private static SceneObject AgentPanel(SceneObject canvas, MainMenu menu, DataManager data)
+    /// <summary>A first start (no profile yet) is welcomed; every later one is welcomed back.</summary>
+    public static string Welcome(World world) =>
+        SaveSystem.SavePath(world) is { } path && Path.Exists(path) ? "Welcome back, soldier" : "Welcome, soldier";
+
+    private static SceneObject AgentPanel(SceneObject canvas, MainMenu menu, DataManager data, ShopFeedback feedback)
     {
         var panel = MenuLook.Screen(canvas, "Char_panal");
         MenuLook.Label(panel, "Title", "AGENTS", 36, s_topLeft, new Vector2(40, -84), new Vector2(400, 50), bold: true);
@@ -99,8 +111,13 @@ public static partial class MainMenuScene
         rule.Rect.Place(s_topLeft, new Vector2(28, -206), new Vector2(374, 2));
         MenuLook.Label(card, "Owned_hint", "Agents 1 and 2 are yours from the start; the rest are bought with coins.", 18, s_topLeft,
             new Vector2(28, -220), new Vector2(374, 60), TextAlign.UpperLeft, MenuLook.Muted);
-        data.buy_b = BuyButton(card, "Buy", data.buy, new Vector2(0.5f, 0), new Vector2(0, 60));
-        data.save_b = MenuLook.Button(card, "Select", "SELECT", data.savedata, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(300, 64), MenuLook.Green, 26);
+        data.buy_b = BuyButton(card, "Buy", () => feedback.Buy(data.buy, () => data.AgentOwned(data.charid)), new Vector2(0.5f, 0), new Vector2(0, 60));
+        data.save_b = MenuLook.Button(card, "Select", "SELECT", () =>
+        {
+            data.savedata();
+            feedback.Refresh();
+        }, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(300, 64), MenuLook.Green, 26);
+        feedback.agent_mark = EquippedMark(card, new Vector2(0.5f, 0), new Vector2(0, 116));
         Back(panel, () =>
         {
             data.go_back();
@@ -109,11 +126,19 @@ public static partial class MainMenuScene
         return panel;
     }
 
-    private static SceneObject GunPanel(SceneObject canvas, MainMenu menu, DataManager data)
+    private static SceneObject GunPanel(SceneObject canvas, MainMenu menu, DataManager data, ShopFeedback feedback)
     {
         var panel = MenuLook.Screen(canvas, "Gun_panel");
-        (data.g1_save, data.g1_buy, data.gun_pan1) = GunColumn(panel, "Primary", "PRIMARY", 0.26f, data.minus_gun1, data.plus_gun1, data.buy_gun1, data.save_gg);
-        (data.g2_save, data.g2_buy, data.gun_pan2) = GunColumn(panel, "Secondary", "SECONDARY", 0.74f, data.minus_gun2, data.plus_gun2, data.buy_gun2, data.save_gg);
+        void Select()
+        {
+            data.save_gg();
+            feedback.Refresh();
+        }
+
+        (data.g1_save, data.g1_buy, data.gun_pan1) = GunColumn(panel, "Primary", "PRIMARY", 0.26f, data.minus_gun1, data.plus_gun1,
+            () => feedback.Buy(data.buy_gun1, () => data.GunOwned(data.weaponid)), Select, out feedback.primary_mark);
+        (data.g2_save, data.g2_buy, data.gun_pan2) = GunColumn(panel, "Secondary", "SECONDARY", 0.74f, data.minus_gun2, data.plus_gun2,
+            () => feedback.Buy(data.buy_gun2, () => data.GunOwned(data.sec_weapon)), Select, out feedback.secondary_mark);
         Back(panel, () =>
         {
             data.go_back();
@@ -123,7 +148,7 @@ public static partial class MainMenuScene
     }
 
     private static (UiButton Select, UiButton Buy, SceneObject Description) GunColumn(SceneObject panel, string name, string title, float x,
-        Action previous, Action next, Action buy, Action select)
+        Action previous, Action next, Action buy, Action select, out SceneObject equipped)
     {
         var column = UiFactory.Element(panel, name);
         column.Set(new Vector2(x, 0), new Vector2(x, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 0));
@@ -142,7 +167,34 @@ public static partial class MainMenuScene
 
         var buyButton = BuyButton(o, "Buy", buy, new Vector2(0.5f, 0), new Vector2(0, 105));
         var selectButton = MenuLook.Button(o, "Select", "SELECT", select, new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(300, 60), MenuLook.Green, 24);
+        equipped = EquippedMark(o, new Vector2(0.5f, 0), new Vector2(0, 300));
         return (selectButton, buyButton, card);
+    }
+
+    /// <summary>The mark of what the player has equipped: a green tick and the word, shown over the browsed item that is.</summary>
+    private static SceneObject EquippedMark(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var mark = UiFactory.Image(parent, "Equipped", new Rgba(40, 120, 60, 230), ImageShape.RoundedRectangle);
+        mark.CornerRadius = 8;
+        mark.CatchesPointer = false;
+        mark.Rect.Place(anchor, position, new Vector2(170, 34), new Vector2(0.5f, 0.5f));
+        var text = UiFactory.Text(mark.Object, "Text", "\u2713 " + ShopFeedback.EquippedText, 20f, TextAlign.MiddleCenter, Rgba.White);
+        text.Bold = true;
+        text.Rect.Stretch();
+        return mark.Object;
+    }
+
+    /// <summary>The menu's line for presses that change nothing, low in the middle, over every panel.</summary>
+    private static UiText FeedbackLine(SceneObject canvas)
+    {
+        var back = UiFactory.Image(canvas, "Feedback", new Rgba(12, 16, 26, 230), ImageShape.RoundedRectangle);
+        back.CornerRadius = 10;
+        back.CatchesPointer = false;
+        back.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 44), new Vector2(0.5f, 0));
+        var text = UiFactory.Text(back.Object, "Text", "", 22f, TextAlign.MiddleCenter, MenuLook.Gold);
+        text.Rect.Stretch();
+        back.Object.SetShown(false);
+        return text;
     }
 
     /// <summary>A buy button: "BUY", a coin and the price, which the shop writes into the label "Text".</summary>
@@ -162,7 +214,7 @@ public static partial class MainMenuScene
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, DataManager data, ApplicationManager quit)
     {
         var panel = MenuLook.Screen(canvas, "Setting_panal");
-        var card = MenuLook.Card(panel, "Settings", s_centre, new Vector2(0, -24), new Vector2(780, 560)).Object;
+        var card = MenuLook.Card(panel, "Settings", s_centre, new Vector2(0, -30), new Vector2(780, 620)).Object;
         card.GetComponent<UiRect>()!.Pivot = s_centre;
         MenuLook.Label(card, "Title", "SETTINGS", 34, s_topLeft, new Vector2(40, -22), new Vector2(400, 48), bold: true);
 
@@ -183,10 +235,18 @@ public static partial class MainMenuScene
         quality.ValueChanged.Subscribe(data.graphics);
         data.g_pan = quality;
 
-        Row(card, "Layout_label", "On-screen controls", -414);
+        Row(card, "Layout_label", "Control layout", -414);
         MenuLook.Button(card, "Layout", "EDIT LAYOUT", menu.change_layout, s_topLeft, new Vector2(440, -414), new Vector2(280, 54), MenuLook.Blue, 22);
 
-        MenuLook.Button(card, "Back", "BACK", menu.back, new Vector2(0.5f, 0), new Vector2(-130, 52), new Vector2(220, 58), MenuLook.Accent, 24);
+        // Kept in the settings store rather than the profile: it is about this machine's devices.
+        Row(card, "Touch_label", "On-screen controls", -484);
+        var touch = UiFactory.Dropdown(card, TouchControlsDropdown, [.. TouchControlsSetting.Names]);
+        touch.Rect.Place(s_topLeft, new Vector2(300, -462), new Vector2(280, 46));
+        touch.SetValueQuietly(TouchControlsSetting.Get(canvas.World));
+        var world = canvas.World;
+        touch.ValueChanged.Subscribe(v => TouchControlsSetting.Set(world, v));
+
+        Closes(MenuLook.Button(card, "Back", "BACK", menu.back, new Vector2(0.5f, 0), new Vector2(-130, 52), new Vector2(220, 58), MenuLook.Accent, 24));
         MenuLook.Button(card, "Quit_game", "QUIT GAME", quit.Quit, new Vector2(0.5f, 0), new Vector2(130, 52), new Vector2(220, 58), fontSize: 24);
         return panel;
     }
@@ -213,11 +273,12 @@ public static partial class MainMenuScene
         pad.OutlineWidth = 3;
         pad.OutlineColor = new Rgba(255, 255, 255, 110);
         pad.CatchesPointer = false;
-        MenuLook.Label(panel, "Hint", "Drag the controls to where your thumbs want them, then save.", 22, new Vector2(0.5f, 1), new Vector2(0, -28),
+        MenuLook.Label(panel, "Hint", "Drag the controls to where your thumbs want them, then save.", 22, new Vector2(0.5f, 1), new Vector2(0, -HouseAdLayouts.TopStrip),
             new Vector2(760, 34), TextAlign.MiddleCenter, MenuLook.Muted).Rect.Pivot = new Vector2(0.5f, 1);
-        MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, -100), new Vector2(150, 52), MenuLook.Green, 22);
-        MenuLook.Button(panel, "Reset", "RESET", data.set_but_pos, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(150, 52), fontSize: 22);
-        MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, -100), new Vector2(150, 52), MenuLook.Accent, 22);
+        var buttons = -(HouseAdLayouts.TopStrip + 72);
+        MenuLook.Button(panel, "Save", "SAVE", data.save_but_data, new Vector2(0.5f, 1), new Vector2(-170, buttons), new Vector2(150, 52), MenuLook.Green, 22);
+        MenuLook.Button(panel, "Reset", "RESET", data.set_but_pos, new Vector2(0.5f, 1), new Vector2(0, buttons), new Vector2(150, 52), fontSize: 22);
+        Closes(MenuLook.Button(panel, "Back", "BACK", menu.layout_back, new Vector2(0.5f, 1), new Vector2(170, buttons), new Vector2(150, 52), MenuLook.Accent, 22));
         for (var i = 0; i < ControlLayout.Count; i++)
         {
             var control = ControlLayout.BuildLook(panel, i);
@@ -247,14 +308,17 @@ public static partial class MainMenuScene
         var panel = MenuLook.Screen(canvas, "Mul_pan");
         MenuLook.Title(panel, "PLAY ON LAN").Rect.Pivot = s_centre;
         var size = new Vector2(224, 340);
-        ModeCard(panel, "Yard", "THE YARD", "A walled square round a roofless bunker.", YardMap.Grass, menu.start, -480, size, "LAN · 2-10", GameScenes.Yard);
-        ModeCard(panel, "Depot", "THE DEPOT", "Sheds, rails and containers.", MenuLook.DepotCard, menu.map2, -240, size, "LAN · 2-10", GameScenes.Depot);
-        ModeCard(panel, "Plaza", "THE PLAZA", "Fountains, arcades and long streets.", MenuLook.PlazaCard, menu.map3, 0, size, "LAN · 2-10", GameScenes.Plaza);
-        ModeCard(panel, "Desert", "THE DESERT", "Dunes, ruins and open ground.", MenuLook.DesertCard, menu.desert, 240, size, "LAN · 2-10", GameScenes.Desert);
+        ModeCard(panel, "Yard", "THE YARD", "A walled square round a roofless bunker.", YardMap.Grass, menu.start, -480, size, LanPlayers, GameScenes.Yard);
+        ModeCard(panel, "Depot", "THE DEPOT", "Sheds, rails and containers.", MenuLook.DepotCard, menu.map2, -240, size, LanPlayers, GameScenes.Depot);
+        ModeCard(panel, "Plaza", "THE PLAZA", "Fountains, arcades and long streets.", MenuLook.PlazaCard, menu.map3, 0, size, LanPlayers, GameScenes.Plaza);
+        ModeCard(panel, "Desert", "THE DESERT", "Dunes, ruins and open ground.", MenuLook.DesertCard, menu.desert, 240, size, LanPlayers, GameScenes.Desert);
         ModeCard(panel, "Zombie", "ZOMBIE CO-OP", "Hold out together for thirty minutes.", new Rgba(150, 40, 40), menu.zombie_co_op, 480, size, "LAN CO-OP", GameScenes.Zombie);
         Back(panel, menu.back);
         return panel;
     }
+
+    /// <summary>The networked maps' card tag: two players at least, as many as a match holds at most.</summary>
+    private static readonly string LanPlayers = "LAN · 2-" + MatchSceneObjects.MaxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void ModeCard(SceneObject panel, string name, string title, string text, Rgba colour, Action play, float x, Vector2 size, string tag, int scene)
     {
@@ -282,7 +346,7 @@ public static partial class MainMenuScene
             new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(560, 130), TextAlign.UpperCenter).Rect.Pivot = new Vector2(0.5f, 1);
         var get = MenuLook.Button(card, "Get_pro", "GET PRO", menu.url_pro, new Vector2(0.5f, 0), new Vector2(-130, 56), new Vector2(220, 60), MenuLook.Gold, 24);
         UiFactory.LabelOf(get)!.Color = new Rgba(40, 28, 8);
-        MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(220, 60), fontSize: 24);
+        Closes(MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(220, 60), fontSize: 24));
         // The offer waits to be asked for: the menu's opening leaves it as the scene has it.
         panel.SetShown(false);
         return panel;
@@ -304,7 +368,7 @@ public static partial class MainMenuScene
             new Rgba(170, 90, 150), carousel.game2));
         MenuLook.Arrow(card, "Previous", false, carousel.minus, new Vector2(0, 0.5f), new Vector2(44, 0));
         MenuLook.Arrow(card, "Next", true, carousel.plus, new Vector2(1, 0.5f), new Vector2(-44, 0));
-        MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(200, 54), fontSize: 22);
+        Closes(MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(200, 54), fontSize: 22));
         return panel;
     }
 
@@ -323,5 +387,8 @@ public static partial class MainMenuScene
     }
 
     private static void Back(SceneObject panel, Action back) =>
-        MenuLook.Button(panel, "Back", "BACK", back, s_bottomLeft, new Vector2(110, 50), new Vector2(160, 52), MenuLook.Plain, 22);
+        Closes(MenuLook.Button(panel, "Back", "BACK", back, s_bottomLeft, new Vector2(110, 50), new Vector2(160, 52), MenuLook.Plain, 22));
+
+    /// <summary>The pop-up's or panel's way out, which Escape (or Backspace, or the pad's B) presses on the desktop.</summary>
+    private static void Closes(UiButton button) => ControlRoles.Tag(button.Object, ControlRole.Close);
 }

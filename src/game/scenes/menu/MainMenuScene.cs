@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Game.Frontend;
 using Lanfall.Game.Names;
 using Lanfall.Game.Scenes.Catalogue;
@@ -6,6 +7,7 @@ using Lanfall.Game.Scenes.Figures;
 using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
+using Lanfall.Platform.Ads;
 
 namespace Lanfall.Game.Scenes.Menu;
 
@@ -38,6 +40,9 @@ public static partial class MainMenuScene
     public const float StandSpin = 18f;
 
     /// <summary>The sensitivity sliders' range.</summary>
+    /// <summary>The settings panel's drop-down of the on-screen controls (Auto, Always, Never).</summary>
+    public const string TouchControlsDropdown = "Touch_controls";
+
     public const float SensitivityMin = ProfileRanges.SensitivityMin;
     public const float SensitivityMax = ProfileRanges.SensitivityMax;
 
@@ -59,6 +64,12 @@ public static partial class MainMenuScene
         var menu = menuObject.AddComponent<MainMenu>();
         var quit = menuObject.AddComponent<ApplicationManager>();
         var ads = AdvertSetup.AddTo(menuObject);
+        var feedback = menuObject.AddComponent<ShopFeedback>();
+        feedback.data = data;
+        feedback.ads = ads;
+        // In the menu a house advert's button goes where the menu's own buttons go.
+        if (Adverts.Of(world) is HouseAdNetwork network)
+            network.opener = ad => HouseAdCatalogue.MenuOpener(menu, ad);
         menu.pro_url = MenuLinks.ProEdition;
         menu.facebook_url = MenuLinks.SocialPage;
         menu.back_ground2 = backdrop;
@@ -78,16 +89,17 @@ public static partial class MainMenuScene
         background.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(540, 0));
         menu.back_ground = background.Object;
         TopBar(canvas, menu);
-        menu.main_panal = MainPanel(canvas, menu, ads);
+        menu.main_panal = MainPanel(canvas, menu, feedback);
         menu.video_pan = VideoPanel(canvas, menu);
-        menu.char_panal = AgentPanel(canvas, menu, data);
-        menu.gun_panel = GunPanel(canvas, menu, data);
+        menu.char_panal = AgentPanel(canvas, menu, data, feedback);
+        menu.gun_panel = GunPanel(canvas, menu, data, feedback);
         menu.setting_panal = SettingsPanel(canvas, menu, data, quit);
         menu.layout_pan = LayoutPanel(canvas, menu, data);
         menu.offline_pan = OfflinePanel(canvas, menu);
         menu.mul_pan = NetworkPanel(canvas, menu);
         menu.pro_pan = ProPanel(canvas, menu);
         menu.othergames_pan = OtherGamesPanel(canvas, menu);
+        feedback.line = FeedbackLine(canvas);
     }
 
     private static void Studio(World world)

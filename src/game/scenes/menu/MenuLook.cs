@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanfall.Game.Ads;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Menu;
@@ -72,7 +73,7 @@ public static class MenuLook
 
     /// <summary>A panel title at the top of a full-screen panel.</summary>
     public static UiText Title(SceneObject panel, string text) =>
-        Label(panel, "Title", text, 40, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(900, 56), TextAlign.MiddleCenter, bold: true);
+        Label(panel, "Title", text, 40, new Vector2(0.5f, 1), new Vector2(0, -(HouseAdLayouts.TopStrip + 40)), new Vector2(900, 56), TextAlign.MiddleCenter, bold: true);
 
     /// <summary>A coin: a gold disc with a mark, for prices and the balance.</summary>
     public static UiImage Coin(SceneObject parent, Vector2 anchor, Vector2 position, float size)

@@ -48,10 +48,10 @@ public sealed class MatchHudTests
         var (world, hud, _) = Build();
         using var _w = world;
 
-        // The close control belongs to the overlays that hold the screen, not to the match.
+        // The close control belongs to the overlays, boards and panels, and pause to the missions, not to the match.
         foreach (var role in Enum.GetValues<ControlRole>())
         {
-            if (role != ControlRole.Close)
+            if (role is not (ControlRole.Close or ControlRole.Pause))
                 Assert.NotNull(world.Ui.FindControl(role));
         }
         Assert.Same(hud.Fire.Object, world.Ui.FindControl(ControlRole.Fire)!.Object);

@@ -154,8 +154,6 @@ public static partial class MainMenuScene
         Part(root, "Stand_base", ShapeKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.7f, 0.2f, 1.7f), new Rgba(36, 40, 50));
         Part(root, "Stand_ring", ShapeKind.Cylinder, new Vector3(0, 0.21f, 0), new Vector3(1.76f, 0.04f, 1.76f), MenuLook.Accent);
         Part(root, "Stand_top", ShapeKind.Cylinder, new Vector3(0, 0.225f, 0), new Vector3(1.5f, 0.04f, 1.5f), new Rgba(200, 206, 220));
-        var halo = Part(root, "Stand_halo", ShapeKind.Cylinder, new Vector3(0, 1.3f, 1.6f), new Vector3(2.8f, 0.05f, 2.8f), new Rgba(54, 66, 96));
-        halo.Transform.LocalAngles = new Vector3(90, 0, 0);
         Part(root, "Stand_lamp", ShapeKind.Cylinder, new Vector3(0, 3.1f, 0), new Vector3(0.6f, 0.12f, 0.6f), new Rgba(255, 240, 200)).Glowing(1f);
 
         var table = world.CreateObject("Turntable", root);
@@ -191,7 +189,7 @@ public static partial class MainMenuScene
     {
         var stand = root.World.CreateObject(name, root);
         stand.Transform.Position = position;
-        Part(stand, "Backing", ShapeKind.Box, new Vector3(0, 0.02f, 0.9f), new Vector3(1.55f, 0.8f, 0.04f), new Rgba(118, 128, 150));
+        Part(stand, "Backing", ShapeKind.Box, new Vector3(0, 0.02f, 0.9f), new Vector3(1.55f, 0.8f, 0.04f), new Rgba(44, 50, 66));
         Part(stand, "Backing_edge", ShapeKind.Box, new Vector3(0, -0.39f, 0.88f), new Vector3(1.55f, 0.04f, 0.05f), MenuLook.Accent);
         Part(stand, "Glow", ShapeKind.Cylinder, new Vector3(0, -0.36f, 0), new Vector3(1.1f, 0.03f, 0.45f), MenuLook.Accent).Glowing(0.8f);
         Part(stand, "Plate", ShapeKind.Cylinder, new Vector3(0, -0.39f, 0), new Vector3(1.2f, 0.05f, 0.5f), new Rgba(40, 46, 60));

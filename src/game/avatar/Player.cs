@@ -150,8 +150,10 @@ public class Player : Behaviour
         moving = d != Vector2.Zero;
         if (anim is not null)
         {
-            anim.SetFloat("speedX", xv);
-            anim.SetFloat("speedY", yv);
+            // A frame as long as the clock allows lets the smoothing step well past 1; the look
+            // is the same at the range's edge, and the host takes nothing beyond it.
+            anim.SetFloat("speedX", Math.Clamp(xv, -playersetup.StickRange, playersetup.StickRange));
+            anim.SetFloat("speedY", Math.Clamp(yv, -playersetup.StickRange, playersetup.StickRange));
         }
 
         var transform = Transform;

@@ -550,6 +550,22 @@ public sealed class RelayCheckTests
         Assert.Equal(taken ? 0 : 1, rig.Warnings("lies outside its range"));
     }
 
+    [Fact]
+    public void A_stick_smoothed_past_its_range_by_a_long_frame_is_sent_within_it()
+    {
+        using var rig = new Rig();
+        var player = rig.Me.Object.GetComponent<Player>()!;
+
+        // Where one frame as long as the clock allows leaves the smoothing with the stick held.
+        using (rig.Client.World.Enter())
+            player.yv = player.xv = 1f + player.mov_smooth * rig.Client.World.Time.MaxFrameDelta;
+        rig.Step(6);
+
+        Assert.Equal(0, rig.Warnings("lies outside its range"));
+        var speedY = rig.MeOnHost.Object.GetComponent<NetAnimator>()!.Parameters!.GetFloat(playersetup.SpeedYParameter);
+        Assert.InRange(speedY, 1f, playersetup.StickRange);
+    }
+
     [Theory]
     [InlineData(GameScenes.Yard)]
     [InlineData(GameScenes.Depot)]

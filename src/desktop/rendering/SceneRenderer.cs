@@ -189,12 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Render(world, width, height);
         if (_camera is null)
             return;
-        if (_offscreen)
-        {
-            // Drawn into the scaled texture already; a picture is small, so it is drawn again full size.
-            _offscreen = false;
-        }
-
+        // Drawn into the scaled texture already, if the level scales; a picture is small, so it is drawn again full size.
+        _offscreen = false;
         BeginTextureMode(target);
         DrawView();
         EndTextureMode();

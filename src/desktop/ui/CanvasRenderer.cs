@@ -87,10 +87,10 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     // Crops the picture's middle to the rectangle's shape, so that it fills it unstretched.
-    private static Rectangle Cover(Rectangle rect, int width, int height, ref Rectangle source)
+    private static void Cover(Rectangle rect, int width, int height, ref Rectangle source)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
-            return rect;
+            return;
         var want = rect.Width / rect.Height;
         var have = (float)width / height;
         if (want > have)
@@ -105,8 +105,6 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             source.X = (width - w) / 2;
             source.Width = w;
         }
-
-        return rect;
     }
 
     private static Rgba Tint(Rgba c, UiSelectable s) => UiGraphic.Multiply(c, s.CurrentTint);
@@ -121,8 +119,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         {
             // Render textures come out upside down: a negative source height flips them back.
             var source = new Rectangle(0, 0, picture.Width, -picture.Height);
-            var fit = Cover(rect, picture.Width, picture.Height, ref source);
-            DrawTexturePro(picture, source, fit, Vector2.Zero, 0f, ToColor(UiGraphic.Multiply(Rgba.White, new Rgba(255, 255, 255, color.A))));
+            Cover(rect, picture.Width, picture.Height, ref source);
+            DrawTexturePro(picture, source, rect, Vector2.Zero, 0f, ToColor(new Rgba(255, 255, 255, color.A)));
             return;
         }
 

@@ -69,9 +69,6 @@ internal sealed class StaticTree
     /// <summary>Nodes a ray or box walk has entered since the counter was last cleared (for tests and the bench).</summary>
     public long NodesVisited;
 
-    /// <summary>Colliders a ray's walk has handed to its exact test since the counter was last cleared.</summary>
-    public long CollidersTested;
-
     /// <summary>
     /// Builds the tree anew from <paramref name="colliders"/>, with their current boxes; each one's
     /// <c>StaticSlot</c> says where it is, for <see cref="Remove"/>.
@@ -471,10 +468,7 @@ internal sealed class StaticTree
                 continue;
             ref var b = ref _boxes[i];
             if (Geometry.RayEntersBox(origin, inv, b.Min - grow, b.Max + grow, maxDistance, out _))
-            {
-                CollidersTested++;
                 maxDistance = visitor.Visit(item, _shapes[i], maxDistance);
-            }
         }
 
         return maxDistance;

@@ -231,11 +231,7 @@ public sealed class UiSystem
     {
         for (var i = 0; i < _nodes.Count; i++)
         {
-            var obj = _nodes[i].Object;
-            if (!obj.IsShown || !Held(_nodes[i]))
-                continue;
-            var tag = obj.GetComponent<ControlTag>();
-            if (tag is not null && tag.Role == role)
+            if (ControlAt(i, role) is { } tag)
                 return tag;
         }
 
@@ -247,15 +243,20 @@ public sealed class UiSystem
     {
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
-            var obj = _nodes[i].Object;
-            if (!obj.IsShown || !Held(_nodes[i]))
-                continue;
-            var tag = obj.GetComponent<ControlTag>();
-            if (tag is not null && tag.Role == role)
+            if (ControlAt(i, role) is { } tag)
                 return tag;
         }
 
         return null;
+    }
+
+    private ControlTag? ControlAt(int i, int role)
+    {
+        var obj = _nodes[i].Object;
+        if (!obj.IsShown || !Held(_nodes[i]))
+            return null;
+        var tag = obj.GetComponent<ControlTag>();
+        return tag is not null && tag.Role == role ? tag : null;
     }
 
     /// <summary>True when the finger went down on an element (so the game may leave its touch alone).</summary>

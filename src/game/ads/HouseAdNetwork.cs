@@ -152,18 +152,8 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
         }
 
         _showing = advert;
-        var key = (ad, rewarded is not null);
-        if (!_overlays.TryGetValue(key, out var overlay) || overlay.Canvas.IsDestroyed)
-        {
-            overlay = BuildOverlay(ad, rewarded is not null);
-            _overlays[key] = overlay;
-        }
-        else
-        {
-            overlay.Canvas.Object.SetShown(true);
-        }
-
-        _overlay = overlay;
+        _overlay = OverlayFor(ad, rewarded is not null);
+        _overlay.Canvas.Object.SetShown(true);
         World.Ui.HoldScreen(_overlay.Canvas);
 
         var input = World.Input;
@@ -208,15 +198,20 @@ public class HouseAdNetwork : Behaviour, IAdvertNetwork
             return;
         foreach (var ad in catalogue)
         {
-            foreach (var rewarded in (ReadOnlySpan<bool>)[false, true])
-            {
-                if (_overlays.TryGetValue((ad, rewarded), out var built) && !built.Canvas.IsDestroyed)
-                    continue;
-                var overlay = BuildOverlay(ad, rewarded);
-                overlay.Canvas.Object.SetShown(false);
-                _overlays[(ad, rewarded)] = overlay;
-            }
+            OverlayFor(ad, rewarded: false);
+            OverlayFor(ad, rewarded: true);
         }
+    }
+
+    /// <summary>The poster of <paramref name="ad"/> built before (and not destroyed since), or a new one, hidden.</summary>
+    private HouseAdLayouts.FullScreenParts OverlayFor(HouseAd ad, bool rewarded)
+    {
+        if (_overlays.TryGetValue((ad, rewarded), out var overlay) && !overlay.Canvas.IsDestroyed)
+            return overlay;
+        overlay = BuildOverlay(ad, rewarded);
+        overlay.Canvas.Object.SetShown(false);
+        _overlays[(ad, rewarded)] = overlay;
+        return overlay;
     }
 
     internal void Dismiss(HouseFullScreen advert)

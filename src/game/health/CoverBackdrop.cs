@@ -31,7 +31,10 @@ public sealed class CoverBackdrop : Behaviour
     // Late, so that a panel opened or closed by this frame's calls has its backdrop before drawing.
     protected override void OnLateFrame()
     {
-        if (Backdrop is { } backdrop && backdrop.IsShownSelf != IsCovering)
-            backdrop.SetShown(IsCovering);
+        if (Backdrop is not { } backdrop)
+            return;
+        var covering = IsCovering;
+        if (backdrop.IsShownSelf != covering)
+            backdrop.SetShown(covering);
     }
 }

@@ -13,8 +13,6 @@ namespace Lanfall.Game.Health;
 [Networked]
 public partial class HelthM : NetComponent
 {
-    /// <summary>Scene the deaths of which raise no kill callback and credit nobody.</summary>
-
     /// <summary>Seconds from death to the move to a start position, then to the revival.</summary>
     public const float RespawnDelay = 5f, ReviveDelay = 0.1f;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Lanfall.Desktop;
 using Lanfall.Game.Names;
 using Lanfall.Game.Scenes;
+using Lanfall.Game.Session;
 using Lanfall.Platform;
+using Lanfall.Platform.Net;
 
 namespace Lanfall.Desktop.Tests;
 
@@ -23,8 +25,25 @@ internal sealed class DeskWorld : IDisposable
         World.Input.Bindings = DesktopBindings.Create();
         SceneTable.Register(World);
         SceneTable.RegisterTestScenes(World);
+        World.Scenes.Loaded += _ => KeepOffTheWire();
         World.Scenes.Load(scene);
         Frame(2);
+    }
+
+    /// <summary>
+    /// A match hosted from its start panel talks over an in-memory network and advertises on a port
+    /// of its own, so that tests running side by side never contend for the game's port.
+    /// </summary>
+    private void KeepOffTheWire()
+    {
+        if (World.FindComponent<MyNetworkManager>() is { } manager)
+            manager.Transport ??= new MemoryNetwork();
+        if (World.FindComponent<new_gui>() is { } gui)
+        {
+            gui.port = 0;
+            if (gui.dis is { } dis)
+                dis.Port = Lanfall.Tests.FreeUdpPort.Next();
+        }
     }
 
     public World World { get; }

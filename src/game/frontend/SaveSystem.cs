@@ -56,7 +56,12 @@ public static class SaveSystem
         var path = SavePath(world);
         if (path is null || !world.CanSave)
             return false;
-        var bytes = Serialize(new PlayerData(data));
+        return Write(world, path, Serialize(new PlayerData(data)));
+    }
+
+    /// <summary>The bytes of a profile over the save file, then over the last good copy; true when the save file was written.</summary>
+    private static bool Write(World world, string path, byte[] bytes)
+    {
         var state = world.Statics<ProfileState>();
         var why = RegularFile.TryReplace(path, stream => stream.Write(bytes));
         if (why is not null)
@@ -79,14 +84,10 @@ public static class SaveSystem
     public static bool SaveName(World world, string name)
     {
         var path = SavePath(world);
-        if (path is null || LoadData(world) is not { } record)
+        if (path is null || !world.CanSave || LoadData(world) is not { } record)
             return false;
         record.p_name = name;
-        var members = Members(record);
-        var why = RegularFile.TryReplace(path, stream => NrbfWriter.WriteObject(stream, LibraryName, ClassName, members));
-        if (why is not null)
-            world.Log.Warning($"The profile was not saved: {why}");
-        return why is null;
+        return Write(world, path, Serialize(record));
     }
 
     /// <summary>The profile of the current world, or null when there is none.</summary>

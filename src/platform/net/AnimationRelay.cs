@@ -28,7 +28,7 @@ internal sealed class AnimationRelay(NetServer server, World world)
 
         // The host's own client shares the server's copy, so only a remote sender's values are applied here.
         var finite = animator.ReadParameters(r, apply: !conn.IsLocal, keep: true);
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if (!finite)
         {
             // Passed on, it would drive every other machine's copy out of the world.

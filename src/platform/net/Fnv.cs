@@ -5,7 +5,7 @@ namespace Lanfall.Platform.Net;
 /// <summary>32-bit FNV-1a, for ids that must be the same in every process (template and class ids).</summary>
 internal static class Fnv
 {
-    public const uint Begin = 2166136261;
+    private const uint Begin = 2166136261;
     private const uint Prime = 16777619;
 
     public static uint Hash(string text)
@@ -13,16 +13,6 @@ internal static class Fnv
         var h = Begin;
         foreach (var b in Encoding.UTF8.GetBytes(text))
             h = (h ^ b) * Prime;
-        return h;
-    }
-
-    public static uint Add(uint h, uint value)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            h = (h ^ (byte)(value >> (8 * i))) * Prime;
-        }
-
         return h;
     }
 }

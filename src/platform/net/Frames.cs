@@ -47,7 +47,4 @@ internal static class Frames
             return End(w, what, log);
         return End(w, what + subject, log);
     }
-
-    /// <summary>A frame's reader must be used up; anything left over is a malformed frame.</summary>
-    public static void ExpectEnd(WireReader r) => r.ExpectEnd();
 }

@@ -121,13 +121,15 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
 
     public abstract void Disconnect(int connectionId);
 
-    public void Stop()
+    public void Stop() => Close(sendDisconnects: true);
+
+    private void Close(bool sendDisconnects)
     {
         if (Stopped)
             return;
         Stopped = true;
         _delay.Clear();
-        Manager.Stop(true);
+        Manager.Stop(sendDisconnects);
         Closing();
     }
 
@@ -137,15 +139,7 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
     }
 
     /// <summary>Closes the socket without a word to anyone, as a killed process does (for tests of a vanished peer).</summary>
-    internal void Vanish()
-    {
-        if (Stopped)
-            return;
-        Stopped = true;
-        _delay.Clear();
-        Manager.Stop(false);
-        Closing();
-    }
+    internal void Vanish() => Close(sendDisconnects: false);
 
     public void Dispose() => Stop();
 

@@ -21,7 +21,6 @@ public static class NetClass
     private static readonly ConcurrentDictionary<Type, NetClassInfo> s_classes = new();
     private static readonly ConcurrentDictionary<string, NetClassInfo> s_classesByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, uint> s_classIds = new();
-    private static readonly ConcurrentDictionary<Type, List<uint>> s_callsOfClass = new();
 
     /// <summary>Registers a command of class <typeparamref name="T"/> with its receiver.</summary>
     /// <exception cref="InvalidOperationException">The identifier already names another call.</exception>
@@ -32,26 +31,6 @@ public static class NetClass
     /// <exception cref="InvalidOperationException">The identifier already names another call.</exception>
     public static void ClientCall<T>(uint id, string name, NetCallInvoker receiver) where T : NetComponent =>
         AddCall(new NetCallInfo(id, name, NetCallKind.ClientCall, typeof(T), receiver));
-
-    /// <summary>
-    /// Registers the class under <paramref name="name"/> with its channel, after its calls, for the
-    /// consistency check between client and server.
-    /// </summary>
-    internal static void Register<T>(string name, byte channel = 0) where T : NetComponent
-    {
-        uint fingerprint;
-        lock (s_lock)
-        {
-            fingerprint = Fnv.Begin;
-            if (s_callsOfClass.TryGetValue(typeof(T), out var ids))
-            {
-                foreach (var id in ids)
-                    fingerprint = Fnv.Add(fingerprint, id);
-            }
-        }
-
-        Register<T>(name, channel, fingerprint);
-    }
 
     /// <summary>
     /// Registers the class with the fingerprint the build computed from its calls' identifiers in
@@ -89,7 +68,6 @@ public static class NetClass
             }
 
             s_calls[call.Id] = call;
-            s_callsOfClass.GetOrAdd(call.ComponentClass, static _ => []).Add(call.Id);
         }
     }
 

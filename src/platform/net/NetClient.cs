@@ -249,7 +249,7 @@ public sealed class NetClient : NetSide, ITransportHandler
                 mismatch = name;
         }
 
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if (mismatch is not null)
         {
             _world.Log.Error($"The server's networked class '{mismatch}' does not match this build; leaving.");
@@ -288,7 +288,7 @@ public sealed class NetClient : NetSide, ITransportHandler
                 r.Skip(r.ReadUInt16());
             }
 
-            Frames.ExpectEnd(r);
+            r.ExpectEnd();
             obj = _localServer.Find(netId) ?? throw new WireFormatException($"spawn of unknown local object {netId}");
             if (obj.IsClient)
                 return;
@@ -345,7 +345,7 @@ public sealed class NetClient : NetSide, ITransportHandler
                         if (classId != NetClass.ClassIdOf(c.GetType()))
                             throw new WireFormatException($"component {c.ComponentIndex} of '{template.Name}' is not the server's class");
                         c.DeserializeFields(state, full: true);
-                        Frames.ExpectEnd(state);
+                        state.ExpectEnd();
                     }
                 }
                 finally
@@ -353,7 +353,7 @@ public sealed class NetClient : NetSide, ITransportHandler
                     _world.Network.ReturnReader(state);
                 }
 
-                Frames.ExpectEnd(r);
+                r.ExpectEnd();
                 return obj;
             }
             catch
@@ -381,7 +381,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     private void HandleDestroy(WireReader r)
     {
         var netId = r.ReadNetId();
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if (_localServer is null && _objects.TryGetValue(netId, out var obj) && (_manager.IsDestroyed || !_manager.ParkClientCopy(obj.Object)))
             _world.Destroy(obj.Object);
     }
@@ -406,7 +406,7 @@ public sealed class NetClient : NetSide, ITransportHandler
     {
         var netId = r.ReadNetId();
         var slot = r.ReadInt16();
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if ((uint)slot >= NetConnection.MaxPlayersPerConnection)
             throw new WireFormatException($"owner with player slot {slot}");
         var obj = Find(netId);
@@ -465,7 +465,7 @@ public sealed class NetClient : NetSide, ITransportHandler
             ?? throw new WireFormatException($"{call.Name} for {obj.Object.Name}, which has no {call.ComponentClass.Name}");
         _world.Network.Trace?.Write("recv", call.Name, netId);
         call.Invoke(target, r);
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
     }
 
     private void HandleAnimation(WireReader r)
@@ -478,13 +478,13 @@ public sealed class NetClient : NetSide, ITransportHandler
         if (index >= obj.Components.Count || obj.Components[(int)index] is not NetAnimator animator)
             throw new WireFormatException($"animation parameters for component {index} of {obj.Object.Name}");
         _ = animator.ReadParameters(r, apply: !obj.IsOwnedHere && _localServer is null);
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
     }
 
     private void HandleSceneChange(WireReader r)
     {
         var index = r.ReadPackedInt32();
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if (Connection is not { } conn)
             return;
         conn.IsReady = false;

@@ -57,7 +57,7 @@ public sealed partial class NetServer
                 HandleAddPlayer(conn, r);
                 break;
             case NetMessageType.Ready:
-                Frames.ExpectEnd(r);
+                r.ExpectEnd();
                 MarkReady(conn);
                 break;
             case NetMessageType.AnimationParameters:
@@ -101,25 +101,19 @@ public sealed partial class NetServer
             return;
         }
 
-        if (_world.Network.Trace is { } trace)
-        {
-            trace.Write("run", call.Name, netId);
-            trace.BeginCommand();
-            try
-            {
-                call.Invoke(target, r);
-            }
-            finally
-            {
-                trace.EndCommand();
-            }
-        }
-        else
+        var trace = _world.Network.Trace;
+        trace?.Write("run", call.Name, netId);
+        trace?.BeginCommand();
+        try
         {
             call.Invoke(target, r);
         }
+        finally
+        {
+            trace?.EndCommand();
+        }
 
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
     }
 
     private void HandleAddPlayer(NetConnection conn, WireReader r)
@@ -127,7 +121,7 @@ public sealed partial class NetServer
         var slot = r.ReadInt16();
         var payloadBytes = r.ReadUInt16();
         var payload = r.ReadSegment(payloadBytes);
-        Frames.ExpectEnd(r);
+        r.ExpectEnd();
         if ((uint)slot >= NetConnection.MaxPlayersPerConnection)
             throw new WireFormatException($"player slot {slot}");
         if (conn.PlayerIn(slot) is not null)

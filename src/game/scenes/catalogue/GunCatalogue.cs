@@ -117,7 +117,7 @@ public static class GunCatalogue
     /// <summary>Length from the back of the stock to the muzzle, before scaling.</summary>
     public static float MuzzleOffset(int id) => Guns[id].Shape.Receiver / 2 + Guns[id].Shape.Barrel;
 
-    private static SceneObject Part(SceneObject model, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
+    internal static SceneObject Part(SceneObject model, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba colour)
     {
         var part = model.World.CreateObject(name, model);
         part.Transform.LocalPosition = position;

@@ -15,31 +15,20 @@ internal static class GunDetail
     {
         var half = s.Receiver / 2;
         var shade = new Rgba((byte)(colour.R * 0.7f), (byte)(colour.G * 0.7f), (byte)(colour.B * 0.7f));
-        Part(model, "Rail", new Vector3(0, s.Height / 2 + 0.006f, -half * 0.1f), new Vector3(0.026f, 0.012f, s.Receiver * 0.7f), Dark);
-        Part(model, "Ejection_port", new Vector3(0.031f, s.Height * 0.12f, half * 0.1f), new Vector3(0.004f, s.Height * 0.3f, s.Receiver * 0.22f), Dark);
+        GunCatalogue.Part(model, "Rail", ShapeKind.Box, new Vector3(0, s.Height / 2 + 0.006f, -half * 0.1f), new Vector3(0.026f, 0.012f, s.Receiver * 0.7f), Dark);
+        GunCatalogue.Part(model, "Ejection_port", ShapeKind.Box, new Vector3(0.031f, s.Height * 0.12f, half * 0.1f), new Vector3(0.004f, s.Height * 0.3f, s.Receiver * 0.22f), Dark);
         if (s.Stock > 0)
         {
             // Long guns: a handguard over the first part of the barrel, and a stock with a cheek rest and a pad.
-            Part(model, "Handguard", new Vector3(0, s.Height * 0.08f, half + s.Barrel * 0.22f), new Vector3(0.055f, s.Height * 0.75f, s.Barrel * 0.44f), shade);
-            Part(model, "Cheek_rest", new Vector3(0, s.Height * 0.42f, -half - s.Stock * 0.45f), new Vector3(0.045f, s.Height * 0.25f, s.Stock * 0.5f), shade);
-            Part(model, "Butt_pad", new Vector3(0, -s.Height * 0.15f, -half - s.Stock - 0.012f), new Vector3(0.052f, s.Height * 1.15f, 0.024f), Dark);
+            GunCatalogue.Part(model, "Handguard", ShapeKind.Box, new Vector3(0, s.Height * 0.08f, half + s.Barrel * 0.22f), new Vector3(0.055f, s.Height * 0.75f, s.Barrel * 0.44f), shade);
+            GunCatalogue.Part(model, "Cheek_rest", ShapeKind.Box, new Vector3(0, s.Height * 0.42f, -half - s.Stock * 0.45f), new Vector3(0.045f, s.Height * 0.25f, s.Stock * 0.5f), shade);
+            GunCatalogue.Part(model, "Butt_pad", ShapeKind.Box, new Vector3(0, -s.Height * 0.15f, -half - s.Stock - 0.012f), new Vector3(0.052f, s.Height * 1.15f, 0.024f), Dark);
         }
         else
         {
             // Handguns: the slide's serrations and a hammer at the back.
-            Part(model, "Slide", new Vector3(0, s.Height * 0.3f, -half * 0.55f), new Vector3(0.064f, s.Height * 0.4f, s.Receiver * 0.2f), shade);
-            Part(model, "Hammer", new Vector3(0, s.Height * 0.45f, -half - 0.01f), new Vector3(0.018f, 0.03f, 0.02f), Dark);
+            GunCatalogue.Part(model, "Slide", ShapeKind.Box, new Vector3(0, s.Height * 0.3f, -half * 0.55f), new Vector3(0.064f, s.Height * 0.4f, s.Receiver * 0.2f), shade);
+            GunCatalogue.Part(model, "Hammer", ShapeKind.Box, new Vector3(0, s.Height * 0.45f, -half - 0.01f), new Vector3(0.018f, 0.03f, 0.02f), Dark);
         }
-    }
-
-    private static void Part(SceneObject model, string name, Vector3 position, Vector3 size, Rgba colour)
-    {
-        var part = model.World.CreateObject(name, model);
-        part.Transform.LocalPosition = position;
-        var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Box;
-        shape.Size = size;
-        shape.Colour = colour;
-        shape.Surface = SurfaceKind.Metal;
     }
 }

@@ -194,16 +194,6 @@ public static class MapDressing
         }
     }
 
-    private static void Flat(SceneObject root, Vector3 centre, Vector2 size, float yaw, Rgba colour, SurfaceKind surface, float detail)
-    {
-        var part = root.World.CreateObject("Mark", root);
-        part.Transform.LocalPosition = centre;
-        part.Transform.LocalAngles = new Vector3(0, yaw, 0);
-        var shape = part.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Plane;
-        shape.Size = new Vector3(size.X, 1f, size.Y);
-        shape.Colour = colour;
-        shape.Surface = surface;
-        shape.Detail = detail;
-    }
+    private static void Flat(SceneObject root, Vector3 centre, Vector2 size, float yaw, Rgba colour, SurfaceKind surface, float detail) =>
+        Landmarks.Piece(root, ShapeKind.Plane, centre, new Vector3(size.X, 1f, size.Y), colour, surface, detail, "Mark").Transform.LocalAngles = new Vector3(0, yaw, 0);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanfall.Game.Scenes.Maps;
+using Lanfall.Game.Scenes.Templates;
 using Lanfall.Platform;
 
 namespace Lanfall.Game.Scenes.Menu;
@@ -96,15 +98,6 @@ public static class Showroom
         lamp.Strength = strength;
     }
 
-    private static SceneObject Glow(SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba colour, float glow)
-    {
-        var obj = parent.World.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Colour = colour;
-        shape.Glow = glow;
-        return obj;
-    }
+    private static SceneObject Glow(SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba colour, float glow) =>
+        EffectTemplates.Shape(parent, name, kind, at, size, colour).Glowing(glow);
 }

@@ -2,12 +2,6 @@ using System.Diagnostics;
 using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Lanfall.Game.Autopilot;
-using Lanfall.Game.Health;
-using Lanfall.Game.Names;
-using Lanfall.Game.Scenes;
-using Lanfall.Game.Session;
-using Lanfall.Platform;
 using Lanfall.Platform.Net;
 
 namespace Lanfall.Bench;
@@ -21,10 +15,7 @@ namespace Lanfall.Bench;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 120, iterationCount: 600, invocationCount: 1)]
 public class MatchBench
 {
-    private const float Frame = HeadlessRunner.Frame;
-
-    private readonly List<World> _clients = [];
-    private World _host = null!;
+    private BotMatch _match = null!;
 
     [Params(2, 4, 8, 16)]
     public int Players { get; set; }
@@ -32,41 +23,11 @@ public class MatchBench
     [GlobalSetup]
     public void Setup()
     {
-        var network = new MemoryNetwork();
-        _host = Open(network, 1);
-        var hostGui = _host.FindComponent<new_gui>()!;
-        hostGui.port = 0;
-        _host.Input.Source = new AutoPilot(_host, 1);
-        // As many places as players, the host counted once.
-        _host.FindComponent<MyNetworkManager>()!.MaxConnections = Players;
-        hostGui.Host_game();
-        _host.Step(Frame);
-        var port = _host.Network.Server!.Port;
-
-        for (var i = 1; i < Players; i++)
-        {
-            var client = Open(network, i + 1);
-            var gui = client.FindComponent<new_gui>()!;
-            gui.port = port;
-            client.Input.Source = new AutoPilot(client, i + 1);
-            gui.join("127.0.0.1");
-            _clients.Add(client);
-        }
-
-        for (var f = 0; f < 60; f++)
-            StepAll();
-
-        using (_host.Enter())
-        {
-            // A long match, started at once, so that damage counts for the whole run.
-            var timer = LocalTimer(_host);
-            timer?.Set_m_length(3600f);
-            timer?.SendCmdstart_now();
-        }
+        _match = new BotMatch(Players, new MemoryNetwork());
 
         // Past joining, first spawns and the first deaths: pools and lists at their working size.
         for (var f = 0; f < 600; f++)
-            StepAll();
+            _match.StepAll();
 
         SettleJit();
     }
@@ -85,7 +46,7 @@ public class MatchBench
         while (Stopwatch.GetElapsedTime(quietSince) < TimeSpan.FromSeconds(1) && Stopwatch.GetTimestamp() < deadline)
         {
             for (var f = 0; f < 30; f++)
-                StepAll();
+                _match.StepAll();
             var now = JitInfo.GetCompiledMethodCount();
             if (now != compiled)
             {
@@ -96,51 +57,12 @@ public class MatchBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        foreach (var c in _clients)
-            c.Dispose();
-        _host.Dispose();
-    }
+    public void Cleanup() => _match.Dispose();
 
     [IterationSetup]
-    public void StepClients()
-    {
-        foreach (var c in _clients)
-            c.Step(Frame);
-    }
+    public void StepClients() => _match.StepClients();
 
     /// <summary>One host frame at 60 frames a second.</summary>
     [Benchmark(Description = "host World.Step in a bot deathmatch")]
-    public void HostFrame() => _host.Step(Frame);
-
-    private void StepAll()
-    {
-        _host.Step(Frame);
-        foreach (var c in _clients)
-            c.Step(Frame);
-    }
-
-    private static World Open(MemoryNetwork network, int seed)
-    {
-        var world = new World(new WorldOptions { RandomSeed = seed, CatchBehaviourExceptions = true });
-        SceneTable.Register(world);
-        world.Scenes.Load(GameScenes.Yard);
-        world.Step(Frame);
-        world.FindComponent<MyNetworkManager>()!.Transport = network;
-        return world;
-    }
-
-    private static game_time_manager? LocalTimer(World world)
-    {
-        var list = new List<game_time_manager>();
-        world.FindComponents(list);
-        foreach (var t in list)
-        {
-            if (t.IsOwnedHere)
-                return t;
-        }
-
-        return null;
-    }
+    public void HostFrame() => _match.Host.Step(BotMatch.Frame);
 }

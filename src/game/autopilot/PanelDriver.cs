@@ -20,12 +20,15 @@ internal sealed class PanelDriver
     private float _advertFor;
     private float _panelFor;
     private int _continueAsks;
+    private SceneObject? _offlineManager;
+    private bool _offlineManagerSought;
 
     public PanelDriver(World world, AutoPilotSettings settings, BotHand hand)
     {
         _world = world;
         _settings = settings;
         _hand = hand;
+        world.Scenes.Loaded += _ => _offlineManagerSought = false;
     }
 
     /// <summary>Soldiers to ask for on the practice arena's start panel.</summary>
@@ -65,7 +68,7 @@ internal sealed class PanelDriver
     {
         if (hasAvatar)
             return false;
-        var practice = _world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager>();
+        var practice = OfflineManager()?.GetComponent<offline_manager>();
         if (practice?.pan is not { IsShown: true } pan)
             return false;
         if (_hand.Tapping)
@@ -93,7 +96,7 @@ internal sealed class PanelDriver
     /// </summary>
     private bool MissionPanel(InputFrame frame, float dt)
     {
-        if (_world.Find(SceneObjectNames.OfflineManager)?.GetComponent<offline_manager3>() is not { } mission)
+        if (OfflineManager()?.GetComponent<offline_manager3>() is not { } mission)
             return false;
         var outOfTime = mission.end_pan is { IsShown: true };
         if (!outOfTime)
@@ -119,5 +122,21 @@ internal sealed class PanelDriver
             _continueAsks++;
         _hand.TapAt(button.ScreenRect.Center);
         return true;
+    }
+
+    /// <summary>
+    /// The offline mode's manager, or null in a match. It is built with its scene, so it is sought
+    /// once a scene: a search of every object, each frame, cost a match host more than anything
+    /// else in its frame, and more with every player (an avatar is hundreds of objects).
+    /// </summary>
+    private SceneObject? OfflineManager()
+    {
+        if (!_offlineManagerSought || _offlineManager is { IsDestroyed: true })
+        {
+            _offlineManager = _world.Find(SceneObjectNames.OfflineManager);
+            _offlineManagerSought = true;
+        }
+
+        return _offlineManager is { IsShown: true } ? _offlineManager : null;
     }
 }

@@ -9,9 +9,10 @@ public sealed class SceneObject
     private bool _shownSelf = true;
     private bool _shown;
 
-    internal SceneObject(World world, string name)
+    internal SceneObject(World world, string name, long order)
     {
         World = world;
+        Order = order;
         Name = name;
         Transform = new Transform(this);
         _shown = true;
@@ -21,8 +22,27 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>A single tag, "Untagged" unless set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag every object has until one is set.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>A single tag, <see cref="Untagged"/> unless set.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal))
+                return;
+            var was = _tag;
+            _tag = value;
+            World.Retagged(this, was);
+        }
+    }
+
+    private string _tag = Untagged;
+
+    /// <summary>The object's place in creation order: the world's lists by tag keep that order.</summary>
+    internal long Order { get; }
 
     /// <summary>Layer number, 0 to 31.</summary>
     public int Layer

@@ -48,6 +48,11 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> _objects = [];
     private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
     private readonly Dictionary<Type, object> _statics = [];
+    // The tagged objects by tag, in creation order: the game asks for its players, bots and zombies
+    // every frame, and an avatar brings hundreds of untagged parts that a search of every object
+    // would walk for each of them.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+    private long _objectsMade;
     private bool _objectHoles;
     private float _physicsDebt;
 
@@ -169,7 +174,7 @@ public sealed partial class World : IDisposable
     /// <summary>Creates an empty shown object, optionally under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var obj = new SceneObject(this, name);
+        var obj = new SceneObject(this, name, _objectsMade++);
         _objects.Add(obj);
         if (parent is not null)
             obj.Transform.Reparent(parent.Transform, keepWorldPose: false);
@@ -283,7 +288,7 @@ public sealed partial class World : IDisposable
     /// <summary>The first shown object with this tag, or null.</summary>
     public SceneObject? FindTagged(string tag)
     {
-        foreach (var obj in _objects)
+        foreach (var obj in Tagged(tag))
         {
             if (!obj.IsDestroyed && obj.IsShown && obj.Tag == tag)
                 return obj;
@@ -292,14 +297,40 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Adds every shown object with this tag to <paramref name="results"/>.</summary>
+    /// <summary>Adds every shown object with this tag to <paramref name="results"/>, in creation order.</summary>
     public void FindAllTagged(string tag, List<SceneObject> results)
     {
-        foreach (var obj in _objects)
+        foreach (var obj in Tagged(tag))
         {
             if (!obj.IsDestroyed && obj.IsShown && obj.Tag == tag)
                 results.Add(obj);
         }
+    }
+
+    /// <summary>Every object that may have this tag, in creation order: the list of the tag, or every object for the default tag.</summary>
+    private List<SceneObject> Tagged(string tag) =>
+        tag == SceneObject.Untagged ? _objects : _tagged.GetValueOrDefault(tag) ?? s_noObjects;
+
+    private static readonly List<SceneObject> s_noObjects = [];
+
+    /// <summary>Moves an object from the list of the tag it had to the list of its new one.</summary>
+    internal void Retagged(SceneObject obj, string was)
+    {
+        if (was != SceneObject.Untagged && _tagged.TryGetValue(was, out var old))
+            old.Remove(obj);
+        if (obj.Tag == SceneObject.Untagged)
+            return;
+        if (!_tagged.TryGetValue(obj.Tag, out var list))
+        {
+            list = [];
+            _tagged[obj.Tag] = list;
+        }
+
+        // Objects are mostly tagged as they are made, so the place is nearly always the end.
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > obj.Order)
+            at--;
+        list.Insert(at, obj);
     }
 
     /// <summary>The first component of a type on any shown object, or null.</summary>
@@ -396,6 +427,8 @@ public sealed partial class World : IDisposable
         if (!_objectHoles)
             return;
         _objects.RemoveAll(static o => o.IsDestroyed);
+        foreach (var list in _tagged.Values)
+            list.RemoveAll(static o => o.IsDestroyed);
         _objectHoles = false;
     }
 

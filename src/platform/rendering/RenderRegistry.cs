@@ -4,7 +4,11 @@ namespace Lanfall.Platform;
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = [];
+    // A hidden shape leaves a hole (null) where it stood, closed up before the list is next read or
+    // must grow: finding it in a list of every shown shape, at each effect parked or avatar hidden,
+    // cost a match host more with every player.
     private readonly List<ShapeRenderer> _shapes = [];
+    private int _shapeHoles;
     private int _shapesMade;
     private readonly List<Atmosphere> _atmospheres = [];
     private readonly List<LampLight> _lamps = [];
@@ -17,8 +21,15 @@ public sealed class RenderRegistry
     /// <summary>Enabled cameras on shown objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>Enabled shapes on shown objects.</summary>
-    public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+    /// <summary>Enabled shapes on shown objects, in the order they were enabled.</summary>
+    public IReadOnlyList<ShapeRenderer> Shapes
+    {
+        get
+        {
+            CloseShapeHoles();
+            return _shapes;
+        }
+    }
 
     /// <summary>Enabled lamps on shown objects.</summary>
     public IReadOnlyList<LampLight> Lamps => _lamps;
@@ -46,7 +57,15 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
-    internal void Add(ShapeRenderer shape) => _shapes.Add(shape);
+    internal void Add(ShapeRenderer shape)
+    {
+        if (shape.RegistrySlot >= 0)
+            return;
+        if (_shapes.Count == _shapes.Capacity)
+            CloseShapeHoles();
+        shape.RegistrySlot = _shapes.Count;
+        _shapes.Add(shape);
+    }
 
     // The list has room for every shape that exists, shown or not: showing a hidden one (a parked
     // effect, a gun taken out) never grows it, only making a new one can.
@@ -59,7 +78,33 @@ public sealed class RenderRegistry
 
     internal void ShapeGone() => _shapesMade--;
 
-    internal void Remove(ShapeRenderer shape) => _shapes.Remove(shape);
+    internal void Remove(ShapeRenderer shape)
+    {
+        var slot = shape.RegistrySlot;
+        if (slot < 0)
+            return;
+        shape.RegistrySlot = -1;
+        _shapes[slot] = null!;
+        _shapeHoles++;
+    }
+
+    private void CloseShapeHoles()
+    {
+        if (_shapeHoles == 0)
+            return;
+        var kept = 0;
+        for (var i = 0; i < _shapes.Count; i++)
+        {
+            var shape = _shapes[i];
+            if (shape is null)
+                continue;
+            shape.RegistrySlot = kept;
+            _shapes[kept++] = shape;
+        }
+
+        _shapes.RemoveRange(kept, _shapes.Count - kept);
+        _shapeHoles = 0;
+    }
 
     internal void Add(Atmosphere atmosphere) => _atmospheres.Add(atmosphere);
 

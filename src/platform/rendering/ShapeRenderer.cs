@@ -37,6 +37,9 @@ public sealed class ShapeRenderer : Behaviour
     /// <remarks>Extra sparks and puffs carry a detail above 0 so that low quality levels leave them out.</remarks>
     public float Detail { get; set; }
 
+    /// <summary>Where the shape stands in the registry's list of shown shapes, -1 while it is not in it.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     internal override void RunAttach() => World.Rendering.ShapeMade();
 
     internal override void RunDestroy() => World.Rendering.ShapeGone();

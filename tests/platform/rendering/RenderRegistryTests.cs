@@ -30,4 +30,30 @@ public sealed class RenderRegistryTests
         shapes[1].SetShown(false);
         Assert.Equal(298, world.Rendering.Shapes.Count);
     }
+
+    [Fact]
+    public void Shapes_stay_in_the_order_they_were_shown_as_others_come_and_go()
+    {
+        using var world = new World();
+        var shapes = new List<ShapeRenderer>();
+        for (var i = 0; i < 6; i++)
+            shapes.Add(world.CreateObject("part " + i).AddComponent<ShapeRenderer>());
+        var expected = new List<ShapeRenderer>(shapes);
+
+        // Hidden in the middle, shown again at the end, one of them destroyed, read in between.
+        shapes[1].Object.SetShown(false);
+        shapes[3].Enabled = false;
+        expected.Remove(shapes[1]);
+        expected.Remove(shapes[3]);
+        Assert.Equal(expected, world.Rendering.Shapes);
+        shapes[3].Enabled = true;
+        shapes[1].Object.SetShown(true);
+        world.Destroy(shapes[4].Object);
+        shapes[0].Object.SetShown(false);
+        expected.Remove(shapes[4]);
+        expected.Remove(shapes[0]);
+        expected.Add(shapes[3]);
+        expected.Add(shapes[1]);
+        Assert.Equal(expected, world.Rendering.Shapes);
+    }
 }

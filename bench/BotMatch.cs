@@ -11,7 +11,10 @@ namespace Lanfall.Bench;
 /// <summary>
 /// A bot deathmatch on the first map in one process: a host and <c>players - 1</c> clients, every
 /// one played by its bot, their traffic over the given transport (bytes only, as over sockets).
-/// The match timer is started long, so that damage counts for the whole run.
+/// The match timer is started long, so that damage counts for the whole run. Without
+/// <c>hostBot</c> the host's own avatar stands still: what the host then does each frame is its
+/// part as the server, not what its own bot finds to do (two bots alone walk far more, looking for
+/// each other, than bots in a crowd).
 /// </summary>
 public sealed class BotMatch : IDisposable
 {
@@ -19,12 +22,13 @@ public sealed class BotMatch : IDisposable
 
     private readonly List<World> _clients = [];
 
-    public BotMatch(int players, ITransportFactory network)
+    public BotMatch(int players, ITransportFactory network, bool hostBot = true)
     {
         Host = Open(network, 1);
         var hostGui = Host.FindComponent<new_gui>()!;
         hostGui.port = 0;
-        Host.Input.Source = new AutoPilot(Host, 1);
+        if (hostBot)
+            Host.Input.Source = new AutoPilot(Host, 1);
         // As many places as players, the host counted once.
         Host.FindComponent<MyNetworkManager>()!.MaxConnections = players;
         hostGui.Host_game();

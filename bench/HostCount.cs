@@ -14,10 +14,10 @@ namespace Lanfall.Bench;
 /// for counting; the clients' frames run between them, outside the marks.
 /// </summary>
 /// <remarks>
-/// <c>host-count PLAYERS [WARMUP_FRAMES] [FRAMES] [memory|sockets]</c>. The in-memory network
+/// <c>host-count PLAYERS [WARMUP_FRAMES] [FRAMES] [memory|sockets] [bot|idle]</c>. The in-memory network
 /// gathers frames as the socket transport does (two frames a client send, the host's latest-only
 /// frames every other frame, datagram-sized messages); <c>sockets</c> plays over the real transport
-/// on loopback. The library that marks the counted stretch is named by <c>LANFALL_COUNT_MARKS</c>;
+/// on loopback. <c>idle</c> leaves the host's own avatar standing (see <see cref="BotMatch"/>). The library that marks the counted stretch is named by <c>LANFALL_COUNT_MARKS</c>;
 /// without it nothing is marked and the run only prints its figures.
 /// </remarks>
 internal static class HostCount
@@ -28,13 +28,14 @@ internal static class HostCount
     {
         if (args.Length < 1 || !int.TryParse(args[0], CultureInfo.InvariantCulture, out var players) || players < 1)
         {
-            Console.Error.WriteLine("usage: host-count PLAYERS [WARMUP_FRAMES] [FRAMES] [memory|sockets]");
+            Console.Error.WriteLine("usage: host-count PLAYERS [WARMUP_FRAMES] [FRAMES] [memory|sockets] [bot|idle]");
             return 2;
         }
 
         var warmup = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 900;
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
         var sockets = args.Length > 3 && args[3] == "sockets";
+        var hostBot = args.Length <= 4 || args[4] != "idle";
         var (start, stop) = Marks();
         var exceptions = 0;
         AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
@@ -52,7 +53,7 @@ internal static class HostCount
                 // A reliable message's room in one datagram, as the socket transport gathers them.
                 MessageBytes = LiteNetLib.NetConstants.InitialMtu - LiteNetLib.NetConstants.ChanneledHeaderSize,
             };
-        using var match = new BotMatch(players, network);
+        using var match = new BotMatch(players, network, hostBot);
         for (var f = 0; f < warmup; f++)
             match.StepAll();
 
@@ -72,7 +73,7 @@ internal static class HostCount
 
         var bytes = SentBytes(server) - bytesBefore;
         Console.WriteLine(FormattableString.Invariant(
-            $"players={players} connections={server.Connections.Count} objects={server.Spawned.Count} frames={frames} frame_bytes_sent_per_frame={bytes / (double)frames:F1} host_us_per_frame={hostTicks * 1e6 / Stopwatch.Frequency / frames:F1} wall_s={clock.Elapsed.TotalSeconds:F1} marked={start is not null} exceptions={exceptions}"));
+            $"players={players} host={(hostBot ? "bot" : "idle")} connections={server.Connections.Count} objects={server.Spawned.Count} frames={frames} frame_bytes_sent_per_frame={bytes / (double)frames:F1} host_us_per_frame={hostTicks * 1e6 / Stopwatch.Frequency / frames:F1} wall_s={clock.Elapsed.TotalSeconds:F1} marked={start is not null} exceptions={exceptions}"));
         return 0;
     }
 

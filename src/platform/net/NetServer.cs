@@ -143,13 +143,28 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     // ---- sending -----------------------------------------------------------------------------
 
     /// <summary>Sends one finished frame to every ready connection.</summary>
+    /// <remarks>
+    /// Every relayed pose and call goes to every client, so this runs once per pair of players
+    /// and frame: the frame's bytes and the message size are found once, not once a client.
+    /// </remarks>
     internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable)
     {
+        var bytes = frame.WrittenSpan;
+        var most = MessageBytes;
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
-            if (conn.IsReady && conn != except && (includeLocal || !conn.IsLocal))
-                SendFrame(conn, frame, delivery);
+            if (!conn.IsReady || conn == except || !conn.IsConnected)
+                continue;
+            if (conn.IsLocal)
+            {
+                if (includeLocal)
+                    SendFrame(conn, frame, delivery);
+                continue;
+            }
+
+            conn.FrameBytesSent += bytes.Length;
+            Queue(conn, bytes, delivery, most);
         }
     }
 

@@ -179,15 +179,21 @@ public abstract class NetSide
     /// message size goes out first. A latest-only frame too long for one message goes reliably:
     /// such a message is never split.
     /// </summary>
-    private protected void Queue(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
+    private protected void Queue(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable) =>
+        Queue(conn, frame.WrittenSpan, delivery, MessageBytes);
+
+    /// <summary>The same for a frame's bytes, with the transport's message size found by the caller.</summary>
+    private protected void Queue(NetConnection conn, ReadOnlySpan<byte> frame, NetDelivery delivery, int most)
     {
-        var most = Endpoint?.MessageBytes ?? NetServer.BatchBytes;
-        var latest = delivery == NetDelivery.Latest && frame.Position <= most;
+        var latest = delivery == NetDelivery.Latest && frame.Length <= most;
         var batch = latest ? conn.OutgoingLatest : conn.Outgoing;
-        if (batch.Position > 0 && batch.Position + frame.Position > most)
+        if (batch.Position > 0 && batch.Position + frame.Length > most)
             Send(conn, batch, latest ? NetDelivery.Latest : NetDelivery.Reliable);
-        batch.WriteBytes(frame.WrittenSpan);
+        batch.WriteBytes(frame);
     }
+
+    /// <summary>The longest message frames are gathered into.</summary>
+    private protected int MessageBytes => Endpoint?.MessageBytes ?? NetServer.BatchBytes;
 
     /// <summary>Hands a connection's gathered frames to the transport: the reliable ones as one message, then the latest-only ones as another.</summary>
     private protected void FlushConnection(NetConnection conn, bool latest = true)

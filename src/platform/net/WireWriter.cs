@@ -72,7 +72,20 @@ public sealed class WireWriter
     public void WriteByte(byte value) => Grow(1)[0] = value;
 
     /// <summary>Raw bytes, with no count in front.</summary>
-    public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Grow(bytes.Length));
+    public void WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        // The host copies every relayed frame into every client's batch: the common case, room
+        // enough, goes straight to the copy.
+        var end = _position + bytes.Length;
+        if ((uint)end > (uint)_buffer.Length)
+        {
+            bytes.CopyTo(Grow(bytes.Length));
+            return;
+        }
+
+        bytes.CopyTo(_buffer.AsSpan(_position));
+        _position = end;
+    }
 
     /// <summary>The packed unsigned 32-bit integer: 1 to 5 bytes, small values shortest.</summary>
     public void WritePackedUInt32(uint value)

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Lanfall.Platform.Net;
@@ -77,13 +79,13 @@ public sealed class WireWriter
         // The host copies every relayed frame into every client's batch: the common case, room
         // enough, goes straight to the copy.
         var end = _position + bytes.Length;
-        if ((uint)end > (uint)_buffer.Length)
+        if (bytes.IsEmpty || (uint)end > (uint)_buffer.Length)
         {
             bytes.CopyTo(Grow(bytes.Length));
             return;
         }
 
-        bytes.CopyTo(_buffer.AsSpan(_position));
+        Unsafe.CopyBlockUnaligned(ref _buffer[_position], ref MemoryMarshal.GetReference(bytes), (uint)bytes.Length);
         _position = end;
     }
 

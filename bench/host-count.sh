@@ -54,7 +54,7 @@ for n in "${sizes[@]}"; do
   total=$(grep -m1 '^summary:' "$out/callgrind.$n.out" | cut -d' ' -f2)
   compiler=$(awk -f "$root/bench/count/compiler-cost.awk" "$out/callgrind.$n.out")
   per=$(((total - compiler) / frames))
-  share=$(awk -v c="$compiler" -v t="$total" 'BEGIN { printf "%.1f%%", t > 0 ? 100 * c / t : 0 }')
+  share=$(awk -v c="$compiler" -v t="$total" 'BEGIN { printf "%.1f%%", (t > 0 ? 100 * c / t : 0) }')
   bytes=$(grep -o 'frame_bytes_sent_per_frame=[0-9.]*' "$out/log.$n.txt" | cut -d= -f2)
   step="-"
   if [ -n "$prev_n" ]; then

@@ -287,6 +287,8 @@ internal static class CommandLine
             return Fail("--match-seconds only works with --host");
         if (options.MatchSeconds is not null && !options.StartMatch)
             return Fail("--match-seconds needs --start-match");
+        if (options.PlayersPerAddress is not null && !options.Host)
+            return Fail("--players-per-address only works with --host");
         var offline = options.Scene is { } scene && GameScenes.IsOffline(scene);
         var menu = options.Scene is null or GameScenes.Boot or GameScenes.MainMenu;
         if (options.WatchAdverts is not null && (!options.Bot || !menu || options.StartsSession))

@@ -161,6 +161,8 @@ public partial class HelthM : NetComponent
 
         if (counter < 1)
             Set_counter(counter + dt);
+        else if (currentHealth >= maxHealth)
+            Set_counter(0); // a tick would heal nothing: every copy starts its count again itself, and no call goes to every client
         else if (IsOwnedHere || IsServer)
             SendCmdHu(); // any other copy's request would only be dropped by the layer
     }

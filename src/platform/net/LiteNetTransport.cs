@@ -5,7 +5,8 @@ namespace Lanfall.Platform.Net;
 /// <summary>
 /// Frames over UDP sockets, in manual mode: the world's frame polls and updates the sockets, so the
 /// library starts no threads. Reliable messages go reliable and ordered on channel 0, latest-only
-/// ones sequenced on channel 1 (see <see cref="NetDelivery"/>).
+/// ones as unreliable datagrams that carry a count of ours, by which the receiver keeps them in
+/// order (see <see cref="NetDelivery"/> and <see cref="LatestOrder"/>).
 /// </summary>
 public sealed class LiteNetTransport : ITransportFactory
 {

@@ -441,7 +441,7 @@ public partial class HelthM : NetComponent
     }
 
     /// <summary>Regeneration tick: 3 health for each whole second counted, never above full.</summary>
-    [ClientCall(0x5049034D)]
+    [ClientCall(0x5049034D, Unhurried = true)]
     public void RpcHu()
     {
         if (currentHealth < maxHealth)
@@ -506,6 +506,6 @@ public partial class HelthM : NetComponent
     }
 
     /// <summary>One more kill.</summary>
-    [ClientCall(0x5414B1B7)]
+    [ClientCall(0x5414B1B7, Unhurried = true)]
     public void Rpcscr_plus() => Set_kill(kill + 1);
 }

@@ -15,6 +15,8 @@ internal sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
 
     public int LatestFramesPerSend => Math.Max(1, Settings.ServerLatestFramesPerSend);
 
+    public int ReliableWaitFrames => Math.Max(1, Settings.ServerReliableWaitFrames);
+
     public int LocalPort => Manager.IsRunning ? Manager.LocalPort : 0;
 
     public bool Start(int port) => !Stopped && Manager.StartInManualMode(Settings.BindAddress, System.Net.IPAddress.IPv6Any, port);

@@ -50,6 +50,15 @@ public sealed class LiteNetTransport : ITransportFactory
     /// </summary>
     public int ServerLatestFramesPerSend { get; init; } = 2;
 
+    /// <summary>
+    /// Game frames the server's reliable frames may wait for one that must go, when all of them
+    /// may (see <see cref="IServerTransport.ReliableWaitFrames"/>): a client acknowledges its first
+    /// send after reliable messages came, which outweighs its few bytes; a regeneration tick or a
+    /// kill credit that waits up to a quarter of a second mostly goes with a hit and shares its
+    /// acknowledgement.
+    /// </summary>
+    public int ServerReliableWaitFrames { get; init; } = 15;
+
     /// <summary>Full-size packets the library is given to keep from the start (see <see cref="LiteNetEndpoint"/>).</summary>
     public int PreparedPackets { get; init; } = 256;
 

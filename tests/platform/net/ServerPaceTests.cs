@@ -76,4 +76,65 @@ public sealed class ServerPaceTests
             Assert.Equal(f + 1, beatArrivedIn[f + 1]);
         Assert.InRange(messages, (frames / pace) - 1, (frames / pace) + (2 * (reliableFrames.Length + heardFrames.Length)) + 1);
     }
+
+    /// <summary>
+    /// Unhurried calls and state changes wait for the client's next reliable frame that may not
+    /// (a pong here, a hit in the game), or until the transport's wait is up; nothing overtakes
+    /// anything, and the state arrives with the call that changed it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, new[] { 3, 10 }, new int[0], new[] { 3, 10 })]
+    [InlineData(4, new[] { 3, 10, 11 }, new[] { 5 }, new[] { 5, 13, 13 })]
+    [InlineData(15, new[] { 2, 4 }, new[] { 9, 30 }, new[] { 9, 9 })]
+    [InlineData(15, new[] { 2 }, new int[0], new[] { 16 })]
+    [InlineData(15, new[] { 7 }, new[] { 7 }, new[] { 7 })]
+    public void Reliable_frames_that_may_wait_go_with_one_that_may_not_or_when_the_wait_is_up(int wait, int[] noteFrames, int[] pongFrames, int[] noteArrivals)
+    {
+        var network = new MemoryNetwork { ServerReliableWaitFrames = wait };
+        using var rig = NetRig.Create(clients: 1, network);
+        rig.JoinAll();
+        rig.Step(5);
+        var mine = NetRig.LocalProbe(rig.Worlds[1])!;
+        var onHost = NetRig.ProbeOf(rig.Host, mine.NetId)!;
+        mine.Notes.Clear();
+        mine.Pongs.Clear();
+
+        const int frames = 40;
+        var noteArrivedIn = new List<int>();
+        var pongArrivedIn = new List<int>();
+        var valueWithNote = new List<int>();
+        for (var f = 0; f < frames; f++)
+        {
+            using (rig.Host.Enter())
+            {
+                if (noteFrames.Contains(f))
+                {
+                    onHost.Set_value(f);
+                    onHost.SendRpcNote(f);
+                }
+
+                if (pongFrames.Contains(f))
+                    onHost.SendRpcPong(f);
+            }
+
+            rig.Host.Step(HeadlessRunner.Frame);
+            rig.Worlds[1].Step(HeadlessRunner.Frame);
+            while (noteArrivedIn.Count < mine.Notes.Count)
+            {
+                noteArrivedIn.Add(f);
+                valueWithNote.Add(mine.value);
+            }
+
+            while (pongArrivedIn.Count < mine.Pongs.Count)
+                pongArrivedIn.Add(f);
+        }
+
+        Assert.Equal(noteFrames, mine.Notes);
+        Assert.Equal(pongFrames, mine.Pongs);
+        Assert.Equal(pongFrames, pongArrivedIn);
+        Assert.Equal(noteArrivals, noteArrivedIn);
+        // The value a note's frame set arrives with it (the last one written by then).
+        for (var i = 0; i < valueWithNote.Count; i++)
+            Assert.Equal(noteFrames.Last(n => n <= noteArrivedIn[i]), valueWithNote[i]);
+    }
 }

@@ -6,7 +6,8 @@ namespace Lanfall.Platform.Tests.Net;
 /// <summary>
 /// A server that gathers latest-only frames for two game frames: they reach a client in order and
 /// a frame late at most, in half the messages; a reliable frame goes in the frame it was written in
-/// and takes the gathered ones along, and so does a frame the client was heard in.
+/// and takes the gathered ones along, and so does a frame the client was heard in. Reliable frames
+/// that may wait (state, unhurried calls) wait for one that may not, sharing its acknowledgement.
 /// </summary>
 public sealed class ServerPaceTests
 {
@@ -136,5 +137,52 @@ public sealed class ServerPaceTests
         // The value a note's frame set arrives with it (the last one written by then).
         for (var i = 0; i < valueWithNote.Count; i++)
             Assert.Equal(noteFrames.Last(n => n <= noteArrivedIn[i]), valueWithNote[i]);
+    }
+
+    /// <summary>
+    /// Over loopback sockets, twelve unhurried calls in a row and then one that may not wait: the
+    /// client, which sends nothing of its own here, acknowledges them in one send when they wait,
+    /// and in every send while each goes at once.
+    /// </summary>
+    [Fact]
+    public void Over_sockets_calls_that_wait_for_one_that_may_not_share_its_acknowledgement()
+    {
+        static (long Upstream, List<int> Notes, List<int> Pongs) Run(int wait)
+        {
+            var transport = new LiteNetTransport { BindAddress = System.Net.IPAddress.Loopback, ServerReliableWaitFrames = wait };
+            using var rig = NetRig.Create(clients: 1, transport);
+            rig.JoinAll();
+            rig.Step(30);
+            var mine = NetRig.LocalProbe(rig.Worlds[1])!;
+            var onHost = NetRig.ProbeOf(rig.Host, mine.NetId)!;
+            mine.Notes.Clear();
+            mine.Pongs.Clear();
+            var before = rig.Worlds[1].Network.BytesSent;
+            for (var f = 0; f <= 12; f++)
+            {
+                using (rig.Host.Enter())
+                {
+                    if (f < 12)
+                        onHost.SendRpcNote(f);
+                    else
+                        onHost.SendRpcPong(f);
+                }
+
+                rig.Step();
+            }
+
+            Assert.True(rig.RunUntil(() => mine.Pongs.Count == 1, maxFrames: 100_000, seconds: 10), "the pong came");
+            rig.Step(4);
+            return (rig.Worlds[1].Network.BytesSent - before, [.. mine.Notes], [.. mine.Pongs]);
+        }
+
+        var waiting = Run(wait: 15);
+        var atOnce = Run(wait: 1);
+
+        Assert.Equal(Enumerable.Range(0, 12), waiting.Notes);
+        Assert.Equal(Enumerable.Range(0, 12), atOnce.Notes);
+        Assert.Equal([12], waiting.Pongs);
+        // An acknowledgement is 13 bytes: one send that acknowledges against six or seven, give or take a ping.
+        Assert.True(atOnce.Upstream - waiting.Upstream >= 4 * 13, $"{atOnce.Upstream} bytes sent while each went at once, {waiting.Upstream} while they waited");
     }
 }

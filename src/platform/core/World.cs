@@ -260,7 +260,7 @@ public sealed partial class World : IDisposable
         for (var i = 0; i < _objects.Count; i++)
         {
             var obj = _objects[i];
-            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad)
+            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad && !obj.IsKeptScenery)
                 Destroy(obj);
         }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NavigationTests : IDisposable
 {
     private const float Frame = 1f / 30f;

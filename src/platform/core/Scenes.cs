@@ -126,7 +126,7 @@ public sealed class Scenes
         var keep = scenery is not null && _kept.IsIntact(index);
         if (!keep)
             _kept.Drop();
-        _world.DestroySceneObjects();
+        _world.DestroySceneObjects(sameScene: index == CurrentIndex);
         CurrentIndex = index;
         CurrentName = name;
         _building = true;

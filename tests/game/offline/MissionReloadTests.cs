@@ -14,19 +14,6 @@ namespace Lanfall.Game.Tests.Offline;
 /// </summary>
 public sealed class MissionReloadTests
 {
-    /// <summary>Calls a control's handler inside a frame, where a press on the screen calls it.</summary>
-    private sealed class PressInFrame : Behaviour
-    {
-        public Action? Press;
-
-        protected internal override void OnFrame()
-        {
-            var press = Press;
-            Press = null;
-            press?.Invoke();
-        }
-    }
-
     [Theory]
     [InlineData(true, 0, 1)]
     [InlineData(false, 2, 2)]
@@ -52,12 +39,8 @@ public sealed class MissionReloadTests
         }
 
         Assert.True((won ? w.Manager.succ_pan : w.Manager.end_pan)!.IsShown);
-        var panel = won ? w.Manager.succ_pan! : w.Manager.end_pan!;
-        var press = w.World.CreateObject("press", panel).AddComponent<PressInFrame>();
-        w.Step();
         var manager = w.Manager;
-        press.Press = manager.rettart;
-        w.Step(2);
+        w.RestartInFrame();
 
         using var fresh = new MissionWorld(next);
         Assert.Equal(Picture(fresh.World), Picture(w.World));
@@ -82,8 +65,8 @@ public sealed class MissionReloadTests
     }
 
     /// <summary>
-    /// Every object with what a player sees of it: its name, whether it is shown, its layer and tag,
-    /// where it stands, and which of its parts are switched on; guards stand at either end of their
+    /// Every object in the game with what a player sees of it: its name, whether it is shown, its
+    /// layer and tag, where it stands, and which of its parts are switched on; guards stand at either end of their
     /// patrol (the world's random numbers pick which), so theirs are left to the guard's own checks.
     /// </summary>
     private static List<string> Picture(World world)
@@ -94,6 +77,9 @@ public sealed class MissionReloadTests
             if (obj.IsDestroyed)
                 continue;
             var root = obj.Transform.Root.Object;
+            // Trees parked in the scene's pool are out of the game until taken, and taken as built.
+            if (root.GetComponent<ObjectPool>() is not null)
+                continue;
             var pose = root.HasTag(GameTags.Bot) ? obj == root ? default : obj.Transform.LocalPosition : obj.Transform.Position;
             var parts = string.Concat(obj.Components.Select(static c => c is Behaviour { Enabled: false } ? "-" : "+"));
             lines.Add($"{obj.Name} {obj.IsShown} {obj.Layer} {obj.Tag} {Round(pose)} {parts}");

@@ -43,7 +43,7 @@ public static class SkyIslandsArt
         Island(world, new Vector3(-34f, 10f, -10f), 2.6f, 31, falls: 0);
         Island(world, new Vector3(50f, 22f, 90f), 9f, 37, falls: 1);
 
-        Airship(world, new Vector3(8f, 8f, -14f), -64f);
+        Airship(world, new Vector3(9f, 8f, -8f), -118f);
 
         // Clouds round the islands, and the sea of cloud far below.
         Puff(world, new Vector3(30f, -4f, 10f), 16f, 3);
@@ -257,7 +257,7 @@ public static class SkyIslandsArt
             Beam(ship, gondola + new Vector3(side * 1.6f, 0.6f, -1f), pod, 0.3f, Props.Steel);
             Part(ship, ShapeKind.Capsule, pod, new Vector3(1f, 2.6f, 1f), Navy, SurfaceKind.Metal, new Vector3(90f, 0, 0));
             Part(ship, ShapeKind.Cylinder, pod + new Vector3(0, 0, -1.4f), new Vector3(0.3f, 0.4f, 0.3f), Props.Steel, SurfaceKind.Metal, new Vector3(90f, 0, 0));
-            Propeller(ship, pod + new Vector3(0, 0, -1.65f), 3f, side * 25f);
+            Propeller(ship, pod + new Vector3(0, 0, -1.65f), 3.6f, side * 25f);
         }
 
         Propeller(ship, new Vector3(0, 0, -length / 2 - 0.4f), 4f, 60f);
@@ -285,7 +285,7 @@ public static class SkyIslandsArt
         var blades = Group(ship.World, "Propeller", Vector3.Zero, 0f, ship);
         blades.Transform.LocalPosition = hub;
         blades.Transform.LocalAngles = new Vector3(0, 0, turn);
-        Part(blades, ShapeKind.Box, Vector3.Zero, new Vector3(span, 0.35f, 0.08f), new Rgba(90, 70, 52), SurfaceKind.Planks, new Vector3(0, 12f, 0));
+        Part(blades, ShapeKind.Box, Vector3.Zero, new Vector3(span, 0.4f, 0.1f), Props.Wood, SurfaceKind.Planks, new Vector3(0, 12f, 0));
         Part(blades, ShapeKind.Box, new Vector3(span / 2 - 0.15f, 0, 0), new Vector3(0.3f, 0.37f, 0.1f), MenuLook.Gold);
         Part(blades, ShapeKind.Box, new Vector3(-span / 2 + 0.15f, 0, 0), new Vector3(0.3f, 0.37f, 0.1f), MenuLook.Gold);
         Part(blades, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.45f), Props.Steel, SurfaceKind.Metal);

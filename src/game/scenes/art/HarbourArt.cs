@@ -38,14 +38,14 @@ public static class HarbourArt
 
     public static void Build(World world)
     {
-        Camera(world, new Vector3(62f, 15f, -62f), new Vector3(-4f, 6.5f, 2f), GoldenHour.Horizon, 50f);
+        Camera(world, new Vector3(62f, 15f, -62f), new Vector3(-2f, 6.5f, 2f), GoldenHour.Horizon, 46f);
         GoldenHour.Apply(world);
         Water(world);
         Quay(world);
         GantryCrane(world, new Vector3(-6f, QuayHeight, 0f));
         Ship(world, new Vector3(-4f, 0f, -9.5f));
         // One tug takes the ship's bow line out; the other comes in across the harbour to help.
-        var towing = Tug(world, new Vector3(36f, 0f, -33f), 122f);
+        var towing = Tug(world, new Vector3(40f, 0f, -28f), 122f);
         Rod(towing, new Vector3(0, 2.6f, -4.8f), towing.Transform.PointToLocal(new Vector3(40f, HullTop + 1.5f, -10f)), 0.12f, new Rgba(210, 200, 170), SurfaceKind.Cloth);
         Tug(world, new Vector3(-4f, 0f, -31f), 52f);
         Breakwater(world);

@@ -30,14 +30,14 @@ public static class SkyIslandsArt
 
     public static void Build(World world)
     {
-        Camera(world, new Vector3(-6f, 9f, -46f), new Vector3(2f, 0.5f, 0f), BrightSky.Horizon, 52f);
+        Camera(world, new Vector3(-6f, 9f, -46f), new Vector3(0f, 0.5f, 0f), BrightSky.Horizon, 44f);
         BrightSky.Apply(world);
 
         var home = Island(world, new Vector3(-16f, 0f, 2f), 13f, 5, falls: 1);
         Landing(home, 10.5f, 150f);
         Cottage(home, new Vector3(-3f, 0, 4f), 20f);
         Trees(home, 13f, 5, 9);
-        Island(world, new Vector3(26f, 9f, 34f), 11f, 17, falls: 2);
+        Island(world, new Vector3(4f, 4f, 66f), 10f, 17, falls: 2);
         Island(world, new Vector3(-44f, 16f, 60f), 8f, 23, falls: 0);
         Island(world, new Vector3(20f, -14f, -6f), 4f, 29, falls: 0);
         Island(world, new Vector3(-34f, 10f, -10f), 2.6f, 31, falls: 0);

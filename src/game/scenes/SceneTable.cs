@@ -24,7 +24,7 @@ public static class SceneTable
         scenes.Register(GameScenes.Zombie, ZombieMap.SceneName, ZombieMap.Build);
         scenes.Register(GameScenes.Plaza, PlazaMap.SceneName, PlazaMap.Build);
         scenes.Register(GameScenes.Desert, DesertMap.SceneName, DesertMap.Build);
-        scenes.Register(GameScenes.Missions, MissionScene.SceneName, MissionScene.Build);
+        scenes.Register(GameScenes.Missions, MissionScene.SceneName, MissionScene.Build, MissionScene.Scenery);
     }
 
     /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>

@@ -145,12 +145,14 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     /// <summary>Sends one finished frame to every ready connection.</summary>
     /// <remarks>
     /// Every relayed pose and call goes to every client, so this runs once per pair of players
-    /// and frame: the frame's bytes and the message size are found once, not once a client.
+    /// and frame: the frame's bytes, the message size and whether it may wait are found once, not
+    /// once a client.
     /// </remarks>
-    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable)
+    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable, bool unhurried = false)
     {
         var bytes = frame.WrittenSpan;
         var most = MessageBytes;
+        var due = delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame);
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -159,20 +161,23 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             if (conn.IsLocal)
             {
                 if (includeLocal)
-                    SendFrame(conn, frame, delivery);
+                    SendFrame(conn, frame, delivery, unhurried);
                 continue;
             }
 
             conn.FrameBytesSent += bytes.Length;
             Queue(conn, bytes, delivery, most);
+            if (due)
+                conn.ReliableDue = true;
         }
     }
 
     /// <summary>
     /// The local connection gets the bytes at once, as if they had crossed a wire; a remote one
-    /// gathers them until the end of the frame.
+    /// gathers them until the end of the frame. A reliable frame makes the gathered reliable ones
+    /// go then, unless it may wait for one that must (see <see cref="MayWait"/>).
     /// </summary>
-    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
+    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable, bool unhurried = false)
     {
         if (!conn.IsConnected)
             return;
@@ -184,7 +189,17 @@ public sealed partial class NetServer : NetSide, ITransportHandler
         }
 
         Queue(conn, frame, delivery);
+        if (delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame))
+            conn.ReliableDue = true;
     }
+
+    /// <summary>
+    /// State and animation frames wait with the unhurried calls: a change that counts comes with
+    /// the call that made it (a hit, a revival), which goes at once and takes it along; what
+    /// changes alone (a regeneration tick's health, a settled value) loses little by waiting.
+    /// </summary>
+    private static bool MayWait(WireWriter frame) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(frame.WrittenSpan[2..]) is NetMessageType.State or NetMessageType.AnimationParameters;
 
     internal void Flush(float elapsedMilliseconds)
     {
@@ -195,6 +210,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
 
         var now = _world.Time.RealTimeSinceStart;
         var latestPace = _transport?.LatestFramesPerSend ?? 1;
+        var reliableWait = _transport?.ReliableWaitFrames ?? 1;
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -203,11 +219,20 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
             if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
                 SendSettled(conn);
+            // Reliable frames that may all wait do, for one that must go or for the transport's
+            // wait: each message the client is sent costs it an acknowledgement in its next send.
+            var reliable = conn.Outgoing.Position > 0 && (conn.ReliableDue || ++conn.ReliableFramesHeld >= reliableWait);
             // Latest-only frames keep their pace unless a datagram goes to this client anyway.
-            var latest = conn.Outgoing.Position > 0 || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
-            FlushConnection(conn, latest);
+            var latest = reliable || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
+            FlushConnection(conn, latest, reliable);
             if (latest)
                 conn.LatestFramesHeld = 0;
+            if (reliable)
+            {
+                conn.ReliableDue = false;
+                conn.ReliableFramesHeld = 0;
+            }
+
             conn.HeardThisFrame = false;
         }
 

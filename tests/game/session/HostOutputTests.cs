@@ -12,8 +12,8 @@ namespace Lanfall.Game.Tests.Session;
 public sealed class HostOutputTests
 {
     [Theory]
-    [InlineData(2, "3588092AE8B38903EC78DD52DB55058221F82657292B950FCBE045152FDB8B51")]
-    [InlineData(8, "5BBED7191C9FC3093BC42F015B012593EE7C47AACF3A7095459D04EBF12B54E6")]
+    [InlineData(2, "FB4D489131363E7BA511AFFA534962A2FFDB3E86535354BF8C0AD6092E11914F")]
+    [InlineData(8, "025473C25CE7A32C205B0C56F1597A43AF5F7473681BA26048CFE04F1F03AC93")]
     public void Every_client_gets_the_same_bytes_from_the_host(int players, string expected)
     {
         // Gathered as over sockets: two frames a client send, the host's latest-only frames every

@@ -6,6 +6,7 @@
 #
 # LANFALL_BIN names the program (default: the Release build of src/desktop); LANFALL_PORT the port.
 # LANFALL_ARGS adds options to every process (e.g. "--frames-per-send 3").
+# Every bot comes from 127.0.0.1, so the host lifts its limit of players per address.
 # LANFALL_TRACE=1 has every process trace each shot's command and damage calls (--net-trace) and
 # sums up the time from a client's shot to its damage on every other client.
 set -euo pipefail
@@ -23,7 +24,7 @@ mkdir -p "$out"
 trace() { [ "${LANFALL_TRACE:-0}" = 1 ] && echo "--net-trace $out/$1.trace" || true; }
 pids=()
 # shellcheck disable=SC2046 # the trace option is two words or none
-"$bin" $(trace host) ${LANFALL_ARGS:-} --headless --scene "$scene" --host --port "$port" --name host --bot --start-match \
+"$bin" $(trace host) ${LANFALL_ARGS:-} --headless --scene "$scene" --host --port "$port" --name host --bot --start-match --players-per-address 0 \
   --match-seconds "$seconds" --quit-after-match 4 --quit-after $((seconds + 60)) \
   --report "$out/host.json" --data-dir "$out/data/host" >"$out/host.log" 2>&1 &
 pids+=($!)

@@ -172,6 +172,13 @@ internal static class CommandLine
             o.ClientFramesPerSend = n;
             return null;
         }),
+        new("--players-per-address", "N", "on the host: players one address may have in the match at once, the host's own aside; 0 for no limit (default 4; a bench's bots all come from 127.0.0.1)", static (o, v) =>
+        {
+            if (!ParseInt(v, 0, out var n) || n > 64)
+                return $"--players-per-address needs a whole number from 0 to 64, not '{v}'";
+            o.PlayersPerAddress = n;
+            return null;
+        }),
         new("--net-trace", "PATH", "write a line to PATH for each shot's command and damage call as it passes this machine (for measuring)", static (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v))
@@ -280,6 +287,8 @@ internal static class CommandLine
             return Fail("--match-seconds only works with --host");
         if (options.MatchSeconds is not null && !options.StartMatch)
             return Fail("--match-seconds needs --start-match");
+        if (options.PlayersPerAddress is not null && !options.Host)
+            return Fail("--players-per-address only works with --host");
         var offline = options.Scene is { } scene && GameScenes.IsOffline(scene);
         var menu = options.Scene is null or GameScenes.Boot or GameScenes.MainMenu;
         if (options.WatchAdverts is not null && (!options.Bot || !menu || options.StartsSession))

@@ -65,6 +65,9 @@ internal sealed class LaunchOptions
     /// <summary>Game frames a client's paced frames (poses) gather for, over the transport's own number.</summary>
     public int? ClientFramesPerSend { get; set; }
 
+    /// <summary>On the host: players one address may have in the match, over the map's own number; 0 for no limit.</summary>
+    public int? PlayersPerAddress { get; set; }
+
     /// <summary>File the trace of the shot's calls is written to, or null for none (see <see cref="Lanfall.Platform.Net.NetTrace"/>).</summary>
     public string? NetTracePath { get; set; }
 

@@ -194,6 +194,9 @@ internal sealed class MatchLaunch(LaunchOptions options)
             };
         }
 
+        if (manager is not null && options.PlayersPerAddress is { } perAddress)
+            manager.MaxPlayersPerAddress = perAddress;
+
         if (options.NetTracePath is { } tracePath)
             world.Network.Trace = NetTrace.Open(tracePath, ShotCalls);
 

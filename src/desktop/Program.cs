@@ -58,6 +58,7 @@ public static class Program
         SceneTable.Register(world);
         UiShowcaseScene.Register(world);
         SceneTable.RegisterTestScenes(world);
+        SceneTable.RegisterPictureScenes(world);
         QualityLevels.ApplySaved(world);
         var scene = options.Scene ?? (options.StartsSession ? GameScenes.Yard : GameScenes.Boot);
         if (!world.Scenes.Has(scene))

@@ -10,7 +10,7 @@ internal sealed record Enclosing(string Keyword, string Name);
 internal sealed record Argument(string Name, WireKind Kind);
 
 /// <summary>A command or a client call as declared.</summary>
-internal sealed record Call(string Name, uint Id, bool IsCommand, EquatableArray<Argument> Arguments, SourceSpot Where, bool Latest = false, bool Paced = false);
+internal sealed record Call(string Name, uint Id, bool IsCommand, EquatableArray<Argument> Arguments, SourceSpot Where, bool Latest = false, bool Paced = false, bool Unhurried = false);
 
 /// <summary>A replicated field: the property written over it, its change bit, its type as declared and the optional check of received values.</summary>
 internal sealed record Field(string Name, string Property, string Setter, string Type, uint Bit, WireKind Kind, string? Accept, bool Latest = false);

@@ -235,8 +235,9 @@ internal static class Reader
 
             var latest = !isCommand && NamedFlag(attribute, "Latest");
             var paced = isCommand && NamedFlag(attribute, "Paced");
+            var unhurried = !isCommand && !latest && NamedFlag(attribute, "Unhurried");
             if (ok)
-                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot, latest, paced));
+                (isCommand ? commands : clientCalls).Add(new Call(method.Name, id, isCommand, arguments.ToImmutableArray(), spot, latest, paced, unhurried));
         }
     }
 

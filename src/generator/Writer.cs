@@ -218,7 +218,9 @@ internal static class Writer
             s.Line(Wire.Write(a.Kind, frame, Id(a.Name)));
         s.Line(call.Latest
             ? $"SendClientCall({frame}, \"{call.Name}\", {Net}NetDelivery.Latest);"
-            : $"SendClientCall({frame}, \"{call.Name}\");");
+            : call.Unhurried
+                ? $"SendClientCall({frame}, \"{call.Name}\", {Net}NetDelivery.Reliable, unhurried: true);"
+                : $"SendClientCall({frame}, \"{call.Name}\");");
         s.Close();
         s.Line();
     }

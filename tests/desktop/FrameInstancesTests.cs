@@ -2,9 +2,11 @@ using System.Numerics;
 using Lanfall.Desktop;
 using Lanfall.Game.Names;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameInstancesTests
 {
     private sealed class Stage : IDisposable

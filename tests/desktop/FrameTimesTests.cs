@@ -1,7 +1,9 @@
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameTimesTests
 {
     public static TheoryData<string, float[]> Runs => new()

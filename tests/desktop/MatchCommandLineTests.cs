@@ -11,6 +11,7 @@ public sealed class MatchCommandLineTests
         [
             "--headless", "--host", "--port", "17777", "--name", "Ana", "--bot", "--start-match", "--match-seconds", "30",
             "--quit-after-match", "2.5", "--broadcast", "127.255.255.255", "--net-loss", "10", "--net-latency", "100", "--report", "out/host.json",
+            "--players-per-address", "0",
         ]);
 
         Assert.True(result.Ok, result.Error);
@@ -27,6 +28,7 @@ public sealed class MatchCommandLineTests
         Assert.Equal(10, o.NetLossPercent);
         Assert.Equal(100, o.NetLatencyMs);
         Assert.Equal("out/host.json", o.ReportPath);
+        Assert.Equal(0, o.PlayersPerAddress);
         Assert.True(o.StartsSession);
     }
 
@@ -74,6 +76,8 @@ public sealed class MatchCommandLineTests
     [InlineData(new[] { "--host", "--net-loss", "-1" }, "--net-loss needs a percentage from 0 to 100")]
     [InlineData(new[] { "--host", "--net-latency", "1.5" }, "--net-latency needs whole milliseconds")]
     [InlineData(new[] { "--host", "--net-latency", "99999" }, "--net-latency needs whole milliseconds from 0 to 5000")]
+    [InlineData(new[] { "--host", "--players-per-address", "-1" }, "--players-per-address needs a whole number from 0 to 64")]
+    [InlineData(new[] { "--join", "127.0.0.1", "--players-per-address", "0" }, "--players-per-address only works with --host")]
     [InlineData(new[] { "--host", "--broadcast", "everyone" }, "--broadcast needs an IP address")]
     [InlineData(new[] { "--host", "--report", "" }, "--report needs a file path")]
     [InlineData(new[] { "--host", "--quit-after-match", "-1" }, "--quit-after-match needs a number of seconds from 0")]

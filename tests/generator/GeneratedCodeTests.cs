@@ -248,6 +248,22 @@ public class GeneratedCodeTests
         Assert.Equal(["turn -7 "], (List<string>)type.GetField("Heard")!.GetValue(dial)!);
     }
 
+    /// <summary>How each kind of client call is handed to the server: reliable, latest-only, or reliable and unhurried (not when also latest-only).</summary>
+    [Theory]
+    [InlineData("", "SendClientCall(frame, \"RpcBeep\");")]
+    [InlineData(", Latest = true", "SendClientCall(frame, \"RpcBeep\", global::Lanfall.Platform.Net.NetDelivery.Latest);")]
+    [InlineData(", Unhurried = true", "SendClientCall(frame, \"RpcBeep\", global::Lanfall.Platform.Net.NetDelivery.Reliable, unhurried: true);")]
+    [InlineData(", Latest = true, Unhurried = true", "SendClientCall(frame, \"RpcBeep\", global::Lanfall.Platform.Net.NetDelivery.Latest);")]
+    public void A_client_call_goes_with_the_delivery_it_was_declared_with(string flags, string sends)
+    {
+        var run = GeneratorRun.Of(
+            "using Lanfall.Platform.Net;\nnamespace Fixture;\n[Networked(\"Beeper\")]\npublic partial class Beeper : NetComponent\n{\n"
+            + $"    [ClientCall(0x7E570301{flags})]\n    public void RpcBeep() {{ }}\n}}\n");
+        Assert.Empty(run.Problems);
+        Assert.Empty(run.Errors);
+        Assert.Contains(sends, run.Generated("Fixture.Beeper.Net.g.cs"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheAssemblyRegistersEveryClassBeforeAnyIsTouched()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lanfall.Game.Scenes;
 using Lanfall.Game.Scenes.Menu;
 using Lanfall.Platform;
@@ -72,9 +73,11 @@ internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
             return;
         }
 
+        var clock = Stopwatch.StartNew();
         // The same data folder as the game's own world: a scene that reads the profile reads the player's.
         using var world = new World(new WorldOptions { DataFolder = dataFolder });
         SceneTable.Register(world);
+        SceneTable.RegisterPictureScenes(world);
         world.Screen.Width = Width;
         world.Screen.Height = Height;
         QualityLevels.Apply(world.Screen, PictureLevel);
@@ -87,6 +90,7 @@ internal sealed class ScenePictures(Log log, string? dataFolder) : IDisposable
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         _renderer.RenderPicture(world, target);
         _done[scene] = target;
+        log.Info($"picture of scene {scene} ({world.Scenes.CurrentName}) made in {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
     public void Dispose()

@@ -161,6 +161,8 @@ public partial class HelthM : NetComponent
 
         if (counter < 1)
             Set_counter(counter + dt);
+        else if (currentHealth >= maxHealth)
+            Set_counter(0); // a tick would heal nothing: every copy starts its count again itself, and no call goes to every client
         else if (IsOwnedHere || IsServer)
             SendCmdHu(); // any other copy's request would only be dropped by the layer
     }
@@ -439,7 +441,7 @@ public partial class HelthM : NetComponent
     }
 
     /// <summary>Regeneration tick: 3 health for each whole second counted, never above full.</summary>
-    [ClientCall(0x5049034D)]
+    [ClientCall(0x5049034D, Unhurried = true)]
     public void RpcHu()
     {
         if (currentHealth < maxHealth)
@@ -504,6 +506,6 @@ public partial class HelthM : NetComponent
     }
 
     /// <summary>One more kill.</summary>
-    [ClientCall(0x5414B1B7)]
+    [ClientCall(0x5414B1B7, Unhurried = true)]
     public void Rpcscr_plus() => Set_kill(kill + 1);
 }

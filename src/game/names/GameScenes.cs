@@ -29,6 +29,8 @@ public static class GameScenes
     public const string MissionsName = "m1";
     public const string UiShowcaseName = "ui_showcase";
     public const string AxisControlsName = "axis_controls";
+    public const string HarbourArtName = "harbour_art";
+    public const string SkyArtName = "sky_art";
 
     /// <summary>Number of build indices, 0 to <c>Count - 1</c>.</summary>
     public const int Count = 10;
@@ -41,6 +43,15 @@ public static class GameScenes
 
     /// <summary>Test ground for the keyboard controllers, outside the game's own table.</summary>
     public const int AxisControls = 11;
+
+    /// <summary>The key art of the first title the menu's "MORE GAMES" shows, a picture-only scene outside the game's own table.</summary>
+    public const int HarbourArt = 12;
+
+    /// <summary>The key art of the second title the menu's "MORE GAMES" shows, a picture-only scene outside the game's own table.</summary>
+    public const int SkyArt = 13;
+
+    /// <summary>True for the scenes that exist only to be drawn into a picture: nobody plays in them.</summary>
+    public static bool IsPictureOnly(int index) => index is HarbourArt or SkyArt;
 
     /// <summary>Every build index the program opens, with what a player finds there (for the help text).</summary>
     public static readonly (int Index, string What)[] Listing =
@@ -57,6 +68,8 @@ public static class GameScenes
         (Missions, "offline missions: the outpost"),
         (UiShowcase, "interface showcase (a test canvas)"),
         (AxisControls, "keyboard controls test ground (walk, sprint, aim, switch weapons)"),
+        (HarbourArt, "key art of another title: a harbour at golden hour (a still picture, not playable)"),
+        (SkyArt, "key art of another title: floating islands and an airship (a still picture, not playable)"),
     ];
 
     /// <summary>"0 to N" over the indices registered with <paramref name="world"/>.</summary>

@@ -1,4 +1,5 @@
 using Lanfall.Game.Names;
+using Lanfall.Game.Scenes.Art;
 using Lanfall.Game.Scenes.Maps;
 using Lanfall.Game.Scenes.Menu;
 using Lanfall.Game.Scenes.Testbeds;
@@ -23,9 +24,20 @@ public static class SceneTable
         scenes.Register(GameScenes.Zombie, ZombieMap.SceneName, ZombieMap.Build);
         scenes.Register(GameScenes.Plaza, PlazaMap.SceneName, PlazaMap.Build);
         scenes.Register(GameScenes.Desert, DesertMap.SceneName, DesertMap.Build);
-        scenes.Register(GameScenes.Missions, MissionScene.SceneName, MissionScene.Build);
+        scenes.Register(GameScenes.Missions, MissionScene.SceneName, MissionScene.Build, MissionScene.Scenery);
     }
 
     /// <summary>Registers the test scenes that sit after the game's own build indices.</summary>
     public static void RegisterTestScenes(World world) => AxisControlsScene.Register(world);
+
+    /// <summary>
+    /// Registers the picture-only scenes (the key art of the studio's other titles) after the game's
+    /// own build indices: the menu draws them into its carousel, and nothing offers them for play.
+    /// </summary>
+    public static void RegisterPictureScenes(World world)
+    {
+        GameLayers.Define(world);
+        world.Scenes.Register(GameScenes.HarbourArt, HarbourArt.SceneName, HarbourArt.Build);
+        world.Scenes.Register(GameScenes.SkyArt, SkyIslandsArt.SceneName, SkyIslandsArt.Build);
+    }
 }

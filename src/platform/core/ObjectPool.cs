@@ -47,13 +47,20 @@ public sealed class ObjectPool : Behaviour
         public bool IsParked;
     }
 
-    /// <summary>The scene's pool, made on first use; it goes with the scene, and what it holds with it.</summary>
+    /// <summary>
+    /// The scene's pool, made on first use; it goes with the scene, and what it holds with it. A load
+    /// of the same scene again keeps it with the trees it has parked (each comes back as its template
+    /// built it, so they are what that load would build), and what the new scene reserves is
+    /// already there; any other load destroys it.
+    /// </summary>
     public static ObjectPool Of(World world)
     {
         var shared = world.Statics<Shared>();
         if (shared.Pool is { IsDestroyed: false } pool)
             return pool;
-        pool = world.CreateObject("Object_pool").AddComponent<ObjectPool>();
+        var holder = world.CreateObject("Object_pool");
+        holder.StaysForSameScene = true;
+        pool = holder.AddComponent<ObjectPool>();
         shared.Pool = pool;
         return pool;
     }

@@ -106,10 +106,7 @@ public static partial class RegularFile
                 return null;
             }
 
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = $"{path}.damaged-{stamp}";
-            for (var n = 1; Path.Exists(aside); n++)
-                aside = $"{path}.damaged-{stamp}-{n}";
+            var aside = NameAfterNewestCopy(path, DateTime.UtcNow.ToString(StampFormat, System.Globalization.CultureInfo.InvariantCulture));
             File.Move(path, aside);
             DropOldCopies(path);
             return aside;
@@ -121,16 +118,69 @@ public static partial class RegularFile
         }
     }
 
+    private const string StampFormat = "yyyyMMdd-HHmmss-fff";
+
+    /// <summary>
+    /// A copy's name that sorts after every copy already there: the time's stamp, or, when copies
+    /// are made faster than the stamp moves (or the clock went back), the newest copy's stamp with
+    /// a count one past its own. A name that sorted first would be the first one dropped.
+    /// </summary>
+    internal static string NameAfterNewestCopy(string path, string stamp)
+    {
+        var newest = CopiesOldestFirst(path) is { Length: > 0 } copies ? CopyOrder.Of(copies[^1]) : default;
+        if (newest.Stamp is not null && string.CompareOrdinal(stamp, newest.Stamp) <= 0)
+            return $"{path}.damaged-{newest.Stamp}-{newest.Count + 1}";
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 1; Path.Exists(aside); n++)
+            aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
+    }
+
     private static void DropOldCopies(string path)
+    {
+        var copies = CopiesOldestFirst(path);
+        for (var i = 0; i < copies.Length - DamagedCopiesKept; i++)
+            TryDelete(copies[i]);
+    }
+
+    private static string[] CopiesOldestFirst(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var copies = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
-        if (copies.Length <= DamagedCopiesKept)
-            return;
-        // The stamp sorts as the time does.
-        Array.Sort(copies, StringComparer.Ordinal);
-        for (var i = 0; i < copies.Length - DamagedCopiesKept; i++)
-            TryDelete(copies[i]);
+        Array.Sort(copies, CopyOrder.Comparer);
+        return copies;
+    }
+
+    /// <summary>
+    /// Where a copy's name puts it in time: by its stamp, then by the count after it ("-2" after
+    /// "-1" and "-10" after "-9"); a name of another form sorts by its text, before the counted ones.
+    /// </summary>
+    private readonly record struct CopyOrder(string? Stamp, int Count)
+    {
+        public static readonly Comparer<string> Comparer = Comparer<string>.Create(static (a, b) =>
+        {
+            var (x, y) = (Of(a), Of(b));
+            if (x.Stamp is null || y.Stamp is null)
+                return x.Stamp is null && y.Stamp is null ? string.CompareOrdinal(a, b) : x.Stamp is null ? -1 : 1;
+            var byStamp = string.CompareOrdinal(x.Stamp, y.Stamp);
+            return byStamp != 0 ? byStamp : x.Count.CompareTo(y.Count);
+        });
+
+        public static CopyOrder Of(string copy)
+        {
+            var name = Path.GetFileName(copy.AsSpan());
+            var at = name.IndexOf(".damaged-", StringComparison.Ordinal);
+            if (at < 0 || name.Length < at + 9 + StampFormat.Length)
+                return default;
+            var rest = name[(at + 9)..];
+            var stamp = rest[..StampFormat.Length].ToString();
+            if (rest.Length == StampFormat.Length)
+                return new CopyOrder(stamp, 0);
+            return rest[StampFormat.Length] == '-' && int.TryParse(rest[(StampFormat.Length + 1)..], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var count)
+                ? new CopyOrder(stamp, count)
+                : default;
+        }
     }
 
     /// <summary>

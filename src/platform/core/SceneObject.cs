@@ -49,6 +49,12 @@ public sealed class SceneObject
     /// <summary>Kept when a new scene is loaded (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoad { get; set; }
 
+    /// <summary>Part of the scenery kept for the current scene's next load (see <see cref="Scenes.Register(int, string, Action{World}, Action{World}?)"/>).</summary>
+    internal bool IsKeptScenery { get; set; }
+
+    /// <summary>Kept when the same scene loads again, destroyed with the scene by any other load (an object pool and what it parks).</summary>
+    internal bool StaysForSameScene { get; set; }
+
     /// <summary>Set once <see cref="World.Destroy(SceneObject)"/> has run on this object.</summary>
     public bool IsDestroyed { get; internal set; }
 

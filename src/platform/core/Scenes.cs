@@ -4,11 +4,16 @@ namespace Lanfall.Platform;
 public sealed class Scenes
 {
     private readonly World _world;
-    private readonly Dictionary<int, (string Name, Action<World> Build)> _table = [];
+    private readonly Dictionary<int, (string Name, Action<World> Build, Action<World>? Scenery)> _table = [];
+    private readonly KeptScenery _kept;
     private int _pending = -1;
     private bool _building;
 
-    internal Scenes(World world) => _world = world;
+    internal Scenes(World world)
+    {
+        _world = world;
+        _kept = new KeptScenery(world);
+    }
 
     /// <summary>Build index of the current scene, or -1 before any load.</summary>
     public int CurrentIndex { get; private set; } = -1;
@@ -28,7 +33,24 @@ public sealed class Scenes
     public int Count => _table.Count;
 
     /// <summary>Registers the builder of a scene under its build index.</summary>
-    public void Register(int index, string name, Action<World> build) => _table[index] = (name, build);
+    /// <param name="index">The scene's build index.</param>
+    /// <param name="name">The scene's name.</param>
+    /// <param name="build">Builds the scene (after its scenery, when it has one).</param>
+    /// <param name="scenery">
+    /// Builds the scene's still scenery (shapes, lamps and colliders only, the same at every load):
+    /// a load of the same scene again keeps it and puts it back as it was built instead of building
+    /// it anew, so that a restart costs only what plays. Scenery that holds anything else, or that
+    /// play took apart, is built at every load like the rest.
+    /// </param>
+    public void Register(int index, string name, Action<World> build, Action<World>? scenery = null)
+    {
+        _table[index] = (name, build, scenery);
+        if (index == _kept.SceneIndex)
+            _kept.Drop();
+    }
+
+    /// <summary>Objects of the current scene's scenery kept for its next load.</summary>
+    public int KeptSceneryCount => _kept.Count;
 
     public bool Has(int index) => _table.ContainsKey(index);
 
@@ -100,15 +122,32 @@ public sealed class Scenes
     {
         using var scope = _world.Enter();
         Unloading?.Invoke(CurrentIndex);
-        _world.DestroySceneObjects();
-        var (name, build) = _table[index];
+        var (name, build, scenery) = _table[index];
+        var keep = scenery is not null && _kept.IsIntact(index);
+        if (!keep)
+            _kept.Drop();
+        _world.DestroySceneObjects(sameScene: index == CurrentIndex);
         CurrentIndex = index;
         CurrentName = name;
         _building = true;
         try
         {
             using (_world.Lifecycle.Batch())
+            {
+                if (keep)
+                {
+                    _kept.Restore();
+                }
+                else if (scenery is not null)
+                {
+                    var first = _world.Objects.Count;
+                    scenery(_world);
+                    if (!_kept.Take(index, first))
+                        _world.Log.Warning($"scene '{name}': its scenery holds more than still shapes, lamps and colliders, so it is built at every load");
+                }
+
                 build(_world);
+            }
         }
         finally
         {

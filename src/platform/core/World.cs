@@ -255,12 +255,12 @@ public sealed partial class World : IDisposable
         _objectHoles = true;
     }
 
-    internal void DestroySceneObjects()
+    internal void DestroySceneObjects(bool sameScene)
     {
         for (var i = 0; i < _objects.Count; i++)
         {
             var obj = _objects[i];
-            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad)
+            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad && !obj.IsKeptScenery && !(sameScene && obj.StaysForSameScene))
                 Destroy(obj);
         }
 

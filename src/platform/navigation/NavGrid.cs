@@ -56,10 +56,6 @@ internal sealed class NavGrid
         if (!any)
         {
             Width = Depth = 0;
-            _height = [];
-            _slope = [];
-            _links = [];
-            _linkLevels = [];
             return;
         }
 
@@ -75,9 +71,19 @@ internal sealed class NavGrid
         MinZ = bounds.Min.Z;
         Width = Math.Max(1, (int)MathF.Ceiling(sizeX / cell));
         Depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
-        _height = new float[NodeCount];
-        _slope = new float[NodeCount];
-        Array.Fill(_height, float.NaN);
+        // The arrays stay from one build to the next: a scene loaded again (a restart, the next
+        // level) or a smaller one builds its grid into them without garbage.
+        var count = NodeCount;
+        if (_height.Length < count)
+        {
+            _height = new float[count];
+            _slope = new float[count];
+            _links = new byte[count];
+            _linkLevels = new ushort[count];
+        }
+
+        _height.AsSpan(0, count).Fill(float.NaN);
+        _slope.AsSpan(0, count).Clear();
 
         var cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 89f) * Angles.Deg2Rad);
         var radius = MathF.Max(settings.AgentRadius, 0.01f);
@@ -135,9 +141,10 @@ internal sealed class NavGrid
 
     private void BuildLinks()
     {
-        _links = new byte[NodeCount];
-        _linkLevels = new ushort[NodeCount];
-        for (var node = 0; node < _links.Length; node++)
+        var count = NodeCount;
+        _links.AsSpan(0, count).Clear();
+        _linkLevels.AsSpan(0, count).Clear();
+        for (var node = 0; node < count; node++)
         {
             var h = _height[node];
             if (float.IsNaN(h))

@@ -15,4 +15,13 @@ public sealed class ClientCallAttribute(uint id) : Attribute
     /// one replaces, or whose loss changes nothing but a moment's look or sound.
     /// </summary>
     public bool Latest { get; set; }
+
+    /// <summary>
+    /// The call goes reliably but need not go at the end of the frame it was made in: over a
+    /// transport that lets reliable frames wait (<see cref="IServerTransport.ReliableWaitFrames"/>),
+    /// it waits for the next frame to the same client that must go, or until the wait is up. For a
+    /// call whose moment counts little (a regeneration tick, a kill credit): a client acknowledges
+    /// each send that follows reliable messages, and calls that wait for others share that.
+    /// </summary>
+    public bool Unhurried { get; set; }
 }

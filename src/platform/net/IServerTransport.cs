@@ -23,6 +23,13 @@ internal interface IServerTransport : ITransportEndpoint
     /// </summary>
     int LatestFramesPerSend => 1;
 
+    /// <summary>
+    /// Game frames a connection's reliable frames may wait when every one of them may (state,
+    /// animation and unhurried calls, see <see cref="ClientCallAttribute.Unhurried"/>): 1 sends
+    /// them at the end of every frame. Any other reliable frame takes them along at once.
+    /// </summary>
+    int ReliableWaitFrames => 1;
+
     /// <summary>Longest reason, in UTF-8 bytes, that goes with a disconnect.</summary>
     const int FarewellBytes = 200;
 }

@@ -32,7 +32,7 @@ internal sealed class LiteNetClientTransport : LiteNetEndpoint, IClientTransport
         _server = Manager.Connect(host, Settings.ConnectionKey);
         if (_server is null)
             return false;
-        _server.Tag = 0;
+        _server.Tag = new PeerLink(0);
         _probe = HostProbe.Open(host);
         return true;
     }

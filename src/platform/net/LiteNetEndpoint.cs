@@ -24,8 +24,8 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
             BroadcastReceiveEnabled = false,
             AutoRecycle = true,
             EnableStatistics = true,
-            // Channel 0 carries the reliable messages, channel 1 the latest-only ones.
-            ChannelsCount = 2,
+            // The library's channel 0 carries the reliable messages; the latest-only ones go unreliable, without a channel.
+            ChannelsCount = 1,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             MaxFragmentsCount = settings.MaxFragments,
         };
@@ -104,20 +104,32 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
 
     public abstract void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery);
 
-    /// <summary>The library's channel and delivery for ours.</summary>
-    private protected static void Put(NetPeer peer, ReadOnlySpan<byte> message, NetDelivery delivery)
+    /// <summary>
+    /// The library's delivery for ours. A latest-only message goes as one unreliable datagram
+    /// (its header 1 byte, where the library's sequenced delivery takes 4) after our own one-byte
+    /// count, by which the receiver drops one older than the newest it has had.
+    /// </summary>
+    private protected void Put(NetPeer peer, ReadOnlySpan<byte> message, NetDelivery delivery)
     {
-        if (delivery == NetDelivery.Latest && message.Length <= NetConstants.InitialMtu - NetConstants.ChanneledHeaderSize)
-            peer.Send(message, LatestChannel, DeliveryMethod.Sequenced);
+        if (delivery == NetDelivery.Latest && message.Length <= LatestBytes && peer.Tag is PeerLink link)
+        {
+            _latest[0] = link.NextSent++;
+            message.CopyTo(_latest.AsSpan(LatestOrder.HeaderBytes));
+            peer.Send(_latest.AsSpan(0, LatestOrder.HeaderBytes + message.Length), DeliveryMethod.Unreliable);
+        }
         else
+        {
             peer.Send(message, ReliableChannel, DeliveryMethod.ReliableOrdered);
+        }
     }
+
+    /// <summary>The longest latest-only message: what one datagram takes on a channel, as the other end gathers frames to that size.</summary>
+    private static readonly int LatestBytes = NetConstants.InitialMtu - NetConstants.ChanneledHeaderSize;
+
+    private readonly byte[] _latest = new byte[LatestOrder.HeaderBytes + LatestBytes];
 
     /// <summary>The channel of the reliable, ordered messages.</summary>
     public const byte ReliableChannel = 0;
-
-    /// <summary>The channel of the latest-only messages, sequenced: never resent, an older one dropped.</summary>
-    public const byte LatestChannel = 1;
 
     public abstract void Disconnect(int connectionId);
 
@@ -192,9 +204,19 @@ internal abstract class LiteNetEndpoint : ITransportEndpoint, INetEventListener
         if (id < 0)
             return;
         var data = new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        var delivery = deliveryMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered
-            ? NetDelivery.Reliable
-            : NetDelivery.Latest;
+        var delivery = NetDelivery.Reliable;
+        if (deliveryMethod == DeliveryMethod.Unreliable)
+        {
+            // Latest-only: a message without its count, or older than the newest, is dropped here.
+            if (data.Count < LatestOrder.HeaderBytes || peer.Tag is not PeerLink link || !link.Newer(data[0]))
+                return;
+            data = data[LatestOrder.HeaderBytes..];
+            delivery = NetDelivery.Latest;
+        }
+        else if (deliveryMethod is not (DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered))
+        {
+            return; // the transport sends nothing else
+        }
         if (_delay.Enabled)
             _delay.Data(id, data, delivery);
         else

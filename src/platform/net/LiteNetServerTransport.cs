@@ -15,25 +15,27 @@ internal sealed class LiteNetServerTransport : LiteNetEndpoint, IServerTransport
 
     public int LatestFramesPerSend => Math.Max(1, Settings.ServerLatestFramesPerSend);
 
+    public int ReliableWaitFrames => Math.Max(1, Settings.ServerReliableWaitFrames);
+
     public int LocalPort => Manager.IsRunning ? Manager.LocalPort : 0;
 
     public bool Start(int port) => !Stopped && Manager.StartInManualMode(Settings.BindAddress, System.Net.IPAddress.IPv6Any, port);
 
     private protected override void OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(Settings.ConnectionKey);
 
-    private protected override int IdOf(NetPeer peer) => peer.Tag is int id ? id : -1;
+    private protected override int IdOf(NetPeer peer) => peer.Tag is PeerLink link ? link.Id : -1;
 
     private protected override void Opened(NetPeer peer)
     {
         var id = _nextId++;
-        peer.Tag = id;
+        peer.Tag = new PeerLink(id);
         _peers[id] = peer;
     }
 
     private protected override void Closed(NetPeer peer)
     {
-        if (peer.Tag is int id)
-            _peers.Remove(id);
+        if (peer.Tag is PeerLink link)
+            _peers.Remove(link.Id);
     }
 
     public override void Send(int connectionId, ReadOnlySpan<byte> message, NetDelivery delivery)

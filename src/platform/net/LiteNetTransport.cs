@@ -5,7 +5,8 @@ namespace Lanfall.Platform.Net;
 /// <summary>
 /// Frames over UDP sockets, in manual mode: the world's frame polls and updates the sockets, so the
 /// library starts no threads. Reliable messages go reliable and ordered on channel 0, latest-only
-/// ones sequenced on channel 1 (see <see cref="NetDelivery"/>).
+/// ones as unreliable datagrams that carry a count of ours, by which the receiver keeps them in
+/// order (see <see cref="NetDelivery"/> and <see cref="LatestOrder"/>).
 /// </summary>
 public sealed class LiteNetTransport : ITransportFactory
 {
@@ -48,6 +49,15 @@ public sealed class LiteNetTransport : ITransportFactory
     /// outweighed the few bytes of a small match's poses. Reliable frames still go every frame.
     /// </summary>
     public int ServerLatestFramesPerSend { get; init; } = 2;
+
+    /// <summary>
+    /// Game frames the server's reliable frames may wait for one that must go, when all of them
+    /// may (see <see cref="IServerTransport.ReliableWaitFrames"/>): a client acknowledges its first
+    /// send after reliable messages came, which outweighs its few bytes; a regeneration tick or a
+    /// kill credit that waits up to a quarter of a second mostly goes with a hit and shares its
+    /// acknowledgement.
+    /// </summary>
+    public int ServerReliableWaitFrames { get; init; } = 15;
 
     /// <summary>Full-size packets the library is given to keep from the start (see <see cref="LiteNetEndpoint"/>).</summary>
     public int PreparedPackets { get; init; } = 256;

@@ -19,6 +19,9 @@ public sealed class MemoryNetwork : ITransportFactory
     /// <summary>Game frames a server gathers latest-only frames for (see <see cref="IServerTransport.LatestFramesPerSend"/>); 1 by default.</summary>
     public int ServerLatestFramesPerSend { get; init; } = 1;
 
+    /// <summary>Game frames a server's reliable frames may wait (see <see cref="IServerTransport.ReliableWaitFrames"/>); 1 by default.</summary>
+    public int ServerReliableWaitFrames { get; init; } = 1;
+
     /// <summary>Longest message frames are gathered into (see <see cref="ITransportEndpoint.MessageBytes"/>).</summary>
     public int MessageBytes { get; init; } = NetServer.BatchBytes;
 

@@ -15,6 +15,8 @@ internal sealed class MemoryServerEndpoint : MemoryEndpoint, IServerTransport
 
     public int LatestFramesPerSend => Math.Max(1, _network.ServerLatestFramesPerSend);
 
+    public int ReliableWaitFrames => Math.Max(1, _network.ServerReliableWaitFrames);
+
     public bool Start(int port)
     {
         if (LocalPort != 0)

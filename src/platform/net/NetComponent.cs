@@ -263,7 +263,10 @@ public abstract class NetComponent : Behaviour
     protected void SendClientCall(WireWriter writer, string name) => SendClientCall(writer, name, NetDelivery.Reliable);
 
     /// <summary>The same, with the delivery the call was declared with.</summary>
-    protected void SendClientCall(WireWriter writer, string name, NetDelivery delivery)
+    protected void SendClientCall(WireWriter writer, string name, NetDelivery delivery) => SendClientCall(writer, name, delivery, unhurried: false);
+
+    /// <summary>The same; an unhurried reliable call may wait for other reliable frames (see <see cref="ClientCallAttribute.Unhurried"/>).</summary>
+    protected void SendClientCall(WireWriter writer, string name, NetDelivery delivery, bool unhurried)
     {
         var net = World.Network;
         try
@@ -271,7 +274,7 @@ public abstract class NetComponent : Behaviour
             if (Frames.End(writer, name, World.Log))
             {
                 net.Trace?.Write("call", name, NetId);
-                net.Server?.SendToReady(writer, includeLocal: true, delivery: delivery);
+                net.Server?.SendToReady(writer, includeLocal: true, delivery: delivery, unhurried: unhurried);
             }
         }
         finally

@@ -61,6 +61,12 @@ public sealed class NetConnection
     /// <summary>Frames the latest-only batch has gathered for since it last went (server side).</summary>
     internal int LatestFramesHeld;
 
+    /// <summary>A reliable frame that may not wait is among the gathered ones (server side).</summary>
+    internal bool ReliableDue;
+
+    /// <summary>Frames the gathered reliable frames, all of which may wait, have waited for (server side).</summary>
+    internal int ReliableFramesHeld;
+
     /// <summary>Something arrived from the client in this frame, so an acknowledgement goes at its end (server side).</summary>
     internal bool HeardThisFrame;
 

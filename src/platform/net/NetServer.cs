@@ -143,21 +143,22 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     // ---- sending -----------------------------------------------------------------------------
 
     /// <summary>Sends one finished frame to every ready connection.</summary>
-    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable)
+    internal void SendToReady(WireWriter frame, bool includeLocal, NetConnection? except = null, NetDelivery delivery = NetDelivery.Reliable, bool unhurried = false)
     {
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
             if (conn.IsReady && conn != except && (includeLocal || !conn.IsLocal))
-                SendFrame(conn, frame, delivery);
+                SendFrame(conn, frame, delivery, unhurried);
         }
     }
 
     /// <summary>
     /// The local connection gets the bytes at once, as if they had crossed a wire; a remote one
-    /// gathers them until the end of the frame.
+    /// gathers them until the end of the frame. A reliable frame makes the gathered reliable ones
+    /// go then, unless it may wait for one that must (see <see cref="MayWait"/>).
     /// </summary>
-    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable)
+    internal void SendFrame(NetConnection conn, WireWriter frame, NetDelivery delivery = NetDelivery.Reliable, bool unhurried = false)
     {
         if (!conn.IsConnected)
             return;
@@ -169,7 +170,17 @@ public sealed partial class NetServer : NetSide, ITransportHandler
         }
 
         Queue(conn, frame, delivery);
+        if (delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame))
+            conn.ReliableDue = true;
     }
+
+    /// <summary>
+    /// State and animation frames wait with the unhurried calls: a change that counts comes with
+    /// the call that made it (a hit, a revival), which goes at once and takes it along; what
+    /// changes alone (a regeneration tick's health, a settled value) loses little by waiting.
+    /// </summary>
+    private static bool MayWait(WireWriter frame) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(frame.WrittenSpan[2..]) is NetMessageType.State or NetMessageType.AnimationParameters;
 
     internal void Flush(float elapsedMilliseconds)
     {
@@ -180,6 +191,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
 
         var now = _world.Time.RealTimeSinceStart;
         var latestPace = _transport?.LatestFramesPerSend ?? 1;
+        var reliableWait = _transport?.ReliableWaitFrames ?? 1;
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -188,11 +200,20 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
             if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
                 SendSettled(conn);
+            // Reliable frames that may all wait do, for one that must go or for the transport's
+            // wait: each message the client is sent costs it an acknowledgement in its next send.
+            var reliable = conn.Outgoing.Position > 0 && (conn.ReliableDue || ++conn.ReliableFramesHeld >= reliableWait);
             // Latest-only frames keep their pace unless a datagram goes to this client anyway.
-            var latest = conn.Outgoing.Position > 0 || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
-            FlushConnection(conn, latest);
+            var latest = reliable || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
+            FlushConnection(conn, latest, reliable);
             if (latest)
                 conn.LatestFramesHeld = 0;
+            if (reliable)
+            {
+                conn.ReliableDue = false;
+                conn.ReliableFramesHeld = 0;
+            }
+
             conn.HeardThisFrame = false;
         }
 

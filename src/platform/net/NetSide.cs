@@ -190,9 +190,10 @@ public abstract class NetSide
     }
 
     /// <summary>Hands a connection's gathered frames to the transport: the reliable ones as one message, then the latest-only ones as another.</summary>
-    private protected void FlushConnection(NetConnection conn, bool latest = true)
+    private protected void FlushConnection(NetConnection conn, bool latest = true, bool reliable = true)
     {
-        Send(conn, conn.Outgoing, NetDelivery.Reliable);
+        if (reliable)
+            Send(conn, conn.Outgoing, NetDelivery.Reliable);
         if (latest)
             Send(conn, conn.OutgoingLatest, NetDelivery.Latest);
     }

@@ -71,18 +71,27 @@ public sealed class PhysicsWorld
     {
         ApplyMoves();
         _settling.Clear();
-        _scenery.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Proxy < 0 || c.Body is not null)
+            if (c.Body is not null)
                 continue;
-            _tree.Remove(c.Proxy);
-            c.Proxy = -1;
-            c.Moving = false;
+            // What stood in the scenery already (kept from the last load of the scene) stays in it.
+            if (c.Proxy >= 0)
+            {
+                _tree.Remove(c.Proxy);
+                c.Proxy = -1;
+                c.Moving = false;
+            }
+            else if (c.StaticSlot < 0)
+            {
+                continue;
+            }
+
             _settling.Add(c);
         }
 
+        _scenery.Clear();
         _scenery.Build(_settling);
         _settling.Clear();
     }

@@ -38,6 +38,7 @@ internal sealed class StaticTree
     private int _nodeCount;
     private Collider?[] _items = [];
     private Bounds[] _boxes = [];
+    private Bounds[] _spareBoxes = [];
 
     /// <summary>The colliders' world shapes in the leaves' order, read by rays without reaching into the colliders.</summary>
     private WorldShape[] _shapes = [];
@@ -116,7 +117,11 @@ internal sealed class StaticTree
             Collapse(0);
 
         // The items are kept in the order the leaves hold them, so a leaf reads one run of them.
-        var boxes = new Bounds[_boxes.Length];
+        // Into the spare array, which then swaps with the first: a later build (the scene loaded
+        // again) sorts into the same two arrays.
+        if (_spareBoxes.Length < _boxes.Length)
+            _spareBoxes = new Bounds[_boxes.Length];
+        var boxes = _spareBoxes;
         if (_shapes.Length < n)
             _shapes = new WorldShape[n];
         for (var i = 0; i < n; i++)
@@ -128,6 +133,7 @@ internal sealed class StaticTree
             c.StaticSlot = i;
         }
 
+        _spareBoxes = _boxes;
         _boxes = boxes;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Avatar;
 

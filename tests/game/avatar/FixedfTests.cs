@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lanfall.Game.Avatar;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Avatar;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FixedfTests : IDisposable
 {
     private const float Frame = HeadlessRunner.Frame;

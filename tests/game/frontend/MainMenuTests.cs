@@ -4,9 +4,11 @@ using Lanfall.Game.Frontend;
 using Lanfall.Game.Names;
 using Lanfall.Game.Session;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Frontend;
 
+[Collection(AllocationCollection.Name)]
 public sealed class MainMenuTests
 {
     [Fact]

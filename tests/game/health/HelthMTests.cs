@@ -129,6 +129,48 @@ public class HelthMTests
         Assert.All(rig.Worlds, w => Assert.Equal(100, Health(rig, w, 1).currentHealth));
     }
 
+    /// <summary>The regeneration ticks the host sent its clients (client calls of <c>RpcHu</c>) in one message.</summary>
+    private static int Ticks(byte[] message)
+    {
+        var r = new Lanfall.Platform.Net.WireReader(message);
+        var ticks = 0;
+        while (r.Remaining > 0)
+        {
+            var length = r.ReadUInt16();
+            var type = r.ReadUInt16();
+            var body = new Lanfall.Platform.Net.WireReader(r.ReadSegment(length));
+            if (type == 2 && body.ReadPackedUInt32() == 0x5049034D)
+                ticks++;
+        }
+
+        return ticks;
+    }
+
+    /// <summary>
+    /// Below full health the host sends every client a tick about once a second; at full health a
+    /// tick would change nothing, so every copy starts its count again itself and nothing is sent.
+    /// </summary>
+    [Theory]
+    [InlineData(90, 99, 3)]
+    [InlineData(100, 100, 0)]
+    public void A_regeneration_tick_goes_to_the_clients_only_while_it_heals(int from, int after3s, int ticks)
+    {
+        var network = new Lanfall.Platform.Net.MemoryNetwork();
+        using var rig = CombatRig.Start(network, offline: false, 0, 0);
+        var server = Health(rig, rig.Host, 1);
+        server.Set_currentHealth(from);
+        server.Set_counter(0);
+        rig.Step(3);
+        var sent = 0;
+        network.Observer = (toServer, bytes) => sent += toServer ? 0 : Ticks(bytes);
+
+        rig.RunFor(3.05f);
+
+        Assert.Equal(ticks, sent);
+        Assert.All(rig.Worlds, w => Assert.Equal(after3s, Health(rig, w, 1).currentHealth));
+        Assert.All(rig.Worlds, w => Assert.InRange(Health(rig, w, 1).counter, 0f, 1.05f));
+    }
+
     [Fact]
     public void A_death_hides_the_listed_objects_at_3s_moves_at_5s_and_revives_at_5_1s()
     {

@@ -5,6 +5,7 @@ using Lanfall.Game.Scenes.Hud;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Health;
 
@@ -18,6 +19,7 @@ public sealed class ScoredBot : Behaviour, IBotScore
     public int death { get; set; }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class ScoreboardTests : IDisposable
 {
     private readonly World _world = new();

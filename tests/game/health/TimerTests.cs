@@ -3,6 +3,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Tests.Weapons;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Health;
 

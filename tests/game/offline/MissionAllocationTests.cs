@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Scenes.Maps;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Offline;
 

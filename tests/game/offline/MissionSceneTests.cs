@@ -177,12 +177,21 @@ public sealed class MissionSceneTests
     }
 
     [Theory]
-    [InlineData("gun")]
-    [InlineData("grenade")]
-    public void A_guard_killed_by_grenade_counts_towards_the_eight_like_one_killed_by_the_gun(string weapon)
+    [InlineData("gun", false)]
+    [InlineData("grenade", false)]
+    [InlineData("gun", true)]
+    [InlineData("grenade", true)]
+    public void A_guard_killed_by_grenade_counts_towards_the_eight_like_one_killed_by_the_gun(string weapon, bool afterRestart)
     {
         using var w = new MissionWorld();
         var avatar = w.Start();
+        if (afterRestart)
+        {
+            // The level played again: the grenades and shot effects are those of the level before.
+            w.RestartInFrame();
+            avatar = w.Start();
+        }
+
         var gun = avatar.GetComponent<fire>()!;
         var guard = w.Guards()[0];
         using (w.World.Enter())

@@ -1,5 +1,6 @@
 using Lanfall.Game.Names;
 using Lanfall.Game.Offline;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Offline;
 

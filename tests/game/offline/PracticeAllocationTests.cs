@@ -1,3 +1,5 @@
+using Lanfall.Tests;
+
 namespace Lanfall.Game.Tests.Offline;
 
 /// <summary>Once warm, a fight against eight soldiers feeds the garbage collector nothing: not shooting, dying, reloading or coming back.</summary>

@@ -2,6 +2,7 @@ using Lanfall.Game.Health;
 using Lanfall.Game.Scenes.Templates;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 

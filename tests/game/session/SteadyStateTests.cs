@@ -1,5 +1,6 @@
 using Lanfall.Game.Avatar;
 using Lanfall.Game.Health;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Session;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lanfall.Game.Weapons;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EffectPoolTests
 {
     private static readonly Template Spark = new("Spark", root =>

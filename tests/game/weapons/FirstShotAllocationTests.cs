@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanfall.Game.Weapons;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Weapons;
 

@@ -2,6 +2,7 @@ using Lanfall.Game.Names;
 using Lanfall.Game.Tests.Session;
 using Lanfall.Game.Zombie;
 using Lanfall.Platform;
+using Lanfall.Tests;
 
 namespace Lanfall.Game.Tests.Zombie;
 

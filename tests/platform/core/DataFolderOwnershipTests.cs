@@ -120,10 +120,33 @@ public sealed class DataFolderOwnershipTests : IDisposable
             using var world = Open();
         }
 
-        var kept = Directory.GetFiles(_folder, KeyValueStore.FileName + ".damaged-*").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(RegularFile.DamagedCopiesKept, kept.Length);
-        // The newest stay.
-        Assert.Equal("{" + (RegularFile.DamagedCopiesKept + 2), File.ReadAllText(kept[^1]));
+        // The newest stay, however many were made within one stamp of the clock.
+        var kept = Directory.GetFiles(_folder, KeyValueStore.FileName + ".damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(Enumerable.Range(3, RegularFile.DamagedCopiesKept).Select(static i => "{" + i), kept);
+    }
+
+    public static TheoryData<string[], string, string> Names => new()
+    {
+        // copies there, the clock's stamp, the new copy's name
+        { [], "20270104-103000-100", "20270104-103000-100" },
+        { ["20270104-103000-100"], "20270104-103000-101", "20270104-103000-101" },
+        // Faster than the stamp moves: after the newest, not in a gap an older copy left.
+        { ["20270104-103000-100-1", "20270104-103000-100-2"], "20270104-103000-100", "20270104-103000-100-3" },
+        { ["20270104-103000-100-9"], "20270104-103000-100", "20270104-103000-100-10" },
+        // The clock went back: still after the newest.
+        { ["20270104-110000-000"], "20270104-103000-100", "20270104-110000-000-1" },
+        // A name of another form does not count as a copy in time.
+        { ["by-hand"], "20270104-103000-100", "20270104-103000-100" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_damaged_copy_is_named_to_sort_after_every_copy_there(string[] there, string stamp, string expected)
+    {
+        foreach (var copy in there)
+            File.WriteAllText($"{StorePath}.damaged-{copy}", copy);
+
+        Assert.Equal($"{StorePath}.damaged-{expected}", RegularFile.NameAfterNewestCopy(StorePath, stamp));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("lanfall-store-").FullName;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly World _world = new();
@@ -62,6 +64,35 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.False(pool.Park(taken));
         Assert.Equal(4, pool.Count);
         Assert.False(pool.Park(_world.CreateObject("Stranger")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_same_scene_loaded_again_keeps_the_pool_and_its_parked_trees_another_scene_does_not(bool sameScene)
+    {
+        // Each load's owner reserves three trees, as a scene's soldiers reserve their shot effects.
+        static void Scene(World w) => ObjectPool.Of(w).Reserve(w.CreateObject("Owner"), s_tree, 3);
+        _world.Scenes.Register(0, "map", Scene);
+        _world.Scenes.Register(1, "other", Scene);
+        _world.Scenes.Load(0);
+        var pool = ObjectPool.Of(_world);
+        var parked = pool.Take(s_tree, Vector3.Zero, Quaternion.Identity);
+        var outInPlay = pool.Take(s_tree, Vector3.One, Quaternion.Identity);
+        pool.Park(parked);
+
+        _world.Scenes.Load(sameScene ? 0 : 1);
+
+        Assert.True(outInPlay.IsDestroyed);
+        Assert.Equal(sameScene, !pool.IsDestroyed);
+        Assert.Equal(sameScene, !parked.IsDestroyed);
+        var now = ObjectPool.Of(_world);
+        Assert.Equal(sameScene, ReferenceEquals(pool, now));
+        // The tree that was out went with the scene and was built again; the parked ones stayed.
+        Assert.Equal((3, 3), (now.Count, now.ParkedCount(s_tree)));
+        var taken = Enumerable.Range(0, 3).Select(_ => now.Take(s_tree, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(sameScene, taken.Contains(parked));
+        Assert.All(taken, static t => Assert.True(t.IsShown && !t.IsDestroyed));
     }
 
     [Fact]

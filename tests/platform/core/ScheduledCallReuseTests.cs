@@ -1,5 +1,8 @@
+using Lanfall.Tests;
+
 namespace Lanfall.Platform.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ScheduledCallReuseTests
 {
     private sealed class Feed : Behaviour

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Core;
 
 /// <summary>A frame with nothing new happening must not feed the garbage collector.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     private sealed class Spinner : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NavigationTests : IDisposable
 {
     private const float Frame = 1f / 30f;
@@ -261,6 +263,19 @@ public sealed class NavigationTests : IDisposable
         Assert.True(_world.Navigation.WalkableCount > walled);
         _world.Navigation.FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), paths);
         Assert.Single(paths);
+
+        // A smaller scene after them builds into the same arrays: nothing of the larger grids is left.
+        _world.Scenes.Register(2, "small walled", w =>
+        {
+            Floor(12f);
+            Box("wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.5f));
+        });
+        _world.Scenes.Load(2);
+        Assert.InRange(_world.Navigation.WalkableCount, 1, walled / 4);
+        Assert.False(_world.Navigation.IsStraightWalkable(new Vector3(0, 0, -4), new Vector3(0, 0, 4)));
+        Assert.False(_world.Navigation.NearestWalkable(new Vector3(13, 0, 13), 1f, out _));
+        Assert.True(_world.Navigation.FindPath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), paths));
+        Assert.True(paths.Count >= 2);
 
         using var empty = new World();
         var o = empty.CreateObject("drifter");

@@ -3,10 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 using LiteNetLib;
 
 namespace Lanfall.Platform.Tests.Net;
 
+[Collection(AllocationCollection.Name)]
 public sealed class DiscoveryTests
 {
     private const int Key = DiscoveryRig.Key;

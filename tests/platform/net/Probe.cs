@@ -35,6 +35,12 @@ public sealed partial class Probe : NetComponent
     [ClientCall(0x7E570002)]
     public void RpcPong(int n) => Pongs.Add(n);
 
+    public readonly List<int> Notes = [];
+
+    /// <summary>A call whose moment counts little, as a regeneration tick's: it may wait for another reliable frame.</summary>
+    [ClientCall(0x7E570004, Unhurried = true)]
+    public void RpcNote(int n) => Notes.Add(n);
+
     protected internal override void OnCreate() => ValueAtCreate = value;
 
     protected internal override void OnStart()

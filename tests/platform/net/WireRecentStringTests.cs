@@ -1,7 +1,9 @@
 using Lanfall.Platform.Net;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Net;
 
+[Collection(AllocationCollection.Name)]
 public sealed class WireRecentStringTests
 {
     private static byte[] Strings(params string[] texts)

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Lanfall.Tests;
 using static Lanfall.Platform.Tests.Physics.Shapes;
 
 namespace Lanfall.Platform.Tests.Physics;
 
 /// <summary>Queries run thousands of times a frame: once warm they must not allocate.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private const int AllButNine = ~(1 << 9);

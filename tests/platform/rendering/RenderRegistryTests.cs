@@ -1,5 +1,8 @@
+using Lanfall.Tests;
+
 namespace Lanfall.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class RenderRegistryTests
 {
     [Fact]

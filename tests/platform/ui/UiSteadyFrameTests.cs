@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanfall.Tests;
 
 namespace Lanfall.Platform.Tests.Ui;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UiSteadyFrameTests
 {
     [Fact]

@@ -58,6 +58,30 @@ internal sealed class MissionWorld : IDisposable
         return Avatar!;
     }
 
+    /// <summary>
+    /// The restart (the next level after a success) pressed inside a frame, where a press on the
+    /// screen calls it, and the first frames of the scene loaded again.
+    /// </summary>
+    public void RestartInFrame()
+    {
+        var press = World.CreateObject("Press").AddComponent<PressInFrame>();
+        Step();
+        press.Press = Manager.rettart;
+        Step(2);
+    }
+
+    private sealed class PressInFrame : Behaviour
+    {
+        public Action? Press;
+
+        protected internal override void OnFrame()
+        {
+            var press = Press;
+            Press = null;
+            press?.Invoke();
+        }
+    }
+
     /// <summary>A control of a mission panel pressed as a player presses it.</summary>
     public void Press(SceneObject panel, string control)
     {

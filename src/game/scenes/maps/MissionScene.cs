@@ -16,7 +16,8 @@ namespace Lanfall.Game.Scenes.Maps;
 /// </summary>
 /// <remarks>
 /// The scene is built for the level the store holds, so the restart and the next level (both a
-/// fresh load) meet that level's guards.
+/// fresh load) meet that level's guards; only the still scenery, the same at every level, is kept
+/// from the load before.
 /// </remarks>
 public static class MissionScene
 {
@@ -104,13 +105,24 @@ public static class MissionScene
     /// <summary>The level a load of the scene plays: the stored one, kept to the levels there are.</summary>
     public static int StoredLevel(World world) => Math.Clamp(world.Store.GetInt(offline_manager3.LevelKey), 0, LevelTimes.Length - 1);
 
+    /// <summary>
+    /// The still part of the map: ground, walls, cover and what lies round the outside. It is the
+    /// same at every level, so a restart or the next level keeps it as built.
+    /// </summary>
+    public static void Scenery(World world)
+    {
+        var kit = new MapKit(world);
+        kit.Ground(Size + new Vector2(8, 8), Ground);
+        kit.Perimeter(Size, 4f, 1f, Wall);
+        MissionMap.Cover(kit);
+        MapDressing.Grounds(world, Size, 2);
+    }
+
+    /// <summary>What plays on the scenery: the camera, the starts and ammunition, the mission's objects and the level's guards.</summary>
     public static void Build(World world)
     {
         var kit = new MapKit(world);
         kit.OverviewCamera(new Vector3(0, 40, -52), new Vector3(0, 0, 6), Sky);
-        kit.Ground(Size + new Vector2(8, 8), Ground);
-        kit.Perimeter(Size, 4f, 1f, Wall);
-        MissionMap.Cover(kit);
         foreach (var s in Starts)
             kit.StartFacing(s, new Vector2(0, 0));
         kit.AmmoBox(new Vector2(0, -27));
@@ -118,7 +130,6 @@ public static class MissionScene
         kit.AmmoBox(new Vector2(27, -18), -30f);
         kit.AmmoBox(new Vector2(0, 4));
 
-        MapDressing.Grounds(world, Size, 2);
         var parts = OfflineSceneObjects.Add(world);
         var manager = parts.Manager.AddComponent<offline_manager3>();
         manager.can = parts.Gui.Object;

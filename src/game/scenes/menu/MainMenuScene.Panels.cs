@@ -358,31 +358,45 @@ public static partial class MainMenuScene
         var carousel = panel.AddComponent<othergames>();
         carousel.game1_url = MenuLinks.FirstTitle;
         carousel.game2_url = MenuLinks.SecondTitle;
-        var card = MenuLook.Card(panel, "Carousel", s_centre, Vector2.Zero, new Vector2(780, 440)).Object;
+        var card = MenuLook.Card(panel, "Carousel", s_centre, Vector2.Zero, new Vector2(880, 460)).Object;
         card.GetComponent<UiRect>()!.Pivot = s_centre;
         MenuLook.Label(card, "Title", "MORE GAMES", 30, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(500, 44), TextAlign.MiddleCenter, bold: true)
             .Rect.Pivot = new Vector2(0.5f, 1);
         carousel.games.Add(GamePage(card, "Game_1", "HARBOUR RUN", "Race cargo boats through a crowded harbour before the tide turns.",
-            new Rgba(40, 110, 170), carousel.game1));
+            new Rgba(40, 110, 170), carousel.game1, GameScenes.HarbourArt));
         carousel.games.Add(GamePage(card, "Game_2", "SKY COURIER", "Fly parcels between floating islands and keep your airship in one piece.",
-            new Rgba(170, 90, 150), carousel.game2));
+            new Rgba(170, 90, 150), carousel.game2, GameScenes.SkyArt));
         MenuLook.Arrow(card, "Previous", false, carousel.minus, new Vector2(0, 0.5f), new Vector2(44, 0));
         MenuLook.Arrow(card, "Next", true, carousel.plus, new Vector2(1, 0.5f), new Vector2(-44, 0));
         Closes(MenuLook.Button(card, "Close", "CLOSE", menu.cross, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(200, 54), fontSize: 22));
         return panel;
     }
 
-    private static SceneObject GamePage(SceneObject card, string name, string title, string text, Rgba colour, Action get)
+    /// <summary>Size of a title's key art on its page: the pictures' own shape, so none of the art is cut away.</summary>
+    private static readonly Vector2 s_artSize = new(416, 234);
+
+    private static SceneObject GamePage(SceneObject card, string name, string title, string text, Rgba colour, Action get, int artScene)
     {
         var page = UiFactory.Element(card, name);
         page.Stretch();
+        // The title's key art, drawn from its own scene; the colour shows until the picture is made.
         var art = UiFactory.Image(page.Object, "Art", colour, ImageShape.RoundedRectangle);
-        art.Rect.Place(new Vector2(0, 0.5f), new Vector2(90, 20), new Vector2(260, 260), new Vector2(0, 0.5f));
-        MenuLook.Label(art.Object, "Art_title", title, 28, s_centre, Vector2.Zero, new Vector2(240, 80), TextAlign.MiddleCenter, bold: true)
-            .Rect.Pivot = s_centre;
-        MenuLook.Label(page.Object, "Name", title, 28, s_topLeft, new Vector2(380, -90), new Vector2(320, 40), bold: true);
-        MenuLook.Label(page.Object, "Text", text, 20, s_topLeft, new Vector2(380, -140), new Vector2(320, 120), TextAlign.UpperLeft, MenuLook.Muted);
-        MenuLook.Button(page.Object, "Get", "GET IT", get, s_topLeft, new Vector2(490, -290), new Vector2(220, 54), MenuLook.Accent, 22);
+        art.CornerRadius = 12;
+        art.PictureScene = artScene;
+        art.Rect.Place(new Vector2(0, 0.5f), new Vector2(90, 16), s_artSize, new Vector2(0, 0.5f));
+        // The title on a dark band along the picture's foot, so that it reads over sky, sea or cloud.
+        var band = UiFactory.Image(art.Object, "Art_band", new Rgba(8, 12, 22, 180));
+        band.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+        band.CatchesPointer = false;
+        var stripe = UiFactory.Image(band.Object, "Art_stripe", MenuLook.Accent);
+        stripe.Rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(5, 26), new Vector2(0, 0.5f));
+        stripe.CatchesPointer = false;
+        MenuLook.Label(band.Object, "Art_title", title, 26, new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(s_artSize.X - 48, 44), bold: true)
+            .Rect.Pivot = new Vector2(0, 0.5f);
+        const float column = 536;
+        MenuLook.Label(page.Object, "Name", title, 28, s_topLeft, new Vector2(column, -110), new Vector2(260, 40), bold: true);
+        MenuLook.Label(page.Object, "Text", text, 20, s_topLeft, new Vector2(column, -158), new Vector2(260, 130), TextAlign.UpperLeft, MenuLook.Muted);
+        MenuLook.Button(page.Object, "Get", "GET IT", get, s_topLeft, new Vector2(column + 110, -318), new Vector2(220, 54), MenuLook.Accent, 22);
         return page.Object;
     }
 

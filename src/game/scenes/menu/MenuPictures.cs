@@ -18,6 +18,9 @@ public static class MenuPictures
     /// <summary>Puts the figures in and turns the camera on them; call once the scene has loaded in a world of its own.</summary>
     public static void Stage(World world, int scene)
     {
+        // Key art is composed as it stands, with its own camera: a squad would only stand in the way.
+        if (GameScenes.IsPictureOnly(scene))
+            return;
         var starts = new List<StartPoint>();
         world.FindComponents(starts);
         var camera = world.Rendering.ActiveCamera;

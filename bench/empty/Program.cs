@@ -22,6 +22,8 @@ var shader = floor ? LoadShaderFromMemory(WorldShaders.LeanVertex, WorldShaders.
 if (floor)
     Floor.Prepare(shader);
 var clock = Stopwatch.StartNew();
+var times = new List<double>(1 << 16);
+var last = clock.Elapsed.TotalMilliseconds;
 var counted = 0;
 var countFrom = 0.0;
 var cpuFrom = TimeSpan.Zero;
@@ -38,7 +40,12 @@ while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
         cpuFrom = Process.GetCurrentProcess().TotalProcessorTime;
     }
     else if (countFrom > 0)
+    {
         counted++;
+        times.Add(clock.Elapsed.TotalMilliseconds - last);
+    }
+
+    last = clock.Elapsed.TotalMilliseconds;
 }
 
 var rate = counted / Math.Max(1e-6, clock.Elapsed.TotalSeconds - countFrom);
@@ -46,7 +53,9 @@ var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuFrom).TotalMillis
 if (floor)
     UnloadShader(shader);
 CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(floor ? "floor" : "empty")} window: {rate:F0} fps, {cpu:F2} ms of processor time a frame"));
+times.Sort();
+double Share(double q) => times.Count == 0 ? 0 : times[(int)(q * (times.Count - 1))];
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(floor ? "floor" : "empty")} window: {rate:F0} fps, {cpu:F2} ms of processor time a frame, frame times p10 {Share(0.1):F3} p50 {Share(0.5):F3} ms"));
 
 internal static unsafe class Floor
 {

@@ -45,6 +45,7 @@ internal static class DesktopWindow
         var pictures = new ScenePictures(world.Log, world.DataFolder);
         canvases.Pictures = pictures;
         var meter = new RenderMeter();
+        var parts = FrameParts.FromEnvironment();
         var exitCode = 0;
         try
         {
@@ -77,25 +78,32 @@ internal static class DesktopWindow
                     if (keepState)
                         new WindowState(windowed.W, windowed.H, IsFullScreen()).Save(world.Store);
                 }
+                parts?.Begin();
                 launch.BeforeFrame();
                 world.Step(GetFrameTime());
                 launch.AfterFrame(world);
 
                 var width = GetScreenWidth();
                 var height = GetScreenHeight();
+                parts?.End(FrameParts.Step, false);
                 pictures.MakeWanted();
                 renderer.Render(world, width, height);
+                parts?.End(FrameParts.View);
                 BeginDrawing();
                 renderer.Present(width, height);
+                parts?.End(FrameParts.Present);
                 // With the bot at the controls no device plays, and the controls show what it presses.
-                canvases.Draw(world, launch.BotDriving || input.TouchControlsDrawn);
+                canvases.Draw(world, launch.BotDriving || input.TouchControlsDrawn, parts);
                 meter.Frame(renderer.DrawCalls, renderer.Parts);
                 frames++;
                 // A run that ends itself (after a match, say) still leaves the screenshot it was asked for.
                 var done = limits.FramesReached(frames) || limits.TimeUp(world) || world.Application.QuitRequested;
                 if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
                     exitCode = 1;
+                parts?.End(FrameParts.Interface);
                 EndDrawing();
+                parts?.End(FrameParts.Swap);
+                parts?.FrameDone();
                 if (done)
                     break;
             }
@@ -103,6 +111,8 @@ internal static class DesktopWindow
             launch.Finish(world);
             if (SaysRenderFigures(options) && meter.Summary(world.Screen.DetailLevel) is { } summary)
                 Console.Out.WriteLine(summary);
+            if (parts is not null)
+                Console.Out.WriteLine(parts.Summary());
             if (exitCode == 0)
                 exitCode = launch.ExitCode;
         }

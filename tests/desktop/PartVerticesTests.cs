@@ -111,4 +111,60 @@ public sealed class PartVerticesTests
         Assert.Equal(0, batch.Chunks);
         Assert.Equal(0, batch.IndexCount);
     }
+    [Theory]
+    [InlineData(5f, 0.2f, 0.3f, 1)]
+    [InlineData(5f, 5f, 0f, 2)]
+    [InlineData(-5f, 5f, -5f, 3)]
+    [InlineData(0.1f, 0f, 0f, 0)]
+    public void Culling_keeps_just_the_faces_the_eye_sees(float x, float y, float z, int faces)
+    {
+        var cube = new UnitMeshData(UnitMeshes.Of(UnitMesh.Cube));
+        // Stretched and moved, so the test is of the placed box and not of the unit one.
+        var model = Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        var eye = new Vector3(10f + x, y, z);
+        var whole = new PartVertices();
+        whole.Add(cube, Part(model));
+        var culled = new PartVertices { CullsBackFaces = true, Eye = eye };
+        culled.Add(cube, Part(model));
+
+        Assert.Equal(faces * 6, culled.IndexCount);
+        Assert.Equal(whole.VertexCount, culled.VertexCount);
+        // Every triangle kept is one of the box's own, corners in their order, and faces the eye.
+        for (var t = 0; t < culled.IndexCount; t += 3)
+        {
+            var a = culled.Vertices[culled.Indices[t]];
+            Assert.True(Vector3.Dot(a.Normal, eye - a.Position) > 0f, $"a triangle facing {a.Normal} is kept for an eye at {eye}");
+            var found = false;
+            for (var w = 0; w < whole.IndexCount && !found; w += 3)
+            {
+                found = whole.Indices[w] == culled.Indices[t] && whole.Indices[w + 1] == culled.Indices[t + 1]
+                    && whole.Indices[w + 2] == culled.Indices[t + 2];
+            }
+
+            Assert.True(found, $"triangle {t / 3} is not one of the box's");
+        }
+    }
+
+    [Fact]
+    public void A_culled_round_shape_keeps_about_its_near_half_and_every_index_stays_in_its_chunk()
+    {
+        var sphere = new UnitMeshData(UnitMeshes.Of(UnitMesh.Sphere));
+        var batch = new PartVertices { CullsBackFaces = true, Eye = new Vector3(0f, 0f, 50f) };
+        // Enough spheres in a row to fill more than one chunk of 16-bit indices.
+        var parts = PartVertices.ChunkVertices / sphere.Positions.Length + 5;
+        for (var i = 0; i < parts; i++)
+            batch.Add(sphere, Part(Matrix4x4.CreateTranslation(i * 0.01f, 0f, 0f)));
+
+        var share = (double)batch.IndexCount / (parts * sphere.Indices.Length);
+        Assert.InRange(share, 0.35, 0.65);
+        Assert.Equal(2, batch.Chunks);
+        for (var c = 0; c < batch.Chunks; c++)
+        {
+            var start = batch.ChunkVertexStart(c);
+            var end = c + 1 < batch.Chunks ? batch.ChunkVertexStart(c + 1) : batch.VertexCount;
+            var from = batch.ChunkIndexStart(c);
+            for (var i = from; i < from + batch.ChunkIndexCount(c); i++)
+                Assert.InRange(batch.Indices[i] + start, start, end - 1);
+        }
+    }
 }

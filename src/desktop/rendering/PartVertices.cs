@@ -185,11 +185,43 @@ internal sealed class PartVertices
 
         var based = first - _chunkVertexStart[Chunks - 1];
         var indices = mesh.Indices;
-        for (var i = 0; i < indices.Length; i++)
-            _indices[IndexCount + i] = (ushort)(indices[i] + based);
         VertexCount += count;
-        IndexCount += indices.Length;
+        if (!CullsBackFaces)
+        {
+            for (var i = 0; i < indices.Length; i++)
+                _indices[IndexCount + i] = (ushort)(indices[i] + based);
+            IndexCount += indices.Length;
+            return;
+        }
+
+        // Only the triangles that face the eye: the renderer would shade their corners and set
+        // them up only to throw them away, which a software renderer pays for on one thread.
+        var eye = Eye;
+        var at = IndexCount;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = _vertices[first + indices[i]].Position;
+            var b = _vertices[first + indices[i + 1]].Position;
+            var c = _vertices[first + indices[i + 2]].Position;
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) <= 0f)
+                continue;
+            _indices[at] = (ushort)(indices[i] + based);
+            _indices[at + 1] = (ushort)(indices[i + 1] + based);
+            _indices[at + 2] = (ushort)(indices[i + 2] + based);
+            at += 3;
+        }
+
+        IndexCount = at;
     }
+
+    /// <summary>
+    /// Leaves out the triangles turned away from <see cref="Eye"/>, as the window's face culling
+    /// would; for passes seen from the eye only (not the sun's shadow map).
+    /// </summary>
+    public bool CullsBackFaces { get; set; }
+
+    /// <summary>Where the view is seen from, in the batch's world space, for <see cref="CullsBackFaces"/>.</summary>
+    public Vector3 Eye { get; set; }
 
     private void BeginChunk()
     {

@@ -300,6 +300,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawPass(int pass, UnitMeshData[] meshes, ReadOnlySpan<UnitMesh> order)
     {
         _batch.Clear();
+        // The lowest level pays for every triangle it hands over (its pixels are few and cheap), and
+        // about half of a closed shape's face away from the eye: those are left out before the GL sees them.
+        _batch.CullsBackFaces = pass == SolidPass && _quality.Lean;
+        _batch.Eye = _eye;
         if (pass == SolidPass)
         {
             // One front-to-back order over every mesh: a near wall goes in before the far figures it hides.

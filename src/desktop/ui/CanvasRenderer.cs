@@ -27,9 +27,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     /// <summary>
     /// Draws every visible canvas; called between BeginDrawing and EndDrawing, after the 3D view.
     /// Without <paramref name="touchControls"/> the touch-only match controls are left out (they
-    /// still take their fingers).
+    /// still take their fingers). <paramref name="parts"/>, when timing the frame, ends the layout's part.
     /// </summary>
-    public void Draw(World world, bool touchControls = true)
+    public void Draw(World world, bool touchControls = true, FrameParts? parts = null)
     {
         if (_fonts is null)
         {
@@ -44,6 +44,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var ui = world.Ui;
         ui.TextMeasure = _measure!;
         ui.UpdateLayout();
+        parts?.End(FrameParts.Layout);
         _height = GetScreenHeight();
         _width = GetScreenWidth();
         var nodes = ui.Nodes;

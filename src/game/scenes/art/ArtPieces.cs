@@ -16,18 +16,8 @@ public static class ArtPieces
     public static readonly Rgba CloudShade = new(222, 230, 244);
 
     /// <summary>The one camera of a picture scene, at <paramref name="position"/> looking at <paramref name="lookAt"/>.</summary>
-    public static Camera Camera(World world, Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView)
-    {
-        var obj = world.CreateObject("Art_camera");
-        obj.Transform.Position = position;
-        obj.Transform.TurnToFace(lookAt);
-        var camera = obj.AddComponent<Camera>();
-        camera.Background = sky;
-        camera.FieldOfView = fieldOfView;
-        camera.FarClip = 900f;
-        camera.VisibleLayers = GameLayers.NormalView;
-        return camera;
-    }
+    public static Camera Camera(World world, Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView) =>
+        MapKit.Camera(world, "Art_camera", position, lookAt, sky, fieldOfView, farClip: 900f);
 
     /// <summary>An empty object to hang parts on, at a world pose.</summary>
     public static SceneObject Group(World world, string name, Vector3 at, float yaw = 0f, SceneObject? parent = null)

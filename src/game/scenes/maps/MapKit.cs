@@ -48,14 +48,21 @@ public sealed class MapKit
     /// <summary>The camera that shows the map while the local player has no avatar; tagged "scncam".</summary>
     public Camera OverviewCamera(Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView = 60f)
     {
-        var obj = _world.CreateObject("Overview_camera");
-        obj.Tag = GameTags.SceneCamera;
+        var camera = Camera(_world, "Overview_camera", position, lookAt, sky, fieldOfView, farClip: 600f);
+        camera.Object.Tag = GameTags.SceneCamera;
+        return camera;
+    }
+
+    /// <summary>A camera of the normal view at <paramref name="position"/>, looking at <paramref name="lookAt"/> over <paramref name="sky"/>.</summary>
+    public static Camera Camera(World world, string name, Vector3 position, Vector3 lookAt, Rgba sky, float fieldOfView, float farClip)
+    {
+        var obj = world.CreateObject(name);
         obj.Transform.Position = position;
         obj.Transform.TurnToFace(lookAt);
         var camera = obj.AddComponent<Camera>();
         camera.Background = sky;
         camera.FieldOfView = fieldOfView;
-        camera.FarClip = 600f;
+        camera.FarClip = farClip;
         camera.VisibleLayers = GameLayers.NormalView;
         return camera;
     }

@@ -269,8 +269,23 @@ public sealed partial class World : IDisposable
                 Destroy(obj);
         }
 
-        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        // What stays for the new load comes to it as that load would build it: a destroy the last
+        // play left waiting on it is that play's, and goes with it.
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var target = _delayedDestroys[i].Target;
+            if (target.IsDestroyed || target.IsKeptScenery || (sameScene && RootOf(target).StaysForSameScene))
+                _delayedDestroys.RemoveAt(i);
+        }
+
         CompactObjects();
+    }
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        while (obj.Transform.Parent is { } parent)
+            obj = parent.Object;
+        return obj;
     }
 
     /// <summary>The first shown object with this name, or null.</summary>

@@ -122,4 +122,24 @@ public sealed class SceneryReloadTests : IDisposable
         Assert.Equal(change == "a behaviour in the scenery" ? 4 : 3, _world.Objects.Count);
         Assert.Equal(change == "a behaviour in the scenery", _world.Log.Contains("built at every load"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroy_play_left_waiting_on_the_scenery_goes_with_that_play(bool child)
+    {
+        Register();
+        _world.Scenes.Load(Map);
+        var wall = Wall;
+        _world.Destroy(child ? wall.Transform.ChildAt(0).Object : wall, 1f);
+
+        _world.Scenes.Load(Map);
+        for (var i = 0; i < 30; i++)
+            _world.Step(0.1f);
+
+        Assert.Same(wall, Wall);
+        Assert.Equal(1, wall.Transform.ChildCount);
+        Assert.False(wall.Transform.ChildAt(0).Object.IsDestroyed);
+        Assert.True(RayHitsWall(out _));
+    }
 }

@@ -333,7 +333,8 @@ public sealed partial class World : IDisposable
     {
         if (was != SceneObject.Untagged && _tagged.TryGetValue(was, out var old))
             old.Remove(obj);
-        if (obj.Tag == SceneObject.Untagged)
+        // A destroyed object may already be out of the lists for good: put back, it would stay.
+        if (obj.Tag == SceneObject.Untagged || obj.IsDestroyed)
             return;
         if (!_tagged.TryGetValue(obj.Tag, out var list))
         {

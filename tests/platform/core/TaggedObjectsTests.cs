@@ -90,4 +90,31 @@ public sealed class TaggedObjectsTests
         world.FindAllTagged("Player", found);
         Assert.Equal(["b"], found.Select(o => o.Name));
     }
+
+    [Fact]
+    public void An_object_tagged_after_it_was_destroyed_is_let_go()
+    {
+        using var world = new World();
+        var gone = DestroyThenTag(world);
+        world.Step(0.02f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.TryGetTarget(out _), "the world still holds a destroyed object");
+        var found = new List<SceneObject>();
+        world.FindAllTagged("Player", found);
+        Assert.Empty(found);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> DestroyThenTag(World world)
+    {
+        var obj = world.CreateObject("late");
+        world.Destroy(obj);
+        world.Step(0.02f);
+        // Code that kept hold of it can still set its tag.
+        obj.Tag = "Player";
+        return new WeakReference<SceneObject>(obj);
+    }
 }

@@ -216,8 +216,11 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             var conn = _connectionList[i];
             if (conn.IsLocal)
                 continue;
-            // A settled value rides with reliable frames that go anyway, or goes alone once it has waited long enough.
-            if (conn.Unsettled.Count > 0 && (conn.Outgoing.Position > 0 || now - conn.UnsettledSince >= SettleWait))
+            // A settled value rides with reliable frames that go this frame anyway (not with ones
+            // held for later, which would add one to them every frame they wait), or goes alone
+            // once it has waited long enough.
+            var goesNow = conn.Outgoing.Position > 0 && (conn.ReliableDue || conn.ReliableFramesHeld + 1 >= reliableWait);
+            if (conn.Unsettled.Count > 0 && (goesNow || now - conn.UnsettledSince >= SettleWait))
                 SendSettled(conn);
             // Reliable frames that may all wait do, for one that must go or for the transport's
             // wait: each message the client is sent costs it an acknowledgement in its next send.

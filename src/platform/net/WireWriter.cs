@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Lanfall.Platform.Net;
@@ -74,20 +72,7 @@ public sealed class WireWriter
     public void WriteByte(byte value) => Grow(1)[0] = value;
 
     /// <summary>Raw bytes, with no count in front.</summary>
-    public void WriteBytes(ReadOnlySpan<byte> bytes)
-    {
-        // The host copies every relayed frame into every client's batch: the common case, room
-        // enough, goes straight to the copy.
-        var end = _position + bytes.Length;
-        if (bytes.IsEmpty || (uint)end > (uint)_buffer.Length)
-        {
-            bytes.CopyTo(Grow(bytes.Length));
-            return;
-        }
-
-        Unsafe.CopyBlockUnaligned(ref _buffer[_position], ref MemoryMarshal.GetReference(bytes), (uint)bytes.Length);
-        _position = end;
-    }
+    public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Grow(bytes.Length));
 
     /// <summary>The packed unsigned 32-bit integer: 1 to 5 bytes, small values shortest.</summary>
     public void WritePackedUInt32(uint value)

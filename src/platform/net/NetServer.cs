@@ -152,7 +152,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     {
         var bytes = frame.WrittenSpan;
         var most = MessageBytes;
-        var due = delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame);
+        var due = IsDue(frame, delivery, unhurried);
         for (var i = 0; i < _connectionList.Count; i++)
         {
             var conn = _connectionList[i];
@@ -165,10 +165,7 @@ public sealed partial class NetServer : NetSide, ITransportHandler
                 continue;
             }
 
-            conn.FrameBytesSent += bytes.Length;
-            Queue(conn, bytes, delivery, most);
-            if (due)
-                conn.ReliableDue = true;
+            QueueRemote(conn, bytes, delivery, most, due);
         }
     }
 
@@ -181,17 +178,27 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     {
         if (!conn.IsConnected)
             return;
-        conn.FrameBytesSent += frame.Position;
         if (conn.IsLocal)
         {
+            conn.FrameBytesSent += frame.Position;
             _localClient?.ReceiveLocal(frame.WrittenSegment);
             return;
         }
 
-        Queue(conn, frame, delivery);
-        if (delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame))
+        QueueRemote(conn, frame.WrittenSpan, delivery, MessageBytes, IsDue(frame, delivery, unhurried));
+    }
+
+    private void QueueRemote(NetConnection conn, ReadOnlySpan<byte> bytes, NetDelivery delivery, int most, bool due)
+    {
+        conn.FrameBytesSent += bytes.Length;
+        Queue(conn, bytes, delivery, most);
+        if (due)
             conn.ReliableDue = true;
     }
+
+    /// <summary>True for a frame that makes the gathered reliable frames go at the end of this one.</summary>
+    private static bool IsDue(WireWriter frame, NetDelivery delivery, bool unhurried) =>
+        delivery == NetDelivery.Reliable && !unhurried && !MayWait(frame);
 
     /// <summary>
     /// State and animation frames wait with the unhurried calls: a change that counts comes with

@@ -208,6 +208,9 @@ public sealed partial class NetServer : NetSide, ITransportHandler
     private static bool MayWait(WireWriter frame) =>
         System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(frame.WrittenSpan[2..]) is NetMessageType.State or NetMessageType.AnimationParameters;
 
+    private static bool ReliableGo(NetConnection conn, int waited, int wait) =>
+        conn.Outgoing.Position > 0 && (conn.ReliableDue || waited >= wait);
+
     internal void Flush(float elapsedMilliseconds)
     {
         if (!Active)
@@ -223,15 +226,17 @@ public sealed partial class NetServer : NetSide, ITransportHandler
             var conn = _connectionList[i];
             if (conn.IsLocal)
                 continue;
+            // Reliable frames that may all wait do, for one that must go or for the transport's
+            // wait: each message the client is sent costs it an acknowledgement in its next send.
+            var waited = conn.ReliableFramesHeld + 1;
             // A settled value rides with reliable frames that go this frame anyway (not with ones
             // held for later, which would add one to them every frame they wait), or goes alone
             // once it has waited long enough.
-            var goesNow = conn.Outgoing.Position > 0 && (conn.ReliableDue || conn.ReliableFramesHeld + 1 >= reliableWait);
-            if (conn.Unsettled.Count > 0 && (goesNow || now - conn.UnsettledSince >= SettleWait))
+            if (conn.Unsettled.Count > 0 && (ReliableGo(conn, waited, reliableWait) || now - conn.UnsettledSince >= SettleWait))
                 SendSettled(conn);
-            // Reliable frames that may all wait do, for one that must go or for the transport's
-            // wait: each message the client is sent costs it an acknowledgement in its next send.
-            var reliable = conn.Outgoing.Position > 0 && (conn.ReliableDue || ++conn.ReliableFramesHeld >= reliableWait);
+            var reliable = ReliableGo(conn, waited, reliableWait);
+            if (conn.Outgoing.Position > 0)
+                conn.ReliableFramesHeld = waited;
             // Latest-only frames keep their pace unless a datagram goes to this client anyway.
             var latest = reliable || conn.HeardThisFrame || ++conn.LatestFramesHeld >= latestPace;
             FlushConnection(conn, latest, reliable);
